@@ -1,0 +1,45 @@
+using System.Numerics;
+
+namespace Clinic.Runtime;
+
+/// <summary>
+/// One frame of the app, in the engine's order: input, the main-thread queue, Start and Update, tasks and delayed
+/// calls, LateUpdate, layout, end-of-frame tasks. Drawing is left to the host, after <see cref="Step"/> returns.
+/// </summary>
+public sealed class FrameLoop
+{
+    public FrameLoop(Vector2 canvasSize)
+    {
+        Time.Reset();
+        Input.Reset();
+        MainThread.Bind();
+        Scene = new Scene(canvasSize);
+        EventSystem = new EventSystem(Scene);
+        Feed = new InputFeed();
+    }
+
+    public Scene Scene { get; }
+
+    public EventSystem EventSystem { get; }
+
+    public InputFeed Feed { get; }
+
+    /// <summary>Advances the app by one frame that took <paramref name="deltaSeconds"/>.</summary>
+    public void Step(float deltaSeconds)
+    {
+        float dt = Math.Clamp(deltaSeconds, 0f, Time.MaxDeltaTime);
+        Time.deltaTime = dt;
+        Time.time += dt;
+        Time.frameCount++;
+        EventSystem.Current = EventSystem;
+        Input.BeginFrame(Feed);
+        MainThread.Drain();
+        Scene.RunStarts();
+        Scene.RunUpdates();
+        Scene.Tasks.Resume(endOfFrame: false);
+        Scene.Delayed.RunDue();
+        Scene.RunLateUpdates();
+        LayoutSystem.Run(Scene);
+        Scene.Tasks.Resume(endOfFrame: true);
+    }
+}

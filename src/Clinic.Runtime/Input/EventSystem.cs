@@ -1,0 +1,291 @@
+using System.Numerics;
+
+namespace Clinic.Runtime;
+
+public sealed class PointerEventData
+{
+    public Vector2 position { get; internal set; }
+
+    public Vector2 pressPosition { get; internal set; }
+
+    /// <summary>Movement since the previous drag event, screen space.</summary>
+    public Vector2 delta { get; internal set; }
+
+    public Vector2 scrollDelta { get; internal set; }
+
+    public SceneObject? pointerPress { get; internal set; }
+
+    public bool dragging { get; internal set; }
+}
+
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEventData e);
+}
+
+public interface IPointerUpHandler
+{
+    void OnPointerUp(PointerEventData e);
+}
+
+public interface IPointerClickHandler
+{
+    void OnPointerClick(PointerEventData e);
+}
+
+public interface IBeginDragHandler
+{
+    void OnBeginDrag(PointerEventData e);
+}
+
+public interface IDragHandler
+{
+    void OnDrag(PointerEventData e);
+}
+
+public interface IEndDragHandler
+{
+    void OnEndDrag(PointerEventData e);
+}
+
+public interface IScrollHandler
+{
+    void OnScroll(PointerEventData e);
+}
+
+/// <summary>Components that can hold the keyboard focus.</summary>
+public interface ISelectHandler
+{
+    void OnSelect();
+
+    void OnDeselect();
+}
+
+/// <summary>
+/// Routes the pointer to the topmost hit graphic and up its parents to the first handler, turns press-and-release into
+/// clicks and movement past a small threshold into drags (a drag cancels the click), and keeps the focused object.
+/// </summary>
+public sealed class EventSystem
+{
+    private readonly Scene _scene;
+    private readonly PointerEventData _data = new();
+    private SceneObject? _clickTarget;
+    private SceneObject? _downTarget;
+    private SceneObject? _dragTarget;
+    private bool _pressed;
+    private Vector2 _lastPos;
+
+    public EventSystem(Scene scene)
+    {
+        _scene = scene;
+        Current = this;
+    }
+
+    public static EventSystem? Current { get; internal set; }
+
+    /// <summary>Movement in logical units before a press turns into a drag.</summary>
+    public float DragThreshold { get; set; } = 8f;
+
+    /// <summary>The object with the keyboard focus (an input field, say), or none.</summary>
+    public SceneObject? currentSelectedGameObject { get; private set; }
+
+    public void SetSelectedGameObject(SceneObject? o)
+    {
+        if (currentSelectedGameObject == o)
+        {
+            return;
+        }
+        SceneObject? old = currentSelectedGameObject;
+        currentSelectedGameObject = o;
+        old?.GetComponent<ISelectHandler>()?.OnDeselect();
+        o?.GetComponent<ISelectHandler>()?.OnSelect();
+    }
+
+    internal void ProcessFrame(IReadOnlyList<InputEvent> events)
+    {
+        if (currentSelectedGameObject != null && !currentSelectedGameObject.activeInHierarchy)
+        {
+            SetSelectedGameObject(null);
+        }
+        foreach (InputEvent e in events)
+        {
+            switch (e.Kind)
+            {
+                case InputEventKind.PointerDown:
+                    Down(e.Position);
+                    break;
+                case InputEventKind.PointerMove:
+                    Move(e.Position);
+                    break;
+                case InputEventKind.PointerUp:
+                    Up(e.Position);
+                    break;
+                case InputEventKind.Wheel:
+                    Wheel(Input.pointerPosition, e.Position);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>The topmost object whose graphic takes hits at the point, respecting masks and groups.</summary>
+    public SceneObject? Raycast(Vector2 screenPoint)
+    {
+        SceneObject? hit = null;
+        Visit(_scene.Root, screenPoint, ref hit);
+        return hit;
+    }
+
+    private static void Visit(SceneObject o, Vector2 p, ref SceneObject? hit)
+    {
+        if (!o.activeSelf)
+        {
+            return;
+        }
+        IReadOnlyList<Component> comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            Component c = comps[i];
+            if (c is CanvasGroup g && g.enabled && (!g.blocksRaycasts || g.alpha <= 0.001f))
+            {
+                return;
+            }
+            if (c is RectMask m && m.enabled && !m.ClipRect.Contains(p))
+            {
+                return;
+            }
+        }
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Graphic gr && gr.enabled && gr.raycastTarget && gr.HitTest(p))
+            {
+                hit = o;
+                break;
+            }
+        }
+        IReadOnlyList<SceneObject> ch = o.Children;
+        for (int i = 0; i < ch.Count; i++)
+        {
+            Visit(ch[i], p, ref hit);
+        }
+    }
+
+    public static T? FindHandler<T>(SceneObject? start) where T : class
+    {
+        for (SceneObject? o = start; o != null; o = o.Parent)
+        {
+            foreach (Component c in o.Components)
+            {
+                if (c is T t && c.isActiveAndEnabled && Interactable(o))
+                {
+                    return t;
+                }
+            }
+        }
+        return null;
+    }
+
+    private static SceneObject? HandlerObject<T>(SceneObject? start) where T : class =>
+        (FindHandler<T>(start) as Component)?.gameObject;
+
+    private static bool Interactable(SceneObject o)
+    {
+        for (SceneObject? p = o; p != null; p = p.Parent)
+        {
+            CanvasGroup? g = p.GetComponent<CanvasGroup>();
+            if (g != null && g.enabled && !g.interactable)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private void Down(Vector2 p)
+    {
+        _pressed = true;
+        _lastPos = p;
+        _data.position = p;
+        _data.pressPosition = p;
+        _data.delta = Vector2.Zero;
+        _data.dragging = false;
+        SceneObject? hit = Raycast(p);
+        _downTarget = HandlerObject<IPointerDownHandler>(hit);
+        _clickTarget = HandlerObject<IPointerClickHandler>(hit);
+        _dragTarget = HandlerObject<IDragHandler>(hit);
+        _data.pointerPress = _clickTarget ?? _downTarget;
+        SceneObject? selectable = HandlerObject<ISelectHandler>(hit);
+        SetSelectedGameObject(selectable);
+        _downTarget?.GetComponent<IPointerDownHandler>()?.OnPointerDown(_data);
+    }
+
+    private void Move(Vector2 p)
+    {
+        if (!_pressed)
+        {
+            _lastPos = p;
+            return;
+        }
+        _data.position = p;
+        _data.delta = p - _lastPos;
+        _lastPos = p;
+        if (!_data.dragging && _dragTarget != null && Vector2.Distance(p, _data.pressPosition) >= DragThreshold)
+        {
+            _data.dragging = true;
+            // The part of the movement before the threshold counts too, so the content sticks to the finger.
+            _data.delta = p - _data.pressPosition;
+            FindHandler<IBeginDragHandler>(_dragTarget)?.OnBeginDrag(_data);
+        }
+        if (_data.dragging && _dragTarget != null)
+        {
+            FindHandler<IDragHandler>(_dragTarget)?.OnDrag(_data);
+        }
+    }
+
+    private void Up(Vector2 p)
+    {
+        if (!_pressed)
+        {
+            return;
+        }
+        Move(p);
+        _pressed = false;
+        _data.position = p;
+        _downTarget?.GetComponent<IPointerUpHandler>()?.OnPointerUp(_data);
+        if (_data.dragging)
+        {
+            _data.dragging = false;
+            if (_dragTarget != null)
+            {
+                FindHandler<IEndDragHandler>(_dragTarget)?.OnEndDrag(_data);
+            }
+        }
+        else if (_clickTarget != null && _clickTarget.activeInHierarchy)
+        {
+            SceneObject? hit = Raycast(p);
+            if (hit != null && IsSelfOrDescendant(hit, _clickTarget))
+            {
+                _clickTarget.GetComponent<IPointerClickHandler>()?.OnPointerClick(_data);
+            }
+        }
+        _downTarget = _clickTarget = _dragTarget = null;
+    }
+
+    private void Wheel(Vector2 at, Vector2 lines)
+    {
+        _data.position = at;
+        _data.scrollDelta = lines;
+        FindHandler<IScrollHandler>(Raycast(at))?.OnScroll(_data);
+    }
+
+    private static bool IsSelfOrDescendant(SceneObject o, SceneObject ancestor)
+    {
+        for (SceneObject? p = o; p != null; p = p.Parent)
+        {
+            if (p == ancestor)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+}

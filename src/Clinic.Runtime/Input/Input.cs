@@ -1,0 +1,109 @@
+using System.Numerics;
+using System.Text;
+
+namespace Clinic.Runtime;
+
+/// <summary>
+/// Input as the app reads it during a frame. The window (or the headless host) feeds raw events between frames
+/// through <see cref="InputFeed"/>; the frame loop turns them into this frame's state.
+/// Pointer coordinates are in screen space: logical units, y downwards from the top-left corner.
+/// </summary>
+public static class Input
+{
+    private static readonly HashSet<Key> _held = [];
+    private static readonly HashSet<Key> _down = [];
+    private static readonly HashSet<Key> _up = [];
+
+    public static Vector2 pointerPosition { get; internal set; }
+
+    public static bool pointerHeld { get; internal set; }
+
+    public static bool pointerDown { get; internal set; }
+
+    public static bool pointerUp { get; internal set; }
+
+    /// <summary>Wheel movement this frame, in lines; positive is away from the user (scroll up).</summary>
+    public static Vector2 wheelDelta { get; internal set; }
+
+    /// <summary>Text typed this frame, already decoded to characters (Cyrillic included).</summary>
+    public static string inputString { get; internal set; } = "";
+
+    /// <summary>Whether an on-screen keyboard covers part of the window; the desktop has none unless the touch keyboard is on.</summary>
+    public static bool softKeyboardVisible { get; set; }
+
+    public static Rect softKeyboardArea { get; set; }
+
+    public static bool GetKeyDown(Key k) => _down.Contains(k);
+
+    public static bool GetKey(Key k) => _held.Contains(k);
+
+    public static bool GetKeyUp(Key k) => _up.Contains(k);
+
+    public static bool Control => GetKey(Key.LeftControl) || GetKey(Key.RightControl);
+
+    public static bool Shift => GetKey(Key.LeftShift) || GetKey(Key.RightShift);
+
+    internal static void Reset()
+    {
+        _held.Clear();
+        _down.Clear();
+        _up.Clear();
+        pointerPosition = default;
+        pointerHeld = pointerDown = pointerUp = false;
+        wheelDelta = default;
+        inputString = "";
+        softKeyboardVisible = false;
+    }
+
+    /// <summary>Applies the events that arrived since the last frame.</summary>
+    internal static void BeginFrame(InputFeed feed)
+    {
+        _down.Clear();
+        _up.Clear();
+        pointerDown = pointerUp = false;
+        wheelDelta = default;
+        var text = new StringBuilder();
+        foreach (InputEvent e in feed.TakeAll())
+        {
+            switch (e.Kind)
+            {
+                case InputEventKind.KeyDown:
+                    if (_held.Add(e.Key))
+                    {
+                        _down.Add(e.Key);
+                    }
+                    else
+                    {
+                        // Key repeat: reported as another press, as the phone's keyboards did.
+                        _down.Add(e.Key);
+                    }
+                    break;
+                case InputEventKind.KeyUp:
+                    _held.Remove(e.Key);
+                    _up.Add(e.Key);
+                    break;
+                case InputEventKind.Text:
+                    text.Append(e.Text);
+                    break;
+                case InputEventKind.PointerMove:
+                    pointerPosition = e.Position;
+                    break;
+                case InputEventKind.PointerDown:
+                    pointerPosition = e.Position;
+                    pointerHeld = true;
+                    pointerDown = true;
+                    break;
+                case InputEventKind.PointerUp:
+                    pointerPosition = e.Position;
+                    pointerHeld = false;
+                    pointerUp = true;
+                    break;
+                case InputEventKind.Wheel:
+                    wheelDelta += e.Position;
+                    break;
+            }
+        }
+        inputString = text.ToString();
+        EventSystem.Current?.ProcessFrame(feed.LastFrameEvents);
+    }
+}

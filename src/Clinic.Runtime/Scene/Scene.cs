@@ -1,0 +1,214 @@
+using System.Numerics;
+using System.Reflection;
+
+namespace Clinic.Runtime;
+
+/// <summary>
+/// The one UI scene: its root object (the canvas), the live components and the per-frame machinery
+/// (tasks, delayed calls, message routing by name).
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<Component> _updatable = [];
+    private readonly List<Component> _lateUpdatable = [];
+    private readonly List<Component> _needStart = [];
+    private readonly HashSet<Component> _registered = [];
+    private static readonly Dictionary<Type, (bool Update, bool Late)> _hookCache = [];
+
+    public Scene(Vector2 canvasSize)
+    {
+        Root = new SceneObject("Canvas") { OwningScene = this };
+        Root.transform.pivot = Vector2.Zero;
+        CanvasSize = canvasSize;
+        Tasks = new FrameTaskScheduler();
+        Delayed = new DelayedCallScheduler();
+    }
+
+    public SceneObject Root { get; }
+
+    public FrameTaskScheduler Tasks { get; }
+
+    public DelayedCallScheduler Delayed { get; }
+
+    /// <summary>Logical size of the canvas (window size divided by the UI scale).</summary>
+    public Vector2 CanvasSize
+    {
+        get => Root.transform.RootSize;
+        set
+        {
+            if (Root.transform.RootSize != value)
+            {
+                Root.transform.RootSize = value;
+                RectTransform.MarkLayoutDirty();
+            }
+        }
+    }
+
+    internal void Register(Component c)
+    {
+        if (!_registered.Add(c))
+        {
+            return;
+        }
+        (bool upd, bool late) = Hooks(c.GetType());
+        if (upd)
+        {
+            _updatable.Add(c);
+        }
+        if (late)
+        {
+            _lateUpdatable.Add(c);
+        }
+        if (!c.Started)
+        {
+            _needStart.Add(c);
+        }
+    }
+
+    internal void Unregister(Component c)
+    {
+        if (_registered.Remove(c))
+        {
+            _updatable.Remove(c);
+            _lateUpdatable.Remove(c);
+            _needStart.Remove(c);
+        }
+    }
+
+    private static (bool, bool) Hooks(Type t)
+    {
+        lock (_hookCache)
+        {
+            if (!_hookCache.TryGetValue(t, out (bool, bool) h))
+            {
+                static bool Overrides(Type type, string method) =>
+                    type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)?.DeclaringType != typeof(Component);
+                h = (Overrides(t, nameof(Component.Update)), Overrides(t, nameof(Component.LateUpdate)));
+                _hookCache[t] = h;
+            }
+            return h;
+        }
+    }
+
+    /// <summary>Start for every component that became live since the last call, in order of activation.</summary>
+    internal void RunStarts()
+    {
+        while (_needStart.Count > 0)
+        {
+            Component[] batch = _needStart.ToArray();
+            _needStart.Clear();
+            foreach (Component c in batch)
+            {
+                if (c.IsLive && !c.Started)
+                {
+                    c.Started = true;
+                    Guard(c.Start);
+                }
+                else if (!c.Started)
+                {
+                    // Went dormant before its first frame: start it when it comes back.
+                    _registered.Remove(c);
+                    _updatable.Remove(c);
+                    _lateUpdatable.Remove(c);
+                }
+            }
+        }
+    }
+
+    internal void RunUpdates()
+    {
+        // A component added during Update gets its first Update next frame, as in the engine.
+        int n = _updatable.Count;
+        for (int i = 0; i < n && i < _updatable.Count; i++)
+        {
+            Component c = _updatable[i];
+            if (c.IsLive && c.Started)
+            {
+                Guard(c.Update);
+            }
+        }
+    }
+
+    internal void RunLateUpdates()
+    {
+        int n = _lateUpdatable.Count;
+        for (int i = 0; i < n && i < _lateUpdatable.Count; i++)
+        {
+            Component c = _lateUpdatable[i];
+            if (c.IsLive && c.Started)
+            {
+                Guard(c.LateUpdate);
+            }
+        }
+    }
+
+    private static void Guard(Action a)
+    {
+        try
+        {
+            a();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+
+    /// <summary>Finds an object anywhere in the scene by its name (the first one, depth first).</summary>
+    public SceneObject? Find(string objectName) => Root.FindDeep(objectName);
+
+    /// <summary>
+    /// Calls the method of that name with the text on every component of the named object — the way native answers
+    /// reach their handlers. A method without parameters is called too. Returns false when nothing received it.
+    /// </summary>
+    public bool SendMessage(string objectName, string methodName, string? text)
+    {
+        SceneObject? target = Find(objectName);
+        if (target == null)
+        {
+            Log.Warning("SendMessage: no object named " + objectName);
+            return false;
+        }
+        bool delivered = false;
+        foreach (Component c in target.Components.ToArray())
+        {
+            MethodInfo? m = Component.FindMethod(c.GetType(), methodName, 1);
+            if (m != null && m.GetParameters()[0].ParameterType == typeof(string))
+            {
+                Guard(() => m.Invoke(c, [text]));
+                delivered = true;
+                continue;
+            }
+            m = Component.FindMethod(c.GetType(), methodName, 0);
+            if (m != null)
+            {
+                Guard(() => m.Invoke(c, null));
+                delivered = true;
+            }
+        }
+        if (!delivered)
+        {
+            Log.Warning("SendMessage " + methodName + " has no receiver on " + objectName);
+        }
+        return delivered;
+    }
+
+    /// <summary>The object under all others that is active, for hit tests and drawing order: depth-first, children after parents.</summary>
+    public IEnumerable<SceneObject> WalkActive() => WalkActive(Root);
+
+    private static IEnumerable<SceneObject> WalkActive(SceneObject o)
+    {
+        if (!o.activeSelf)
+        {
+            yield break;
+        }
+        yield return o;
+        for (int i = 0; i < o.Children.Count; i++)
+        {
+            foreach (SceneObject d in WalkActive(o.Children[i]))
+            {
+                yield return d;
+            }
+        }
+    }
+}
