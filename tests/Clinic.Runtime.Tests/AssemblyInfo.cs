@@ -1,0 +1,3 @@
+// The runtime keeps frame time, input and the main-thread queue in static state, as the engine did;
+// tests that step frames therefore run one after another.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
