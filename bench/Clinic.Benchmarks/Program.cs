@@ -1,4 +1,9 @@
 using BenchmarkDotNet.Running;
 
+namespace Clinic.Benchmarks;
+
 // Pick benchmarks with --filter, e.g. `dotnet run -c Release --project bench/Clinic.Benchmarks -- --filter '*Frame*'`.
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+public static class Program
+{
+    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+}
