@@ -10,6 +10,7 @@ namespace Clinic.Runtime;
 public sealed class RectTransform
 {
     private static int _layoutVersion = 1;
+    private static int _layoutInputVersion = 1;
 
     private Vector2 _anchorMin = new(0.5f, 0.5f);
     private Vector2 _anchorMax = new(0.5f, 0.5f);
@@ -33,7 +34,18 @@ public sealed class RectTransform
     /// <summary>Size of the root rectangle (the canvas) when this object has no parent.</summary>
     internal Vector2 RootSize { get; set; } = new(450, 800);
 
-    public static void MarkLayoutDirty() => _layoutVersion++;
+    /// <summary>Something that can change a size changed (an anchor, a size, a text, an active flag): layout must run.</summary>
+    public static void MarkLayoutDirty()
+    {
+        _layoutVersion++;
+        _layoutInputVersion++;
+    }
+
+    /// <summary>Only positions moved (scrolling); cached rectangles go stale but no size can have changed.</summary>
+    public static void MarkMoved() => _layoutVersion++;
+
+    /// <summary>Bumped by <see cref="MarkLayoutDirty"/> only; the layout pass is skipped while it stands still.</summary>
+    public static int LayoutInputVersion => _layoutInputVersion;
 
     public Vector2 anchorMin { get => _anchorMin; set => Set(ref _anchorMin, value); }
 
@@ -41,7 +53,18 @@ public sealed class RectTransform
 
     public Vector2 pivot { get => _pivot; set => Set(ref _pivot, value); }
 
-    public Vector2 anchoredPosition { get => _anchoredPosition; set => Set(ref _anchoredPosition, value); }
+    public Vector2 anchoredPosition
+    {
+        get => _anchoredPosition;
+        set
+        {
+            if (_anchoredPosition != value)
+            {
+                _anchoredPosition = value;
+                MarkMoved();
+            }
+        }
+    }
 
     public Vector2 sizeDelta { get => _sizeDelta; set => Set(ref _sizeDelta, value); }
 

@@ -364,5 +364,15 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>
+    /// A deep copy of the object and its subtree under <paramref name="parent"/>: names, rectangles, active flags
+    /// and components. References between parts of the copied tree point into the copy; event listeners added in
+    /// code are not copied. The copy's components wake when it becomes active, as new ones do.
+    /// </summary>
+    public static SceneObject Instantiate(SceneObject original, SceneObject? parent = null) => SceneCloner.Clone(original, parent);
+
+    /// <summary>A deep copy of this object under the same parent (or under <paramref name="parent"/>).</summary>
+    public SceneObject Clone(SceneObject? parent = null) => SceneCloner.Clone(this, parent ?? _parent);
+
     public override string ToString() => Path;
 }

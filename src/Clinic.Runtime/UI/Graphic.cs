@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Clinic.Runtime;
 
 /// <summary>
@@ -13,6 +15,12 @@ public abstract class Graphic : Component
         set => _color = value;
     }
 
+    /// <summary>
+    /// A multiplier a controlling widget applies on top of <see cref="color"/> (a button darkening while pressed),
+    /// so the colour the screen chose is never overwritten.
+    /// </summary>
+    public Color tint { get; set; } = Color.White;
+
     /// <summary>Whether a pointer press on this graphic's rectangle hits it (and so its object and parents).</summary>
     public bool raycastTarget { get; set; } = true;
 
@@ -20,5 +28,15 @@ public abstract class Graphic : Component
     public abstract void Draw(IDrawContext ctx, float alpha);
 
     /// <summary>Whether the point (screen space) hits this graphic. Rectangular by default.</summary>
-    public virtual bool HitTest(System.Numerics.Vector2 screenPoint) => rectTransform.ScreenRect.Contains(screenPoint);
+    public virtual bool HitTest(Vector2 screenPoint) => rectTransform.ScreenRect.Contains(screenPoint);
+
+    /// <summary>The colour to draw with: own colour, tint and group alpha together.</summary>
+    protected Color DrawColor(float alpha) => Shade(_color, alpha);
+
+    /// <summary>Any colour of this graphic (an outline, a caret) with the tint and group alpha applied.</summary>
+    protected Color Shade(Color c, float alpha)
+    {
+        Color t = tint;
+        return new Color(c.R * t.R, c.G * t.G, c.B * t.B, c.A * t.A * alpha);
+    }
 }
