@@ -1,0 +1,353 @@
+using System.Net;
+using System.Net.Http.Headers;
+using System.Text;
+
+namespace Clinic.Runtime;
+
+/// <summary>
+/// The app's web requests. All of them share one client setup; each returns at once with a handle, and its
+/// completion is always posted to the main thread (never run on the calling or a pool thread). Requests are sent
+/// whatever the reachability flag says: a stand-in on this machine answers even when the machine is offline.
+/// Bodies, query strings and headers are never logged, since they carry passwords and tokens.
+/// </summary>
+public static class WebClient
+{
+    public const string FormContentType = "application/x-www-form-urlencoded";
+    public const string JsonContentType = "application/json";
+
+    private static readonly object _gate = new();
+    private static readonly Dictionary<(string Host, int Port), PinnedOrigin> _pinned = [];
+    private static readonly HttpClient _shared = CreateClient(null);
+
+    /// <summary>Time-out of a request that does not name its own: the whole exchange, from connect to last byte.</summary>
+    public static TimeSpan DefaultTimeout { get; set; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>
+    /// Trusts, for <paramref name="host"/> ("name" for port 443, or "name:port", "[v6]:port"), a certificate whose key
+    /// has the given pin, even if self-signed. From then on that origin accepts pinned keys only; other hosts and
+    /// ports are unaffected. Several pins may be registered for one origin (for a key change).
+    /// </summary>
+    public static void TrustPin(string host, string base64Sha256OfSubjectPublicKeyInfo)
+    {
+        (string name, int port) = ParseOrigin(host);
+        TrustPin(name, port, base64Sha256OfSubjectPublicKeyInfo);
+    }
+
+    public static void TrustPin(string host, int port, string base64Sha256OfSubjectPublicKeyInfo)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(host);
+        ArgumentOutOfRangeException.ThrowIfLessThan(port, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(port, 65535);
+        byte[] pin = CertificatePin.Parse(base64Sha256OfSubjectPublicKeyInfo);
+        string name = NormalizeHost(host);
+        lock (_gate)
+        {
+            if (!_pinned.TryGetValue((name, port), out PinnedOrigin? origin))
+            {
+                origin = new PinnedOrigin(name, port);
+                origin.Client = CreateClient(origin);
+                _pinned[(name, port)] = origin;
+            }
+            origin.Add(pin);
+        }
+    }
+
+    /// <summary>Sends <paramref name="request"/> (which the client then owns and disposes).</summary>
+    public static WebRequest Send(HttpRequestMessage request, Action<WebResponse> onComplete, TimeSpan? timeout = null) =>
+        Start(request, onComplete, timeout, null);
+
+    public static WebRequest Get(string url, Action<WebResponse> onComplete, TimeSpan? timeout = null) =>
+        Send(new HttpRequestMessage(HttpMethod.Get, ToUri(url)), onComplete, timeout);
+
+    /// <summary>POSTs the fields as application/x-www-form-urlencoded UTF-8, in the order given.</summary>
+    public static WebRequest PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields, Action<WebResponse> onComplete, TimeSpan? timeout = null) =>
+        Send(Post(url, Encoding.UTF8.GetBytes(FormEncode(fields)), FormContentType), onComplete, timeout);
+
+    /// <summary>POSTs <paramref name="json"/> as UTF-8 with "Content-Type: application/json" (no charset, as the servers expect).</summary>
+    public static WebRequest PostJson(string url, string json, Action<WebResponse> onComplete, TimeSpan? timeout = null) =>
+        Send(Post(url, Encoding.UTF8.GetBytes(json), JsonContentType), onComplete, timeout);
+
+    /// <summary>
+    /// GETs <paramref name="url"/> straight into <paramref name="filePath"/> without holding the body in memory. The file
+    /// is replaced only when the whole body arrived with a success status; the response then has no bytes.
+    /// </summary>
+    public static WebRequest DownloadFile(string url, string filePath, Action<WebResponse> onComplete, TimeSpan? timeout = null) =>
+        Start(new HttpRequestMessage(HttpMethod.Get, ToUri(url)), onComplete, timeout, Path.GetFullPath(filePath));
+
+    /// <summary>application/x-www-form-urlencoded: everything but letters, digits and "-._~" is %-encoded as UTF-8
+    /// (so "+" goes as %2B and "&amp;" as %26), and a space goes as "+".</summary>
+    public static string FormEncode(IEnumerable<KeyValuePair<string, string>> fields)
+    {
+        ArgumentNullException.ThrowIfNull(fields);
+        var sb = new StringBuilder();
+        foreach (KeyValuePair<string, string> f in fields)
+        {
+            if (sb.Length > 0)
+            {
+                sb.Append('&');
+            }
+            sb.Append(FormEncodeComponent(f.Key)).Append('=').Append(FormEncodeComponent(f.Value));
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>The address as it may appear in a log: no user info, no query, no fragment.</summary>
+    public static string UrlForLog(Uri url) =>
+        url.IsAbsoluteUri ? url.GetComponents(UriComponents.SchemeAndServer | UriComponents.Path, UriFormat.UriEscaped) : "(relative address)";
+
+    internal static string NormalizeHost(string host) => host.Trim().TrimStart('[').TrimEnd(']').ToLowerInvariant();
+
+    /// <summary>Forgets every pin; for tests, which register pins for short-lived servers.</summary>
+    internal static void ForgetPins()
+    {
+        lock (_gate)
+        {
+            foreach (PinnedOrigin o in _pinned.Values)
+            {
+                o.Client?.Dispose();
+            }
+            _pinned.Clear();
+        }
+    }
+
+    internal static (string Host, int Port) ParseOrigin(string origin)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(origin);
+        string s = origin.Trim();
+        if (s.StartsWith('['))
+        {
+            int close = s.IndexOf(']', StringComparison.Ordinal);
+            if (close < 0)
+            {
+                throw new ArgumentException("Unclosed IPv6 address: " + origin, nameof(origin));
+            }
+            string rest = s[(close + 1)..];
+            return (s[1..close], rest.Length == 0 ? 443 : ParsePort(rest.TrimStart(':'), origin));
+        }
+        int colon = s.LastIndexOf(':');
+        if (colon < 0 || s.IndexOf(':', StringComparison.Ordinal) != colon)
+        {
+            return (s, 443); // a name, or a bare IPv6 address
+        }
+        return (s[..colon], ParsePort(s[(colon + 1)..], origin));
+    }
+
+    private static int ParsePort(string text, string origin) =>
+        int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int port) && port is > 0 and <= 65535
+            ? port
+            : throw new ArgumentException("Bad port in " + origin, nameof(origin));
+
+    private static string FormEncodeComponent(string? value) =>
+        string.IsNullOrEmpty(value) ? "" : Uri.EscapeDataString(value).Replace("%20", "+", StringComparison.Ordinal);
+
+    private static Uri ToUri(string url)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        // A malformed address (often one built from configuration) is reported through the completion like any other
+        // failure rather than thrown at the caller; the "invalid:" scheme makes the send refuse it.
+        return Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) ? uri : new Uri("invalid:" + Uri.EscapeDataString(url));
+    }
+
+    private static HttpRequestMessage Post(string url, byte[] body, string contentType)
+    {
+        var content = new ByteArrayContent(body);
+        content.Headers.ContentType = new MediaTypeHeaderValue(contentType);
+        return new HttpRequestMessage(HttpMethod.Post, ToUri(url)) { Content = content };
+    }
+
+    private static HttpClient ClientFor(Uri uri)
+    {
+        if (uri.Scheme == Uri.UriSchemeHttps)
+        {
+            lock (_gate)
+            {
+                if (_pinned.TryGetValue((NormalizeHost(uri.Host), uri.Port), out PinnedOrigin? origin))
+                {
+                    return origin.Client!;
+                }
+            }
+        }
+        return _shared;
+    }
+
+    private static HttpClient CreateClient(PinnedOrigin? pinned)
+    {
+        var handler = new SocketsHttpHandler
+        {
+            // A bounded lifetime makes long-running sessions pick up DNS changes of the back ends.
+            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+            PooledConnectionIdleTimeout = TimeSpan.FromSeconds(90),
+            ConnectTimeout = TimeSpan.FromSeconds(15),
+            AutomaticDecompression = DecompressionMethods.All,
+            // Requests that need a cookie set the Cookie header themselves; nothing is kept between requests.
+            UseCookies = false,
+            AllowAutoRedirect = true,
+            MaxAutomaticRedirections = 10,
+        };
+        if (pinned != null)
+        {
+            handler.SslOptions.RemoteCertificateValidationCallback = pinned.Validate;
+        }
+        // Each request has its own time-out (see WebRequest), so the client's is off.
+        var client = new HttpClient(handler, disposeHandler: true) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+        client.DefaultRequestHeaders.UserAgent.ParseAdd("Clinic/1.0");
+        return client;
+    }
+
+    private static WebRequest Start(HttpRequestMessage request, Action<WebResponse> onComplete, TimeSpan? timeout, string? filePath)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        ArgumentNullException.ThrowIfNull(onComplete);
+        Uri uri = request.RequestUri ?? new Uri("invalid:");
+        var handle = new WebRequest(uri, timeout ?? DefaultTimeout);
+        _ = RunAsync(handle, request, onComplete, filePath);
+        return handle;
+    }
+
+    private static async Task RunAsync(WebRequest handle, HttpRequestMessage request, Action<WebResponse> onComplete, string? filePath)
+    {
+        // Off the caller's thread at once: even the synchronous start of a send (proxy lookup, connect) must not
+        // stall a frame.
+        await Task.Yield();
+        WebResponse response;
+        try
+        {
+            response = await ExchangeAsync(handle, request, filePath).ConfigureAwait(false);
+        }
+        finally
+        {
+            request.Dispose();
+            handle.Finish();
+        }
+        MainThread.Post(() =>
+        {
+            handle.Response = response;
+            onComplete(response);
+        });
+    }
+
+    private static async Task<WebResponse> ExchangeAsync(WebRequest handle, HttpRequestMessage request, string? filePath)
+    {
+        Uri uri = handle.Url;
+        if (!uri.IsAbsoluteUri || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            return WebResponse.Failure(uri, WebError.UnsupportedUrl);
+        }
+        CancellationToken token = handle.Token;
+        handle.StartTimer();
+        try
+        {
+            using HttpResponseMessage reply = await ClientFor(uri).SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            int status = (int)reply.StatusCode;
+            bool httpError = status >= 400;
+            byte[] body;
+            if (filePath != null && !httpError)
+            {
+                if (!await SaveBodyAsync(reply, filePath, token).ConfigureAwait(false))
+                {
+                    return new WebResponse(uri, status, WebError.WriteFailed, [], CollectHeaders(reply));
+                }
+                body = [];
+            }
+            else
+            {
+                body = await reply.Content.ReadAsByteArrayAsync(token).ConfigureAwait(false);
+            }
+            string? error = httpError ? WebError.ForStatus(status, reply.ReasonPhrase) : null;
+            return new WebResponse(uri, status, error, body, CollectHeaders(reply));
+        }
+        catch (OperationCanceledException) when (token.IsCancellationRequested)
+        {
+            return WebResponse.Failure(uri, handle.AbortRequested ? WebError.Aborted : WebError.Timeout);
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException or OperationCanceledException or InvalidOperationException)
+        {
+            if (e is OperationCanceledException)
+            {
+                // Not our token: the handler's own connect time-out.
+                return WebResponse.Failure(uri, WebError.Timeout);
+            }
+            string error = WebError.ForException(e, out bool unexpected);
+            if (unexpected)
+            {
+                Log.Warning("Request to " + UrlForLog(uri) + " failed: " + e.GetBaseException().Message);
+            }
+            return WebResponse.Failure(uri, error);
+        }
+    }
+
+    /// <summary>Streams the body into a temporary file next to the target and moves it into place when complete.
+    /// Network failures propagate (they become the response's error); a failure of the disk returns false.</summary>
+    private static async Task<bool> SaveBodyAsync(HttpResponseMessage reply, string filePath, CancellationToken token)
+    {
+        string temp = filePath + ".part";
+        await using Stream body = await reply.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        FileStream file;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
+            file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 81920, useAsync: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Could not write the download " + Path.GetFileName(filePath) + ": " + e.Message);
+            return false;
+        }
+        bool written = false;
+        try
+        {
+            await using (file.ConfigureAwait(false))
+            {
+                byte[] buffer = new byte[81920];
+                int n;
+                while ((n = await body.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
+                {
+                    await file.WriteAsync(buffer.AsMemory(0, n), token).ConfigureAwait(false);
+                }
+            }
+            File.Move(temp, filePath, overwrite: true);
+            written = true;
+            return true;
+        }
+        catch (Exception e) when ((e is IOException or UnauthorizedAccessException) && IsDiskFailure(e))
+        {
+            Log.Warning("Could not write the download " + Path.GetFileName(filePath) + ": " + e.Message);
+            return false;
+        }
+        finally
+        {
+            if (!written)
+            {
+                TryDelete(temp);
+            }
+        }
+    }
+
+    // A body that breaks off mid-way also surfaces as an IOException, but from the network.
+    private static bool IsDiskFailure(Exception e) => e is not HttpIOException && e.InnerException is not System.Net.Sockets.SocketException;
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private static Dictionary<string, string> CollectHeaders(HttpResponseMessage reply)
+    {
+        var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (KeyValuePair<string, IEnumerable<string>> h in reply.Headers.Concat(reply.Content.Headers))
+        {
+            string value = string.Join(", ", h.Value);
+            headers[h.Key] = headers.TryGetValue(h.Key, out string? prior) ? prior + ", " + value : value;
+        }
+        return headers;
+    }
+}

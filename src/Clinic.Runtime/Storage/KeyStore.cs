@@ -1,0 +1,174 @@
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Clinic.Runtime;
+
+/// <summary>
+/// Protects the small secrets the app keeps in its settings (the stored password and PIN) with AES-GCM under a random
+/// 256-bit key. The key lives in its own file in the data folder, readable by this user only, so a copy of the
+/// settings file alone reveals nothing. Protected text is base64 of: version byte | nonce | tag | cipher text.
+/// </summary>
+public sealed class KeyStore
+{
+    public const string FileName = "keystore.key";
+
+    private const byte Version = 1;
+    private const int KeySize = 32;
+    private const int NonceSize = 12; // AesGcm.NonceByteSizes.MaxSize
+    private const int TagSize = 16; // AesGcm.TagByteSizes.MaxSize
+    private const int HeaderSize = 1 + NonceSize + TagSize;
+
+    private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
+    private readonly byte[] _key;
+
+    /// <summary>Loads the key of <paramref name="dataFolder"/>, creating it on first use.</summary>
+    public KeyStore(string dataFolder)
+    {
+        KeyPath = Path.Combine(dataFolder, FileName);
+        _key = LoadOrCreateKey(KeyPath);
+    }
+
+    /// <summary>The key store the app uses; the host sets it at start-up.</summary>
+    public static KeyStore? Current { get; set; }
+
+    public string KeyPath { get; }
+
+    public string Protect(string plain)
+    {
+        ArgumentNullException.ThrowIfNull(plain);
+        byte[] plainBytes = Encoding.UTF8.GetBytes(plain);
+        byte[] blob = new byte[HeaderSize + plainBytes.Length];
+        blob[0] = Version;
+        Span<byte> nonce = blob.AsSpan(1, NonceSize);
+        Span<byte> tag = blob.AsSpan(1 + NonceSize, TagSize);
+        Span<byte> cipher = blob.AsSpan(HeaderSize);
+        RandomNumberGenerator.Fill(nonce);
+        using (var aes = new AesGcm(_key, TagSize))
+        {
+            // The version byte is authenticated too, so it cannot be swapped to steer a future format's parser.
+            aes.Encrypt(nonce, plainBytes, cipher, tag, blob.AsSpan(0, 1));
+        }
+        CryptographicOperations.ZeroMemory(plainBytes);
+        return Convert.ToBase64String(blob);
+    }
+
+    /// <summary>False (and an empty <paramref name="plain"/>) for anything that was altered, protected under another
+    /// key, or is not protected text at all. Never throws.</summary>
+    public bool TryUnprotect(string? protectedText, out string plain)
+    {
+        plain = "";
+        if (string.IsNullOrEmpty(protectedText))
+        {
+            return false;
+        }
+        byte[] blob;
+        try
+        {
+            blob = Convert.FromBase64String(protectedText);
+        }
+        catch (FormatException)
+        {
+            return false;
+        }
+        if (blob.Length < HeaderSize || blob[0] != Version)
+        {
+            return false;
+        }
+        byte[] plainBytes = new byte[blob.Length - HeaderSize];
+        try
+        {
+            using var aes = new AesGcm(_key, TagSize);
+            aes.Decrypt(blob.AsSpan(1, NonceSize), blob.AsSpan(HeaderSize), blob.AsSpan(1 + NonceSize, TagSize), plainBytes, blob.AsSpan(0, 1));
+            plain = Encoding.UTF8.GetString(plainBytes);
+            return true;
+        }
+        catch (CryptographicException)
+        {
+            return false;
+        }
+        finally
+        {
+            CryptographicOperations.ZeroMemory(plainBytes);
+        }
+    }
+
+    private static byte[] LoadOrCreateKey(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            if (TryLoad(path, out byte[]? key))
+            {
+                return key!;
+            }
+            if (TryCreate(path, out key))
+            {
+                return key!;
+            }
+            // Another process or thread created the file first: read theirs.
+        }
+        throw new IOException("The key file could not be read or created: " + path);
+    }
+
+    private static bool TryLoad(string path, out byte[]? key)
+    {
+        key = null;
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (FileNotFoundException)
+        {
+            return false;
+        }
+        if (bytes.Length != KeySize)
+        {
+            // Secrets under a damaged key are lost either way; keep the file for inspection and start a new key,
+            // so the app asks the user to sign in again instead of failing at every start.
+            Log.Error("The key file was damaged and has been replaced; stored secrets must be entered again");
+            File.Move(path, path + ".damaged", overwrite: true);
+            return false;
+        }
+        if (!OperatingSystem.IsWindows() && (File.GetUnixFileMode(path) & ~OwnerOnly) != 0)
+        {
+            File.SetUnixFileMode(path, OwnerOnly);
+        }
+        key = bytes;
+        return true;
+    }
+
+    // The key is written to a private temporary file and then linked into place without overwriting, so nobody ever
+    // reads a half-written key and two first starts racing each other end up with one key.
+    private static bool TryCreate(string path, out byte[]? key)
+    {
+        byte[] fresh = RandomNumberGenerator.GetBytes(KeySize);
+        string temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+        if (!OperatingSystem.IsWindows())
+        {
+            options.UnixCreateMode = OwnerOnly;
+        }
+        try
+        {
+            using (var fs = new FileStream(temp, options))
+            {
+                fs.Write(fresh);
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: false);
+            key = fresh;
+            return true;
+        }
+        catch (IOException) when (File.Exists(path))
+        {
+            key = null;
+            return false;
+        }
+        finally
+        {
+            File.Delete(temp);
+        }
+    }
+}
