@@ -74,7 +74,7 @@ public abstract class Component
                 return;
             }
         }
-        if (_enabled)
+        if (_enabled && !_isEnabledLive)
         {
             GoLive();
         }
@@ -223,6 +223,28 @@ public abstract class Component
             }
         }
         return null;
+    }
+
+    /// <summary>A field-by-field copy with none of the engine state: not attached, not awake, not started.</summary>
+    internal Component CloneShell()
+    {
+        var c = (Component)MemberwiseClone();
+        c._gameObject = null;
+        c._awoken = false;
+        c._isEnabledLive = false;
+        c.Started = false;
+        c.IsDestroyed = false;
+        return c;
+    }
+
+    internal void OnClonedInternal(Component original, CloneContext ctx) => OnCloned(original, ctx);
+
+    /// <summary>
+    /// Called on a copy made by <see cref="SceneObject.Instantiate"/> once all its fields are copied and mapped,
+    /// before it wakes; gives state the copy must not share with the original (a cache, a pool) a fresh value.
+    /// </summary>
+    protected virtual void OnCloned(Component original, CloneContext ctx)
+    {
     }
 
     public override string ToString() => GetType().Name + " on " + (_gameObject?.Path ?? "(detached)");

@@ -145,33 +145,31 @@ public sealed class SceneObject
 
     internal void PropagateActiveChange(bool nowActive)
     {
-        // Children first on the way down is what the engine did for enabling too: parent then children.
-        if (nowActive)
+        // Parent then children, on the way up as on the way down. Indexing instead of copying the lists keeps
+        // recycled list cells from allocating; a component or child added by a hook activates itself, and the
+        // components guard against a second activation.
+        for (int i = 0; i < _components.Count; i++)
         {
-            foreach (Component c in _components.ToArray())
+            if (nowActive)
             {
-                c.HandleHierarchyActivated();
+                _components[i].HandleHierarchyActivated();
             }
-            foreach (SceneObject ch in _children.ToArray())
+            else
             {
-                if (ch._activeSelf)
-                {
-                    ch.PropagateActiveChange(true);
-                }
+                _components[i].HandleHierarchyDeactivated();
+            }
+            if (nowActive && !activeInHierarchy)
+            {
+                // A hook deactivated the object again; that SetActive already told the rest.
+                return;
             }
         }
-        else
+        for (int i = 0; i < _children.Count; i++)
         {
-            foreach (Component c in _components.ToArray())
+            SceneObject ch = _children[i];
+            if (ch._activeSelf)
             {
-                c.HandleHierarchyDeactivated();
-            }
-            foreach (SceneObject ch in _children.ToArray())
-            {
-                if (ch._activeSelf)
-                {
-                    ch.PropagateActiveChange(false);
-                }
+                ch.PropagateActiveChange(nowActive);
             }
         }
     }

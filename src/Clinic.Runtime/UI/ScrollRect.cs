@@ -55,6 +55,14 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
 
     public UIEvent<Vector2> onValueChanged { get; private set; } = new();
 
+    /// <summary>A drag of the content starts (before it moves) or ends (with the fling velocity set).</summary>
+    public UIEvent onBeginDrag { get; private set; } = new();
+
+    public UIEvent onEndDrag { get; private set; } = new();
+
+    /// <summary>Velocity along an axis in scroll units: positive when the offset from the start grows.</summary>
+    public float ScrollVelocity(int axis) => axis == 0 ? -_velocity.X : _velocity.Y;
+
     private RectTransform ViewRect => viewport ?? rectTransform;
 
     /// <summary>How far the content can move on each axis (content size minus viewport size, never negative).</summary>
@@ -148,6 +156,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         _dragStartContent = content.anchoredPosition;
         _dragStartPointer = e.position - e.delta;
         _prevPosition = content.anchoredPosition;
+        onBeginDrag.Invoke();
     }
 
     public void OnDrag(PointerEventData e)
@@ -181,7 +190,15 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         Report();
     }
 
-    public void OnEndDrag(PointerEventData e) => _dragging = false;
+    public void OnEndDrag(PointerEventData e)
+    {
+        if (!_dragging)
+        {
+            return;
+        }
+        _dragging = false;
+        onEndDrag.Invoke();
+    }
 
     public void OnScroll(PointerEventData e)
     {
