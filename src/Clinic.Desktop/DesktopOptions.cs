@@ -1,0 +1,101 @@
+using System.Globalization;
+
+namespace Clinic.Desktop;
+
+/// <summary>Command-line switches of the desktop app.</summary>
+public sealed record DesktopOptions
+{
+    public bool Gallery { get; init; }
+
+    /// <summary>Shows the renderer's own check page instead of the app.</summary>
+    public bool RendererCheck { get; init; }
+
+    public bool FrameStats { get; init; }
+
+    /// <summary>Quit cleanly after this many drawn frames; 0 runs until closed.</summary>
+    public int QuitAfterFrames { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Initial window size in logical units.</summary>
+    public int Width { get; init; } = 450;
+
+    public int Height { get; init; } = 800;
+
+    public const string Usage =
+        "Usage: Clinic.Desktop [--gallery | --renderer-check] [--frame-stats] [--quit-after-frames N] [--screenshot PATH] [--size WxH]";
+
+    /// <summary>Parses the switches; on a bad one returns null and says why in <paramref name="error"/>.</summary>
+    public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        var o = new DesktopOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 >= args.Count)
+                {
+                    return null;
+                }
+                i++;
+                return args[i];
+            }
+            switch (a)
+            {
+                case "--gallery":
+                    o = o with { Gallery = true };
+                    break;
+                case "--renderer-check":
+                    o = o with { RendererCheck = true };
+                    break;
+                case "--frame-stats":
+                    o = o with { FrameStats = true };
+                    break;
+                case "--quit-after-frames":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
+                    {
+                        error = "--quit-after-frames needs a positive number of frames";
+                        return null;
+                    }
+                    o = o with { QuitAfterFrames = n };
+                    break;
+                case "--screenshot":
+                    string? path = Next();
+                    if (string.IsNullOrWhiteSpace(path))
+                    {
+                        error = "--screenshot needs a file path";
+                        return null;
+                    }
+                    o = o with { ScreenshotPath = Path.GetFullPath(path) };
+                    break;
+                case "--size":
+                    if (!TryParseSize(Next(), out int w, out int h))
+                    {
+                        error = "--size needs WIDTHxHEIGHT, each between 200 and 4000, e.g. 450x800";
+                        return null;
+                    }
+                    o = o with { Width = w, Height = h };
+                    break;
+                case "-h" or "--help":
+                    error = "";
+                    return null;
+                default:
+                    error = "Unknown option: " + a;
+                    return null;
+            }
+        }
+        return o;
+    }
+
+    private static bool TryParseSize(string? text, out int w, out int h)
+    {
+        w = h = 0;
+        string[] parts = (text ?? "").Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out h)
+            && w is >= 200 and <= 4000 && h is >= 200 and <= 4000;
+    }
+}

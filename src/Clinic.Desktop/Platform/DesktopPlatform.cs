@@ -1,0 +1,43 @@
+using Clinic.Runtime;
+
+namespace Clinic.Desktop.Platform;
+
+/// <summary>The platform facilities of the desktop window, as the runtime reaches them through <see cref="Runtime.Platform.Current"/>.</summary>
+public sealed class DesktopPlatform : IPlatform, IAppLifetime, IDisposable
+{
+    private readonly NetworkReachability _network = new();
+
+    public DesktopPlatform(string dataFolder, CallDialog callDialog)
+    {
+        DataFolder = dataFolder;
+        Urls = new DesktopUrlOpener(callDialog);
+        DesktopScreen = new DesktopScreen();
+    }
+
+    public IUrlOpener Urls { get; }
+
+    public IAppLifetime Lifetime => this;
+
+    public DesktopScreen DesktopScreen { get; }
+
+    public IScreen Screen => DesktopScreen;
+
+    public IClipboard Clipboard { get; } = new RaylibClipboard();
+
+    public INativeClasses NativeClasses { get; } = new NativeClassRegistry();
+
+    public string DataFolder { get; }
+
+    public bool IsNetworkReachable => _network.IsReachable;
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the window loop to stop after the current frame; the window then closes cleanly.</summary>
+    public void Quit() => QuitRequested = true;
+
+    public void Dispose()
+    {
+        DesktopScreen.Dispose();
+        _network.Dispose();
+    }
+}

@@ -1,0 +1,72 @@
+using Clinic.Runtime;
+using Raylib_cs;
+
+namespace Clinic.Desktop.Platform;
+
+/// <summary>The window as the app's screen: its pixel size, the frame rate it asks for, and keeping the display awake.</summary>
+public sealed class DesktopScreen : IScreen, IDisposable
+{
+    private const int DefaultFrameRate = 60;
+    private readonly ScreenKeepAwake _keepAwake = new();
+    private bool _neverSleep;
+    private int _targetFrameRate = -1;
+    private int _appliedFrameRate;
+
+    public int width => Raylib.IsWindowReady() ? Raylib.GetRenderWidth() : 0;
+
+    public int height => Raylib.IsWindowReady() ? Raylib.GetRenderHeight() : 0;
+
+    public float dpi => Raylib.IsWindowReady() ? 96f * Raylib.GetWindowScaleDPI().X : 96f;
+
+    public bool NeverSleep
+    {
+        get => _neverSleep;
+        set
+        {
+            if (_neverSleep == value)
+            {
+                return;
+            }
+            _neverSleep = value;
+            if (value)
+            {
+                _keepAwake.Start();
+            }
+            else
+            {
+                _keepAwake.Stop();
+            }
+        }
+    }
+
+    /// <summary>Frames per second the app asks for; -1 (or 0) means the display's usual 60.</summary>
+    public int targetFrameRate
+    {
+        get => _targetFrameRate;
+        set => _targetFrameRate = value;
+    }
+
+    /// <summary>The frame rate the window loop should pace to now.</summary>
+    public int EffectiveFrameRate => _targetFrameRate > 0 ? Math.Clamp(_targetFrameRate, 10, 240) : DefaultFrameRate;
+
+    /// <summary>Passes a changed frame rate to raylib; called by the window loop on the main thread.</summary>
+    public void ApplyFrameRate()
+    {
+        int fps = EffectiveFrameRate;
+        if (fps != _appliedFrameRate)
+        {
+            _appliedFrameRate = fps;
+            Raylib.SetTargetFPS(fps);
+        }
+    }
+
+    /// <summary>
+    /// The phone lowered its render resolution to save power; the desktop window keeps its size and draws at the
+    /// display's resolution, so the request is only noted.
+    /// </summary>
+    public void SetResolution(int width, int height) => RequestedResolution = (width, height);
+
+    public (int Width, int Height)? RequestedResolution { get; private set; }
+
+    public void Dispose() => _keepAwake.Dispose();
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Clinic.Runtime;
+using Raylib_cs;
+
+namespace Clinic.Desktop;
+
+/// <summary>
+/// Turns raylib's per-frame input state into the runtime's raw events: the mouse acts as a finger (left button),
+/// the wheel scrolls, keys and typed characters pass through. A filter (an in-window dialog) may take events first.
+/// </summary>
+public sealed class RaylibInput
+{
+    private static readonly (KeyboardKey Raylib, Key Key)[] _keys =
+    [
+        (KeyboardKey.Escape, Key.Escape),
+        (KeyboardKey.Enter, Key.Enter),
+        (KeyboardKey.KpEnter, Key.Enter),
+        (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.Backspace, Key.Backspace),
+        (KeyboardKey.Delete, Key.Delete),
+        (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.Up, Key.Up),
+        (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.Home, Key.Home),
+        (KeyboardKey.End, Key.End),
+        (KeyboardKey.PageUp, Key.PageUp),
+        (KeyboardKey.PageDown, Key.PageDown),
+        (KeyboardKey.LeftControl, Key.LeftControl),
+        (KeyboardKey.RightControl, Key.RightControl),
+        (KeyboardKey.LeftShift, Key.LeftShift),
+        (KeyboardKey.RightShift, Key.RightShift),
+        (KeyboardKey.LeftAlt, Key.LeftAlt),
+        (KeyboardKey.RightAlt, Key.RightAlt),
+        (KeyboardKey.Space, Key.Space),
+        (KeyboardKey.A, Key.A),
+        (KeyboardKey.C, Key.C),
+        (KeyboardKey.Q, Key.Q),
+        (KeyboardKey.V, Key.V),
+        (KeyboardKey.X, Key.X),
+        (KeyboardKey.Z, Key.Z),
+        (KeyboardKey.F1, Key.F1),
+        (KeyboardKey.F12, Key.F12),
+    ];
+
+    private static readonly Dictionary<KeyboardKey, Key> _byRaylib = _keys.ToDictionary(k => k.Raylib, k => k.Key);
+
+    private readonly HashSet<KeyboardKey> _held = [];
+    private readonly List<KeyboardKey> _pressedNow = [];
+    private Vector2 _lastPointer = new(float.NaN);
+    private bool _pointerHeld;
+
+    /// <summary>Reads this frame's input and hands each event to <paramref name="filter"/> first, then to the feed.</summary>
+    public void Poll(InputFeed feed, float unitsPerScreenUnit, Func<InputEvent, bool>? filter)
+    {
+        void Emit(InputEvent e)
+        {
+            if (filter == null || !filter(e))
+            {
+                feed.Add(e);
+            }
+        }
+
+        Vector2 p = Raylib.GetMousePosition() * unitsPerScreenUnit;
+        if (p != _lastPointer)
+        {
+            _lastPointer = p;
+            Emit(new InputEvent(InputEventKind.PointerMove, p));
+        }
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !_pointerHeld)
+        {
+            _pointerHeld = true;
+            Emit(new InputEvent(InputEventKind.PointerDown, p));
+        }
+        if (_pointerHeld && !Raylib.IsMouseButtonDown(MouseButton.Left))
+        {
+            _pointerHeld = false;
+            Emit(new InputEvent(InputEventKind.PointerUp, p));
+        }
+        Vector2 wheel = Raylib.GetMouseWheelMoveV();
+        if (wheel != Vector2.Zero)
+        {
+            Emit(new InputEvent(InputEventKind.Wheel, wheel));
+        }
+
+        // The pressed queue keeps presses that were released within the same frame (a fast tap or xdotool's key).
+        _pressedNow.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            var rk = (KeyboardKey)k;
+            if (_byRaylib.TryGetValue(rk, out Key key))
+            {
+                _pressedNow.Add(rk);
+                _held.Add(rk);
+                Emit(new InputEvent(InputEventKind.KeyDown, Key: key));
+            }
+        }
+        foreach ((KeyboardKey rk, Key key) in _keys)
+        {
+            if (Raylib.IsKeyPressedRepeat(rk))
+            {
+                Emit(new InputEvent(InputEventKind.KeyDown, Key: key));
+            }
+        }
+        foreach (KeyboardKey rk in _held.ToArray())
+        {
+            if (!Raylib.IsKeyDown(rk))
+            {
+                _held.Remove(rk);
+                Emit(new InputEvent(InputEventKind.KeyUp, Key: _byRaylib[rk]));
+            }
+        }
+
+        for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
+        {
+            if (cp >= 0x20 && cp <= 0x10FFFF && cp is not (>= 0xD800 and <= 0xDFFF))
+            {
+                Emit(new InputEvent(InputEventKind.Text, Text: char.ConvertFromUtf32(cp)));
+            }
+        }
+    }
+}
