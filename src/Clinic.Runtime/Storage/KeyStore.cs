@@ -96,19 +96,35 @@ public sealed class KeyStore
     private static byte[] LoadOrCreateKey(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        for (int attempt = 0; attempt < 3; attempt++)
+        if (TryLoad(path, out byte[]? key))
         {
-            if (TryLoad(path, out byte[]? key))
-            {
-                return key!;
-            }
-            if (TryCreate(path, out key))
-            {
-                return key!;
-            }
-            // Another process or thread created the file first: read theirs.
+            return key!;
         }
-        throw new IOException("The key file could not be read or created: " + path);
+        // First start: two starting at once (two windows, or threads) must end with one key. A rename cannot refuse to
+        // replace a file portably, so creation is serialised by an exclusive lock and checked again under it.
+        using FileStream creationLock = AcquireLock(path + ".lock");
+        if (TryLoad(path, out key))
+        {
+            return key!;
+        }
+        return Create(path);
+    }
+
+    private static FileStream AcquireLock(string lockPath)
+    {
+        var wait = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            try
+            {
+                return new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException) when (wait.Elapsed < TimeSpan.FromSeconds(10))
+            {
+                // held by another first start for the few microseconds of writing a key; start-up only, never a frame
+                Thread.Yield();
+            }
+        }
     }
 
     private static bool TryLoad(string path, out byte[]? key)
@@ -128,7 +144,14 @@ public sealed class KeyStore
             // Secrets under a damaged key are lost either way; keep the file for inspection and start a new key,
             // so the app asks the user to sign in again instead of failing at every start.
             Log.Error("The key file was damaged and has been replaced; stored secrets must be entered again");
-            File.Move(path, path + ".damaged", overwrite: true);
+            try
+            {
+                File.Move(path, path + ".damaged", overwrite: true);
+            }
+            catch (FileNotFoundException)
+            {
+                // another start moved it first
+            }
             return false;
         }
         if (!OperatingSystem.IsWindows() && (File.GetUnixFileMode(path) & ~OwnerOnly) != 0)
@@ -139,9 +162,8 @@ public sealed class KeyStore
         return true;
     }
 
-    // The key is written to a private temporary file and then linked into place without overwriting, so nobody ever
-    // reads a half-written key and two first starts racing each other end up with one key.
-    private static bool TryCreate(string path, out byte[]? key)
+    // Written to a private temporary file and renamed into place, so nobody ever reads a half-written key.
+    private static byte[] Create(string path)
     {
         byte[] fresh = RandomNumberGenerator.GetBytes(KeySize);
         string temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
@@ -157,14 +179,8 @@ public sealed class KeyStore
                 fs.Write(fresh);
                 fs.Flush(flushToDisk: true);
             }
-            File.Move(temp, path, overwrite: false);
-            key = fresh;
-            return true;
-        }
-        catch (IOException) when (File.Exists(path))
-        {
-            key = null;
-            return false;
+            File.Move(temp, path, overwrite: true);
+            return fresh;
         }
         finally
         {
