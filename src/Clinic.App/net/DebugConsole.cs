@@ -1,0 +1,98 @@
+using System.Numerics;
+using System.Text;
+using Clinic.Runtime;
+
+namespace Clinic.App;
+
+/// <summary>
+/// The in-app log viewer the clinic website can switch on: a translucent scrollable panel over the lower part of the
+/// app showing the latest log lines with their colours. It reads only the log, which never carries secrets.
+/// </summary>
+public sealed class DebugConsole : Component
+{
+    public const string ObjectName = "DebugConsole";
+
+    private const int MaxLines = 300;
+    private const float RefreshSeconds = 0.2f;
+
+    private readonly MemoryLogSink _sink = new(MaxLines);
+    private Label? _text;
+    private ScrollRect? _scroll;
+    private int _shownVersion = -1;
+    private float _nextRefresh;
+
+    /// <summary>Builds the panel under <paramref name="parent"/>, drawn above its other children.</summary>
+    public static DebugConsole Create(SceneObject parent)
+    {
+        SceneObject panel = Widgets.Stretch(ObjectName, parent);
+        panel.transform.anchorMax = new Vector2(1, 0.4f);
+        panel.SetAsLastSibling();
+        Image background = panel.AddComponent<Image>();
+        background.color = new Color(0.05f, 0.06f, 0.08f, 0.82f);
+
+        ScrollRect scroll = Widgets.ScrollView(panel, "Scroll");
+        Widgets.StretchRect(scroll.rectTransform, Theme.Grid / 2);
+        scroll.movementType = MovementType.Clamped;
+        Label text = Widgets.Label(scroll.content!.gameObject, "", Theme.FontSmall, color: Color.White, name: "Lines");
+        RectTransform rt = text.rectTransform;
+        rt.anchorMin = new Vector2(0, 1);
+        rt.anchorMax = new Vector2(1, 1);
+        rt.pivot = new Vector2(0.5f, 1);
+        rt.sizeDelta = Vector2.Zero;
+        rt.anchoredPosition = Vector2.Zero;
+        text.wrap = true;
+        scroll.content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
+        text.gameObject.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
+
+        return panel.AddComponent(new DebugConsole { _text = text, _scroll = scroll });
+    }
+
+    /// <summary>The lines on show, as the panel prints them; for tests.</summary>
+    public string ShownText => _text?.text ?? "";
+
+    protected override void Awake() => Log.AddSink(_sink);
+
+    protected override void OnDestroy() => Log.RemoveSink(_sink);
+
+    protected override void Update()
+    {
+        if (_sink.Version == _shownVersion || Time.time < _nextRefresh || _text == null)
+        {
+            return;
+        }
+        _shownVersion = _sink.Version;
+        _nextRefresh = Time.time + RefreshSeconds;
+        bool atBottom = _scroll == null || _scroll.verticalNormalizedPosition <= 0.01f;
+        _text.text = Format(_sink.Snapshot());
+        if (atBottom && _scroll != null)
+        {
+            _scroll.verticalNormalizedPosition = 0f;
+        }
+    }
+
+    private static string Format(LogLine[] lines)
+    {
+        var sb = new StringBuilder();
+        foreach (LogLine line in lines)
+        {
+            if (sb.Length > 0)
+            {
+                sb.Append('\n');
+            }
+            switch (line.Level)
+            {
+                case LogLevel.Error:
+                    sb.Append("<color=red>E</color> ");
+                    break;
+                case LogLevel.Warning:
+                    sb.Append("<color=yellow>W</color> ");
+                    break;
+                default:
+                    sb.Append("I ");
+                    break;
+            }
+            sb.Append(line.Text);
+        }
+        return sb.ToString();
+    }
+}

@@ -1,0 +1,188 @@
+using System.Collections;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Clinic.Runtime;
+
+namespace Clinic.App;
+
+/// <summary>The cached loader of the CIS list endpoints ({"success", "data": [...]}).</summary>
+public partial class Engine
+{
+    private const float WebDataRetrySeconds = 2f;
+
+    /// <summary>
+    /// Loads <paramref name="dataURL"/> from the CIS host and hands the rows of its "data" array on. With a stored-copy
+    /// key the last reply is kept in the settings store and, when asked, delivered first, before the network answers.
+    /// </summary>
+    public void GetWebDataFromURL(
+        string methodName,
+        string dataURL,
+        string idKey,
+        Action<DataJSON>? clickAction,
+        Action<List<DataJSON>>? nextMethod,
+        Action<List<DataJSON>, bool, bool>? ppNextMethod,
+        string ppName,
+        bool returnPPValue,
+        bool returnPPValueOnly)
+    {
+        StartCoroutine(LoadWebData(new WebDataLoad(methodName ?? "", dataURL, idKey ?? "", clickAction, nextMethod, ppNextMethod, ppName ?? "", returnPPValue, returnPPValueOnly)));
+    }
+
+    /// <summary>
+    /// Turns a reply (or its "data" member) into rows numbered from 0. Throws when the token is not an object, or when
+    /// a key member is asked for and an element is not an object: the loader treats both as a failed reply.
+    /// </summary>
+    public static List<DataJSON> processWebDataJSON(JsonNode? token, string? idKey, Action<DataJSON>? clickAction, string? restoredFromPP)
+    {
+        if (token is not JsonObject envelope)
+        {
+            throw new InvalidOperationException("Reply is not a JSON object: " + KindOf(token));
+        }
+        JsonNode? data = envelope.TryGetPropertyValue("data", out JsonNode? member) ? member : envelope;
+        var list = new List<DataJSON>();
+        if (data is not JsonArray array)
+        {
+            return list;
+        }
+        list.Capacity = array.Count;
+        bool wantKey = !string.IsNullOrEmpty(idKey);
+        for (int i = 0; i < array.Count; i++)
+        {
+            JsonNode? element = array[i];
+            string? keyword = null;
+            if (wantKey)
+            {
+                if (element is not JsonObject record)
+                {
+                    throw new InvalidOperationException("Record " + i + " is not a JSON object: " + KindOf(element));
+                }
+                if (record.TryGetPropertyValue(idKey!, out JsonNode? key))
+                {
+                    keyword = JsonText.Of(key);
+                }
+            }
+            list.Add(new DataJSON
+            {
+                token = element,
+                id = i,
+                clickCallback = clickAction,
+                restoredFromPP = restoredFromPP,
+                keyword = keyword,
+            });
+        }
+        return list;
+    }
+
+    private static string KindOf(JsonNode? node) => node?.GetValueKind().ToString() ?? "null";
+
+    private sealed record WebDataLoad(
+        string MethodName,
+        string DataURL,
+        string IdKey,
+        Action<DataJSON>? ClickAction,
+        Action<List<DataJSON>>? NextMethod,
+        Action<List<DataJSON>, bool, bool>? PPNextMethod,
+        string PPName,
+        bool ReturnPPValue,
+        bool ReturnPPValueOnly);
+
+    private IEnumerator LoadWebData(WebDataLoad load)
+    {
+        yield return null;
+
+        string cached = "";
+        if (load.PPNextMethod != null && load.PPName.Length > 0)
+        {
+            cached = PlayerPrefs.GetString(load.PPName, "");
+        }
+        if (load.ReturnPPValue)
+        {
+            if (cached.Length > 0)
+            {
+                DeliverStoredCopy(load, cached);
+            }
+            if (load.ReturnPPValueOnly)
+            {
+                yield break;
+            }
+        }
+
+        if (requester == null)
+        {
+            Log.Error("[GetWebDataFromURL] No requester in the scene; " + load.DataURL + " is not loaded");
+            yield break;
+        }
+        requester.GetData(
+            RequesterAPI.GetSiteURL(load.DataURL),
+            (string text) => OnWebDataText(load, cached, text),
+            (string error) => OnWebDataError(load, error));
+    }
+
+    private void DeliverStoredCopy(WebDataLoad load, string cached)
+    {
+        try
+        {
+            JsonNode? token = JsonNode.Parse(cached);
+            if (token != null)
+            {
+                List<DataJSON> list = processWebDataJSON(token, load.IdKey, load.ClickAction, load.PPName);
+                load.PPNextMethod!(list, true, true);
+            }
+            else
+            {
+                ScheduleWebDataRetry(load.MethodName);
+            }
+        }
+        catch (Exception)
+        {
+            // A stored copy that no longer parses is skipped; the network reply replaces it.
+        }
+    }
+
+    private void OnWebDataText(WebDataLoad load, string cached, string text)
+    {
+        try
+        {
+            bool sameAsPP = load.PPName.Length > 0 && text.Length > 0 && text == cached;
+            JsonNode? token = JsonNode.Parse(text);
+            if (token == null)
+            {
+                ScheduleWebDataRetry(load.MethodName);
+                return;
+            }
+            List<DataJSON> list = processWebDataJSON(token, load.IdKey, load.ClickAction, null);
+            // Only a reply that converted replaces the stored copy: an error page must not push out good data.
+            if (load.PPName.Length > 0 && text.Length > 0 && !sameAsPP)
+            {
+                PlayerPrefs.SetString(load.PPName, text);
+            }
+            load.NextMethod?.Invoke(list);
+            load.PPNextMethod?.Invoke(list, false, sameAsPP);
+        }
+        catch (Exception e)
+        {
+            Log.Warning("[GetWebDataFromURL] Error: " + e.Message);
+            ScheduleWebDataRetry(load.MethodName);
+        }
+    }
+
+    private void OnWebDataError(WebDataLoad load, string error)
+    {
+        string name = load.MethodName.Length > 0 ? load.MethodName : "NULL";
+        Log.Warning("<color=red>[" + name + "] Error while load web data</color>: " + error);
+        ScheduleWebDataRetry(load.MethodName);
+    }
+
+    /// <summary>
+    /// Calls the named parameterless operation two seconds later. The requester reports every failed attempt, so
+    /// a retry already waiting for that name absorbs the later reports.
+    /// </summary>
+    private void ScheduleWebDataRetry(string methodName)
+    {
+        if (methodName.Length == 0 || IsInvoking(methodName))
+        {
+            return;
+        }
+        Invoke(methodName, WebDataRetrySeconds);
+    }
+}

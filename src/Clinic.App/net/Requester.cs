@@ -1,0 +1,177 @@
+using System.Collections;
+using System.Text;
+using Clinic.Runtime;
+
+namespace Clinic.App;
+
+/// <summary>
+/// The app's fetcher for text and bytes. A failed request is sent again up to three more times, one second apart;
+/// every text reply is kept in the "TextData" folder so that it can still be delivered without a network.
+/// Results always arrive later, through the callbacks, on the main thread.
+/// </summary>
+public sealed class Requester : Component
+{
+    private const int RetryBudget = 3;
+    private const string FileScheme = "file://";
+
+    // Cache files whose first write is under way: a second reply for the same address must not replace the first.
+    private readonly HashSet<string> _pendingCacheWrites = [];
+
+    /// <summary>The folder of the offline text cache.</summary>
+    public static string DataPath => Path.Combine(Platform.Current.DataFolder, "TextData");
+
+    /// <summary>The cache file of <paramref name="url"/>. The body of a POST plays no part in it.</summary>
+    public static string GetTextPath(string url)
+    {
+        string name = url.Replace('/', '_').Replace('\\', '_').Replace(':', '_').Replace('=', '_').Replace('?', '_');
+        return Path.Combine(DataPath, name + ".txt");
+    }
+
+    public void GetData(string url, Action<string>? onDataText, Action<string>? onDataError) =>
+        Start(RequesterRequest.Get(url), onDataError, onDataText, null);
+
+    public void GetData(string url, Action<byte[]>? onDataBytes, Action<string>? onDataError) =>
+        Start(RequesterRequest.Get(url), onDataError, null, onDataBytes);
+
+    public void PostData(string url, IReadOnlyDictionary<string, string> form, Action<string>? onDataText, Action<string>? onDataError) =>
+        Start(FormPost(url, form), onDataError, onDataText, null);
+
+    public void PostData(string url, IReadOnlyDictionary<string, string> form, Action<byte[]>? onDataBytes, Action<string>? onDataError) =>
+        Start(FormPost(url, form), onDataError, null, onDataBytes);
+
+    public void PostData(string url, string json, Action<string>? onDataText, Action<string>? onDataError) =>
+        Start(JsonPost(url, json), onDataError, onDataText, null);
+
+    public void PostData(string url, string json, Action<byte[]>? onDataBytes, Action<string>? onDataError) =>
+        Start(JsonPost(url, json), onDataError, null, onDataBytes);
+
+    /// <summary>Reads an http(s) or a "file://" address and hands over the whole body; a failure delivers nothing.</summary>
+    public void getImage(string url, Action<byte[]> onDataBytes) => Start(RequesterRequest.Get(url), null, null, onDataBytes);
+
+    internal static RequesterRequest FormPost(string url, IReadOnlyDictionary<string, string> form) =>
+        new("POST", url, Encoding.UTF8.GetBytes(WebClient.FormEncode(form)), WebClient.FormContentType);
+
+    internal static RequesterRequest JsonPost(string url, string json) =>
+        new("POST", url, Encoding.UTF8.GetBytes(json), WebClient.JsonContentType);
+
+    private void Start(RequesterRequest request, Action<string>? onDataError, Action<string>? onDataText, Action<byte[]>? onDataBytes) =>
+        StartCoroutine(Send(request, onDataError, onDataText, onDataBytes, RetryBudget));
+
+    private IEnumerator Send(RequesterRequest request, Action<string>? onDataError, Action<string>? onDataText, Action<byte[]>? onDataBytes, int retriesLeft)
+    {
+        string url = request.Url;
+        string cachePath = GetTextPath(url);
+        if (!Platform.Current.IsNetworkReachable)
+        {
+            Log.Warning("There is no internet!..");
+            if (onDataText != null && File.Exists(cachePath))
+            {
+                Log.Info("Text File EXISTS (" + url + ")");
+                string? cached = null;
+                yield return ReadCache(cachePath, text => cached = text);
+                if (cached != null)
+                {
+                    Log.Info("Text Loaded! (" + url + ")");
+                    Deliver(onDataText, cached);
+                }
+                yield break;
+            }
+        }
+
+        RequesterReply? reply = null;
+        if (url.StartsWith(FileScheme, StringComparison.OrdinalIgnoreCase))
+        {
+            ReadLocalFile(url[FileScheme.Length..], r => reply = r);
+        }
+        else
+        {
+            RequesterTransport.Send(request, r => reply = r);
+        }
+        // The transport completes on the main thread; the task looks once per frame.
+        yield return new WaitUntil(() => reply != null);
+
+        if (reply!.Failed)
+        {
+            Log.Warning("URL request error... (" + url + ")");
+            Log.Warning(reply.Error!);
+            Deliver(onDataError, reply.Error!);
+            if (retriesLeft >= 1)
+            {
+                yield return new WaitForSeconds(1f);
+                yield return Send(request, onDataError, onDataText, onDataBytes, retriesLeft - 1);
+                yield break;
+            }
+            if (onDataText != null && File.Exists(cachePath))
+            {
+                string? cached = null;
+                yield return ReadCache(cachePath, text => cached = text);
+                if (cached != null)
+                {
+                    Deliver(onDataText, cached);
+                }
+            }
+            yield break;
+        }
+
+        if (onDataText != null)
+        {
+            string text = Encoding.UTF8.GetString(reply.Body);
+            Deliver(onDataText, text);
+            if (!File.Exists(cachePath) && _pendingCacheWrites.Add(cachePath))
+            {
+                StartCoroutine(ImageManager.SaveImageToDisc(cachePath, Encoding.UTF8.GetBytes(text)));
+            }
+        }
+        if (onDataBytes != null)
+        {
+            Deliver(onDataBytes, reply.Body);
+        }
+    }
+
+    /// <summary>Reads a cache file off the main thread; a read that fails hands over nothing.</summary>
+    private static IEnumerator ReadCache(string path, Action<string> onText)
+    {
+        Task<byte[]> read = Task.Run(() => File.ReadAllBytesAsync(path));
+        yield return new WaitUntil(() => read.IsCompleted);
+        if (read.IsCompletedSuccessfully)
+        {
+            onText(Encoding.UTF8.GetString(read.GetAwaiter().GetResult()));
+        }
+        else
+        {
+            Log.Warning("Could not read the cached text " + path + ": " + read.Exception?.GetBaseException().Message);
+        }
+    }
+
+    private static void ReadLocalFile(string path, Action<RequesterReply> done) =>
+        Task.Run(async () =>
+        {
+            RequesterReply reply;
+            try
+            {
+                reply = new RequesterReply(200, await File.ReadAllBytesAsync(path).ConfigureAwait(false), null);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                reply = new RequesterReply(0, [], "Cannot read file: " + e.Message);
+            }
+            MainThread.Post(() => done(reply));
+        });
+
+    // A caller's callback that throws must not end the task: the retries and the cache write still follow.
+    private static void Deliver<T>(Action<T>? callback, T value)
+    {
+        if (callback == null)
+        {
+            return;
+        }
+        try
+        {
+            callback(value);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+}

@@ -1,0 +1,13 @@
+namespace Clinic.App;
+
+/// <summary>One request as the requester resends it: the same address, method, body and content type each time.</summary>
+public sealed record RequesterRequest(string Method, string Url, byte[]? Body, string? ContentType)
+{
+    public static RequesterRequest Get(string url) => new("GET", url, null, null);
+}
+
+/// <summary>How one attempt ended. <see cref="Error"/> is set when it failed (transport error or status 400 or more).</summary>
+public sealed record RequesterReply(int Status, byte[] Body, string? Error)
+{
+    public bool Failed => Error != null;
+}

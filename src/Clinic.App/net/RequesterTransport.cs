@@ -1,0 +1,31 @@
+using System.Net.Http.Headers;
+using Clinic.Runtime;
+
+namespace Clinic.App;
+
+/// <summary>Hands a <see cref="RequesterRequest"/> to the runtime's web client; the outcome arrives on the main thread.</summary>
+internal static class RequesterTransport
+{
+    public static void Send(RequesterRequest request, Action<RequesterReply> onComplete, bool keepAlive = true)
+    {
+        var message = new HttpRequestMessage(new HttpMethod(request.Method), ToUri(request.Url));
+        if (request.Body != null && (request.Body.Length > 0 || request.Method != "GET"))
+        {
+            var content = new ByteArrayContent(request.Body);
+            if (!string.IsNullOrEmpty(request.ContentType))
+            {
+                content.Headers.ContentType = new MediaTypeHeaderValue(request.ContentType);
+            }
+            message.Content = content;
+        }
+        if (!keepAlive)
+        {
+            message.Headers.ConnectionClose = true;
+        }
+        WebClient.Send(message, response => onComplete(new RequesterReply(response.StatusCode, response.Bytes, response.Error)));
+    }
+
+    // An address that does not parse still goes to the client, which answers it with its "Unsupported URL" failure.
+    private static Uri ToUri(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) ? uri : new Uri("invalid:" + Uri.EscapeDataString(url));
+}
