@@ -1,0 +1,25 @@
+namespace Clinic.App;
+
+/// <summary>The "CallCentre" section: the number the call-centre card and the booking request dial.</summary>
+public sealed class CallCentreConfig
+{
+    /// <summary>The international number as people write it, shown on the card ("+7 800 301-24-68").</summary>
+    public string Phone { get; set; } = "+7 800 301-24-68";
+
+    /// <summary>The dial link: "tel:" and the number with only its digits and the leading "+", which every dialer takes.</summary>
+    public string DialLink
+    {
+        get
+        {
+            var digits = new System.Text.StringBuilder("tel:");
+            foreach (char c in Phone.Trim())
+            {
+                if (char.IsAsciiDigit(c) || (c == '+' && digits.Length == 4))
+                {
+                    digits.Append(c);
+                }
+            }
+            return digits.ToString();
+        }
+    }
+}

@@ -1,0 +1,54 @@
+using Clinic.Runtime;
+
+namespace Clinic.App;
+
+/// <summary>The whole screen of the app, built into a scene for the window, the tests and the benchmarks alike.</summary>
+public static class ClinicScene
+{
+    /// <summary>Builds the app with the configuration of this machine and user.</summary>
+    public static Engine Build(Scene scene) => Build(scene, AppConfig.Load(Platform.Current.DataFolder));
+
+    public static Engine Build(Scene scene, AppConfig config)
+    {
+        // A fresh scene is a fresh run: nothing from an earlier scene may leak into this one.
+        Engine.ResetSharedState();
+
+        var engine = new Engine
+        {
+            phoneNumber = config.CallCentre.DialLink,
+            _currentAuthType = Engine.AuthType.Public,
+        };
+
+        SceneObject panelOverAll = Ui.Stretch(scene.Root, "PanelOverAll");
+        Ui.Fill(Ui.Stretch(panelOverAll, "Background"), Theme.Background);
+        SceneObject hospital = Ui.Stretch(panelOverAll, "HospitalEnvironment");
+        hospital.SetActive(false);
+
+        SceneObject pagesArea = Ui.Stretch(panelOverAll, "PagesArea", bottom: MenuBar.Height);
+        PageScroller.Parts pages = PageScroller.Build(pagesArea);
+        HomePage.Build(pages.Page(0), engine, config);
+        RecordsPage.Build(pages.Page(1), engine);
+        PromotionsPage.Build(pages.Page(2));
+        MapPage.Build(pages.Page(3), engine);
+        ProfilePage.Build(pages.Page(4), engine, config);
+
+        SceneObject menu = MenuBar.Build(panelOverAll, engine);
+
+        SceneObject modals = Ui.Stretch(panelOverAll, "Modals");
+        Modals.Build(modals, engine);
+
+        SceneObject overAll = Ui.Stretch(scene.Root, "OverAll");
+        Dialogs.Build(overAll, engine);
+
+        engine.panelOverAll = panelOverAll.transform;
+        engine.hospitalEnvironment = hospital;
+        engine._pagesContainer = pages.Container.transform;
+        engine._menuContainer = menu.transform;
+        engine.scrollControllerPages = pages.Controller;
+
+        // Engine first: the page scroller reads the page list that Engine collects when it is created.
+        new SceneObject("Engine", scene.Root).AddComponent(engine);
+        pages.Scroller.gameObject.AddComponent(pages.Controller);
+        return engine;
+    }
+}

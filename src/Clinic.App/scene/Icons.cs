@@ -1,0 +1,144 @@
+namespace Clinic.App;
+
+using static IconShape;
+
+/// <summary>The app's icons as vector shapes on a unit square (y downwards). Triangles are listed counter-clockwise on screen.</summary>
+internal static class Icons
+{
+    public static readonly IconShape[] Home =
+    [
+        Triangle(0.5f, 0.12f, 0.08f, 0.5f, 0.92f, 0.5f),
+        Box(0.2f, 0.46f, 0.8f, 0.88f, 0.04f),
+    ];
+
+    public static readonly IconShape[] Calendar =
+    [
+        Frame(0.12f, 0.2f, 0.88f, 0.88f, 0.1f),
+        Box(0.12f, 0.2f, 0.88f, 0.38f, 0.06f),
+        Line(0.32f, 0.1f, 0.32f, 0.26f),
+        Line(0.68f, 0.1f, 0.68f, 0.26f),
+        Box(0.28f, 0.5f, 0.42f, 0.62f),
+        Box(0.58f, 0.5f, 0.72f, 0.62f),
+        Box(0.28f, 0.7f, 0.42f, 0.8f),
+    ];
+
+    public static readonly IconShape[] Percent =
+    [
+        Ring(0.3f, 0.3f, 0.13f),
+        Ring(0.7f, 0.7f, 0.13f),
+        Line(0.78f, 0.18f, 0.22f, 0.82f),
+    ];
+
+    public static readonly IconShape[] MapPin =
+    [
+        Disc(0.5f, 0.38f, 0.28f),
+        Triangle(0.26f, 0.5f, 0.5f, 0.92f, 0.74f, 0.5f),
+    ];
+
+    public static readonly IconShape[] Person =
+    [
+        Disc(0.5f, 0.3f, 0.18f),
+        Box(0.16f, 0.58f, 0.84f, 0.92f, 0.2f),
+    ];
+
+    public static readonly IconShape[] Search =
+    [
+        Ring(0.42f, 0.42f, 0.26f, 0.09f),
+        Line(0.62f, 0.62f, 0.86f, 0.86f, 0.11f),
+    ];
+
+    public static readonly IconShape[] Microphone =
+    [
+        Box(0.36f, 0.1f, 0.64f, 0.6f, 0.14f),
+        Arc(0.5f, 0.44f, 0.26f, 90, 270, 0.07f),
+        Line(0.5f, 0.7f, 0.5f, 0.88f, 0.07f),
+        Line(0.34f, 0.88f, 0.66f, 0.88f, 0.07f),
+    ];
+
+    public static readonly IconShape[] Qr =
+    [
+        Frame(0.1f, 0.1f, 0.42f, 0.42f, 0.04f),
+        Box(0.2f, 0.2f, 0.32f, 0.32f),
+        Frame(0.58f, 0.1f, 0.9f, 0.42f, 0.04f),
+        Box(0.68f, 0.2f, 0.8f, 0.32f),
+        Frame(0.1f, 0.58f, 0.42f, 0.9f, 0.04f),
+        Box(0.2f, 0.68f, 0.32f, 0.8f),
+        Box(0.58f, 0.58f, 0.7f, 0.7f),
+        Box(0.78f, 0.78f, 0.9f, 0.9f),
+        Box(0.58f, 0.8f, 0.68f, 0.9f),
+        Box(0.8f, 0.58f, 0.9f, 0.68f),
+    ];
+
+    public static readonly IconShape[] Phone =
+    [
+        Arc(0.5f, 0.5f, 0.32f, 210, 330, 0.14f),
+        Box(0.1f, 0.44f, 0.34f, 0.62f, 0.06f),
+        Box(0.66f, 0.44f, 0.9f, 0.62f, 0.06f),
+    ];
+
+    public static readonly IconShape[] Back =
+    [
+        Line(0.62f, 0.2f, 0.32f, 0.5f, 0.1f),
+        Line(0.32f, 0.5f, 0.62f, 0.8f, 0.1f),
+    ];
+
+    public static readonly IconShape[] Close =
+    [
+        Line(0.24f, 0.24f, 0.76f, 0.76f, 0.09f),
+        Line(0.76f, 0.24f, 0.24f, 0.76f, 0.09f),
+    ];
+
+    public static readonly IconShape[] Chevron =
+    [
+        Line(0.4f, 0.22f, 0.66f, 0.5f, 0.09f),
+        Line(0.66f, 0.5f, 0.4f, 0.78f, 0.09f),
+    ];
+
+    public static readonly IconShape[] Doctor =
+    [
+        Box(0.38f, 0.12f, 0.62f, 0.88f, 0.05f),
+        Box(0.12f, 0.38f, 0.88f, 0.62f, 0.05f),
+    ];
+
+    public static readonly IconShape[] Video =
+    [
+        Box(0.08f, 0.26f, 0.66f, 0.74f, 0.08f),
+        Triangle(0.62f, 0.5f, 0.92f, 0.76f, 0.92f, 0.24f),
+    ];
+
+    public static readonly IconShape[] Pulse =
+    [
+        Line(0.06f, 0.55f, 0.3f, 0.55f),
+        Line(0.3f, 0.55f, 0.42f, 0.2f),
+        Line(0.42f, 0.2f, 0.58f, 0.84f),
+        Line(0.58f, 0.84f, 0.7f, 0.45f),
+        Line(0.7f, 0.45f, 0.94f, 0.45f),
+    ];
+
+    /// <summary>A price tag.</summary>
+    public static readonly IconShape[] Tag =
+    [
+        Box(0.1f, 0.3f, 0.7f, 0.7f, 0.06f),
+        Triangle(0.66f, 0.3f, 0.66f, 0.7f, 0.92f, 0.5f),
+        Disc(0.26f, 0.5f, 0.06f),
+    ];
+
+    public static readonly IconShape[] Tooth =
+    [
+        Disc(0.34f, 0.34f, 0.2f),
+        Disc(0.66f, 0.34f, 0.2f),
+        Box(0.18f, 0.34f, 0.82f, 0.56f),
+        Triangle(0.18f, 0.5f, 0.32f, 0.9f, 0.46f, 0.5f),
+        Triangle(0.54f, 0.5f, 0.68f, 0.9f, 0.82f, 0.5f),
+    ];
+
+    /// <summary>A house with a medical cross.</summary>
+    public static readonly IconShape[] HomeVisit =
+    [
+        Line(0.08f, 0.46f, 0.5f, 0.1f),
+        Line(0.5f, 0.1f, 0.92f, 0.46f),
+        Frame(0.2f, 0.42f, 0.8f, 0.9f, 0.04f),
+        Line(0.5f, 0.52f, 0.5f, 0.8f),
+        Line(0.36f, 0.66f, 0.64f, 0.66f),
+    ];
+}

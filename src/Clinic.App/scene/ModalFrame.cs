@@ -1,0 +1,48 @@
+using System.Numerics;
+using Clinic.Runtime;
+
+namespace Clinic.App;
+
+/// <summary>The frame every modal window shares: dimmed backdrop, a card sliding up, a title bar with a back arrow.</summary>
+internal static class ModalFrame
+{
+    public const float TitleBarHeight = 56;
+
+    /// <summary>
+    /// A closed full-screen window titled <paramref name="title"/>. The back arrow runs <paramref name="close"/>, the
+    /// same closing operation the Back key runs through the back-action stack.
+    /// </summary>
+    public static ModalWindow Window(SceneObject parent, string name, string title, Action close, float topMargin = Ui.Gap * 3)
+    {
+        SceneObject root = Ui.Stretch(parent, name);
+        (CanvasGroup backdrop, ModalBackdrop tap) = Backdrop(root);
+
+        // The card runs past the bottom edge so that only its top corners show rounded.
+        SceneObject panel = Ui.Stretch(root, "Panel", 0, topMargin, 0, -Theme.CardRadius);
+        Ui.Card(panel);
+        SceneObject bar = Ui.Top(panel, "TitleBar", 0, TitleBarHeight);
+        Label titleLabel = Ui.Text(Ui.Stretch(bar, "Title", 56, 0, 56, 0), title, Theme.FontLarge, bold: true, align: TextAlign.MiddleCenter);
+        SceneObject back = Ui.Box(bar, "Back", new Vector2(0, 0.5f), new Vector2(44, 44), new Vector2(Ui.Gap, 0));
+        Image backHit = Ui.HitArea(back);
+        Ui.Icon(Ui.Stretch(back, "Icon", 10, 10, 10, 10), Icons.Back, Theme.Text);
+        Ui.Clickable(back, close, backHit);
+        Ui.Fill(Ui.Top(panel, "Divider", TitleBarHeight, 1), Theme.Divider);
+        SceneObject content = Ui.Stretch(panel, "Content", 0, TitleBarHeight + 1, 0, Theme.CardRadius);
+
+        var window = new ModalWindow { panel = panel.transform, backdrop = backdrop, titleLabel = titleLabel, content = content };
+        root.AddComponent(window);
+        window.title = title;
+        tap.window = window;
+        root.SetActive(false);
+        return window;
+    }
+
+    public static (CanvasGroup Group, ModalBackdrop Tap) Backdrop(SceneObject root)
+    {
+        SceneObject dim = Ui.Stretch(root, "Backdrop");
+        Ui.Fill(dim, Theme.Backdrop);
+        CanvasGroup group = dim.AddComponent<CanvasGroup>();
+        ModalBackdrop tap = dim.AddComponent<ModalBackdrop>();
+        return (group, tap);
+    }
+}

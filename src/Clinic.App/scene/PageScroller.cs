@@ -1,0 +1,39 @@
+using Clinic.Runtime;
+
+namespace Clinic.App;
+
+/// <summary>The horizontal page scroller and the static container the pages live in while no cell shows them.</summary>
+internal static class PageScroller
+{
+    public static readonly string[] PageNames = ["HomePage", "RecordsPage", "PromotionsPage", "MapPage", "ProfilePage"];
+
+    public sealed record Parts(SceneObject Container, RecyclingListView Scroller, ScrollControllerPages Controller)
+    {
+        public SceneObject Page(int index) => Container.GetChild(index);
+    }
+
+    public static Parts Build(SceneObject area)
+    {
+        RecyclingListView view = RecyclingListView.Create(area, "PageScroller", ScrollDirection.Horizontal);
+        view.snapping = true;
+        view.pageOnFlick = true;
+        // A page snaps with its start at the view's start.
+        view.snapWatchOffset = 0.5f;
+        view.snapJumpToOffset = 0;
+        view.snapCellCenterOffset = 0;
+        view.lookAheadBefore = 0;
+        view.lookAheadAfter = 0;
+
+        SceneObject template = Ui.Stretch(view.gameObject, "PageCellTemplate");
+        CellViewPage cell = template.AddComponent<CellViewPage>();
+        cell.cellIdentifier = "Page";
+        template.SetActive(false);
+
+        SceneObject container = Ui.Stretch(area, "Pages");
+        foreach (string name in PageNames)
+        {
+            Ui.Stretch(container, name);
+        }
+        return new Parts(container, view, new ScrollControllerPages { scroller = view, cellViewTemplate = cell });
+    }
+}
