@@ -1,0 +1,116 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Clinic.Desktop.Tests.Infrastructure;
+
+/// <summary>The app's X window as xdotool sees it: found by title, clicked and typed at in window pixels, photographed.</summary>
+public sealed class AppWindow
+{
+    private readonly Dictionary<string, string?> _env;
+
+    private AppWindow(string display, string id)
+    {
+        _env = new Dictionary<string, string?> { ["DISPLAY"] = display };
+        Id = id;
+    }
+
+    public string Id { get; }
+
+    public int Width { get; private set; }
+
+    public int Height { get; private set; }
+
+    public const string Title = "Клиника";
+
+    public static string ShotsFolder
+    {
+        get
+        {
+            string dir = Environment.GetEnvironmentVariable("CLINIC_SHOTS_DIR") ?? Path.Combine(Path.GetTempPath(), "clinic-desktop-shots");
+            Directory.CreateDirectory(dir);
+            return dir;
+        }
+    }
+
+    /// <summary>Waits for the window of the app to be mapped and to have drawn its first frames.</summary>
+    public static AppWindow Find(string display, DesktopProcess app, TimeSpan timeout)
+    {
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display };
+        var sw = Stopwatch.StartNew();
+        while (sw.Elapsed < timeout)
+        {
+            if (app.HasExited)
+            {
+                throw new InvalidOperationException("The app exited before its window appeared. Output:\n" + app.Output);
+            }
+            Tool.Result r = Tool.Run("xdotool", env, "search", "--onlyvisible", "--name", Title);
+            string? id = r.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault();
+            if (r.ExitCode == 0 && id != null)
+            {
+                var w = new AppWindow(display, id.Trim());
+                w.ReadGeometry();
+                return w;
+            }
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException("No window titled " + Title + " appeared. Output:\n" + app.Output);
+    }
+
+    public void ReadGeometry()
+    {
+        Tool.Result r = Tool.Run("xdotool", _env, "getwindowgeometry", "--shell", Id);
+        foreach (string line in r.Output.Split('\n'))
+        {
+            string[] kv = line.Split('=');
+            if (kv.Length == 2 && kv[0] == "WIDTH")
+            {
+                Width = int.Parse(kv[1], CultureInfo.InvariantCulture);
+            }
+            else if (kv.Length == 2 && kv[0] == "HEIGHT")
+            {
+                Height = int.Parse(kv[1], CultureInfo.InvariantCulture);
+            }
+        }
+    }
+
+    /// <summary>Presses and releases the left button a moment apart: raylib reads the button once a frame, so a zero-length click would be missed.</summary>
+    public void Click(int x, int y)
+    {
+        Tool.Run("xdotool", _env, "mousemove", "--window", Id, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        Thread.Sleep(60);
+        Tool.Run("xdotool", _env, "mousedown", "1");
+        Thread.Sleep(80);
+        Tool.Run("xdotool", _env, "mouseup", "1");
+    }
+
+    public void Drag(int x0, int y0, int x1, int y1, int steps = 12)
+    {
+        Tool.Run("xdotool", _env, "mousemove", "--window", Id, x0.ToString(CultureInfo.InvariantCulture), y0.ToString(CultureInfo.InvariantCulture));
+        Tool.Run("xdotool", _env, "mousedown", "1");
+        for (int i = 1; i <= steps; i++)
+        {
+            int x = x0 + (x1 - x0) * i / steps, y = y0 + (y1 - y0) * i / steps;
+            Thread.Sleep(16);
+            Tool.Run("xdotool", _env, "mousemove", "--window", Id, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        }
+        Tool.Run("xdotool", _env, "mouseup", "1");
+    }
+
+    public void Key(string key)
+    {
+        Tool.Run("xdotool", _env, "windowfocus", "--sync", Id);
+        Tool.Run("xdotool", _env, "key", "--delay", "80", key);
+    }
+
+    /// <summary>Photographs the window into the shots folder and returns its pixels.</summary>
+    public Shot Capture(string name)
+    {
+        string path = Path.Combine(ShotsFolder, name + ".png");
+        Tool.Result r = Tool.Run("import", _env, "-window", Id, path);
+        if (r.ExitCode != 0)
+        {
+            throw new InvalidOperationException("import failed: " + r.Error);
+        }
+        return Shot.Load(path, _env);
+    }
+}
