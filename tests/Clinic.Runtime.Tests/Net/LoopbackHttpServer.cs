@@ -1,0 +1,89 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+
+namespace Clinic.Runtime.Tests.Net;
+
+/// <summary>A real HTTP server on 127.0.0.1 that answers each request with the given handler and records what came in.</summary>
+public sealed class LoopbackHttpServer : IDisposable
+{
+    private readonly HttpListener _listener = new();
+    private readonly Func<HttpListenerContext, Task> _handler;
+
+    public LoopbackHttpServer(Func<HttpListenerContext, Task> handler)
+    {
+        _handler = handler;
+        int port = FreePort();
+        Url = $"http://127.0.0.1:{port}/";
+        _listener.Prefixes.Add(Url);
+        _listener.Start();
+        _ = AcceptLoop();
+    }
+
+    public string Url { get; }
+
+    public ConcurrentQueue<Recorded> Requests { get; } = new();
+
+    public sealed record Recorded(string Method, string PathAndQuery, string? ContentType, byte[] Body, WebHeaderCollection Headers);
+
+    public static int FreePort()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+
+    public static async Task Reply(HttpListenerContext c, int status, string body, string contentType = "text/plain; charset=utf-8")
+    {
+        byte[] bytes = System.Text.Encoding.UTF8.GetBytes(body);
+        c.Response.StatusCode = status;
+        c.Response.ContentType = contentType;
+        c.Response.ContentLength64 = bytes.Length;
+        await c.Response.OutputStream.WriteAsync(bytes);
+        c.Response.Close();
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            _listener.Stop();
+            _listener.Close();
+        }
+        catch (ObjectDisposedException)
+        {
+        }
+    }
+
+    private async Task AcceptLoop()
+    {
+        while (_listener.IsListening)
+        {
+            HttpListenerContext c;
+            try
+            {
+                c = await _listener.GetContextAsync();
+            }
+            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
+            {
+                return;
+            }
+            _ = Task.Run(async () =>
+            {
+                try
+                {
+                    using var ms = new MemoryStream();
+                    await c.Request.InputStream.CopyToAsync(ms);
+                    Requests.Enqueue(new Recorded(c.Request.HttpMethod, c.Request.Url!.PathAndQuery, c.Request.ContentType, ms.ToArray(), (WebHeaderCollection)c.Request.Headers));
+                    await _handler(c);
+                }
+                catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or IOException)
+                {
+                    // the client gave up (time-out or abort tests)
+                }
+            });
+        }
+    }
+}
