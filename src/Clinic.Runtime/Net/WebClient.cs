@@ -200,19 +200,23 @@ public static class WebClient
         ArgumentNullException.ThrowIfNull(onComplete);
         Uri uri = request.RequestUri ?? new Uri("invalid:");
         var handle = new WebRequest(uri, timeout ?? DefaultTimeout);
-        _ = RunAsync(handle, request, onComplete, filePath);
+        // On the pool at once: even the synchronous start of a send (proxy lookup, connect) must not stall a frame.
+        _ = Task.Run(() => RunAsync(handle, request, onComplete, filePath));
         return handle;
     }
 
     private static async Task RunAsync(WebRequest handle, HttpRequestMessage request, Action<WebResponse> onComplete, string? filePath)
     {
-        // Off the caller's thread at once: even the synchronous start of a send (proxy lookup, connect) must not
-        // stall a frame.
-        await Task.Yield();
         WebResponse response;
         try
         {
             response = await ExchangeAsync(handle, request, filePath).ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            // Whatever went wrong, the caller is waiting for its completion.
+            Log.Warning("Request to " + UrlForLog(handle.Url) + " failed: " + e.GetType().Name + ": " + e.Message);
+            response = WebResponse.Failure(handle.Url, WebError.Unknown);
         }
         finally
         {
