@@ -43,7 +43,8 @@ internal static class Modals
         SceneObject close = Ui.Box(sheet, "Close", new System.Numerics.Vector2(1, 1), new System.Numerics.Vector2(44, 44), new System.Numerics.Vector2(-Ui.Gap, -Ui.Gap));
         Ui.Icon(Ui.Stretch(close, "Icon", 12, 12, 12, 12), Icons.Close, Theme.TextSecondary);
         Ui.Clickable(close, engine.AnotherFilialsClose, Ui.HitArea(close));
-        SceneObject list = Ui.Stretch(sheet, "AnotherFilialsList", 0, 56, 0, Theme.CardRadius);
+        // The list sits on the sheet but belongs to the panel: the panel is what opens and closes with it.
+        SceneObject list = Ui.Bottom(panel, "AnotherFilialsList", 0, 360 - 56);
         panel.SetActive(false);
         return list;
     }

@@ -1,0 +1,46 @@
+using Clinic.App.Tests.Support;
+
+namespace Clinic.App.Tests.app;
+
+public sealed class ServicesTests
+{
+    [Theory]
+    [InlineData("tel:+78003012468", "tel:+78003012468")]
+    [InlineData("+7 383 211-00-00", "tel://+7 383 211-00-00")]
+    [InlineData("88003012468", "tel://88003012468")]
+    public void A_number_keeps_its_tel_scheme_and_a_bare_one_gets_tel_slashes(string number, string opened)
+    {
+        using ClinicHost host = ClinicHost.Started();
+        host.Engine.callPhoneNumberCustom(number);
+        Assert.Equal([opened], host.Platform.OpenedUrls);
+    }
+
+    [Fact]
+    public void The_call_centre_card_dials_the_configured_number()
+    {
+        using ClinicHost host = ClinicHost.Started(new Dictionary<string, string?> { ["CallCentre:Phone"] = "+7 (495) 123-45-67" });
+        Assert.Equal("tel:+74951234567", host.Engine.phoneNumber);
+        host.Click(host.Find("CallCentre"));
+        Assert.Equal(["tel:+74951234567"], host.Platform.OpenedUrls);
+    }
+
+    [Fact]
+    public void QuitApp_logs_and_asks_the_platform_to_end()
+    {
+        using ClinicHost host = ClinicHost.Started();
+        host.Engine.QuitApp();
+        Assert.True(host.Platform.QuitRequested);
+        Assert.Contains(host.LogSink.Snapshot(), l => l.Text == "Application quit");
+    }
+
+    [Fact]
+    public void The_overlay_shows_and_its_tap_hides_it()
+    {
+        using ClinicHost host = ClinicHost.Started();
+        Engine e = host.Engine;
+        e.overlayPanelVisibility(true);
+        Assert.True(e.overlayPanel!.activeInHierarchy);
+        host.Click(e.overlayPanel);
+        Assert.False(e.overlayPanel.activeSelf);
+    }
+}

@@ -1,0 +1,71 @@
+using Clinic.App.Tests.Support;
+
+namespace Clinic.App.Tests.app;
+
+public sealed class SharedStateTests
+{
+    [Fact]
+    public void Start_values_hold_until_something_loads()
+    {
+        using ClinicHost host = ClinicHost.Started();
+        Assert.Equal(-1, Engine.FilialIDSelected);
+        Assert.All(
+            [Engine.VideoPayLink_Success, Engine.VideoPayLink_PreSuccess, Engine.VideoPayLink_Fail, Engine.VideoPayLink_PreFail, Engine.VideoPayLink_Confirmation],
+            link => Assert.Equal("!!!_!!!", link));
+        Assert.Equal("0", Engine.UID);
+        Assert.True(Engine.Doctor_isDiagnostic);
+        Assert.Empty(Engine.Specialists);
+        Assert.Same(host.Engine, Engine.Instance);
+    }
+
+    [Fact]
+    public void The_branch_choice_selects_a_branch_and_closing_it_selects_all_again()
+    {
+        using ClinicHost host = ClinicHost.Started();
+        host.Engine.ChoiceShow(7);
+        Assert.Equal(7, Engine.FilialIDSelected);
+        host.Engine.ChoiceHide();
+        Assert.Equal(-1, Engine.FilialIDSelected);
+        Assert.Contains(host.LogSink.Snapshot(), l => l.Text == "ChoiceShow: 7;");
+    }
+
+    [Fact]
+    public void A_new_scene_starts_from_clean_shared_state_without_old_subscribers()
+    {
+        int calls = 0;
+        using (ClinicHost first = ClinicHost.Started())
+        {
+            Engine.FilialIDSelected = 12;
+            Engine.AccessToken = "token";
+            Engine.Specialists.Add(new DataJSON());
+            Engine.OnUpdateSpecialists += () => calls++;
+            Engine.OnAuthTypeChanged += _ => calls++;
+        }
+
+        using ClinicHost second = ClinicHost.Started();
+        Engine.RaiseUpdateSpecialists();
+        second.Engine.currentAuthType = Engine.AuthType.User;
+
+        Assert.Equal(0, calls);
+        Assert.Equal((-1, ""), (Engine.FilialIDSelected, Engine.AccessToken));
+        Assert.Empty(Engine.Specialists);
+        Assert.Same(second.Engine, Engine.Instance);
+    }
+
+    [Fact]
+    public void The_constructor_defaults_of_later_features_are_in_place()
+    {
+        using ClinicHost host = ClinicHost.Started();
+        Engine e = host.Engine;
+        Assert.Equal(8, e.stomatologsDepIds.Count);
+        Assert.Equal(["массаж", "рефлекс", "физио", "стоматология", "мануал"], e.VideoConsulDepExclude);
+        var diagnostic = System.Text.Json.Nodes.JsonNode.Parse(e.servicesJSON)!["data"]!.AsArray();
+        Assert.Equal(
+            ["Компьютерная томография (КТ)", "Лабораторные исследования", "Рентген", "УЗИ", "Функциональная диагностика", "Эндоскопия"],
+            diagnostic.Select(d => JsonText.Member(d, "name")));
+        Assert.All(diagnostic, d => Assert.Equal("Отделения", JsonText.Member(d, "groupName")));
+        Assert.Equal(8, e.callHomeDapartaments.Length);
+        Assert.Equal(60, host.Platform.targetFrameRate);
+        Assert.True(host.Platform.NeverSleep);
+    }
+}

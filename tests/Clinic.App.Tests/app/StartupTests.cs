@@ -1,0 +1,77 @@
+using Clinic.App.Tests.Support;
+using Clinic.Runtime;
+
+namespace Clinic.App.Tests.app;
+
+public sealed class StartupTests
+{
+    [Fact]
+    public void The_first_frame_hides_the_static_pages_container_and_the_pages_show_through_the_scroller()
+    {
+        using ClinicHost host = ClinicHost.Started();
+        Assert.False(host.Find("Pages").activeSelf);
+        Assert.True(host.Find("HomePage").activeInHierarchy);
+        Assert.Equal(0, host.Engine.currentMenuPageId);
+    }
+
+    [Fact]
+    public void Escape_opens_the_quit_dialog_again_closes_it_and_Ctrl_Q_quits()
+    {
+        using ClinicHost host = ClinicHost.Started();
+        Engine e = host.Engine;
+        host.PressKey(Key.Escape);
+        host.Settle();
+        Assert.True(e.quitDialog!.IsOpen);
+        host.PressKey(Key.Escape);
+        host.Settle();
+        Assert.False(e.quitDialog.IsOpen);
+        Assert.False(host.Platform.QuitRequested);
+
+        host.PressKey(Key.Q);
+        Assert.False(host.Platform.QuitRequested);
+        host.Loop.Feed.KeyDown(Key.LeftControl);
+        host.PressKey(Key.Q);
+        Assert.True(host.Platform.QuitRequested);
+    }
+
+    [Fact]
+    public void Yes_in_the_quit_dialog_leaves_the_app()
+    {
+        using ClinicHost host = ClinicHost.Started();
+        host.Back();
+        host.Settle();
+        host.Click(host.Engine.quitDialog!.yesButton!.gameObject);
+        Assert.True(host.Platform.QuitRequested);
+    }
+
+    [Fact]
+    public void Data_loading_starts_once_and_shows_the_background()
+    {
+        using ClinicHost host = ClinicHost.Started();
+        Engine e = host.Engine;
+        Assert.False(e.hospitalEnvironment!.activeSelf);
+
+        e.startLoadData();
+        Assert.True(e.hospitalEnvironment.activeSelf);
+        Assert.True(e.couldInvalidateHospitalCamera);
+
+        e.hospitalEnvironment.SetActive(false);
+        e.startLoadData();
+        Assert.False(e.hospitalEnvironment.activeSelf);
+    }
+
+    [Fact]
+    public void A_notification_shows_its_title_and_description_and_a_tap_closes_it()
+    {
+        using ClinicHost host = ClinicHost.Started();
+        NotificationPopup popup = host.Engine.notificationManager!;
+        host.Engine.notificationManager_Show("Запись создана", "Ждём вас 23 декабря в 10:30");
+        host.Settle();
+        Assert.True(popup.IsOpen);
+        Assert.Equal(("Запись создана", "Ждём вас 23 декабря в 10:30"), (popup.title!.text, popup.description!.text));
+
+        host.Click(popup.gameObject);
+        host.Settle();
+        Assert.False(popup.IsOpen);
+    }
+}
