@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using System.Numerics;
+using System.Runtime.InteropServices;
 using Clinic.Desktop.Diagnostics;
 using Clinic.Desktop.Platform;
 using Clinic.Desktop.Rendering;
@@ -88,6 +88,10 @@ public sealed class DesktopApp
         Fonts.Metrics = metrics;
         Resources.ReleaseHook = () => textures.ReleaseUnreferenced();
 
+        // A terminal's Ctrl+C or the session's SIGTERM ends the loop the same way as closing the window.
+        using PosixSignalRegistration onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; platform.Quit(); });
+        using PosixSignalRegistration onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; platform.Quit(); });
+
         var loop = new FrameLoop(scale.Canvas);
         var startClock = Stopwatch.StartNew();
         string shown = SceneChoice.Build(loop.Scene, _options);
@@ -144,7 +148,7 @@ public sealed class DesktopApp
             }
         }
         stats?.Flush();
-        Log.Info(platform.QuitRequested ? "Application quit" : "Window closed after " + frames + " frames");
+        Log.Info((platform.QuitRequested ? "Window closed on request after " : "Window closed after ") + frames + " frames");
         Resources.ReleaseHook = null;
         return ExitCodes.Ok;
     }

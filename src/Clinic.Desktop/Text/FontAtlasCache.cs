@@ -65,7 +65,10 @@ public sealed class FontAtlasCache : IDisposable
     {
         string path = bold ? Files.Bold : Files.Regular;
         int baseSize = Math.Max(1, (int)MathF.Round(px * Info(bold).AscentPlusDescent));
+        // Raylib warns for every glyph taller than the line box (accented capitals, descenders); that is expected.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Font font = Raylib.LoadFontEx(path, baseSize, _codepoints, _codepoints.Length);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsFontValid(font) || font.GlyphCount == 0)
         {
             throw new InvalidDataException("Raylib could not load the font " + path);

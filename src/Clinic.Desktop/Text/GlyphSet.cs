@@ -7,7 +7,8 @@ public static class GlyphSet
     [
         (0x0020, 0x007E), // Basic Latin
         (0x00A0, 0x00FF), // Latin-1: « » × ° ± ·
-        (0x0400, 0x04FF), // Cyrillic
+        (0x0400, 0x0482), // Cyrillic, without the combining marks U+0483-0489 that have no glyph of their own
+        (0x048A, 0x04FF),
         (0x2010, 0x2027), // dashes, quotes, bullet, ellipsis
         (0x2030, 0x203A),
         (0x20AC, 0x20AC), // €

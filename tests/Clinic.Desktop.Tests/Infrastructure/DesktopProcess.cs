@@ -16,6 +16,7 @@ public sealed class DesktopProcess : IDisposable
 
     public DesktopProcess(IReadOnlyDictionary<string, string?> env, params string[] args)
     {
+        Display = env.TryGetValue("DISPLAY", out string? d) ? d ?? "" : "";
         DataFolder = Path.Combine(Path.GetTempPath(), "clinic-desktop-test-" + Guid.NewGuid().ToString("N"));
         var psi = new ProcessStartInfo(Tool.Find("dotnet") ?? "dotnet")
         {
@@ -42,6 +43,8 @@ public sealed class DesktopProcess : IDisposable
     }
 
     public string DataFolder { get; }
+
+    public string Display { get; }
 
     public Stopwatch Started { get; }
 
