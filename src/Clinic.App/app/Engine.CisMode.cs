@@ -2,8 +2,6 @@ namespace Clinic.App;
 
 public sealed partial class Engine
 {
-    /// <summary>Switches the CIS between production and demo. The CIS client fills this in.</summary>
-    private void switchCisMode()
-    {
-    }
+    /// <summary>Switches the CIS between production and demo; nothing already loaded is reloaded.</summary>
+    private void switchCisMode() => RequesterAPI.SwitchMode();
 }

@@ -39,6 +39,7 @@ public static class ClinicScene
 
         SceneObject overAll = Ui.Stretch(scene.Root, "OverAll");
         Dialogs.Build(overAll, engine);
+        NetworkObjects.Build(scene, overAll, engine, config);
 
         engine.panelOverAll = panelOverAll.transform;
         engine.hospitalEnvironment = hospital;

@@ -1,0 +1,64 @@
+using Clinic.App.AppSettings;
+using Clinic.Runtime;
+
+namespace Clinic.App;
+
+/// <summary>The networking components of the scene: the text requester, the CIS settings, the remote settings.</summary>
+internal static class NetworkObjects
+{
+    /// <summary>Which reply member of the website's settings switches which objects (by name; missing ones are skipped).</summary>
+    private static readonly (string Member, string[] Objects)[] RemoteSwitches =
+    [
+        ("video_consultation", ["VideoConsultation"]),
+        ("call_home", ["HomeVisit"]),
+        ("voice_commands", ["Voice"]),
+        ("qr_scanner", ["Qr"]),
+        ("discount_card", ["DiscountCard"]),
+        ("pill_reminders", ["PillReminders"]),
+        ("online_payment", ["OnlinePayment"]),
+    ];
+
+    /// <summary>
+    /// Call once the rest of the screen exists: the settings' switches look their objects up by name, and the console
+    /// goes into <paramref name="overAll"/>, above every page and window.
+    /// </summary>
+    public static void Build(Scene scene, SceneObject overAll, Engine engine, AppConfig config)
+    {
+        SceneObject network = new("Network", scene.Root);
+
+        Requester requester = new SceneObject("Requester", network).AddComponent<Requester>();
+        engine.requester = requester;
+        ImageManager.RequesterInstance = requester;
+
+        CisConnectionSet production = config.Cis.Production;
+        CisConnectionSet demo = config.Cis.Demo;
+        new SceneObject("RequesterAPI", network).AddComponent(new RequesterAPI
+        {
+            appId = production.AppId,
+            secretKey = production.SecretKey,
+            site = production.Site,
+            defaultLogin = production.Login,
+            defaultPassword = production.Password,
+            appIdDemo = demo.AppId,
+            secretKeyDemo = demo.SecretKey,
+            siteDemo = demo.Site,
+            defaultLoginDemo = demo.Login,
+            defaultPasswordDemo = demo.Password,
+            isDemo = config.Cis.IsDemo,
+        });
+
+        new SceneObject("Settings", network).AddComponent(new Settings
+        {
+            siteHost = config.Site.Host,
+            specialLogin = config.Site.SpecialLogin,
+            specialPassword = config.Site.SpecialPassword,
+            consoleParent = overAll,
+            items = [.. RemoteSwitches.Select(s => new Settings.Item
+            {
+                name = s.Member,
+                defaultValue = true,
+                uiObjects = [.. s.Objects.Select(scene.Find)],
+            })],
+        });
+    }
+}
