@@ -1,3 +1,4 @@
+using System.Numerics;
 using Clinic.Runtime;
 
 namespace Clinic.App;
@@ -34,6 +35,31 @@ public sealed class ScrollControllerPages : Component, IRecyclingListDataSource
         }
         scroller.Delegate = this;
         scroller.ReloadData();
+    }
+
+    /// <summary>
+    /// The desktop window can be resized at any time; the pages then take the view's new size, so that one page still
+    /// fills the view, and the page that was showing stays in view.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        if (scroller == null || _data.Count == 0)
+        {
+            return;
+        }
+        Vector2 size = scroller.rectTransform.rect.Size;
+        if (size.X <= 0 || (MathF.Abs(size.X - _data[0].width) < 0.5f && MathF.Abs(size.Y - _data[0].height) < 0.5f))
+        {
+            return;
+        }
+        int showing = scroller.GetCellIndexAtPosition(scroller.ScrollPosition + _data[0].width / 2);
+        foreach (DataPage page in _data)
+        {
+            page.width = size.X;
+            page.height = size.Y;
+        }
+        scroller.ReloadData();
+        jumpTo(showing);
     }
 
     protected override void OnDestroy()

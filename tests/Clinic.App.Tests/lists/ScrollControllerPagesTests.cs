@@ -73,6 +73,20 @@ public sealed class ScrollControllerPagesTests
         Assert.Equal(host.PageView.transform.WorldRect.X, host.Page("RecordsPage").transform.WorldRect.X, 1);
     }
 
+    [Fact]
+    public void Resizing_the_window_keeps_one_page_filling_the_view_and_the_same_page_showing()
+    {
+        using ClinicHost host = ClinicHost.Started();
+        host.Click(host.MenuButton(2));
+        host.Scene.CanvasSize = new Vector2(700, 800);
+        host.RunFrames(2);
+
+        SceneObject promotions = host.Page("PromotionsPage");
+        AssertInCellFilling(promotions, "Cell 2");
+        Assert.Equal(host.PageView.transform.WorldRect, promotions.transform.WorldRect);
+        Assert.Equal(host.Find("Pages"), host.Page("RecordsPage").Parent);
+    }
+
     private static void AssertInCellFilling(SceneObject page, string cellName)
     {
         SceneObject cell = page.Parent!;
