@@ -30,8 +30,11 @@ public sealed class Texture2D
     /// <summary>RGBA bytes. Null once the CPU copy was given up after upload (not readable any more).</summary>
     public byte[]? Pixels { get; private set; }
 
-    /// <summary>Whether the CPU pixels are still there for reading and rescaling.</summary>
-    public bool isReadable => Pixels != null;
+    // Loaded as not readable: the pixels stay only until the renderer has them on the GPU.
+    private bool _uploadOnly;
+
+    /// <summary>Whether the CPU pixels are there for the program to read and rescale.</summary>
+    public bool isReadable => Pixels != null && !_uploadOnly;
 
     /// <summary>Bumped whenever the pixels change, so the renderer knows to upload again.</summary>
     public int Version { get; private set; }
@@ -58,6 +61,32 @@ public sealed class Texture2D
     public void MakeNonReadable() => Pixels = null;
 
     public void MarkChanged() => Version++;
+
+    /// <summary>
+    /// Replaces the picture with the decoded PNG or JPEG, taking its size, as the engine's image loading does.
+    /// False (texture unchanged) when the bytes are not such a picture. With <paramref name="markNonReadable"/> the
+    /// program may no longer read the pixels, and the renderer drops them once uploaded.
+    /// </summary>
+    public bool LoadImage(byte[] data, bool markNonReadable = false)
+    {
+        if (!TextureDecoder.TryDecodePixels(data, out int w, out int h, out byte[] rgba))
+        {
+            return false;
+        }
+        SetPixels(w, h, rgba);
+        _uploadOnly = markNonReadable;
+        return true;
+    }
+
+    /// <summary>Called by the renderer after an upload: records the GPU copy and drops pixels nobody may read.</summary>
+    public void Uploaded(object handle)
+    {
+        UploadedTextures.Track(this, handle);
+        if (_uploadOnly)
+        {
+            Pixels = null;
+        }
+    }
 
     /// <summary>Gives up the texture: the renderer frees the GPU copy at its next release pass.</summary>
     public void Destroy()
