@@ -6,7 +6,7 @@ namespace Clinic.App;
 /// <summary>Hands a <see cref="RequesterRequest"/> to the runtime's web client; the outcome arrives on the main thread.</summary>
 internal static class RequesterTransport
 {
-    public static void Send(RequesterRequest request, Action<RequesterReply> onComplete, bool keepAlive = true)
+    public static WebRequest Send(RequesterRequest request, Action<RequesterReply> onComplete, bool keepAlive = true)
     {
         var message = new HttpRequestMessage(new HttpMethod(request.Method), ToUri(request.Url));
         if (request.Body != null && (request.Body.Length > 0 || request.Method != "GET"))
@@ -22,7 +22,7 @@ internal static class RequesterTransport
         {
             message.Headers.ConnectionClose = true;
         }
-        WebClient.Send(message, response => onComplete(new RequesterReply(response.StatusCode, response.Bytes, response.Error)));
+        return WebClient.Send(message, response => onComplete(new RequesterReply(response.StatusCode, response.Bytes, response.Error)));
     }
 
     // An address that does not parse still goes to the client, which answers it with its "Unsupported URL" failure.

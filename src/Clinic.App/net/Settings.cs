@@ -39,6 +39,7 @@ public sealed class Settings : Component
     public bool console = true;
 
     private DebugConsole? _console;
+    private WebRequest? _lastRequest;
 
     public static Settings? Instance { get; private set; }
 
@@ -62,15 +63,20 @@ public sealed class Settings : Component
         }
     }
 
-    public void Request()
+    /// <summary>Asks the website for its settings; the handle tells when the answer has been handled.</summary>
+    public WebRequest Request()
     {
         var request = new RequesterRequest("POST", WebAddress.Of(siteHost, "/records/settings.php"), [], null);
-        RequesterTransport.Send(request, OnReply, keepAlive: true);
+        return _lastRequest = RequesterTransport.Send(request, OnReply, keepAlive: true);
     }
 
+    /// <summary>The request sent last, for whoever waits for the settings (the tests, a splash screen).</summary>
+    public WebRequest? LastRequest => _lastRequest;
+
+    // A failed request (no answer, or an error status with the server's error page) changes nothing.
     private void OnReply(RequesterReply reply)
     {
-        if (IsDestroyed || reply.Status == 0 || reply.Body.Length == 0)
+        if (IsDestroyed || reply.Failed || reply.Body.Length == 0)
         {
             return;
         }

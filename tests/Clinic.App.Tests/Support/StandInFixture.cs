@@ -1,7 +1,7 @@
 using Clinic.App;
 using Clinic.Backend;
 
-namespace Clinic.App.Tests;
+namespace Clinic.App.Tests.Support;
 
 /// <summary>
 /// One stand-in back end per test class, on free loopback ports with a fresh data folder and fault injection on.

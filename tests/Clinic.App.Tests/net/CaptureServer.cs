@@ -1,7 +1,8 @@
-using System.Net;
 using System.Net.Sockets;
+using System.Net;
+using Clinic.App.Tests.Support;
 
-namespace Clinic.App.Tests;
+namespace Clinic.App.Tests.net;
 
 /// <summary>
 /// A plain-http loopback listener that records what arrives: the stand-in answers requests but cannot show the exact

@@ -1,6 +1,7 @@
+using Clinic.App.Tests.Support;
 using Clinic.Runtime;
 
-namespace Clinic.App.Tests;
+namespace Clinic.App.Tests.net;
 
 /// <summary>
 /// The real scene in a headless host, configured from the shipped appsettings.json and pointed at the stand-in,

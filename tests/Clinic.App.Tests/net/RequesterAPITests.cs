@@ -1,8 +1,9 @@
 using System.Net;
 using System.Text.RegularExpressions;
+using Clinic.App.Tests.Support;
 using Clinic.Runtime;
 
-namespace Clinic.App.Tests;
+namespace Clinic.App.Tests.net;
 
 public sealed partial class RequesterAPITests : IClassFixture<StandInFixture>, IDisposable
 {

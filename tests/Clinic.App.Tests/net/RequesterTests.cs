@@ -1,7 +1,8 @@
 using System.Text;
+using Clinic.App.Tests.Support;
 using Clinic.Runtime;
 
-namespace Clinic.App.Tests;
+namespace Clinic.App.Tests.net;
 
 public sealed class RequesterTests : IClassFixture<StandInFixture>, IDisposable
 {

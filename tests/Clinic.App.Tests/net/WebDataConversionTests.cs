@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
+using Clinic.App.Tests.Support;
 
-namespace Clinic.App.Tests;
+namespace Clinic.App.Tests.net;
 
 public sealed class WebDataConversionTests
 {

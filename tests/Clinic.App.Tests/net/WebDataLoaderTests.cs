@@ -1,6 +1,7 @@
+using Clinic.App.Tests.Support;
 using Clinic.Runtime;
 
-namespace Clinic.App.Tests;
+namespace Clinic.App.Tests.net;
 
 public sealed class WebDataLoaderTests : IClassFixture<StandInFixture>, IDisposable
 {
