@@ -1,0 +1,55 @@
+using System.Numerics;
+
+namespace Clinic.Runtime.Tests;
+
+/// <summary>A draw context that writes down what was drawn, for checking what a widget puts on screen.</summary>
+public sealed class RecordingDrawContext : IDrawContext
+{
+    public List<(string Text, Vector2 At, float Size, bool Bold, Color Color)> Texts { get; } = [];
+
+    public List<(Rect Rect, Color Color, float Radius)> Fills { get; } = [];
+
+    public List<Rect> Shadows { get; } = [];
+
+    public List<Rect> Clips { get; } = [];
+
+    public int ClipDepth { get; private set; }
+
+    public void FillRect(Rect r, Color c, float radius = 0) => Fills.Add((r, c, radius));
+
+    public void StrokeRect(Rect r, Color c, float thickness, float radius = 0)
+    {
+    }
+
+    public void DrawShadow(Rect r, float radius, float blur, Color c) => Shadows.Add(r);
+
+    public void DrawTexture(Texture2D texture, Rect r, Rect uv, Color tint, float radius = 0)
+    {
+    }
+
+    public void DrawText(string text, Vector2 topLeft, float size, bool bold, Color c) => Texts.Add((text, topLeft, size, bold, c));
+
+    public void DrawLine(Vector2 a, Vector2 b, float thickness, Color c)
+    {
+    }
+
+    public void FillCircle(Vector2 center, float radius, Color c)
+    {
+    }
+
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+    }
+
+    public void DrawArc(Vector2 center, float radius, float startDeg, float endDeg, float thickness, Color c)
+    {
+    }
+
+    public void PushClip(Rect r)
+    {
+        Clips.Add(r);
+        ClipDepth++;
+    }
+
+    public void PopClip() => ClipDepth--;
+}
