@@ -9,7 +9,22 @@ namespace Clinic.App;
 /// </summary>
 public sealed partial class ImageManager : Component
 {
+    /// <summary>One entry per address ever asked for. The texture is held only between decoding and delivery.</summary>
+    public sealed class ImageData
+    {
+        public Texture2D? texture;
+        public bool loadingInProgress;
+    }
+
+    private static Dictionary<string, ImageData> dictionary = [];
+
+    // The address each waiting component wants; a later request of the same component replaces the earlier one.
+    private static Dictionary<GraphicProvider, string> loadStack = [];
+
     public static ImageManager? Instance { get; private set; }
+
+    /// <summary>The reader of every picture; set at start-up. Until then the read pass does nothing.</summary>
+    public static Requester? RequesterInstance { get; set; }
 
     /// <summary>The folder of the disk copies.</summary>
     public static string DataPath => Path.Combine(Platform.Current.DataFolder, "ImageData");
@@ -24,9 +39,148 @@ public sealed partial class ImageManager : Component
         return name is "" or "." or ".." ? name.Replace('.', '_') + "_" : name;
     }
 
+    /// <summary>Registers that <paramref name="graphicProvider"/> wants <paramref name="imagePath"/>; an empty address is ignored.</summary>
+    public static void LoadImageInto(string? imagePath, GraphicProvider graphicProvider)
+    {
+        if (string.IsNullOrEmpty(imagePath))
+        {
+            return;
+        }
+        loadStack[graphicProvider] = imagePath;
+    }
+
+    /// <summary>Addresses known to the cache; for tests and the benchmarks.</summary>
+    internal static int KnownAddressCount => dictionary.Count;
+
+    /// <summary>Components waiting for a picture; for tests and the benchmarks.</summary>
+    internal static int WaitingCount => loadStack.Count;
+
     protected override void Awake()
     {
         Instance = this;
+        dictionary = [];
+        loadStack = [];
+    }
+
+    protected override void Update()
+    {
+        if (RequesterInstance == null || loadStack.Count == 0)
+        {
+            return;
+        }
+        // A read may change the wait table while the pass runs.
+        var wanted = new List<string>(loadStack.Values);
+        var seen = new HashSet<string>();
+        foreach (string address in wanted)
+        {
+            if (seen.Add(address))
+            {
+                LoadImage(address);
+            }
+        }
+    }
+
+    public void LoadImage(string imagePath)
+    {
+        if (!dictionary.TryGetValue(imagePath, out ImageData? data))
+        {
+            dictionary[imagePath] = data = new ImageData();
+        }
+        if (data.texture != null)
+        {
+            OnImageLoaded(imagePath);
+            return;
+        }
+        if (data.loadingInProgress)
+        {
+            return;
+        }
+        data.loadingInProgress = true;
+        string localPath = GetImagePath(imagePath);
+        if (File.Exists(localPath))
+        {
+            RequesterInstance!.getImage("file://" + localPath, bytes => convertBytesToTexture(imagePath, bytes, fromDisk: true));
+        }
+        else if (!string.Equals(imagePath, "false", StringComparison.OrdinalIgnoreCase))
+        {
+            RequesterInstance!.getImage(imagePath, bytes => convertBytesToTexture(imagePath, bytes, fromDisk: false));
+        }
+        else
+        {
+            // "false" is how the catalogue says "no photo": answered at once, never read.
+            data.loadingInProgress = false;
+            OnImageLoaded(imagePath);
+        }
+    }
+
+    public void convertBytesToTexture(string imagePath, byte[] bytes) => convertBytesToTexture(imagePath, bytes, fromDisk: false);
+
+    private void convertBytesToTexture(string imagePath, byte[] bytes, bool fromDisk)
+    {
+        if (!dictionary.TryGetValue(imagePath, out ImageData? data))
+        {
+            return;
+        }
+        string localPath = GetImagePath(imagePath);
+        var texture = new Texture2D(2, 2);
+        if (texture.LoadImage(bytes))
+        {
+            if (!fromDisk && !File.Exists(localPath))
+            {
+                StartCoroutine(SaveImageToDisc(localPath, bytes));
+            }
+            data.texture = texture;
+        }
+        else
+        {
+            // A broken reply must not become the copy that is served from now on; the next request asks again.
+            Log.Warning("Not a picture (" + imagePath + "), " + bytes.Length + " bytes");
+            if (fromDisk)
+            {
+                TryDelete(localPath);
+            }
+        }
+        data.loadingInProgress = false;
+        OnImageLoaded(imagePath);
+    }
+
+    /// <summary>Hands the decoded texture to every component that still wants this address, and forgets it.</summary>
+    public void OnImageLoaded(string imagePath)
+    {
+        Texture2D? texture = null;
+        if (dictionary.TryGetValue(imagePath, out ImageData? data))
+        {
+            texture = data.texture;
+            data.texture = null;
+        }
+        var noted = new List<GraphicProvider>();
+        foreach (KeyValuePair<GraphicProvider, string> wait in loadStack)
+        {
+            if (wait.Value == imagePath)
+            {
+                noted.Add(wait.Key);
+            }
+        }
+        foreach (GraphicProvider provider in noted)
+        {
+            if (provider.imageName == imagePath)
+            {
+                provider.setImage(texture);
+            }
+        }
+        foreach (GraphicProvider provider in noted)
+        {
+            // Delivery may have made the component ask for something else; that request stays.
+            if (loadStack.TryGetValue(provider, out string? still) && still == imagePath)
+            {
+                loadStack.Remove(provider);
+            }
+        }
+        if (dictionary.Count % 20 == 0)
+        {
+            Resources.UnloadUnusedAssets();
+            GC.Collect();
+        }
     }
 
     protected override void OnDestroy()

@@ -11,29 +11,36 @@ public static class TextureDownload
     {
         // Not RunContinuationsAsynchronously: the awaiting code must run inside the main-thread drain, not on the pool.
         var done = new TaskCompletionSource<Texture2D>();
-        _ = Task.Run(async () =>
+        CancellationTokenRegistration abortOnCancel = default;
+        WebRequest request = WebClient.Get(url, response =>
         {
-            try
+            abortOnCancel.Dispose();
+            if (!response.IsSuccess)
             {
-                byte[] body = await FetchAsync(url, cancellation).ConfigureAwait(false);
+                done.TrySetException(cancellation.IsCancellationRequested
+                    ? new TimeoutException("No answer in time")
+                    : new HttpRequestException(response.Error));
+                return;
+            }
+            byte[] body = response.Bytes;
+            _ = Task.Run(() =>
+            {
                 var texture = new Texture2D(2, 2) { name = url };
-                if (!texture.LoadImage(body, nonReadable))
+                bool decoded = texture.LoadImage(body, nonReadable);
+                MainThread.Post(() =>
                 {
-                    throw new InvalidDataException("The body is not a PNG or JPEG picture (" + body.Length + " bytes)");
-                }
-                MainThread.Post(() => done.TrySetResult(texture));
-            }
-            catch (OperationCanceledException)
-            {
-                MainThread.Post(() => done.TrySetException(new TimeoutException("No answer in time")));
-            }
-            catch (Exception e)
-            {
-                MainThread.Post(() => done.TrySetException(e));
-            }
-        }, CancellationToken.None);
+                    if (decoded)
+                    {
+                        done.TrySetResult(texture);
+                    }
+                    else
+                    {
+                        done.TrySetException(new InvalidDataException("The body is not a PNG or JPEG picture (" + body.Length + " bytes)"));
+                    }
+                });
+            }, CancellationToken.None);
+        });
+        abortOnCancel = cancellation.Register(request.Abort);
         return done.Task;
     }
-
-    private static Task<byte[]> FetchAsync(string url, CancellationToken cancellation) => throw new NotSupportedException(url + cancellation.IsCancellationRequested);
 }

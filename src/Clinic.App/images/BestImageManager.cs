@@ -1,0 +1,196 @@
+using Clinic.Runtime;
+
+namespace Clinic.App;
+
+/// <summary>
+/// Downloads pictures straight into textures: callers waiting for one address share one download, at most
+/// <see cref="maxInProgressSimulteniosly"/> run at once and one starts per frame, each gives up after 10 seconds,
+/// and memory is released a while after downloads were handed out rather than once per picture.
+/// </summary>
+public sealed class BestImageManager : Component
+{
+    /// <summary>The outcome of one download; no texture when it failed.</summary>
+    public sealed record ImageResult(Texture2D? resultTexture);
+
+    internal const float TimeoutSeconds = 10f;
+
+    public int maxInProgressSimulteniosly = 4;
+
+    /// <summary>Seconds between the first handled download and the memory release that follows it.</summary>
+    public float gCollectTimeout = 5f;
+
+    private float _gCollectTimeout;
+
+    // Callbacks per address, in the order of the address's first request; each with its createCache and readable flags.
+    private static OrderedDictionary<string, OrderedDictionary<Action<Texture2D?>, (bool createCache, bool readable)>> _Queue = [];
+    private static OrderedDictionary<string, ImageResult?> _InProgress = [];
+    private static Dictionary<string, Texture2D> _Cache = [];
+    private static int _CurrentlyInProgress;
+    private static int _ImagesDownloaded;
+    private static bool _Inited;
+
+    /// <summary>Downloads started and not yet handed out; for tests and the benchmarks.</summary>
+    internal static int CurrentlyInProgress => _CurrentlyInProgress;
+
+    internal static int QueuedCount => _Queue.Count;
+
+    public static void Init()
+    {
+        if (_Inited)
+        {
+            return;
+        }
+        _Inited = true;
+        _Queue = [];
+        _InProgress = [];
+        _Cache = [];
+    }
+
+    /// <summary>Forgets everything, as a fresh start of the app would; tests and benchmarks call it between runs.</summary>
+    internal static void ResetAll()
+    {
+        _Inited = false;
+        _CurrentlyInProgress = 0;
+        _ImagesDownloaded = 0;
+        Init();
+    }
+
+    /// <summary>
+    /// Asks for the picture at <paramref name="url"/>. The callback is called once, on the main thread: at once for an
+    /// empty or a kept address, otherwise from a later frame with the texture or with none when the download failed.
+    /// </summary>
+    public static void LoadTexture(string? url, Action<Texture2D?>? callback, bool createCache = false, bool readable = false)
+    {
+        Init();
+        if (callback == null)
+        {
+            return;
+        }
+        if (string.IsNullOrEmpty(url))
+        {
+            callback(null);
+            return;
+        }
+        if (_Cache.TryGetValue(url, out Texture2D? cached))
+        {
+            callback(cached);
+            return;
+        }
+        if (!_Queue.TryGetValue(url, out OrderedDictionary<Action<Texture2D?>, (bool, bool)>? waiting))
+        {
+            waiting = [];
+            _Queue.Add(url, waiting);
+        }
+        // The same callback stays once, with the flags of its first request.
+        waiting.TryAdd(callback, (createCache, readable));
+    }
+
+    protected override void Awake() => Init();
+
+    /// <summary>Hands out the downloads that ended since the last frame.</summary>
+    protected override void Update()
+    {
+        if (_InProgress.Count > 0)
+        {
+            HandleEnded();
+        }
+        if (_ImagesDownloaded > 0)
+        {
+            if (_gCollectTimeout < gCollectTimeout)
+            {
+                _gCollectTimeout += Time.deltaTime;
+            }
+            else
+            {
+                _gCollectTimeout = 0;
+                _ImagesDownloaded = 0;
+                Resources.UnloadUnusedAssets();
+                GC.Collect();
+            }
+        }
+    }
+
+    private static void HandleEnded()
+    {
+        List<KeyValuePair<string, ImageResult>>? ended = null;
+        foreach (KeyValuePair<string, ImageResult?> entry in _InProgress)
+        {
+            if (entry.Value != null)
+            {
+                (ended ??= []).Add(new KeyValuePair<string, ImageResult>(entry.Key, entry.Value));
+            }
+        }
+        if (ended == null)
+        {
+            return;
+        }
+        foreach ((string url, ImageResult result) in ended)
+        {
+            _InProgress.Remove(url);
+            bool keep = false;
+            if (_Queue.Remove(url, out OrderedDictionary<Action<Texture2D?>, (bool createCache, bool readable)>? waiting))
+            {
+                foreach (KeyValuePair<Action<Texture2D?>, (bool createCache, bool readable)> w in waiting)
+                {
+                    keep |= w.Value.createCache;
+                    try
+                    {
+                        w.Key(result.resultTexture);
+                    }
+                    catch (Exception e)
+                    {
+                        Log.Exception(e);
+                    }
+                }
+            }
+            if (keep && result.resultTexture != null)
+            {
+                _Cache[url] = result.resultTexture;
+            }
+            _CurrentlyInProgress--;
+            _ImagesDownloaded++;
+        }
+    }
+
+    /// <summary>Starts at most one download a frame, after all other frame work, while under the cap.</summary>
+    protected override void LateUpdate()
+    {
+        if (_CurrentlyInProgress >= maxInProgressSimulteniosly)
+        {
+            return;
+        }
+        foreach (KeyValuePair<string, OrderedDictionary<Action<Texture2D?>, (bool createCache, bool readable)>> entry in _Queue)
+        {
+            if (_InProgress.ContainsKey(entry.Key))
+            {
+                continue;
+            }
+            bool readable = entry.Value.Count > 0 && entry.Value.GetAt(0).Value.readable;
+            _InProgress.Add(entry.Key, null);
+            _CurrentlyInProgress++;
+            _ = _LoadTextureAsync(entry.Key, readable);
+            return;
+        }
+    }
+
+    private static async Task _LoadTextureAsync(string url, bool readable)
+    {
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(TimeoutSeconds));
+        ImageResult result;
+        try
+        {
+            Texture2D texture = await TextureDownload.GetTextureAsync(url, !readable, timeout.Token);
+            result = new ImageResult(texture);
+        }
+        catch (Exception e)
+        {
+            Log.Error("Texture download failed (" + url + "): " + e.Message);
+            result = new ImageResult(null);
+        }
+        // A reset between start and end (a new scene) leaves nothing to report to.
+        if (_InProgress.ContainsKey(url) && _InProgress[url] == null)
+        {
+            _InProgress[url] = result;
+        }
+    }
+}
