@@ -1,6 +1,5 @@
-using System.Net.Sockets;
 using System.Net;
-using Clinic.App.Tests.Support;
+using System.Net.Sockets;
 
 namespace Clinic.App.Tests.net;
 

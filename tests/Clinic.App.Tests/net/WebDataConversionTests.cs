@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Clinic.App.Tests.Support;
 
 namespace Clinic.App.Tests.net;
 

@@ -1,0 +1,60 @@
+using Clinic.Backend;
+
+namespace Clinic.App.Tests.config;
+
+public sealed class NetworkConfigTests : IDisposable
+{
+    private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "clinic-config-" + Guid.NewGuid().ToString("N"));
+
+    public NetworkConfigTests() => Directory.CreateDirectory(_dataFolder);
+
+    public void Dispose()
+    {
+        Environment.SetEnvironmentVariable("CLINIC__Cis__Production__Site", null);
+        Directory.Delete(_dataFolder, recursive: true);
+    }
+
+    [Fact]
+    public void The_shipped_demo_set_is_the_account_the_stand_in_accepts_and_production_ships_empty()
+    {
+        AppConfig config = AppConfig.Load(_dataFolder);
+        StandInAccounts standIn = StandInAccounts.FromConfiguration();
+
+        CisConnectionSet demo = config.Cis.Demo;
+        Assert.Equal((standIn.CisApplicationId, standIn.CisSecretKey, standIn.CisLogin, standIn.CisPassword), (demo.AppId, demo.SecretKey, demo.Login, demo.Password));
+        Assert.True(config.Cis.IsDemo);
+        CisConnectionSet production = config.Cis.Production;
+        Assert.Equal(("", "", "", "", ""), (production.Site, production.AppId, production.SecretKey, production.Login, production.Password));
+        Assert.Equal(standIn.SiteSettings["special_login"], config.Site.SpecialLogin);
+    }
+
+    [Fact]
+    public void The_user_file_and_then_the_environment_override_the_shipped_values()
+    {
+        File.WriteAllText(Path.Combine(_dataFolder, AppConfig.UserFileName),
+            "{\"Cis\":{\"IsDemo\":false,\"Production\":{\"Site\":\"from-file.example.ru\",\"AppId\":\"0123456789abcdef01234567\"}}}");
+        Environment.SetEnvironmentVariable("CLINIC__Cis__Production__Site", "from-env.example.ru");
+
+        AppConfig config = AppConfig.Load(_dataFolder);
+
+        Assert.False(config.Cis.IsDemo);
+        Assert.Equal("from-env.example.ru", config.Cis.Production.Site);
+        Assert.Equal("0123456789abcdef01234567", config.Cis.Production.AppId);
+        Assert.NotEqual("", config.Cis.Demo.AppId);
+    }
+
+    [Fact]
+    public void UseStandIn_moves_every_back_end_to_the_stand_in_and_leaves_production_alone()
+    {
+        AppConfig config = AppConfig.Load(_dataFolder);
+        config.Cis.Production.Site = "cis.example.ru";
+
+        config.UseStandIn("127.0.0.1:40001", "127.0.0.1:40002", "127.0.0.1:40003", "127.0.0.1:40004", Convert.ToBase64String(new byte[32]));
+
+        Assert.Equal("127.0.0.1:40001", config.Cis.Demo.Site);
+        Assert.Equal("127.0.0.1:40002", config.Site.Host);
+        Assert.Equal("https://127.0.0.1:40003", config.Promotions.SiteBase);
+        Assert.Equal("https://127.0.0.1:40004", config.Promotions.DentalSiteBase);
+        Assert.Equal("cis.example.ru", config.Cis.Production.Site);
+    }
+}
