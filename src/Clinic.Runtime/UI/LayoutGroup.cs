@@ -99,7 +99,7 @@ public abstract class LayoutGroup : Component, ILayoutElement, IAxisLayoutContro
 
     private float Pad(int axis) => axis == 0 ? _padding.horizontal : _padding.vertical;
 
-    private void ChildSizes(RectTransform child, int axis, out float min, out float preferred, out float flexible)
+    private void ChildSizes(RectTransform child, int axis, out float min, out float preferred, out float flexible, bool forced = true)
     {
         if (Controls(axis))
         {
@@ -113,7 +113,7 @@ public abstract class LayoutGroup : Component, ILayoutElement, IAxisLayoutContro
             min = preferred = s;
             flexible = 0;
         }
-        if (Expands(axis))
+        if (forced && Expands(axis))
         {
             flexible = MathF.Max(flexible, 1);
         }
@@ -126,7 +126,8 @@ public abstract class LayoutGroup : Component, ILayoutElement, IAxisLayoutContro
         float totalMin = 0, totalPref = 0, totalFlex = 0;
         for (int i = 0; i < _children.Count; i++)
         {
-            ChildSizes(_children[i], axis, out float min, out float pref, out float flex);
+            // Forced expansion fills this group only; it does not make the group itself stretch in its parent.
+            ChildSizes(_children[i], axis, out float min, out float pref, out float flex, forced: false);
             if (along)
             {
                 float gap = i > 0 ? _spacing : 0;
@@ -177,7 +178,12 @@ public abstract class LayoutGroup : Component, ILayoutElement, IAxisLayoutContro
         }
         float totalMin = axis == 0 ? _totalMin.X : _totalMin.Y;
         float totalPref = axis == 0 ? _totalPreferred.X : _totalPreferred.Y;
-        float totalFlex = axis == 0 ? _totalFlexible.X : _totalFlexible.Y;
+        float totalFlex = 0;
+        for (int i = 0; i < _children.Count; i++)
+        {
+            ChildSizes(_children[i], axis, out _, out _, out float f);
+            totalFlex += f;
+        }
         float pos = start;
         float surplus = size - totalPref;
         if (totalFlex <= 0 && surplus > 0)
