@@ -50,7 +50,7 @@ public partial class Engine
         {
             return;
         }
-        string text = Encoding.UTF8.GetString(response.Body);
+        string text = response.Text;
         JsonNode? parsed;
         try
         {

@@ -115,7 +115,7 @@ public sealed class Requester : Component
 
         if (onDataText != null)
         {
-            string text = Encoding.UTF8.GetString(reply.Body);
+            string text = reply.Text;
             Deliver(onDataText, text);
             if (!File.Exists(cachePath) && _pendingCacheWrites.Add(cachePath))
             {

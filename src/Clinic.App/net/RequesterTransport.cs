@@ -22,7 +22,7 @@ internal static class RequesterTransport
         {
             message.Headers.ConnectionClose = true;
         }
-        return WebClient.Send(message, response => onComplete(new RequesterReply(response.StatusCode, response.Bytes, response.Error)));
+        return WebClient.Send(message, response => onComplete(new RequesterReply(response.StatusCode, response.Bytes, response.Error, response)));
     }
 
     // An address that does not parse still goes to the client, which answers it with its "Unsupported URL" failure.

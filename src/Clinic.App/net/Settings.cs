@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Json.Nodes;
 using Clinic.Runtime;
 
@@ -80,7 +79,7 @@ public sealed class Settings : Component
         {
             return;
         }
-        HandleReplyText(Encoding.UTF8.GetString(reply.Body));
+        HandleReplyText(reply.Text);
     }
 
     /// <summary>Applies one reply text; the text is never logged (it holds the staff digests).</summary>

@@ -175,6 +175,17 @@ public sealed class WebDataLoaderTests : IClassFixture<StandInFixture>, IDisposa
     }
 
     [Fact]
+    public void A_reply_that_starts_with_a_byte_order_mark_is_read_like_any_other()
+    {
+        _standIn.Faults.Reply(Path, 200, "\uFEFF{\"success\":true,\"data\":[{\"id\":3}]}", times: 1);
+
+        Load();
+        _host.RunUntil(() => _next.Count == 1);
+
+        Assert.Equal("3", Assert.Single(_next[0]).keyword);
+    }
+
+    [Fact]
     public void A_continuation_that_throws_is_logged_and_retried_after_it_ran()
     {
         int calls = 0;
