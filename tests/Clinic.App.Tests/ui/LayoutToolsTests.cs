@@ -1,0 +1,95 @@
+using System.Numerics;
+using Clinic.Runtime;
+
+namespace Clinic.App.Tests.ui;
+
+public sealed class LayoutToolsTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    private sealed class FakeRenderer : Component, IMeshRenderer
+    {
+        public bool isSkinned { get; init; }
+
+        public bool hasSharedMaterial { get; init; } = true;
+
+        public bool hasMesh { get; init; } = true;
+    }
+
+    [Fact]
+    public void LayoutRectInvalidator_finds_children_by_name_or_path_once_and_copies_the_template_layout()
+    {
+        SceneObject root = Widgets.Object("Root", _host.Scene.Root);
+        SceneObject a = Widgets.Object("A", root);
+        SceneObject b = Widgets.Object("B", Widgets.Object("Group", root));
+        SceneObject template = Widgets.Object("Template", _host.Scene.Root);
+        template.transform.anchorMin = new Vector2(0, 0.25f);
+        template.transform.anchorMax = new Vector2(1, 0.75f);
+        template.transform.pivot = new Vector2(0, 1);
+        template.transform.anchoredPosition = new Vector2(4, -8);
+        template.transform.sizeDelta = new Vector2(-16, 12);
+        var tool = root.AddComponent(new LayoutRectInvalidator
+        {
+            rectNames = ["A", "Group/B", "A", "Missing"],
+            template = template.transform,
+            findObjects = true,
+            execute = true,
+        });
+
+        _host.RunFrames(1);
+
+        Assert.Equal([a.transform, b.transform], tool.rects);
+        Assert.False(tool.findObjects || tool.execute);
+        foreach (RectTransform r in tool.rects)
+        {
+            Assert.Equal((template.transform.anchorMin, template.transform.anchorMax, template.transform.pivot), (r.anchorMin, r.anchorMax, r.pivot));
+            Assert.Equal((template.transform.anchoredPosition, template.transform.sizeDelta), (r.anchoredPosition, r.sizeDelta));
+        }
+    }
+
+    [Fact]
+    public void SetupLayoutRectParameters_steps_the_depth_in_hierarchy_order_inactive_ones_included()
+    {
+        SceneObject root = Widgets.Object("Root", _host.Scene.Root);
+        SceneObject hidden = Widgets.Object("Hidden", root);
+        hidden.SetActive(false);
+        Widgets.Object("Inner", hidden);
+        var tool = root.AddComponent(new SetupLayoutRectParameters { find = true, setup = true, deltaValue = 0.5f });
+
+        _host.RunFrames(1);
+        Assert.Equal(["Root", "Hidden", "Inner"], tool.rects.Select(r => r.gameObject.name));
+        Assert.Equal([0f, 0.5f, 1f], tool.depths);
+
+        tool.reset = true;
+        _host.RunFrames(1);
+        Assert.Equal([0f, 0f, 0f], tool.depths);
+        tool.clear = true;
+        _host.RunFrames(1);
+        Assert.Empty(tool.rects);
+    }
+
+    [Fact]
+    public void FindEmptyRenderers_switches_off_the_objects_of_renderers_with_nothing_to_draw()
+    {
+        SceneObject root = Widgets.Object("Root", _host.Scene.Root);
+        SceneObject Renderer(string name, FakeRenderer r)
+        {
+            SceneObject o = Widgets.Object(name, root);
+            o.AddComponent(r);
+            return o;
+        }
+        SceneObject whole = Renderer("Whole", new FakeRenderer());
+        SceneObject noMaterial = Renderer("NoMaterial", new FakeRenderer { hasSharedMaterial = false });
+        SceneObject noMesh = Renderer("NoMesh", new FakeRenderer { hasMesh = false });
+        SceneObject skinned = Renderer("Skinned", new FakeRenderer { isSkinned = true });
+        SceneObject emptySkinned = Renderer("EmptySkinned", new FakeRenderer { isSkinned = true, hasMesh = false });
+        var tool = root.AddComponent(new FindEmptyRenderers { find = true, disable = true });
+
+        _host.RunFrames(1);
+
+        Assert.Equal((3, 2), (tool.plainRenderers.Length, tool.skinnedRenderers.Length));
+        Assert.Equal([true, false, false, true, false], new[] { whole, noMaterial, noMesh, skinned, emptySkinned }.Select(o => o.activeSelf));
+    }
+}
