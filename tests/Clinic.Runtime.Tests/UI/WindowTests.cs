@@ -1,0 +1,107 @@
+using System.Numerics;
+
+namespace Clinic.Runtime.Tests.UI;
+
+public class WindowTests
+{
+    [Fact]
+    public void Modal_slides_in_eased_and_after_closing_is_inactive()
+    {
+        using var host = new HeadlessHost();
+        Button below = Widgets.Button(host.Scene.Root, "Под окном");
+        int belowClicks = 0;
+        below.onClick.AddListener(() => belowClicks++);
+        ModalWindow w = WindowFactory.Modal(host.Scene.Root, "Подтверждение", 300);
+        var events = new List<string>();
+        w.onOpened.AddListener(() => events.Add("opened"));
+        w.onClosed.AddListener(() => events.Add("closed"));
+        Assert.False(w.gameObject.activeSelf);
+        Assert.False(w.IsOpen);
+
+        w.Open();
+        Assert.True(w.IsOpen);
+        Vector2 open = w.openPosition;
+        float start = w.panel!.anchoredPosition.Y;
+        Assert.True(start < open.Y - 300);
+        host.RunFrames(3);
+        float early = w.panel.anchoredPosition.Y;
+        host.RunFrames(3);
+        float later = w.panel.anchoredPosition.Y;
+        // Eased out: the first frames cover more ground than the later ones.
+        Assert.True(early - start > later - early);
+        Assert.Empty(events);
+        host.Advance(0.2f);
+        Assert.Equal(open, w.panel.anchoredPosition);
+        Assert.Equal(1, w.backdrop!.alpha);
+        Assert.Equal(["opened"], events);
+        Assert.Equal("Подтверждение", w.titleLabel!.text);
+
+        // The backdrop swallows a tap meant for the button underneath.
+        host.Click(below.gameObject);
+        Assert.Equal(0, belowClicks);
+
+        w.Close();
+        Assert.False(w.IsOpen);
+        Assert.True(w.gameObject.activeSelf);
+        host.Advance(0.25f);
+        Assert.False(w.gameObject.activeSelf);
+        Assert.Equal(["opened", "closed"], events);
+        host.Click(below.gameObject);
+        Assert.Equal(1, belowClicks);
+
+        w.OpenInstant();
+        Assert.Equal(open, w.panel.anchoredPosition);
+        w.CloseInstant();
+        Assert.False(w.gameObject.activeSelf);
+        Assert.Equal(["opened", "closed", "opened", "closed"], events);
+    }
+
+    [Fact]
+    public void Dialog_answers_close_it_then_run_the_chosen_action_once()
+    {
+        using var host = new HeadlessHost();
+        DialogWindow d = WindowFactory.Dialog(host.Scene.Root);
+        var answers = new List<string>();
+        d.Show("Отменить запись?", "Запись к терапевту будет отменена.", "Да", "Нет", () => answers.Add("yes"), () => answers.Add("no"));
+        host.Advance(0.3f);
+        Assert.True(d.IsOpen);
+        Assert.Equal("Запись к терапевту будет отменена.", d.messageLabel!.text);
+        host.Click(d.noButton!.gameObject);
+        host.Advance(0.3f);
+        Assert.False(d.IsOpen);
+        Assert.False(d.gameObject.activeSelf);
+        Assert.Equal(["no"], answers);
+
+        d.Show("Готово", "Запись создана.", "Хорошо", "", () => answers.Add("ok"), null);
+        host.Advance(0.3f);
+        Assert.False(d.noButton.gameObject.activeSelf);
+        host.Click(d.yesButton!.gameObject);
+        host.Click(d.yesButton.gameObject);
+        host.Advance(0.3f);
+        Assert.Equal(["no", "ok"], answers);
+    }
+
+    [Fact]
+    public void Popup_fades_in_and_closes_on_a_tap_anywhere_on_it()
+    {
+        using var host = new HeadlessHost();
+        NotificationPopup p = WindowFactory.Popup(host.Scene.Root);
+        p.title!.text = "Напоминание";
+        p.description!.text = "Завтра в 10:00 приём у кардиолога. Возьмите с собой результаты анализов и полис.";
+        p.Open();
+        Assert.True(p.IsOpen);
+        Assert.Equal(0, p.group!.alpha);
+        host.RunFrames(3);
+        Assert.InRange(p.group.alpha, 0.01f, 0.99f);
+        host.Advance(0.3f);
+        Assert.Equal(1, p.group.alpha);
+        float height = p.rectTransform.rect.Height;
+        Assert.True(height > p.description.preferredHeight, "the card grows with its text");
+
+        // A tap on the description text (which does not take hits itself) reaches the popup.
+        host.Click(p.description.gameObject);
+        Assert.False(p.IsOpen);
+        host.Advance(0.3f);
+        Assert.False(p.gameObject.activeSelf);
+    }
+}
