@@ -20,6 +20,7 @@ public sealed class DebugConsole : Component
     private ScrollRect? _scroll;
     private int _shownVersion = -1;
     private float _nextRefresh;
+    private bool _followPending;
 
     /// <summary>Builds the panel under <paramref name="parent"/>, drawn above its other children.</summary>
     public static DebugConsole Create(SceneObject parent)
@@ -33,16 +34,13 @@ public sealed class DebugConsole : Component
         ScrollRect scroll = Widgets.ScrollView(panel, "Scroll");
         Widgets.StretchRect(scroll.rectTransform, Theme.Grid / 2);
         scroll.movementType = MovementType.Clamped;
-        Label text = Widgets.Label(scroll.content!.gameObject, "", Theme.FontSmall, color: Color.White, name: "Lines");
-        RectTransform rt = text.rectTransform;
-        rt.anchorMin = new Vector2(0, 1);
-        rt.anchorMax = new Vector2(1, 1);
-        rt.pivot = new Vector2(0.5f, 1);
-        rt.sizeDelta = Vector2.Zero;
-        rt.anchoredPosition = Vector2.Zero;
+        // The text is the scrolled content itself, sized to its lines.
+        SceneObject content = scroll.content!.gameObject;
+        Label text = content.AddComponent<Label>();
+        text.fontSize = Theme.FontSmall;
+        text.color = Color.White;
         text.wrap = true;
-        scroll.content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
-        text.gameObject.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
+        content.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
 
         return panel.AddComponent(new DebugConsole { _text = text, _scroll = scroll });
     }
@@ -56,18 +54,22 @@ public sealed class DebugConsole : Component
 
     protected override void Update()
     {
+        if (_followPending && _scroll != null)
+        {
+            // One frame after the text changed, so the layout pass has sized the content to it.
+            _scroll.verticalNormalizedPosition = 0f;
+            _followPending = false;
+        }
         if (_sink.Version == _shownVersion || Time.time < _nextRefresh || _text == null)
         {
             return;
         }
         _shownVersion = _sink.Version;
         _nextRefresh = Time.time + RefreshSeconds;
-        bool atBottom = _scroll == null || _scroll.verticalNormalizedPosition <= 0.01f;
         _text.text = Format(_sink.Snapshot());
-        if (atBottom && _scroll != null)
-        {
-            _scroll.verticalNormalizedPosition = 0f;
-        }
+        // Follow the newest line unless the reader has scrolled up to an older one.
+        (float offset, float range) = _scroll?.Offset(1) ?? (0, 0);
+        _followPending = range <= 0 || offset >= range - 1f;
     }
 
     private static string Format(LogLine[] lines)

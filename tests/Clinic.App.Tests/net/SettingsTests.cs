@@ -107,6 +107,14 @@ public sealed class SettingsTests : IClassFixture<StandInFixture>, IDisposable
         DebugConsole console = Assert.IsType<DebugConsole>(Settings.DebugConsoleInstance);
         Assert.Equal("OverAll", console.gameObject.Parent!.name);
         Assert.Contains("<color=red>проверка</color> консоли", console.ShownText, StringComparison.Ordinal);
+        for (int i = 0; i < 100; i++)
+        {
+            Log.Info("строка " + i);
+        }
+        _host.Advance(0.5f);
+        (float offset, float range) = console.gameObject.GetComponentInChildren<ScrollRect>()!.Offset(1);
+        Assert.True(range > 0 && offset >= range - 1, "the newest line is in view");
+        Assert.EndsWith("строка 99", console.ShownText, StringComparison.Ordinal);
 
         Reply(200, "{\"result\":\"1\",\"console\":\"1\"}");
         Assert.Same(console, Settings.DebugConsoleInstance);
