@@ -1,13 +1,102 @@
+using System.Numerics;
+
 namespace Clinic.Runtime;
 
-/// <summary>Every widget in its states on one scrollable page, for checking the look by eye.</summary>
+/// <summary>Every widget in its states on one scrollable page, for checking the look by eye (the desktop's --gallery).</summary>
 public static class WidgetGallery
 {
     public static SceneObject Build(Scene scene)
     {
         SceneObject page = Widgets.Stretch("Gallery", scene.Root);
-        Image bg = page.AddComponent<Image>();
-        bg.color = Theme.Background;
+        page.AddComponent<Image>().color = Theme.Background;
+        ScrollRect scroll = Widgets.ScrollView(page, "GalleryScroll");
+        SceneObject content = scroll.content!.gameObject;
+        VerticalLayoutGroup column = content.AddComponent<VerticalLayoutGroup>();
+        column.padding = new Padding(2 * Theme.Grid);
+        column.spacing = 2 * Theme.Grid;
+        content.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
+
+        Heading(content, "Текст");
+        foreach ((float size, string sample) in new[]
+        {
+            (Theme.FontHeadline, "Заголовок 28"),
+            (Theme.FontTitle, "Заголовок 22"),
+            (Theme.FontLarge, "Подзаголовок 17"),
+            (Theme.FontBody, "Основной текст 15: запись к врачу, результаты анализов, оплата услуг."),
+            (Theme.FontSmall, "Подпись 13: вторичный текст под карточкой"),
+        })
+        {
+            Widgets.Label(content, sample, size, bold: size >= Theme.FontTitle, color: size == Theme.FontSmall ? Theme.TextSecondary : Theme.Text);
+        }
+        Widgets.Label(content, "Разметка: <b>жирный</b>, <color=#E53935>красный</color>, <color=green>зелёный</color>.");
+        Label cut = Widgets.Label(content, "Очень длинное название отделения, которое не помещается в одну строку карточки");
+        cut.wrap = false;
+        cut.ellipsis = true;
+
+        Heading(content, "Карточки");
+        Image card = Item(Widgets.Card(content, "Card"), 112);
+        VerticalLayoutGroup inCard = card.gameObject.AddComponent<VerticalLayoutGroup>();
+        inCard.padding = new Padding(2 * Theme.Grid);
+        inCard.spacing = Theme.Grid / 2;
+        Widgets.Label(card.gameObject, "Иванова Мария Петровна", Theme.FontLarge, bold: true);
+        Widgets.Label(card.gameObject, "Терапевт · стаж 12 лет", Theme.FontSmall, color: Theme.TextSecondary);
+        Widgets.Label(card.gameObject, "<color=#E53935>Ближайшая запись: завтра, 10:30</color>", Theme.FontBody);
+
+        Heading(content, "Кнопки");
+        Item(Widgets.Button(content, "Записаться"), Theme.ButtonHeight);
+        Item(Widgets.Button(content, "Отменить запись", primary: false), Theme.ButtonHeight);
+        Button disabled = Item(Widgets.Button(content, "Недоступно"), Theme.ButtonHeight);
+        disabled.interactable = false;
+
+        Heading(content, "Переключатели");
+        ToggleGroup group = new SceneObject("ToggleGroup", page).AddComponent<ToggleGroup>();
+        Toggle morning = Item(Widgets.Toggle(content, "Утро", isOn: true), 32);
+        Toggle evening = Item(Widgets.Toggle(content, "Вечер"), 32);
+        morning.group = group;
+        evening.group = group;
+        Toggle off = Item(Widgets.Toggle(content, "Недоступный вариант"), 32);
+        off.interactable = false;
+
+        Heading(content, "Поля ввода");
+        Item(Widgets.InputField(content, "Фамилия"), Theme.FieldHeight);
+        InputField filled = Item(Widgets.InputField(content, "Имя"), Theme.FieldHeight);
+        filled.SetTextWithoutNotify("Александра");
+        InputField password = Item(Widgets.InputField(content, "Пароль"), Theme.FieldHeight);
+        password.contentType = ContentType.Password;
+        password.SetTextWithoutNotify("секрет");
+        InputField phone = Item(Widgets.InputField(content, "+7 (___) ___-__-__"), Theme.FieldHeight);
+        phone.contentType = ContentType.PhoneNumber;
+        InputField readOnly = Item(Widgets.InputField(content, ""), Theme.FieldHeight);
+        readOnly.SetTextWithoutNotify("Полис ОМС 7700 0000 0000 0000");
+        readOnly.readOnly = true;
+        InputField notes = Item(Widgets.InputField(content, "Комментарий к заявке", height: 96), 96);
+        notes.lineType = LineType.MultiLineNewline;
+        notes.textComponent!.alignment = TextAlign.UpperLeft;
+
+        Heading(content, "Загрузка");
+        Item(Widgets.Spinner(content), 32);
+
+        Heading(content, "Окна");
+        ModalWindow modal = WindowFactory.Modal(scene.Root, "Выбор филиала");
+        Widgets.Label(modal.content!, "Клиника на Садовой, 12\nКлиника на Ленина, 3", Theme.FontBody).rectTransform.sizeDelta = new Vector2(300, 60);
+        modal.closeOnBackdropTap = true;
+        DialogWindow dialog = WindowFactory.Dialog(scene.Root);
+        NotificationPopup popup = WindowFactory.Popup(scene.Root);
+        popup.title!.text = "Напоминание";
+        popup.description!.text = "Завтра в 10:00 приём у кардиолога. Нажмите, чтобы закрыть.";
+        Item(Widgets.Button(content, "Открыть окно", primary: false), Theme.ButtonHeight).onClick.AddListener(modal.Open);
+        Item(Widgets.Button(content, "Показать диалог", primary: false), Theme.ButtonHeight).onClick.AddListener(() =>
+            dialog.Show("Отменить запись?", "Запись к терапевту на завтра будет отменена.", "Да", "Нет", null, null));
+        Item(Widgets.Button(content, "Показать уведомление", primary: false), Theme.ButtonHeight).onClick.AddListener(popup.Open);
         return page;
+    }
+
+    private static void Heading(SceneObject parent, string text) => Widgets.Label(parent, text, Theme.FontTitle, bold: true, name: "Heading");
+
+    /// <summary>Gives a fixed-height widget its height in the page's column.</summary>
+    private static T Item<T>(T widget, float height) where T : Component
+    {
+        widget.gameObject.AddComponent<LayoutElement>().preferredHeight = height;
+        return widget;
     }
 }
