@@ -1,0 +1,91 @@
+using System.Numerics;
+using Clinic.Runtime;
+
+namespace Clinic.App;
+
+/// <summary>The photo gallery screen: every specialist's photo in a scrolling list, loaded through the image cache.</summary>
+public static class PhotoGalleryScene
+{
+    /// <summary>
+    /// Builds the gallery under <paramref name="parent"/> (the canvas when none). It needs the image cache and a
+    /// requester in the scene; when the scene has no image cache yet, one is added here.
+    /// </summary>
+    public static PhotoGallery Build(Scene scene, SceneObject? parent = null, string cisHost = "")
+    {
+        SceneObject root = Widgets.Stretch("PhotoGallery", parent ?? scene.Root);
+        root.AddComponent(new Image { color = Theme.Background, raycastTarget = false });
+        if (ImageManager.Instance == null || ImageManager.Instance.IsDestroyed)
+        {
+            new SceneObject("ImageManager", root).AddComponent<ImageManager>();
+        }
+
+        Label title = Widgets.Label(root, "Фотографии специалистов", Theme.FontTitle, bold: true, name: "Title");
+        Top(title.rectTransform, 16, 32);
+        Label status = Widgets.Label(root, "", Theme.FontSmall, color: Theme.TextSecondary, name: "Status");
+        Top(status.rectTransform, 52, 20);
+
+        SceneObject area = Widgets.Stretch("ListArea", root);
+        area.transform.offsetMin = new Vector2(Theme.Grid * 2, Theme.Grid * 2);
+        area.transform.offsetMax = new Vector2(-Theme.Grid * 2, -80);
+        RecyclingListView list = RecyclingListView.Create(area, "Photos");
+        list.spacing = Theme.Grid;
+
+        PhotoCell template = CellTemplate(root);
+        return root.AddComponent(new PhotoGallery
+        {
+            list = list,
+            cellTemplate = template,
+            status = status,
+            cisHost = cisHost,
+        });
+    }
+
+    private static PhotoCell CellTemplate(SceneObject root)
+    {
+        Image card = Widgets.Card(root, "PhotoCellTemplate", 400, 120);
+        SceneObject cellObject = card.gameObject;
+        cellObject.transform.anchorMin = new Vector2(0, 1);
+        cellObject.transform.anchorMax = new Vector2(1, 1);
+        cellObject.transform.sizeDelta = new Vector2(0, 120);
+
+        SceneObject frame = Widgets.Object("PhotoFrame", cellObject, 96, 96);
+        frame.transform.anchorMin = frame.transform.anchorMax = new Vector2(0, 0.5f);
+        frame.transform.pivot = new Vector2(0, 0.5f);
+        frame.transform.anchoredPosition = new Vector2(12, 0);
+        frame.AddComponent<RectMask>();
+        frame.AddComponent(new Image { color = Theme.FieldBackground, cornerRadius = 14 });
+
+        SceneObject picture = Widgets.Object("Picture", frame, 96, 96);
+        var raw = picture.AddComponent(new RawImage { cornerRadius = 14 });
+        SceneObject spinnerObject = Widgets.Object("Spinner", frame, 28, 28);
+        Spinner arc = spinnerObject.AddComponent<Spinner>();
+        var trobber = spinnerObject.AddComponent(new Trobber { graphic = arc });
+        var photo = picture.AddComponent(new GraphicProvider
+        {
+            pictureElement = raw,
+            trobber = trobber,
+            useLoadingColor = true,
+            loadingColor = new Color(0.85f, 0.88f, 0.95f),
+        });
+
+        Label caption = Widgets.Label(cellObject, "", Theme.FontBody, name: "Name");
+        caption.wrap = true;
+        caption.rectTransform.anchorMin = new Vector2(0, 0);
+        caption.rectTransform.anchorMax = new Vector2(1, 1);
+        caption.rectTransform.offsetMin = new Vector2(124, 12);
+        caption.rectTransform.offsetMax = new Vector2(-12, -12);
+
+        var cell = cellObject.AddComponent(new PhotoCell { cellIdentifier = "photo", photo = photo, caption = caption });
+        cellObject.SetActive(false);
+        return cell;
+    }
+
+    private static void Top(RectTransform rt, float top, float height)
+    {
+        rt.anchorMin = new Vector2(0, 1);
+        rt.anchorMax = new Vector2(1, 1);
+        rt.pivot = new Vector2(0.5f, 1);
+        rt.sizeDelta = new Vector2(-32, height);
+        rt.anchoredPosition = new Vector2(0, -top);
+    }
+}
