@@ -1,0 +1,69 @@
+using Clinic.Backend.Hosting;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+
+namespace Clinic.Backend.Cis;
+
+/// <summary>Branches, departments, specialists and the price list, in the {"success", "data"} envelope.</summary>
+internal static class CatalogueEndpoints
+{
+    public static void Map(IEndpointRouteBuilder routes, StandInContext context)
+    {
+        var replies = context.CachedReplies;
+        var catalogue = context.Catalogue;
+
+        routes.MapGet("/api/reservation/filials", http =>
+        {
+            // "all=true" lists every branch; without it the branches open for booking, which here are all of them too.
+            if (Query.Optional(http, "all") is { } all && all is not ("true" or "false"))
+            {
+                throw new RequestError(StatusCodes.Status400BadRequest, "query key 'all' must be true or false");
+            }
+
+            return Replies.JsonAsync(http, replies.Filials);
+        });
+
+        routes.MapGet("/specialists/departments", http => Replies.JsonAsync(http, replies.SpecialistDepartments));
+
+        routes.MapGet("/api/reservation/departments", http =>
+        {
+            var branch = Query.Long(http, "f");
+            var reply = branch <= int.MaxValue ? replies.BranchDepartments((int)branch) : null;
+            return Replies.JsonAsync(http, reply ?? throw Query.NotFound($"no branch {branch}"));
+        });
+
+        routes.MapGet("/specialists/doctors", http =>
+        {
+            var ids = Query.Text(http, "departments")
+                .Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)
+                .Select(t => Query.ParseLong(t, "a department in 'departments'"))
+                .ToList();
+            if (ids.Count == 0)
+            {
+                throw new RequestError(StatusCodes.Status400BadRequest, "query key 'departments' names no department");
+            }
+
+            if (ids.FirstOrDefault(id => !catalogue.DepartmentById.ContainsKey(id)) is var unknown and not 0)
+            {
+                throw Query.NotFound($"no department {unknown}");
+            }
+
+            var online = Query.Optional(http, "onlineMode") switch
+            {
+                null or "0" => false,
+                "1" => true,
+                _ => throw new RequestError(StatusCodes.Status400BadRequest, "query key 'onlineMode' must be 0 or 1"),
+            };
+            return Replies.JsonAsync(http, replies.DoctorsOf(ids, online));
+        });
+
+        routes.MapGet("/pricelist/departments", http => Replies.JsonAsync(http, replies.PriceListDepartments));
+
+        routes.MapGet("/pricelist/list/{id}", http =>
+        {
+            var id = Query.RouteLong(http, "id");
+            return Replies.JsonAsync(http, replies.PriceList(id) ?? throw Query.NotFound($"no price-list department {id}"));
+        });
+    }
+}

@@ -1,0 +1,204 @@
+using System.Text.Json;
+using Clinic.Backend.Hosting;
+using Clinic.Backend.Seed;
+using Clinic.Backend.Storage;
+
+namespace Clinic.Backend.Cis;
+
+/// <summary>
+/// The catalogue replies, serialised once at start: the reference data does not change while the stand-in runs,
+/// so the long lists (the price list, the specialists) go out as ready bytes.
+/// </summary>
+internal sealed class CatalogueReplies
+{
+    private readonly Catalogue _catalogue;
+    private readonly DateOnly _today;
+    private readonly Dictionary<int, byte[]> _branchDepartments = [];
+    private readonly Dictionary<(long Department, bool Online), byte[]> _doctors = [];
+    private readonly Dictionary<long, byte[]> _priceList = [];
+    private readonly ILookup<long, AssignmentRow> _assignmentsByDepartment;
+
+    public CatalogueReplies(Catalogue catalogue, DateOnly today)
+    {
+        _catalogue = catalogue;
+        _today = today;
+        _assignmentsByDepartment = catalogue.Assignments.ToLookup(a => a.DepartmentId);
+
+        Filials = Replies.Envelope(w =>
+        {
+            foreach (var branch in catalogue.Branches)
+            {
+                WriteBranch(w, branch);
+            }
+        });
+
+        var withSpecialists = catalogue.Departments
+            .Where(d => d.Kind != DepartmentKind.Laboratory && _assignmentsByDepartment[d.Id].Any())
+            .OrderBy(d => d.Name, StringComparer.Ordinal)
+            .ToList();
+        SpecialistDepartments = Replies.Envelope(w =>
+        {
+            foreach (var department in withSpecialists)
+            {
+                WriteDepartment(w, department, _assignmentsByDepartment[department.Id].Select(a => a.DCode).Distinct().Count());
+            }
+        });
+
+        foreach (var branch in catalogue.Branches)
+        {
+            var here = catalogue.Departments
+                .Select(d => (Department: d, Count: _assignmentsByDepartment[d.Id].Where(a => a.BranchId == branch.Id).Select(a => a.DCode).Distinct().Count()))
+                .Where(x => x.Count > 0)
+                .OrderBy(x => x.Department.Name, StringComparer.Ordinal)
+                .ToList();
+            _branchDepartments[branch.Id] = Replies.Envelope(w =>
+            {
+                foreach (var (department, count) in here)
+                {
+                    WriteDepartment(w, department, count);
+                }
+            });
+        }
+
+        var servicesByDepartment = catalogue.Services.ToLookup(s => s.DepartmentId);
+        PriceListDepartments = Replies.Envelope(w =>
+        {
+            foreach (var department in catalogue.Departments.Where(d => servicesByDepartment[d.Id].Any()))
+            {
+                w.WriteStartObject();
+                w.WriteNumber("id", department.Id);
+                w.WriteString("name", department.Name);
+                w.WriteString("groupName", department.GroupName);
+                w.WriteNumber("servicesCount", servicesByDepartment[department.Id].Count());
+                w.WriteEndObject();
+            }
+        });
+
+        foreach (var department in catalogue.Departments)
+        {
+            _priceList[department.Id] = Replies.Envelope(w =>
+            {
+                foreach (var service in servicesByDepartment[department.Id])
+                {
+                    WriteService(w, service);
+                }
+            });
+            if (_assignmentsByDepartment[department.Id].Any())
+            {
+                _doctors[(department.Id, false)] = Doctors([department.Id], false);
+                _doctors[(department.Id, true)] = Doctors([department.Id], true);
+            }
+        }
+    }
+
+    public byte[] Filials { get; }
+
+    public byte[] SpecialistDepartments { get; }
+
+    public byte[] PriceListDepartments { get; }
+
+    public byte[]? BranchDepartments(int branchId) => _branchDepartments.GetValueOrDefault(branchId);
+
+    public byte[]? PriceList(long departmentId) => _priceList.GetValueOrDefault(departmentId);
+
+    /// <summary>The specialists of the departments; <paramref name="online"/> keeps those who consult by video.</summary>
+    public byte[] DoctorsOf(IReadOnlyList<long> departmentIds, bool online) =>
+        departmentIds.Count == 1 && _doctors.TryGetValue((departmentIds[0], online), out var cached) ? cached : Doctors(departmentIds, online);
+
+    private byte[] Doctors(IReadOnlyList<long> departmentIds, bool online)
+    {
+        var rows = departmentIds.Distinct()
+            .SelectMany(id => _assignmentsByDepartment[id])
+            .Select(a => (Assignment: a, Person: _catalogue.SpecialistByDCode[a.DCode]))
+            .Where(x => !online || x.Person.Online)
+            .OrderBy(x => x.Person.Name, StringComparer.Ordinal)
+            .ThenBy(x => x.Assignment.BranchId)
+            .ThenBy(x => x.Assignment.DepartmentId)
+            .ToList();
+        return Replies.Envelope(w =>
+        {
+            foreach (var (assignment, person) in rows)
+            {
+                WriteDoctor(w, assignment, person);
+            }
+        });
+    }
+
+    private static void WriteBranch(Utf8JsonWriter w, BranchRow b)
+    {
+        w.WriteStartObject();
+        w.WriteNumber("id", b.Id);
+        w.WriteString("name", b.Name);
+        w.WriteString("shortName", b.ShortName);
+        w.WriteString("address", b.Address);
+        w.WriteString("phone", b.Phone);
+        w.WriteString("email", b.Email);
+        w.WriteString("workTime", b.WorkTime);
+        w.WriteNumber("latitude", b.Latitude);
+        w.WriteNumber("longitude", b.Longitude);
+        w.WriteString("metro", b.Metro);
+        w.WriteString("metroColor", b.MetroColor);
+        w.WriteNumber("addressId", b.AddressNumber);
+        w.WriteString("groupName", b.GroupName);
+        w.WriteString("mediaId", b.MediaId);
+        w.WriteEndObject();
+    }
+
+    private static void WriteDepartment(Utf8JsonWriter w, DepartmentRow d, int specialists)
+    {
+        w.WriteStartObject();
+        w.WriteNumber("id", d.Id);
+        w.WriteString("name", d.Name);
+        if (d.AltName.Length > 0)
+        {
+            w.WriteString("altname", d.AltName);
+        }
+
+        w.WriteString("groupName", d.GroupName);
+        w.WriteNumber("viewInWeb", 1);
+        w.WriteNumber("schCount", specialists);
+        w.WriteBoolean("online", d.Online);
+        w.WriteEndObject();
+    }
+
+    private static void WriteService(Utf8JsonWriter w, ServiceRow s)
+    {
+        w.WriteStartObject();
+        w.WriteNumber("id", s.Id);
+        w.WriteString("code", s.Code);
+        w.WriteString("name", s.Name);
+        w.WriteNumber("price", s.Price);
+        w.WriteNumber("duration", s.Duration);
+        w.WriteString("comment", s.Comment);
+        w.WriteEndObject();
+    }
+
+    private void WriteDoctor(Utf8JsonWriter w, AssignmentRow a, SpecialistRow p)
+    {
+        var department = _catalogue.DepartmentById[a.DepartmentId];
+        var branch = _catalogue.BranchById[a.BranchId];
+        var years = Math.Max(0, _today.Year - p.PracticeSince);
+        w.WriteStartObject();
+        w.WriteNumber("dcode", p.DCode);
+        w.WriteString("name", p.Name);
+        w.WriteNumber("departmentId", department.Id);
+        w.WriteString("departmentName", department.Name);
+        w.WriteNumber("filialId", branch.Id);
+        w.WriteString("filialName", branch.Name);
+        w.WriteString("mediaId", p.MediaId);
+        w.WriteString("speciality", a.Title);
+        w.WriteString("degree", p.Degree);
+        w.WriteString("category", p.Category);
+        w.WriteNumber("experience", years);
+        w.WriteString("experienceText", "Стаж " + years + " " + CatalogueSeeder.YearsWord(years));
+        w.WriteBoolean("isOnline", p.Online);
+        w.WriteString("room", a.Room);
+        w.WriteStartObject("priceInfo");
+        w.WriteNumber("price", a.Price);
+        w.WriteNumber("priceOnline", a.PriceOnline);
+        w.WriteString("serviceCode", a.ServiceCode);
+        w.WriteString("serviceName", a.ServiceName);
+        w.WriteEndObject();
+        w.WriteEndObject();
+    }
+}

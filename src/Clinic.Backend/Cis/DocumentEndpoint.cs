@@ -1,0 +1,118 @@
+using System.Globalization;
+using Clinic.Backend.Graphics;
+using Clinic.Backend.Hosting;
+using Clinic.Backend.Storage;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+using Microsoft.Net.Http.Headers;
+
+namespace Clinic.Backend.Cis;
+
+/// <summary>"/api/i25": a file attached to a treatment, for a valid, unexpired bearer token only.</summary>
+internal static class DocumentEndpoint
+{
+    public static void Map(IEndpointRouteBuilder routes, StandInContext context)
+    {
+        routes.MapGet("/api/i25", async http =>
+        {
+            RequireBearer(http, context.Tokens);
+            var attachmentId = Query.Long(http, "attachmentId");
+            var found = context.Documents.Find(attachmentId) ?? throw Query.NotFound($"no attachment {attachmentId}");
+            var treatment = found.Treatment;
+            if (Query.Optional(http, "protocolId") is { Length: > 0 } protocol && Query.ParseLong(protocol, "query key 'protocolId'") != treatment.ProtocolId)
+            {
+                throw Query.NotFound($"attachment {attachmentId} does not belong to protocol {protocol}");
+            }
+
+            if (Query.Optional(http, "treatcode") is { Length: > 0 } code && Query.ParseLong(code, "query key 'treatcode'") != treatment.TreatCode)
+            {
+                throw Query.NotFound($"attachment {attachmentId} does not belong to treatment {code}");
+            }
+
+            if (Query.Optional(http, "pcode") is { Length: > 0 } patient && Query.ParseLong(patient, "query key 'pcode'") is var pcode
+                && pcode != treatment.PCode && pcode != found.ParentPCode)
+            {
+                throw Query.NotFound($"attachment {attachmentId} is not in the records of patient {pcode}");
+            }
+
+            var bytes = await context.Files.GetOrCreateAsync(
+                string.Create(CultureInfo.InvariantCulture, $"attachment-{attachmentId}.{found.Attachment.Kind}"), () => Draw(found), http.RequestAborted);
+            http.Response.ContentType = found.Attachment.Kind == "png" ? "image/png" : "application/pdf";
+            http.Response.ContentLength = bytes.Length;
+            http.Response.Headers.CacheControl = "no-store";
+            var disposition = new ContentDispositionHeaderValue("attachment");
+            disposition.SetHttpFileName(found.Attachment.Name);
+            http.Response.Headers.ContentDisposition = disposition.ToString();
+            await http.Response.Body.WriteAsync(bytes, http.RequestAborted);
+        });
+    }
+
+    private static void RequireBearer(HttpContext http, TokenService tokens)
+    {
+        var header = http.Request.Headers.Authorization.ToString();
+        const string Prefix = "Bearer ";
+        var problem = header.Length == 0 ? "a bearer token is required"
+            : !header.StartsWith(Prefix, StringComparison.OrdinalIgnoreCase) ? "the authorization must be a bearer token"
+            : tokens.Validate(header[Prefix.Length..].Trim(), out _) switch
+            {
+                TokenCheck.Valid => null,
+                TokenCheck.Expired => "the token has expired",
+                _ => "the token is not valid",
+            };
+        if (problem is not null)
+        {
+            http.Response.Headers.WWWAuthenticate = header.Length == 0 ? "Bearer" : "Bearer error=\"invalid_token\"";
+            throw new RequestError(StatusCodes.Status401Unauthorized, problem);
+        }
+    }
+
+    private static byte[] Draw(DocumentStore.AttachmentInfo found)
+    {
+        var t = found.Treatment;
+        var date = DateOnly.ParseExact(t.TreatDate, "yyyyMMdd", CultureInfo.InvariantCulture).ToString("dd.MM.yyyy", CultureInfo.InvariantCulture);
+        if (found.Attachment.Kind == "png")
+        {
+            return Pictures.Radiograph(800, 640, [found.Attachment.Title, found.PatientName, date, "№ " + t.ProtocolId.ToString(CultureInfo.InvariantCulture)]);
+        }
+
+        var pdf = new PdfDocument(found.Attachment.Title + " № " + t.ProtocolId.ToString(CultureInfo.InvariantCulture));
+        var ink = Rgb.FromHex(0x1E2430);
+        var grey = Rgb.FromHex(0x6B7585);
+        pdf.FillRect(0, 0, PdfDocument.PageWidth, 70, Rgb.FromHex(0xE53935));
+        pdf.Text("КЛИНИКА «ЗДОРОВЬЕ»", 50, 22, 3.2, Rgb.FromHex(0xFFFFFF));
+        pdf.Text(found.BranchName, 50, 90, 1.3, grey);
+        var y = 130.0;
+        foreach (var line in PdfDocument.Wrap(found.Attachment.Title + " № " + t.ProtocolId.ToString(CultureInfo.InvariantCulture), 495, 2.2))
+        {
+            pdf.Text(line, 50, y, 2.2, ink);
+            y += 22;
+        }
+
+        y += 10;
+        foreach (var (label, value) in new[] { ("ДАТА", date), ("ПАЦИЕНТ", found.PatientName), ("ВРАЧ", found.DoctorName), ("ОТДЕЛЕНИЕ", found.DepartmentName), ("УСЛУГА", t.Name) })
+        {
+            foreach (var line in PdfDocument.Wrap(label + ": " + value, 495, 1.5))
+            {
+                pdf.Text(line, 50, y, 1.5, ink);
+                y += 15;
+            }
+
+            y += 3;
+        }
+
+        pdf.FillRect(50, y + 6, 495, 1, grey);
+        y += 24;
+        pdf.Text("ЗАКЛЮЧЕНИЕ:", 50, y, 1.8, ink);
+        y += 22;
+        foreach (var line in PdfDocument.Wrap(t.Conclusion, 495, 1.5))
+        {
+            pdf.Text(line, 50, y, 1.5, ink);
+            y += 15;
+        }
+
+        pdf.FillRect(330, 760, 215, 1, grey);
+        pdf.Text("ПОДПИСЬ ВРАЧА", 330, 768, 1.2, grey);
+        return pdf.ToBytes();
+    }
+}

@@ -1,0 +1,29 @@
+namespace Clinic.Backend.Cis;
+
+/// <summary>Pictures and documents drawn on first request and kept in the data folder afterwards.</summary>
+internal sealed class GeneratedFiles
+{
+    private readonly string _folder;
+
+    public GeneratedFiles(string dataFolder)
+    {
+        _folder = Path.Combine(dataFolder, "files");
+        Directory.CreateDirectory(_folder);
+    }
+
+    public async Task<byte[]> GetOrCreateAsync(string name, Func<byte[]> create, CancellationToken ct)
+    {
+        var path = Path.Combine(_folder, name);
+        if (File.Exists(path))
+        {
+            return await File.ReadAllBytesAsync(path, ct);
+        }
+
+        var bytes = create();
+        // Written aside and moved in, so a reader never sees half a file and two first requests do not clash.
+        var temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        await File.WriteAllBytesAsync(temp, bytes, ct);
+        File.Move(temp, path, overwrite: true);
+        return bytes;
+    }
+}

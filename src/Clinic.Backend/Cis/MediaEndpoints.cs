@@ -1,0 +1,124 @@
+using Clinic.Backend.Graphics;
+using Clinic.Backend.Hosting;
+using Clinic.Backend.Seed;
+using Clinic.Backend.Storage;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+
+namespace Clinic.Backend.Cis;
+
+/// <summary>Photos of specialists and branches, and the documents that describe a specialist.</summary>
+internal static class MediaEndpoints
+{
+    private static readonly Dictionary<string, int> ImageSizes = new(StringComparer.Ordinal)
+    {
+        ["small"] = 96,
+        ["medium"] = 256,
+        ["original"] = 512,
+    };
+
+    public static void Map(IEndpointRouteBuilder routes, StandInContext context)
+    {
+        var catalogue = context.Catalogue;
+
+        routes.MapGet("/api/resource/image/{id}/{size}", async http =>
+        {
+            var id = MediaId(http);
+            var sizeName = http.Request.RouteValues["size"] as string ?? "";
+            if (!ImageSizes.TryGetValue(sizeName, out var size))
+            {
+                throw new RequestError(StatusCodes.Status400BadRequest, "the size must be small, medium or original");
+            }
+
+            Func<byte[]> draw;
+            if (catalogue.SpecialistByMediaId.TryGetValue(id, out var person))
+            {
+                draw = () => Pictures.Avatar(size, Initials(person.Name), person.Female, (int)(person.DCode % 997));
+            }
+            else if (catalogue.BranchByMediaId.TryGetValue(id, out var branch))
+            {
+                draw = () => Pictures.Building(size, branch.Id);
+            }
+            else
+            {
+                throw Query.NotFound($"no picture {id}");
+            }
+
+            var png = await context.Files.GetOrCreateAsync($"image-{id}-{sizeName}.png", draw, http.RequestAborted);
+            http.Response.ContentType = "image/png";
+            http.Response.ContentLength = png.Length;
+            http.Response.Headers.CacheControl = "public, max-age=86400";
+            await http.Response.Body.WriteAsync(png, http.RequestAborted);
+        });
+
+        routes.MapGet("/api/resource/description/{id}", http =>
+        {
+            var person = Specialist(catalogue, MediaId(http));
+            return Replies.JsonAsync(http, Replies.Build(w =>
+            {
+                w.WriteStartObject();
+                w.WriteBoolean("success", true);
+                w.WriteStartObject("data");
+                w.WriteString("mediaId", person.MediaId);
+                w.WriteString("name", person.Name);
+                w.WriteString("description", "<p><b>" + person.Title + "</b></p><p>" + person.Biography + "</p>");
+                w.WriteEndObject();
+                w.WriteEndObject();
+            }));
+        });
+
+        routes.MapGet("/media/{id}", http =>
+        {
+            var person = Specialist(catalogue, MediaId(http));
+            var records = catalogue.Assignments.Where(a => a.DCode == person.DCode).ToList();
+            var years = Math.Max(0, context.Today.Year - person.PracticeSince);
+            return Replies.JsonAsync(http, Replies.Build(w =>
+            {
+                // A flat document: the description cell reads its members directly.
+                w.WriteStartObject();
+                w.WriteBoolean("success", true);
+                w.WriteString("mediaId", person.MediaId);
+                w.WriteNumber("dcode", person.DCode);
+                w.WriteString("name", person.Name);
+                w.WriteString("speciality", person.Title);
+                w.WriteString("degree", person.Degree);
+                w.WriteString("category", person.Category);
+                w.WriteNumber("experience", years);
+                w.WriteString("experienceText", "Стаж " + years + " " + CatalogueSeeder.YearsWord(years));
+                w.WriteString("education", person.Education);
+                w.WriteString("biography", person.Biography);
+                w.WriteString("departments", string.Join(", ", records.Select(a => catalogue.DepartmentById[a.DepartmentId].Name).Distinct()));
+                w.WriteString("filials", string.Join(", ", records.Select(a => catalogue.BranchById[a.BranchId].Name).Distinct()));
+                w.WriteBoolean("isOnline", person.Online);
+                w.WriteEndObject();
+            }));
+        });
+    }
+
+    private static string MediaId(HttpContext http)
+    {
+        var id = http.Request.RouteValues["id"] as string ?? "";
+        Query.ParseLong(id, "the media id");
+        return id;
+    }
+
+    private static SpecialistRow Specialist(Catalogue catalogue, string mediaId) =>
+        catalogue.SpecialistByMediaId.GetValueOrDefault(mediaId) ?? throw Query.NotFound($"no specialist with media id {mediaId}");
+
+    /// <summary>First letters of the first name and the surname ("Иванова Мария Сергеевна" gives "МИ").</summary>
+    public static string Initials(string fullName)
+    {
+        var letters = fullName.Split(' ', StringSplitOptions.RemoveEmptyEntries)
+            .Select(w => w.FirstOrDefault(char.IsLetter))
+            .Where(c => c != default)
+            .Select(char.ToUpperInvariant)
+            .ToList();
+        return letters.Count switch
+        {
+            0 => "",
+            1 => letters[0].ToString(),
+            _ => string.Concat(letters[1], letters[0]),
+        };
+    }
+}

@@ -1,0 +1,148 @@
+using System.Globalization;
+using System.Text.Json;
+using Clinic.Backend.Hosting;
+using Clinic.Backend.Storage;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+
+namespace Clinic.Backend.Cis;
+
+/// <summary>A specialist's working days and the slots of those days, read from the database on every request.</summary>
+internal static class ScheduleEndpoints
+{
+    /// <summary>The query key of the department in the intervals request.</summary>
+    public const string IntervalsDepartmentKey = "spec";
+
+    private const int MaxRangeDays = 62;
+
+    public static void Map(IEndpointRouteBuilder routes, StandInContext context)
+    {
+        var catalogue = context.Catalogue;
+
+        routes.MapGet("/api/reservation/schedule", http =>
+        {
+            var (from, to) = Range(http);
+            var person = Specialist(catalogue, Query.Long(http, "doctor"));
+            var periods = context.Schedules.Periods(person.DCode, from, to);
+            var body = Replies.Envelope(w =>
+            {
+                foreach (var branch in periods.GroupBy(p => p.BranchId).OrderBy(g => g.Key))
+                {
+                    var first = branch.First();
+                    w.WriteStartObject();
+                    w.WriteNumber("dcode", person.DCode);
+                    w.WriteString("name", person.Name);
+                    w.WriteNumber("filialId", branch.Key);
+                    w.WriteString("filialName", catalogue.BranchById[branch.Key].Name);
+                    w.WriteNumber("departmentId", first.DepartmentId);
+                    w.WriteString("departmentName", catalogue.DepartmentById[first.DepartmentId].Name);
+                    w.WriteStartArray("intervals");
+                    foreach (var period in branch)
+                    {
+                        w.WriteStartObject();
+                        w.WriteString("workDate", period.WorkDate);
+                        w.WriteNumber("schedident", period.SchedIdent);
+                        w.WriteString("beginTime", Clock(period.BeginMinute));
+                        w.WriteString("endTime", Clock(period.EndMinute));
+                        w.WriteNumber("slotMinutes", period.SlotMinutes);
+                        w.WriteNumber("freeCount", FreeSlots(period).Count());
+                        w.WriteString("room", period.Room);
+                        w.WriteEndObject();
+                    }
+
+                    w.WriteEndArray();
+                    w.WriteEndObject();
+                }
+            });
+            return Replies.JsonAsync(http, body);
+        });
+
+        routes.MapGet("/api/reservation/intervals", http =>
+        {
+            var (from, to) = Range(http);
+            var departmentId = Query.Long(http, IntervalsDepartmentKey);
+            var department = catalogue.DepartmentById.GetValueOrDefault(departmentId) ?? throw Query.NotFound($"no department {departmentId}");
+            var person = Specialist(catalogue, Query.Long(http, "dcode"));
+            var branches = catalogue.Assignments.Where(a => a.DCode == person.DCode && a.DepartmentId == departmentId).Select(a => a.BranchId).ToHashSet();
+            if (branches.Count == 0)
+            {
+                throw Query.NotFound($"specialist {person.DCode} does not see patients in department {departmentId}");
+            }
+
+            var periods = context.Schedules.Periods(person.DCode, from, to).Where(p => branches.Contains(p.BranchId)).ToList();
+            var body = Replies.Envelope(w =>
+            {
+                w.WriteStartObject();
+                w.WriteNumber("dcode", person.DCode);
+                w.WriteString("name", person.Name);
+                w.WriteNumber("departmentId", department.Id);
+                w.WriteString("departmentName", department.Name);
+                w.WriteStartArray("workdates");
+                foreach (var day in periods.GroupBy(p => p.WorkDate))
+                {
+                    w.WriteStartObject();
+                    w.WriteStartArray(day.Key);
+                    foreach (var period in day)
+                    {
+                        WritePeriod(w, period, catalogue);
+                    }
+
+                    w.WriteEndArray();
+                    w.WriteEndObject();
+                }
+
+                w.WriteEndArray();
+                w.WriteEndObject();
+            });
+            return Replies.JsonAsync(http, body);
+        });
+    }
+
+    private static void WritePeriod(Utf8JsonWriter w, ScheduleRow period, Catalogue catalogue)
+    {
+        w.WriteStartObject();
+        w.WriteNumber("schedident", period.SchedIdent);
+        w.WriteNumber("filialId", period.BranchId);
+        w.WriteString("filialName", catalogue.BranchById[period.BranchId].Name);
+        w.WriteString("room", period.Room);
+        w.WriteString("beginTime", Clock(period.BeginMinute));
+        w.WriteString("endTime", Clock(period.EndMinute));
+        w.WriteStartArray("intervals");
+        var slots = (period.EndMinute - period.BeginMinute) / period.SlotMinutes;
+        for (var i = 0; i < slots; i++)
+        {
+            var start = period.BeginMinute + (i * period.SlotMinutes);
+            w.WriteStartObject();
+            w.WriteString("time", Clock(start) + "-" + Clock(start + period.SlotMinutes));
+            w.WriteBoolean("isFree", (period.BusyMask & (1L << i)) == 0);
+            w.WriteEndObject();
+        }
+
+        w.WriteEndArray();
+        w.WriteEndObject();
+    }
+
+    private static IEnumerable<int> FreeSlots(ScheduleRow period) =>
+        Enumerable.Range(0, (period.EndMinute - period.BeginMinute) / period.SlotMinutes).Where(i => (period.BusyMask & (1L << i)) == 0);
+
+    private static (DateOnly From, DateOnly To) Range(HttpContext http)
+    {
+        var from = Query.Date(http, "st");
+        var to = Query.Date(http, "en");
+        if (to < from)
+        {
+            throw new RequestError(StatusCodes.Status400BadRequest, "'en' lies before 'st'");
+        }
+
+        return to.DayNumber - from.DayNumber > MaxRangeDays
+            ? throw new RequestError(StatusCodes.Status400BadRequest, $"the range may span at most {MaxRangeDays} days")
+            : (from, to);
+    }
+
+    private static SpecialistRow Specialist(Catalogue catalogue, long dcode) =>
+        catalogue.SpecialistByDCode.GetValueOrDefault(dcode) ?? throw Query.NotFound($"no specialist {dcode}");
+
+    private static string Clock(int minutes) =>
+        string.Create(CultureInfo.InvariantCulture, $"{minutes / 60:D2}:{minutes % 60:D2}");
+}

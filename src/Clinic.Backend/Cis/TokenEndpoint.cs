@@ -1,0 +1,126 @@
+using System.Security.Cryptography;
+using System.Text;
+using Clinic.Backend.Hosting;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+
+namespace Clinic.Backend.Cis;
+
+/// <summary>
+/// "/oauth2/token": the OAuth2 password grant. The client proves itself with a fresh client secret, the user with
+/// the login and password; a refusal carries "error" and never "access_token".
+/// </summary>
+internal static class TokenEndpoint
+{
+    public const string Scope = "client";
+
+    public static void Map(IEndpointRouteBuilder routes, StandInContext context)
+    {
+        routes.MapPost("/oauth2/token", async http =>
+        {
+            var logger = http.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(TokenEndpoint));
+            if (!http.Request.HasFormContentType)
+            {
+                await Refuse(http, logger, StatusCodes.Status415UnsupportedMediaType, "invalid_request", "the body must be application/x-www-form-urlencoded");
+                return;
+            }
+
+            IFormCollection form;
+            try
+            {
+                form = await http.Request.ReadFormAsync(http.RequestAborted);
+            }
+            catch (InvalidDataException)
+            {
+                await Refuse(http, logger, StatusCodes.Status400BadRequest, "invalid_request", "the form body cannot be read");
+                return;
+            }
+
+            var accounts = context.Accounts;
+            string Field(string name) => form[name].Count == 1 ? form[name][0] ?? "" : "";
+            var grantType = Field("grant_type");
+            if (grantType.Length == 0)
+            {
+                await Refuse(http, logger, StatusCodes.Status400BadRequest, "invalid_request", "grant_type is required");
+                return;
+            }
+
+            if (grantType != "password")
+            {
+                await Refuse(http, logger, StatusCodes.Status400BadRequest, "unsupported_grant_type", "only the password grant is supported");
+                return;
+            }
+
+            if (!Same(Field("client_id"), accounts.CisApplicationId))
+            {
+                await Refuse(http, logger, StatusCodes.Status401Unauthorized, "invalid_client", "unknown client");
+                return;
+            }
+
+            var check = ClientSecret.Verify(Field("client_secret"), accounts.CisApplicationId, accounts.CisSecretKey,
+                context.Clock.GetLocalNow().DateTime, accounts.ClientSecretSkew);
+            if (check != ClientSecretCheck.Valid)
+            {
+                var reason = check switch
+                {
+                    ClientSecretCheck.Malformed => "client_secret is malformed",
+                    ClientSecretCheck.Stale => "client_secret timestamp is outside the allowed window",
+                    _ => "client_secret does not match",
+                };
+                await Refuse(http, logger, StatusCodes.Status401Unauthorized, "invalid_client", reason);
+                return;
+            }
+
+            if (form.ContainsKey("scope") && Field("scope") != Scope)
+            {
+                await Refuse(http, logger, StatusCodes.Status400BadRequest, "invalid_scope", "the scope must be client");
+                return;
+            }
+
+            var login = Field("username");
+            var password = Field("password");
+            if (login.Length == 0 || password.Length == 0)
+            {
+                await Refuse(http, logger, StatusCodes.Status400BadRequest, "invalid_request", "username and password are required");
+                return;
+            }
+
+            // Both compared in full, so the time taken tells nothing about which of the two was wrong.
+            var loginMatches = Same(login, accounts.CisLogin);
+            var passwordMatches = Same(password, accounts.CisPassword);
+            if (!(loginMatches & passwordMatches))
+            {
+                await Refuse(http, logger, StatusCodes.Status400BadRequest, "invalid_grant", "wrong username or password");
+                return;
+            }
+
+            var token = context.Tokens.Issue(login, accounts.CisApplicationId, accounts.TokenLifetime);
+            http.Response.Headers.CacheControl = "no-store";
+            http.Response.Headers.Pragma = "no-cache";
+            await Replies.JsonAsync(http, Replies.Build(w =>
+            {
+                w.WriteStartObject();
+                w.WriteString("access_token", token);
+                w.WriteString("token_type", "Bearer");
+                w.WriteNumber("expires_in", (long)accounts.TokenLifetime.TotalSeconds);
+                w.WriteString("scope", Scope);
+                w.WriteEndObject();
+            }));
+        });
+    }
+
+    private static bool Same(string given, string expected) =>
+        CryptographicOperations.FixedTimeEquals(
+            SHA256.HashData(Encoding.UTF8.GetBytes(given)), SHA256.HashData(Encoding.UTF8.GetBytes(expected)));
+
+    private static Task Refuse(HttpContext http, ILogger logger, int status, string error, string description)
+    {
+        // The reason only: the form carries the password and the client secret, and neither goes to the log.
+        logger.LogInformation("Token request refused: {Error} ({Description})", error, description);
+        http.Response.Headers.CacheControl = "no-store";
+        return Replies.JsonAsync(http, Replies.ErrorBody(error, description), status);
+    }
+}

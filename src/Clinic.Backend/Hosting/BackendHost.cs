@@ -1,0 +1,73 @@
+using System.Net;
+using System.Security.Cryptography.X509Certificates;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+
+namespace Clinic.Backend.Hosting;
+
+/// <summary>
+/// One Kestrel server per back end, so each keeps its own paths: HTTPS on loopback with the shared certificate,
+/// the fault hook first (tests only), the JSON error handling, then the back end's endpoints.
+/// </summary>
+internal static class BackendHost
+{
+    private const long MaxRequestBody = 1024 * 1024;
+
+    public static WebApplication Build(int port, X509Certificate2 certificate, ILoggerFactory loggers, FaultInjector? faults, Action<WebApplication> map)
+    {
+        // The empty builder reads no appsettings.json, environment or command line of the process that embeds us.
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
+        {
+            ApplicationName = typeof(StandIn).Assembly.GetName().Name,
+            EnvironmentName = Environments.Production,
+            ContentRootPath = AppContext.BaseDirectory,
+        });
+        builder.Logging.ClearProviders();
+        builder.Services.AddSingleton(loggers);
+        builder.Services.AddRoutingCore();
+        builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxRequestBodySize = MaxRequestBody;
+            kestrel.Listen(IPAddress.Loopback, port, listen => listen.UseHttps(certificate));
+        });
+
+        var app = builder.Build();
+        if (faults is not null)
+        {
+            app.Use(async (context, next) =>
+            {
+                if (!await faults.ApplyAsync(context))
+                {
+                    await next(context);
+                }
+            });
+        }
+
+        app.UseMiddleware<ErrorMiddleware>();
+        app.UseRouting();
+        map(app);
+        return app;
+    }
+
+    /// <summary>The port Kestrel bound, which differs from the asked one when that was 0.</summary>
+    public static int BoundPort(WebApplication app)
+    {
+        var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses ?? [];
+        foreach (var address in addresses)
+        {
+            if (Uri.TryCreate(address, UriKind.Absolute, out var uri))
+            {
+                return uri.Port;
+            }
+        }
+
+        throw new InvalidOperationException("The server reported no address.");
+    }
+}

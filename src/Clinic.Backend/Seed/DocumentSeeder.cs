@@ -1,0 +1,103 @@
+using System.Globalization;
+using Clinic.Backend.Storage;
+
+namespace Clinic.Backend.Seed;
+
+/// <summary>Demo patients with family members and their past treatments, some with a PDF or picture attached.</summary>
+internal static class DocumentSeeder
+{
+    public const long DemoPatientPCode = 7000101;
+
+    private static readonly PatientRow[] Patients =
+    [
+        new(DemoPatientPCode, null, "Смирнов Алексей Викторович", "19840512", "+79131234567", "a.smirnov@example.ru"),
+        new(7000102, DemoPatientPCode, "Смирнова Ольга Игоревна", "19870903", "+79137654321", "o.smirnova@example.ru"),
+        new(7000103, DemoPatientPCode, "Смирнов Матвей Алексеевич", "20150220", "", ""),
+        new(7000104, null, "Кузнецова Ирина Павловна", "19621130", "+79529876543", "kuznetsova.ip@example.ru"),
+        new(7000105, null, "Лебедев Дмитрий Сергеевич", "19910708", "+79231112233", "d.lebedev@example.ru"),
+    ];
+
+    private static readonly string[] RadiographyConclusions =
+    [
+        "Очаговых и инфильтративных изменений в лёгких не выявлено. Корни структурны, синусы свободны, тень сердца не расширена.",
+        "Усиление лёгочного рисунка в нижних отделах с обеих сторон. Рекомендована консультация терапевта.",
+    ];
+
+    private static readonly string[] UltrasoundConclusions =
+    [
+        "Эхографических признаков патологии не выявлено.",
+        "Эхографические признаки диффузных изменений паренхимы печени. Рекомендована консультация гастроэнтеролога.",
+    ];
+
+    private static readonly string[] Conclusions =
+    [
+        "Состояние удовлетворительное. Патологических изменений не выявлено. Рекомендовано плановое наблюдение через 12 месяцев.",
+        "Выявлены умеренные диффузные изменения. Рекомендованы контроль анализов через 3 месяца и повторная консультация.",
+        "Острое респираторное заболевание, лёгкое течение. Назначено симптоматическое лечение, обильное питьё, контроль через 5 дней.",
+        "Показатели в пределах возрастной нормы. Продолжить текущую терапию, соблюдать рекомендации по питанию и физической активности.",
+        "Рекомендовано дообследование: УЗИ органов брюшной полости, общий и биохимический анализы крови. Повторный приём по результатам.",
+    ];
+
+    public static (List<PatientRow>, List<TreatmentRow>, List<AttachmentRow>) Build(
+        Random rng, DateOnly today, IReadOnlyList<AssignmentRow> assignments, IReadOnlyList<DepartmentRow> departments)
+    {
+        var treatments = new List<TreatmentRow>();
+        var attachments = new List<AttachmentRow>();
+        var protocol = 88000100L;
+        var treatCode = 1200000L;
+        var attachment = 5500100L;
+        var bookable = assignments.Where(a => a.DCode != CatalogueSeeder.LaboratoryDCode && a.ServiceName.Length > 0).ToList();
+        var radiography = assignments.Where(a => a.DepartmentId == SeedDepartments.Radiography).ToList();
+        var ultrasound = assignments.Where(a => a.DepartmentId == SeedDepartments.Ultrasound).ToList();
+
+        foreach (var patient in Patients)
+        {
+            var count = patient.PCode == DemoPatientPCode ? 6 : rng.Next(2, 5);
+            var daysAgo = 0;
+            for (var i = 0; i < count; i++)
+            {
+                daysAgo += rng.Next(6, 70);
+                // The demo patient's history shows every kind of attachment: a radiograph, an ultrasound report, a plain visit.
+                var pool = (patient.PCode == DemoPatientPCode ? i % 3 : rng.Next(3)) switch
+                {
+                    0 => radiography,
+                    1 => ultrasound,
+                    _ => bookable,
+                };
+                var a = pool[rng.Next(pool.Count)];
+                var date = today.AddDays(-daysAgo).ToString("yyyyMMdd", CultureInfo.InvariantCulture);
+                protocol += rng.Next(1, 40);
+                treatCode += rng.Next(1, 900);
+                var department = departments.Single(d => d.Id == a.DepartmentId);
+                treatments.Add(new TreatmentRow(protocol, treatCode, patient.PCode, a.DCode, a.DepartmentId, a.BranchId, date,
+                    a.ServiceName.Length > 0 ? a.ServiceName : department.Name, Pick(rng, a.DepartmentId)));
+                if (a.DepartmentId == SeedDepartments.Radiography)
+                {
+                    attachments.Add(new AttachmentRow(attachment += rng.Next(1, 9), protocol, "Снимок.png", "png", "Рентгенограмма"));
+                    attachments.Add(new AttachmentRow(attachment += rng.Next(1, 9), protocol, "Описание снимка.pdf", "pdf", "Протокол рентгенологического исследования"));
+                }
+                else if (a.DepartmentId == SeedDepartments.Ultrasound)
+                {
+                    attachments.Add(new AttachmentRow(attachment += rng.Next(1, 9), protocol, "Протокол УЗИ.pdf", "pdf", "Протокол ультразвукового исследования"));
+                }
+                else if (rng.NextDouble() < 0.5)
+                {
+                    attachments.Add(new AttachmentRow(attachment += rng.Next(1, 9), protocol, "Заключение.pdf", "pdf", "Консультативное заключение"));
+                }
+            }
+        }
+
+        return ([.. Patients], treatments, attachments);
+    }
+
+    private static string Pick(Random rng, long departmentId)
+    {
+        var list = departmentId switch
+        {
+            SeedDepartments.Radiography => RadiographyConclusions,
+            SeedDepartments.Ultrasound => UltrasoundConclusions,
+            _ => Conclusions,
+        };
+        return list[rng.Next(list.Length)];
+    }
+}

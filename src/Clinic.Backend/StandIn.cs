@@ -1,0 +1,187 @@
+using System.Diagnostics;
+using System.Security.Cryptography.X509Certificates;
+using Clinic.Backend.Cis;
+using Clinic.Backend.Hosting;
+using Clinic.Backend.Promotions;
+using Clinic.Backend.Seed;
+using Clinic.Backend.Site;
+using Clinic.Backend.Storage;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.Logging;
+
+namespace Clinic.Backend;
+
+/// <summary>
+/// The stand-in back ends, running: the CIS web API, the clinic website and the two promotions sites, each on its
+/// own loopback port over HTTPS with a certificate made at start. Start it with <see cref="StartAsync"/>; dispose to stop.
+/// </summary>
+public sealed class StandIn : IAsyncDisposable
+{
+    private static readonly TimeSpan StopTimeout = TimeSpan.FromSeconds(5);
+
+    private readonly WebApplication[] _apps;
+    private readonly X509Certificate2 _certificate;
+    private readonly Database _database;
+    private readonly ILoggerFactory? _ownedLoggers;
+    private readonly FaultInjector? _faults;
+    private int _disposed;
+
+    private StandIn(WebApplication[] apps, X509Certificate2 certificate, Database database, ILoggerFactory? ownedLoggers, FaultInjector? faults, int[] ports, DateOnly today, StartupFigures figures)
+    {
+        _apps = apps;
+        _certificate = certificate;
+        _database = database;
+        _ownedLoggers = ownedLoggers;
+        _faults = faults;
+        CisHost = "127.0.0.1:" + ports[0];
+        SiteHost = "127.0.0.1:" + ports[1];
+        PromotionsHost = "127.0.0.1:" + ports[2];
+        DentalPromotionsHost = "127.0.0.1:" + ports[3];
+        CertificatePin = CertificateFactory.Pin(certificate);
+        Today = today;
+        Figures = figures;
+    }
+
+    /// <summary>Host and port of the CIS web API, without scheme ("127.0.0.1:PORT"); the scheme is https.</summary>
+    public string CisHost { get; }
+
+    public string SiteHost { get; }
+
+    public string PromotionsHost { get; }
+
+    public string DentalPromotionsHost { get; }
+
+    /// <summary>Base64 of the SHA-256 of the certificate's SubjectPublicKeyInfo: trust the servers by this pin only.</summary>
+    public string CertificatePin { get; }
+
+    /// <summary>The day the schedules are laid out from.</summary>
+    public DateOnly Today { get; }
+
+    /// <summary>The fault hooks for tests; throws when the stand-in was started without fault injection.</summary>
+    public FaultInjector Faults => _faults ?? throw new InvalidOperationException("Fault injection is off: start the stand-in with EnableFaultInjection.");
+
+    internal StartupFigures Figures { get; }
+
+    public static async Task<StandIn> StartAsync(StandInOptions options, CancellationToken ct = default)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentException.ThrowIfNullOrWhiteSpace(options.DataFolder);
+        foreach (var port in new[] { options.CisPort, options.SitePort, options.PromotionsPort, options.DentalPromotionsPort })
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(port);
+            ArgumentOutOfRangeException.ThrowIfGreaterThan(port, 65535);
+        }
+
+        var ownedLoggers = options.LoggerFactory is null
+            ? Microsoft.Extensions.Logging.LoggerFactory.Create(b => b
+                .AddSimpleConsole(c => c.SingleLine = true)
+                .SetMinimumLevel(options.MinimumLogLevel)
+                // Each of the four servers would announce itself; the addresses are ours to print.
+                .AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Warning)
+                // A server that cannot start is reported by StartAsync's exception; the host's own trace would only repeat it.
+                .AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None))
+            : null;
+        var loggers = options.LoggerFactory ?? ownedLoggers!;
+        var today = options.Today ?? DateOnly.FromDateTime(options.Clock.GetLocalNow().DateTime);
+        Directory.CreateDirectory(options.DataFolder);
+        var database = new Database(options.DataFolder);
+        var started = new List<WebApplication>();
+        X509Certificate2? certificate = null;
+        try
+        {
+            // Seeding is a second of disk and CPU work; keep it off the caller's thread (the desktop's frame loop).
+            var (catalogue, figures) = await Task.Run(() => Prepare(database, today), ct);
+            loggers.CreateLogger<StandIn>().LogInformation(
+                "Data ready in {Total} ms (seeded: {Seeded}, {SeedMs} ms; {Periods} schedule periods added)",
+                figures.PrepareMilliseconds, figures.Seeded, figures.SeedMilliseconds, figures.SchedulePeriodsAdded);
+
+            certificate = CertificateFactory.CreateLoopbackCertificate();
+            var faults = options.EnableFaultInjection ? new FaultInjector() : null;
+            var context = new StandInContext
+            {
+                Accounts = options.Accounts,
+                Clock = options.Clock,
+                Today = today,
+                Catalogue = catalogue,
+                CachedReplies = new CatalogueReplies(catalogue, today),
+                Schedules = new ScheduleStore(database),
+                Documents = new DocumentStore(database),
+                Tokens = new TokenService(options.Clock),
+                Files = new GeneratedFiles(options.DataFolder),
+            };
+
+            var plans = new (int Port, Action<WebApplication> Map)[]
+            {
+                (options.CisPort, app => CisApi.Map(app, context)),
+                (options.SitePort, app => SiteEndpoints.Map(app, context)),
+                (options.PromotionsPort, app => PromotionsEndpoints.Map(app, "клиника «Здоровье»")),
+                (options.DentalPromotionsPort, app => PromotionsEndpoints.Map(app, "стоматология «Здоровье»")),
+            };
+            var ports = new int[plans.Length];
+            for (var i = 0; i < plans.Length; i++)
+            {
+                var app = BackendHost.Build(plans[i].Port, certificate, loggers, faults, plans[i].Map);
+                started.Add(app);
+                await app.StartAsync(ct);
+                ports[i] = BackendHost.BoundPort(app);
+            }
+
+            return new StandIn([.. started], certificate, database, ownedLoggers, faults, ports, today, figures);
+        }
+        catch
+        {
+            foreach (var app in started)
+            {
+                await app.DisposeAsync();
+            }
+
+            certificate?.Dispose();
+            database.Dispose();
+            ownedLoggers?.Dispose();
+            throw;
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (Interlocked.Exchange(ref _disposed, 1) != 0)
+        {
+            return;
+        }
+
+        _faults?.Stop();
+        using var timeout = new CancellationTokenSource(StopTimeout);
+        await Task.WhenAll(_apps.Select(app => app.StopAsync(timeout.Token)));
+        foreach (var app in _apps)
+        {
+            await app.DisposeAsync();
+        }
+
+        _certificate.Dispose();
+        _database.Dispose();
+        _ownedLoggers?.Dispose();
+    }
+
+    private static (Catalogue, StartupFigures) Prepare(Database database, DateOnly today)
+    {
+        var total = Stopwatch.StartNew();
+        database.Initialise();
+        using var connection = database.Open();
+        var seeded = false;
+        var seedMs = 0L;
+        if (!CatalogueStore.IsSeeded(connection))
+        {
+            var seedClock = Stopwatch.StartNew();
+            CatalogueStore.Write(connection, CatalogueSeeder.Build(today), today);
+            seedMs = seedClock.ElapsedMilliseconds;
+            seeded = true;
+        }
+
+        var catalogue = CatalogueStore.Load(connection);
+        var periods = ScheduleStore.EnsureWindow(connection, today, catalogue);
+        return (catalogue, new StartupFigures(seeded, seedMs, periods, total.ElapsedMilliseconds));
+    }
+}
+
+/// <summary>How long the start took, for the logs and for the measurements in the tests.</summary>
+internal sealed record StartupFigures(bool Seeded, long SeedMilliseconds, int SchedulePeriodsAdded, long PrepareMilliseconds);

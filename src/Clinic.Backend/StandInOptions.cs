@@ -1,0 +1,47 @@
+using Microsoft.Extensions.Logging;
+
+namespace Clinic.Backend;
+
+/// <summary>How to start the stand-in back ends.</summary>
+public sealed class StandInOptions
+{
+    /// <summary>Folder of the SQLite database and the generated files; created when missing.</summary>
+    public required string DataFolder { get; init; }
+
+    /// <summary>Port of the CIS web API; 0 takes a free port.</summary>
+    public int CisPort { get; init; }
+
+    /// <summary>Port of the clinic website; 0 takes a free port.</summary>
+    public int SitePort { get; init; }
+
+    /// <summary>Port of the general promotions site; 0 takes a free port.</summary>
+    public int PromotionsPort { get; init; }
+
+    /// <summary>Port of the dental clinic's promotions site; 0 takes a free port.</summary>
+    public int DentalPromotionsPort { get; init; }
+
+    /// <summary>The day the seed's schedules start from; null takes the local date of <see cref="Clock"/>.</summary>
+    public DateOnly? Today { get; init; }
+
+    /// <summary>The clock of token expiry and of the client-secret time check. Tests pass one they can move.</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+
+    /// <summary>Lets tests make paths fail. Never on in a normal run: without it no fault can be injected at all.</summary>
+    public bool EnableFaultInjection { get; init; }
+
+    private StandInAccounts? _accounts;
+
+    /// <summary>The credentials the CIS accepts and the settings the clinic website publishes; read from configuration unless given.</summary>
+    public StandInAccounts Accounts
+    {
+        // Read only when nobody gave accounts, so a caller with its own never depends on the settings file.
+        get => _accounts ??= StandInAccounts.FromConfiguration();
+        init => _accounts = value;
+    }
+
+    /// <summary>Where the stand-in logs; null logs to the console.</summary>
+    public ILoggerFactory? LoggerFactory { get; init; }
+
+    /// <summary>Lowest level written when <see cref="LoggerFactory"/> is null; embedded runs stay quiet.</summary>
+    public LogLevel MinimumLogLevel { get; init; } = LogLevel.Warning;
+}

@@ -1,0 +1,55 @@
+namespace Clinic.Backend.Storage;
+
+internal static class Schema
+{
+    /// <summary>Bumped whenever the seed or the tables change; a data folder of another version is seeded afresh.</summary>
+    public const string Version = "1";
+
+    public const string Create = """
+        CREATE TABLE IF NOT EXISTS meta (key TEXT PRIMARY KEY, value TEXT NOT NULL);
+        CREATE TABLE IF NOT EXISTS branches (
+            id INTEGER PRIMARY KEY, name TEXT NOT NULL, short_name TEXT NOT NULL, address TEXT NOT NULL, phone TEXT NOT NULL,
+            email TEXT NOT NULL, work_time TEXT NOT NULL, latitude REAL NOT NULL, longitude REAL NOT NULL, metro TEXT NOT NULL,
+            metro_color TEXT NOT NULL, address_number INTEGER NOT NULL, group_name TEXT NOT NULL, media_id TEXT NOT NULL);
+        CREATE TABLE IF NOT EXISTS departments (
+            id INTEGER PRIMARY KEY, name TEXT NOT NULL, alt_name TEXT NOT NULL, group_name TEXT NOT NULL, kind INTEGER NOT NULL,
+            online INTEGER NOT NULL, sort INTEGER NOT NULL);
+        CREATE TABLE IF NOT EXISTS specialists (
+            dcode INTEGER PRIMARY KEY, name TEXT NOT NULL, female INTEGER NOT NULL, title TEXT NOT NULL, degree TEXT NOT NULL,
+            category TEXT NOT NULL, practice_since INTEGER NOT NULL, media_id TEXT NOT NULL UNIQUE, online INTEGER NOT NULL,
+            education TEXT NOT NULL, biography TEXT NOT NULL);
+        CREATE TABLE IF NOT EXISTS assignments (
+            dcode INTEGER NOT NULL REFERENCES specialists(dcode), department_id INTEGER NOT NULL REFERENCES departments(id),
+            branch_id INTEGER NOT NULL REFERENCES branches(id), title TEXT NOT NULL, price INTEGER NOT NULL, price_online INTEGER NOT NULL,
+            service_code TEXT NOT NULL, service_name TEXT NOT NULL, room TEXT NOT NULL, sort INTEGER NOT NULL,
+            PRIMARY KEY (dcode, department_id, branch_id));
+        CREATE TABLE IF NOT EXISTS services (
+            id INTEGER PRIMARY KEY, department_id INTEGER NOT NULL REFERENCES departments(id), code TEXT NOT NULL, name TEXT NOT NULL,
+            price INTEGER NOT NULL, duration INTEGER NOT NULL, comment TEXT NOT NULL, sort INTEGER NOT NULL);
+        CREATE INDEX IF NOT EXISTS services_department ON services(department_id, sort);
+        CREATE TABLE IF NOT EXISTS schedule_days (work_date TEXT PRIMARY KEY);
+        CREATE TABLE IF NOT EXISTS schedules (
+            sched_ident INTEGER PRIMARY KEY, dcode INTEGER NOT NULL REFERENCES specialists(dcode), department_id INTEGER NOT NULL,
+            branch_id INTEGER NOT NULL, work_date TEXT NOT NULL, begin_minute INTEGER NOT NULL, end_minute INTEGER NOT NULL,
+            slot_minutes INTEGER NOT NULL, busy_mask INTEGER NOT NULL, room TEXT NOT NULL);
+        CREATE INDEX IF NOT EXISTS schedules_doctor_date ON schedules(dcode, work_date);
+        CREATE TABLE IF NOT EXISTS patients (
+            pcode INTEGER PRIMARY KEY, parent_pcode INTEGER REFERENCES patients(pcode), name TEXT NOT NULL, birth_date TEXT NOT NULL,
+            phone TEXT NOT NULL, email TEXT NOT NULL);
+        CREATE TABLE IF NOT EXISTS treatments (
+            protocol_id INTEGER PRIMARY KEY, treat_code INTEGER NOT NULL, pcode INTEGER NOT NULL REFERENCES patients(pcode),
+            dcode INTEGER NOT NULL, department_id INTEGER NOT NULL, branch_id INTEGER NOT NULL, treat_date TEXT NOT NULL,
+            name TEXT NOT NULL, conclusion TEXT NOT NULL);
+        CREATE TABLE IF NOT EXISTS attachments (
+            id INTEGER PRIMARY KEY, protocol_id INTEGER NOT NULL REFERENCES treatments(protocol_id), name TEXT NOT NULL,
+            kind TEXT NOT NULL, title TEXT NOT NULL);
+        CREATE TABLE IF NOT EXISTS bookings (
+            id INTEGER PRIMARY KEY AUTOINCREMENT, sched_ident INTEGER NOT NULL REFERENCES schedules(sched_ident),
+            slot_index INTEGER NOT NULL, pcode INTEGER NOT NULL REFERENCES patients(pcode), online INTEGER NOT NULL DEFAULT 0,
+            created_utc TEXT NOT NULL, cancelled_utc TEXT);
+        CREATE UNIQUE INDEX IF NOT EXISTS bookings_active_slot ON bookings(sched_ident, slot_index) WHERE cancelled_utc IS NULL;
+        CREATE TABLE IF NOT EXISTS mailbox (
+            id INTEGER PRIMARY KEY AUTOINCREMENT, received_utc TEXT NOT NULL, recipient TEXT NOT NULL, subject TEXT NOT NULL,
+            body TEXT NOT NULL);
+        """;
+}

@@ -1,0 +1,151 @@
+using System.Net;
+using System.Text;
+using System.Text.Json.Nodes;
+using Clinic.Backend.Tests.Support;
+
+namespace Clinic.Backend.Tests.Cis;
+
+public sealed class TokenEndpointTests(ClockedStandInFixture fixture) : IClassFixture<ClockedStandInFixture>
+{
+    private DateTime LocalNow => fixture.ManualClock.GetLocalNow().DateTime;
+
+    private async Task<(HttpStatusCode Status, JsonObject Body)> PostAsync(HttpContent content)
+    {
+        using var response = await fixture.Client.PostAsync(fixture.Cis("/oauth2/token"), content);
+        return (response.StatusCode, JsonNode.Parse(await response.Content.ReadAsStringAsync())!.AsObject());
+    }
+
+    [Fact]
+    public async Task A_fresh_secret_and_the_right_account_get_a_bearer_token()
+    {
+        var (status, body) = await PostAsync(Tokens.Form(Tokens.Secret(LocalNow)));
+
+        Assert.Equal(HttpStatusCode.OK, status);
+        Assert.Equal(3, body["access_token"]!.GetValue<string>().Split('.').Length);
+        Assert.Equal("Bearer", body["token_type"]!.GetValue<string>());
+        Assert.Equal(3600, body["expires_in"]!.GetValue<int>());
+    }
+
+    [Fact]
+    public async Task The_body_the_app_writes_by_hand_is_accepted()
+    {
+        // The app builds the form itself: "+" in the login goes as %2B, the secret unescaped.
+        var body = "grant_type=password&username=" + Uri.EscapeDataString(TestAccounts.Login).Replace("%20", "+", StringComparison.Ordinal)
+            + "&password=" + TestAccounts.Password + "&scope=client&client_id=" + TestAccounts.ApplicationId + "&client_secret=" + Tokens.Secret(LocalNow);
+        Assert.Contains("%2B", body, StringComparison.Ordinal);
+
+        var (status, reply) = await PostAsync(new StringContent(body, Encoding.UTF8, "application/x-www-form-urlencoded"));
+
+        Assert.Equal(HttpStatusCode.OK, status);
+        Assert.True(reply.ContainsKey("access_token"));
+    }
+
+    public static TheoryData<string, int, int, string> Refusals => new()
+    {
+        // case, minutes from now for the timestamp, expected status, expected error
+        { "wrong secret key", 0, 401, "invalid_client" },
+        { "unknown client", 0, 401, "invalid_client" },
+        { "stale timestamp", -11, 401, "invalid_client" },
+        { "timestamp from the future", 11, 401, "invalid_client" },
+        { "wrong password", 0, 400, "invalid_grant" },
+        { "wrong login", 0, 400, "invalid_grant" },
+        { "other grant", 0, 400, "unsupported_grant_type" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public async Task Wrong_credentials_are_refused_without_a_token(string @case, int minutes, int status, string error)
+    {
+        var time = LocalNow.AddMinutes(minutes);
+        var form = @case switch
+        {
+            "wrong secret key" => Tokens.Form(Tokens.Secret(time, secretKey: "0000000000000000")),
+            "unknown client" => Tokens.Form(Tokens.Secret(time, applicationId: "ffffffffffffffffffffffff"), clientId: "ffffffffffffffffffffffff"),
+            "wrong password" => Tokens.Form(Tokens.Secret(time), password: "00000"),
+            "wrong login" => Tokens.Form(Tokens.Secret(time), login: "someone@example.ru"),
+            "other grant" => Tokens.Form(Tokens.Secret(time), grantType: "client_credentials"),
+            _ => Tokens.Form(Tokens.Secret(time)),
+        };
+
+        var (actual, body) = await PostAsync(form);
+
+        Assert.Equal(status, (int)actual);
+        Assert.False(body.ContainsKey("access_token"));
+        Assert.Equal(error, body["error"]!.GetValue<string>());
+    }
+
+    [Fact]
+    public async Task A_timestamp_inside_the_window_is_accepted()
+    {
+        var (status, _) = await PostAsync(Tokens.Form(Tokens.Secret(LocalNow.AddMinutes(-9))));
+
+        Assert.Equal(HttpStatusCode.OK, status);
+    }
+
+    [Fact]
+    public async Task The_window_follows_the_server_clock()
+    {
+        var secret = Tokens.Secret(LocalNow);
+        fixture.ManualClock.Advance(TimeSpan.FromMinutes(30));
+
+        var (status, body) = await PostAsync(Tokens.Form(secret));
+
+        Assert.Equal(HttpStatusCode.Unauthorized, status);
+        Assert.Contains("window", body["error_description"]!.GetValue<string>(), StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string> MalformedSecrets()
+    {
+        var good = Tokens.Secret(new DateTime(2025, 3, 10, 11, 30, 0));
+        return new TheoryData<string>
+        {
+            "",
+            "0-20250310113000",
+            good.ToUpperInvariant(),
+            "1" + good[1..],
+            good.Replace('-', '_'),
+            good[..^1],
+            good + "0",
+            "0-2025031011300x-" + good[17..],
+            "0-20251310113000-" + good[17..],
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(MalformedSecrets))]
+    public async Task Malformed_secrets_are_refused(string secret)
+    {
+        var (status, body) = await PostAsync(Tokens.Form(secret));
+
+        Assert.Equal(HttpStatusCode.Unauthorized, status);
+        Assert.False(body.ContainsKey("access_token"));
+        Assert.Equal("invalid_client", body["error"]!.GetValue<string>());
+    }
+
+    [Fact]
+    public async Task A_body_that_is_not_a_form_is_refused()
+    {
+        var (status, body) = await PostAsync(new StringContent("""{"grant_type":"password"}""", Encoding.UTF8, "application/json"));
+
+        Assert.Equal(HttpStatusCode.UnsupportedMediaType, status);
+        Assert.False(body["success"]!.GetValue<bool>());
+    }
+
+    [Fact]
+    public async Task A_form_without_fields_is_refused()
+    {
+        var (status, body) = await PostAsync(new FormUrlEncodedContent([]));
+
+        Assert.Equal(HttpStatusCode.BadRequest, status);
+        Assert.Equal("invalid_request", body["error"]!.GetValue<string>());
+    }
+
+    [Fact]
+    public async Task Get_is_not_allowed()
+    {
+        using var response = await fixture.Client.GetAsync(fixture.Cis("/oauth2/token"));
+
+        Assert.Equal(HttpStatusCode.MethodNotAllowed, response.StatusCode);
+        Assert.False(JsonNode.Parse(await response.Content.ReadAsStringAsync())!["success"]!.GetValue<bool>());
+    }
+}

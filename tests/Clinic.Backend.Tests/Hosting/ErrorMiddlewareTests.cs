@@ -1,0 +1,70 @@
+using System.Text.Json.Nodes;
+using Clinic.Backend.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging.Abstractions;
+
+namespace Clinic.Backend.Tests.Hosting;
+
+public sealed class ErrorMiddlewareTests
+{
+    private static async Task<(int Status, JsonNode? Body)> RunAsync(RequestDelegate next)
+    {
+        var (status, text) = await RunRawAsync(next);
+        return (status, JsonNode.Parse(text));
+    }
+
+    private static async Task<(int Status, string Text)> RunRawAsync(RequestDelegate next)
+    {
+        var context = new DefaultHttpContext();
+        context.Response.Body = new MemoryStream();
+        await new ErrorMiddleware(next, NullLogger<ErrorMiddleware>.Instance).InvokeAsync(context);
+        context.Response.Body.Position = 0;
+        var text = await new StreamReader(context.Response.Body).ReadToEndAsync();
+        return (context.Response.StatusCode, text);
+    }
+
+    [Fact]
+    public async Task An_exception_becomes_a_500_json_without_the_trace()
+    {
+        var (status, body) = await RunAsync(_ => throw new InvalidOperationException("secret detail"));
+
+        Assert.Equal(500, status);
+        Assert.Equal("internal server error", body!["error"]!.GetValue<string>());
+        Assert.DoesNotContain("secret detail", body.ToJsonString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task A_refused_request_keeps_its_status_and_message()
+    {
+        var (status, body) = await RunAsync(_ => throw new RequestError(404, "no branch 9"));
+
+        Assert.Equal(404, status);
+        Assert.Equal("no branch 9", body!["error"]!.GetValue<string>());
+    }
+
+    [Fact]
+    public async Task An_empty_error_status_gets_a_body()
+    {
+        var (status, body) = await RunAsync(c =>
+        {
+            c.Response.StatusCode = 405;
+            return Task.CompletedTask;
+        });
+
+        Assert.Equal(405, status);
+        Assert.False(body!["success"]!.GetValue<bool>());
+    }
+
+    [Fact]
+    public async Task A_good_reply_is_left_alone()
+    {
+        var (status, text) = await RunRawAsync(async c =>
+        {
+            c.Response.ContentType = "text/plain";
+            await c.Response.WriteAsync("ok");
+        });
+
+        Assert.Equal(200, status);
+        Assert.Equal("ok", text);
+    }
+}

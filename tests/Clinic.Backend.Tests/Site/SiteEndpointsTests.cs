@@ -1,0 +1,44 @@
+using System.Net;
+using System.Text.Json.Nodes;
+using Clinic.Backend.Tests.Support;
+
+namespace Clinic.Backend.Tests.Site;
+
+public sealed class SiteEndpointsTests(StandInFixture fixture) : IClassFixture<StandInFixture>
+{
+    [Fact]
+    public async Task Settings_answer_a_post_without_body_with_the_configured_values()
+    {
+        using var response = await fixture.Client.PostAsync(fixture.Site("/records/settings.php"), null);
+
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        var settings = JsonNode.Parse(await response.Content.ReadAsStringAsync())!.AsObject();
+        Assert.Equal(TestAccounts.Create().SiteSettings, settings.ToDictionary(p => p.Key, p => p.Value!.GetValue<string>()));
+    }
+
+    [Fact]
+    public async Task Every_settings_value_is_text()
+    {
+        using var response = await fixture.Client.PostAsync(fixture.Site("/records/settings.php"), new StringContent(""));
+
+        var settings = JsonNode.Parse(await response.Content.ReadAsStringAsync())!.AsObject();
+        Assert.All(settings, p => Assert.Equal(System.Text.Json.JsonValueKind.String, p.Value!.GetValueKind()));
+        Assert.Equal("1", settings["result"]!.GetValue<string>());
+    }
+
+    [Fact]
+    public async Task Settings_refuse_get()
+    {
+        using var response = await fixture.Client.GetAsync(fixture.Site("/records/settings.php"));
+
+        Assert.Equal(HttpStatusCode.MethodNotAllowed, response.StatusCode);
+    }
+
+    [Fact]
+    public async Task The_website_does_not_serve_the_cis_paths()
+    {
+        using var response = await fixture.Client.GetAsync(fixture.Site("/pricelist/departments"));
+
+        Assert.Equal(HttpStatusCode.NotFound, response.StatusCode);
+    }
+}

@@ -1,0 +1,87 @@
+using Microsoft.Extensions.Configuration;
+
+namespace Clinic.Backend.Tests;
+
+public sealed class StandInAccountsTests
+{
+    private static IConfiguration Config(params (string Key, string Value)[] values) =>
+        new ConfigurationBuilder().AddInMemoryCollection(values.Select(v => new KeyValuePair<string, string?>(v.Key, v.Value))).Build();
+
+    private static readonly (string, string)[] Complete =
+    [
+        ("StandIn:Cis:ApplicationId", "aaaaaaaaaaaaaaaaaaaaaaaa"),
+        ("StandIn:Cis:SecretKey", "bbbbbbbbbbbbbbbb"),
+        ("StandIn:Cis:Login", "x@example.ru"),
+        ("StandIn:Cis:Password", "11111"),
+        ("StandIn:Cis:TokenLifetimeMinutes", "5"),
+        ("StandIn:Site:Settings:result", "1"),
+        ("StandIn:Site:Settings:console", "0"),
+    ];
+
+    [Fact]
+    public void The_shipped_settings_file_holds_the_demo_accounts()
+    {
+        Assert.True(File.Exists(Path.Combine(AppContext.BaseDirectory, StandInAccounts.SettingsFileName)));
+
+        var accounts = StandInAccounts.FromConfiguration();
+
+        Assert.Matches("^[0-9a-f]{24}$", accounts.CisApplicationId);
+        Assert.Matches("^[0-9a-f]{16}$", accounts.CisSecretKey);
+        Assert.Matches("^[0-9]{5}$", accounts.CisPassword);
+        Assert.Contains("@", accounts.CisLogin, StringComparison.Ordinal);
+        Assert.Equal("1", accounts.SiteSettings["result"]);
+        Assert.Matches("^[0-9a-f]{32}$", accounts.SiteSettings["special_login"]);
+    }
+
+    [Fact]
+    public void A_configuration_section_gives_the_accounts()
+    {
+        var accounts = StandInAccounts.FromConfiguration(Config(Complete));
+
+        Assert.Equal("aaaaaaaaaaaaaaaaaaaaaaaa", accounts.CisApplicationId);
+        Assert.Equal(TimeSpan.FromMinutes(5), accounts.TokenLifetime);
+        Assert.Equal(TimeSpan.FromMinutes(10), accounts.ClientSecretSkew);
+        Assert.Equal(2, accounts.SiteSettings.Count);
+    }
+
+    [Theory]
+    [InlineData("StandIn:Cis:ApplicationId")]
+    [InlineData("StandIn:Cis:SecretKey")]
+    [InlineData("StandIn:Cis:Password")]
+    public void A_missing_credential_is_named_in_the_error(string missing)
+    {
+        var error = Assert.Throws<InvalidOperationException>(() => StandInAccounts.FromConfiguration(Config(Complete.Where(c => c.Item1 != missing).ToArray())));
+
+        Assert.Contains(missing, error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Environment_variables_override_the_file()
+    {
+        Environment.SetEnvironmentVariable("StandIn__Cis__Password", "97531");
+        try
+        {
+            Assert.Equal("97531", StandInAccounts.FromConfiguration().CisPassword);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("StandIn__Cis__Password", null);
+        }
+    }
+
+    [Fact]
+    public void Options_with_their_own_accounts_never_read_the_configuration()
+    {
+        var accounts = Support.TestAccounts.Create();
+
+        var options = new StandInOptions { DataFolder = "unused", Accounts = accounts };
+
+        Assert.Same(accounts, options.Accounts);
+    }
+
+    [Fact]
+    public void Settings_are_required()
+    {
+        Assert.Throws<InvalidOperationException>(() => StandInAccounts.FromConfiguration(Config(Complete.Where(c => !c.Item1.Contains("Site", StringComparison.Ordinal)).ToArray())));
+    }
+}
