@@ -107,8 +107,9 @@ public sealed class EventSystem
         {
             SetSelectedGameObject(null);
         }
-        foreach (InputEvent e in events)
+        for (int i = 0; i < events.Count; i++)
         {
+            InputEvent e = events[i];
             switch (e.Kind)
             {
                 case InputEventKind.PointerDown:

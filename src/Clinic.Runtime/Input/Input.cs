@@ -13,6 +13,7 @@ public static class Input
     private static readonly HashSet<Key> _held = [];
     private static readonly HashSet<Key> _down = [];
     private static readonly HashSet<Key> _up = [];
+    private static readonly StringBuilder _text = new();
 
     public static Vector2 pointerPosition { get; internal set; }
 
@@ -62,7 +63,7 @@ public static class Input
         _up.Clear();
         pointerDown = pointerUp = false;
         wheelDelta = default;
-        var text = new StringBuilder();
+        StringBuilder text = _text.Clear();
         foreach (InputEvent e in feed.TakeAll())
         {
             switch (e.Kind)
@@ -103,7 +104,7 @@ public static class Input
                     break;
             }
         }
-        inputString = text.ToString();
+        inputString = text.Length == 0 ? "" : text.ToString();
         EventSystem.Current?.ProcessFrame(feed.LastFrameEvents);
     }
 }

@@ -23,6 +23,7 @@ public sealed class InputFeed
 {
     private readonly object _gate = new();
     private List<InputEvent> _pending = [];
+    private List<InputEvent> _spare = [];
 
     /// <summary>The events applied in the current frame, in order (the event system replays them for press/release pairs within one frame).</summary>
     public IReadOnlyList<InputEvent> LastFrameEvents { get; private set; } = [];
@@ -53,8 +54,11 @@ public sealed class InputFeed
     {
         lock (_gate)
         {
+            // Two lists take turns, so a frame costs no allocation; the taken one stays valid for this frame.
             List<InputEvent> taken = _pending;
-            _pending = [];
+            _spare.Clear();
+            _pending = _spare;
+            _spare = taken;
             LastFrameEvents = taken;
             return taken;
         }

@@ -111,17 +111,33 @@ public abstract class Component
         scene?.Unregister(this);
     }
 
+    // OnEnable and OnDisable run every time a recycled list cell comes and goes, so they are called without
+    // the allocation a method-group delegate for Safe would cost.
     private void GoLive()
     {
         _isEnabledLive = true;
         Scene?.Register(this);
-        Safe(OnEnable);
+        try
+        {
+            OnEnable();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
     }
 
     private void GoDormant()
     {
         _isEnabledLive = false;
-        Safe(OnDisable);
+        try
+        {
+            OnDisable();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
     }
 
     private static void Safe(Action hook)

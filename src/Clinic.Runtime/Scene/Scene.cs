@@ -124,7 +124,15 @@ public sealed class Scene
             Component c = _updatable[i];
             if (c.IsLive && c.Started)
             {
-                Guard(c.Update);
+                // Called directly rather than through Guard: a method group would allocate a delegate per call.
+                try
+                {
+                    c.Update();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e);
+                }
             }
         }
     }
@@ -137,7 +145,15 @@ public sealed class Scene
             Component c = _lateUpdatable[i];
             if (c.IsLive && c.Started)
             {
-                Guard(c.LateUpdate);
+                // Called directly rather than through Guard: a method group would allocate a delegate per call.
+                try
+                {
+                    c.LateUpdate();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e);
+                }
             }
         }
     }
