@@ -94,7 +94,9 @@ public sealed class DesktopApp
 
         var loop = new FrameLoop(scale.Canvas);
         var startClock = Stopwatch.StartNew();
-        string shown = SceneChoice.Build(loop.Scene, _options);
+        AppBoot? boot = null;
+        string shown = SceneChoice.Build(loop.Scene, _options, () => boot = AppBoot.Start(dataFolder));
+        using AppBoot? ownedBoot = boot;
         Log.Info("Scene built: " + shown + " in " + startClock.ElapsedMilliseconds + " ms; canvas "
             + scale.Canvas.X + "x" + scale.Canvas.Y + " at " + scale.PixelsPerUnit.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) + " px/unit");
 

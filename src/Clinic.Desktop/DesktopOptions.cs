@@ -7,6 +7,9 @@ public sealed record DesktopOptions
 {
     public bool Gallery { get; init; }
 
+    /// <summary>Shows the specialists' photos from the back end, to watch the image loaders work.</summary>
+    public bool Photos { get; init; }
+
     /// <summary>Shows the renderer's own check page instead of the app.</summary>
     public bool RendererCheck { get; init; }
 
@@ -23,7 +26,7 @@ public sealed record DesktopOptions
     public int Height { get; init; } = 800;
 
     public const string Usage =
-        "Usage: Clinic.Desktop [--gallery | --renderer-check] [--frame-stats] [--quit-after-frames N] [--screenshot PATH] [--size WxH]";
+        "Usage: Clinic.Desktop [--gallery | --photos | --renderer-check] [--frame-stats] [--quit-after-frames N] [--screenshot PATH] [--size WxH]";
 
     /// <summary>Parses the switches; on a bad one returns null and says why in <paramref name="error"/>.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -46,6 +49,9 @@ public sealed record DesktopOptions
             {
                 case "--gallery":
                     o = o with { Gallery = true };
+                    break;
+                case "--photos":
+                    o = o with { Photos = true };
                     break;
                 case "--renderer-check":
                     o = o with { RendererCheck = true };

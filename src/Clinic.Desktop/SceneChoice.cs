@@ -2,11 +2,11 @@ using Clinic.Runtime;
 
 namespace Clinic.Desktop;
 
-/// <summary>What the window shows: the app, the widget gallery for looking at the kit, or the renderer's check page.</summary>
+/// <summary>What the window shows: the app, the widget gallery for looking at the kit, the photo gallery, or the renderer's check page.</summary>
 public static class SceneChoice
 {
     /// <summary>Builds the scene and returns a word for the log (and for tests reading it).</summary>
-    public static string Build(Scene scene, DesktopOptions options)
+    public static string Build(Scene scene, DesktopOptions options, Func<AppBoot> boot)
     {
         if (options.RendererCheck)
         {
@@ -18,7 +18,13 @@ public static class SceneChoice
             WidgetGallery.Build(scene);
             return "gallery";
         }
-        Clinic.App.ClinicScene.Build(scene);
+        AppBoot app = boot();
+        if (options.Photos)
+        {
+            Clinic.App.PhotoGalleryScene.Build(scene, cisHost: app.Config.Cis.Demo.Site);
+            return "photos";
+        }
+        Clinic.App.ClinicScene.Build(scene, app.Config);
         return "app";
     }
 }
