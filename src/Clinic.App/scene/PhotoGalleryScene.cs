@@ -7,16 +7,20 @@ namespace Clinic.App;
 public static class PhotoGalleryScene
 {
     /// <summary>
-    /// Builds the gallery under <paramref name="parent"/> (the canvas when none). It needs the image cache and a
-    /// requester in the scene; when the scene has no image cache yet, one is added here.
+    /// Builds the gallery under <paramref name="parent"/> (the canvas when none). It reads through the image cache
+    /// and the requester of the scene; shown on its own, without the app around it, it brings its own.
     /// </summary>
     public static PhotoGallery Build(Scene scene, SceneObject? parent = null, string cisHost = "")
     {
         SceneObject root = Widgets.Stretch("PhotoGallery", parent ?? scene.Root);
         root.AddComponent(new Image { color = Theme.Background, raycastTarget = false });
-        if (ImageManager.Instance == null || ImageManager.Instance.IsDestroyed)
+        if (ImageManager.Instance is not { IsDestroyed: false } cache || cache.Scene != scene)
         {
             new SceneObject("ImageManager", root).AddComponent<ImageManager>();
+        }
+        if (ImageManager.RequesterInstance is not { IsDestroyed: false } requester || requester.Scene != scene)
+        {
+            ImageManager.RequesterInstance = new SceneObject("Requester", root).AddComponent<Requester>();
         }
 
         Label title = Widgets.Label(root, "Фотографии специалистов", Theme.FontTitle, bold: true, name: "Title");
