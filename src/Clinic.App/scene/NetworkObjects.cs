@@ -3,7 +3,7 @@ using Clinic.Runtime;
 
 namespace Clinic.App;
 
-/// <summary>The networking components of the scene: the text requester, the CIS settings, the remote settings.</summary>
+/// <summary>The networking components of the scene: the text requester, the picture loaders, the CIS settings, the remote settings.</summary>
 internal static class NetworkObjects
 {
     /// <summary>Which reply member of the website's settings switches which objects (by name; missing ones are skipped).</summary>
@@ -28,7 +28,10 @@ internal static class NetworkObjects
 
         Requester requester = new SceneObject("Requester", network).AddComponent<Requester>();
         engine.requester = requester;
+        // The picture cache reads through the requester and owns the writer the text cache uses too.
+        new SceneObject("ImageManager", network).AddComponent<ImageManager>();
         ImageManager.RequesterInstance = requester;
+        new SceneObject("BestImageManager", network).AddComponent<BestImageManager>();
 
         CisConnectionSet production = config.Cis.Production;
         CisConnectionSet demo = config.Cis.Demo;

@@ -76,7 +76,8 @@ public sealed class GpuTextureCache : IDisposable
         g = new GpuTexture(uploaded, t.Version);
         _live.Add(g);
         Bytes += (long)uploaded.Width * uploaded.Height * 4;
-        UploadedTextures.Track(t, g);
+        // Also lets a texture loaded for drawing only drop its pixel copy now the GPU holds it.
+        t.Uploaded(g);
         return uploaded;
     }
 
