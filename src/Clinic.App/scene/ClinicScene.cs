@@ -26,11 +26,12 @@ public static class ClinicScene
 
         SceneObject pagesArea = Ui.Stretch(panelOverAll, "PagesArea", bottom: MenuBar.Height);
         PageScroller.Parts pages = PageScroller.Build(pagesArea);
-        HomePage.Build(pages.Page(0), engine, config);
-        RecordsPage.Build(pages.Page(1), engine);
-        PromotionsPage.Build(pages.Page(2));
+        // The map fills its page by design; the others scroll when the window is shorter than they are.
+        HomePage.Build(Ui.ScrollPage(pages.Page(0)), engine, config);
+        RecordsPage.Build(Ui.ScrollPage(pages.Page(1)), engine);
+        PromotionsPage.Build(Ui.ScrollPage(pages.Page(2)));
         MapPage.Build(pages.Page(3), engine);
-        ProfilePage.Build(pages.Page(4), engine, config);
+        ProfilePage.Build(Ui.ScrollPage(pages.Page(4)), engine, config);
 
         SceneObject menu = MenuBar.Build(panelOverAll, engine);
 

@@ -163,6 +163,19 @@ internal static class Ui
         return card;
     }
 
+    /// <summary>
+    /// A vertical scroll view over the whole page; the page is built into the returned content, which keeps the page's
+    /// top edge and width and reaches down to its lowest top-pinned child. A page taller than the window then
+    /// scrolls, while a page that fits looks as it would without the view.
+    /// </summary>
+    public static SceneObject ScrollPage(SceneObject page)
+    {
+        SceneObject content = Widgets.ScrollView(page, "Scroll").content!.gameObject;
+        content.AddComponent<ChildrenExtent>().bottomMargin = Gap * 2;
+        content.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
+        return content;
+    }
+
     /// <summary>The big headline at the top of a page.</summary>
     public static Label PageTitle(SceneObject page, string text) =>
         Text(Top(page, "Title", Gap * 3, 36, Gap * 2, Gap * 2), text, Theme.FontHeadline, bold: true);

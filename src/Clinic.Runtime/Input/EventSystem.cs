@@ -64,6 +64,8 @@ public interface ISelectHandler
 /// <summary>
 /// Routes the pointer to the topmost hit graphic and up its parents to the first handler, turns press-and-release into
 /// clicks and movement past a small threshold into drags (a drag cancels the click), and keeps the focused object.
+/// A drag or a wheel turn goes to the nearest handler that scrolls along its direction
+/// (<see cref="IScrollDirectionFilter"/>), which then has the whole gesture.
 /// </summary>
 public sealed class EventSystem
 {
@@ -71,6 +73,7 @@ public sealed class EventSystem
     private readonly PointerEventData _data = new();
     private SceneObject? _clickTarget;
     private SceneObject? _downTarget;
+    private SceneObject? _pressHit;
     private SceneObject? _dragTarget;
     private bool _pressed;
     private Vector2 _lastPos;
@@ -174,15 +177,54 @@ public sealed class EventSystem
     {
         for (SceneObject? o = start; o != null; o = o.Parent)
         {
-            foreach (Component c in o.Components)
+            T? t = LiveHandler<T>(o);
+            if (t != null)
             {
-                if (c is T t && c.isActiveAndEnabled && Interactable(o))
-                {
-                    return t;
-                }
+                return t;
             }
         }
         return null;
+    }
+
+    /// <summary>The first enabled handler on the object itself, when the object takes input at all.</summary>
+    private static T? LiveHandler<T>(SceneObject? o) where T : class
+    {
+        if (o == null)
+        {
+            return null;
+        }
+        IReadOnlyList<Component> comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is T t && comps[i].isActiveAndEnabled)
+            {
+                return Interactable(o) ? t : null;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Up from <paramref name="start"/>, the first handler that scrolls along the movement. When none does, the first
+    /// handler still gets it: a lone vertical list follows what it can of a slanted drag, and the press stops being a click.
+    /// </summary>
+    private static T? DirectedHandler<T>(SceneObject? start, Vector2 movement) where T : class
+    {
+        T? first = null;
+        for (SceneObject? o = start; o != null; o = o.Parent)
+        {
+            T? t = LiveHandler<T>(o);
+            if (t == null)
+            {
+                continue;
+            }
+            if (t is not IScrollDirectionFilter f || f.CanScrollAlong(movement))
+            {
+                return t;
+            }
+            first ??= t;
+        }
+        return first;
     }
 
     private static SceneObject? HandlerObject<T>(SceneObject? start) where T : class =>
@@ -210,13 +252,14 @@ public sealed class EventSystem
         _data.delta = Vector2.Zero;
         _data.dragging = false;
         SceneObject? hit = Raycast(p);
+        _pressHit = hit;
         _downTarget = HandlerObject<IPointerDownHandler>(hit);
         _clickTarget = HandlerObject<IPointerClickHandler>(hit);
-        _dragTarget = HandlerObject<IDragHandler>(hit);
+        _dragTarget = null;
         _data.pointerPress = _clickTarget ?? _downTarget;
         SceneObject? selectable = HandlerObject<ISelectHandler>(hit);
         SetSelectedGameObject(selectable);
-        _downTarget?.GetComponent<IPointerDownHandler>()?.OnPointerDown(_data);
+        LiveHandler<IPointerDownHandler>(_downTarget)?.OnPointerDown(_data);
     }
 
     private void Move(Vector2 p)
@@ -229,16 +272,22 @@ public sealed class EventSystem
         _data.position = p;
         _data.delta = p - _lastPos;
         _lastPos = p;
-        if (!_data.dragging && _dragTarget != null && Vector2.Distance(p, _data.pressPosition) >= DragThreshold)
+        if (!_data.dragging && Vector2.Distance(p, _data.pressPosition) >= DragThreshold)
         {
-            _data.dragging = true;
-            // The part of the movement before the threshold counts too, so the content sticks to the finger.
-            _data.delta = p - _data.pressPosition;
-            FindHandler<IBeginDragHandler>(_dragTarget)?.OnBeginDrag(_data);
+            // Only now is the direction known, and with it which scroller the gesture belongs to.
+            Vector2 moved = p - _data.pressPosition;
+            _dragTarget = (DirectedHandler<IDragHandler>(_pressHit, moved) as Component)?.gameObject;
+            if (_dragTarget != null)
+            {
+                _data.dragging = true;
+                // The part of the movement before the threshold counts too, so the content sticks to the finger.
+                _data.delta = moved;
+                LiveHandler<IBeginDragHandler>(_dragTarget)?.OnBeginDrag(_data);
+            }
         }
         if (_data.dragging && _dragTarget != null)
         {
-            FindHandler<IDragHandler>(_dragTarget)?.OnDrag(_data);
+            LiveHandler<IDragHandler>(_dragTarget)?.OnDrag(_data);
         }
     }
 
@@ -251,31 +300,28 @@ public sealed class EventSystem
         Move(p);
         _pressed = false;
         _data.position = p;
-        _downTarget?.GetComponent<IPointerUpHandler>()?.OnPointerUp(_data);
+        LiveHandler<IPointerUpHandler>(_downTarget)?.OnPointerUp(_data);
         if (_data.dragging)
         {
             _data.dragging = false;
-            if (_dragTarget != null)
-            {
-                FindHandler<IEndDragHandler>(_dragTarget)?.OnEndDrag(_data);
-            }
+            LiveHandler<IEndDragHandler>(_dragTarget)?.OnEndDrag(_data);
         }
         else if (_clickTarget != null && _clickTarget.activeInHierarchy)
         {
             SceneObject? hit = Raycast(p);
             if (hit != null && IsSelfOrDescendant(hit, _clickTarget))
             {
-                _clickTarget.GetComponent<IPointerClickHandler>()?.OnPointerClick(_data);
+                LiveHandler<IPointerClickHandler>(_clickTarget)?.OnPointerClick(_data);
             }
         }
-        _downTarget = _clickTarget = _dragTarget = null;
+        _downTarget = _clickTarget = _dragTarget = _pressHit = null;
     }
 
     private void Wheel(Vector2 at, Vector2 lines)
     {
         _data.position = at;
         _data.scrollDelta = lines;
-        FindHandler<IScrollHandler>(Raycast(at))?.OnScroll(_data);
+        DirectedHandler<IScrollHandler>(Raycast(at), lines)?.OnScroll(_data);
     }
 
     private static bool IsSelfOrDescendant(SceneObject o, SceneObject ancestor)

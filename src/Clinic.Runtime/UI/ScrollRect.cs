@@ -12,8 +12,9 @@ public enum MovementType
 /// <summary>
 /// Moves a content rectangle inside a viewport by dragging and by the wheel, with inertia after a fling and a
 /// rubber band past the ends. A scroll view is a viewport with a <see cref="RectMask"/> and the content as its child.
+/// Drags and wheel turns across its axes go on to a scroller further up, so scroll views nest.
 /// </summary>
-public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler, IScrollDirectionFilter
 {
     private Vector2 _velocity;
     private bool _dragging;
@@ -144,6 +145,10 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     }
 
     public void StopMovement() => _velocity = Vector2.Zero;
+
+    /// <summary>Whether the movement runs mostly along an axis this view scrolls on; a diagonal counts as vertical.</summary>
+    public bool CanScrollAlong(Vector2 movement) =>
+        content != null && (MathF.Abs(movement.X) > MathF.Abs(movement.Y) ? horizontal : vertical);
 
     public void OnBeginDrag(PointerEventData e)
     {

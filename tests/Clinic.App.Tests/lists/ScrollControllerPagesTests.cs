@@ -87,6 +87,50 @@ public sealed class ScrollControllerPagesTests
         Assert.Equal(host.Find("Pages"), host.Page("RecordsPage").Parent);
     }
 
+    [Fact]
+    public void The_home_page_fits_a_full_window_and_on_a_short_one_a_vertical_drag_or_the_wheel_scrolls_it_in_place()
+    {
+        using ClinicHost host = ClinicHost.Started();
+        ScrollRect home = HomeScroll(host);
+        Assert.Equal(0, home.ScrollableSize.Y);
+        // Wrapped in its scroll view, the page keeps its layout to the unit.
+        Assert.Equal(592, host.Find("Extras").transform.ScreenRect.Y, 3);
+
+        host.Scene.CanvasSize = new Vector2(450, 500);
+        host.RunFrames(2);
+        Assert.True(home.ScrollableSize.Y > 100);
+
+        host.Loop.Feed.PointerMove(new Vector2(225, 300));
+        host.Loop.Feed.Wheel(new Vector2(0, -1));
+        host.RunFrame();
+        Assert.Equal(home.scrollSensitivity, home.Offset(1).offset, 3);
+
+        host.Drag(new Vector2(225, 350), new Vector2(225, 250), steps: 6);
+        host.Advance(1f);
+        float offset = home.Offset(1).offset;
+        Assert.InRange(offset, home.scrollSensitivity + 50, home.ScrollableSize.Y);
+        Assert.Equal(0, host.PageView.ScrollPosition);
+        Assert.Equal(0, host.Engine.currentMenuPageId);
+        AssertInCellFilling(host.Page("HomePage"), "Cell 0");
+    }
+
+    [Fact]
+    public void On_a_short_window_a_sideways_swipe_over_the_scrollable_home_page_still_turns_to_the_next_page()
+    {
+        using ClinicHost host = ClinicHost.Started();
+        host.Scene.CanvasSize = new Vector2(450, 500);
+        host.RunFrames(2);
+
+        host.Drag(new Vector2(400, 300), new Vector2(120, 290), steps: 6);
+        host.Advance(1f);
+
+        Assert.Equal(1, host.Engine.currentMenuPageId);
+        Assert.Equal(host.PageView.transform.WorldRect.X, host.Page("RecordsPage").transform.WorldRect.X, 1);
+        Assert.Equal(0, HomeScroll(host).Offset(1).offset);
+    }
+
+    private static ScrollRect HomeScroll(ClinicHost host) => host.Page("HomePage").Find("Scroll")!.GetComponent<ScrollRect>()!;
+
     private static void AssertInCellFilling(SceneObject page, string cellName)
     {
         SceneObject cell = page.Parent!;

@@ -103,6 +103,20 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void A_disabled_handler_gets_nothing_and_the_live_one_beside_it_gets_the_press()
+    {
+        (HeadlessHost host, Recorder first, SceneObject o) = Make();
+        using (host)
+        {
+            first.enabled = false;
+            Recorder live = o.AddComponent<Recorder>();
+            host.Click(o);
+            Assert.Empty(first.Events);
+            Assert.Equal(["down", "up", "click"], live.Events);
+        }
+    }
+
+    [Fact]
     public void Focus_moves_to_the_tapped_field_and_leaves_on_a_tap_elsewhere()
     {
         using var host = new HeadlessHost();
