@@ -27,37 +27,9 @@ internal static class Dialogs
 
     private static DialogWindow QuitDialog(SceneObject parent)
     {
-        SceneObject root = Ui.Stretch(parent, "QuitDialog");
-        (CanvasGroup backdrop, ModalBackdrop tap) = ModalFrame.Backdrop(root);
-        SceneObject card = Ui.Box(root, "Panel", new Vector2(0.5f, 0.5f), new Vector2(320, 176));
-        Ui.Card(card);
-        Label title = Ui.Text(Ui.Top(card, "Title", Ui.Gap * 3, 28, Ui.Gap * 3, Ui.Gap * 3), "", Theme.FontLarge, bold: true, align: TextAlign.MiddleCenter);
-        Label message = Ui.Text(Ui.Top(card, "Message", 56, 40, Ui.Gap * 3, Ui.Gap * 3), "", Theme.FontBody, Theme.TextSecondary, align: TextAlign.UpperCenter, wrap: true);
-
-        SceneObject buttons = Ui.Bottom(card, "Buttons", Ui.Gap * 2, Theme.ButtonHeight, Ui.Gap * 2, Ui.Gap * 2);
-        Ui.Row(buttons, spacing: Ui.Gap * 1.5f);
-        (Button no, Label noLabel) = Answer(buttons, "No", Theme.Card, Theme.Accent);
-        (Button yes, Label yesLabel) = Answer(buttons, "Yes", Theme.Accent, Color.White);
-
-        var window = new ModalWindow { panel = card.transform, backdrop = backdrop, titleLabel = title, closeOnBackdropTap = true };
-        root.AddComponent(window);
-        tap.window = window;
-        var dialog = new DialogWindow { window = window, messageLabel = message, yesButton = yes, noButton = no, yesLabel = yesLabel, noLabel = noLabel };
-        root.AddComponent(dialog);
-        root.SetActive(false);
+        DialogWindow dialog = WindowFactory.Dialog(parent, "QuitDialog");
+        dialog.window!.closeOnBackdropTap = true;
         return dialog;
-    }
-
-    private static (Button, Label) Answer(SceneObject row, string name, Color fill, Color text)
-    {
-        SceneObject o = new(name, row);
-        Image bg = Ui.Fill(o, fill, Theme.ButtonRadius);
-        bg.outlineColor = Theme.Accent;
-        bg.outlineThickness = 1.5f;
-        Label caption = Ui.Text(Ui.Stretch(o, "Caption"), "", Theme.FontBody, text, bold: true, align: TextAlign.MiddleCenter);
-        Button button = o.AddComponent<Button>();
-        button.targetGraphic = bg;
-        return (button, caption);
     }
 
     /// <summary>A card at the top of the screen whose height follows its texts; a tap closes it.</summary>

@@ -39,6 +39,8 @@ public sealed class DialogWindow : Component
         if (messageLabel != null)
         {
             messageLabel.text = message;
+            // A question without a message gets no empty band between the title and the answers.
+            messageLabel.gameObject.SetActive(!string.IsNullOrEmpty(message));
         }
         if (yesLabel != null)
         {
@@ -51,6 +53,11 @@ public sealed class DialogWindow : Component
         noButton?.gameObject.SetActive(!string.IsNullOrEmpty(noText));
         if (window != null)
         {
+            // Sized to the new texts before the slide starts, so it slides in from below at its final height.
+            if (window.panel != null)
+            {
+                LayoutSystem.ForceRebuild(window.panel.gameObject);
+            }
             window.Open();
         }
         else

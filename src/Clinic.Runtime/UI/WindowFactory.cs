@@ -47,29 +47,54 @@ public static class WindowFactory
         return w;
     }
 
-    /// <summary>A closed question dialog with a message and the two answer buttons in a row at the bottom.</summary>
+    /// <summary>Width of the question dialog's card; it keeps this much of the window's side free on a narrow one.</summary>
+    public const float DialogWidth = 320;
+
+    /// <summary>
+    /// A closed question dialog: a card of fixed width whose height follows its title and message (an empty message
+    /// takes no room, a long one wraps), with the two answer buttons in a row at the bottom.
+    /// </summary>
     public static DialogWindow Dialog(SceneObject parent, string name = "Dialog")
     {
-        ModalWindow w = Modal(parent, "", 240, name);
-        SceneObject content = w.content!;
-        Label message = Widgets.Label(content, "", Theme.FontBody, color: Theme.TextSecondary, name: "Message");
-        RectTransform mt = message.rectTransform;
-        Widgets.StretchRect(mt, 0);
-        mt.offsetMin = new Vector2(0, Theme.ButtonHeight + 2 * Theme.Grid);
-        message.ellipsis = true;
+        SceneObject root = Widgets.Stretch(name, parent);
+        SceneObject backdrop = Widgets.Stretch("Backdrop", root);
+        backdrop.AddComponent<Image>().color = Theme.Backdrop;
+        CanvasGroup dim = backdrop.AddComponent<CanvasGroup>();
+        ModalBackdrop tap = backdrop.AddComponent<ModalBackdrop>();
 
-        SceneObject row = Widgets.Object("Buttons", content);
-        RectTransform rt = row.transform;
-        rt.anchorMin = Vector2.Zero;
-        rt.anchorMax = new Vector2(1, 0);
-        rt.pivot = new Vector2(0.5f, 0);
-        rt.sizeDelta = new Vector2(0, Theme.ButtonHeight);
-        rt.anchoredPosition = Vector2.Zero;
+        SceneObject panel = Widgets.Object("Panel", root, DialogWidth, 0);
+        RectTransform pt = panel.transform;
+        pt.anchorMin = pt.anchorMax = pt.pivot = new Vector2(0.5f, 0.5f);
+        pt.anchoredPosition = Vector2.Zero;
+        Image card = panel.AddComponent<Image>();
+        card.color = Theme.Card;
+        card.cornerRadius = Theme.CardRadius;
+        card.shadow = true;
+        VerticalLayoutGroup column = panel.AddComponent<VerticalLayoutGroup>();
+        column.padding = new Padding(3 * Theme.Grid);
+        column.spacing = 3 * Theme.Grid;
+        column.childForceExpandWidth = true;
+        panel.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
+
+        SceneObject texts = Widgets.Object("Texts", panel);
+        VerticalLayoutGroup textColumn = texts.AddComponent<VerticalLayoutGroup>();
+        textColumn.spacing = Theme.Grid;
+        textColumn.childForceExpandWidth = true;
+        Label title = DialogText(texts, "Title", Theme.FontLarge, bold: true, Theme.Text);
+        Label message = DialogText(texts, "Message", Theme.FontBody, bold: false, Theme.TextSecondary);
+
+        SceneObject row = Widgets.Object("Buttons", panel, 0, Theme.ButtonHeight);
+        row.AddComponent<LayoutElement>().preferredHeight = Theme.ButtonHeight;
         HorizontalLayoutGroup h = row.AddComponent<HorizontalLayoutGroup>();
-        h.spacing = Theme.Grid;
+        h.spacing = 1.5f * Theme.Grid;
         h.childForceExpandWidth = true;
+        h.childForceExpandHeight = true;
         Button no = Widgets.Button(row, "", primary: false, name: "No");
         Button yes = Widgets.Button(row, "", primary: true, name: "Yes");
+
+        var w = new ModalWindow { panel = pt, backdrop = dim, titleLabel = title };
+        tap.window = w;
+        root.AddComponent(w);
         var d = new DialogWindow
         {
             window = w,
@@ -79,8 +104,19 @@ public static class WindowFactory
             yesLabel = yes.GetComponentInChildren<Label>(),
             noLabel = no.GetComponentInChildren<Label>(),
         };
-        w.gameObject.AddComponent(d);
+        root.AddComponent(d);
+        root.SetActive(false);
         return d;
+    }
+
+    /// <summary>A centred text of the dialog that wraps instead of cutting a long question short.</summary>
+    private static Label DialogText(SceneObject parent, string name, float size, bool bold, Color color)
+    {
+        Label l = Widgets.Label(parent, "", size, bold, color, name);
+        l.alignment = TextAlign.UpperCenter;
+        l.wrap = true;
+        l.ellipsis = false;
+        return l;
     }
 
     /// <summary>A closed notification card across the top of <paramref name="parent"/> that grows with its text.</summary>

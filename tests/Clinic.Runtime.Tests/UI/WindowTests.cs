@@ -82,6 +82,44 @@ public class WindowTests
     }
 
     [Fact]
+    public void Dialog_card_fits_its_texts_each_time_it_is_shown()
+    {
+        using var host = new HeadlessHost();
+        DialogWindow d = WindowFactory.Dialog(host.Scene.Root);
+        RectTransform panel = d.window!.panel!;
+        Label title = d.window.titleLabel!, message = d.messageLabel!;
+        RectTransform buttons = d.yesButton!.rectTransform.parent!;
+        // The same dialog in turn: no message, a long one that wraps, then none again (it must shrink back).
+        (string Message, int MinLines)[] cases =
+        [
+            ("", 0),
+            ("Запись к терапевту на завтра, 10:00, будет отменена, а время освободится для других пациентов клиники.", 3),
+            ("Запись будет отменена.", 1),
+            ("", 0),
+        ];
+        foreach ((string text, int minLines) in cases)
+        {
+            d.Show("Выйти из приложения?", text, "Да", "Нет", null, null);
+            host.Advance(0.3f);
+            Rect card = panel.ScreenRect, row = buttons.ScreenRect, top = title.rectTransform.ScreenRect;
+            float pad = 3 * Theme.Grid;
+            Assert.Equal(text.Length > 0, message.gameObject.activeSelf);
+            float texts = title.preferredHeight + (text.Length > 0 ? Theme.Grid + message.preferredHeight : 0);
+            Assert.Equal(pad + texts + pad + Theme.ButtonHeight + pad, card.Height, 1);
+            Assert.Equal(card.Y + pad, top.Y, 1);
+            Assert.Equal(card.YMax - pad, row.YMax, 1);
+            Assert.Equal(host.Scene.CanvasSize / 2, card.Center);
+            if (minLines > 0)
+            {
+                Rect m = message.rectTransform.ScreenRect;
+                Assert.InRange(message.lineCount, minLines, 10);
+                Assert.False(message.isTruncated);
+                Assert.Equal(m.YMax + pad, row.Y, 1);
+            }
+        }
+    }
+
+    [Fact]
     public void Popup_fades_in_and_closes_on_a_tap_anywhere_on_it()
     {
         using var host = new HeadlessHost();
