@@ -78,6 +78,11 @@ public sealed class RaylibInput
             Emit(new InputEvent(InputEventKind.PointerUp, p));
         }
         Vector2 wheel = Raylib.GetMouseWheelMoveV();
+        // Most mice have no sideways wheel: as elsewhere on the desktop, Shift turns the wheel sideways.
+        if (wheel.X == 0 && (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift)))
+        {
+            wheel = new Vector2(wheel.Y, 0);
+        }
         if (wheel != Vector2.Zero)
         {
             Emit(new InputEvent(InputEventKind.Wheel, wheel));

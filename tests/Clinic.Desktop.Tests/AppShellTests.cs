@@ -65,6 +65,34 @@ public sealed class AppShellTests
         Assert.False(app.HasExited, "Back on the dialog closes it, it does not quit");
     }
 
+    [AppShellFact]
+    public void Over_the_map_the_wheel_leaves_the_pages_still_and_shift_with_the_wheel_turns_a_whole_page()
+    {
+        using var app = new DesktopProcess(_display.Name);
+        AppWindow window = Start(app);
+        Shot profile = OpenPage(window, 4, "wheel-0-profile");
+        Shot map = OpenPage(window, 3, "wheel-1-map");
+        (int x, int y) = (window.Width / 2, window.Height / 2);
+
+        window.Wheel(x, y, 3);
+        window.Wheel(x, y, -2);
+        Thread.Sleep(800);
+        Assert.True(window.Capture("wheel-2-turned").DifferenceFrom(map) < 0.002, "a vertical wheel over the map should move nothing");
+
+        window.Wheel(x, y, 1, shift: true);
+        Thread.Sleep(1000);
+        Shot turned = window.Capture("wheel-3-shift");
+        Assert.True(turned.DifferenceFrom(profile) < 0.002, "Shift with the wheel should turn to the next page and snap it in place");
+    }
+
+    private static Shot OpenPage(AppWindow window, int index, string shotName)
+    {
+        float unit = window.Width / 450f;
+        window.Click((int)(window.Width * (index + 0.5f) / 5), (int)(window.Height - MenuHeight / 2 * unit));
+        Thread.Sleep(1000);
+        return window.Capture(shotName);
+    }
+
     private static AppWindow Start(DesktopProcess app)
     {
         AppWindow window = AppWindow.Find(app.Display, app, TimeSpan.FromSeconds(20));

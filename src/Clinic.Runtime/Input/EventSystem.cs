@@ -65,7 +65,8 @@ public interface ISelectHandler
 /// Routes the pointer to the topmost hit graphic and up its parents to the first handler, turns press-and-release into
 /// clicks and movement past a small threshold into drags (a drag cancels the click), and keeps the focused object.
 /// A drag or a wheel turn goes to the nearest handler that scrolls along its direction
-/// (<see cref="IScrollDirectionFilter"/>), which then has the whole gesture.
+/// (<see cref="IScrollDirectionFilter"/>), which then has the whole gesture; a wheel turn that no handler scrolls
+/// along goes nowhere.
 /// </summary>
 public sealed class EventSystem
 {
@@ -205,10 +206,11 @@ public sealed class EventSystem
     }
 
     /// <summary>
-    /// Up from <paramref name="start"/>, the first handler that scrolls along the movement. When none does, the first
-    /// handler still gets it: a lone vertical list follows what it can of a slanted drag, and the press stops being a click.
+    /// Up from <paramref name="start"/>, the first handler that scrolls along the movement. When none does and
+    /// <paramref name="orFirst"/> is set, the first handler still gets it: a lone vertical list follows what it can of
+    /// a slanted drag, and the press stops being a click.
     /// </summary>
-    private static T? DirectedHandler<T>(SceneObject? start, Vector2 movement) where T : class
+    private static T? DirectedHandler<T>(SceneObject? start, Vector2 movement, bool orFirst = true) where T : class
     {
         T? first = null;
         for (SceneObject? o = start; o != null; o = o.Parent)
@@ -224,7 +226,7 @@ public sealed class EventSystem
             }
             first ??= t;
         }
-        return first;
+        return orFirst ? first : null;
     }
 
     private static SceneObject? HandlerObject<T>(SceneObject? start) where T : class =>
@@ -321,7 +323,8 @@ public sealed class EventSystem
     {
         _data.position = at;
         _data.scrollDelta = lines;
-        DirectedHandler<IScrollHandler>(Raycast(at), lines)?.OnScroll(_data);
+        // No fallback for the wheel: turned over a page that does not scroll (the map), it would slide the pager.
+        DirectedHandler<IScrollHandler>(Raycast(at), lines, orFirst: false)?.OnScroll(_data);
     }
 
     private static bool IsSelfOrDescendant(SceneObject o, SceneObject ancestor)

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Clinic.Runtime;
 
 /// <summary>Jumps, tweens and snapping of the list view.</summary>
@@ -11,6 +13,14 @@ public sealed partial class RecyclingListView
     private int _tweenSnapIndex = -1;
     private bool _snapPending;
     private int _dragStartIndex = -1;
+    private float _lastWheelTime = float.NegativeInfinity;
+    private int _wheelDirection;
+
+    /// <summary>
+    /// Seconds without a wheel event after which the next one starts a new gesture. A touchpad swipe sends a burst of
+    /// small turns; counting each as a page would race through the whole list.
+    /// </summary>
+    public const float WheelGestureGap = 0.2f;
 
     public bool snapping { get; set; }
 
@@ -137,6 +147,39 @@ public sealed partial class RecyclingListView
         _snapPending = true;
     }
 
+    /// <summary>
+    /// The wheel along the axis: a list that snaps turns one cell in the wheel's direction per gesture and snaps
+    /// there, so it never rests between cells; any other list just scrolls.
+    /// </summary>
+    private void OnWheel(Vector2 lines)
+    {
+        if (!snapping)
+        {
+            scrollRect?.ScrollBy(lines);
+            return;
+        }
+        float along = Axis == 1 ? lines.Y : lines.X;
+        if (along == 0 || _count == 0)
+        {
+            return;
+        }
+        // Lines count towards the start, cells away from it.
+        int direction = along > 0 ? -1 : 1;
+        float now = Time.unscaledTime;
+        bool sameGesture = direction == _wheelDirection && now - _lastWheelTime < WheelGestureGap;
+        _lastWheelTime = now;
+        _wheelDirection = direction;
+        if (sameGesture)
+        {
+            return;
+        }
+        // Mid-snap, the cell being snapped to is the one the user sees as current.
+        int from = _tweening && _tweenSnapIndex >= 0 ? _tweenSnapIndex : NearestToWatch();
+        int next = Math.Clamp(from + direction, 0, _count - 1);
+        _snapPending = false;
+        StartTween(PositionFor(next, snapJumpToOffset, snapCellCenterOffset, false), snapTweenTime, next);
+    }
+
     /// <summary>Snaps to the cell under the watch point, now, with the usual tween.</summary>
     public void Snap()
     {
@@ -145,14 +188,20 @@ public sealed partial class RecyclingListView
             return;
         }
         _snapPending = false;
-        int index = GetCellIndexAtPosition(ScrollPosition + ViewSize * snapWatchOffset);
-        // In the gap after a cell, the nearer neighbour wins.
+        int index = NearestToWatch();
+        StartTween(PositionFor(index, snapJumpToOffset, snapCellCenterOffset, false), snapTweenTime, index);
+    }
+
+    /// <summary>The cell under the watch point; in the gap after a cell, the nearer neighbour.</summary>
+    private int NearestToWatch()
+    {
         float watch = ScrollPosition + ViewSize * snapWatchOffset;
+        int index = GetCellIndexAtPosition(watch);
         if (index < _count - 1 && watch > _starts[index] + _sizes[index] + spacing / 2)
         {
             index++;
         }
-        StartTween(PositionFor(index, snapJumpToOffset, snapCellCenterOffset, false), snapTweenTime, index);
+        return index;
     }
 
     private void UpdateSnapping()

@@ -113,6 +113,7 @@ public sealed partial class RecyclingListView : Component
         scrollRect!.onValueChanged.AddListener(OnScrolled);
         scrollRect.onBeginDrag.AddListener(OnBeginDrag);
         scrollRect.onEndDrag.AddListener(OnEndDrag);
+        scrollRect.wheelHandler = OnWheel;
     }
 
     /// <summary>Builds the mask, the scroll rect and the container when the object does not have them yet.</summary>

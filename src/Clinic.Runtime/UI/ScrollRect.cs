@@ -205,31 +205,44 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         onEndDrag.Invoke();
     }
 
+    /// <summary>
+    /// When set, the wheel goes here instead of moving the content: a list that snaps turns one cell per turn.
+    /// It may still call <see cref="ScrollBy"/> for the plain movement.
+    /// </summary>
+    public Action<Vector2>? wheelHandler { get; set; }
+
     public void OnScroll(PointerEventData e)
+    {
+        if (wheelHandler != null)
+        {
+            wheelHandler(e.scrollDelta);
+        }
+        else
+        {
+            ScrollBy(e.scrollDelta);
+        }
+    }
+
+    /// <summary>
+    /// Moves the content by wheel lines (positive towards the start). Only the axes the view scrolls on count: a
+    /// vertical wheel never slides a sideways view, or a page of the pager would be left half turned.
+    /// </summary>
+    public void ScrollBy(Vector2 lines)
     {
         if (content == null)
         {
             return;
         }
-        Vector2 d = e.scrollDelta;
-        if (vertical && !horizontal && d.Y == 0)
-        {
-            d.Y = d.X;
-        }
-        if (horizontal && !vertical && d.X == 0)
-        {
-            d.X = d.Y;
-        }
         // The wheel moves to a clamped place at once; no rubber band for it.
-        if (vertical)
+        if (vertical && lines.Y != 0)
         {
             (float off, float range) = Offset(1);
-            SetOffset(1, Math.Clamp(off - d.Y * scrollSensitivity, 0, range));
+            SetOffset(1, Math.Clamp(off - lines.Y * scrollSensitivity, 0, range));
         }
-        if (horizontal)
+        if (horizontal && lines.X != 0)
         {
             (float off, float range) = Offset(0);
-            SetOffset(0, Math.Clamp(off - d.X * scrollSensitivity, 0, range));
+            SetOffset(0, Math.Clamp(off - lines.X * scrollSensitivity, 0, range));
         }
         _velocity = Vector2.Zero;
     }

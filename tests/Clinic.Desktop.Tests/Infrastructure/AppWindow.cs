@@ -96,6 +96,27 @@ public sealed class AppWindow
         Tool.Run("xdotool", _env, "mouseup", "1");
     }
 
+    /// <summary>Turns the wheel a number of notches (positive down) with the pointer at the point, Shift held if asked.</summary>
+    public void Wheel(int x, int y, int notches, bool shift = false)
+    {
+        Tool.Run("xdotool", _env, "windowfocus", "--sync", Id);
+        Tool.Run("xdotool", _env, "mousemove", "--window", Id, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        Thread.Sleep(60);
+        if (shift)
+        {
+            Tool.Run("xdotool", _env, "keydown", "shift");
+            Thread.Sleep(60);
+        }
+        // X reports the wheel as buttons 4 (up) and 5 (down).
+        string button = notches > 0 ? "5" : "4";
+        Tool.Run("xdotool", _env, "click", "--repeat", Math.Abs(notches).ToString(CultureInfo.InvariantCulture), "--delay", "40", button);
+        if (shift)
+        {
+            Thread.Sleep(60);
+            Tool.Run("xdotool", _env, "keyup", "shift");
+        }
+    }
+
     public void Key(string key)
     {
         Tool.Run("xdotool", _env, "windowfocus", "--sync", Id);

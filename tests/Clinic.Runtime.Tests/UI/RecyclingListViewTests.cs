@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Clinic.Runtime.Tests.UI;
@@ -219,6 +220,53 @@ public class RecyclingListViewTests
         f.Host.Advance(1f);
         Assert.Equal([1, 0], snaps);
         Assert.Equal(0, f.View.ScrollPosition, 1);
+    }
+
+    /// <summary>
+    /// Wheel turns over a sideways list of 450-unit pages that nothing else scrolls, as over the map page. A token is
+    /// one wheel event ("x,y" lines) in its own frame, or "pause" for a gap that ends the gesture.
+    /// </summary>
+    [Theory]
+    [InlineData(true, "0,-1", 0)]
+    [InlineData(true, "0,1 0,-1 0,-3", 0)]
+    [InlineData(true, "-1,0", 450)]
+    [InlineData(true, "-0.2,0 -0.5,0 -1,0 -0.5,0", 450)]
+    [InlineData(true, "-1,0 pause -1,0", 900)]
+    [InlineData(true, "-1,0 pause 1,0", 0)]
+    [InlineData(true, "-1,0 1,0", 0)]
+    [InlineData(true, "1,0", 0)]
+    [InlineData(false, "0,-1 0,-2", 0)]
+    [InlineData(false, "-1,0 -1,0", 80)]
+    public void A_vertical_wheel_never_moves_a_sideways_list_and_a_snapping_one_turns_a_page_per_gesture(bool snapping, string script, float expected)
+    {
+        using Fixture f = Make(ScrollDirection.Horizontal, count: 10, size: 450);
+        f.View.snapping = snapping;
+        f.View.pageOnFlick = snapping;
+        f.View.snapJumpToOffset = 0;
+        f.View.snapCellCenterOffset = 0;
+        var snaps = new List<int>();
+        f.View.scrollerSnapped += (_, cellIndex, _, _) => snaps.Add(cellIndex);
+        f.Host.Loop.Feed.PointerMove(new Vector2(225, 400));
+        f.Host.RunFrame();
+
+        foreach (string token in script.Split(' '))
+        {
+            if (token == "pause")
+            {
+                f.Host.Advance(0.5f);
+                continue;
+            }
+            string[] xy = token.Split(',');
+            f.Host.Loop.Feed.Wheel(new Vector2(float.Parse(xy[0], CultureInfo.InvariantCulture), float.Parse(xy[1], CultureInfo.InvariantCulture)));
+            f.Host.RunFrame();
+        }
+        f.Host.Advance(1f);
+
+        Assert.Equal(expected, f.View.ScrollPosition, 1);
+        if (snapping && script.Contains("-1,0", StringComparison.Ordinal))
+        {
+            Assert.Equal((int)(expected / 450), snaps[^1]);
+        }
     }
 
     [Fact]
