@@ -71,9 +71,10 @@ internal static class Icons
 
     public static readonly IconShape[] Phone =
     [
-        Arc(0.5f, 0.5f, 0.32f, 210, 330, 0.14f),
-        Box(0.1f, 0.44f, 0.34f, 0.62f, 0.06f),
-        Box(0.66f, 0.44f, 0.9f, 0.62f, 0.06f),
+        // A handset on its side: earpiece up at the left, mouthpiece to the right at the bottom, the grip curving between.
+        Arc(0.62f, 0.38f, 0.42f, 180, 270, 0.15f),
+        Line(0.22f, 0.18f, 0.22f, 0.38f, 0.24f),
+        Line(0.62f, 0.78f, 0.82f, 0.78f, 0.24f),
     ];
 
     public static readonly IconShape[] Back =
@@ -108,37 +109,48 @@ internal static class Icons
 
     public static readonly IconShape[] Pulse =
     [
-        Line(0.06f, 0.55f, 0.3f, 0.55f),
-        Line(0.3f, 0.55f, 0.42f, 0.2f),
-        Line(0.42f, 0.2f, 0.58f, 0.84f),
-        Line(0.58f, 0.84f, 0.7f, 0.45f),
-        Line(0.7f, 0.45f, 0.94f, 0.45f),
+        Line(0.06f, 0.55f, 0.3f, 0.55f, 0.1f),
+        Line(0.3f, 0.55f, 0.42f, 0.2f, 0.1f),
+        Line(0.42f, 0.2f, 0.58f, 0.84f, 0.1f),
+        Line(0.58f, 0.84f, 0.7f, 0.45f, 0.1f),
+        Line(0.7f, 0.45f, 0.94f, 0.45f, 0.1f),
     ];
 
-    /// <summary>A price tag.</summary>
     public static readonly IconShape[] Tag =
     [
-        Box(0.1f, 0.3f, 0.7f, 0.7f, 0.06f),
-        Triangle(0.66f, 0.3f, 0.66f, 0.7f, 0.92f, 0.5f),
-        Disc(0.26f, 0.5f, 0.06f),
+        // The outline of a tag tilted to the upper right, with the hole for its string near the point.
+        Line(0.06f, 0.66f, 0.51f, 0.21f, 0.09f),
+        Line(0.51f, 0.21f, 0.86f, 0.14f, 0.09f),
+        Line(0.86f, 0.14f, 0.79f, 0.49f, 0.09f),
+        Line(0.79f, 0.49f, 0.34f, 0.94f, 0.09f),
+        Line(0.34f, 0.94f, 0.06f, 0.66f, 0.09f),
+        Ring(0.63f, 0.37f, 0.07f, 0.08f),
     ];
 
     public static readonly IconShape[] Tooth =
     [
-        Disc(0.34f, 0.34f, 0.2f),
-        Disc(0.66f, 0.34f, 0.2f),
-        Box(0.18f, 0.34f, 0.82f, 0.56f),
-        Triangle(0.18f, 0.5f, 0.32f, 0.9f, 0.46f, 0.5f),
-        Triangle(0.54f, 0.5f, 0.68f, 0.9f, 0.82f, 0.5f),
+        // A molar's outline: two bumps on the crown, two roots below.
+        Arc(0.34f, 0.3f, 0.18f, 270, 422.7f, 0.09f),
+        Arc(0.66f, 0.3f, 0.18f, 297.3f, 450, 0.09f),
+        Line(0.16f, 0.3f, 0.22f, 0.6f, 0.09f),
+        Line(0.22f, 0.6f, 0.32f, 0.88f, 0.09f),
+        Line(0.32f, 0.88f, 0.42f, 0.64f, 0.09f),
+        Line(0.42f, 0.64f, 0.5f, 0.6f, 0.09f),
+        Line(0.5f, 0.6f, 0.58f, 0.64f, 0.09f),
+        Line(0.58f, 0.64f, 0.68f, 0.88f, 0.09f),
+        Line(0.68f, 0.88f, 0.78f, 0.6f, 0.09f),
+        Line(0.78f, 0.6f, 0.84f, 0.3f, 0.09f),
     ];
 
     /// <summary>A house with a medical cross.</summary>
     public static readonly IconShape[] HomeVisit =
     [
-        Line(0.08f, 0.46f, 0.5f, 0.1f),
-        Line(0.5f, 0.1f, 0.92f, 0.46f),
-        Frame(0.2f, 0.42f, 0.8f, 0.9f, 0.04f),
-        Line(0.5f, 0.52f, 0.5f, 0.8f),
-        Line(0.36f, 0.66f, 0.64f, 0.66f),
+        Line(0.08f, 0.48f, 0.5f, 0.12f, 0.1f),
+        Line(0.5f, 0.12f, 0.92f, 0.48f, 0.1f),
+        Line(0.22f, 0.42f, 0.22f, 0.88f, 0.1f),
+        Line(0.78f, 0.42f, 0.78f, 0.88f, 0.1f),
+        Line(0.22f, 0.88f, 0.78f, 0.88f, 0.1f),
+        Box(0.44f, 0.5f, 0.56f, 0.8f, 0.02f),
+        Box(0.35f, 0.59f, 0.65f, 0.71f, 0.02f),
     ];
 }
