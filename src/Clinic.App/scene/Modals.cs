@@ -7,17 +7,25 @@ internal static class Modals
 {
     public static void Build(SceneObject parent, Engine engine)
     {
-        engine.priceListModal = ModalFrame.Window(parent, "PriceListModal", "Прайс-лист", engine.PricesHide);
-        engine.globalSearchListModal = ModalFrame.Window(parent, "GlobalSearchModal", "Поиск", engine.GlobalSearchHide);
-        engine.filialsListModal = ModalFrame.Window(parent, "FilialsListModal", "Выбор филиала", engine.FilialsHide);
-        engine.servicesListModal = ModalFrame.Window(parent, "ServicesListModal", "Диагностика", engine.ServicesHide);
-        engine.specialistsListModal = ModalFrame.Window(parent, "SpecialistsListModal", "Специалисты", engine.SpecialistsHide);
+        engine.priceListModal = ListWindow(parent, "PriceListModal", "Прайс-лист", engine.PricesHide,
+            Icons.Tag, "Цен пока нет", "Здесь будут услуги клиники с ценами.");
+        engine.filialsListModal = ListWindow(parent, "FilialsListModal", "Выбор филиала", engine.FilialsHide,
+            Icons.MapPin, "Филиалов пока нет", "Здесь будут филиалы клиники с адресами.");
+        engine.servicesListModal = ListWindow(parent, "ServicesListModal", "Диагностика", engine.ServicesHide,
+            Icons.Pulse, "Услуг пока нет", "Здесь будут исследования и анализы, на которые можно записаться.");
+        engine.specialistsListModal = ListWindow(parent, "SpecialistsListModal", "Специалисты", engine.SpecialistsHide,
+            Icons.Doctor, "Специалистов пока нет", "Здесь будут врачи с ближайшим временем приёма.");
 
-        ModalWindow specialization = ModalFrame.Window(parent, "SpecializationListModal", "Выберите специальность", engine.SpecializationHide);
+        ModalWindow search = ModalFrame.Window(parent, "GlobalSearchModal", "Поиск", engine.GlobalSearchHide);
+        engine.globalSearchListModal = search;
+        search.firstSelected = Ui.SearchField(search.content!, "GlobalSearch", Ui.Gap * 2, "Врач, услуга или направление").gameObject;
+        Ui.Text(Ui.Top(search.content!, "SearchHint", Ui.Gap * 9, 20, Ui.Gap * 2, Ui.Gap * 2), "Например: терапевт, УЗИ или фамилия врача", Theme.FontSmall, Theme.TextSecondary);
+        Ui.WindowEmptyState(search.content!, "Что вы ищете?", "Здесь появятся врачи, услуги и направления по вашему запросу.", Icons.Search);
+
+        ModalWindow specialization = ListWindow(parent, "SpecializationListModal", "Выберите специальность", engine.SpecializationHide,
+            Icons.Doctor, "Специальностей пока нет", "Здесь будут специальности врачей клиники.");
         engine.specializationListModal = specialization;
-        InputField filter = Widgets.InputField(specialization.content!, "Найти специальность", "SpecializationSearch");
-        Stretch(filter.gameObject, Ui.Top(specialization.content!, "SearchPlace", Ui.Gap * 2, Theme.FieldHeight, Ui.Gap * 2, Ui.Gap * 2));
-        engine.specializationSearch = filter;
+        engine.specializationSearch = Ui.SearchField(specialization.content!, "SpecializationSearch", Ui.Gap * 2, "Найти специальность");
 
         ModalWindow choice = ModalFrame.Window(parent, "ChoiceModal", "Запись в филиал", engine.ChoiceHide);
         engine.choiceModal = choice;
@@ -30,6 +38,14 @@ internal static class Modals
         engine.filialBtnInChoiceModal = onMap;
 
         engine.anotherFilialsListPanel = AnotherFilials(parent, engine);
+    }
+
+    /// <summary>A catalogue window whose list area says it is empty until the list arrives.</summary>
+    private static ModalWindow ListWindow(SceneObject parent, string name, string title, Action close, IconShape[] icon, string emptyTitle, string emptyHint)
+    {
+        ModalWindow window = ModalFrame.Window(parent, name, title, close);
+        Ui.WindowEmptyState(window.content!, emptyTitle, emptyHint, icon);
+        return window;
     }
 
     /// <summary>The sheet listing the other branches of the opened specialist; closed at start.</summary>
@@ -47,12 +63,5 @@ internal static class Modals
         SceneObject list = Ui.Bottom(panel, "AnotherFilialsList", 0, 360 - 56);
         panel.SetActive(false);
         return list;
-    }
-
-    /// <summary>Moves a widget made by the kit into a place laid out here, filling it.</summary>
-    private static void Stretch(SceneObject widget, SceneObject place)
-    {
-        widget.SetParent(place);
-        widget.transform.StretchToParent();
     }
 }

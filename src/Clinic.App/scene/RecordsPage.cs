@@ -8,7 +8,6 @@ internal static class RecordsPage
     public static void Build(SceneObject page, Engine engine)
     {
         Ui.PageTitle(page, "Мои записи");
-        Ui.EmptyState(page, "NoRecords", 80, "Записей пока нет", "Запишитесь к специалисту — запись появится здесь.", Icons.Calendar);
-        Ui.PrimaryButton(Ui.Top(page, "Book", 300, Theme.ButtonHeight, Ui.Gap * 6, Ui.Gap * 6), "Записаться", engine.SpecializationShow);
+        Ui.EmptyState(page, "NoRecords", 80, "Записей пока нет", "Запишитесь к специалисту — запись появится здесь.", Icons.Calendar, ("Записаться", engine.SpecializationShow));
     }
 }

@@ -38,6 +38,9 @@ public sealed class ModalWindow : Component
 
     public float animationDuration { get; set; } = 0.2f;
 
+    /// <summary>Takes the keyboard focus when the window opens (a search field), so typing can start at once.</summary>
+    public SceneObject? firstSelected { get; set; }
+
     /// <summary>Whether a tap on the backdrop closes the window.</summary>
     public bool closeOnBackdropTap { get; set; }
 
@@ -61,6 +64,7 @@ public sealed class ModalWindow : Component
         }
         gameObject.SetActive(true);
         gameObject.SetAsLastSibling();
+        Focus(true);
         _direction = 1;
         if (animationDuration <= 0)
         {
@@ -79,9 +83,28 @@ public sealed class ModalWindow : Component
             return;
         }
         _direction = -1;
+        // Typing must not reach a field that is sliding away.
+        Focus(false);
         if (animationDuration <= 0)
         {
             Finish();
+        }
+    }
+
+    private void Focus(bool take)
+    {
+        EventSystem? events = EventSystem.Current;
+        if (firstSelected == null || events == null)
+        {
+            return;
+        }
+        if (take)
+        {
+            events.SetSelectedGameObject(firstSelected);
+        }
+        else if (events.currentSelectedGameObject == firstSelected)
+        {
+            events.SetSelectedGameObject(null);
         }
     }
 
@@ -89,6 +112,7 @@ public sealed class ModalWindow : Component
     {
         gameObject.SetActive(true);
         gameObject.SetAsLastSibling();
+        Focus(true);
         _direction = 1;
         _progress = 1;
         Finish();
@@ -102,6 +126,7 @@ public sealed class ModalWindow : Component
         }
         _direction = -1;
         _progress = 0;
+        Focus(false);
         Finish();
     }
 

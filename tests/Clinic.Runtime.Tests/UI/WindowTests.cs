@@ -57,6 +57,27 @@ public class WindowTests
     }
 
     [Fact]
+    public void A_window_opens_with_its_field_focused_and_lets_the_focus_go_as_it_closes()
+    {
+        using var host = new HeadlessHost();
+        ModalWindow w = WindowFactory.Modal(host.Scene.Root, "Поиск");
+        InputField field = Widgets.InputField(w.content!, "Врач, услуга или направление");
+        w.firstSelected = field.gameObject;
+
+        w.Open();
+        host.Loop.Feed.Text("УЗИ");
+        host.Advance(0.3f);
+        Assert.True(field.isFocused);
+        Assert.Equal("УЗИ", field.text);
+
+        w.Close();
+        Assert.False(field.isFocused);
+        host.Loop.Feed.Text("x");
+        host.Advance(0.3f);
+        Assert.Equal("УЗИ", field.text);
+    }
+
+    [Fact]
     public void Dialog_answers_close_it_then_run_the_chosen_action_once()
     {
         using var host = new HeadlessHost();
