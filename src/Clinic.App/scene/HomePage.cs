@@ -6,25 +6,22 @@ namespace Clinic.App;
 /// <summary>The home page: greeting, search, the big action cards, the call centre, voice and QR.</summary>
 internal static class HomePage
 {
-    /// <summary>A soft tint of the accent behind the card icons.</summary>
-    private static readonly Color IconBackground = Color.FromHex("#FDECEA");
-
     private const float CardHeight = 100;
     private const float Side = Ui.Gap * 2;
 
     public static void Build(SceneObject page, Engine engine, AppConfig config)
     {
         Ui.Text(Ui.Top(page, "ClientName", Ui.Gap * 3, 36, Side, Side), "Здравствуйте!", Theme.FontHeadline, bold: true);
-        Ui.Text(Ui.Top(page, "Subtitle", 62, 22, Side, Side), "Чем мы можем помочь?", Theme.FontBody, Theme.TextSecondary);
+        Ui.Text(Ui.Top(page, "Subtitle", 60, 20, Side, Side), "Чем мы можем помочь?", Theme.FontBody, Theme.TextSecondary);
 
-        SceneObject search = Ui.Top(page, "SearchField", 96, Theme.FieldHeight, Side, Side);
+        SceneObject search = Ui.Top(page, "SearchField", 88, Theme.FieldHeight, Side, Side);
         Image searchBg = Ui.Fill(search, Theme.Card, Theme.FieldRadius, shadow: true);
         Ui.Icon(Ui.Box(search, "Icon", new Vector2(0, 0.5f), new Vector2(22, 22), new Vector2(14, 0)), Icons.Search, Theme.TextSecondary);
         Ui.Text(Ui.Stretch(search, "Placeholder", 46, 0, 12, 0), "Врач, услуга или направление", Theme.FontBody, Theme.TextSecondary);
         Ui.Clickable(search, engine.GlobalSearchShow, searchBg);
 
-        SceneObject grid = Ui.Top(page, "Actions", 160, CardHeight * 3 + Ui.Gap * 1.5f * 2, Side, Side);
-        Ui.Column(grid, spacing: Ui.Gap * 1.5f);
+        SceneObject grid = Ui.Top(page, "Actions", 152, CardHeight * 3 + Ui.Gap * 2 * 2, Side, Side);
+        Ui.Column(grid, spacing: Ui.Gap * 2);
         SceneObject row1 = Row(grid, "Row1");
         ActionCard(row1, "BookSpecialist", "Записаться к специалисту", Icons.Doctor, engine.SpecializationShow);
         ActionCard(row1, "VideoConsultation", "Видеоконсультация", Icons.Video, engine.SpecializationShowWithVideo);
@@ -37,7 +34,7 @@ internal static class HomePage
 
         SceneObject call = Ui.Top(page, "CallCentre", 500, 76, Side, Side);
         Image callBg = Ui.Card(call);
-        IconBadge(call, Icons.Phone, new Vector2(16, 0), new Vector2(0, 0.5f));
+        Ui.IconBadge(call, Icons.Phone, new Vector2(0, 0.5f), new Vector2(16, 0));
         Ui.Text(Ui.Top(call, "Title", 14, 24, 76, 130), "Контакт-центр", Theme.FontLarge, bold: true);
         Ui.Text(Ui.Top(call, "Number", 40, 22, 76, 130), config.CallCentre.Phone, Theme.FontBody, Theme.TextSecondary);
         SceneObject dial = Ui.Box(call, "Call", new Vector2(1, 0.5f), new Vector2(112, 40), new Vector2(-16, 0));
@@ -45,7 +42,7 @@ internal static class HomePage
         Ui.Clickable(call, engine.callPhoneNumber, callBg);
 
         SceneObject extras = Ui.Top(page, "Extras", 592, Theme.ButtonHeight, Side, Side);
-        Ui.Row(extras, spacing: Ui.Gap * 1.5f);
+        Ui.Row(extras, spacing: Ui.Gap * 2);
         PillButton(extras, "Voice", "Голосом", Icons.Microphone, engine.voiceCommandsOn);
         PillButton(extras, "Qr", "QR-код", Icons.Qr, engine.qrShow);
     }
@@ -53,33 +50,29 @@ internal static class HomePage
     private static SceneObject Row(SceneObject grid, string name)
     {
         SceneObject row = Ui.Item(grid, name, preferredHeight: CardHeight);
-        Ui.Row(row, spacing: Ui.Gap * 1.5f);
+        Ui.Row(row, spacing: Ui.Gap * 2);
         return row;
     }
 
+    /// <summary>
+    /// A tile with its title at the top left and its icon at the bottom right, so that a two-line title and the
+    /// icon never crowd each other.
+    /// </summary>
     private static void ActionCard(SceneObject row, string name, string title, IconShape[] icon, Action onClick)
     {
         SceneObject card = new(name, row);
         Image bg = Ui.Card(card);
-        IconBadge(card, icon, new Vector2(14, -14), new Vector2(0, 1));
-        Ui.Text(Ui.Bottom(card, "Title", 10, 42, 14, 10), title, Theme.FontBody, bold: true, align: TextAlign.LowerLeft, wrap: true);
+        Ui.Text(Ui.Top(card, "Title", Side, 40, Side, Side), title, Theme.FontBody, bold: true, align: TextAlign.UpperLeft, wrap: true);
+        Ui.IconBadge(card, icon, new Vector2(1, 0), new Vector2(-Side, Side));
         Ui.Clickable(card, onClick, bg);
-    }
-
-    /// <summary>An accent icon on a round tinted badge.</summary>
-    private static void IconBadge(SceneObject parent, IconShape[] icon, Vector2 offset, Vector2 anchor)
-    {
-        SceneObject badge = Ui.Box(parent, "Badge", anchor, new Vector2(44, 44), offset);
-        Ui.Fill(badge, IconBackground, 22);
-        Ui.Icon(Ui.Stretch(badge, "Icon", 11, 11, 11, 11), icon, Theme.Accent);
     }
 
     private static void PillButton(SceneObject row, string name, string caption, IconShape[] icon, Action onClick)
     {
         SceneObject pill = new(name, row);
         Image bg = Ui.Fill(pill, Theme.Card, Theme.ButtonHeight / 2, shadow: true);
-        Ui.Icon(Ui.Box(pill, "Icon", new Vector2(0, 0.5f), new Vector2(22, 22), new Vector2(18, 0)), icon, Theme.Accent);
-        Ui.Text(Ui.Stretch(pill, "Caption", 50, 0, 12, 0), caption, Theme.FontBody, bold: true);
+        Ui.Icon(Ui.Box(pill, "Icon", new Vector2(0, 0.5f), new Vector2(24, 24), new Vector2(Ui.Gap * 2, 0)), icon, Theme.Accent);
+        Ui.Text(Ui.Stretch(pill, "Caption", Ui.Gap * 6, 0, Ui.Gap * 2, 0), caption, Theme.FontBody, bold: true);
         Ui.Clickable(pill, onClick, bg);
     }
 }

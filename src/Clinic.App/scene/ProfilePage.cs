@@ -17,10 +17,12 @@ internal static class ProfilePage
         Ui.Text(Ui.Top(card, "Name", 24, 26, 96, Ui.Gap * 2), "Гость", Theme.FontLarge, bold: true);
         Ui.Text(Ui.Top(card, "Hint", 54, 36, 96, Ui.Gap * 2), "Войдите, чтобы видеть записи, документы и платежи.", Theme.FontSmall, Theme.TextSecondary, wrap: true);
 
-        SceneObject call = Ui.Top(page, "CallCentre", 208, 64, Ui.Gap * 2, Ui.Gap * 2);
+        SceneObject call = Ui.Top(page, "CallCentre", 208, 76, Ui.Gap * 2, Ui.Gap * 2);
         Image bg = Ui.Card(call);
-        Ui.Icon(Ui.Box(call, "Icon", new Vector2(0, 0.5f), new Vector2(28, 28), new Vector2(Ui.Gap * 2, 0)), Icons.Phone, Theme.Accent);
-        Ui.Text(Ui.Stretch(call, "Caption", 60, 0, Ui.Gap * 2, 0), "Контакт-центр  " + config.CallCentre.Phone, Theme.FontBody, bold: true);
+        Ui.IconBadge(call, Icons.Phone, new Vector2(0, 0.5f), new Vector2(Ui.Gap * 2, 0));
+        Ui.Text(Ui.Top(call, "Title", 14, 24, 76, 56), "Контакт-центр", Theme.FontLarge, bold: true);
+        Ui.Text(Ui.Top(call, "Number", 40, 22, 76, 56), config.CallCentre.Phone, Theme.FontBody, Theme.TextSecondary);
+        Ui.Icon(Ui.Box(call, "Chevron", new Vector2(1, 0.5f), new Vector2(24, 24), new Vector2(-Ui.Gap * 2, 0)), Icons.Chevron, Theme.TextSecondary);
         Ui.Clickable(call, engine.callPhoneNumber, bg);
     }
 }
