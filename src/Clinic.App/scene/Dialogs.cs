@@ -16,13 +16,14 @@ internal static class Dialogs
 
         SceneObject overlay = Ui.Stretch(parent, "OverlayPanel");
         Image dim = Ui.Fill(overlay, Theme.Backdrop);
-        Spinner spinner = Widgets.Spinner(overlay, 48);
-        spinner.color = Color.White;
+        // The spinner on a small card of its own, so it reads over any page the backdrop dims.
+        Ui.Card(Ui.Box(overlay, "SpinnerCard", new Vector2(0.5f, 0.5f), new Vector2(Ui.Gap * 11, Ui.Gap * 11)));
+        Widgets.Spinner(overlay, Ui.Gap * 5).color = Theme.Accent;
         Ui.Clickable(overlay, engine.overlayBack, dim);
         overlay.SetActive(false);
         engine.overlayPanel = overlay;
 
-        engine.notificationManager = Notification(parent);
+        engine.notificationManager = WindowFactory.Popup(parent, "NotificationPopup");
     }
 
     private static DialogWindow QuitDialog(SceneObject parent)
@@ -30,26 +31,5 @@ internal static class Dialogs
         DialogWindow dialog = WindowFactory.Dialog(parent, "QuitDialog");
         dialog.window!.closeOnBackdropTap = true;
         return dialog;
-    }
-
-    /// <summary>A card at the top of the screen whose height follows its texts; a tap closes it.</summary>
-    private static NotificationPopup Notification(SceneObject parent)
-    {
-        var o = new SceneObject("NotificationPopup", parent);
-        RectTransform t = o.transform;
-        t.anchorMin = new Vector2(0, 1);
-        t.anchorMax = new Vector2(1, 1);
-        t.pivot = new Vector2(0.5f, 1);
-        t.sizeDelta = new Vector2(-Ui.Gap * 4, 80);
-        t.anchoredPosition = new Vector2(0, -Ui.Gap * 2);
-        Ui.Card(o);
-        Ui.Column(o, spacing: Ui.Gap / 2, padding: new Padding(Ui.Gap * 2, Ui.Gap * 2, Ui.Gap * 2, Ui.Gap * 2));
-        o.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
-        Label title = Ui.Text(new SceneObject("Title", o), "", Theme.FontLarge, bold: true, wrap: true);
-        Label description = Ui.Text(new SceneObject("Description", o), "", Theme.FontBody, Theme.TextSecondary, wrap: true);
-        var popup = new NotificationPopup { title = title, description = description };
-        o.AddComponent(popup);
-        o.SetActive(false);
-        return popup;
     }
 }
