@@ -23,7 +23,7 @@ public sealed class BestImageManager : Component
 
     // Callbacks per address, in the order of the address's first request; each with its createCache and readable flags.
     private static OrderedDictionary<string, OrderedDictionary<Action<Texture2D?>, (bool createCache, bool readable)>> _Queue = [];
-    private static OrderedDictionary<string, ImageResult?> _InProgress = [];
+    private static OrderedDictionary<string, Download> _InProgress = [];
     private static Dictionary<string, Texture2D> _Cache = [];
     private static int _CurrentlyInProgress;
     private static int _ImagesDownloaded;
@@ -49,6 +49,10 @@ public sealed class BestImageManager : Component
     /// <summary>Forgets everything, as a fresh start of the app would; tests and benchmarks call it between runs.</summary>
     internal static void ResetAll()
     {
+        foreach (Download running in _InProgress.Values)
+        {
+            running.Abort.Cancel();
+        }
         _Inited = false;
         _CurrentlyInProgress = 0;
         _ImagesDownloaded = 0;
@@ -113,11 +117,21 @@ public sealed class BestImageManager : Component
     private static void HandleEnded()
     {
         List<KeyValuePair<string, ImageResult>>? ended = null;
-        foreach (KeyValuePair<string, ImageResult?> entry in _InProgress)
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        foreach (KeyValuePair<string, Download> entry in _InProgress)
         {
-            if (entry.Value != null)
+            Download download = entry.Value;
+            if (download.Result == null && now >= download.Deadline)
             {
-                (ended ??= []).Add(new KeyValuePair<string, ImageResult>(entry.Key, entry.Value));
+                // Decided here rather than by a timer on the pool: downloads are then handed out in the order they
+                // started, whichever abort the network gets round to first. The late completion is ignored.
+                Log.Error("Texture download failed (" + entry.Key + "): No answer in " + TimeoutSeconds + " s");
+                download.Result = new ImageResult(null);
+                download.Abort.Cancel();
+            }
+            if (download.Result != null)
+            {
+                (ended ??= []).Add(new KeyValuePair<string, ImageResult>(entry.Key, download.Result));
             }
         }
         if (ended == null)
@@ -126,6 +140,7 @@ public sealed class BestImageManager : Component
         }
         foreach ((string url, ImageResult result) in ended)
         {
+            _InProgress[url].Abort.Dispose();
             _InProgress.Remove(url);
             bool keep = false;
             if (_Queue.Remove(url, out OrderedDictionary<Action<Texture2D?>, (bool createCache, bool readable)>? waiting))
@@ -166,31 +181,47 @@ public sealed class BestImageManager : Component
                 continue;
             }
             bool readable = entry.Value.Count > 0 && entry.Value.GetAt(0).Value.readable;
-            _InProgress.Add(entry.Key, null);
+            var download = new Download(System.Diagnostics.Stopwatch.GetTimestamp() + (long)(TimeoutSeconds * System.Diagnostics.Stopwatch.Frequency));
+            _InProgress.Add(entry.Key, download);
             _CurrentlyInProgress++;
-            _ = _LoadTextureAsync(entry.Key, readable);
+            _ = _LoadTextureAsync(entry.Key, readable, download);
             return;
         }
     }
 
-    private static async Task _LoadTextureAsync(string url, bool readable)
+    // Continues on the main thread: the texture task completes inside the frame's queue drain.
+    private static async Task _LoadTextureAsync(string url, bool readable, Download download)
     {
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(TimeoutSeconds));
         ImageResult result;
         try
         {
-            Texture2D texture = await TextureDownload.GetTextureAsync(url, !readable, timeout.Token);
+            Texture2D texture = await TextureDownload.GetTextureAsync(url, !readable, download.Abort.Token);
             result = new ImageResult(texture);
         }
         catch (Exception e)
         {
+            if (download.Result != null)
+            {
+                return; // already timed out, and logged then
+            }
             Log.Error("Texture download failed (" + url + "): " + e.Message);
             result = new ImageResult(null);
         }
-        // A reset between start and end (a new scene) leaves nothing to report to.
-        if (_InProgress.ContainsKey(url) && _InProgress[url] == null)
+        // Only the download this task started may be answered: after a time-out or a reset (a new scene) the address
+        // may already be downloading again, and that one waits for its own reply.
+        if (download.Result == null && _InProgress.TryGetValue(url, out Download? current) && current == download)
         {
-            _InProgress[url] = result;
+            download.Result = result;
         }
+    }
+
+    /// <summary>One running download: its wall-clock deadline, its abort and, once it ended, its outcome.</summary>
+    private sealed class Download(long deadline)
+    {
+        public long Deadline { get; } = deadline;
+
+        public CancellationTokenSource Abort { get; } = new();
+
+        public ImageResult? Result { get; set; }
     }
 }

@@ -30,14 +30,7 @@ public sealed partial class ImageManager : Component
     public static string DataPath => Path.Combine(Platform.Current.DataFolder, "ImageData");
 
     /// <summary>The full local path of the copy of <paramref name="imagePath"/>: one file, straight in <see cref="DataPath"/>.</summary>
-    public static string GetImagePath(string imagePath) => Path.Combine(DataPath, FileNameOf(imagePath));
-
-    internal static string FileNameOf(string imagePath)
-    {
-        string name = imagePath.Replace('/', '_').Replace('\\', '_').Replace(':', '_').Replace('=', '_').Replace('?', '_');
-        // With the separators gone only these names could still leave the folder.
-        return name is "" or "." or ".." ? name.Replace('.', '_') + "_" : name;
-    }
+    public static string GetImagePath(string imagePath) => Path.Combine(DataPath, CacheFileName.Of(imagePath));
 
     /// <summary>Registers that <paramref name="graphicProvider"/> wants <paramref name="imagePath"/>; an empty address is ignored.</summary>
     public static void LoadImageInto(string? imagePath, GraphicProvider graphicProvider)

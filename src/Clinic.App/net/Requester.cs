@@ -21,11 +21,7 @@ public sealed class Requester : Component
     public static string DataPath => Path.Combine(Platform.Current.DataFolder, "TextData");
 
     /// <summary>The cache file of <paramref name="url"/>. The body of a POST plays no part in it.</summary>
-    public static string GetTextPath(string url)
-    {
-        string name = url.Replace('/', '_').Replace('\\', '_').Replace(':', '_').Replace('=', '_').Replace('?', '_');
-        return Path.Combine(DataPath, name + ".txt");
-    }
+    public static string GetTextPath(string url) => Path.Combine(DataPath, CacheFileName.Of(url, ".txt"));
 
     public void GetData(string url, Action<string>? onDataText, Action<string>? onDataError) =>
         Start(RequesterRequest.Get(url), onDataError, onDataText, null);
@@ -143,7 +139,9 @@ public sealed class Requester : Component
         }
     }
 
-    private static void ReadLocalFile(string path, Action<RequesterReply> done) =>
+    private static void ReadLocalFile(string path, Action<RequesterReply> done)
+    {
+        Action<Action> post = MainThread.PosterForThisLoop();
         Task.Run(async () =>
         {
             RequesterReply reply;
@@ -155,8 +153,9 @@ public sealed class Requester : Component
             {
                 reply = new RequesterReply(0, [], "Cannot read file: " + e.Message);
             }
-            MainThread.Post(() => done(reply));
+            post(() => done(reply));
         });
+    }
 
     // A caller's callback that throws must not end the task: the retries and the cache write still follow.
     private static void Deliver<T>(Action<T>? callback, T value)

@@ -16,6 +16,12 @@ public static class MainThread
     /// <summary>Queues an action for the next frame. Safe from any thread.</summary>
     public static void Post(Action action) => _queue.Enqueue(action);
 
+    /// <summary>
+    /// A poster bound to the loop running now. Work that outlives its loop (a request still open when a test's host
+    /// is replaced) then reports to the loop that started it, which no longer drains, instead of to the next one.
+    /// </summary>
+    public static Action<Action> PosterForThisLoop() => _queue.Enqueue;
+
     public static int PendingCount => _queue.Count;
 
     internal static void Bind()

@@ -91,14 +91,16 @@ public class HeadlessHost : IDisposable
     }
 
     /// <summary>
-    /// Steps frames until the condition holds. Real work (HTTP on loopback, file writes) runs on other threads, so
-    /// between frames the host also yields a little wall time. Throws with the log tail when the timeout passes.
+    /// Steps frames until the condition holds, then returns at once. While a web request is open, virtual time is
+    /// kept from running ahead of wall time: the app's timers (retry waits, refreshes) then meet a reply in the order
+    /// they would in a window, whatever the machine's speed. With nothing open, frames run as fast as they can. Throws
+    /// with the log tail once both the virtual and the wall time have passed the timeout.
     /// </summary>
     public void RunUntil(Func<bool> condition, float timeoutSeconds = 10f, string? what = null)
     {
         EnsureBuilt();
         var wall = System.Diagnostics.Stopwatch.StartNew();
-        float virtualElapsed = 0;
+        double virtualElapsed = 0;
         while (!condition())
         {
             if (virtualElapsed > timeoutSeconds && wall.Elapsed.TotalSeconds > timeoutSeconds)
@@ -106,13 +108,17 @@ public class HeadlessHost : IDisposable
                 string tail = string.Join("\n", LogSink.Snapshot().TakeLast(30).Select(l => l.Level + " " + l.Text));
                 throw new TimeoutException("Condition not met within " + timeoutSeconds + " s" + (what == null ? "" : ": " + what) + "\nLog tail:\n" + tail);
             }
+            while (MainThread.PendingCount == 0 && WebClient.InFlightCount > 0 && virtualElapsed > wall.Elapsed.TotalSeconds)
+            {
+                WaitWall(1);
+            }
             RunFrame();
             virtualElapsed += FrameSeconds;
             if (MainThread.PendingCount == 0)
             {
-                // Give worker threads a chance; keeps virtual time from racing far ahead of real replies.
+                // File writes and decodes run on other threads too; a long wait must not spin a core they need.
                 System.Threading.Thread.Yield();
-                if (virtualElapsed > 1f)
+                if (virtualElapsed > 1)
                 {
                     WaitWall(1);
                 }

@@ -18,6 +18,7 @@ public static class WebClient
     private static readonly object _gate = new();
     private static readonly Dictionary<(string Host, int Port), PinnedOrigin> _pinned = [];
     private static readonly HttpClient _shared = CreateClient(null);
+    private static int _inFlight;
 
     /// <summary>Time-out of a request that does not name its own: the whole exchange, from connect to last byte.</summary>
     public static TimeSpan DefaultTimeout { get; set; } = TimeSpan.FromSeconds(30);
@@ -200,12 +201,17 @@ public static class WebClient
         ArgumentNullException.ThrowIfNull(onComplete);
         Uri uri = request.RequestUri ?? new Uri("invalid:");
         var handle = new WebRequest(uri, timeout ?? DefaultTimeout);
+        Action<Action> post = MainThread.PosterForThisLoop();
+        Interlocked.Increment(ref _inFlight);
         // On the pool at once: even the synchronous start of a send (proxy lookup, connect) must not stall a frame.
-        _ = Task.Run(() => RunAsync(handle, request, onComplete, filePath));
+        _ = Task.Run(() => RunAsync(handle, request, onComplete, filePath, post));
         return handle;
     }
 
-    private static async Task RunAsync(WebRequest handle, HttpRequestMessage request, Action<WebResponse> onComplete, string? filePath)
+    /// <summary>Requests sent and not yet handed to the main-thread queue; the headless host paces its frames by it.</summary>
+    internal static int InFlightCount => Volatile.Read(ref _inFlight);
+
+    private static async Task RunAsync(WebRequest handle, HttpRequestMessage request, Action<WebResponse> onComplete, string? filePath, Action<Action> post)
     {
         WebResponse response;
         try
@@ -223,11 +229,12 @@ public static class WebClient
             request.Dispose();
             handle.Finish();
         }
-        MainThread.Post(() =>
+        post(() =>
         {
             handle.Response = response;
             onComplete(response);
         });
+        Interlocked.Decrement(ref _inFlight);
     }
 
     private static async Task<WebResponse> ExchangeAsync(WebRequest handle, HttpRequestMessage request, string? filePath)

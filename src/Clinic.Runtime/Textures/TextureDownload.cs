@@ -11,6 +11,7 @@ public static class TextureDownload
     {
         // Not RunContinuationsAsynchronously: the awaiting code must run inside the main-thread drain, not on the pool.
         var done = new TaskCompletionSource<Texture2D>();
+        Action<Action> post = MainThread.PosterForThisLoop();
         CancellationTokenRegistration abortOnCancel = default;
         WebRequest request = WebClient.Get(url, response =>
         {
@@ -27,7 +28,7 @@ public static class TextureDownload
             {
                 var texture = new Texture2D(2, 2) { name = url };
                 bool decoded = texture.LoadImage(body, nonReadable);
-                MainThread.Post(() =>
+                post(() =>
                 {
                     if (decoded)
                     {

@@ -23,11 +23,13 @@ public sealed class ImageManagerTests : IClassFixture<StandInFixture>, IDisposab
     private void RunUntilWritten(string address) =>
         _host.RunUntil(() => File.Exists(ImageManager.GetImagePath(address)) && _host.Cache.PendingWriteCount == 0, 10, "disk copy of " + address);
 
-    [Fact]
-    public void Two_components_wanting_one_address_cause_one_read_share_the_texture_and_leave_a_disk_copy()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(300)] // an address longer than a file name may be
+    public void Two_components_wanting_one_address_cause_one_read_share_the_texture_and_leave_a_disk_copy(int queryLength)
     {
         string path = _host.PhotoPaths(1)[0];
-        string address = _host.Url(path);
+        string address = _host.Url(path) + (queryLength > 0 ? "?v=" + new string('7', queryLength) : "");
         GraphicProvider a = Picture("A"), b = Picture("B");
 
         a.imageName = address;

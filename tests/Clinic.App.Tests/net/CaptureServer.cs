@@ -9,7 +9,7 @@ namespace Clinic.App.Tests.net;
 /// </summary>
 internal sealed class CaptureServer : IDisposable
 {
-    private readonly HttpListener _listener = new();
+    private readonly HttpListener _listener;
     private readonly Queue<int> _statuses;
     private readonly Lock _gate = new();
 
@@ -18,10 +18,8 @@ internal sealed class CaptureServer : IDisposable
     public CaptureServer(params int[] statuses)
     {
         _statuses = new Queue<int>(statuses);
-        int port = FreePort();
+        (_listener, int port) = Listen();
         Url = "http://127.0.0.1:" + port + "/capture";
-        _listener.Prefixes.Add("http://127.0.0.1:" + port + "/");
-        _listener.Start();
         _ = Task.Run(ServeAsync);
     }
 
@@ -65,6 +63,27 @@ internal sealed class CaptureServer : IDisposable
             byte[] reply = "ok"u8.ToArray();
             await context.Response.OutputStream.WriteAsync(reply);
             context.Response.Close();
+        }
+    }
+
+    // HttpListener cannot take port 0, so a free port is probed first; between the probe and the listen another
+    // process (a second test run, say) may take it, and then the next probe is tried.
+    private static (HttpListener Listener, int Port) Listen()
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            int port = FreePort();
+            var listener = new HttpListener();
+            listener.Prefixes.Add("http://127.0.0.1:" + port + "/");
+            try
+            {
+                listener.Start();
+                return (listener, port);
+            }
+            catch (HttpListenerException) when (attempt < 20)
+            {
+                listener.Close();
+            }
         }
     }
 

@@ -171,6 +171,25 @@ public sealed class RequesterTests : IClassFixture<StandInFixture>, IDisposable
     }
 
     [Fact]
+    public void A_reply_to_an_address_too_long_for_a_file_name_is_still_cached_and_served_offline()
+    {
+        // The shape of the specialists request for every department at once.
+        string url = Url + "&departments=" + string.Join(",", Enumerable.Range(10000100, 40));
+        var o = new Outcome();
+
+        _host.Requester.GetData(url, o.OnText, o.OnError);
+        _host.RunUntil(() => o.Texts.Count == 1 && File.Exists(Requester.GetTextPath(url)), 10, "the reply and its copy");
+        _host.Platform.IsNetworkReachable = false;
+        _host.Requester.GetData(url, o.OnText, o.OnError);
+        _host.RunUntil(() => o.Texts.Count == 2, 10, "the copy");
+
+        Assert.Equal(o.Texts[0].Text, o.Texts[1].Text);
+        Assert.Equal(1, _standIn.Faults.HitCount(Path));
+        Assert.Empty(o.Errors);
+        Assert.False(_host.LogSink.Contains("Could not write"));
+    }
+
+    [Fact]
     public void Posts_carry_their_body_and_content_type_and_every_resend_repeats_them()
     {
         using var server = new CaptureServer(500, 200, 200);
