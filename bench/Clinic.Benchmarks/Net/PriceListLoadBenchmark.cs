@@ -67,7 +67,6 @@ public class PriceListLoadBenchmark
 
         public LoadHost(StandIn standIn)
         {
-            SettingsStore.Current = SettingsStore.Open(DataFolder);
             _config = AppConfig.Load(DataFolder);
             _config.UseStandIn(standIn.CisHost, standIn.SiteHost, standIn.PromotionsHost, standIn.DentalPromotionsHost, standIn.CertificatePin);
         }
@@ -81,13 +80,6 @@ public class PriceListLoadBenchmark
             {
                 new SceneObject("ImageManager", scene.Root).AddComponent<ImageManager>();
             }
-        }
-
-        public override void Dispose()
-        {
-            SettingsStore.Current?.Dispose();
-            SettingsStore.Current = null;
-            base.Dispose();
         }
     }
 }

@@ -4,7 +4,9 @@ namespace Clinic.Runtime;
 
 /// <summary>
 /// Runs the real scene without a window: frames are stepped with a virtual clock, and clicks and typing go through
-/// the same input feed the window writes to. Subclasses override the hooks to build their scene.
+/// the same input feed the window writes to. Like the desktop, it opens the settings and key stores in its data folder
+/// before any scene is built, so <see cref="PlayerPrefs"/> works from the start. Subclasses override the hooks to build
+/// their scene.
 /// </summary>
 public class HeadlessHost : IDisposable
 {
@@ -24,6 +26,11 @@ public class HeadlessHost : IDisposable
         Log.AddSink(LogSink);
         Loop = new FrameLoop(CanvasSize);
         Fonts.Metrics = new EstimatedFontMetrics();
+        // After the log sink: a damaged store file is reported while it is opened.
+        Settings = SettingsStore.Open(DataFolder);
+        SettingsStore.Current = Settings;
+        Keys = new KeyStore(DataFolder);
+        KeyStore.Current = Keys;
     }
 
     public string DataFolder { get; }
@@ -41,6 +48,12 @@ public class HeadlessHost : IDisposable
     public FrameLoop Loop { get; }
 
     public Scene Scene => Loop.Scene;
+
+    /// <summary>The host's settings store, which is <see cref="SettingsStore.Current"/> while the host lives.</summary>
+    public SettingsStore Settings { get; }
+
+    /// <summary>The host's key store, which is <see cref="KeyStore.Current"/> while the host lives.</summary>
+    public KeyStore Keys { get; }
 
     /// <summary>Seconds one stepped frame advances the clocks by.</summary>
     public float FrameSeconds { get; set; } = 1f / 60f;
@@ -178,8 +191,19 @@ public class HeadlessHost : IDisposable
         RunFrame();
     }
 
+    /// <summary>Flushes and closes the stores; called by <see cref="Dispose"/> before the data folder is removed.</summary>
+    protected virtual void CloseStores()
+    {
+        Settings.Dispose();
+        if (ReferenceEquals(KeyStore.Current, Keys))
+        {
+            KeyStore.Current = null;
+        }
+    }
+
     public virtual void Dispose()
     {
+        CloseStores();
         Log.RemoveSink(LogSink);
         if (OwnsDataFolder)
         {

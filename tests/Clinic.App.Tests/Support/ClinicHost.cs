@@ -3,15 +3,33 @@ using Clinic.Runtime;
 
 namespace Clinic.App.Tests.Support;
 
-/// <summary>The real app scene in the headless host, with the configuration layers read from a temp data folder.</summary>
+/// <summary>
+/// The real app scene in the headless host, with the configuration layers read from the host's temp data folder and,
+/// when given a stand-in, pointed at it. The settings and key stores are the host's own, in that folder.
+/// </summary>
 public sealed class ClinicHost : HeadlessHost
 {
     private readonly IDictionary<string, string?>? _settings;
+    private readonly StandInFixture? _standIn;
+    private readonly Action<AppConfig>? _configure;
+    private AppConfig? _config;
     private Engine? _engine;
 
-    public ClinicHost(IDictionary<string, string?>? settings = null) => _settings = settings;
+    /// <param name="settings">Configuration keys that override the files, as the command line would.</param>
+    /// <param name="standIn">The stand-in the configuration is pointed at before the scene is built.</param>
+    /// <param name="configure">Last changes to the configuration, after the stand-in's.</param>
+    public ClinicHost(IDictionary<string, string?>? settings = null, StandInFixture? standIn = null, Action<AppConfig>? configure = null)
+    {
+        _settings = settings;
+        _standIn = standIn;
+        _configure = configure;
+        // The account is static app state; a test that signs in must not leave its account to the next.
+        RequesterAPI.AccountLogin = "";
+        RequesterAPI.AccountPassword = "";
+    }
 
-    public AppConfig Config { get; private set; } = new();
+    /// <summary>The configuration the scene is built with; loaded on first use, so a test may read it before the build.</summary>
+    public AppConfig Config => _config ??= LoadConfig();
 
     public Engine Engine
     {
@@ -22,11 +40,17 @@ public sealed class ClinicHost : HeadlessHost
         }
     }
 
-    protected override void BuildScene(Scene scene)
+    public Requester Requester => Engine.requester!;
+
+    private AppConfig LoadConfig()
     {
-        Config = AppConfig.Load(DataFolder, overrides: _settings);
-        _engine = ClinicScene.Build(scene, Config);
+        AppConfig config = AppConfig.Load(DataFolder, overrides: _settings);
+        _standIn?.PointAt(config);
+        _configure?.Invoke(config);
+        return config;
     }
+
+    protected override void BuildScene(Scene scene) => _engine = ClinicScene.Build(scene, Config);
 
     /// <summary>Builds the scene and runs the first frames, past the first-frame task's wait.</summary>
     public static ClinicHost Started(IDictionary<string, string?>? settings = null)
@@ -48,4 +72,17 @@ public sealed class ClinicHost : HeadlessHost
     public SceneObject Page(string name) => Find(name);
 
     public Vector2 ScreenCenter => CanvasSize / 2;
+
+    /// <summary>Steps frames until the line is logged; the log is the one place some outcomes show.</summary>
+    public void RunUntilLogged(string fragment, float timeoutSeconds = 10f) =>
+        RunUntil(() => LogSink.Contains(fragment), timeoutSeconds, "log line " + fragment);
+
+    public int LogCount(string fragment) => LogSink.Snapshot().Count(l => l.Text.Contains(fragment, StringComparison.Ordinal));
+
+    public override void Dispose()
+    {
+        RequesterAPI.AccountLogin = "";
+        RequesterAPI.AccountPassword = "";
+        base.Dispose();
+    }
 }

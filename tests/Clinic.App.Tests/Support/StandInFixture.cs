@@ -1,5 +1,6 @@
 using Clinic.App;
 using Clinic.Backend;
+using Clinic.Runtime;
 
 namespace Clinic.App.Tests.Support;
 
@@ -32,6 +33,9 @@ public sealed class StandInFixture : IAsyncLifetime
             // SQLite may still hold its file for a moment; the temp folder is cleaned by the system
         }
     }
+
+    /// <summary>Trusts the certificate of the stand-in's CIS, for scenes that talk to it without the app's configuration.</summary>
+    public void TrustCis() => WebClient.TrustPin(Server.CisHost, Server.CertificatePin);
 
     /// <summary>Points the app's configuration at this stand-in and trusts its certificate.</summary>
     public void PointAt(AppConfig config) =>

@@ -5,7 +5,7 @@ using Clinic.Runtime;
 namespace Clinic.App.Tests.images;
 
 /// <summary>
-/// A headless scene with the picture machinery only: the requester, the file cache and the texture loader, talking
+/// A headless scene with the picture machinery only (the app scene would bring the whole app along): the requester, the file cache and the texture loader, talking
 /// to the stand-in over HTTPS, with the disk copies in the host's temp data folder.
 /// </summary>
 internal sealed class ImagesHost : HeadlessHost
@@ -17,7 +17,7 @@ internal sealed class ImagesHost : HeadlessHost
     {
         _standIn = standIn;
         _withLoader = withLoader;
-        WebClient.TrustPin(standIn.Server.CisHost, standIn.Server.CertificatePin);
+        standIn.TrustCis();
         BestImageManager.ResetAll();
     }
 

@@ -17,7 +17,7 @@ public sealed class PhotoGalleryAloneTests : IClassFixture<StandInFixture>
     public void Shown_without_the_app_the_gallery_brings_its_own_cache_and_requester()
     {
         using var host = new HeadlessHost();
-        WebClient.TrustPin(_standIn.Server.CisHost, _standIn.Server.CertificatePin);
+        _standIn.TrustCis();
         PhotoGallery gallery = PhotoGalleryScene.Build(host.Scene, cisHost: _standIn.Server.CisHost);
         IEnumerable<PhotoCell> visible = gallery.list!.ActiveCellViews.Cast<PhotoCell>();
 

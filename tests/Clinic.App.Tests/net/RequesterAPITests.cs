@@ -10,13 +10,13 @@ public sealed partial class RequesterAPITests : IClassFixture<StandInFixture>, I
     private const string TokenPath = "/oauth2/token";
 
     private readonly StandInFixture _standIn;
-    private readonly NetHost _host;
+    private readonly ClinicHost _host;
 
     public RequesterAPITests(StandInFixture standIn)
     {
         _standIn = standIn;
         _standIn.Faults.Clear();
-        _host = new NetHost(standIn, c => c.Cis.Production = new CisConnectionSet
+        _host = new ClinicHost(standIn: standIn, configure: c => c.Cis.Production = new CisConnectionSet
         {
             Site = "cis.example.ru",
             AppId = "0123456789abcdef01234567",

@@ -9,13 +9,13 @@ public sealed class RequesterTests : IClassFixture<StandInFixture>, IDisposable
     private const string Path = "/api/reservation/filials";
 
     private readonly StandInFixture _standIn;
-    private readonly NetHost _host;
+    private readonly ClinicHost _host;
 
     public RequesterTests(StandInFixture standIn)
     {
         _standIn = standIn;
         _standIn.Faults.Clear();
-        _host = new NetHost(standIn);
+        _host = new ClinicHost(standIn: standIn);
         _host.RunFrames(2);
     }
 

@@ -9,13 +9,13 @@ public sealed class SettingsTests : IClassFixture<StandInFixture>, IDisposable
     private const string Path = "/records/settings.php";
 
     private readonly StandInFixture _standIn;
-    private readonly NetHost _host;
+    private readonly ClinicHost _host;
 
     public SettingsTests(StandInFixture standIn)
     {
         _standIn = standIn;
         _standIn.Faults.Clear();
-        _host = new NetHost(standIn);
+        _host = new ClinicHost(standIn: standIn);
     }
 
     public void Dispose() => _host.Dispose();

@@ -10,7 +10,7 @@ public sealed class WebDataLoaderTests : IClassFixture<StandInFixture>, IDisposa
     private const string Copy = "{\"success\":true,\"data\":[{\"id\":\"1\",\"name\":\"Старая копия\"}]}";
 
     private readonly StandInFixture _standIn;
-    private readonly NetHost _host;
+    private readonly ClinicHost _host;
     private readonly List<(int Count, bool IsPP, bool SameAsPP)> _pp = [];
     private readonly List<List<DataJSON>> _next = [];
 
@@ -18,7 +18,7 @@ public sealed class WebDataLoaderTests : IClassFixture<StandInFixture>, IDisposa
     {
         _standIn = standIn;
         _standIn.Faults.Clear();
-        _host = new NetHost(standIn);
+        _host = new ClinicHost(standIn: standIn);
         _host.RunFrames(2);
     }
 

@@ -100,7 +100,8 @@ public sealed class KeyStoreTests : IDisposable
         File.WriteAllBytes(_dir.File(KeyStore.FileName), [1, 2, 3]);
         using var host = new HeadlessHost(_dir.Path);
 
-        var keys = new KeyStore(_dir.Path);
+        KeyStore keys = host.Keys;
+        Assert.Same(keys, KeyStore.Current);
 
         Assert.True(keys.TryUnprotect(keys.Protect("x"), out _));
         Assert.True(File.Exists(_dir.File(KeyStore.FileName + ".damaged")));

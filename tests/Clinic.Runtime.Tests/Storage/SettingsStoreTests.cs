@@ -182,17 +182,20 @@ public sealed class SettingsStoreTests : IDisposable
     {
         string path = _dir.File(SettingsStore.FileName);
         File.WriteAllBytes(path, System.Text.Encoding.ASCII.GetBytes(new string('x', 8192)));
-        using var host = new HeadlessHost(_dir.Path);
 
-        using (SettingsStore store = SettingsStore.Open(_dir.Path))
+        // The host opens the store of its data folder the way the desktop does at start.
+        using (var host = new HeadlessHost(_dir.Path))
         {
+            SettingsStore store = host.Settings;
+            Assert.Same(store, SettingsStore.Current);
             Assert.False(store.HasKey("anything"));
             store.SetString("k", "v");
             store.Save();
+            Assert.Single(Directory.GetFiles(_dir.Path, SettingsStore.FileName + ".corrupt-*"));
+            Assert.True(host.LogSink.Contains("settings file was damaged"));
         }
 
-        Assert.Single(Directory.GetFiles(_dir.Path, SettingsStore.FileName + ".corrupt-*"));
-        Assert.True(host.LogSink.Contains("settings file was damaged"));
+        Assert.Null(SettingsStore.Current);
         using SettingsStore reopened = SettingsStore.Open(_dir.Path);
         Assert.Equal("v", reopened.GetString("k"));
     }
