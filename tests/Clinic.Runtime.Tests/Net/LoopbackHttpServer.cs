@@ -7,17 +7,35 @@ namespace Clinic.Runtime.Tests.Net;
 /// <summary>A real HTTP server on 127.0.0.1 that answers each request with the given handler and records what came in.</summary>
 public sealed class LoopbackHttpServer : IDisposable
 {
-    private readonly HttpListener _listener = new();
+    private readonly HttpListener _listener;
     private readonly Func<HttpListenerContext, Task> _handler;
 
     public LoopbackHttpServer(Func<HttpListenerContext, Task> handler)
     {
         _handler = handler;
-        int port = FreePort();
-        Url = $"http://127.0.0.1:{port}/";
-        _listener.Prefixes.Add(Url);
-        _listener.Start();
+        (_listener, Url) = Listen();
         _ = AcceptLoop();
+    }
+
+    // HttpListener cannot take port 0, so a free port is probed first; between the probe and the listen another
+    // server (the other test projects run at the same time) may take it, and then the next probe is tried.
+    private static (HttpListener Listener, string Url) Listen()
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            string url = $"http://127.0.0.1:{FreePort()}/";
+            var listener = new HttpListener();
+            listener.Prefixes.Add(url);
+            try
+            {
+                listener.Start();
+                return (listener, url);
+            }
+            catch (HttpListenerException) when (attempt < 20)
+            {
+                listener.Close();
+            }
+        }
     }
 
     public string Url { get; }

@@ -44,6 +44,30 @@ public sealed class WebClientTests : IDisposable
         Assert.Equal("/list?x=1", Assert.Single(server.Requests).PathAndQuery);
     }
 
+    [Fact]
+    public void A_reply_that_arrives_after_its_loop_was_replaced_never_runs_in_the_new_loop()
+    {
+        var answer = new TaskCompletionSource();
+        using var server = new LoopbackHttpServer(async c =>
+        {
+            await answer.Task;
+            await LoopbackHttpServer.Reply(c, 200, "reply");
+        });
+        WebResponse? late = null, fresh = null;
+        WebClient.Get(server.Url + "late", r => late = r);
+        SpinUntil(() => server.Requests.Count == 1);
+
+        // What the next test's host does: a new frame loop while the request is still open.
+        using var next = new HeadlessHost();
+        WebClient.Get(server.Url + "fresh", r => fresh = r);
+        answer.SetResult();
+        next.RunUntil(() => fresh != null && WebClient.InFlightCount == 0, 10, "both replies");
+        next.RunFrames(2);
+
+        Assert.True(fresh!.IsSuccess);
+        Assert.Null(late);
+    }
+
     [Theory]
     [InlineData(404, "HTTP/1.1 404 Not Found")]
     [InlineData(500, "HTTP/1.1 500 Internal Server Error")]
