@@ -127,11 +127,15 @@ public sealed class AppWindow
     public Shot Capture(string name)
     {
         string path = Path.Combine(ShotsFolder, name + ".png");
-        Tool.Result r = Tool.Run("import", _env, "-window", Id, path);
+        // The folder is shared by every test run on the machine: photograph into a file of our own, read that, and
+        // only then move it to the name people look for, so a second run never hands us half of its picture.
+        string own = Path.Combine(ShotsFolder, "." + name + "." + Guid.NewGuid().ToString("N") + ".png");
+        Tool.Result r = Tool.Run("import", _env, "-window", Id, own);
         if (r.ExitCode != 0)
         {
+            File.Delete(own);
             throw new InvalidOperationException("import failed: " + r.Error);
         }
-        return Shot.Load(path, _env);
+        return Shot.Load(own, _env).MovedTo(path);
     }
 }

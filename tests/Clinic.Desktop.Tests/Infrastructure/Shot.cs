@@ -72,6 +72,13 @@ public sealed class Shot
         return new Shot(png, w, h, data[pos..(pos + w * h * 3)]);
     }
 
+    /// <summary>Moves the picture's file to <paramref name="path"/>, replacing what is there, and returns it at its new place.</summary>
+    public Shot MovedTo(string path)
+    {
+        File.Move(Path, path, overwrite: true);
+        return new Shot(path, Width, Height, _rgb);
+    }
+
     public (byte R, byte G, byte B) At(int x, int y)
     {
         int o = (y * Width + x) * 3;
