@@ -11,7 +11,7 @@ namespace Clinic.Backend.Cis;
 /// <summary>A specialist's working days and the slots of those days, read from the database on every request.</summary>
 internal static class ScheduleEndpoints
 {
-    /// <summary>The query key of the department in the intervals request.</summary>
+    /// <summary>The query key of the department in the intervals request: the CIS's own short form of "specialty", which the app sends as it is.</summary>
     public const string IntervalsDepartmentKey = "spec";
 
     private const int MaxRangeDays = 62;
