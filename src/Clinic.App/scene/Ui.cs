@@ -86,7 +86,7 @@ internal static class Ui
     }
 
     /// <summary>The white card of the look: rounded, with a soft shadow.</summary>
-    public static Image Card(SceneObject o) => Fill(o, Theme.Card, Theme.CardRadius, shadow: true);
+    public static Image Card(SceneObject o) => Widgets.CardLook(o);
 
     /// <summary>A transparent graphic that only catches the pointer for its object.</summary>
     public static Image HitArea(SceneObject o) => Fill(o, Color.Clear);

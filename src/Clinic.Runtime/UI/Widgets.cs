@@ -17,10 +17,7 @@ public static class Widgets
     public static SceneObject Stretch(string name, SceneObject parent, float inset = 0)
     {
         var o = new SceneObject(name, parent);
-        o.transform.anchorMin = Vector2.Zero;
-        o.transform.anchorMax = Vector2.One;
-        o.transform.sizeDelta = new Vector2(-2 * inset, -2 * inset);
-        o.transform.anchoredPosition = Vector2.Zero;
+        StretchRect(o.transform, inset);
         return o;
     }
 
@@ -38,7 +35,12 @@ public static class Widgets
     /// <summary>A white rounded card with a soft shadow.</summary>
     public static Image Card(SceneObject parent, string name = "Card", float width = 200, float height = 100)
     {
-        SceneObject o = Object(name, parent, width, height);
+        return CardLook(Object(name, parent, width, height));
+    }
+
+    /// <summary>Gives an existing object the card's look: white, rounded, with a soft shadow.</summary>
+    public static Image CardLook(SceneObject o)
+    {
         Image img = o.AddComponent<Image>();
         img.color = Theme.Card;
         img.cornerRadius = Theme.CardRadius;
