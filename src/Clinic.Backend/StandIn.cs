@@ -118,9 +118,10 @@ public sealed class StandIn : IAsyncDisposable
                 (options.DentalPromotionsPort, app => PromotionsEndpoints.Map(app, "стоматология «Здоровье»")),
             };
             var ports = new int[plans.Length];
+            var maxConnections = options.MaxConnectionsPerBackend ?? ConnectionBudget.PerBackend(plans.Length);
             for (var i = 0; i < plans.Length; i++)
             {
-                var app = BackendHost.Build(plans[i].Port, certificate, loggers, faults, plans[i].Map);
+                var app = BackendHost.Build(plans[i].Port, certificate, loggers, faults, maxConnections, plans[i].Map);
                 started.Add(app);
                 await app.StartAsync(ct);
                 ports[i] = BackendHost.BoundPort(app);

@@ -26,6 +26,12 @@ public sealed class StandInOptions
     /// <summary>The clock of token expiry and of the client-secret time check. Tests pass one they can move.</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 
+    /// <summary>
+    /// Connections each back end holds open at most; past it new ones are refused until some close. Null shares the
+    /// process's file descriptors among the back ends, at most a thousand each.
+    /// </summary>
+    public int? MaxConnectionsPerBackend { get; init; }
+
     /// <summary>Lets tests make paths fail. Never on in a normal run: without it no fault can be injected at all.</summary>
     public bool EnableFaultInjection { get; init; }
 

@@ -2,6 +2,7 @@ using System.Net;
 using System.Security.Cryptography.X509Certificates;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Server.Kestrel.Https;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
@@ -18,7 +19,16 @@ internal static class BackendHost
 {
     private const long MaxRequestBody = 1024 * 1024;
 
-    public static WebApplication Build(int port, X509Certificate2 certificate, ILoggerFactory loggers, FaultInjector? faults, Action<WebApplication> map)
+    private const int MaxRequestHeaders = 32 * 1024;
+
+    // Idle connections are what a flood leaves behind; real clients reconnect at once when one is closed.
+    private static readonly TimeSpan KeepAlive = TimeSpan.FromSeconds(15);
+
+    private static readonly TimeSpan HeadersTimeout = TimeSpan.FromSeconds(10);
+
+    private static readonly TimeSpan HandshakeTimeout = TimeSpan.FromSeconds(5);
+
+    public static WebApplication Build(int port, X509Certificate2 certificate, ILoggerFactory loggers, FaultInjector? faults, int maxConnections, Action<WebApplication> map)
     {
         // The empty builder reads no appsettings.json, environment or command line of the process that embeds us.
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
@@ -35,7 +45,16 @@ internal static class BackendHost
         {
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = MaxRequestBody;
-            kestrel.Listen(IPAddress.Loopback, port, listen => listen.UseHttps(certificate));
+            kestrel.Limits.MaxRequestHeadersTotalSize = MaxRequestHeaders;
+            kestrel.Limits.MaxConcurrentConnections = maxConnections;
+            kestrel.Limits.MaxConcurrentUpgradedConnections = maxConnections;
+            kestrel.Limits.KeepAliveTimeout = KeepAlive;
+            kestrel.Limits.RequestHeadersTimeout = HeadersTimeout;
+            kestrel.Listen(IPAddress.Loopback, port, listen => listen.UseHttps(new HttpsConnectionAdapterOptions
+            {
+                ServerCertificate = certificate,
+                HandshakeTimeout = HandshakeTimeout,
+            }));
         });
 
         var app = builder.Build();
