@@ -5,8 +5,9 @@ using Microsoft.Extensions.Logging;
 
 // Runs the stand-in back ends alone: dotnet run --project src/Clinic.Backend [-- --port 5601 --data DIR --today yyyy-MM-dd]
 var port = 5601;
-var data = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Clinic", "StandIn");
+var data = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Clinic.StandIn");
 DateOnly? today = null;
+var verbose = false;
 for (var i = 0; i < args.Length; i++)
 {
     var value = i + 1 < args.Length ? args[i + 1] : null;
@@ -24,8 +25,11 @@ for (var i = 0; i < args.Length; i++)
             today = d;
             i++;
             break;
+        case "--verbose":
+            verbose = true;
+            break;
         default:
-            Console.Error.WriteLine("Usage: Clinic.Backend [--port FIRST_PORT] [--data FOLDER] [--today yyyy-MM-dd]");
+            Console.Error.WriteLine("Usage: Clinic.Backend [--port FIRST_PORT] [--data FOLDER] [--today yyyy-MM-dd] [--verbose]");
             Console.Error.WriteLine("The four back ends listen on FIRST_PORT (CIS) and the three ports after it (site, promotions, dental promotions).");
             return 2;
     }
@@ -52,7 +56,8 @@ try
         PromotionsPort = port + 2,
         DentalPromotionsPort = port + 3,
         Today = today,
-        MinimumLogLevel = LogLevel.Information,
+        // Every request is a line with --verbose only; start-up lines and errors always.
+        MinimumLogLevel = verbose ? LogLevel.Debug : LogLevel.Information,
     });
 }
 catch (Exception e) when (e is IOException or InvalidOperationException or UnauthorizedAccessException)

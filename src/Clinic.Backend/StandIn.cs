@@ -78,6 +78,9 @@ public sealed class StandIn : IAsyncDisposable
                 .SetMinimumLevel(options.MinimumLogLevel)
                 // Each of the four servers would announce itself; the addresses are ours to print.
                 .AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Warning)
+                // The framework's line per request (megabytes a second under load) only when debugging; our own
+                // errors are logged under our categories whatever the level.
+                .AddFilter("Microsoft.AspNetCore", options.MinimumLogLevel <= LogLevel.Debug ? LogLevel.Debug : LogLevel.Warning)
                 // A server that cannot start is reported by StartAsync's exception; the host's own trace would only repeat it.
                 .AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None))
             : null;
@@ -90,7 +93,12 @@ public sealed class StandIn : IAsyncDisposable
         try
         {
             // Seeding is a second of disk and CPU work; keep it off the caller's thread (the desktop's frame loop).
-            var (catalogue, figures) = await Task.Run(() => Prepare(database, today), ct);
+            var (catalogue, figures) = await Task.Run(() => Prepare(database, today, options.Clock), ct);
+            if (figures.MovedAside is not null)
+            {
+                loggers.CreateLogger<StandIn>().LogWarning("The demo database could not be used and was moved aside to {Path}; a fresh one was seeded", figures.MovedAside);
+            }
+
             loggers.CreateLogger<StandIn>().LogInformation(
                 "Data ready in {Total} ms (seeded: {Seeded}, {SeedMs} ms; {Periods} schedule periods added)",
                 figures.PrepareMilliseconds, figures.Seeded, figures.SeedMilliseconds, figures.SchedulePeriodsAdded);
@@ -163,26 +171,20 @@ public sealed class StandIn : IAsyncDisposable
         _ownedLoggers?.Dispose();
     }
 
-    private static (Catalogue, StartupFigures) Prepare(Database database, DateOnly today)
+    private static (Catalogue, StartupFigures) Prepare(Database database, DateOnly today, TimeProvider clock)
     {
         var total = Stopwatch.StartNew();
-        database.Initialise();
+        var movedAside = database.Initialise(clock);
         using var connection = database.Open();
-        var seeded = false;
-        var seedMs = 0L;
-        if (!CatalogueStore.IsSeeded(connection))
-        {
-            var seedClock = Stopwatch.StartNew();
-            CatalogueStore.Write(connection, CatalogueSeeder.Build(today), today);
-            seedMs = seedClock.ElapsedMilliseconds;
-            seeded = true;
-        }
+        var seedClock = Stopwatch.StartNew();
+        var seeded = CatalogueStore.SeedIfEmpty(connection, () => CatalogueSeeder.Build(today), today);
+        var seedMs = seeded ? seedClock.ElapsedMilliseconds : 0L;
 
         var catalogue = CatalogueStore.Load(connection);
         var periods = ScheduleStore.EnsureWindow(connection, today, catalogue);
-        return (catalogue, new StartupFigures(seeded, seedMs, periods, total.ElapsedMilliseconds));
+        return (catalogue, new StartupFigures(seeded, seedMs, periods, total.ElapsedMilliseconds, movedAside));
     }
 }
 
 /// <summary>How long the start took, for the logs and for the measurements in the tests.</summary>
-internal sealed record StartupFigures(bool Seeded, long SeedMilliseconds, int SchedulePeriodsAdded, long PrepareMilliseconds);
+internal sealed record StartupFigures(bool Seeded, long SeedMilliseconds, int SchedulePeriodsAdded, long PrepareMilliseconds, string? MovedAside = null);

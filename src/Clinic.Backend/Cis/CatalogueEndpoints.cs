@@ -44,9 +44,10 @@ internal static class CatalogueEndpoints
                 throw new RequestError(StatusCodes.Status400BadRequest, "query key 'departments' names no department");
             }
 
-            if (ids.FirstOrDefault(id => !catalogue.DepartmentById.ContainsKey(id)) is var unknown and not 0)
+            // Id 0 is no department either, so "not found" cannot be told by a default value.
+            foreach (var id in ids.Where(id => !catalogue.DepartmentById.ContainsKey(id)))
             {
-                throw Query.NotFound($"no department {unknown}");
+                throw Query.NotFound($"no department {id}");
             }
 
             var online = Query.Optional(http, "onlineMode") switch

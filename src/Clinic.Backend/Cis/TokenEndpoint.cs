@@ -33,8 +33,10 @@ internal static class TokenEndpoint
             {
                 form = await http.Request.ReadFormAsync(http.RequestAborted);
             }
-            catch (InvalidDataException)
+            catch (Exception e) when (e is InvalidDataException or IOException and not BadHttpRequestException)
             {
+                // A multipart body with a broken boundary fails as an I/O error inside the form reader; a body over
+                // the size limit (also an IOException) keeps its own 413 from the error middleware.
                 await Refuse(http, logger, StatusCodes.Status400BadRequest, "invalid_request", "the form body cannot be read");
                 return;
             }

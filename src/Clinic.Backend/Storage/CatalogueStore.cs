@@ -7,11 +7,28 @@ namespace Clinic.Backend.Storage;
 /// <summary>Writes the seed into the database once and reads the reference data back at every start.</summary>
 internal static class CatalogueStore
 {
-    public static bool IsSeeded(SqliteConnection connection) => Database.ReadMeta(connection, "schema_version") == Schema.Version;
+    public static bool IsSeeded(SqliteConnection connection, SqliteTransaction? transaction = null) =>
+        Database.ReadMeta(connection, "schema_version", transaction) == Schema.Version;
 
-    public static void Write(SqliteConnection connection, SeedCatalogue seed, DateOnly today)
+    /// <summary>
+    /// Seeds an empty database and says whether it did. The check runs inside the write transaction (IMMEDIATE), so
+    /// when two first starts share a fresh folder the second waits for the first and then finds the data there.
+    /// </summary>
+    public static bool SeedIfEmpty(SqliteConnection connection, Func<SeedCatalogue> build, DateOnly today)
     {
-        using var tx = connection.BeginTransaction();
+        using var tx = connection.BeginTransaction(deferred: false);
+        if (IsSeeded(connection, tx))
+        {
+            return false;
+        }
+
+        Write(connection, tx, build(), today);
+        tx.Commit();
+        return true;
+    }
+
+    private static void Write(SqliteConnection connection, SqliteTransaction tx, SeedCatalogue seed, DateOnly today)
+    {
         Database.InsertAll(connection, tx, "branches",
             ["id", "name", "short_name", "address", "phone", "email", "work_time", "latitude", "longitude", "metro", "metro_color", "address_number", "group_name", "media_id"],
             seed.Branches, b => [b.Id, b.Name, b.ShortName, b.Address, b.Phone, b.Email, b.WorkTime, b.Latitude, b.Longitude, b.Metro, b.MetroColor, b.AddressNumber, b.GroupName, b.MediaId]);
@@ -35,7 +52,6 @@ internal static class CatalogueStore
         Database.WriteMeta(connection, tx, "seeded_for", today.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
         Database.WriteMeta(connection, tx, "random_seed", CatalogueSeeder.RandomSeed.ToString(CultureInfo.InvariantCulture));
         Database.WriteMeta(connection, tx, "schema_version", Schema.Version);
-        tx.Commit();
     }
 
     public static Catalogue Load(SqliteConnection connection)

@@ -33,21 +33,57 @@ internal sealed class Database : IDisposable
         return connection;
     }
 
-    /// <summary>Creates the tables; a file written by another schema version is replaced by a fresh one.</summary>
-    public void Initialise()
+    /// <summary>
+    /// Creates the tables. A file written by another schema version, or one SQLite cannot read, is moved aside under
+    /// its name and the time (never deleted: it may be someone's only copy) and a fresh one is made, which the
+    /// caller then seeds. Returns the name it was moved to, or null.
+    /// </summary>
+    public string? Initialise(TimeProvider clock)
     {
-        if (File.Exists(FilePath) && ReadVersion() is { } version && version != Schema.Version)
+        string? movedTo = null;
+        try
         {
-            SqliteConnection.ClearPool(new SqliteConnection(_connectionString));
-            foreach (var suffix in new[] { "", "-wal", "-shm" })
+            if (File.Exists(FilePath) && ReadVersion() is { } version && version != Schema.Version)
             {
-                File.Delete(FilePath + suffix);
+                movedTo = MoveAside("schema-" + version, clock);
             }
+
+            CreateTables();
+        }
+        catch (SqliteException e) when (movedTo is null && e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
+        {
+            movedTo = MoveAside("damaged", clock);
+            CreateTables();
         }
 
+        return movedTo;
+    }
+
+    private const int SqliteCorrupt = 11;
+
+    private const int SqliteNotADatabase = 26;
+
+    private void CreateTables()
+    {
         using var connection = Open();
         Execute(connection, "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL;");
         Execute(connection, Schema.Create);
+    }
+
+    private string MoveAside(string why, TimeProvider clock)
+    {
+        SqliteConnection.ClearPool(new SqliteConnection(_connectionString));
+        var stamp = clock.GetUtcNow().ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var target = FilePath + "." + why + "-" + stamp;
+        foreach (var suffix in new[] { "", "-wal", "-shm" })
+        {
+            if (File.Exists(FilePath + suffix))
+            {
+                File.Move(FilePath + suffix, target + suffix, overwrite: false);
+            }
+        }
+
+        return target;
     }
 
     public static void Execute(SqliteConnection connection, string sql, SqliteTransaction? transaction = null)
@@ -58,9 +94,10 @@ internal sealed class Database : IDisposable
         command.ExecuteNonQuery();
     }
 
-    public static string? ReadMeta(SqliteConnection connection, string key)
+    public static string? ReadMeta(SqliteConnection connection, string key, SqliteTransaction? transaction = null)
     {
         using var command = connection.CreateCommand();
+        command.Transaction = transaction;
         command.CommandText = "SELECT value FROM meta WHERE key = $key";
         command.Parameters.AddWithValue("$key", key);
         return command.ExecuteScalar() as string;

@@ -17,7 +17,20 @@ internal sealed class ScheduleStore
     /// <summary>Adds the days of the booking window [today, today + 30] that the database does not hold yet.</summary>
     public static int EnsureWindow(SqliteConnection connection, DateOnly today, Catalogue catalogue)
     {
-        var known = Database.Read(connection, "SELECT work_date FROM schedule_days", r => r.GetString(0)).ToHashSet(StringComparer.Ordinal);
+        // The days are read inside the write transaction: two starts on one folder must not both add the same days.
+        using var tx = connection.BeginTransaction(deferred: false);
+        var known = new HashSet<string>(StringComparer.Ordinal);
+        using (var command = connection.CreateCommand())
+        {
+            command.Transaction = tx;
+            command.CommandText = "SELECT work_date FROM schedule_days";
+            using var reader = command.ExecuteReader();
+            while (reader.Read())
+            {
+                known.Add(reader.GetString(0));
+            }
+        }
+
         var missing = Enumerable.Range(0, ScheduleSeeder.WindowDays + 1)
             .Select(today.AddDays)
             .Where(d => !known.Contains(Format(d)))
@@ -28,7 +41,6 @@ internal sealed class ScheduleStore
         }
 
         var rows = ScheduleSeeder.ForDays(missing, today, catalogue.Specialists, catalogue.Assignments).ToList();
-        using var tx = connection.BeginTransaction();
         Database.InsertAll(connection, tx, "schedules",
             ["sched_ident", "dcode", "department_id", "branch_id", "work_date", "begin_minute", "end_minute", "slot_minutes", "busy_mask", "room"],
             rows, s => [s.SchedIdent, s.DCode, s.DepartmentId, s.BranchId, s.WorkDate, s.BeginMinute, s.EndMinute, s.SlotMinutes, s.BusyMask, s.Room]);

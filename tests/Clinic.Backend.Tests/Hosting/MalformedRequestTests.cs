@@ -21,6 +21,7 @@ public sealed class MalformedRequestTests(StandInFixture fixture) : IClassFixtur
         { "GET", "/specialists/doctors?departments=,&onlineMode=0", 400 },
         { "GET", "/specialists/doctors?departments=10000104;drop&onlineMode=0", 400 },
         { "GET", "/specialists/doctors?departments=12345&onlineMode=0", 404 },
+        { "GET", "/specialists/doctors?departments=0,123456789&onlineMode=0", 404 },
         { "GET", "/specialists/doctors?departments=10000104&onlineMode=2", 400 },
         { "GET", "/pricelist/list/", 404 },
         { "GET", "/pricelist/list/1", 404 },
@@ -77,5 +78,20 @@ public sealed class MalformedRequestTests(StandInFixture fixture) : IClassFixtur
 
         Assert.InRange((int)response.StatusCode, 400, 401);
         Assert.DoesNotContain("access_token", await response.Content.ReadAsStringAsync(), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--b\r\nContent-Disposition: form-data; name=\"grant_type\"\r\n\r\npassword")] // never closed
+    [InlineData("no boundary at all")]
+    public async Task A_malformed_multipart_token_body_is_a_json_400(string body)
+    {
+        var content = new StringContent(body, Encoding.UTF8);
+        content.Headers.ContentType = System.Net.Http.Headers.MediaTypeHeaderValue.Parse("multipart/form-data; boundary=b");
+
+        using var response = await fixture.Client.PostAsync(fixture.Cis("/oauth2/token"), content);
+
+        Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
+        var text = await response.Content.ReadAsStringAsync();
+        Assert.Equal("invalid_request", JsonNode.Parse(text)!["error"]!.GetValue<string>());
     }
 }
