@@ -24,17 +24,65 @@ public static class DataFolder
         return path;
     }
 
-    /// <summary>Creates the folder; on Unix a new folder is private to the user since it holds medical records.</summary>
+    private const UnixFileMode OwnerFolder = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+
+    private const UnixFileMode OwnerFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
+    /// <summary>Sub-folders whose files are made private one by one; the caches are covered by their folder's mode.</summary>
+    private static readonly string[] _privateFileFolders = ["logs"];
+
+    /// <summary>
+    /// Creates the folder and makes it private to the user, since it holds medical records and credentials: on Unix
+    /// the folder and its sub-folders 700 and the files at the top and in logs/ 600 at every start, whoever made them
+    /// (a folder made by another tool, or by an older build, may have been readable by everyone).
+    /// </summary>
     public static void Create(string path)
     {
         if (OperatingSystem.IsWindows())
         {
             Directory.CreateDirectory(path);
+            return;
         }
-        else
+
+        Directory.CreateDirectory(path, OwnerFolder);
+        MakePrivate(path);
+    }
+
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    internal static void MakePrivate(string path)
+    {
+        try
         {
-            Directory.CreateDirectory(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            Restrict(path, OwnerFolder);
+            foreach (string entry in Directory.EnumerateFileSystemEntries(path))
+            {
+                bool folder = Directory.Exists(entry);
+                Restrict(entry, folder ? OwnerFolder : OwnerFile);
+                if (folder && _privateFileFolders.Contains(Path.GetFileName(entry), StringComparer.Ordinal))
+                {
+                    foreach (string file in Directory.EnumerateFiles(entry))
+                    {
+                        Restrict(file, OwnerFile);
+                    }
+                }
+            }
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Not ours to change (another owner, a read-only mount): the app still runs, the log says why.
+            Log.Warning("Could not make the data folder private to the user: " + e.Message);
+        }
+    }
+
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private static void Restrict(string path, UnixFileMode mode)
+    {
+        // A link is left alone: changing its mode would change whatever it points to, outside our folder.
+        if (new FileInfo(path).LinkTarget != null || File.GetUnixFileMode(path) == mode)
+        {
+            return;
+        }
+        File.SetUnixFileMode(path, mode);
     }
 
     internal static string Locate(string? overridePath, Func<string, string?> env, OSPlatform os, string home)

@@ -45,4 +45,41 @@ public sealed class DataFolderTests
             DataFolder.Override = null;
         }
     }
+
+    [Fact]
+    public void An_existing_folder_readable_by_everyone_is_made_private_with_its_files()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        using var dir = new TempFolder();
+        string data = Path.Combine(dir.Path, "data");
+        const UnixFileMode everyoneReads = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
+        Directory.CreateDirectory(Path.Combine(data, "logs"));
+        Directory.CreateDirectory(Path.Combine(data, "ImageData"));
+        File.SetUnixFileMode(data, everyoneReads | UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute);
+        foreach (string file in new[] { "settings.db", Path.Combine("logs", "app.log") })
+        {
+            File.WriteAllText(Path.Combine(data, file), "x");
+            File.SetUnixFileMode(Path.Combine(data, file), everyoneReads);
+        }
+        // A link to a file outside is not followed: its target keeps its mode.
+        string outside = Path.Combine(dir.Path, "outside.txt");
+        File.WriteAllText(outside, "x");
+        File.SetUnixFileMode(outside, everyoneReads);
+        File.CreateSymbolicLink(Path.Combine(data, "link.txt"), outside);
+
+        DataFolder.Create(data);
+
+        const UnixFileMode folder = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+        const UnixFileMode file600 = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        Assert.Equal(folder, File.GetUnixFileMode(data));
+        Assert.Equal(folder, File.GetUnixFileMode(Path.Combine(data, "logs")));
+        Assert.Equal(folder, File.GetUnixFileMode(Path.Combine(data, "ImageData")));
+        Assert.Equal(file600, File.GetUnixFileMode(Path.Combine(data, "settings.db")));
+        Assert.Equal(file600, File.GetUnixFileMode(Path.Combine(data, "logs", "app.log")));
+        Assert.Equal(everyoneReads, File.GetUnixFileMode(outside));
+    }
 }
