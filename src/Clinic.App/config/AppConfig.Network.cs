@@ -11,6 +11,8 @@ public sealed partial class AppConfig
 
     public PromotionsConfig Promotions { get; set; } = new();
 
+    public NetConfig Net { get; set; } = new();
+
     /// <summary>
     /// Points the app at the embedded stand-in once it has started: the demo CIS, the clinic website and both
     /// promotions sites go to its loopback hosts ("127.0.0.1:PORT"), and its self-signed certificate is trusted for

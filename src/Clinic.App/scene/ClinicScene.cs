@@ -12,6 +12,7 @@ public static class ClinicScene
     {
         // A fresh scene is a fresh run: nothing from an earlier scene may leak into this one.
         Engine.ResetSharedState();
+        config.Net.Apply();
 
         var engine = new Engine
         {

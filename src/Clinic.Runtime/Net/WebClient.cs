@@ -24,6 +24,18 @@ public static class WebClient
     public static TimeSpan DefaultTimeout { get; set; } = TimeSpan.FromSeconds(30);
 
     /// <summary>
+    /// The most bytes a reply held in memory may have, counted after decompression: a broken or hostile server once
+    /// took the app to gigabytes with a few small gzip bodies. A larger reply ends the request with <see cref="WebError.TooLarge"/>.
+    /// </summary>
+    public static long MaxReplyBytes { get; set; } = 16L * 1024 * 1024;
+
+    /// <summary>The cap for a picture's body (see <see cref="TextureDownload"/>).</summary>
+    public static long MaxPictureBytes { get; set; } = 8L * 1024 * 1024;
+
+    /// <summary>The cap for a body streamed into a file (documents).</summary>
+    public static long MaxDownloadBytes { get; set; } = 100L * 1024 * 1024;
+
+    /// <summary>
     /// Trusts, for <paramref name="host"/> ("name" for port 443, or "name:port", "[v6]:port"), a certificate whose key
     /// has the given pin, even if self-signed. From then on that origin accepts pinned keys only; other hosts and
     /// ports are unaffected. Several pins may be registered for one origin (for a key change).
@@ -54,11 +66,11 @@ public static class WebClient
     }
 
     /// <summary>Sends <paramref name="request"/> (which the client then owns and disposes).</summary>
-    public static WebRequest Send(HttpRequestMessage request, Action<WebResponse> onComplete, TimeSpan? timeout = null) =>
-        Start(request, onComplete, timeout, null);
+    public static WebRequest Send(HttpRequestMessage request, Action<WebResponse> onComplete, TimeSpan? timeout = null, long? maxBytes = null) =>
+        Start(request, onComplete, timeout, null, maxBytes ?? MaxReplyBytes);
 
-    public static WebRequest Get(string url, Action<WebResponse> onComplete, TimeSpan? timeout = null) =>
-        Send(new HttpRequestMessage(HttpMethod.Get, ToUri(url)), onComplete, timeout);
+    public static WebRequest Get(string url, Action<WebResponse> onComplete, TimeSpan? timeout = null, long? maxBytes = null) =>
+        Send(new HttpRequestMessage(HttpMethod.Get, ToUri(url)), onComplete, timeout, maxBytes);
 
     /// <summary>POSTs the fields as application/x-www-form-urlencoded UTF-8, in the order given.</summary>
     public static WebRequest PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields, Action<WebResponse> onComplete, TimeSpan? timeout = null) =>
@@ -73,7 +85,7 @@ public static class WebClient
     /// is replaced only when the whole body arrived with a success status; the response then has no bytes.
     /// </summary>
     public static WebRequest DownloadFile(string url, string filePath, Action<WebResponse> onComplete, TimeSpan? timeout = null) =>
-        Start(new HttpRequestMessage(HttpMethod.Get, ToUri(url)), onComplete, timeout, Path.GetFullPath(filePath));
+        Start(new HttpRequestMessage(HttpMethod.Get, ToUri(url)), onComplete, timeout, Path.GetFullPath(filePath), MaxDownloadBytes);
 
     /// <summary>application/x-www-form-urlencoded: everything but letters, digits and "-._~" is %-encoded as UTF-8
     /// (so "+" goes as %2B and "&amp;" as %26), and a space goes as "+".</summary>
@@ -195,7 +207,7 @@ public static class WebClient
         return client;
     }
 
-    private static WebRequest Start(HttpRequestMessage request, Action<WebResponse> onComplete, TimeSpan? timeout, string? filePath)
+    private static WebRequest Start(HttpRequestMessage request, Action<WebResponse> onComplete, TimeSpan? timeout, string? filePath, long maxBytes)
     {
         ArgumentNullException.ThrowIfNull(request);
         ArgumentNullException.ThrowIfNull(onComplete);
@@ -204,19 +216,19 @@ public static class WebClient
         Action<Action> post = MainThread.PosterForThisLoop();
         Interlocked.Increment(ref _inFlight);
         // On the pool at once: even the synchronous start of a send (proxy lookup, connect) must not stall a frame.
-        _ = Task.Run(() => RunAsync(handle, request, onComplete, filePath, post));
+        _ = Task.Run(() => RunAsync(handle, request, onComplete, filePath, maxBytes, post));
         return handle;
     }
 
     /// <summary>Requests sent and not yet handed to the main-thread queue; the headless host paces its frames by it.</summary>
     internal static int InFlightCount => Volatile.Read(ref _inFlight);
 
-    private static async Task RunAsync(WebRequest handle, HttpRequestMessage request, Action<WebResponse> onComplete, string? filePath, Action<Action> post)
+    private static async Task RunAsync(WebRequest handle, HttpRequestMessage request, Action<WebResponse> onComplete, string? filePath, long maxBytes, Action<Action> post)
     {
         WebResponse response;
         try
         {
-            response = await ExchangeAsync(handle, request, filePath).ConfigureAwait(false);
+            response = await ExchangeAsync(handle, request, filePath, maxBytes).ConfigureAwait(false);
         }
         catch (Exception e)
         {
@@ -237,7 +249,7 @@ public static class WebClient
         Interlocked.Decrement(ref _inFlight);
     }
 
-    private static async Task<WebResponse> ExchangeAsync(WebRequest handle, HttpRequestMessage request, string? filePath)
+    private static async Task<WebResponse> ExchangeAsync(WebRequest handle, HttpRequestMessage request, string? filePath, long maxBytes)
     {
         Uri uri = handle.Url;
         if (!uri.IsAbsoluteUri || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
@@ -254,7 +266,7 @@ public static class WebClient
             byte[] body;
             if (filePath != null && !httpError)
             {
-                if (!await SaveBodyAsync(reply, filePath, token).ConfigureAwait(false))
+                if (!await SaveBodyAsync(reply, filePath, maxBytes, token).ConfigureAwait(false))
                 {
                     return new WebResponse(uri, status, WebError.WriteFailed, [], CollectHeaders(reply));
                 }
@@ -262,7 +274,7 @@ public static class WebClient
             }
             else
             {
-                body = await reply.Content.ReadAsByteArrayAsync(token).ConfigureAwait(false);
+                body = await ReadCappedAsync(reply, maxBytes, token).ConfigureAwait(false);
             }
             string? error = httpError ? WebError.ForStatus(status, reply.ReasonPhrase) : null;
             return new WebResponse(uri, status, error, body, CollectHeaders(reply));
@@ -270,6 +282,11 @@ public static class WebClient
         catch (OperationCanceledException) when (token.IsCancellationRequested)
         {
             return WebResponse.Failure(uri, handle.AbortRequested ? WebError.Aborted : WebError.Timeout);
+        }
+        catch (ReplyTooLargeException e)
+        {
+            Log.Warning("Reply from " + UrlForLog(uri) + " refused: " + e.Message);
+            return WebResponse.Failure(uri, WebError.TooLarge);
         }
         catch (Exception e) when (e is HttpRequestException or IOException or OperationCanceledException or InvalidOperationException)
         {
@@ -287,9 +304,35 @@ public static class WebClient
         }
     }
 
+    /// <summary>
+    /// Reads the (already decompressed) body, stopping as soon as it passes <paramref name="maxBytes"/>: a declared
+    /// length over the cap is refused before reading, and a body without one is counted as it arrives.
+    /// </summary>
+    private static async Task<byte[]> ReadCappedAsync(HttpResponseMessage reply, long maxBytes, CancellationToken token)
+    {
+        // Content-Length describes the bytes on the wire; with compression it says nothing about what they unpack to.
+        if (reply.Content.Headers.ContentEncoding.Count == 0 && reply.Content.Headers.ContentLength is long declared && declared > maxBytes)
+        {
+            throw new ReplyTooLargeException(declared, maxBytes);
+        }
+        await using Stream body = await reply.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var collected = new MemoryStream();
+        byte[] buffer = new byte[81920];
+        int n;
+        while ((n = await body.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
+        {
+            if (collected.Length + n > maxBytes)
+            {
+                throw new ReplyTooLargeException(collected.Length + n, maxBytes);
+            }
+            collected.Write(buffer, 0, n);
+        }
+        return collected.ToArray();
+    }
+
     /// <summary>Streams the body into a temporary file next to the target and moves it into place when complete.
     /// Network failures propagate (they become the response's error); a failure of the disk returns false.</summary>
-    private static async Task<bool> SaveBodyAsync(HttpResponseMessage reply, string filePath, CancellationToken token)
+    private static async Task<bool> SaveBodyAsync(HttpResponseMessage reply, string filePath, long maxBytes, CancellationToken token)
     {
         string temp = filePath + ".part";
         await using Stream body = await reply.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
@@ -311,8 +354,14 @@ public static class WebClient
             {
                 byte[] buffer = new byte[81920];
                 int n;
+                long total = 0;
                 while ((n = await body.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
                 {
+                    total += n;
+                    if (total > maxBytes)
+                    {
+                        throw new ReplyTooLargeException(total, maxBytes);
+                    }
                     await file.WriteAsync(buffer.AsMemory(0, n), token).ConfigureAwait(false);
                 }
             }
@@ -362,3 +411,7 @@ public static class WebClient
         return headers;
     }
 }
+
+/// <summary>A reply that passed its size cap; the request ends with <see cref="WebError.TooLarge"/>. Not an IOException, which would read as a disk failure while saving.</summary>
+internal sealed class ReplyTooLargeException(long seen, long cap)
+    : Exception("over " + cap + " bytes (at least " + seen + ")");

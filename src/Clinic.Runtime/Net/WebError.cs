@@ -15,6 +15,7 @@ public static class WebError
     public const string ReceiveFailed = "Failed to receive data";
     public const string UnsupportedUrl = "Unsupported URL";
     public const string WriteFailed = "Failed to write the downloaded file";
+    public const string TooLarge = "Reply too large";
     public const string Unknown = "Unknown Error";
 
     /// <summary>The text of an HTTP error status, as "HTTP/1.1 500 Internal Server Error".</summary>

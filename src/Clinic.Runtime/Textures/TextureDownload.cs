@@ -40,7 +40,7 @@ public static class TextureDownload
                     }
                 });
             }, CancellationToken.None);
-        });
+        }, maxBytes: WebClient.MaxPictureBytes);
         abortOnCancel = cancellation.Register(request.Abort);
         return done.Task;
     }

@@ -183,6 +183,54 @@ public sealed class WebClientTests : IDisposable
         Assert.Contains("gzip", server.Requests.First().Headers["Accept-Encoding"], StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_compressed_reply_that_unpacks_past_the_cap_ends_with_an_error(bool toFile)
+    {
+        // 4 MiB of zeros pack into a few kilobytes: the wire length says nothing about the size in memory.
+        byte[] packed;
+        using (var buffer = new MemoryStream())
+        {
+            using (var gz = new GZipStream(buffer, CompressionLevel.SmallestSize, leaveOpen: true))
+            {
+                gz.Write(new byte[4 * 1024 * 1024]);
+            }
+            packed = buffer.ToArray();
+        }
+        using var server = new LoopbackHttpServer(async c =>
+        {
+            c.Response.Headers["Content-Encoding"] = "gzip";
+            c.Response.ContentLength64 = packed.Length;
+            await c.Response.OutputStream.WriteAsync(packed);
+            c.Response.Close();
+        });
+        long reply = WebClient.MaxReplyBytes, download = WebClient.MaxDownloadBytes;
+        WebClient.MaxReplyBytes = WebClient.MaxDownloadBytes = 1024 * 1024;
+        string file = Path.Combine(Path.GetTempPath(), "clinic-cap-" + Guid.NewGuid().ToString("N") + ".bin");
+        try
+        {
+            WebResponse r = Run(done => toFile ? WebClient.DownloadFile(server.Url, file, done) : WebClient.Get(server.Url, done));
+
+            Assert.Equal(WebError.TooLarge, r.Error);
+            Assert.False(r.IsSuccess);
+            Assert.Empty(r.Bytes);
+            Assert.False(File.Exists(file));
+            Assert.False(File.Exists(file + ".part"));
+
+            // Under the cap the same reply is whole.
+            WebClient.MaxReplyBytes = WebClient.MaxDownloadBytes = 8 * 1024 * 1024;
+            WebResponse ok = Run(done => toFile ? WebClient.DownloadFile(server.Url, file, done) : WebClient.Get(server.Url, done));
+            Assert.True(ok.IsSuccess, ok.Error);
+            Assert.Equal(4 * 1024 * 1024, toFile ? new FileInfo(file).Length : ok.Bytes.Length);
+        }
+        finally
+        {
+            (WebClient.MaxReplyBytes, WebClient.MaxDownloadBytes) = (reply, download);
+            File.Delete(file);
+        }
+    }
+
     [Fact]
     public void A_download_replaces_the_file_only_when_it_succeeds()
     {
