@@ -16,6 +16,9 @@ public sealed partial class Engine
     /// <summary>The clinic website's host, without scheme; the scene sets it from configuration.</summary>
     public string siteHost = "";
 
+    /// <summary>The user-data request sent last, for whoever waits for its answer (the tests).</summary>
+    internal WebRequest? lastUserDataRequest { get; private set; }
+
     /// <summary>The "get" action: the website may know other credentials for this user, which the bridge login then uses.</summary>
     public void siteUserDataGet(Action? onDone)
     {
@@ -137,7 +140,7 @@ public sealed partial class Engine
             form[key] = value;
         }
         RequesterRequest request = Requester.FormPost(WebAddress.Of(siteHost, UserDataPath), form);
-        RequesterTransport.Send(request, reply =>
+        lastUserDataRequest = RequesterTransport.Send(request, reply =>
         {
             if (IsDestroyed)
             {
