@@ -9,8 +9,8 @@ public sealed class BridgeClass(string className)
     public string ClassName { get; } = className;
 
     /// <summary>
-    /// Calls the static method; false when the platform has no such class or method, or the call itself threw. The
-    /// arguments are never logged: they carry passwords and registration codes.
+    /// Calls the static method; false when the platform has no such class or method, or the call itself threw. Only
+    /// the kind of failure is logged: the arguments, and the messages that may quote them, carry passwords and codes.
     /// </summary>
     public bool CallStatic(string method, params object?[] args)
     {
@@ -20,12 +20,12 @@ public sealed class BridgeClass(string className)
         }
         catch (TargetInvocationException e)
         {
-            Log.Error("Bridge call " + method + " failed: " + (e.InnerException ?? e).GetType().Name + ": " + (e.InnerException ?? e).Message);
+            Log.Error("Bridge call " + method + " failed: " + (e.InnerException ?? e).GetType().Name);
             return false;
         }
         catch (Exception e) when (e is InvalidCastException or FormatException or OverflowException or ArgumentException)
         {
-            Log.Error("Bridge call " + method + " failed: " + e.GetType().Name + ": " + e.Message);
+            Log.Error("Bridge call " + method + " failed: " + e.GetType().Name);
             return false;
         }
     }

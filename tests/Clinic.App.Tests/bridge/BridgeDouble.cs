@@ -95,3 +95,11 @@ public static class BridgeDouble
 
     public static void LoadPaymentList(int firstRow, int lastRow, string ok, string err) => Record(nameof(LoadPaymentList), ok, err, firstRow, lastRow);
 }
+
+/// <summary>A bridge whose login takes its arguments in other types than the app sends, so the call cannot be made.</summary>
+public static class MismatchedBridge
+{
+    public static void LoginClient(string site, int login, string password, string ok, string err)
+    {
+    }
+}

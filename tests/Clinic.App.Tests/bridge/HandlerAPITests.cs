@@ -128,6 +128,21 @@ public sealed class HandlerAPITests : IDisposable
     }
 
     [Fact]
+    public void A_bridge_call_that_cannot_be_made_answers_the_login_screen_without_logging_its_arguments()
+    {
+        _host.Platform.NativeClasses.Register(HandlerAPI.BridgeClassName, typeof(MismatchedBridge));
+        RequesterAPI.AccountLogin = "Secret-Login-55";
+        RequesterAPI.AccountPassword = "Secret-Pass-55";
+
+        Handler.loginClient();
+
+        Assert.Equal(HandlerAPI.BridgeUnavailableMessage, _host.PopupMessage(HandlerAPI.ErrorTitle));
+        Assert.True(_host.LogSink.Contains("Bridge call LoginClient failed"));
+        Assert.False(_host.LogSink.Contains("Secret-Login-55"));
+        Assert.False(_host.LogSink.Contains("Secret-Pass-55"));
+    }
+
+    [Fact]
     public void Writing_lastErrorMessage_with_a_message_shows_it()
     {
         HandlerAPI.lastErrorMessage = new ErrorMessage();
