@@ -18,6 +18,7 @@ internal static class ProfilePage
         Ui.Fill(avatar, Theme.Background, 32);
         Ui.Icon(Ui.Stretch(avatar, "Icon", 14, 14, 14, 14), Icons.Person, Theme.TextSecondary);
         engine.tfUserName = Ui.Text(Ui.Top(card, "Name", 20, 26, 96, Side), "Гость", Theme.FontLarge, bold: true);
+        engine.tfUserName.ellipsis = true;
 
         SceneObject hint = Ui.Top(card, "Hint", 50, 40, 96, Side);
         Ui.Text(hint, "Войдите, чтобы видеть записи, документы и платежи.", Theme.FontSmall, Theme.TextSecondary, wrap: true);
@@ -26,7 +27,9 @@ internal static class ProfilePage
         SceneObject contacts = Ui.Top(card, "Contacts", 50, 66, 96, Side);
         engine.tfUserPhone = Ui.Text(Ui.Top(contacts, "Phone", 0, 20), "", Theme.FontBody, Theme.TextSecondary);
         engine.tfUserEmail = Ui.Text(Ui.Top(contacts, "Email", 22, 20), "", Theme.FontBody, Theme.TextSecondary);
+        engine.tfUserEmail.ellipsis = true;
         engine.tfUserBDay = Ui.Text(Ui.Top(contacts, "Address", 44, 20), "", Theme.FontSmall, Theme.TextSecondary);
+        engine.tfUserBDay.ellipsis = true;
         ForUsers(contacts, Engine.AuthType.Client, Engine.AuthType.User);
 
         SceneObject account = Ui.Top(page, "Account", 224, RowHeight * 3 + 2, Side, Side);
