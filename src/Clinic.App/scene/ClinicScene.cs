@@ -38,8 +38,11 @@ public static class ClinicScene
 
         SceneObject modals = Ui.Stretch(panelOverAll, "Modals");
         Modals.Build(modals, engine);
+        FamilyWindow.Build(modals, engine);
 
         SceneObject overAll = Ui.Stretch(scene.Root, "OverAll");
+        // Above the login screen too: the restore window opens from it.
+        PasswordWindows.Build(Ui.Stretch(overAll, "AccountWindows"), engine);
         Dialogs.Build(overAll, engine);
         NetworkObjects.Build(scene, overAll, engine, config);
 

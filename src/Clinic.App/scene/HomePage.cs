@@ -11,7 +11,8 @@ internal static class HomePage
 
     public static void Build(SceneObject page, Engine engine, AppConfig config)
     {
-        Ui.Text(Ui.Top(page, "ClientName", Ui.Gap * 3, 36, Side, Side), "Здравствуйте!", Theme.FontHeadline, bold: true);
+        engine.clientNameTF = Ui.Text(Ui.Top(page, "ClientName", Ui.Gap * 3, 36, Side, Side), "Здравствуйте!", Theme.FontHeadline, bold: true);
+        engine.clientNameTF.ellipsis = true;
         Ui.Text(Ui.Top(page, "Subtitle", 60, 20, Side, Side), "Чем мы можем помочь?", Theme.FontBody, Theme.TextSecondary);
 
         SceneObject search = Ui.Top(page, "SearchField", 88, Theme.FieldHeight, Side, Side);

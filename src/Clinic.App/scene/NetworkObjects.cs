@@ -3,7 +3,7 @@ using Clinic.Runtime;
 
 namespace Clinic.App;
 
-/// <summary>The networking components of the scene: the text requester, the picture loaders, the CIS settings, the remote settings.</summary>
+/// <summary>The networking components of the scene: the text requester, the picture loaders, the CIS settings, the native bridge, the remote settings.</summary>
 internal static class NetworkObjects
 {
     /// <summary>Which reply member of the website's settings switches which objects (by name; missing ones are skipped).</summary>
@@ -49,6 +49,11 @@ internal static class NetworkObjects
             defaultPasswordDemo = demo.Password,
             isDemo = config.Cis.IsDemo,
         });
+
+        // The bridge answers to an object of exactly this name.
+        HandlerAPI.ResetSlots();
+        engine.handlerAPI = new SceneObject(HandlerAPI.ObjectName, network).AddComponent<HandlerAPI>();
+        engine.siteHost = config.Site.Host;
 
         new SceneObject("Settings", network).AddComponent(new Settings
         {

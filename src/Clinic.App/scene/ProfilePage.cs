@@ -3,26 +3,72 @@ using Clinic.Runtime;
 
 namespace Clinic.App;
 
-/// <summary>The profile; the signed-in client fills the name and contacts.</summary>
+/// <summary>The profile: the signed-in client's name and contacts, the family, the password, logging out.</summary>
 internal static class ProfilePage
 {
+    private const float Side = Ui.Gap * 2;
+    private const float RowHeight = 52;
+
     public static void Build(SceneObject page, Engine engine, AppConfig config)
     {
         Ui.PageTitle(page, "Профиль");
-        SceneObject card = Ui.Top(page, "ClientCard", 80, 112, Ui.Gap * 2, Ui.Gap * 2);
+        SceneObject card = Ui.Top(page, "ClientCard", 80, 128, Side, Side);
         Ui.Card(card);
-        SceneObject avatar = Ui.Box(card, "Avatar", new Vector2(0, 0.5f), new Vector2(64, 64), new Vector2(Ui.Gap * 2, 0));
+        SceneObject avatar = Ui.Box(card, "Avatar", new Vector2(0, 0.5f), new Vector2(64, 64), new Vector2(Side, 0));
         Ui.Fill(avatar, Theme.Background, 32);
         Ui.Icon(Ui.Stretch(avatar, "Icon", 14, 14, 14, 14), Icons.Person, Theme.TextSecondary);
-        Ui.Text(Ui.Top(card, "Name", 24, 26, 96, Ui.Gap * 2), "Гость", Theme.FontLarge, bold: true);
-        Ui.Text(Ui.Top(card, "Hint", 54, 36, 96, Ui.Gap * 2), "Войдите, чтобы видеть записи, документы и платежи.", Theme.FontSmall, Theme.TextSecondary, wrap: true);
+        engine.tfUserName = Ui.Text(Ui.Top(card, "Name", 20, 26, 96, Side), "Гость", Theme.FontLarge, bold: true);
+        engine.tfUserName.ellipsis = true;
 
-        SceneObject call = Ui.Top(page, "CallCentre", 208, 76, Ui.Gap * 2, Ui.Gap * 2);
+        SceneObject hint = Ui.Top(card, "Hint", 50, 40, 96, Side);
+        Ui.Text(hint, "Войдите, чтобы видеть записи, документы и платежи.", Theme.FontSmall, Theme.TextSecondary, wrap: true);
+        ForUsers(hint, Engine.AuthType.None, Engine.AuthType.Public);
+
+        SceneObject contacts = Ui.Top(card, "Contacts", 50, 66, 96, Side);
+        engine.tfUserPhone = Ui.Text(Ui.Top(contacts, "Phone", 0, 20), "", Theme.FontBody, Theme.TextSecondary);
+        engine.tfUserEmail = Ui.Text(Ui.Top(contacts, "Email", 22, 20), "", Theme.FontBody, Theme.TextSecondary);
+        engine.tfUserEmail.ellipsis = true;
+        engine.tfUserBDay = Ui.Text(Ui.Top(contacts, "Address", 44, 20), "", Theme.FontSmall, Theme.TextSecondary);
+        engine.tfUserBDay.ellipsis = true;
+        ForUsers(contacts, Engine.AuthType.Client, Engine.AuthType.User);
+
+        SceneObject account = Ui.Top(page, "Account", 224, RowHeight * 3 + 2, Side, Side);
+        Ui.Card(account);
+        Ui.Column(account, spacing: 0);
+        Row(account, "Family", "Члены семьи", Icons.Person, Theme.Text, engine.FamilyListOpen);
+        Divider(account, "Divider1");
+        Row(account, "ChangePassword", "Сменить пароль", Icons.Chevron, Theme.Text, engine.newPasswordShow);
+        Divider(account, "Divider2");
+        Row(account, "Logout", "Выйти", Icons.Back, Theme.Accent, engine.onLogout);
+        ForUsers(account, Engine.AuthType.Client, Engine.AuthType.User);
+
+        SceneObject call = Ui.Top(page, "CallCentre", 404, 76, Side, Side);
         Image bg = Ui.Card(call);
-        Ui.IconBadge(call, Icons.Phone, new Vector2(0, 0.5f), new Vector2(Ui.Gap * 2, 0));
+        Ui.IconBadge(call, Icons.Phone, new Vector2(0, 0.5f), new Vector2(Side, 0));
         Ui.Text(Ui.Top(call, "Title", 14, 24, 76, 56), "Контакт-центр", Theme.FontLarge, bold: true);
         Ui.Text(Ui.Top(call, "Number", 40, 22, 76, 56), config.CallCentre.Phone, Theme.FontBody, Theme.TextSecondary);
-        Ui.Icon(Ui.Box(call, "Chevron", new Vector2(1, 0.5f), new Vector2(24, 24), new Vector2(-Ui.Gap * 2, 0)), Icons.Chevron, Theme.TextSecondary);
+        Ui.Icon(Ui.Box(call, "Chevron", new Vector2(1, 0.5f), new Vector2(24, 24), new Vector2(-Side, 0)), Icons.Chevron, Theme.TextSecondary);
         Ui.Clickable(call, engine.callPhoneNumber, bg);
     }
+
+    /// <summary>The object shows only for these kinds of user, fading in when it appears.</summary>
+    private static void ForUsers(SceneObject o, params Engine.AuthType[] types) =>
+        o.AddComponent(new UIElement
+        {
+            enableAuthTypes = [.. types],
+            showWithTween = UIElement.EnableTween.Fade,
+            tweenTarget = o.AddComponent<CanvasGroup>(),
+        });
+
+    private static void Row(SceneObject section, string name, string caption, IconShape[] icon, Color color, Action onClick)
+    {
+        SceneObject row = Ui.Item(section, name, preferredHeight: RowHeight);
+        Image hit = Ui.HitArea(row);
+        Ui.Text(Ui.Stretch(row, "Caption", Side, 0, 48, 0), caption, Theme.FontBody, color, bold: true);
+        Ui.Icon(Ui.Box(row, "Icon", new Vector2(1, 0.5f), new Vector2(20, 20), new Vector2(-Side, 0)), icon, Theme.TextSecondary);
+        Ui.Clickable(row, onClick, hit);
+    }
+
+    private static void Divider(SceneObject section, string name) =>
+        Ui.Fill(Ui.Item(section, name, preferredHeight: 1), Theme.Divider);
 }
