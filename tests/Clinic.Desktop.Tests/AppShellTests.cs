@@ -75,7 +75,7 @@ public sealed class AppShellTests
 
         window.Wheel(x, y, 3);
         window.Wheel(x, y, -2);
-        // The pages snap back only after a pause, so a picture that stays still is the end of whatever the turn did.
+        // Pages that the turn moved would still be sliding or snapping: compare once the picture stops changing.
         Assert.True(window.CaptureStable("wheel-2-turned").DifferenceFrom(map) < 0.002, "a vertical wheel over the map should move nothing");
 
         window.Wheel(x, y, 1, shift: true);
