@@ -46,13 +46,14 @@ public sealed class WindowTests
     [WindowFact("convert")]
     public void Quit_after_frames_ends_cleanly_with_a_log_and_a_screenshot()
     {
-        string png = Path.Combine(AppWindow.ShotsFolder, "quit-after-frames.png");
-        File.Delete(png);
+        // Other runs on the machine share the shots folder: the app writes a file of this run's own, which takes the
+        // name people look for only once it has been read.
+        string png = Path.Combine(AppWindow.ShotsFolder, ".quit-after-frames." + Guid.NewGuid().ToString("N") + ".png");
         using var app = new DesktopProcess(_display.Name, "--quit-after-frames", "120", "--screenshot", png);
         Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(30)));
         Assert.Contains("Window closed after 120 frames", File.ReadAllText(Path.Combine(app.DataFolder, "logs", "app.log")), StringComparison.Ordinal);
         Assert.DoesNotContain(" Error ", File.ReadAllText(Path.Combine(app.DataFolder, "logs", "app.log")), StringComparison.Ordinal);
-        Shot shot = Shot.Load(png);
+        Shot shot = Shot.Load(png).MovedTo(Path.Combine(AppWindow.ShotsFolder, "quit-after-frames.png"));
         Assert.Equal((450, 800), (shot.Width, shot.Height));
     }
 
