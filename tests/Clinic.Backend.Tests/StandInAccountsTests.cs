@@ -1,3 +1,6 @@
+using System.Net;
+using System.Text.Json.Nodes;
+using Clinic.Backend.Tests.Support;
 using Microsoft.Extensions.Configuration;
 
 namespace Clinic.Backend.Tests;
@@ -70,13 +73,42 @@ public sealed class StandInAccountsTests
     }
 
     [Fact]
-    public void Options_with_their_own_accounts_never_read_the_configuration()
+    public async Task A_stand_in_given_its_own_accounts_uses_them_and_not_the_configuration()
     {
-        var accounts = Support.TestAccounts.Create();
+        var folder = Path.Combine(Path.GetTempPath(), "clinic-standin-tests", Guid.NewGuid().ToString("N"));
+        var own = new Dictionary<string, string> { ["result"] = "1", ["call_home_price"] = "1234" };
+        var accounts = new StandInAccounts
+        {
+            CisApplicationId = TestAccounts.ApplicationId,
+            CisSecretKey = TestAccounts.SecretKey,
+            CisLogin = TestAccounts.Login,
+            CisPassword = "24680",
+            SiteSettings = own,
+        };
+        Environment.SetEnvironmentVariable("StandIn__Cis__Password", "97531");
+        try
+        {
+            await using var server = await StandIn.StartAsync(new StandInOptions { DataFolder = folder, Today = StandInFixture.FixedToday, Accounts = accounts });
+            using var client = PinnedClient.Create(server.CertificatePin);
+            string secret = Tokens.Secret(TimeProvider.System.GetLocalNow().DateTime);
 
-        var options = new StandInOptions { DataFolder = "unused", Accounts = accounts };
+            async Task<HttpStatusCode> TokenStatus(string password)
+            {
+                using var response = await client.PostAsync("https://" + server.CisHost + "/oauth2/token", Tokens.Form(secret, password: password));
+                return response.StatusCode;
+            }
 
-        Assert.Same(accounts, options.Accounts);
+            Assert.Equal(HttpStatusCode.OK, await TokenStatus("24680"));
+            Assert.Equal(HttpStatusCode.BadRequest, await TokenStatus("97531"));
+            using var settings = await client.PostAsync("https://" + server.SiteHost + "/records/settings.php", null);
+            var reply = JsonNode.Parse(await settings.Content.ReadAsStringAsync())!.AsObject();
+            Assert.Equal(own, reply.ToDictionary(p => p.Key, p => p.Value!.GetValue<string>()));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("StandIn__Cis__Password", null);
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]

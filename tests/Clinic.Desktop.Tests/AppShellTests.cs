@@ -11,61 +11,60 @@ public sealed class AppShellTests
 
     public AppShellTests(XvfbDisplay display) => _display = display;
 
-    [AppShellFact]
+    [WindowFact("xdotool", "import", "convert")]
     public void App_starts_and_draws_its_home_page()
     {
         using var app = new DesktopProcess(_display.Name);
         AppWindow window = Start(app);
-        Shot shot = window.Capture("app-home");
+        Shot shot = window.CaptureStable("app-home");
         // Light grey around white cards, the dark menu bar along the bottom.
         Assert.True(shot.Fraction(0xF3, 0xF5, 0xF8, 1) > 0.15, "the app's background colour should show around the cards");
         Assert.True(shot.Fraction(255, 255, 255) > 0.2, "the home page's white cards should show");
         Assert.True(shot.Fraction(0x1E, 0x24, 0x30, 2, (0, shot.Height - 40, shot.Width, 40)) > 0.4, "the menu bar should be drawn");
     }
 
-    [AppShellFact]
+    [WindowFact("xdotool", "import", "convert")]
     public void Clicking_a_menu_button_makes_it_pure_red()
     {
         using var app = new DesktopProcess(_display.Name);
         AppWindow window = Start(app);
-        Shot before = window.Capture("menu-before");
+        Shot before = window.CaptureStable("menu-before");
         const int target = 2;
         Assert.Equal(0, before.Fraction(255, 0, 0, 0, Cell(window, target)));
 
         float unit = window.Width / 450f;
         window.Click((int)(window.Width * (target + 0.5f) / 5), (int)(window.Height - MenuHeight / 2 * unit));
-        Thread.Sleep(800);
-        Shot after = window.Capture("menu-after");
+        window.CaptureUntil("menu-after", s => s.Fraction(255, 0, 0, 0, Cell(window, target)) > 0.01);
+        Shot after = window.CaptureStable("menu-after");
 
         Assert.True(after.DifferenceFrom(before) > 0.05, "the page should change");
         Assert.True(after.Fraction(255, 0, 0, 0, Cell(window, target)) > 0.01, "the clicked menu button should be pure red");
         Assert.Equal(0, after.Fraction(255, 0, 0, 0, Cell(window, 0)));
     }
 
-    [AppShellFact]
+    [WindowFact("xdotool", "import", "convert")]
     public void Escape_opens_the_quit_dialog_and_escape_again_closes_it()
     {
         using var app = new DesktopProcess(_display.Name);
         AppWindow window = Start(app);
-        Shot home = window.Capture("quit-0-home");
+        Shot home = window.CaptureStable("quit-0-home");
 
         window.Key("Escape");
-        Thread.Sleep(700);
-        Shot dialog = window.Capture("quit-1-dialog");
         // The scene behind the dialog is dimmed and a white card sits in the middle.
         (int X, int Y, int W, int H) top = (0, 0, window.Width, window.Height / 6);
+        window.CaptureUntil("quit-1-dialog", s => s.MeanLuma(top) < home.MeanLuma(top) - 40);
+        Shot dialog = window.CaptureStable("quit-1-dialog");
         Assert.True(dialog.MeanLuma(top) < home.MeanLuma(top) - 40, "the page should be dimmed behind the dialog");
         (int X, int Y, int W, int H) centre = (window.Width / 3, window.Height / 2 - 20, window.Width / 3, 40);
         Assert.True(dialog.Fraction(255, 255, 255, 2, centre) > 0.3, "the dialog card should be in the middle");
 
         window.Key("Escape");
-        Thread.Sleep(700);
-        Shot closed = window.Capture("quit-2-closed");
+        Shot closed = window.CaptureUntil("quit-2-closed", s => s.DifferenceFrom(home) < 0.01);
         Assert.True(closed.DifferenceFrom(home) < 0.01, "closing the dialog should bring back the page as it was");
         Assert.False(app.HasExited, "Back on the dialog closes it, it does not quit");
     }
 
-    [AppShellFact]
+    [WindowFact("xdotool", "import", "convert")]
     public void Over_the_map_the_wheel_leaves_the_pages_still_and_shift_with_the_wheel_turns_a_whole_page()
     {
         using var app = new DesktopProcess(_display.Name);
@@ -76,12 +75,11 @@ public sealed class AppShellTests
 
         window.Wheel(x, y, 3);
         window.Wheel(x, y, -2);
-        Thread.Sleep(800);
-        Assert.True(window.Capture("wheel-2-turned").DifferenceFrom(map) < 0.002, "a vertical wheel over the map should move nothing");
+        // Pages that the turn moved would still be sliding or snapping: compare once the picture stops changing.
+        Assert.True(window.CaptureStable("wheel-2-turned").DifferenceFrom(map) < 0.002, "a vertical wheel over the map should move nothing");
 
         window.Wheel(x, y, 1, shift: true);
-        Thread.Sleep(1000);
-        Shot turned = window.Capture("wheel-3-shift");
+        Shot turned = window.CaptureUntil("wheel-3-shift", s => s.DifferenceFrom(profile) < 0.002);
         Assert.True(turned.DifferenceFrom(profile) < 0.002, "Shift with the wheel should turn to the next page and snap it in place");
     }
 
@@ -89,16 +87,14 @@ public sealed class AppShellTests
     {
         float unit = window.Width / 450f;
         window.Click((int)(window.Width * (index + 0.5f) / 5), (int)(window.Height - MenuHeight / 2 * unit));
-        Thread.Sleep(1000);
-        return window.Capture(shotName);
+        window.CaptureUntil(shotName, s => s.Fraction(255, 0, 0, 0, Cell(window, index)) > 0.01);
+        return window.CaptureStable(shotName);
     }
 
     private static AppWindow Start(DesktopProcess app)
     {
         AppWindow window = AppWindow.Find(app.Display, app, TimeSpan.FromSeconds(20));
         app.WaitForOutput("First frame drawn", TimeSpan.FromSeconds(20));
-        // Let the first page settle (fades, the scroller's snap).
-        Thread.Sleep(1200);
         return window;
     }
 

@@ -17,8 +17,7 @@ public sealed class WindowTests
         using var app = new DesktopProcess(_display.Name, "--renderer-check");
         AppWindow window = AppWindow.Find(_display.Name, app, TimeSpan.FromSeconds(20));
         app.WaitForOutput("First frame drawn", TimeSpan.FromSeconds(20));
-        Thread.Sleep(500);
-        Shot shot = window.Capture("renderer-check");
+        Shot shot = window.CaptureStable("renderer-check");
         Assert.Equal((450, 800), (shot.Width, shot.Height));
 
         Assert.True(shot.Fraction(Bg, BgG, BgB) > 0.3, "the background colour should dominate");
@@ -44,24 +43,18 @@ public sealed class WindowTests
         Assert.Equal(0, shot.Fraction(255, 0, 0, 0, (90, 736, 360, 64)));
     }
 
-    [WindowFact]
+    [WindowFact("convert")]
     public void Quit_after_frames_ends_cleanly_with_a_log_and_a_screenshot()
     {
-        string png = Path.Combine(AppWindow.ShotsFolder, "quit-after-frames.png");
-        File.Delete(png);
+        // Other runs on the machine share the shots folder: the app writes a file of this run's own, which takes the
+        // name people look for only once it has been read.
+        string png = Path.Combine(AppWindow.ShotsFolder, ".quit-after-frames." + Guid.NewGuid().ToString("N") + ".png");
         using var app = new DesktopProcess(_display.Name, "--quit-after-frames", "120", "--screenshot", png);
         Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(30)));
         Assert.Contains("Window closed after 120 frames", File.ReadAllText(Path.Combine(app.DataFolder, "logs", "app.log")), StringComparison.Ordinal);
         Assert.DoesNotContain(" Error ", File.ReadAllText(Path.Combine(app.DataFolder, "logs", "app.log")), StringComparison.Ordinal);
-        if (Tool.Exists("convert"))
-        {
-            Shot shot = Shot.Load(png);
-            Assert.Equal((450, 800), (shot.Width, shot.Height));
-        }
-        else
-        {
-            Assert.True(new FileInfo(png).Length > 1000, "the screenshot should be written");
-        }
+        Shot shot = Shot.Load(png).MovedTo(Path.Combine(AppWindow.ShotsFolder, "quit-after-frames.png"));
+        Assert.Equal((450, 800), (shot.Width, shot.Height));
     }
 
     private static (int, int, int) Near((byte R, byte G, byte B) p, (int R, int G, int B) want, int tol) =>

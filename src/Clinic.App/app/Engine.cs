@@ -139,6 +139,7 @@ public sealed partial class Engine : Component
         _pagesContainer?.gameObject.SetActive(false);
         yield return null;
         yield return new WaitForSeconds(1f);
+        Log.Info("Creating the map view");
         createMap();
     }
 

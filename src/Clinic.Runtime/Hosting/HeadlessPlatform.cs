@@ -25,17 +25,21 @@ public class HeadlessPlatform : IPlatform, IUrlOpener, IAppLifetime, IScreen, IC
 
     public bool IsNetworkReachable { get; set; } = true;
 
-    /// <summary>Every address the app asked to open, allowed or not, in order.</summary>
+    /// <summary>The addresses the policy let through, in order: what a desktop would have opened or dialled.</summary>
     public List<string> OpenedUrls { get; } = [];
+
+    /// <summary>The addresses the policy refused, in order; kept apart so a refused link never counts as opened.</summary>
+    public List<string> RefusedUrls { get; } = [];
 
     public bool OpenURL(string url)
     {
-        OpenedUrls.Add(url);
         if (!UrlPolicy.IsAllowed(url, out _))
         {
+            RefusedUrls.Add(url);
             Log.Warning("Refused to open an address of an unsupported kind");
             return false;
         }
+        OpenedUrls.Add(url);
         return true;
     }
 

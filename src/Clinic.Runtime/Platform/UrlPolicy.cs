@@ -10,6 +10,9 @@ public static class UrlPolicy
         {
             return false;
         }
+        // Surrounding blanks are dropped for every kind alike (the web parser drops them too), so a number pasted
+        // with a leading space dials instead of being refused as an unknown scheme.
+        url = url.Trim();
         if (url.StartsWith("tel:", StringComparison.OrdinalIgnoreCase))
         {
             string number = PhoneNumberOf(url);
@@ -22,10 +25,10 @@ public static class UrlPolicy
         return uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps;
     }
 
-    /// <summary>The number of a "tel:" or "tel://" link, unescaped.</summary>
+    /// <summary>The number of an allowed "tel:" or "tel://" link, unescaped.</summary>
     public static string PhoneNumberOf(string telUrl)
     {
-        string rest = telUrl[4..];
+        string rest = telUrl.Trim()[4..];
         if (rest.StartsWith("//", StringComparison.Ordinal))
         {
             rest = rest[2..];

@@ -64,21 +64,30 @@ public sealed class BackActionsTests
         Assert.False(e.quitDialog!.IsOpen);
     }
 
-    [Fact]
-    public void BackToHome_stops_when_a_closing_operation_emptied_the_stack_instead_of_asking_to_quit()
+    // One window plus an entry that empties the whole stack: the first pass has exactly one call left over, which
+    // without the stop would open the quit dialog (home page) or leave the map (map page).
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void BackToHome_stops_when_a_closing_operation_emptied_the_stack_instead_of_acting_on_an_empty_one(int page)
     {
         using ClinicHost host = ClinicHost.Started();
         Engine e = host.Engine;
+        if (page != 0)
+        {
+            host.Click(host.MenuButton(page));
+        }
+        Assert.Equal(page, e.currentMenuPageId);
         e.PricesShow();
-        e.GlobalSearchShow();
         e.addToBackActions("CloseAll", () => e.backActions.Clear());
+        Assert.Equal(2, e.backActions.Count);
 
         e.BackToHome();
         host.Settle();
 
         Assert.Empty(e.backActions);
         Assert.False(e.quitDialog!.IsOpen);
-        Assert.Equal(0, e.currentMenuPageId);
+        Assert.Equal(page, e.currentMenuPageId);
     }
 
     [Fact]

@@ -16,6 +16,18 @@ public sealed class ServicesTests
     }
 
     [Fact]
+    public void Links_of_other_kinds_and_numbers_with_shell_characters_are_refused_and_not_opened()
+    {
+        using ClinicHost host = ClinicHost.Started();
+        host.Engine.openLink("javascript:alert(1)");
+        host.Engine.callPhoneNumberCustom("+7495$(reboot)");
+        host.Engine.openLink("https://clinic.example/");
+
+        Assert.Equal(["javascript:alert(1)", "tel://+7495$(reboot)"], host.Platform.RefusedUrls);
+        Assert.Equal(["https://clinic.example/"], host.Platform.OpenedUrls);
+    }
+
+    [Fact]
     public void The_call_centre_card_dials_the_configured_number()
     {
         using ClinicHost host = ClinicHost.Started(new Dictionary<string, string?> { ["CallCentre:Phone"] = "+7 (495) 123-45-67" });

@@ -15,6 +15,24 @@ public sealed class StartupTests
     }
 
     [Fact]
+    public void The_map_view_is_created_once_one_frame_and_one_second_after_the_first_frame()
+    {
+        const string creating = "Creating the map view";
+        using var host = new ClinicHost { FrameSeconds = 0.1f };
+        host.RunFrame();
+        float first = Time.time;
+        float? created = null;
+
+        host.RunUntil(() => (created ??= host.LogSink.Contains(creating) ? Time.time : null) != null, 5, "the map view");
+        host.Advance(5);
+
+        // A second after the first frame at the earliest (plus the frame the task yields first); the task looks
+        // again on each 0.1 s frame, so it is due by two frames after that.
+        Assert.InRange(created!.Value - first, 0.999f, 1.201f);
+        Assert.Equal(1, host.LogCount(creating));
+    }
+
+    [Fact]
     public void Escape_opens_the_quit_dialog_again_closes_it_and_Ctrl_Q_quits()
     {
         using ClinicHost host = ClinicHost.Started();

@@ -79,6 +79,43 @@ public sealed class RequesterTests : IClassFixture<StandInFixture>, IDisposable
         Assert.True(_host.LogSink.Contains("Text Loaded! (" + Url + ")"));
     }
 
+    [Theory]
+    [InlineData("form")]
+    [InlineData("json")]
+    public void An_online_post_reply_is_stored_under_its_address_and_served_offline_to_any_body(string kind)
+    {
+        string cache = Requester.GetTextPath(Url);
+        string reply = "ответ на " + kind;
+        _standIn.Faults.Reply(Path, 200, reply, times: 1);
+        var online = new Outcome();
+
+        Send(kind, Url, online);
+        _host.RunUntil(() => online.Texts.Count == 1 && TextIfWritten(cache) == reply);
+
+        // Each send carries a new body: the stored copy is found by the address alone.
+        _host.Platform.IsNetworkReachable = false;
+        var offline = new Outcome();
+        Send(kind, Url, offline);
+        _host.RunUntil(() => offline.Texts.Count > 0);
+
+        Assert.Equal([reply], online.Texts.Select(t => t.Text));
+        Assert.Equal([reply], offline.Texts.Select(t => t.Text));
+        Assert.Equal(1, _standIn.Faults.HitCount(Path));
+    }
+
+    /// <summary>The cache file's text once it is there and readable; the write runs on a worker.</summary>
+    private static string? TextIfWritten(string path)
+    {
+        try
+        {
+            return File.Exists(path) ? File.ReadAllText(path, Encoding.UTF8) : null;
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+    }
+
     [Fact]
     public void Offline_without_a_cache_the_request_is_sent_and_fails_four_times_a_second_apart()
     {

@@ -114,7 +114,9 @@ public sealed class SettingsTests : IClassFixture<StandInFixture>, IDisposable
         _host.Advance(0.5f);
         (float offset, float range) = console.gameObject.GetComponentInChildren<ScrollRect>()!.Offset(1);
         Assert.True(range > 0 && offset >= range - 1, "the newest line is in view");
-        Assert.EndsWith("строка 99", console.ShownText, StringComparison.Ordinal);
+        // Start-up may go on logging: the console ends with the last line or one logged after it.
+        string[] newest = [.. _host.LogSink.Snapshot().Select(l => l.Text).SkipWhile(t => t != "строка 99")];
+        Assert.Contains(newest, t => console.ShownText.EndsWith(t, StringComparison.Ordinal));
 
         Reply(200, "{\"result\":\"1\",\"console\":\"1\"}");
         Assert.Same(console, Settings.DebugConsoleInstance);

@@ -112,32 +112,30 @@ public sealed class WebDataLoaderTests : IClassFixture<StandInFixture>, IDisposa
         Assert.InRange(retries, 1, 3);
     }
 
+    // Without a name the log says NULL and nothing is called; a name that reaches no parameterless operation is
+    // logged as an error once the retry would be due.
     [Theory]
-    [InlineData("getClinicWebDataSpecialistsList")]
-    [InlineData("getClinicWebDataDepartamentsForSpecialistsForFilial_7")]
-    public void A_name_that_reaches_no_parameterless_operation_logs_and_retries_nothing(string methodName)
+    [InlineData("", "NULL")]
+    [InlineData("getClinicWebDataSpecialistsList", "getClinicWebDataSpecialistsList")]
+    [InlineData("getClinicWebDataDepartamentsForSpecialistsForFilial_7", "getClinicWebDataDepartamentsForSpecialistsForFilial_7")]
+    public void Failures_with_no_parameterless_operation_to_call_are_logged_under_their_name_and_never_retried(string methodName, string logged)
     {
         _standIn.Faults.FailWithStatus(Path, 500, times: 4);
 
         Load(methodName: methodName);
-        _host.RunUntil(() => _host.LogCount("Error while load web data") == 4, timeoutSeconds: 15);
-        _host.Advance(3);
-
-        Assert.Contains(_host.LogSink.Snapshot(), l => l.Level == LogLevel.Error && l.Text.Contains(methodName + " couldn't be called", StringComparison.Ordinal));
-        Assert.Equal(4, _standIn.Faults.HitCount(Path));
-    }
-
-    [Fact]
-    public void Without_a_method_name_failures_are_logged_as_NULL_and_never_retried()
-    {
-        _standIn.Faults.FailWithStatus(Path, 500, times: 4);
-
-        Load();
-        _host.RunUntil(() => _host.LogCount("<color=red>[NULL] Error while load web data</color>: HTTP/1.1 500") == 4, timeoutSeconds: 15);
+        _host.RunUntil(() => _host.LogCount("<color=red>[" + logged + "] Error while load web data</color>: HTTP/1.1 500") == 4, timeoutSeconds: 15);
         _host.Advance(3);
 
         Assert.Equal(4, _standIn.Faults.HitCount(Path));
-        Assert.DoesNotContain(_host.LogSink.Snapshot(), l => l.Level == LogLevel.Error);
+        string[] errors = [.. _host.LogSink.Snapshot().Where(l => l.Level == LogLevel.Error).Select(l => l.Text)];
+        if (methodName.Length == 0)
+        {
+            Assert.Empty(errors);
+        }
+        else
+        {
+            Assert.Contains(errors, t => t.Contains(methodName + " couldn't be called", StringComparison.Ordinal));
+        }
     }
 
     [Theory]

@@ -8,20 +8,14 @@ public sealed class ClientSecretTests
     private const string Key = "fedcba9876543210";
     private static readonly DateTime Now = new(2025, 3, 10, 11, 30, 0);
 
-    [Fact]
-    public void The_secret_has_the_form_zero_time_digest()
-    {
-        var secret = ClientSecret.Create(Now, AppId, Key);
-
-        Assert.Matches("^0-20250310113000-[0-9a-f]{40}$", secret);
-    }
-
-    [Fact]
-    public void The_digest_is_sha1_of_time_id_and_key_joined_by_bars()
-    {
-        // SHA-1 of "20250310113000|0123456789abcdef01234567|fedcba9876543210", worked out with another tool.
-        Assert.Equal("0-20250310113000-9143e02af746206e7f2905224ba2c6c9dc026136", ClientSecret.Create(Now, AppId, Key));
-    }
+    // The digests are SHA-1 of "yyyyMMddHHmmss|0123456789abcdef01234567|fedcba9876543210", worked out with another
+    // tool; the rows pin the zero-padded fields and the 24-hour clock of the timestamp.
+    [Theory]
+    [InlineData(2025, 3, 10, 11, 30, 0, "0-20250310113000-9143e02af746206e7f2905224ba2c6c9dc026136")]
+    [InlineData(2025, 1, 2, 3, 4, 5, "0-20250102030405-430e3184ed4ca263cacb23926878c5a820e17a5b")]
+    [InlineData(2025, 12, 31, 23, 59, 59, "0-20251231235959-6923b47ac9a8abb564144d2466577763b8082dc9")]
+    public void The_secret_is_zero_the_local_time_and_the_sha1_of_time_id_and_key_joined_by_bars(int y, int mo, int d, int h, int mi, int sec, string expected) =>
+        Assert.Equal(expected, ClientSecret.Create(new DateTime(y, mo, d, h, mi, sec), AppId, Key));
 
     [Theory]
     [InlineData(0, true)]

@@ -40,9 +40,11 @@ public sealed class TokenEndpointTests(ClockedStandInFixture fixture) : IClassFi
         Assert.True(reply.ContainsKey("access_token"));
     }
 
-    public static TheoryData<string, int, int, string> Refusals => new()
+    public static TheoryData<string, int, int, string?> Requests => new()
     {
-        // case, minutes from now for the timestamp, expected status, expected error
+        // case, minutes from now for the timestamp, expected status, expected error (none: a token)
+        { "nine minutes old", -9, 200, null },
+        { "nine minutes ahead", 9, 200, null },
         { "wrong secret key", 0, 401, "invalid_client" },
         { "unknown client", 0, 401, "invalid_client" },
         { "stale timestamp", -11, 401, "invalid_client" },
@@ -53,8 +55,8 @@ public sealed class TokenEndpointTests(ClockedStandInFixture fixture) : IClassFi
     };
 
     [Theory]
-    [MemberData(nameof(Refusals))]
-    public async Task Wrong_credentials_are_refused_without_a_token(string @case, int minutes, int status, string error)
+    [MemberData(nameof(Requests))]
+    public async Task A_timestamp_inside_the_window_gets_a_token_and_wrong_credentials_are_refused_without_one(string @case, int minutes, int status, string? error)
     {
         var time = LocalNow.AddMinutes(minutes);
         var form = @case switch
@@ -70,16 +72,8 @@ public sealed class TokenEndpointTests(ClockedStandInFixture fixture) : IClassFi
         var (actual, body) = await PostAsync(form);
 
         Assert.Equal(status, (int)actual);
-        Assert.False(body.ContainsKey("access_token"));
-        Assert.Equal(error, body["error"]!.GetValue<string>());
-    }
-
-    [Fact]
-    public async Task A_timestamp_inside_the_window_is_accepted()
-    {
-        var (status, _) = await PostAsync(Tokens.Form(Tokens.Secret(LocalNow.AddMinutes(-9))));
-
-        Assert.Equal(HttpStatusCode.OK, status);
+        Assert.Equal(error == null, body.ContainsKey("access_token"));
+        Assert.Equal(error, body["error"]?.GetValue<string>());
     }
 
     [Fact]

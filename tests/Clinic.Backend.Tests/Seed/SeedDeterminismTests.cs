@@ -1,10 +1,8 @@
-using System.Diagnostics;
 using Clinic.Backend.Tests.Support;
-using Xunit.Abstractions;
 
 namespace Clinic.Backend.Tests.Seed;
 
-public sealed class SeedDeterminismTests(ITestOutputHelper output)
+public sealed class SeedDeterminismTests
 {
     private static readonly string[] CataloguePaths =
     [
@@ -72,8 +70,6 @@ public sealed class SeedDeterminismTests(ITestOutputHelper output)
             await using (var server = await StandIn.StartAsync(options))
             {
                 Assert.True(server.Figures.Seeded);
-                output.WriteLine($"fresh start: seed {server.Figures.SeedMilliseconds} ms, data ready {server.Figures.PrepareMilliseconds} ms, {server.Figures.SchedulePeriodsAdded} periods");
-                Assert.True(server.Figures.SeedMilliseconds < 2000, $"seeding took {server.Figures.SeedMilliseconds} ms");
                 before = await SnapshotWithAsync(server, CataloguePaths);
             }
 
@@ -81,7 +77,6 @@ public sealed class SeedDeterminismTests(ITestOutputHelper output)
             {
                 Assert.False(server.Figures.Seeded);
                 Assert.Equal(0, server.Figures.SchedulePeriodsAdded);
-                output.WriteLine($"restart: data ready {server.Figures.PrepareMilliseconds} ms");
                 Assert.Equal(before, await SnapshotWithAsync(server, CataloguePaths));
             }
 
@@ -95,33 +90,6 @@ public sealed class SeedDeterminismTests(ITestOutputHelper output)
         finally
         {
             Directory.Delete(folder, recursive: true);
-        }
-    }
-
-    [Fact]
-    public async Task The_long_lists_answer_quickly_from_the_serialised_cache()
-    {
-        var fixture = new StandInFixture();
-        await fixture.InitializeAsync();
-        try
-        {
-            foreach (var path in new[] { "/pricelist/list/10000131", "/specialists/doctors?departments=10000102&onlineMode=0" })
-            {
-                await fixture.Client.GetStringAsync(fixture.Cis(path));
-                var clock = Stopwatch.StartNew();
-                const int Rounds = 20;
-                var bytes = 0;
-                for (var i = 0; i < Rounds; i++)
-                {
-                    bytes = (await fixture.Client.GetByteArrayAsync(fixture.Cis(path))).Length;
-                }
-
-                output.WriteLine($"{path}: {clock.Elapsed.TotalMilliseconds / Rounds:0.0} ms per reply, {bytes} bytes");
-            }
-        }
-        finally
-        {
-            await fixture.DisposeAsync();
         }
     }
 

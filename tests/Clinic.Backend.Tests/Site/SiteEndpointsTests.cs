@@ -6,24 +6,17 @@ namespace Clinic.Backend.Tests.Site;
 
 public sealed class SiteEndpointsTests(StandInFixture fixture) : IClassFixture<StandInFixture>
 {
-    [Fact]
-    public async Task Settings_answer_a_post_without_body_with_the_configured_values()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Settings_answer_a_post_without_or_with_an_empty_body_with_the_configured_values_as_text(bool emptyBody)
     {
-        using var response = await fixture.Client.PostAsync(fixture.Site("/records/settings.php"), null);
+        using var response = await fixture.Client.PostAsync(fixture.Site("/records/settings.php"), emptyBody ? new StringContent("") : null);
 
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
         var settings = JsonNode.Parse(await response.Content.ReadAsStringAsync())!.AsObject();
-        Assert.Equal(TestAccounts.Create().SiteSettings, settings.ToDictionary(p => p.Key, p => p.Value!.GetValue<string>()));
-    }
-
-    [Fact]
-    public async Task Every_settings_value_is_text()
-    {
-        using var response = await fixture.Client.PostAsync(fixture.Site("/records/settings.php"), new StringContent(""));
-
-        var settings = JsonNode.Parse(await response.Content.ReadAsStringAsync())!.AsObject();
         Assert.All(settings, p => Assert.Equal(System.Text.Json.JsonValueKind.String, p.Value!.GetValueKind()));
-        Assert.Equal("1", settings["result"]!.GetValue<string>());
+        Assert.Equal(TestAccounts.Create().SiteSettings, settings.ToDictionary(p => p.Key, p => p.Value!.GetValue<string>()));
     }
 
     [Fact]

@@ -123,6 +123,54 @@ public sealed class AppWindow
         Tool.Run("xdotool", _env, "key", "--delay", "80", key);
     }
 
+    /// <summary>
+    /// Photographs the window until the picture shows what <paramref name="condition"/> asks, for checks of something
+    /// that must appear. Returns the first picture that shows it; at the deadline returns the last one, so the test's
+    /// own assertion says what was seen instead.
+    /// </summary>
+    public Shot CaptureUntil(string name, Func<Shot, bool> condition, TimeSpan? timeout = null)
+    {
+        var sw = Stopwatch.StartNew();
+        while (true)
+        {
+            Shot shot = Capture(name);
+            if (condition(shot) || sw.Elapsed > (timeout ?? DefaultWait))
+            {
+                return shot;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Photographs the window until two pictures in a row agree (fades, snaps and arriving map tiles have ended), for
+    /// checks that something did not change or before a reference picture. Fails at the deadline.
+    /// </summary>
+    public Shot CaptureStable(string name, TimeSpan? timeout = null)
+    {
+        var sw = Stopwatch.StartNew();
+        Shot previous = Capture(name);
+        while (true)
+        {
+            Shot shot = Capture(name);
+            double moved = shot.DifferenceFrom(previous);
+            if (moved < StillDifference)
+            {
+                return shot;
+            }
+            if (sw.Elapsed > (timeout ?? DefaultWait))
+            {
+                throw new TimeoutException($"The window kept changing for {sw.Elapsed.TotalSeconds:0.0} s ({moved:P2} of the pixels between the last two pictures): " + name);
+            }
+            previous = shot;
+        }
+    }
+
+    /// <summary>Long enough for a loaded shared machine; a passing test returns as soon as the picture is there.</summary>
+    private static readonly TimeSpan DefaultWait = TimeSpan.FromSeconds(15);
+
+    /// <summary>Below this share of changed pixels two pictures count as the same (a caret or a spinner may move).</summary>
+    private const double StillDifference = 0.0005;
+
     /// <summary>Photographs the window into the shots folder and returns its pixels.</summary>
     public Shot Capture(string name)
     {

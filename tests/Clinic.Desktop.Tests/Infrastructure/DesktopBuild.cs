@@ -1,6 +1,3 @@
-using System.Reflection.Metadata;
-using System.Reflection.PortableExecutable;
-
 namespace Clinic.Desktop.Tests.Infrastructure;
 
 /// <summary>Where the built desktop app is: the project reference builds it first, into its own bin folder.</summary>
@@ -28,26 +25,5 @@ public static class DesktopBuild
             throw new FileNotFoundException("The desktop app is not built: " + dll);
         }
         return dll;
-    }
-
-    /// <summary>Whether the built Clinic.App defines the app's scene builder; read from metadata, nothing is loaded.</summary>
-    public static bool HasAppScene()
-    {
-        try
-        {
-            string app = Path.Combine(Path.GetDirectoryName(DllPath())!, "Clinic.App.dll");
-            if (!File.Exists(app))
-            {
-                return false;
-            }
-            using var pe = new PEReader(File.OpenRead(app));
-            MetadataReader md = pe.GetMetadataReader();
-            return md.TypeDefinitions.Select(md.GetTypeDefinition)
-                .Any(t => md.GetString(t.Name) == "ClinicScene" && md.GetString(t.Namespace) == "Clinic.App");
-        }
-        catch (Exception e) when (e is IOException or InvalidOperationException or BadImageFormatException)
-        {
-            return false;
-        }
     }
 }

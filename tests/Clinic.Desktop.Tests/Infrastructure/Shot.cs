@@ -43,8 +43,13 @@ public sealed class Shot
         }
         using var p = Process.Start(psi)!;
         using var ms = new MemoryStream();
+        Task<string> errors = p.StandardError.ReadToEndAsync();
         p.StandardOutput.BaseStream.CopyTo(ms);
         p.WaitForExit();
+        if (p.ExitCode != 0)
+        {
+            throw new InvalidDataException("convert could not read " + png + ": " + errors.GetAwaiter().GetResult());
+        }
         byte[] data = ms.ToArray();
         // P6 header: magic, width, height, max value, each followed by whitespace.
         int pos = 0;

@@ -12,6 +12,7 @@ public sealed class XvfbDisplay : IDisposable
 
     public XvfbDisplay()
     {
+        Prerequisites.RequireOnCi();
         string? existing = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(existing))
         {
