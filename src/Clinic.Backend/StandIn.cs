@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Security.Cryptography.X509Certificates;
 using Clinic.Backend.Cis;
 using Clinic.Backend.Hosting;
+using Clinic.Backend.Patients;
 using Clinic.Backend.Promotions;
 using Clinic.Backend.Seed;
 using Clinic.Backend.Site;
@@ -90,7 +91,7 @@ public sealed class StandIn : IAsyncDisposable
         try
         {
             // Seeding is a second of disk and CPU work; keep it off the caller's thread (the desktop's frame loop).
-            var (catalogue, figures) = await Task.Run(() => Prepare(database, today), ct);
+            var (catalogue, figures) = await Task.Run(() => Prepare(database, today, options.Accounts), ct);
             loggers.CreateLogger<StandIn>().LogInformation(
                 "Data ready in {Total} ms (seeded: {Seeded}, {SeedMs} ms; {Periods} schedule periods added)",
                 figures.PrepareMilliseconds, figures.Seeded, figures.SeedMilliseconds, figures.SchedulePeriodsAdded);
@@ -108,6 +109,10 @@ public sealed class StandIn : IAsyncDisposable
                 Documents = new DocumentStore(database),
                 Tokens = new TokenService(options.Clock),
                 Files = new GeneratedFiles(options.DataFolder),
+                Patients = new PatientStore(database, options.Accounts.PasswordIterations),
+                Bookings = new BookingStore(database),
+                Sessions = new SessionStore(options.Clock),
+                Throttle = new LoginThrottle(options.Clock),
             };
 
             var plans = new (int Port, Action<WebApplication> Map)[]
@@ -162,7 +167,7 @@ public sealed class StandIn : IAsyncDisposable
         _ownedLoggers?.Dispose();
     }
 
-    private static (Catalogue, StartupFigures) Prepare(Database database, DateOnly today)
+    private static (Catalogue, StartupFigures) Prepare(Database database, DateOnly today, StandInAccounts accounts)
     {
         var total = Stopwatch.StartNew();
         database.Initialise();
@@ -179,6 +184,8 @@ public sealed class StandIn : IAsyncDisposable
 
         var catalogue = CatalogueStore.Load(connection);
         var periods = ScheduleStore.EnsureWindow(connection, today, catalogue);
+        PatientStore.EnsureAccounts(connection, accounts.PatientAccounts, accounts.PasswordIterations);
+        PatientHistorySeeder.EnsureHistory(connection, catalogue, today, DocumentSeeder.DemoPatientPCode);
         return (catalogue, new StartupFigures(seeded, seedMs, periods, total.ElapsedMilliseconds));
     }
 }
