@@ -63,6 +63,12 @@ public sealed class StandIn : IAsyncDisposable
 
     internal StartupFigures Figures { get; }
 
+    /// <summary>
+    /// The letters and text messages the stand-in "sent" to one recipient (an e-mail, or "sms:+7" and ten digits),
+    /// oldest first: it has no mail or SMS gateway, so registration codes and restore letters wait here.
+    /// </summary>
+    public IReadOnlyList<(string Subject, string Body)> Mailbox(string recipient) => new PatientStore(_database, 1).Mailbox(recipient);
+
     public static async Task<StandIn> StartAsync(StandInOptions options, CancellationToken ct = default)
     {
         ArgumentNullException.ThrowIfNull(options);
