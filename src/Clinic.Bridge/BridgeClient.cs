@@ -63,7 +63,7 @@ internal sealed class BridgeClient
             Content = new StringContent(JsonSerializer.Serialize(args), Encoding.UTF8, "application/json"),
         };
         request.Headers.Add("X-Client-Id", _appId);
-        request.Headers.Add("X-Client-Secret", ClientSecret(Clock.Now, _appId!, _secretKey!));
+        request.Headers.Add("X-Client-Secret", ClientSecret(Options.Clock.GetLocalNow().DateTime, _appId!, _secretKey!));
         if (needsSession)
         {
             request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", _session);

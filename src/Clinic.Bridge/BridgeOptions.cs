@@ -14,6 +14,12 @@ public sealed record BridgeOptions
     /// <summary>The whole exchange of one call, from connect to the last byte.</summary>
     public TimeSpan Timeout { get; init; } = TimeSpan.FromSeconds(20);
 
+    /// <summary>
+    /// The clock the app's proof is signed with. The plugin lives outside the engine, so it reads the device's time,
+    /// not the frame loop's (which tests move at will); the server checks the proof against its own real clock.
+    /// </summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+
     public static BridgeOptions FromEnvironment()
     {
         var options = new BridgeOptions { BaseAddress = Environment.GetEnvironmentVariable("CLINIC__Bridge__BaseAddress") };
