@@ -85,6 +85,8 @@ public sealed class StandIn : IAsyncDisposable
                 .SetMinimumLevel(options.MinimumLogLevel)
                 // Each of the four servers would announce itself; the addresses are ours to print.
                 .AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Warning)
+                // The demo has no mail or SMS: the mailbox's lines are how a user of the demo reads the codes sent.
+                .AddFilter("Clinic.Backend.Mailbox", LogLevel.Information)
                 // A server that cannot start is reported by StartAsync's exception; the host's own trace would only repeat it.
                 .AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None))
             : null;
