@@ -29,6 +29,10 @@ internal sealed class BookingStore
 {
     private readonly Database _database;
 
+    // Writers of this process queue here rather than at SQLite's lock, whose busy retries sleep in long steps; the
+    // transaction and the unique index still decide, so a second process writing the same file stays safe.
+    private readonly object _writes = new();
+
     public BookingStore(Database database)
     {
         _database = database;
@@ -39,6 +43,14 @@ internal sealed class BookingStore
     public sealed record Reserved(long BookingId, ScheduleRow Period, PaymentRow? Payment);
 
     public (ReserveOutcome Outcome, Reserved? Booking) Reserve(Slot slot, long pcode, bool video, int price, DateOnly today, int? nowMinute, DateTimeOffset now, string orderName)
+    {
+        lock (_writes)
+        {
+            return ReserveLocked(slot, pcode, video, price, today, nowMinute, now, orderName);
+        }
+    }
+
+    private (ReserveOutcome Outcome, Reserved? Booking) ReserveLocked(Slot slot, long pcode, bool video, int price, DateOnly today, int? nowMinute, DateTimeOffset now, string orderName)
     {
         using var connection = _database.Open();
         // IMMEDIATE: the write lock is taken before the slot is read, so the check and the insert see the same state.
@@ -92,6 +104,14 @@ internal sealed class BookingStore
 
     /// <summary>Cancels an active booking of one of the given patients; a slot of a day gone by stays as it was.</summary>
     public (CancelOutcome Outcome, long PCode) Cancel(long bookingId, int? branchId, IReadOnlyCollection<long> patients, DateOnly today, DateTimeOffset now)
+    {
+        lock (_writes)
+        {
+            return CancelLocked(bookingId, branchId, patients, today, now);
+        }
+    }
+
+    private (CancelOutcome Outcome, long PCode) CancelLocked(long bookingId, int? branchId, IReadOnlyCollection<long> patients, DateOnly today, DateTimeOffset now)
     {
         using var connection = _database.Open();
         using var tx = connection.BeginTransaction(deferred: false);
