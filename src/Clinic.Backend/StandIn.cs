@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Security.Cryptography.X509Certificates;
 using Clinic.Backend.Cis;
 using Clinic.Backend.Hosting;
+using Clinic.Backend.Patients;
 using Clinic.Backend.Promotions;
 using Clinic.Backend.Seed;
 using Clinic.Backend.Site;
@@ -62,6 +63,12 @@ public sealed class StandIn : IAsyncDisposable
 
     internal StartupFigures Figures { get; }
 
+    /// <summary>
+    /// The letters and text messages the stand-in "sent" to one recipient (an e-mail, or "sms:+7" and ten digits),
+    /// oldest first: it has no mail or SMS gateway, so registration codes and restore letters wait here.
+    /// </summary>
+    public IReadOnlyList<(string Subject, string Body)> Mailbox(string recipient) => new PatientStore(_database, 1).Mailbox(recipient);
+
     public static async Task<StandIn> StartAsync(StandInOptions options, CancellationToken ct = default)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -81,6 +88,8 @@ public sealed class StandIn : IAsyncDisposable
                 // The framework's line per request (megabytes a second under load) only when debugging; our own
                 // errors are logged under our categories whatever the level.
                 .AddFilter("Microsoft.AspNetCore", options.MinimumLogLevel <= LogLevel.Debug ? LogLevel.Debug : LogLevel.Warning)
+                // The demo has no mail or SMS: the mailbox's lines are how a user of the demo reads the codes sent.
+                .AddFilter("Clinic.Backend.Mailbox", LogLevel.Information)
                 // A server that cannot start is reported by StartAsync's exception; the host's own trace would only repeat it.
                 .AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None))
             : null;
@@ -93,7 +102,7 @@ public sealed class StandIn : IAsyncDisposable
         try
         {
             // Seeding is a second of disk and CPU work; keep it off the caller's thread (the desktop's frame loop).
-            var (catalogue, figures) = await Task.Run(() => Prepare(database, today, options.Clock), ct);
+            var (catalogue, figures) = await Task.Run(() => Prepare(database, today, options.Clock, options.Accounts), ct);
             if (figures.MovedAside is not null)
             {
                 loggers.CreateLogger<StandIn>().LogWarning("The demo database could not be used and was moved aside to {Path}; a fresh one was seeded", figures.MovedAside);
@@ -116,6 +125,10 @@ public sealed class StandIn : IAsyncDisposable
                 Documents = new DocumentStore(database),
                 Tokens = new TokenService(options.Clock),
                 Files = new GeneratedFiles(options.DataFolder),
+                Patients = new PatientStore(database, options.Accounts.PasswordIterations),
+                Bookings = new BookingStore(database),
+                Sessions = new SessionStore(options.Clock),
+                Throttle = new LoginThrottle(options.Clock),
             };
 
             var plans = new (int Port, Action<WebApplication> Map)[]
@@ -171,7 +184,7 @@ public sealed class StandIn : IAsyncDisposable
         _ownedLoggers?.Dispose();
     }
 
-    private static (Catalogue, StartupFigures) Prepare(Database database, DateOnly today, TimeProvider clock)
+    private static (Catalogue, StartupFigures) Prepare(Database database, DateOnly today, TimeProvider clock, StandInAccounts accounts)
     {
         var total = Stopwatch.StartNew();
         var movedAside = database.Initialise(clock);
@@ -182,6 +195,8 @@ public sealed class StandIn : IAsyncDisposable
 
         var catalogue = CatalogueStore.Load(connection);
         var periods = ScheduleStore.EnsureWindow(connection, today, catalogue);
+        PatientStore.EnsureAccounts(connection, accounts.PatientAccounts, accounts.PasswordIterations);
+        PatientHistorySeeder.EnsureHistory(connection, catalogue, today, DocumentSeeder.DemoPatientPCode);
         return (catalogue, new StartupFigures(seeded, seedMs, periods, total.ElapsedMilliseconds, movedAside));
     }
 }

@@ -30,6 +30,17 @@ public sealed class StandInAccounts
     /// <summary>How far the timestamp in a client secret may lie from the server's local time.</summary>
     public TimeSpan ClientSecretSkew { get; init; } = TimeSpan.FromMinutes(10);
 
+    /// <summary>Patients who can log in from the first start: the demo patients, each tied to a seeded patient code.</summary>
+    public IReadOnlyList<PatientAccountSetting> PatientAccounts { get; init; } = [];
+
+    /// <summary>Rounds of the salted password hash; stored with each hash, so a change applies to new passwords only.</summary>
+    public int PasswordIterations { get; init; } = 600_000;
+
+    /// <summary>The clinic staff's login on the website (the specialists' appointment lists); none leaves those lists closed.</summary>
+    public string? StaffLogin { get; init; }
+
+    public string? StaffPassword { get; init; }
+
     /// <summary>The members of the clinic website's settings reply, all as text.</summary>
     public required IReadOnlyDictionary<string, string> SiteSettings { get; init; }
 
@@ -63,8 +74,19 @@ public sealed class StandInAccounts
             throw new InvalidOperationException($"The stand-in needs the section {SectionName}:Site:Settings ({SettingsFileName}).");
         }
 
+        var patients = section.GetSection("Patients");
+        var accounts = patients.GetSection("Accounts").GetChildren()
+            .Select(c => new PatientAccountSetting(
+                long.Parse(Required(c, "PCode"), NumberStyles.None, CultureInfo.InvariantCulture), Required(c, "Login"), c["Phone"] ?? "", Required(c, "Password")))
+            .ToList();
+        var site = section.GetSection("Site");
+
         return new StandInAccounts
         {
+            PatientAccounts = accounts,
+            PasswordIterations = patients["PasswordIterations"] is { Length: > 0 } rounds ? int.Parse(rounds, NumberStyles.None, CultureInfo.InvariantCulture) : 600_000,
+            StaffLogin = site["StaffLogin"] is { Length: > 0 } staff ? staff : null,
+            StaffPassword = site["StaffPassword"] is { Length: > 0 } staffPassword ? staffPassword : null,
             CisApplicationId = Required(cis, "ApplicationId"),
             CisSecretKey = Required(cis, "SecretKey"),
             CisLogin = Required(cis, "Login"),
@@ -74,4 +96,11 @@ public sealed class StandInAccounts
             SiteSettings = settings,
         };
     }
+}
+
+/// <summary>A patient's login from the settings: the seeded patient it opens, the e-mail login, the phone and the password.</summary>
+public sealed record PatientAccountSetting(long PCode, string Login, string Phone, string Password)
+{
+    // The generated text would carry the password into any log line that prints the record.
+    public override string ToString() => "patient " + PCode.ToString(CultureInfo.InvariantCulture) + " (" + Login + ")";
 }

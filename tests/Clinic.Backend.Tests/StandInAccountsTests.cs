@@ -30,7 +30,7 @@ public sealed class StandInAccountsTests
 
         Assert.Matches("^[0-9a-f]{24}$", accounts.CisApplicationId);
         Assert.Matches("^[0-9a-f]{16}$", accounts.CisSecretKey);
-        Assert.Matches("^[0-9]{5}$", accounts.CisPassword);
+        Assert.True(accounts.CisPassword.Length >= 20, "the app account needs a long random password");
         Assert.Contains("@", accounts.CisLogin, StringComparison.Ordinal);
         Assert.Equal("1", accounts.SiteSettings["result"]);
         Assert.Matches("^[0-9a-f]{32}$", accounts.SiteSettings["special_login"]);

@@ -1,4 +1,5 @@
 using Clinic.Backend.Hosting;
+using Clinic.Backend.Patients;
 using Microsoft.AspNetCore.Routing;
 
 namespace Clinic.Backend.Cis;
@@ -13,5 +14,6 @@ internal static class CisApi
         ScheduleEndpoints.Map(routes, context);
         MediaEndpoints.Map(routes, context);
         DocumentEndpoint.Map(routes, context);
+        PatientApi.Map(routes, context);
     }
 }

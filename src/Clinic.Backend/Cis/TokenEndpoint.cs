@@ -90,9 +90,20 @@ internal static class TokenEndpoint
                 return;
             }
 
+            // Guessing is slowed the way patients' logins are: per login and per address, never locked for good.
+            var (attempt, wait) = context.Throttle.Begin("token:" + login.Trim().ToLowerInvariant(), http.Connection.RemoteIpAddress?.ToString() ?? "unknown");
+            if (attempt is null)
+            {
+                var seconds = Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds));
+                http.Response.Headers.RetryAfter = seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                await Refuse(http, logger, StatusCodes.Status429TooManyRequests, "too_many_attempts", $"too many failed attempts; wait {seconds} s");
+                return;
+            }
+
             // Both compared in full, so the time taken tells nothing about which of the two was wrong.
             var loginMatches = Same(login, accounts.CisLogin);
             var passwordMatches = Same(password, accounts.CisPassword);
+            attempt.Complete(loginMatches & passwordMatches);
             if (!(loginMatches & passwordMatches))
             {
                 await Refuse(http, logger, StatusCodes.Status400BadRequest, "invalid_grant", "wrong username or password");

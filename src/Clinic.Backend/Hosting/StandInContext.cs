@@ -1,4 +1,5 @@
 using Clinic.Backend.Cis;
+using Clinic.Backend.Patients;
 using Clinic.Backend.Storage;
 
 namespace Clinic.Backend.Hosting;
@@ -23,4 +24,13 @@ internal sealed class StandInContext
     public required TokenService Tokens { get; init; }
 
     public required GeneratedFiles Files { get; init; }
+
+    public required PatientStore Patients { get; init; }
+
+    public required BookingStore Bookings { get; init; }
+
+    public required SessionStore Sessions { get; init; }
+
+    /// <summary>Failed logins of patients, of the website's accounts and of the token grant, per login and per address.</summary>
+    public required LoginThrottle Throttle { get; init; }
 }

@@ -22,5 +22,7 @@ internal static class SiteEndpoints
         });
 
         routes.MapPost("/records/settings.php", http => Replies.JsonAsync(http, settings));
+        UserDataEndpoint.Map(routes, context);
+        RecordsInfoEndpoint.Map(routes, context);
     }
 }

@@ -3,7 +3,7 @@ namespace Clinic.Backend.Storage;
 internal static class Schema
 {
     /// <summary>Bumped whenever the seed or the tables change; a data folder of another version is seeded afresh.</summary>
-    public const string Version = "1";
+    public const string Version = "2";
 
     public const string Create = """
         CREATE TABLE IF NOT EXISTS meta (key TEXT PRIMARY KEY, value TEXT NOT NULL);
@@ -48,6 +48,20 @@ internal static class Schema
             slot_index INTEGER NOT NULL, pcode INTEGER NOT NULL REFERENCES patients(pcode), online INTEGER NOT NULL DEFAULT 0,
             created_utc TEXT NOT NULL, cancelled_utc TEXT);
         CREATE UNIQUE INDEX IF NOT EXISTS bookings_active_slot ON bookings(sched_ident, slot_index) WHERE cancelled_utc IS NULL;
+        CREATE TABLE IF NOT EXISTS patient_accounts (
+            pcode INTEGER PRIMARY KEY REFERENCES patients(pcode), email TEXT UNIQUE, phone TEXT UNIQUE, password_hash TEXT NOT NULL,
+            gender INTEGER NOT NULL DEFAULT 0, refuse_call INTEGER NOT NULL DEFAULT 0, refuse_sms INTEGER NOT NULL DEFAULT 0);
+        CREATE TABLE IF NOT EXISTS registrations (
+            token_hash TEXT PRIMARY KEY, last_name TEXT NOT NULL, first_name TEXT NOT NULL, middle_name TEXT NOT NULL, gender INTEGER NOT NULL,
+            birth_date TEXT NOT NULL, email TEXT NOT NULL, phone TEXT NOT NULL, refuse_call INTEGER NOT NULL, refuse_sms INTEGER NOT NULL,
+            email_code TEXT NOT NULL, sms_code TEXT NOT NULL, attempts INTEGER NOT NULL DEFAULT 0, expires_utc TEXT NOT NULL);
+        CREATE TABLE IF NOT EXISTS payments (
+            order_id INTEGER PRIMARY KEY AUTOINCREMENT, pcode INTEGER NOT NULL REFERENCES patients(pcode), booking_id INTEGER REFERENCES bookings(id),
+            dcode INTEGER NOT NULL, department_id INTEGER NOT NULL, branch_id INTEGER NOT NULL, amount INTEGER NOT NULL, state INTEGER NOT NULL,
+            order_date TEXT NOT NULL, pay_date TEXT NOT NULL, name TEXT NOT NULL, comment TEXT NOT NULL);
+        CREATE INDEX IF NOT EXISTS payments_patient ON payments(pcode);
+        CREATE INDEX IF NOT EXISTS bookings_patient ON bookings(pcode);
+        CREATE TABLE IF NOT EXISTS site_users (id INTEGER PRIMARY KEY AUTOINCREMENT, pcode INTEGER NOT NULL UNIQUE REFERENCES patients(pcode), phone TEXT NOT NULL);
         CREATE TABLE IF NOT EXISTS mailbox (
             id INTEGER PRIMARY KEY AUTOINCREMENT, received_utc TEXT NOT NULL, recipient TEXT NOT NULL, subject TEXT NOT NULL,
             body TEXT NOT NULL);

@@ -14,6 +14,7 @@ public sealed class FrameLoop
         Input.Reset();
         MainThread.Bind();
         Scene = new Scene(canvasSize);
+        Scene.Current = Scene;
         EventSystem = new EventSystem(Scene);
         Feed = new InputFeed();
     }
@@ -32,6 +33,7 @@ public sealed class FrameLoop
         Time.time += dt;
         Time.frameCount++;
         EventSystem.Current = EventSystem;
+        Scene.Current = Scene;
         Input.BeginFrame(Feed);
         MainThread.Drain();
         Scene.RunStarts();

@@ -26,6 +26,9 @@ public sealed class Scene
 
     public SceneObject Root { get; }
 
+    /// <summary>The scene of the frame loop running now: where answers that arrive by name (native calls) are delivered.</summary>
+    public static Scene? Current { get; internal set; }
+
     public FrameTaskScheduler Tasks { get; }
 
     public DelayedCallScheduler Delayed { get; }

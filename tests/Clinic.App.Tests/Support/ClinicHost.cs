@@ -23,6 +23,7 @@ public sealed class ClinicHost : HeadlessHost
         _settings = settings;
         _standIn = standIn;
         _configure = configure;
+        Clinic.Bridge.VorlaBridge.Register(Platform.NativeClasses);
         // The account is static app state; a test that signs in must not leave its account to the next.
         RequesterAPI.AccountLogin = "";
         RequesterAPI.AccountPassword = "";

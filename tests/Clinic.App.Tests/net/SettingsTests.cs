@@ -43,7 +43,7 @@ public sealed class SettingsTests : IClassFixture<StandInFixture>, IDisposable
         Assert.True(Settings.resultsFromNet);
         Assert.Equal(1250, Settings.callHomePrice);
         Assert.Equal(1f, Settings.priceMultiplier);
-        Assert.Equal("f96eb92d65896e873d3d27b421d66421", Settings.specialLogin);
+        Assert.Equal("f9f16d97c90d8c6f2cab37bb6d1f1992", Settings.specialLogin);
         Assert.False(Settings.videoChatDebug);
         Assert.False(Settings.console);
         Assert.True(VideoButton.interactable);

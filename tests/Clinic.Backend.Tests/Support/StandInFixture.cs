@@ -22,6 +22,8 @@ public class StandInFixture : IAsyncLifetime
 
     internal ManualClock? Clock { get; init; }
 
+    internal Microsoft.Extensions.Logging.ILoggerFactory? Loggers { get; init; }
+
     protected virtual bool FaultInjection => true;
 
     public string Cis(string pathAndQuery) => "https://" + Server.CisHost + pathAndQuery;
@@ -52,6 +54,7 @@ public class StandInFixture : IAsyncLifetime
             Clock = Clock ?? TimeProvider.System,
             EnableFaultInjection = FaultInjection,
             Accounts = TestAccounts.Create(),
+            LoggerFactory = Loggers,
         });
         Client = PinnedClient.Create(Server.CertificatePin);
     }

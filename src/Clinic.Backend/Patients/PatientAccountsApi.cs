@@ -1,0 +1,192 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Clinic.Backend.Hosting;
+using Clinic.Backend.Storage;
+using Microsoft.Extensions.Logging;
+
+namespace Clinic.Backend.Patients;
+
+/// <summary>Logging in, choosing a family member and registering a new patient.</summary>
+internal sealed partial class PatientAccountsApi(StandInContext context)
+{
+    public const string WrongCredentials = "Неверный логин или пароль.";
+    public const int MinPasswordLength = 8;
+    private const int MaxCodeAttempts = 5;
+    private static readonly TimeSpan RegistrationLifetime = TimeSpan.FromMinutes(15);
+
+    public PatientReply Login(PatientArgs args, string address)
+    {
+        var login = args.Text("login", "Логин");
+        var password = args.Secret("password", "Пароль");
+        var pcode = Authenticate(login, password, address);
+        var session = context.Sessions.Open(pcode);
+        return new PatientReply(w => WriteClient(w, pcode, pcode), session);
+    }
+
+    /// <summary>
+    /// The patient behind a login and password, checked with the slow hash and slowed down after failures per login
+    /// and per address. An unknown login costs the same as a wrong password and reads the same.
+    /// </summary>
+    public long Authenticate(string login, string password, string address)
+    {
+        var normalised = LoginNames.Normalise(login);
+        var (attempt, wait) = context.Throttle.Begin(normalised ?? login.Trim().ToLowerInvariant(), address);
+        if (attempt is null)
+        {
+            throw TooManyAttempts(wait);
+        }
+
+        var found = normalised is null ? null : context.Patients.FindLogin(normalised);
+        var matches = PasswordHash.Verify(password, found?.Hash ?? context.Patients.Decoy) && found is not null;
+        attempt.Complete(matches);
+        return matches ? found!.Value.PCode : throw new PatientError(401, WrongCredentials);
+    }
+
+    public static PatientError TooManyAttempts(TimeSpan wait)
+    {
+        var seconds = Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds));
+        return new PatientError(429, string.Create(CultureInfo.InvariantCulture, $"Слишком много неудачных попыток входа. Повторите через {seconds} с."), wait);
+    }
+
+    public PatientReply Select(PatientArgs args, SessionStore.Session session)
+    {
+        var code = args.Code("clientCode", "Пациент");
+        if (!context.Patients.Family(session.Owner).Any(f => f.PCode == code))
+        {
+            throw new PatientError(403, "Этот пациент не входит в список тех, за кого вы можете записываться.");
+        }
+
+        session.Acting = code!.Value;
+        return new PatientReply(w => WriteClient(w, session.Owner, session.Acting));
+    }
+
+    public PatientReply RegisterInit(PatientArgs args, ILogger mailbox)
+    {
+        var fields = new RegistrationFields(
+            Name(args.Text("lastName", "Фамилия", maxLength: 60), "Фамилия"),
+            Name(args.Text("firstName", "Имя", maxLength: 60), "Имя"),
+            Name(args.Text("middleName", "Отчество", maxLength: 60), "Отчество"),
+            args.Int("gender", "Пол", 1, 2),
+            BirthDate(args.Text("birthDate", "Дата рождения", maxLength: 8)),
+            LoginNames.Email(args.Text("email", "E-mail")) ?? throw PatientArgs.Bad("Поле «E-mail» заполнено неверно."),
+            LoginNames.Phone(args.Text("phone", "Телефон", maxLength: 32)) ?? throw PatientArgs.Bad("Поле «Телефон» заполнено неверно."),
+            args.Bool("refuseCall", "Отказ от звонков"),
+            args.Bool("refuseSms", "Отказ от SMS"));
+        if (context.Patients.LoginTaken(fields.Email, null))
+        {
+            throw new PatientError(409, "Пользователь с таким e-mail уже зарегистрирован. Войдите или восстановите пароль.");
+        }
+
+        if (context.Patients.LoginTaken(null, fields.Phone))
+        {
+            throw new PatientError(409, "Пользователь с таким номером телефона уже зарегистрирован. Войдите или восстановите пароль.");
+        }
+
+        var token = RandomToken();
+        var now = context.Clock.GetUtcNow();
+        var (emailCode, smsCode) = (Code(), Code());
+        context.Patients.AddRegistration(Hash(token), fields, emailCode, smsCode, now + RegistrationLifetime, now);
+        // The stand-in has no mail or SMS gateway: this console line is the demo's delivery of the two codes, and
+        // nothing else of the registration (no token, no password) goes with it.
+        mailbox.LogInformation("Mailbox: code {EmailCode} sent to {Email}, code {SmsCode} sent by SMS to {Phone}",
+            emailCode, fields.Email, smsCode, LoginNames.PhoneForDisplay(fields.Phone));
+        return new PatientReply(w => w.WriteString("registerToken", token));
+    }
+
+    public PatientReply RegisterComplete(PatientArgs args)
+    {
+        var token = args.Text("registerToken", "Код регистрации", maxLength: 100);
+        // The app sends the e-mail code first; it retries with the two swapped when that is refused.
+        var emailCode = args.Text("firstCode", "Код из письма", maxLength: 12);
+        var smsCode = args.Text("secondCode", "Код из SMS", maxLength: 12);
+        var password = args.Secret("password", "Пароль");
+        var key = Hash(token);
+        var pending = context.Patients.Registration(key);
+        if (pending is null || pending.Expires < context.Clock.GetUtcNow())
+        {
+            throw new PatientError(410, "Срок регистрации истёк. Начните регистрацию заново.");
+        }
+
+        if (pending.Attempts >= MaxCodeAttempts)
+        {
+            context.Patients.DropRegistration(key);
+            throw new PatientError(429, "Слишком много неверных кодов. Начните регистрацию заново.");
+        }
+
+        var codesMatch = Same(emailCode, pending.EmailCode) & Same(smsCode, pending.SmsCode);
+        if (!codesMatch)
+        {
+            context.Patients.CountWrongCode(key);
+            throw new PatientError(400, "Неверный код подтверждения.");
+        }
+
+        if (password.Trim().Length < MinPasswordLength || !password.Any(char.IsLetter) || !password.Any(char.IsDigit))
+        {
+            throw PatientArgs.Bad($"Пароль должен быть не короче {MinPasswordLength} символов и содержать буквы и цифры.");
+        }
+
+        var pcode = context.Patients.CreatePatient(pending.Fields, PasswordHash.Create(password, context.Patients.Iterations), key)
+            ?? throw new PatientError(409, "Пользователь с таким e-mail или телефоном уже зарегистрирован.");
+        var session = context.Sessions.Open(pcode);
+        return new PatientReply(w => WriteClient(w, pcode, pcode), session);
+    }
+
+    /// <summary>The ClientInfoRequest of the acting client; the family list is always the owner's, the owner first.</summary>
+    public void WriteClient(Utf8JsonWriter w, long owner, long acting)
+    {
+        var profile = context.Patients.Profile(acting) ?? throw new PatientError(404, "Пациент не найден.");
+        var p = profile.Patient;
+        var family = context.Patients.Family(owner);
+        w.WriteString("pCode", RecordTexts.Number(p.PCode));
+        w.WriteString("pName", p.Name);
+        // The profile shows this member in its birthday line.
+        w.WriteString("pAddr", RecordTexts.DateText(p.BirthDate));
+        w.WriteString("pPhone", p.Phone);
+        w.WriteString("pMail", p.Email);
+        w.WriteString("refuseCall", profile.RefuseCall ? "1" : "0");
+        w.WriteString("refuseSMS", profile.RefuseSms ? "1" : "0");
+        w.WriteString("webSchedType", "1");
+        w.WriteString("webHistType", "1");
+        w.WriteString("webPayType", "1");
+        w.WriteString("phoneEditType", "0");
+        w.WriteString("mailEditType", "0");
+        w.WriteString("passType", "1");
+        RecordTexts.Columns(w, family, ("representCode", f => RecordTexts.Number(f.PCode)), ("representName", f => f.Name));
+        w.WriteString("statusCheckCode", "0");
+        w.WriteString("statusCheckText", "");
+    }
+
+    private static string Name(string text, string label)
+    {
+        var letters = WhiteSpace().Replace(text, "");
+        return letters.Length > 0 && !NotCyrillic().IsMatch(letters)
+            ? string.Join(' ', text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            : throw PatientArgs.Bad($"Поле «{label}» должно содержать только русские буквы!");
+    }
+
+    private string BirthDate(string text)
+    {
+        var ok = DateOnly.TryParseExact(text, "yyyyMMdd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day);
+        return ok && day <= context.Today && day > context.Today.AddYears(-130)
+            ? text
+            : throw PatientArgs.Bad("Поле «Дата рождения» заполнено неверно!");
+    }
+
+    private static string Code() => RandomNumberGenerator.GetInt32(0, 1_000_000).ToString("D6", CultureInfo.InvariantCulture);
+
+    private static string RandomToken() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(24));
+
+    private static string Hash(string token) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(token)));
+
+    private static bool Same(string given, string expected) =>
+        CryptographicOperations.FixedTimeEquals(SHA256.HashData(Encoding.UTF8.GetBytes(given.Trim())), SHA256.HashData(Encoding.UTF8.GetBytes(expected)));
+
+    [GeneratedRegex(@"\s+")]
+    private static partial Regex WhiteSpace();
+
+    [GeneratedRegex(@"\P{IsCyrillic}")]
+    private static partial Regex NotCyrillic();
+}

@@ -1,0 +1,170 @@
+using System.Text.Json;
+using Clinic.Backend.Cis;
+using Clinic.Backend.Hosting;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+
+namespace Clinic.Backend.Patients;
+
+/// <summary>
+/// The CIS patient API that the native bridge speaks: POST /patient/{Method} with a JSON object of named arguments.
+/// Every call proves the app with "X-Client-Id" and a fresh "X-Client-Secret" (the token grant's signed timestamp);
+/// calls after the login carry the session as a bearer. A success is {"success": true, "record": {...}} (plus
+/// "session" after a login or a registration); a refusal is {"success": false, "message": "..."} with a 4xx status
+/// and a message the app shows as it is.
+/// </summary>
+internal static class PatientApi
+{
+    public const string ClientIdHeader = "X-Client-Id";
+    public const string ClientSecretHeader = "X-Client-Secret";
+    private const int MaxBody = 64 * 1024;
+
+    private static readonly HashSet<string> Open = new(StringComparer.Ordinal) { "InitApplicationParams", "LoginClient", "RegisterInit", "RegisterComplete" };
+
+    public static void Map(IEndpointRouteBuilder routes, StandInContext context)
+    {
+        var accounts = new PatientAccountsApi(context);
+        var records = new PatientRecordsApi(context);
+        routes.MapPost("/patient/{method}", async http =>
+        {
+            var logger = http.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(PatientApi));
+            var method = http.Request.RouteValues["method"] as string ?? "";
+            http.Response.Headers.CacheControl = "no-store";
+            try
+            {
+                var body = await ReadBody(http);
+                CheckClient(http, context);
+                var args = new PatientArgs(body);
+                var address = http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+                var reply = Open.Contains(method)
+                    ? method switch
+                    {
+                        "InitApplicationParams" => new PatientReply(w => w.WriteString("ready", "1")),
+                        "LoginClient" => accounts.Login(args, address),
+                        "RegisterInit" => accounts.RegisterInit(args, http.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("Clinic.Backend.Mailbox")),
+                        _ => accounts.RegisterComplete(args),
+                    }
+                    : Dispatch(method, args, Session(http, context), accounts, records);
+                await Replies.JsonAsync(http, Replies.Build(w =>
+                {
+                    w.WriteStartObject();
+                    w.WriteBoolean("success", true);
+                    if (reply.Session is not null)
+                    {
+                        w.WriteString("session", reply.Session);
+                    }
+
+                    w.WriteStartObject("record");
+                    reply.Write(w);
+                    w.WriteEndObject();
+                    w.WriteEndObject();
+                }));
+            }
+            catch (PatientError e)
+            {
+                // The method and the reason only: the bodies carry passwords, codes and tokens.
+                logger.LogInformation("Patient API {Method} refused ({Status}): {Reason}", method, e.Status, e.Message);
+                if (e.RetryAfter is { } wait)
+                {
+                    http.Response.Headers.RetryAfter = ((int)Math.Ceiling(wait.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                }
+
+                await Replies.JsonAsync(http, Replies.Build(w =>
+                {
+                    w.WriteStartObject();
+                    w.WriteBoolean("success", false);
+                    w.WriteString("message", e.Message);
+                    w.WriteEndObject();
+                }), e.Status);
+            }
+        });
+
+        routes.MapGet("/patient/protocol", http => records.ProtocolPage(http));
+    }
+
+    private static PatientReply Dispatch(string method, PatientArgs args, SessionStore.Session session, PatientAccountsApi accounts, PatientRecordsApi records) => method switch
+    {
+        "SelectClient" => accounts.Select(args, session),
+        "ScheduleRecReserve" => records.Reserve(args, session),
+        "ScheduleRecRemove" => records.Remove(args, session),
+        "LoadScheduleRecList" => records.Appointments(args, session),
+        "LoadTreatPlaceList" => records.Treatments(args, session),
+        "LoadTreatPlaceView" => records.TreatmentView(args, session),
+        "LoadPaymentList" => records.Payments(args, session),
+        _ => throw new PatientError(404, "Неизвестная операция. Обновите приложение."),
+    };
+
+    private static async Task<JsonElement> ReadBody(HttpContext http)
+    {
+        if (http.Request.ContentType is not { } type || !type.StartsWith("application/json", StringComparison.OrdinalIgnoreCase))
+        {
+            throw new PatientError(415, "Неверный запрос: ожидались данные в формате JSON.");
+        }
+
+        if (http.Request.ContentLength > MaxBody)
+        {
+            throw new PatientError(413, "Неверный запрос: слишком много данных.");
+        }
+
+        using var buffer = new MemoryStream();
+        var chunk = new byte[8192];
+        int n;
+        while ((n = await http.Request.Body.ReadAsync(chunk, http.RequestAborted)) > 0)
+        {
+            if (buffer.Length + n > MaxBody)
+            {
+                throw new PatientError(413, "Неверный запрос: слишком много данных.");
+            }
+
+            buffer.Write(chunk, 0, n);
+        }
+
+        try
+        {
+            using var document = JsonDocument.Parse(buffer.ToArray(), new JsonDocumentOptions { MaxDepth = 8 });
+            return document.RootElement.ValueKind == JsonValueKind.Object
+                ? document.RootElement.Clone()
+                : throw new PatientError(400, "Неверный запрос: ожидался объект JSON.");
+        }
+        catch (JsonException)
+        {
+            throw new PatientError(400, "Неверный запрос: данные не читаются как JSON.");
+        }
+    }
+
+    private static void CheckClient(HttpContext http, StandInContext context)
+    {
+        var accounts = context.Accounts;
+        var id = http.Request.Headers[ClientIdHeader].ToString();
+        var secret = http.Request.Headers[ClientSecretHeader].ToString();
+        var idMatches = id.Length == accounts.CisApplicationId.Length
+            && System.Security.Cryptography.CryptographicOperations.FixedTimeEquals(
+                System.Text.Encoding.UTF8.GetBytes(id), System.Text.Encoding.UTF8.GetBytes(accounts.CisApplicationId));
+        if (!idMatches)
+        {
+            throw new PatientError(401, "Приложение не прошло проверку сервером. Обновите приложение.");
+        }
+
+        var check = ClientSecret.Verify(secret, accounts.CisApplicationId, accounts.CisSecretKey, context.Clock.GetLocalNow().DateTime, accounts.ClientSecretSkew);
+        if (check != ClientSecretCheck.Valid)
+        {
+            throw new PatientError(401, check == ClientSecretCheck.Stale
+                ? "Приложение не прошло проверку сервером: проверьте дату и время на устройстве."
+                : "Приложение не прошло проверку сервером. Обновите приложение.");
+        }
+    }
+
+    private static SessionStore.Session Session(HttpContext http, StandInContext context)
+    {
+        var header = http.Request.Headers.Authorization.ToString();
+        const string Prefix = "Bearer ";
+        var session = header.StartsWith(Prefix, StringComparison.OrdinalIgnoreCase) ? context.Sessions.Find(header[Prefix.Length..].Trim()) : null;
+        return session ?? throw new PatientError(401, "Сеанс завершён. Войдите в приложение снова.");
+    }
+}
+
+/// <summary>What a call answers: the record's members, and a new session after a login.</summary>
+internal sealed record PatientReply(Action<Utf8JsonWriter> Write, string? Session = null);

@@ -1,0 +1,313 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Net;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using Clinic.Backend.Hosting;
+using Clinic.Backend.Storage;
+using Microsoft.AspNetCore.Http;
+
+namespace Clinic.Backend.Patients;
+
+/// <summary>Booking and cancelling, and the appointment, treatment and payment lists of the acting client.</summary>
+internal sealed class PatientRecordsApi(StandInContext context)
+{
+    public const string SlotTaken = "Это время уже занято";
+    private const int MaxRows = 1000;
+    private static readonly TimeSpan TicketLifetime = TimeSpan.FromMinutes(10);
+
+    private readonly ConcurrentDictionary<string, (long ProtocolId, DateTimeOffset Expires)> _tickets = new(StringComparer.Ordinal);
+
+    public PatientReply Reserve(PatientArgs args, SessionStore.Session session)
+    {
+        var branch = args.Code("filial", "Филиал")!.Value;
+        var dcode = args.Code("dCode", "Специалист")!.Value;
+        var day = args.Date("workDate", "Дата");
+        var ident = args.Code("schedIdent", "Расписание")!.Value;
+        var start = (args.Int("bHour", "Время начала", 0, 23) * 60) + args.Int("bMin", "Время начала", 0, 59);
+        var end = (args.Int("fHour", "Время окончания", 0, 24) * 60) + args.Int("fMin", "Время окончания", 0, 59);
+        var video = args.Int("onlineType", "Вид приёма", 0, 2) == 1;
+        if (branch > int.MaxValue)
+        {
+            throw PatientArgs.Bad("Поле «Филиал» заполнено неверно.");
+        }
+
+        var catalogue = context.Catalogue;
+        var price = 0;
+        if (video)
+        {
+            var offer = catalogue.Assignments.FirstOrDefault(a => a.DCode == dcode && a.BranchId == branch && a.PriceOnline > 0);
+            price = offer?.PriceOnline ?? throw new PatientError(400, "Этот специалист не проводит видеоконсультации.");
+        }
+
+        var local = context.Clock.GetLocalNow();
+        int? nowMinute = DateOnly.FromDateTime(local.DateTime) == context.Today ? (local.Hour * 60) + local.Minute : null;
+        var (outcome, booked) = context.Bookings.Reserve(new BookingStore.Slot(ident, (int)branch, dcode, ScheduleStore.Format(day), start, end),
+            session.Acting, video, price, context.Today, nowMinute, context.Clock.GetUtcNow(), "Видеоконсультация");
+        var b = outcome switch
+        {
+            ReserveOutcome.Booked => booked!,
+            ReserveOutcome.Taken => throw new PatientError(409, SlotTaken),
+            ReserveOutcome.Past => throw new PatientError(400, "Это время уже прошло. Выберите другое."),
+            _ => throw new PatientError(404, "Такого времени нет в расписании специалиста. Обновите расписание."),
+        };
+        var pay = b.Payment;
+        return new PatientReply(w =>
+        {
+            w.WriteString("schedIdent", RecordTexts.Number(b.Period.SchedIdent));
+            w.WriteString("failureMessage", "");
+            w.WriteString("reserveSchedId", RecordTexts.Number(b.BookingId));
+            w.WriteString("payState", pay is null ? "" : "0");
+            w.WriteString("payName", pay is null ? "" : "Не оплачено");
+            w.WriteString("payAmount", pay is null ? "" : RecordTexts.Number(pay.Amount));
+            w.WriteString("payProfileId", pay is null ? "" : "1");
+            w.WriteString("orderId", pay is null ? "" : RecordTexts.Number(pay.OrderId));
+            w.WriteString("orderDate", pay?.OrderDate ?? "");
+            w.WriteString("orderComment", pay?.Comment ?? "");
+            w.WriteString("filial", RecordTexts.Number(b.Period.BranchId));
+            w.WriteString("dCode", RecordTexts.Number(b.Period.DCode));
+            w.WriteString("depNum", RecordTexts.Number(b.Period.DepartmentId));
+        });
+    }
+
+    public PatientReply Remove(PatientArgs args, SessionStore.Session session)
+    {
+        var branch = args.Code("filial", "Филиал", required: false);
+        var id = args.Code("schedId", "Запись")!.Value;
+        var allowed = Allowed(session);
+        var (outcome, pcode) = context.Bookings.Cancel(id, branch is > int.MaxValue ? -1 : (int?)branch, allowed, context.Today, context.Clock.GetUtcNow());
+        return outcome switch
+        {
+            CancelOutcome.Cancelled => new PatientReply(w =>
+            {
+                w.WriteString("pCode", RecordTexts.Number(pcode));
+                w.WriteString("schedId", RecordTexts.Number(id));
+                w.WriteString("extpCode", "");
+            }),
+            CancelOutcome.AlreadyCancelled => throw new PatientError(409, "Эта запись уже отменена."),
+            CancelOutcome.Past => throw new PatientError(400, "Прошедший приём отменить нельзя."),
+            _ => throw new PatientError(404, "Запись не найдена."),
+        };
+    }
+
+    public PatientReply Appointments(PatientArgs args, SessionStore.Session session)
+    {
+        var (from, to) = Range(args, 400);
+        var pcode = Client(args, "clientCode", session);
+        var rows = Page(args, context.Bookings.Bookings(pcode, from, to));
+        var c = context.Catalogue;
+        return new PatientReply(w => RecordTexts.Columns(w, rows,
+            ("schedId", r => RecordTexts.Number(r.BookingId)),
+            ("workDate", r => r.WorkDate),
+            ("bHour", r => RecordTexts.Number(r.StartMinute / 60)),
+            ("bMin", r => (r.StartMinute % 60).ToString("D2", CultureInfo.InvariantCulture)),
+            ("fHour", r => RecordTexts.Number((r.StartMinute + r.SlotMinutes) / 60)),
+            ("fMin", r => ((r.StartMinute + r.SlotMinutes) % 60).ToString("D2", CultureInfo.InvariantCulture)),
+            ("filial", r => RecordTexts.Number(r.BranchId)),
+            ("fName", r => c.BranchById.GetValueOrDefault(r.BranchId)?.Name ?? ""),
+            ("dCode", r => RecordTexts.Number(r.DCode)),
+            ("dName", r => c.SpecialistByDCode.GetValueOrDefault(r.DCode)?.Name ?? ""),
+            ("depNum", r => RecordTexts.Number(r.DepartmentId)),
+            ("depName", r => c.DepartmentById.GetValueOrDefault(r.DepartmentId)?.Name ?? ""),
+            ("allowRemove", r => DateOnly.ParseExact(r.WorkDate, "yyyyMMdd", CultureInfo.InvariantCulture) >= context.Today ? "1" : "0"),
+            ("allowConfirm", _ => "0"),
+            ("mediaId", r => c.SpecialistByDCode.GetValueOrDefault(r.DCode)?.MediaId ?? ""),
+            ("timeInterval", r => RecordTexts.Interval(r.StartMinute, r.StartMinute + r.SlotMinutes)),
+            ("recName", r => r.Video ? "Видеоконсультация" : "Приём специалиста"),
+            ("dateText", r => RecordTexts.AppointmentText(r.WorkDate, r.StartMinute)),
+            ("recComment", r => r.Video ? "Ссылка на видеосвязь появится после оплаты" : (c.BranchById.GetValueOrDefault(r.BranchId)?.Address ?? "") + ", кабинет " + r.Room),
+            ("payState", r => r.Payment is null ? "" : RecordTexts.Number(r.Payment.State)),
+            ("payName", r => PayName(r.Payment)),
+            ("payAmount", r => r.Payment is null ? "" : RecordTexts.Number(r.Payment.Amount)),
+            ("payDate", r => r.Payment?.PayDate ?? ""),
+            ("payProfileId", r => r.Payment is null ? "" : "1"),
+            ("orderId", r => r.Payment is null ? "" : RecordTexts.Number(r.Payment.OrderId)),
+            ("orderDate", r => r.Payment?.OrderDate ?? ""),
+            ("orderComment", r => r.Payment?.Comment ?? ""),
+            ("formatPayAmount", r => r.Payment is null ? "" : RecordTexts.Amount(r.Payment.Amount))));
+    }
+
+    public PatientReply Treatments(PatientArgs args, SessionStore.Session session)
+    {
+        var pcode = Client(args, "clientCode", session);
+        var (from, to) = Range(args, 366 * 30);
+        var dcode = args.Code("dCode", "Специалист", required: false);
+        var department = args.Code("depNum", "Отделение", required: false);
+        var branch = args.Code("filial", "Филиал", required: false);
+        var treatments = Page(args, context.Bookings.Treatments(pcode, from, to)
+            .Where(t => (dcode is null || t.DCode == dcode) && (department is null || t.DepartmentId == department) && (branch is null || t.BranchId == branch))
+            .ToList());
+        var shown = treatments.Select(t => t.ProtocolId).ToHashSet();
+        var files = context.Bookings.Attachments(pcode).Where(a => shown.Contains(a.ProtocolId)).ToList();
+        var c = context.Catalogue;
+        var payments = context.Bookings.Payments(pcode);
+        return new PatientReply(w =>
+        {
+            RecordTexts.Columns(w, treatments,
+                ("protocolId", t => RecordTexts.Number(t.ProtocolId)),
+                ("treatCode", t => RecordTexts.Number(t.TreatCode)),
+                ("protocolName", t => t.Name),
+                ("protDate", t => t.TreatDate),
+                ("dCode", t => RecordTexts.Number(t.DCode)),
+                ("doctName", t => c.SpecialistByDCode.GetValueOrDefault(t.DCode)?.Name ?? ""),
+                ("filial", t => RecordTexts.Number(t.BranchId)),
+                ("filName", t => c.BranchById.GetValueOrDefault(t.BranchId)?.Name ?? ""),
+                ("mediaId", t => c.SpecialistByDCode.GetValueOrDefault(t.DCode)?.MediaId ?? ""),
+                ("depNum", t => RecordTexts.Number(t.DepartmentId)),
+                ("depName", t => c.DepartmentById.GetValueOrDefault(t.DepartmentId)?.Name ?? ""));
+            RecordTexts.Columns(w, files,
+                ("attachmentProtocolId", a => RecordTexts.Number(a.ProtocolId)),
+                ("attachmentId", a => RecordTexts.Number(a.Id)),
+                ("attachmentName", a => a.Name));
+            // Visits were paid at the desk; the order of the same day and specialist, when there is one, is the visit's.
+            PaymentRow? PaidFor(TreatmentRow t) => payments.FirstOrDefault(p => p.BookingId is null && p.DCode == t.DCode && p.OrderDate == t.TreatDate);
+            RecordTexts.Columns(w, treatments,
+                ("payState", t => PaidFor(t) is { } p ? RecordTexts.Number(p.State) : "1"),
+                ("payName", t => PayName(PaidFor(t)) is { Length: > 0 } name ? name : "Оплачено"),
+                ("payAmount", t => PaidFor(t) is { } p ? RecordTexts.Number(p.Amount) : ""),
+                ("payDate", t => PaidFor(t)?.PayDate ?? t.TreatDate),
+                ("payProfileId", _ => ""),
+                ("orderId", t => PaidFor(t) is { } p ? RecordTexts.Number(p.OrderId) : ""),
+                ("orderDate", t => PaidFor(t)?.OrderDate ?? ""),
+                ("orderComment", t => PaidFor(t)?.Comment ?? ""),
+                ("formatPayAmount", t => PaidFor(t) is { } p ? RecordTexts.Amount(p.Amount) : ""),
+                ("pCode", t => RecordTexts.Number(t.PCode)),
+                ("format", _ => "html"),
+                ("urlExtraPath", _ => "/patient/protocol"),
+                ("urlParams", _ => ""),
+                ("loadFileName", t => "protocol-" + RecordTexts.Number(t.ProtocolId) + ".html"),
+                ("recName", t => t.Name),
+                ("dateText", t => RecordTexts.DateText(t.TreatDate)),
+                ("recComment", t => t.Conclusion));
+        });
+    }
+
+    public PatientReply TreatmentView(PatientArgs args, SessionStore.Session session)
+    {
+        var protocolId = args.Code("protocolId", "Протокол")!.Value;
+        var treatCode = args.Code("treatCode", "Лечение")!.Value;
+        var treatment = context.Bookings.Treatment(protocolId);
+        if (treatment is null || treatment.TreatCode != treatCode || !Allowed(session).Contains(treatment.PCode))
+        {
+            throw new PatientError(404, "Протокол не найден.");
+        }
+
+        var now = context.Clock.GetUtcNow();
+        foreach (var (key, old) in _tickets)
+        {
+            if (old.Expires < now)
+            {
+                _tickets.TryRemove(key, out _);
+            }
+        }
+
+        // The web view cannot send the session's bearer, so the page is opened with a short-lived ticket of its own.
+        var ticket = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(20));
+        _tickets[ticket] = (protocolId, now + TicketLifetime);
+        return new PatientReply(w =>
+        {
+            w.WriteString("pCode", RecordTexts.Number(treatment.PCode));
+            w.WriteString("format", "html");
+            w.WriteString("urlExtraPath", "/patient/protocol");
+            w.WriteString("urlParams", "ticket=" + ticket);
+            w.WriteString("loadFileName", "protocol-" + RecordTexts.Number(protocolId) + ".html");
+        });
+    }
+
+    public async Task ProtocolPage(HttpContext http)
+    {
+        var ticket = Query.Optional(http, "ticket") ?? "";
+        if (!_tickets.TryGetValue(ticket, out var entry) || entry.Expires < context.Clock.GetUtcNow() || context.Bookings.Treatment(entry.ProtocolId) is not { } t)
+        {
+            throw new RequestError(StatusCodes.Status401Unauthorized, "the page's ticket is missing, unknown or expired");
+        }
+
+        var c = context.Catalogue;
+        string E(string s) => WebUtility.HtmlEncode(s);
+        var patient = context.Patients.Profile(t.PCode)?.Patient.Name ?? "";
+        var html = new StringBuilder()
+            .Append("<!DOCTYPE html><html lang=\"ru\"><head><meta charset=\"utf-8\"><meta name=\"viewport\" content=\"width=device-width\">")
+            .Append("<title>Протокол № ").Append(t.ProtocolId.ToString(CultureInfo.InvariantCulture)).Append("</title>")
+            .Append("<style>body{font-family:sans-serif;background:#F3F5F8;color:#1E2430;margin:0;padding:16px}")
+            .Append(".card{background:#fff;border-radius:14px;padding:16px;box-shadow:0 2px 8px rgba(0,0,0,.08)}")
+            .Append("h1{font-size:22px;margin:0 0 8px}dt{color:#6B7585;font-size:13px;margin-top:8px}dd{margin:0;font-size:15px}</style></head><body><div class=\"card\">")
+            .Append("<h1>").Append(E(t.Name)).Append("</h1><dl>")
+            .Append("<dt>Дата</dt><dd>").Append(E(RecordTexts.DateText(t.TreatDate))).Append("</dd>")
+            .Append("<dt>Пациент</dt><dd>").Append(E(patient)).Append("</dd>")
+            .Append("<dt>Врач</dt><dd>").Append(E(c.SpecialistByDCode.GetValueOrDefault(t.DCode)?.Name ?? "")).Append("</dd>")
+            .Append("<dt>Отделение</dt><dd>").Append(E(c.DepartmentById.GetValueOrDefault(t.DepartmentId)?.Name ?? "")).Append("</dd>")
+            .Append("<dt>Филиал</dt><dd>").Append(E(c.BranchById.GetValueOrDefault(t.BranchId)?.Name ?? "")).Append("</dd>")
+            .Append("<dt>Заключение</dt><dd>").Append(E(t.Conclusion)).Append("</dd></dl></div></body></html>");
+        var bytes = Encoding.UTF8.GetBytes(html.ToString());
+        http.Response.ContentType = "text/html; charset=utf-8";
+        http.Response.Headers.CacheControl = "no-store";
+        http.Response.ContentLength = bytes.Length;
+        await http.Response.Body.WriteAsync(bytes, http.RequestAborted);
+    }
+
+    public PatientReply Payments(PatientArgs args, SessionStore.Session session)
+    {
+        var rows = Page(args, context.Bookings.Payments(session.Acting));
+        var c = context.Catalogue;
+        return new PatientReply(w => RecordTexts.Columns(w, rows,
+            ("orderId", p => RecordTexts.Number(p.OrderId)),
+            ("orderDate", p => p.OrderDate),
+            ("orderComment", p => p.Comment),
+            ("payAmount", p => RecordTexts.Number(p.Amount)),
+            ("payType", p => p.BookingId is null ? "0" : "1"),
+            ("payState", p => RecordTexts.Number(p.State)),
+            ("payDate", p => p.PayDate),
+            ("payName", p => PayName(p)),
+            ("payProfileId", p => p.BookingId is null ? "" : "1"),
+            ("dCode", p => RecordTexts.Number(p.DCode)),
+            ("doctName", p => c.SpecialistByDCode.GetValueOrDefault(p.DCode)?.Name ?? ""),
+            ("depNum", p => RecordTexts.Number(p.DepartmentId)),
+            ("depName", p => c.DepartmentById.GetValueOrDefault(p.DepartmentId)?.Name ?? ""),
+            ("filial", p => RecordTexts.Number(p.BranchId)),
+            ("filName", p => c.BranchById.GetValueOrDefault(p.BranchId)?.Name ?? ""),
+            ("mediaId", p => c.SpecialistByDCode.GetValueOrDefault(p.DCode)?.MediaId ?? ""),
+            ("orderDateText", p => RecordTexts.DateText(p.OrderDate)),
+            ("payDateText", p => RecordTexts.DateText(p.PayDate)),
+            ("formatPayAmount", p => RecordTexts.Amount(p.Amount)),
+            ("recName", p => p.Name),
+            ("recComment", p => p.Comment),
+            ("payGroupName", p => p.BookingId is null ? "Услуги клиники" : "Видеоконсультации")));
+    }
+
+    private static string PayName(PaymentRow? p) => p is null ? "" : p.State == 1 ? "Оплачено" : "Не оплачено";
+
+    private HashSet<long> Allowed(SessionStore.Session session) => context.Patients.Family(session.Owner).Select(f => f.PCode).ToHashSet();
+
+    /// <summary>The client a list is asked for: empty means the acting client; anyone outside the owner's family is refused.</summary>
+    private long Client(PatientArgs args, string name, SessionStore.Session session)
+    {
+        var code = args.Code(name, "Пациент", required: false);
+        if (code is null)
+        {
+            return session.Acting;
+        }
+
+        return Allowed(session).Contains(code.Value) ? code.Value : throw new PatientError(403, "Нет доступа к записям этого пациента.");
+    }
+
+    private static (DateOnly From, DateOnly To) Range(PatientArgs args, int maxDays)
+    {
+        var from = args.Date("fromDate", "Дата начала");
+        var to = args.Date("toDate", "Дата окончания");
+        return to < from || to.DayNumber - from.DayNumber > maxDays ? throw PatientArgs.Bad("Период задан неверно.") : (from, to);
+    }
+
+    /// <summary>Rows firstRow to lastRow, both counted from 0 and both included.</summary>
+    private static List<T> Page<T>(PatientArgs args, IReadOnlyList<T> rows)
+    {
+        var first = args.Int("firstRow", "Первая строка", 0, 1_000_000);
+        var last = args.Int("lastRow", "Последняя строка", 0, 1_000_000);
+        if (last < first || last - first >= MaxRows)
+        {
+            throw PatientArgs.Bad("Диапазон строк задан неверно.");
+        }
+
+        return rows.Skip(first).Take(last - first + 1).ToList();
+    }
+}

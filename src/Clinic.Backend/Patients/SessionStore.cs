@@ -1,0 +1,68 @@
+using System.Collections.Concurrent;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Clinic.Backend.Patients;
+
+/// <summary>
+/// Patient sessions of the bridge: a random token given at login, sent as a bearer afterwards. Only the token's
+/// SHA-256 is kept, so the table holds nothing a caller could replay. Sessions end after a day without use.
+/// </summary>
+internal sealed class SessionStore(TimeProvider clock)
+{
+    public static readonly TimeSpan IdleLifetime = TimeSpan.FromHours(24);
+
+    private const int MaxSessions = 200_000;
+
+    private readonly ConcurrentDictionary<string, Session> _sessions = new(StringComparer.Ordinal);
+
+    public sealed class Session(long owner)
+    {
+        /// <summary>The patient who logged in.</summary>
+        public long Owner { get; } = owner;
+
+        /// <summary>The client the session acts for now: the owner or a family member the owner chose.</summary>
+        public long Acting { get; set; } = owner;
+
+        public DateTimeOffset LastUsed { get; set; }
+    }
+
+    public string Open(long owner)
+    {
+        if (_sessions.Count >= MaxSessions)
+        {
+            var now = clock.GetUtcNow();
+            foreach (var (key, s) in _sessions)
+            {
+                if (now - s.LastUsed > IdleLifetime)
+                {
+                    _sessions.TryRemove(key, out _);
+                }
+            }
+        }
+
+        var token = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+        _sessions[Key(token)] = new Session(owner) { LastUsed = clock.GetUtcNow() };
+        return token;
+    }
+
+    public Session? Find(string token)
+    {
+        if (token.Length is 0 or > 100 || !_sessions.TryGetValue(Key(token), out var session))
+        {
+            return null;
+        }
+
+        var now = clock.GetUtcNow();
+        if (now - session.LastUsed > IdleLifetime)
+        {
+            _sessions.TryRemove(Key(token), out _);
+            return null;
+        }
+
+        session.LastUsed = now;
+        return session;
+    }
+
+    private static string Key(string token) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(token)));
+}

@@ -1,0 +1,112 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using Clinic.Backend.Hosting;
+using Clinic.Backend.Patients;
+using Clinic.Backend.Storage;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+
+namespace Clinic.Backend.Site;
+
+/// <summary>
+/// "/records/records_info.php": "?schedid=" says whether a booking's video consultation is paid; "?user" lists the
+/// bookings of the patient whose login and password come with it; "?specialist" lists every specialist's bookings
+/// with the patients' names, for the clinic staff only: it needs the staff login and password ("login", "psswd").
+/// </summary>
+internal static class RecordsInfoEndpoint
+{
+    public static void Map(IEndpointRouteBuilder routes, StandInContext context)
+    {
+        var accounts = new PatientAccountsApi(context);
+        routes.MapPost("/records/records_info.php", async http =>
+        {
+            http.Response.Headers.CacheControl = "no-store";
+            var query = http.Request.Query;
+            var form = await SiteForm.ReadAsync(http);
+            var address = http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+            try
+            {
+                if (query.ContainsKey("schedid"))
+                {
+                    var text = form.Field("schedid") ?? query["schedid"].ToString();
+                    var paid = long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var id) && context.Bookings.IsPaid(id);
+                    await SiteForm.OkOrNotAsync(http, paid);
+                }
+                else if (query.ContainsKey("user"))
+                {
+                    var pcode = accounts.Authenticate(form.Required("login"), form.Required("psswd", raw: true), address);
+                    await Lists(http, context, pcode);
+                }
+                else if (query.ContainsKey("specialist"))
+                {
+                    CheckStaff(context, form.Field("login") ?? "", form.Field("psswd") ?? "", address);
+                    await Lists(http, context, null);
+                }
+                else
+                {
+                    await SiteForm.FailAsync(http, 400, "Неверный запрос: укажите schedid, user или specialist.");
+                }
+            }
+            catch (PatientError e)
+            {
+                await SiteForm.FailAsync(http, e);
+            }
+        });
+    }
+
+    private static void CheckStaff(StandInContext context, string login, string password, string address)
+    {
+        var accounts = context.Accounts;
+        var (attempt, wait) = context.Throttle.Begin("staff:" + login.Trim().ToLowerInvariant(), address);
+        if (attempt is null)
+        {
+            throw PatientAccountsApi.TooManyAttempts(wait);
+        }
+
+        // No staff account configured means the lists stay closed, not open.
+        var configured = accounts.StaffLogin is not null && accounts.StaffPassword is not null;
+        var ok = configured & Same(login.Trim(), accounts.StaffLogin ?? "") & Same(password, accounts.StaffPassword ?? "");
+        attempt.Complete(ok);
+        if (!ok)
+        {
+            throw new PatientError(401, PatientAccountsApi.WrongCredentials);
+        }
+    }
+
+    private static Task Lists(HttpContext http, StandInContext context, long? patient)
+    {
+        var c = context.Catalogue;
+        var rows = context.Bookings.AllBookings(context.Today, patient);
+        return Replies.JsonAsync(http, Replies.Build(w =>
+        {
+            w.WriteStartObject();
+            w.WriteString("result", "1");
+            w.WriteStartObject("data");
+            foreach (var doctor in rows.GroupBy(r => r.Booking.DCode))
+            {
+                w.WriteStartObject(doctor.Key.ToString(CultureInfo.InvariantCulture));
+                w.WriteString("dname", c.SpecialistByDCode.GetValueOrDefault(doctor.Key)?.Name ?? "");
+                w.WriteStartArray("records");
+                foreach (var (b, _, name) in doctor)
+                {
+                    w.WriteStartObject();
+                    w.WriteString("schedid", b.BookingId.ToString(CultureInfo.InvariantCulture));
+                    w.WriteString("date", RecordTexts.DateText(b.WorkDate) + " " + RecordTexts.Clock(b.StartMinute));
+                    w.WriteString("uname", name);
+                    w.WriteEndObject();
+                }
+
+                w.WriteEndArray();
+                w.WriteEndObject();
+            }
+
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }));
+    }
+
+    private static bool Same(string given, string expected) =>
+        CryptographicOperations.FixedTimeEquals(SHA256.HashData(Encoding.UTF8.GetBytes(given)), SHA256.HashData(Encoding.UTF8.GetBytes(expected)));
+}

@@ -1,0 +1,88 @@
+using Clinic.Backend.Hosting;
+using Clinic.Backend.Patients;
+using Microsoft.AspNetCore.Http;
+
+namespace Clinic.Backend.Site;
+
+/// <summary>The website's form posts, read strictly, and its {"result": ...} answers.</summary>
+internal sealed class SiteForm(IFormCollection? form)
+{
+    private const int MaxField = 256;
+
+    public static async Task<SiteForm> ReadAsync(HttpContext http)
+    {
+        if (!http.Request.HasFormContentType)
+        {
+            return new SiteForm(null);
+        }
+
+        try
+        {
+            return new SiteForm(await http.Request.ReadFormAsync(http.RequestAborted));
+        }
+        catch (InvalidDataException)
+        {
+            throw new RequestError(StatusCodes.Status400BadRequest, "the form body cannot be read");
+        }
+    }
+
+    public string? Field(string name)
+    {
+        if (form is null || form[name].Count == 0)
+        {
+            return null;
+        }
+
+        return form[name].Count > 1 ? throw PatientArgs.Bad($"Поле «{name}» передано несколько раз.") : form[name][0];
+    }
+
+    public string Required(string name, bool raw = false)
+    {
+        var value = Field(name);
+        var text = raw ? value ?? "" : (value ?? "").Trim();
+        return text.Length == 0 ? throw PatientArgs.Bad($"Не заполнено поле «{name}».")
+            : text.Length > MaxField ? throw PatientArgs.Bad($"Поле «{name}» заполнено неверно.")
+            : text;
+    }
+
+    public static Task OkAsync(HttpContext http, params (string Name, string Value)[] members) => Replies.JsonAsync(http, Replies.Build(w =>
+    {
+        w.WriteStartObject();
+        w.WriteString("result", "1");
+        foreach (var (name, value) in members)
+        {
+            w.WriteString(name, value);
+        }
+
+        w.WriteEndObject();
+    }));
+
+    /// <summary>{"result": "1"} or {"result": "0"}: a yes or no, not a failure.</summary>
+    public static Task OkOrNotAsync(HttpContext http, bool yes) => Replies.JsonAsync(http, Replies.Build(w =>
+    {
+        w.WriteStartObject();
+        w.WriteString("result", yes ? "1" : "0");
+        w.WriteEndObject();
+    }));
+
+    public static Task FailAsync(HttpContext http, PatientError e)
+    {
+        if (e.RetryAfter is { } wait)
+        {
+            http.Response.Headers.RetryAfter = Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        return FailAsync(http, e.Status, e.Message);
+    }
+
+    public static Task FailAsync(HttpContext http, int status, string message)
+    {
+        return Replies.JsonAsync(http, Replies.Build(w =>
+        {
+            w.WriteStartObject();
+            w.WriteString("result", "0");
+            w.WriteString("message", message);
+            w.WriteEndObject();
+        }), status);
+    }
+}

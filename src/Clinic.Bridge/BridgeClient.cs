@@ -1,0 +1,150 @@
+using System.Globalization;
+using System.Net.Http.Headers;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Clinic.Runtime;
+
+namespace Clinic.Bridge;
+
+/// <summary>
+/// The bridge's one connection to the patient API: the app's credentials from InitApplicationParams, the session
+/// of the last login, and one request per call through the runtime's web client (its pinned trust, its main-thread
+/// completions). Nothing of a body, a password, a code or the session goes to the log.
+/// </summary>
+internal sealed class BridgeClient
+{
+    private string? _appId;
+    private string? _secretKey;
+    private string? _session;
+    private string? _sessionBase;
+    private BridgeOptions? _options;
+
+    public BridgeOptions Options
+    {
+        get => _options ??= BridgeOptions.FromEnvironment();
+        set => _options = value;
+    }
+
+    public void Reset()
+    {
+        _appId = _secretKey = _session = _sessionBase = null;
+    }
+
+    public void Init(string appId, string secretKey, string ok)
+    {
+        _appId = appId;
+        _secretKey = secretKey;
+        // The patient API is checked with these on every call; there is no site to ask yet, so readiness is ours to tell.
+        MainThread.Post(() => Answer(ok, "{\"ready\":\"1\"}"));
+    }
+
+    public void Call(string? site, string method, Dictionary<string, object?> args, string ok, string err, bool needsSession = true,
+        Action<JsonObject, string>? onRecord = null)
+    {
+        var problem = _appId is null || _secretKey is null ? BridgeTexts.NotStarted
+            : needsSession && _session is null ? BridgeTexts.NoSession
+            : null;
+        var baseAddress = BaseAddress(needsSession ? _sessionBase : site);
+        if (problem is null && baseAddress is null)
+        {
+            problem = BridgeTexts.NoSite;
+        }
+
+        if (problem is not null)
+        {
+            MainThread.Post(() => Answer(err, problem));
+            return;
+        }
+
+        var request = new HttpRequestMessage(HttpMethod.Post, baseAddress + "/patient/" + method)
+        {
+            Content = new StringContent(JsonSerializer.Serialize(args), Encoding.UTF8, "application/json"),
+        };
+        request.Headers.Add("X-Client-Id", _appId);
+        request.Headers.Add("X-Client-Secret", ClientSecret(Options.Clock.GetLocalNow().DateTime, _appId!, _secretKey!));
+        if (needsSession)
+        {
+            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", _session);
+        }
+
+        var sentWith = _session;
+        WebClient.Send(request, response => Complete(method, response, baseAddress!, sentWith, ok, err, onRecord), Options.Timeout);
+    }
+
+    private void Complete(string method, WebResponse response, string baseAddress, string? sentWith, string ok, string err, Action<JsonObject, string>? onRecord)
+    {
+        if (response.StatusCode == 0)
+        {
+            Log.Warning("Bridge: " + method + " got no answer (" + response.Error + ")");
+            Answer(err, response.Error == WebError.Timeout ? BridgeTexts.TimedOut : BridgeTexts.Unreachable);
+            return;
+        }
+
+        JsonObject? body = null;
+        try
+        {
+            body = JsonNode.Parse(response.Text) as JsonObject;
+        }
+        catch (JsonException)
+        {
+        }
+
+        if (body?["success"]?.GetValueKind() == JsonValueKind.True && body["record"] is JsonObject record && response.IsSuccess)
+        {
+            if (body["session"]?.GetValueKind() == JsonValueKind.String)
+            {
+                _session = body["session"]!.GetValue<string>();
+                _sessionBase = baseAddress;
+            }
+
+            onRecord?.Invoke(record, baseAddress);
+            Answer(ok, record.ToJsonString());
+            return;
+        }
+
+        if (response.StatusCode == 401 && sentWith is not null && sentWith == _session)
+        {
+            _session = null;
+        }
+
+        var message = body?["message"]?.GetValueKind() == JsonValueKind.String ? body["message"]!.GetValue<string>() : null;
+        Log.Warning("Bridge: " + method + " refused with status " + response.StatusCode);
+        Answer(err, message is { Length: > 0 } ? message : response.StatusCode >= 500 ? BridgeTexts.ServerFailed : BridgeTexts.BadReply);
+    }
+
+    private static void Answer(string handler, string text)
+    {
+        var scene = Scene.Current;
+        if (scene is null)
+        {
+            Log.Warning("Bridge: no scene to answer " + handler);
+            return;
+        }
+
+        scene.SendMessage(VorlaBridge.HandlerObjectName, handler, text);
+    }
+
+    private string? BaseAddress(string? site)
+    {
+        var text = Options.BaseAddress is { Length: > 0 } configured ? configured : site;
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return null;
+        }
+
+        text = text.Trim().TrimEnd('/');
+        return text.Contains("://", StringComparison.Ordinal) ? text : "https://" + text;
+    }
+
+    /// <summary>"0-" + local time + "-" + SHA-1 of time, application id and key: proves the key without sending it.</summary>
+    internal static string ClientSecret(DateTime localNow, string appId, string secretKey)
+    {
+        var time = localNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+#pragma warning disable CA5350 // the CIS defines the digest with SHA-1; the key never travels
+        var digest = Convert.ToHexStringLower(SHA1.HashData(Encoding.UTF8.GetBytes(time + "|" + appId + "|" + secretKey)));
+#pragma warning restore CA5350
+        return "0-" + time + "-" + digest;
+    }
+}

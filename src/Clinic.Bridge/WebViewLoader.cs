@@ -1,0 +1,41 @@
+using System.Reflection;
+using System.Text.Json.Nodes;
+using Clinic.Runtime;
+
+namespace Clinic.Bridge;
+
+/// <summary>Sends the app's web view to a protocol page, when the object handed over can load an address.</summary>
+internal static class WebViewLoader
+{
+    public static void Load(object? webView, JsonObject record, string baseAddress)
+    {
+        if (webView is null)
+        {
+            return;
+        }
+
+        var path = record["urlExtraPath"]?.ToString() ?? "";
+        var query = record["urlParams"]?.ToString() ?? "";
+        if (!path.StartsWith('/'))
+        {
+            return;
+        }
+
+        var url = baseAddress + path + (query.Length > 0 ? "?" + query : "");
+        if (webView is Action<string> load)
+        {
+            load(url);
+            return;
+        }
+
+        var method = webView.GetType().GetMethods(BindingFlags.Public | BindingFlags.Instance)
+            .FirstOrDefault(m => m.Name is "LoadURL" or "LoadUrl" && m.GetParameters() is [{ ParameterType: var t }] && t == typeof(string));
+        if (method is null)
+        {
+            Log.Warning("Bridge: the web view object cannot load an address");
+            return;
+        }
+
+        method.Invoke(webView, [url]);
+    }
+}

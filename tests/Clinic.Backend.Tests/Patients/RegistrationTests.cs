@@ -1,0 +1,102 @@
+using System.Text.RegularExpressions;
+using Clinic.Backend.Tests.Support;
+
+namespace Clinic.Backend.Tests.Patients;
+
+public sealed partial class RegistrationTests(StandInFixture fixture) : IClassFixture<StandInFixture>
+{
+    private readonly PatientCalls _api = new(fixture);
+
+    private static object Fields(string email, string phone, string lastName = "Ёлкина", string birthDate = "19900305") => new
+    {
+        lastName,
+        firstName = "Анна Мария",
+        middleName = "Петровна",
+        gender = 2,
+        birthDate,
+        email,
+        phone,
+        refuseCall = false,
+        refuseSms = true,
+    };
+
+    private string Code(string recipient) =>
+        SixDigits().Match(Assert.Single(fixture.Server.Mailbox(recipient)).Body).Value;
+
+    [Fact]
+    public async Task The_codes_sent_by_sms_and_e_mail_complete_the_registration_and_the_new_patient_can_log_in()
+    {
+        var init = await _api.RecordAsync("RegisterInit", Fields("anna.elkina@example.ru", "+7(913)111-22-33"));
+        var token = init["registerToken"]!.GetValue<string>();
+        var emailCode = Code("anna.elkina@example.ru");
+        var smsCode = Code("sms:+79131112233");
+
+        // The codes in the other order, as the app's first try may send them, are refused and counted.
+        var (status, refused) = await _api.PostAsync("RegisterComplete", new { registerToken = token, firstCode = smsCode, secondCode = emailCode, password = "Green-Tea-58" });
+        Assert.Equal(400, status);
+        Assert.Equal("Неверный код подтверждения.", refused["message"]!.GetValue<string>());
+
+        var (ok, body) = await _api.PostAsync("RegisterComplete", new { registerToken = token, firstCode = emailCode, secondCode = smsCode, password = "Green-Tea-58" });
+        Assert.Equal(200, ok);
+        Assert.Equal("Ёлкина Анна Мария Петровна", body["record"]!["pName"]!.GetValue<string>());
+        Assert.Equal("1", body["record"]!["refuseSMS"]!.GetValue<string>());
+        Assert.NotNull(body["session"]);
+
+        var session = await _api.LoginAsync("8 913 111 22 33", "Green-Tea-58");
+        Assert.Empty(PatientCalls.Texts(await _api.RecordAsync("LoadScheduleRecList", Lists.Window(""), session), "schedId"));
+
+        // Used once: the same token cannot make a second patient.
+        Assert.Equal(410, (await _api.PostAsync("RegisterComplete", new { registerToken = token, firstCode = emailCode, secondCode = smsCode, password = "Green-Tea-58" })).Status);
+        var (again, taken) = await _api.PostAsync("RegisterInit", Fields("ANNA.elkina@example.ru", "+7(913)999-22-33"));
+        Assert.Equal(409, again);
+        Assert.Contains("e-mail уже зарегистрирован", taken["message"]!.GetValue<string>(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task Five_wrong_codes_void_the_registration()
+    {
+        var token = (await _api.RecordAsync("RegisterInit", Fields("five.wrong@example.ru", "+7(913)222-33-44")))["registerToken"]!.GetValue<string>();
+        for (var i = 0; i < 5; i++)
+        {
+            Assert.Equal(400, (await _api.PostAsync("RegisterComplete", new { registerToken = token, firstCode = "000000", secondCode = "000000", password = "Green-Tea-58" })).Status);
+        }
+
+        var right = new { registerToken = token, firstCode = Code("five.wrong@example.ru"), secondCode = Code("sms:+79132223344"), password = "Green-Tea-58" };
+        Assert.Equal(429, (await _api.PostAsync("RegisterComplete", right)).Status);
+        Assert.Equal(410, (await _api.PostAsync("RegisterComplete", right)).Status);
+    }
+
+    [Theory]
+    [InlineData("Smith", "19900305", "new1@example.ru", "+7(913)000-00-01", "Поле «Фамилия» должно содержать только русские буквы!")]
+    [InlineData("Ёлкина-Палкина", "19900305", "new2@example.ru", "+7(913)000-00-02", "Поле «Фамилия» должно содержать только русские буквы!")]
+    [InlineData("Ёлкина", "19901305", "new3@example.ru", "+7(913)000-00-03", "Поле «Дата рождения» заполнено неверно!")]
+    [InlineData("Ёлкина", "20990101", "new4@example.ru", "+7(913)000-00-04", "Поле «Дата рождения» заполнено неверно!")]
+    [InlineData("Ёлкина", "19900305", "not-an-address", "+7(913)000-00-05", "Поле «E-mail» заполнено неверно.")]
+    [InlineData("Ёлкина", "19900305", "new6@example.ru", "+7(913)000-00", "Поле «Телефон» заполнено неверно.")]
+    [InlineData("", "19900305", "new7@example.ru", "+7(913)000-00-07", "Не заполнено поле «Фамилия».")]
+    public async Task The_fields_are_checked_again_and_nothing_is_sent_for_a_wrong_one(string lastName, string birthDate, string email, string phone, string message)
+    {
+        var (status, body) = await _api.PostAsync("RegisterInit", Fields(email, phone, lastName, birthDate));
+
+        Assert.Equal(400, status);
+        Assert.Equal(message, body["message"]!.GetValue<string>());
+        Assert.Empty(fixture.Server.Mailbox(email));
+    }
+
+    [Fact]
+    public async Task A_short_or_letters_only_password_is_refused_at_completion()
+    {
+        var token = (await _api.RecordAsync("RegisterInit", Fields("weak.pass@example.ru", "+7(913)333-44-55")))["registerToken"]!.GetValue<string>();
+        var codes = (Email: Code("weak.pass@example.ru"), Sms: Code("sms:+79133334455"));
+
+        foreach (var password in new[] { "Abc123", "OnlyLettersHere" })
+        {
+            var (status, body) = await _api.PostAsync("RegisterComplete", new { registerToken = token, firstCode = codes.Email, secondCode = codes.Sms, password });
+            Assert.Equal(400, status);
+            Assert.StartsWith("Пароль должен быть не короче 8 символов", body["message"]!.GetValue<string>(), StringComparison.Ordinal);
+        }
+    }
+
+    [GeneratedRegex(@"\b\d{6}\b")]
+    private static partial Regex SixDigits();
+}

@@ -1,0 +1,51 @@
+using System.Net.Http.Json;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Clinic.Backend.Tests.Support;
+
+/// <summary>Calls of the patient API the way the bridge makes them: JSON body, the app's id and a fresh client secret, the session as bearer.</summary>
+internal sealed class PatientCalls(StandInFixture fixture, TimeProvider? clock = null)
+{
+    public async Task<(int Status, JsonObject Body)> PostAsync(string method, object args, string? session = null, string? secret = null)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, fixture.Cis("/patient/" + method))
+        {
+            Content = new StringContent(args as string ?? JsonSerializer.Serialize(args), Encoding.UTF8, "application/json"),
+        };
+        request.Headers.Add("X-Client-Id", TestAccounts.ApplicationId);
+        request.Headers.Add("X-Client-Secret", secret ?? Tokens.Secret((clock ?? TimeProvider.System).GetLocalNow().DateTime));
+        if (session is not null)
+        {
+            request.Headers.Authorization = new("Bearer", session);
+        }
+
+        using var response = await fixture.Client.SendAsync(request);
+        var text = await response.Content.ReadAsStringAsync();
+        return ((int)response.StatusCode, JsonNode.Parse(text) as JsonObject ?? throw new JsonException("not an object: " + text));
+    }
+
+    public async Task<JsonObject> RecordAsync(string method, object args, string? session = null)
+    {
+        var (status, body) = await PostAsync(method, args, session);
+        Assert.True(status == 200, $"{method} answered {status}: {body}");
+        Assert.True(body["success"]!.GetValue<bool>());
+        return body["record"]!.AsObject();
+    }
+
+    public async Task<string> LoginAsync(string login = TestAccounts.PatientOneLogin, string password = TestAccounts.PatientOnePassword)
+    {
+        var (status, body) = await PostAsync("LoginClient", new { login, password });
+        Assert.True(status == 200, $"login answered {status}: {body}");
+        return body["session"]!.GetValue<string>();
+    }
+
+    public static string[] Texts(JsonObject record, string member) => record[member]!.AsArray().Select(n => n!.GetValue<string>()).ToArray();
+
+    public async Task<JsonObject> SiteAsync(string path, params (string Key, string Value)[] fields)
+    {
+        using var response = await fixture.Client.PostAsync(fixture.Site(path), new FormUrlEncodedContent(fields.Select(f => KeyValuePair.Create(f.Key, f.Value))));
+        return (await response.Content.ReadFromJsonAsync<JsonObject>())!;
+    }
+}

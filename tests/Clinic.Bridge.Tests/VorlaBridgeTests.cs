@@ -1,0 +1,147 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text.Json.Nodes;
+using Clinic.Runtime;
+
+namespace Clinic.Bridge.Tests;
+
+public sealed class VorlaBridgeTests : IClassFixture<BridgeStandIn>, IDisposable
+{
+    private readonly BridgeStandIn _standIn;
+    private readonly HeadlessHost _host = new();
+    private readonly HandlerRecorder _handler;
+
+    public VorlaBridgeTests(BridgeStandIn standIn)
+    {
+        _standIn = standIn;
+        VorlaBridge.Register(_host.Platform.NativeClasses);
+        VorlaBridge.Reset();
+        VorlaBridge.Options = new BridgeOptions();
+        Clinic.Runtime.WebClient.TrustPin(standIn.Site, standIn.Server.CertificatePin);
+        _handler = new SceneObject(VorlaBridge.HandlerObjectName, _host.Scene.Root).AddComponent<HandlerRecorder>();
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    /// <summary>Calls the bridge by name as the app does and waits for its answer; a second answer to the same call fails the test.</summary>
+    private (string Handler, string Text) Call(string method, params object?[] args)
+    {
+        var before = _handler.Answers.Count;
+        Assert.True(_host.Platform.NativeClasses.CallStatic(VorlaBridge.ClassName, method, args), method + " is not callable by name");
+        _host.RunUntil(() => _handler.Answers.Count > before, 15, method + "'s answer");
+        _host.RunFrames(20);
+        Assert.Equal(before + 1, _handler.Answers.Count);
+        var (handler, text, onMain) = _handler.Answers[^1];
+        Assert.True(onMain, method + " answered off the main thread");
+        return (handler, text);
+    }
+
+    private static JsonObject Record((string Handler, string Text) answer, string handler)
+    {
+        Assert.Equal(handler, answer.Handler);
+        return JsonNode.Parse(answer.Text)!.AsObject();
+    }
+
+    private void Start() => Assert.Equal("onInitApplicationParams", Call("InitApplicationParams", BridgeStandIn.AppId, BridgeStandIn.SecretKey, "onInitApplicationParams").Handler);
+
+    private JsonObject Login(string login = BridgeStandIn.PatientLogin, string password = BridgeStandIn.PatientPassword) =>
+        Record(Call("LoginClient", _standIn.Site, login, password, "onUserLogin", "onLoginClientError"), "onUserLogin");
+
+    [Fact]
+    public void Every_method_answers_once_through_its_handler_with_the_record_on_the_main_thread()
+    {
+        Start();
+        var client = Login();
+        Assert.Equal("7000101", client["pCode"]!.GetValue<string>());
+        Assert.Equal(client["representCode"]!.AsArray().Count, client["representName"]!.AsArray().Count);
+
+        Assert.Equal("7000101", Record(Call("SelectClient", "7000101", "onSelectClient", "onErrorMessage"), "onSelectClient")["pCode"]!.GetValue<string>());
+
+        var slot = _standIn.Slots[0];
+        var reserved = Record(Call("ScheduleRecReserve", [.. slot, "onScheduleRecReserve", "onErrorMessage"]), "onScheduleRecReserve");
+        var id = reserved["reserveSchedId"]!.GetValue<string>();
+        Assert.Equal(slot[3], reserved["schedIdent"]!.GetValue<string>());
+
+        var list = Record(Call("LoadScheduleRecList", "20250310", "20250410", "7000101", 0, 12, "onLoadScheduleRecList", "onErrorMessage"), "onLoadScheduleRecList");
+        Assert.Contains(id, list["schedId"]!.AsArray().Select(n => n!.GetValue<string>()));
+        Assert.All(list, member => Assert.Equal(list["schedId"]!.AsArray().Count, member.Value!.AsArray().Count));
+
+        var removed = Record(Call("ScheduleRecRemove", slot[0], id, "onScheduleRecRemove", "onErrorMessage"), "onScheduleRecRemove");
+        Assert.Equal(id, removed["schedId"]!.GetValue<string>());
+
+        var treatments = Record(Call("LoadTreatPlaceList", "", "20150310", "20250312", "", "", "", 0, 999, "onLoadTreatPlaceList", "onErrorMessage"), "onLoadTreatPlaceList");
+        var protocolId = treatments["protocolId"]![0]!.GetValue<string>();
+        var opened = new List<string>();
+        var view = Record(Call("LoadTreatPlaceView", (Action<string>)opened.Add, protocolId, treatments["treatCode"]![0]!.GetValue<string>(), "onLoadTreatPlaceView", "onErrorMessage"),
+            "onLoadTreatPlaceView");
+        Assert.Equal("html", view["format"]!.GetValue<string>());
+        Assert.StartsWith("https://" + _standIn.Site + "/patient/protocol?ticket=", Assert.Single(opened), StringComparison.Ordinal);
+
+        var payments = Record(Call("LoadPaymentList", 0, 12, "onLoadPaymentList", "onErrorMessage"), "onLoadPaymentList");
+        Assert.NotEmpty(payments["orderId"]!.AsArray());
+
+        var init = Record(Call("RegisterInit", _standIn.Site, "Петрова", "Анна", "Сергеевна", 2, "19950412", "anna.petrova@example.ru", "+7(913)444-55-66", false, false,
+            "onRegisterInit", "onProcessError"), "onRegisterInit");
+        var (handler, message) = Call("RegisterComplete", _standIn.Site, init["registerToken"]!.GetValue<string>(), "111111", "222222", "Green-Tea-58",
+            "onRegisterComplete", "onRegisterCompleteError");
+        Assert.Equal(("onRegisterCompleteError", "Неверный код подтверждения."), (handler, message));
+        Assert.DoesNotContain(_host.LogSink.Snapshot(), l => l.Text.Contains(BridgeStandIn.PatientPassword, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Refusals_reach_the_error_handler_with_the_servers_words()
+    {
+        Start();
+
+        Assert.Equal(("onLoginClientError", "Неверный логин или пароль."), Call("LoginClient", _standIn.Site, BridgeStandIn.PatientLogin, "not-it-1", "onUserLogin", "onLoginClientError"));
+        // Without a session the bridge answers by itself, still exactly once.
+        Assert.Equal(("onErrorMessage", BridgeTexts.NoSession), Call("LoadPaymentList", 0, 12, "onLoadPaymentList", "onErrorMessage"));
+
+        Login();
+        var (handler, text) = Call("SelectClient", "7000104", "onSelectClient", "onErrorMessage");
+        Assert.Equal("onErrorMessage", handler);
+        Assert.StartsWith("Этот пациент не входит", text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_call_before_the_start_is_refused_in_words()
+    {
+        Assert.Equal(("onLoginClientError", BridgeTexts.NotStarted), Call("LoginClient", _standIn.Site, BridgeStandIn.PatientLogin, BridgeStandIn.PatientPassword, "onUserLogin", "onLoginClientError"));
+    }
+
+    [Fact]
+    public void An_unreachable_host_and_a_server_that_never_answers_become_error_answers()
+    {
+        Start();
+        using var closed = new TcpListener(IPAddress.Loopback, 0);
+        closed.Start();
+        var closedPort = ((IPEndPoint)closed.LocalEndpoint).Port;
+        closed.Stop();
+
+        VorlaBridge.Options = new BridgeOptions { BaseAddress = "https://127.0.0.1:" + closedPort };
+        Assert.Equal(("onLoginClientError", BridgeTexts.Unreachable), Call("LoginClient", _standIn.Site, BridgeStandIn.PatientLogin, BridgeStandIn.PatientPassword, "onUserLogin", "onLoginClientError"));
+
+        // Accepts the connection and then says nothing at all.
+        using var silent = new TcpListener(IPAddress.Loopback, 0);
+        silent.Start();
+        var accepted = silent.AcceptTcpClientAsync();
+        VorlaBridge.Options = new BridgeOptions { BaseAddress = "https://127.0.0.1:" + ((IPEndPoint)silent.LocalEndpoint).Port, Timeout = TimeSpan.FromSeconds(1) };
+        Assert.Equal(("onLoginClientError", BridgeTexts.TimedOut), Call("LoginClient", _standIn.Site, BridgeStandIn.PatientLogin, BridgeStandIn.PatientPassword, "onUserLogin", "onLoginClientError"));
+        accepted.Result.Dispose();
+    }
+
+    [Fact]
+    public void Two_clients_reserving_one_slot_get_one_confirmation_and_one_already_taken()
+    {
+        Start();
+        var slot = _standIn.Slots[1];
+
+        Login();
+        var first = Call("ScheduleRecReserve", [.. slot, "onScheduleRecReserve", "onErrorMessage"]);
+        Login(BridgeStandIn.OtherLogin, BridgeStandIn.OtherPassword);
+        var second = Call("ScheduleRecReserve", [.. slot, "onScheduleRecReserve", "onErrorMessage"]);
+
+        Assert.Equal("onScheduleRecReserve", first.Handler);
+        Assert.Equal(("onErrorMessage", "Это время уже занято"), second);
+    }
+}
