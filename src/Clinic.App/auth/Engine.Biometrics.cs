@@ -2,11 +2,11 @@ namespace Clinic.App;
 
 public sealed partial class Engine
 {
-    /// <summary>Whether the login screen's fingerprint prompt is up. The login screen fills this in; the desktop has no sensor.</summary>
-    private bool isBiometricPromptShowing() => false;
+    /// <summary>The login screen; may be absent (a scene that shows the pages alone).</summary>
+    public LoginRegisterPin? loginRegisterPin;
 
-    /// <summary>Cancels the fingerprint prompt. The login screen fills this in.</summary>
-    private void cancelBiometrical()
-    {
-    }
+    /// <summary>Whether the login screen's fingerprint prompt is up, so that Back cancels the scan first.</summary>
+    private bool isBiometricPromptShowing() => loginRegisterPin != null && loginRegisterPin.isBiometricalPanelShown;
+
+    private void cancelBiometrical() => loginRegisterPin?.cancelBiometrical();
 }

@@ -38,6 +38,9 @@ public static class ClinicScene
         SceneObject modals = Ui.Stretch(panelOverAll, "Modals");
         Modals.Build(modals, engine);
 
+        // Over the pages and windows, under the popup and dialogs, so its errors show above it.
+        LoginScreen.Build(scene.Root, engine, config);
+
         SceneObject overAll = Ui.Stretch(scene.Root, "OverAll");
         Dialogs.Build(overAll, engine);
         NetworkObjects.Build(scene, overAll, engine, config);
