@@ -49,7 +49,7 @@ internal static class RegistrationPanels
         Toggle(card, "NoEmailToggle", "У меня нет электронной почты", screen.onEmailNotExistsToggle);
         Toggle(card, "RefuseCallToggle", "Не звонить мне", screen.onRefuseCallToggle);
         Toggle(card, "RefuseSmsToggle", "Не присылать SMS-рассылки", screen.onRefuseSMSToggle);
-        Ui.PrimaryButton(Ui.Item(card, "RegisterButton", Theme.ButtonHeight), "Получить коды", screen.processRegistration);
+        Ui.PrimaryButton(Ui.Item(card, "SendRegistrationButton", Theme.ButtonHeight), "Получить коды", screen.processRegistration);
         panel.SetActive(false);
         return panel;
     }
