@@ -64,6 +64,7 @@ internal static class LoginScreen
         screen.Throbber = ThrobberPanel(all);
         screen.biometricalPanel = FingerprintPrompt(all, screen);
         screen.biometricalDialog = WindowFactory.Dialog(all, "BiometricalDialog");
+        screen.biometricalDialog.window!.title = "Вход по биометрии";
         screen.datePicker = DatePicker.Build(all, "Дата рождения");
 
         engine.loginRegisterPin = screen;
