@@ -12,7 +12,7 @@ internal static class LoginScreen
 {
     public const int PinLength = 4;
     private const float KeySize = 72;
-    private const float HeaderHeight = 168;
+    private const float HeaderHeight = 184;
 
     private static readonly IconShape[] Cross =
     [
@@ -22,10 +22,10 @@ internal static class LoginScreen
 
     private static readonly IconShape[] FingerprintIcon =
     [
-        Arc(0.5f, 0.55f, 0.36f, 280, 80, 0.06f),
-        Arc(0.5f, 0.55f, 0.25f, 260, 100, 0.06f),
-        Arc(0.5f, 0.55f, 0.14f, 240, 120, 0.06f),
-        Line(0.5f, 0.5f, 0.5f, 0.78f, 0.06f),
+        Arc(0.5f, 0.5f, 0.38f, 110, 250, 0.06f),
+        Arc(0.5f, 0.5f, 0.27f, 90, 270, 0.06f),
+        Arc(0.5f, 0.5f, 0.16f, 70, 290, 0.06f),
+        Line(0.5f, 0.5f, 0.5f, 0.86f, 0.06f),
     ];
 
     private static readonly IconShape[] Erase =

@@ -1,0 +1,53 @@
+using Clinic.Desktop.Tests.Infrastructure;
+
+namespace Clinic.Desktop.Tests;
+
+/// <summary>The login screen in the real window: what a user sees first, typed into with the real keyboard.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class LoginScreenTests
+{
+    private readonly XvfbDisplay _display;
+
+    public LoginScreenTests(XvfbDisplay display) => _display = display;
+
+    [AppShellFact]
+    public void The_app_opens_on_the_login_panel_and_its_fields_take_the_typed_login_and_a_hidden_password()
+    {
+        using var app = new DesktopProcess(_display.Name);
+        AppWindow window = AppWindow.Find(app.Display, app, TimeSpan.FromSeconds(20));
+        app.WaitForOutput("First frame drawn", TimeSpan.FromSeconds(20));
+        Thread.Sleep(1000);
+        float unit = window.Width / 450f;
+        (int X, int Y, int W, int H) Area(float x, float y, float w, float h) => ((int)(x * unit), (int)(y * unit), (int)(w * unit), (int)(h * unit));
+
+        Shot start = window.Capture("login-0-start");
+        // The grey screen with its white card covers the app: no menu bar along the bottom.
+        Assert.True(start.Fraction(0xF3, 0xF5, 0xF8, 1) > 0.3, "the login screen's background should fill the window");
+        Assert.True(start.Fraction(0x1E, 0x24, 0x30, 2, (0, start.Height - 40, start.Width, 40)) < 0.05, "the menu bar should be covered");
+        Assert.True(start.Fraction(0xE5, 0x39, 0x35, 3, Area(40, 420, 370, 44)) > 0.6, "the red login button should be under the two fields");
+        Assert.True(start.Fraction(0xE5, 0x39, 0x35, 3, (0, 0, start.Width, start.Height)) < 0.1, "red is the accent, not the page");
+
+        (int X, int Y, int W, int H) loginText = Area(52, 305, 340, 32);
+        (int X, int Y, int W, int H) passwordText = Area(52, 365, 340, 32);
+        window.Click((int)(225 * unit), (int)(322 * unit));
+        Type("patient@mail.example");
+        window.Key("Tab");
+        Type("Secret-Pass-77");
+        Thread.Sleep(500);
+        Shot typed = window.Capture("login-1-typed");
+
+        // Text is dark ink on the light field; the placeholder is grey, so dark pixels appear only once typed.
+        Assert.True(start.Fraction(0x1E, 0x24, 0x30, 40, loginText) < 0.005, "only the caret should be dark before typing");
+        Assert.True(typed.Fraction(0x1E, 0x24, 0x30, 40, loginText) > 0.01, "the typed login should show in its field");
+        Assert.True(typed.Fraction(0x1E, 0x24, 0x30, 40, passwordText) > 0.006, "the password should show as dots in its field");
+        // The password shows as a row of dots: its ink sits in a thin band around the middle of the line.
+        (int X, int Y, int W, int H) aboveDots = Area(52, 365, 340, 8);
+        Assert.True(typed.Fraction(0x1E, 0x24, 0x30, 40, aboveDots) < 0.005, "the password must not be shown as letters");
+        Assert.False(app.HasExited);
+    }
+
+    private void Type(string text)
+    {
+        Tool.Run("xdotool", _display.Env, "type", "--delay", "60", text);
+    }
+}
