@@ -46,6 +46,74 @@ public sealed class LoginScreenTests
         Assert.False(app.HasExited);
     }
 
+    [AppShellFact(Skip = "Needs the native bridge's login of the demo patient; enable once the bridge is in the build")]
+    public void The_demo_patient_logs_in_creates_a_PIN_and_the_next_start_asks_only_for_that_PIN()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "clinic-desktop-login-" + Guid.NewGuid().ToString("N"));
+        var env = new Dictionary<string, string?>(_display.Env) { ["CLINIC_DATA_DIR"] = data };
+        try
+        {
+            using (var first = new DesktopProcess(env))
+            {
+                AppWindow window = Started(first);
+                float unit = window.Width / 450f;
+                window.Click((int)(372 * unit), (int)(489 * unit));
+                window.Click((int)(225 * unit), (int)(441 * unit));
+                // The site lookup, the bridge's login, then the screen's pause before it asks for a new PIN.
+                WaitFor(window, "login-e2e-1-create-pin", TimeSpan.FromSeconds(30), s => s.Fraction(0x1E, 0x24, 0x30, 2, MenuBar(s)) < 0.05 && s.Fraction(255, 255, 255, 0) > 0.1);
+                Type("2580");
+                Shot home = WaitFor(window, "login-e2e-2-home", TimeSpan.FromSeconds(15), s => s.Fraction(0x1E, 0x24, 0x30, 2, MenuBar(s)) > 0.4);
+                Assert.True(home.Fraction(0xF3, 0xF5, 0xF8, 1) > 0.15);
+            }
+            using var next = new DesktopProcess(env);
+            AppWindow again = Started(next);
+            Shot pin = again.Capture("login-e2e-3-pin");
+            Assert.True(pin.Fraction(0x1E, 0x24, 0x30, 2, MenuBar(pin)) < 0.05, "the next start should cover the app with the PIN panel");
+            // The fingerprint offer comes first on a start with a PIN; this machine has no sensor anyway.
+            float u = again.Width / 450f;
+            again.Click((int)(154 * u), (int)(443 * u));
+            Thread.Sleep(500);
+            Type("2580");
+            WaitFor(again, "login-e2e-4-home", TimeSpan.FromSeconds(30), s => s.Fraction(0x1E, 0x24, 0x30, 2, MenuBar(s)) > 0.4);
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(data, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private static AppWindow Started(DesktopProcess app)
+    {
+        AppWindow window = AppWindow.Find(app.Display, app, TimeSpan.FromSeconds(20));
+        app.WaitForOutput("First frame drawn", TimeSpan.FromSeconds(20));
+        Thread.Sleep(1000);
+        return window;
+    }
+
+    private static (int X, int Y, int W, int H) MenuBar(Shot s) => (0, s.Height - 40, s.Width, 40);
+
+    /// <summary>Photographs the window until the picture shows what is expected, or fails after the deadline.</summary>
+    private static Shot WaitFor(AppWindow window, string name, TimeSpan deadline, Func<Shot, bool> shows)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            Shot shot = window.Capture(name);
+            if (shows(shot))
+            {
+                return shot;
+            }
+            Assert.True(clock.Elapsed < deadline, name + ": the window did not show it within " + deadline.TotalSeconds + " s");
+            Thread.Sleep(250);
+        }
+    }
+
     private void Type(string text)
     {
         Tool.Run("xdotool", _display.Env, "type", "--delay", "60", text);

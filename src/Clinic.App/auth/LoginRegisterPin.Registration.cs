@@ -118,7 +118,7 @@ public sealed partial class LoginRegisterPin
         if (masked == null)
         {
             registrationBDate = "";
-            Log.Error("Unexpected error: the birth date \"" + newStr + "\" is not a number");
+            Log.Error("Unexpected error: the birth date typed is not a number");
             return;
         }
         registrationBDate = masked;

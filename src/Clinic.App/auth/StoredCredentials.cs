@@ -70,8 +70,9 @@ internal sealed class StoredCredentials(string loginKey, string passwordKey, str
         KeyStore? keys = KeyStore.Current;
         if (keys == null)
         {
+            // Nothing to decrypt with, but the stored values may be fine: keep them for a start that has the key.
             Log.Error("No key store is open: the stored credentials cannot be read");
-            return Read.Unreadable;
+            return Read.Missing;
         }
         if (keys.TryUnprotect(raw, out value))
         {
