@@ -22,10 +22,10 @@ internal static class LoginScreen
 
     private static readonly IconShape[] FingerprintIcon =
     [
-        Arc(0.5f, 0.5f, 0.38f, 110, 250, 0.06f),
-        Arc(0.5f, 0.5f, 0.27f, 90, 270, 0.06f),
-        Arc(0.5f, 0.5f, 0.16f, 70, 290, 0.06f),
-        Line(0.5f, 0.5f, 0.5f, 0.86f, 0.06f),
+        Arc(0.5f, 0.52f, 0.4f, -115, 115, 0.055f),
+        Arc(0.5f, 0.52f, 0.29f, -135, 135, 0.055f),
+        Arc(0.5f, 0.52f, 0.18f, -150, 150, 0.055f),
+        Line(0.5f, 0.44f, 0.5f, 0.74f, 0.055f),
     ];
 
     private static readonly IconShape[] Erase =
@@ -142,7 +142,7 @@ internal static class LoginScreen
         }
 
         SceneObject fingerprint = PadKey(pad, "BiometricalButton", 3, 0);
-        Ui.Icon(Ui.Stretch(fingerprint, "Icon", 20, 20, 20, 20), FingerprintIcon, Theme.Accent);
+        Ui.Icon(Ui.Stretch(fingerprint, "Icon", 16, 16, 16, 16), FingerprintIcon, Theme.Accent);
         Ui.Clickable(fingerprint, screen.showBiometricalPanel, Ui.HitArea(fingerprint));
         screen.biometricalBtn = fingerprint;
 
