@@ -158,6 +158,28 @@ public sealed partial class LoginRegisterPinTests
         Assert.Equal("Throbber", app.OpenPanel);
     }
 
+    [Fact]
+    public void Back_closes_the_date_picker_first_then_walks_the_registration_back_to_the_login_panel()
+    {
+        using var app = OnRegistrationPanel();
+        app.Host.Click("CalendarButton");
+        app.Host.Settle();
+        app.Host.Back();
+        app.Host.Settle();
+        Assert.False(app.Screen.datePicker!.IsOpen);
+        Assert.Equal("PanelRegisterInit", app.OpenPanel);
+
+        app.Screen.onContinueRegistration();
+        app.Host.Back();
+        Assert.Equal("PanelRegisterInit", app.OpenPanel);
+        app.Host.Back();
+        Assert.Equal("PanelLogin", app.OpenPanel);
+        Assert.Empty(app.Host.Engine.backActions);
+        app.Host.Back();
+        app.Host.Settle();
+        Assert.True(app.Host.Engine.quitDialog!.IsOpen);
+    }
+
     private static LoginHost OnRegistrationPanel(Action<AppConfig>? configure = null)
     {
         var app = new LoginHost(configure: configure);
