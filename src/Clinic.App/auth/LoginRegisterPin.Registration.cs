@@ -139,8 +139,11 @@ public sealed partial class LoginRegisterPin
             return;
         }
         registration_BDate?.DeactivateInputField();
+        engine?.addToBackActions(DatePickerBackAction, datePicker.Close);
         datePicker.Show(Clock.Now.Date, date => registrationBDate = date.ToString("dd.MM.yyyy", CultureInfo.InvariantCulture));
     }
+
+    public const string DatePickerBackAction = "datePickerClose";
 
     public void onGenderSelected(int genderId)
     {

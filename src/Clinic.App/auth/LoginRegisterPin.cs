@@ -127,6 +127,7 @@ public sealed partial class LoginRegisterPin : Component
         registration_Phone?.onValueChanged.AddListener(onPhoneValueChanged);
         registration_BDate?.onValueChanged.AddListener(onBDateValueChanged);
         repeatCodeButton?.onClick.AddListener(onRepeatCode);
+        datePicker?.window?.onClosed.AddListener(() => engine?.removeFromBackActions(DatePickerBackAction));
         wireKeyboard();
         onGenderSelected(1);
         if (showAtStart)
@@ -163,7 +164,11 @@ public sealed partial class LoginRegisterPin : Component
         showPanelByStoredCredentials();
     }
 
-    public void hide() => PanelAll?.SetActive(false);
+    public void hide()
+    {
+        setBackAction(null);
+        PanelAll?.SetActive(false);
+    }
 
     public void closeAllPanels()
     {
@@ -180,6 +185,19 @@ public sealed partial class LoginRegisterPin : Component
         panel?.SetActive(true);
         _lastOpenedPanel = panel;
         focusFirstField(panel);
+        // Back walks the registration back one panel, as its arrow does; the login and PIN panels leave it to the app.
+        setBackAction(panel == PanelRegisterInit ? switchAccount : panel == PanelRegisterComplete ? registerNewAccount : null);
+    }
+
+    public const string RegistrationBackAction = "registrationBack";
+
+    private void setBackAction(Action? back)
+    {
+        engine?.removeFromBackActions(RegistrationBackAction);
+        if (back != null)
+        {
+            engine?.addToBackActions(RegistrationBackAction, back);
+        }
     }
 
     public void switchAccount()
@@ -193,6 +211,7 @@ public sealed partial class LoginRegisterPin : Component
     /// <summary>Hides the panel shown and turns the throbber on, while a step waits for its answer.</summary>
     private void showThrobber(SceneObject? panel)
     {
+        setBackAction(null);
         panel?.SetActive(false);
         Throbber?.SetActive(true);
     }
