@@ -94,7 +94,8 @@ public sealed partial class LoginRegisterPin
         {
             foreach (char c in Input.inputString)
             {
-                if (char.IsAsciiDigit(c))
+                // A full PIN closes the pad; digits typed past it in the same frame belong to no PIN.
+                if (char.IsAsciiDigit(c) && PanelPin.activeInHierarchy)
                 {
                     onClickPinButton(c - '0');
                 }

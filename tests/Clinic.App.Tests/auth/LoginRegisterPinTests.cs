@@ -150,8 +150,10 @@ public sealed partial class LoginRegisterPinTests : IDisposable
         Assert.Equal("PanelPin", app.OpenPanel);
         Assert.Equal("Создайте пин", app.Screen.textFieldPin!.text);
 
-        app.TypePin("4321");
+        // Typed in one go with a digit too many: the PIN is the first four.
+        app.Host.TypeText("43219");
         Assert.Equal("4321", app.StoredSecret("pp_pin"));
+        Assert.Equal("", LoginRegisterPin.ValuePIN);
         // Nobody has signed in in this run yet: the new PIN must lead to a login, or no client data ever arrives.
         Assert.Equal([("patient@mail.example", "Secret-Pass-77")], app.Logins);
         Assert.Equal("Throbber", app.OpenPanel);
