@@ -11,10 +11,13 @@ public sealed class AppShellTests
 
     public AppShellTests(XvfbDisplay display) => _display = display;
 
+    /// <summary>These tests look at the pages: the login screen that covers them at start stays off.</summary>
+    private Dictionary<string, string?> PagesOnly => new(_display.Env) { ["CLINIC__Auth__ShowAtStart"] = "false" };
+
     [WindowFact("xdotool", "import", "convert")]
     public void App_starts_and_draws_its_home_page()
     {
-        using var app = new DesktopProcess(_display.Name);
+        using var app = new DesktopProcess(PagesOnly);
         AppWindow window = Start(app);
         Shot shot = window.CaptureStable("app-home");
         // Light grey around white cards, the dark menu bar along the bottom.
@@ -26,7 +29,7 @@ public sealed class AppShellTests
     [WindowFact("xdotool", "import", "convert")]
     public void Clicking_a_menu_button_makes_it_pure_red()
     {
-        using var app = new DesktopProcess(_display.Name);
+        using var app = new DesktopProcess(PagesOnly);
         AppWindow window = Start(app);
         Shot before = window.CaptureStable("menu-before");
         const int target = 2;
@@ -45,7 +48,7 @@ public sealed class AppShellTests
     [WindowFact("xdotool", "import", "convert")]
     public void Escape_opens_the_quit_dialog_and_escape_again_closes_it()
     {
-        using var app = new DesktopProcess(_display.Name);
+        using var app = new DesktopProcess(PagesOnly);
         AppWindow window = Start(app);
         Shot home = window.CaptureStable("quit-0-home");
 
@@ -67,7 +70,7 @@ public sealed class AppShellTests
     [WindowFact("xdotool", "import", "convert")]
     public void Over_the_map_the_wheel_leaves_the_pages_still_and_shift_with_the_wheel_turns_a_whole_page()
     {
-        using var app = new DesktopProcess(_display.Name);
+        using var app = new DesktopProcess(PagesOnly);
         AppWindow window = Start(app);
         Shot profile = OpenPage(window, 4, "wheel-0-profile");
         Shot map = OpenPage(window, 3, "wheel-1-map");

@@ -40,6 +40,9 @@ public static class ClinicScene
         Modals.Build(modals, engine);
         FamilyWindow.Build(modals, engine);
 
+        // Over the pages and windows, under the popup and dialogs, so its errors show above it.
+        LoginScreen.Build(scene.Root, engine, config);
+
         SceneObject overAll = Ui.Stretch(scene.Root, "OverAll");
         // Above the login screen too: the restore window opens from it.
         PasswordWindows.Build(Ui.Stretch(overAll, "AccountWindows"), engine);

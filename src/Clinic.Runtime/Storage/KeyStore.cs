@@ -93,6 +93,28 @@ public sealed class KeyStore
         }
     }
 
+    /// <summary>
+    /// Whether the text has the shape of protected text (of any key). A stored secret of this shape that does not
+    /// decrypt was protected under a key that is gone; any other text is a plain value from before protection.
+    /// </summary>
+    public static bool IsProtectedForm(string? text)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            return false;
+        }
+        byte[] blob;
+        try
+        {
+            blob = Convert.FromBase64String(text);
+        }
+        catch (FormatException)
+        {
+            return false;
+        }
+        return blob.Length >= HeaderSize && blob[0] == Version;
+    }
+
     private static byte[] LoadOrCreateKey(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);

@@ -12,14 +12,20 @@ public sealed class ClinicHost : HeadlessHost
     private readonly IDictionary<string, string?>? _settings;
     private readonly StandInFixture? _standIn;
     private readonly Action<AppConfig>? _configure;
+    private readonly bool _loginScreen;
     private AppConfig? _config;
     private Engine? _engine;
 
     /// <param name="settings">Configuration keys that override the files, as the command line would.</param>
     /// <param name="standIn">The stand-in the configuration is pointed at before the scene is built.</param>
     /// <param name="configure">Last changes to the configuration, after the stand-in's.</param>
-    public ClinicHost(IDictionary<string, string?>? settings = null, StandInFixture? standIn = null, Action<AppConfig>? configure = null)
+    /// <param name="loginScreen">Whether the login screen covers the app at start, as it does for a user; most tests
+    /// look at the pages and leave it off.</param>
+    /// <param name="dataFolder">An existing data folder, for a next start of the app; a fresh temp folder without it.</param>
+    public ClinicHost(IDictionary<string, string?>? settings = null, StandInFixture? standIn = null, Action<AppConfig>? configure = null, bool loginScreen = false, string? dataFolder = null)
+        : base(dataFolder)
     {
+        _loginScreen = loginScreen;
         _settings = settings;
         _standIn = standIn;
         _configure = configure;
@@ -46,6 +52,7 @@ public sealed class ClinicHost : HeadlessHost
     private AppConfig LoadConfig()
     {
         AppConfig config = AppConfig.Load(DataFolder, overrides: _settings);
+        config.Auth.ShowAtStart = _loginScreen;
         _standIn?.PointAt(config);
         _configure?.Invoke(config);
         return config;

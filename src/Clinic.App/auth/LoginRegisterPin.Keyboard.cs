@@ -1,0 +1,128 @@
+using Clinic.Runtime;
+
+namespace Clinic.App;
+
+/// <summary>
+/// The keyboard on this screen: Tab walks the fields of the open panel, Enter moves on and submits the last one,
+/// and on the PIN panel the digit keys and Backspace work the pad.
+/// </summary>
+public sealed partial class LoginRegisterPin
+{
+    private InputField? _focusNext;
+    private int _submittedFrame = -1;
+
+    /// <summary>The fields of each panel in Tab order; the last one's Enter submits the panel.</summary>
+    private InputField?[] fieldsOf(SceneObject? panel) =>
+        panel == null ? []
+        : panel == PanelLogin ? [login_Login, login_Password]
+        : panel == PanelRegisterInit ? [registration_LastName, registration_FirstName, registration_MidName, registration_BDate, registration_Phone, registration_Email]
+        : panel == PanelRegisterComplete ? [registrationComplete_PhoneCode, registrationComplete_EmailCode, registrationComplete_Password]
+        : [];
+
+    private void wireKeyboard()
+    {
+        foreach (SceneObject? panel in new[] { PanelLogin, PanelRegisterInit, PanelRegisterComplete })
+        {
+            foreach (InputField? field in fieldsOf(panel))
+            {
+                InputField? f = field;
+                SceneObject? p = panel;
+                f?.onSubmit.AddListener(_ => onFieldSubmitted(p, f));
+            }
+        }
+    }
+
+    private void submit(SceneObject? panel)
+    {
+        _submittedFrame = Time.frameCount;
+        if (panel == PanelLogin)
+        {
+            processLogin();
+        }
+        else if (panel == PanelRegisterInit)
+        {
+            processRegistration();
+        }
+        else if (panel == PanelRegisterComplete)
+        {
+            processRegistrationComplete();
+        }
+    }
+
+    private void onFieldSubmitted(SceneObject? panel, InputField? field)
+    {
+        if (panel == null || !panel.activeInHierarchy || _submittedFrame == Time.frameCount)
+        {
+            return;
+        }
+        InputField?[] fields = [.. fieldsOf(panel).Where(f => f != null && f.gameObject.activeInHierarchy && !f.readOnly)];
+        int at = Array.IndexOf(fields, field);
+        if (at >= 0 && at < fields.Length - 1)
+        {
+            // Next frame: the Enter of this frame must not reach the next field as well.
+            _submittedFrame = Time.frameCount;
+            _focusNext = fields[at + 1];
+            return;
+        }
+        submit(panel);
+    }
+
+    private void focusFirstField(SceneObject? panel)
+    {
+        InputField?[] fields = fieldsOf(panel);
+        _focusNext = fields.Length > 0 ? fields[0] : null;
+    }
+
+    private bool modalOpen => (biometricalDialog != null && biometricalDialog.IsOpen) || (datePicker != null && datePicker.IsOpen);
+
+    private void handleKeyboard()
+    {
+        if (_focusNext != null)
+        {
+            InputField next = _focusNext;
+            _focusNext = null;
+            if (next.gameObject.activeInHierarchy && !modalOpen)
+            {
+                next.ActivateInputField();
+            }
+        }
+        if (PanelAll == null || !PanelAll.activeInHierarchy || modalOpen)
+        {
+            return;
+        }
+        if (PanelPin != null && PanelPin.activeInHierarchy)
+        {
+            foreach (char c in Input.inputString)
+            {
+                // A full PIN closes the pad; digits typed past it in the same frame belong to no PIN.
+                if (char.IsAsciiDigit(c) && PanelPin.activeInHierarchy)
+                {
+                    onClickPinButton(c - '0');
+                }
+            }
+            if (Input.GetKeyDown(Key.Backspace))
+            {
+                onClickPinClear(false);
+            }
+            return;
+        }
+        SceneObject? panel = _lastOpenedPanel != null && _lastOpenedPanel.activeInHierarchy ? _lastOpenedPanel : null;
+        InputField?[] fields = [.. fieldsOf(panel).Where(f => f != null && f.gameObject.activeInHierarchy && !f.readOnly)];
+        if (fields.Length == 0)
+        {
+            return;
+        }
+        int focused = Array.FindIndex(fields, f => f!.isFocused);
+        if (Input.GetKeyDown(Key.Tab))
+        {
+            int step = Input.Shift ? -1 : 1;
+            int to = focused < 0 ? 0 : (focused + step + fields.Length) % fields.Length;
+            fields[Math.Max(0, focused)]?.DeactivateInputField();
+            _focusNext = fields[to];
+        }
+        else if (Input.GetKeyDown(Key.Enter) && focused < 0 && _submittedFrame != Time.frameCount)
+        {
+            submit(panel);
+        }
+    }
+}

@@ -1,0 +1,146 @@
+using System.Collections;
+using System.Security.Cryptography;
+using System.Text;
+using Clinic.App.AppSettings;
+using Clinic.Runtime;
+
+namespace Clinic.App;
+
+/// <summary>The login button, the staff login, and what the screen keeps once a login has gone through.</summary>
+public sealed partial class LoginRegisterPin
+{
+    public void processLogin()
+    {
+        string login = login_Login?.text ?? "";
+        string password = login_Password?.text ?? "";
+
+        if (isSpecialLogin(login, password))
+        {
+            // The staff credentials live in memory for the specialist view only; the fields keep nothing.
+            Engine.SpecialistLogin = login;
+            Engine.SpecialistPassword = password;
+            login_Login?.SetTextWithoutNotify("");
+            login_Password?.SetTextWithoutNotify("");
+            engine?.openRecordSpecialist();
+            hide();
+            return;
+        }
+        if (userLikeSpecialist)
+        {
+            login_Login?.SetTextWithoutNotify("");
+            login_Password?.SetTextWithoutNotify("");
+            engine?.openRecordUser(login, password);
+            hide();
+            return;
+        }
+        SetCache("login_Login", login_Login, true);
+        SetCache("login_Password", login_Password, true);
+        showThrobber(PanelLogin);
+        startLogin?.Invoke();
+    }
+
+    /// <summary>
+    /// The digests come from the website's settings, or the configured ones without them. The digest turns every
+    /// character outside ASCII into "?", so a typed text outside ASCII would match any staff text of its length
+    /// with the same ASCII characters: such a text is never the staff login.
+    /// </summary>
+    private bool isSpecialLogin(string login, string password)
+    {
+        if (login.Length == 0 || password.Length == 0 || !Ascii.IsValid(login) || !Ascii.IsValid(password))
+        {
+            return false;
+        }
+        Settings? remote = Settings.Instance;
+        string expectedLogin = remote != null ? remote.specialLogin : fallbackSpecialLogin;
+        string expectedPassword = remote != null ? remote.specialPassword : fallbackSpecialPassword;
+        if (expectedLogin.Length == 0 || expectedPassword.Length == 0)
+        {
+            return false;
+        }
+        // Both compared in full, each in constant time, so the timing tells nothing about either.
+        bool loginMatches = SameDigest(GetHash(login), expectedLogin);
+        bool passwordMatches = SameDigest(GetHash(password), expectedPassword);
+        return loginMatches & passwordMatches;
+    }
+
+    private static bool SameDigest(string actual, string expected) =>
+        CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(actual), Encoding.ASCII.GetBytes(expected.ToLowerInvariant()));
+
+    /// <summary>MD5 of the text's ASCII bytes (a character outside ASCII counts as "?"), as 32 lower-case hex digits.</summary>
+#pragma warning disable CA5351 // the website's settings publish the staff digests as MD5; the app must speak them
+    public static string GetHash(string input) =>
+        Convert.ToHexStringLower(MD5.HashData(Encoding.ASCII.GetBytes(input ?? "")));
+#pragma warning restore CA5351
+
+    /// <summary>The client record has arrived: keep the credentials for the next start, then close or ask for a PIN.</summary>
+    public void onLoginSuccess(bool setCache)
+    {
+        _signedInThisRun = true;
+        StopCoroutine(_loginSuccessTask);
+        // The credentials are kept before this returns: after a registration the caller logs in at once with the
+        // login and password cached here.
+        keepCredentials(setCache);
+        _loginSuccessTask = StartCoroutine(loginSuccess());
+    }
+
+    private void keepCredentials(bool setCache)
+    {
+        if (engine != null)
+        {
+            engine.scrollControllerPages?.jumpTo(3);
+            engine.openPageContinue(0);
+        }
+
+        // The registration's e-mail and password are the account only for the login that completes that
+        // registration; any other login keeps what was typed, so a registration earlier in the run cannot make the
+        // screen store a different account than the one just signed in.
+        string registrationEmail = GetCache("registration_Email");
+        string login = setCache && registrationEmail.Length > 0 ? registrationEmail : GetCache("login_Login");
+        if (login.Length > 0 && (!_stored.HasLogin || _stored.Login != login))
+        {
+            _stored.StoreLogin(login);
+            if (setCache)
+            {
+                SetCache("login_Login", login);
+            }
+            _stored.DeletePin();
+        }
+
+        string registrationPassword = GetCache("registrationComplete_Password");
+        string password = setCache && registrationPassword.Length > 0 ? registrationPassword : GetCache("login_Password");
+        if (password.Length > 0)
+        {
+            bool same = _stored.ReadPassword(out string storedPassword) == StoredCredentials.Read.Found && storedPassword == password;
+            if (!same)
+            {
+                _stored.StorePassword(password);
+                if (setCache)
+                {
+                    SetCache("login_Password", password);
+                }
+                _stored.DeletePin();
+            }
+        }
+
+        if (_needNewPin)
+        {
+            _stored.DeletePin();
+        }
+        PlayerPrefs.Save();
+    }
+
+    private IEnumerator loginSuccess()
+    {
+        yield return null;
+        yield return new WaitForSeconds(loadDataWaitTime);
+        _loginSuccessTask = null;
+        if (_stored.ReadPin(out _) == StoredCredentials.Read.Found)
+        {
+            hide();
+        }
+        else
+        {
+            showCreatePinPanel();
+        }
+    }
+}

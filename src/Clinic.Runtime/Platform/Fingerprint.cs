@@ -1,0 +1,35 @@
+namespace Clinic.Runtime;
+
+/// <summary>The phone's fingerprint sensor: whether there is one, and a scan that ends in success, a warning or an error.</summary>
+public interface IFingerprintScanner
+{
+    bool IsHardwareAvailable { get; }
+
+    bool HasEnrolledFingerprints { get; }
+
+    /// <summary>Starts a scan; exactly one of the callbacks follows, on the main thread, unless the scan is cancelled.</summary>
+    void Authenticate(Action onSuccess, Action<string> onWarning, Action<string> onError);
+
+    void Cancel();
+}
+
+/// <summary>A machine without the sensor, as the desktop is: there is nothing to scan.</summary>
+public sealed class NoFingerprintScanner : IFingerprintScanner
+{
+    public bool IsHardwareAvailable => false;
+
+    public bool HasEnrolledFingerprints => false;
+
+    public void Authenticate(Action onSuccess, Action<string> onWarning, Action<string> onError) =>
+        onError("Сканер отпечатков отсутствует");
+
+    public void Cancel()
+    {
+    }
+}
+
+/// <summary>The fingerprint sensor the app uses; none unless a platform supplies one.</summary>
+public static class Fingerprint
+{
+    public static IFingerprintScanner Current { get; set; } = new NoFingerprintScanner();
+}

@@ -1,0 +1,201 @@
+using System.Numerics;
+
+namespace Clinic.Runtime;
+
+/// <summary>
+/// The phone's date picker in a window of its own: day, month and year columns, each stepped with its arrows or the
+/// wheel, and the answer buttons. The day follows the month's length, so every value it offers is a real date.
+/// </summary>
+public sealed class DatePicker : Component
+{
+    public static readonly string[] MonthNames =
+    [
+        "Январь", "Февраль", "Март", "Апрель", "Май", "Июнь",
+        "Июль", "Август", "Сентябрь", "Октябрь", "Ноябрь", "Декабрь",
+    ];
+
+    private Action<DateTime>? _onPicked;
+
+    public ModalWindow? window { get; set; }
+
+    public Label? dayLabel { get; set; }
+
+    public Label? monthLabel { get; set; }
+
+    public Label? yearLabel { get; set; }
+
+    public int minYear { get; set; } = 1900;
+
+    public int maxYear { get; set; } = 2100;
+
+    public DateTime value { get; private set; } = new(2000, 1, 1);
+
+    public bool IsOpen => window?.IsOpen ?? gameObject.activeSelf;
+
+    /// <summary>Opens at <paramref name="initial"/>; <paramref name="onPicked"/> runs with the date once the user confirms.</summary>
+    public void Show(DateTime initial, Action<DateTime> onPicked)
+    {
+        _onPicked = onPicked;
+        value = Clamp(initial.Date);
+        Redraw();
+        if (window != null)
+        {
+            window.Open();
+        }
+        else
+        {
+            gameObject.SetActive(true);
+        }
+    }
+
+    public void StepDay(int delta) => Set(value.Year, value.Month, value.Day + delta, wrapDay: true);
+
+    public void StepMonth(int delta)
+    {
+        int months = (value.Month - 1) + delta;
+        int month = ((months % 12) + 12) % 12 + 1;
+        Set(value.Year, month, value.Day, wrapDay: false);
+    }
+
+    public void StepYear(int delta) => Set(value.Year + delta, value.Month, value.Day, wrapDay: false);
+
+    public void Confirm()
+    {
+        Action<DateTime>? picked = _onPicked;
+        Close();
+        try
+        {
+            picked?.Invoke(value);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+
+    public void Close()
+    {
+        _onPicked = null;
+        if (window != null)
+        {
+            window.Close();
+        }
+        else
+        {
+            gameObject.SetActive(false);
+        }
+    }
+
+    private void Set(int year, int month, int day, bool wrapDay)
+    {
+        year = Math.Clamp(year, minYear, maxYear);
+        int days = DateTime.DaysInMonth(year, month);
+        day = wrapDay ? ((day - 1) % days + days) % days + 1 : Math.Min(day, days);
+        value = new DateTime(year, month, day);
+        Redraw();
+    }
+
+    private DateTime Clamp(DateTime d) =>
+        d.Year < minYear ? new DateTime(minYear, 1, 1) : d.Year > maxYear ? new DateTime(maxYear, 12, 31) : d;
+
+    private void Redraw()
+    {
+        if (dayLabel != null)
+        {
+            dayLabel.text = value.Day.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+        }
+        if (monthLabel != null)
+        {
+            monthLabel.text = MonthNames[value.Month - 1];
+        }
+        if (yearLabel != null)
+        {
+            yearLabel.text = value.Year.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>A closed picker over <paramref name="parent"/> in the look of the kit's windows.</summary>
+    public static DatePicker Build(SceneObject parent, string title, string confirmText = "Готово", string cancelText = "Отмена", string name = "DatePicker")
+    {
+        ModalWindow w = WindowFactory.Modal(parent, title, 280, name);
+        w.closeOnBackdropTap = true;
+        SceneObject content = w.content!;
+        var picker = new DatePicker { window = w };
+
+        SceneObject columns = Widgets.Stretch("Columns", content);
+        columns.transform.offsetMin = new Vector2(0, Theme.ButtonHeight + 2 * Theme.Grid);
+        HorizontalLayoutGroup row = columns.AddComponent<HorizontalLayoutGroup>();
+        row.spacing = Theme.Grid;
+        row.childForceExpandWidth = true;
+        row.childForceExpandHeight = true;
+        picker.dayLabel = Column(columns, "Day", 1, picker.StepDay);
+        picker.monthLabel = Column(columns, "Month", 2, picker.StepMonth);
+        picker.yearLabel = Column(columns, "Year", 1.4f, picker.StepYear);
+
+        SceneObject buttons = Widgets.Object("Buttons", content);
+        RectTransform bt = buttons.transform;
+        bt.anchorMin = Vector2.Zero;
+        bt.anchorMax = new Vector2(1, 0);
+        bt.pivot = new Vector2(0.5f, 0);
+        bt.sizeDelta = new Vector2(0, Theme.ButtonHeight);
+        bt.anchoredPosition = Vector2.Zero;
+        HorizontalLayoutGroup h = buttons.AddComponent<HorizontalLayoutGroup>();
+        h.spacing = 1.5f * Theme.Grid;
+        h.childForceExpandWidth = true;
+        h.childForceExpandHeight = true;
+        Widgets.Button(buttons, cancelText, primary: false, name: "Cancel").onClick.AddListener(picker.Close);
+        Widgets.Button(buttons, confirmText, primary: true, name: "Confirm").onClick.AddListener(picker.Confirm);
+
+        w.gameObject.AddComponent(picker);
+        return picker;
+    }
+
+    /// <summary>One column: an arrow up, the value on a soft field, an arrow down; the wheel steps it too.</summary>
+    private static Label Column(SceneObject parent, string name, float weight, Action<int> step)
+    {
+        SceneObject column = Widgets.Object(name, parent);
+        column.AddComponent<LayoutElement>().flexibleWidth = weight;
+        column.AddComponent<DatePickerWheel>().step = step;
+        Image hit = column.AddComponent<Image>();
+        hit.color = Color.Clear;
+
+        Arrow(column, "Up", "▲", top: true, () => step(1));
+        Arrow(column, "Down", "▼", top: false, () => step(-1));
+
+        SceneObject field = Widgets.Object("Value", column);
+        RectTransform ft = field.transform;
+        ft.anchorMin = new Vector2(0, 0.5f);
+        ft.anchorMax = new Vector2(1, 0.5f);
+        ft.sizeDelta = new Vector2(0, Theme.FieldHeight);
+        ft.anchoredPosition = Vector2.Zero;
+        Image bg = field.AddComponent<Image>();
+        bg.color = Theme.FieldBackground;
+        bg.cornerRadius = Theme.FieldRadius;
+        bg.raycastTarget = false;
+        Label l = Widgets.Label(field, "", Theme.FontLarge, bold: true, name: "Text");
+        Widgets.StretchRect(l.rectTransform, 0);
+        l.alignment = TextAlign.MiddleCenter;
+        l.raycastTarget = false;
+        return l;
+    }
+
+    private static void Arrow(SceneObject column, string name, string glyph, bool top, Action onClick)
+    {
+        SceneObject o = Widgets.Object(name, column);
+        RectTransform t = o.transform;
+        t.anchorMin = new Vector2(0, top ? 1 : 0);
+        t.anchorMax = new Vector2(1, top ? 1 : 0);
+        t.pivot = new Vector2(0.5f, top ? 1 : 0);
+        t.sizeDelta = new Vector2(0, 4 * Theme.Grid);
+        t.anchoredPosition = Vector2.Zero;
+        Image hit = o.AddComponent<Image>();
+        hit.color = Color.Clear;
+        Label l = Widgets.Label(o, glyph, Theme.FontBody, color: Theme.Accent, name: "Glyph");
+        Widgets.StretchRect(l.rectTransform, 0);
+        l.alignment = TextAlign.MiddleCenter;
+        l.raycastTarget = false;
+        Button b = o.AddComponent<Button>();
+        b.targetGraphic = hit;
+        b.onClick.AddListener(onClick);
+    }
+}

@@ -1,0 +1,269 @@
+using System.Text;
+using Clinic.App.AppSettings;
+using Clinic.Runtime;
+
+namespace Clinic.App.Tests.auth;
+
+public sealed partial class LoginRegisterPinTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "clinic-login-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (DirectoryNotFoundException)
+        {
+        }
+    }
+
+    [Fact]
+    public void First_start_shows_the_login_panel_and_a_login_leads_after_the_pause_to_a_new_PIN_that_is_kept_protected()
+    {
+        const string password = "Secret-Pass-77";
+        using (var app = new LoginHost(_folder))
+        {
+            Assert.True(app.ScreenShown);
+            Assert.Equal("PanelLogin", app.OpenPanel);
+
+            app.TypeInto(app.Screen.login_Login!, "patient@mail.example");
+            app.Host.PressKey(Key.Tab);
+            app.Host.TypeText(password);
+            app.Host.PressKey(Key.Enter);
+
+            Assert.Equal([("patient@mail.example", password)], app.Logins);
+            Assert.Equal("Throbber", app.OpenPanel);
+            Assert.Equal("", app.Screen.login_Login!.text);
+            Assert.Equal("", app.Screen.login_Password!.text);
+
+            app.AnswerLogin();
+            app.Host.Advance(4.5f);
+            Assert.Equal("Throbber", app.OpenPanel);
+            app.WaitForPanel("PanelPin");
+            Assert.Equal("Создайте пин", app.Screen.textFieldPin!.text);
+            Assert.False(app.Screen.biometricalBtn!.activeSelf);
+
+            app.TypePin("2580");
+            Assert.False(app.ScreenShown);
+            Assert.Single(app.Logins);
+            Assert.Equal("patient@mail.example", app.Host.Settings.GetString("pp_login"));
+            Assert.Equal(password, app.StoredSecret("pp_password"));
+            Assert.Equal("2580", app.StoredSecret("pp_pin"));
+            Assert.DoesNotContain(app.Host.LogSink.Snapshot(), l => l.Text.Contains(password, StringComparison.Ordinal));
+        }
+        // Closed and flushed: nothing of the password in any file of the data folder but the protected form.
+        foreach (string file in Directory.EnumerateFiles(_folder, "*", SearchOption.AllDirectories))
+        {
+            string bytes = Encoding.Latin1.GetString(File.ReadAllBytes(file));
+            Assert.DoesNotContain(password, bytes, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void Next_start_asks_for_the_PIN_a_wrong_one_shows_the_error_and_the_right_one_logs_in_with_the_stored_account()
+    {
+        using var app = new LoginHost(beforeStart: a => a.Seed("patient@mail.example", "Secret-Pass-77", "2580"));
+        Assert.Equal("PanelPin", app.OpenPanel);
+        Assert.Equal("Введите пин", app.Screen.textFieldPin!.text);
+        Assert.True(app.Screen.biometricalBtn!.activeSelf);
+        // Nothing chosen yet: the fingerprint login is offered; this machine has no sensor, so Yes leaves the pad.
+        app.Host.Settle();
+        Assert.True(app.Screen.biometricalDialog!.IsOpen);
+        app.Host.Click(app.Screen.biometricalDialog.yesButton!.gameObject);
+        app.Host.Settle();
+        Assert.Equal("PanelPin", app.OpenPanel);
+
+        app.TypePin("25");
+        Assert.Equal([true, true, false, false], app.Screen.pinDots.Select(d => d.isFilled));
+        app.Host.PressKey(Key.Backspace);
+        Assert.Equal([true, false, false, false], app.Screen.pinDots.Select(d => d.isFilled));
+        app.TypePin("999");
+        Assert.True(app.Popup.IsOpen);
+        Assert.Equal("Ошибка", app.Popup.title!.text);
+        Assert.Equal("Неправильный ПИН", app.Popup.description!.text);
+        Assert.Equal("PanelPin", app.OpenPanel);
+        Assert.All(app.Screen.pinDots, d => Assert.False(d.isFilled));
+        Assert.Empty(app.Logins);
+
+        foreach (char digit in "2580")
+        {
+            app.Host.Click("Key" + digit);
+        }
+        Assert.Equal([("patient@mail.example", "Secret-Pass-77")], app.Logins);
+        Assert.Equal("Throbber", app.OpenPanel);
+
+        // The same account again: the PIN stays and the screen closes.
+        app.AnswerLogin();
+        app.WaitUntilHidden();
+        Assert.Equal("2580", app.StoredSecret("pp_pin"));
+    }
+
+    [Fact]
+    public void A_declined_fingerprint_offer_is_not_repeated_at_the_next_start_but_the_fingerprint_button_offers_it_again()
+    {
+        using (var first = new LoginHost(_folder, beforeStart: a => a.Seed("patient@mail.example", "Secret-Pass-77", "2580")))
+        {
+            first.Host.Settle();
+            first.Host.Click(first.Screen.biometricalDialog!.noButton!.gameObject);
+            Assert.Equal(0, first.Host.Settings.GetInt(LoginRegisterPin.BiometricalKey, -1));
+        }
+        using var next = new LoginHost(_folder);
+        next.Host.Settle();
+        Assert.Equal("PanelPin", next.OpenPanel);
+        Assert.False(next.Screen.biometricalDialog!.IsOpen);
+
+        next.Host.Click(next.Screen.biometricalBtn!);
+        next.Host.Settle();
+        Assert.True(next.Screen.biometricalDialog.IsOpen);
+    }
+
+    [Fact]
+    public void Logging_in_with_another_account_drops_the_stored_PIN_and_asks_for_a_new_one()
+    {
+        using var app = new LoginHost(beforeStart: a => a.Seed("first@mail.example", "First-Pass-1", "1111"));
+        app.Host.Settle();
+        app.Screen.biometricalDialog!.Close();
+        app.Host.Settle();
+        app.Host.Click("OtherAccount");
+        Assert.Equal("PanelLogin", app.OpenPanel);
+
+        app.TypeInto(app.Screen.login_Login!, "second@mail.example");
+        app.TypeInto(app.Screen.login_Password!, "Second-Pass-2");
+        app.Host.Click("LoginButton");
+        Assert.Equal([("second@mail.example", "Second-Pass-2")], app.Logins);
+        app.AnswerLogin();
+        app.Host.RunFrames(2);
+
+        Assert.Null(app.StoredSecret("pp_pin"));
+        Assert.Equal("second@mail.example", app.Host.Settings.GetString("pp_login"));
+        Assert.Equal("Second-Pass-2", app.StoredSecret("pp_password"));
+        app.WaitForPanel("PanelPin");
+        Assert.Equal("Создайте пин", app.Screen.textFieldPin!.text);
+    }
+
+    [Fact]
+    public void Stored_credentials_without_a_PIN_ask_for_one_and_then_log_in_with_them()
+    {
+        using var app = new LoginHost(beforeStart: a => a.Seed("patient@mail.example", "Secret-Pass-77", pin: null));
+        Assert.Equal("PanelPin", app.OpenPanel);
+        Assert.Equal("Создайте пин", app.Screen.textFieldPin!.text);
+
+        // Typed in one go with a digit too many: the PIN is the first four.
+        app.Host.TypeText("43219");
+        Assert.Equal("4321", app.StoredSecret("pp_pin"));
+        Assert.Equal("", LoginRegisterPin.ValuePIN);
+        // Nobody has signed in in this run yet: the new PIN must lead to a login, or no client data ever arrives.
+        Assert.Equal([("patient@mail.example", "Secret-Pass-77")], app.Logins);
+        Assert.Equal("Throbber", app.OpenPanel);
+
+        app.AnswerLogin();
+        app.WaitUntilHidden();
+        Assert.Equal("4321", app.StoredSecret("pp_pin"));
+    }
+
+    [Fact]
+    public void Stored_credentials_under_a_replaced_key_are_dropped_with_a_log_line_and_the_login_panel_opens()
+    {
+        string otherFolder = Path.Combine(_folder, "other");
+        Directory.CreateDirectory(otherFolder);
+        var otherKey = new KeyStore(otherFolder);
+        using var app = new LoginHost(beforeStart: a =>
+        {
+            a.Host.Settings.SetString("pp_login", "patient@mail.example");
+            a.Host.Settings.SetString("pp_password", otherKey.Protect("Secret-Pass-77"));
+            a.Host.Settings.SetString("pp_pin", otherKey.Protect("2580"));
+        });
+        Assert.Equal("PanelLogin", app.OpenPanel);
+        Assert.False(app.Host.Settings.HasKey("pp_login"));
+        Assert.False(app.Host.Settings.HasKey("pp_password"));
+        Assert.False(app.Host.Settings.HasKey("pp_pin"));
+        Assert.True(app.Host.LogCount("no longer decrypt") == 1);
+    }
+
+    [Fact]
+    public void A_plain_stored_password_and_PIN_are_read_and_kept_protected_from_then_on()
+    {
+        using var app = new LoginHost(beforeStart: a => a.Seed("patient@mail.example", "Secret-Pass-77", "2580", plain: true));
+        Assert.Equal("PanelPin", app.OpenPanel);
+        Assert.Equal("Secret-Pass-77", app.StoredSecret("pp_password"));
+        Assert.Equal("2580", app.StoredSecret("pp_pin"));
+    }
+
+    [Fact]
+    public void A_login_error_shows_the_popup_and_brings_back_the_login_panel_and_logout_forgets_the_account()
+    {
+        using var app = new LoginHost(beforeStart: a =>
+        {
+            a.Seed("patient@mail.example", "Secret-Pass-77", "2580");
+            a.Host.Settings.SetInt(LoginRegisterPin.BiometricalKey, 0);
+        });
+        app.Screen.onLogout();
+        Assert.Equal("PanelLogin", app.OpenPanel);
+        Assert.False(app.Host.Settings.HasKey("pp_login"));
+        Assert.False(app.Host.Settings.HasKey("pp_password"));
+        Assert.False(app.Host.Settings.HasKey("pp_pin"));
+        Assert.Equal(0, app.Host.Settings.GetInt(LoginRegisterPin.BiometricalKey, -1));
+
+        app.TypeInto(app.Screen.login_Login!, "patient@mail.example");
+        app.TypeInto(app.Screen.login_Password!, "wrong");
+        app.Host.PressKey(Key.Enter);
+        Assert.Equal("Throbber", app.OpenPanel);
+        app.Screen.onProcessError("Неверный логин или пароль");
+        Assert.Equal("PanelLogin", app.OpenPanel);
+        Assert.Equal("Неверный логин или пароль", app.Popup.description!.text);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_demo_link_fills_in_the_demo_patient_and_exists_only_with_the_demo_set(bool demo)
+    {
+        using var app = new LoginHost(configure: c => c.Cis.IsDemo = demo);
+        SceneObject? link = app.Host.Scene.Find("DemoLogin");
+        Assert.Equal(demo, link != null);
+        if (link != null)
+        {
+            app.Host.Click(link);
+            Assert.Equal(app.Host.Config.Auth.DemoPatient.Login, app.Screen.login_Login!.text);
+            Assert.Equal(app.Host.Config.Auth.DemoPatient.Password, app.Screen.login_Password!.text);
+            Assert.NotEqual("", app.Screen.login_Password.text);
+        }
+    }
+
+    // Digests written out by hand (md5 of "staff.desk", "Kx7-ward-42" and "??????"), as the website publishes them.
+    private const string StaffLoginDigest = "de55a80c443f2946cce0b59f098b673b";
+    private const string StaffPasswordDigest = "9475c36eab81a2d3bc5d82e7745319f1";
+    private const string SixQuestionMarksDigest = "df64dc2eb4a0b85091dd31eb4923eaac";
+
+    [Theory]
+    [InlineData("staff.desk", "Kx7-ward-42", StaffPasswordDigest, true)]
+    [InlineData("staff.desk", "Kx7-ward-43", StaffPasswordDigest, false)]
+    // A staff password in Cyrillic: its digest is that of six "?", which any other six Cyrillic letters share.
+    [InlineData("staff.desk", "абвгде", SixQuestionMarksDigest, false)]
+    public void The_staff_login_opens_the_specialist_view_only_for_the_right_ASCII_credentials(string login, string password, string passwordDigest, bool special)
+    {
+        Engine.SpecialistLogin = Engine.SpecialistPassword = "";
+        using var app = new LoginHost();
+        Settings.Instance!.specialLogin = StaffLoginDigest;
+        Settings.Instance.specialPassword = passwordDigest;
+
+        app.TypeInto(app.Screen.login_Login!, login);
+        app.TypeInto(app.Screen.login_Password!, password);
+        app.Host.Click("LoginButton");
+
+        Assert.Equal(!special, app.ScreenShown);
+        Assert.Equal(special ? 0 : 1, app.Logins.Count);
+        Assert.Equal(special ? login : "", Engine.SpecialistLogin);
+        Assert.Equal(special ? password : "", Engine.SpecialistPassword);
+        Assert.Equal("", app.Screen.login_Password!.text);
+    }
+
+    [Fact]
+    public void The_digest_is_the_md5_of_the_ASCII_bytes_with_other_characters_as_question_marks()
+    {
+        Assert.Equal(StaffLoginDigest, LoginRegisterPin.GetHash("staff.desk"));
+        Assert.Equal(SixQuestionMarksDigest, LoginRegisterPin.GetHash("пароль"));
+    }
+}
