@@ -23,4 +23,7 @@ internal sealed class StandInContext
     public required TokenService Tokens { get; init; }
 
     public required GeneratedFiles Files { get; init; }
+
+    /// <summary>The website's map tiles of the city, drawn on demand.</summary>
+    public Site.TileStore Tiles { get; init; } = Site.TileStore.ForSeededCity();
 }
