@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Clinic.Runtime;
 
 /// <summary>The gestures: drag to pan with a fling after it, wheel and double click to zoom about the pointer, taps on markers.</summary>
-public sealed partial class MapView : IPointerDownHandler, IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler, IScrollDirectionFilter
+public sealed partial class MapView : IPointerDownHandler, IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollDirectionFilter
 {
     private const float DoubleClickSeconds = 0.35f;
     private const float DoubleClickDistance = 24f;
@@ -80,7 +80,8 @@ public sealed partial class MapView : IPointerDownHandler, IPointerClickHandler,
         _dragSamples.Clear();
     }
 
-    public void OnScroll(PointerEventData e)
+    /// <summary>A wheel turn over the map (from <see cref="MapWheel"/>): zooms about the pointer.</summary>
+    public void OnWheel(PointerEventData e)
     {
         if (Options.ZoomGesturesEnabled && e.scrollDelta.Y != 0)
         {

@@ -74,6 +74,7 @@ public sealed partial class MapView : Graphic
         rt.offsetMin = Vector2.Zero;
         rt.offsetMax = Vector2.Zero;
         MapView view = o.AddComponent<MapView>();
+        o.AddComponent(new MapWheel { map = view });
         view.Options = options;
         view.MapType = options.MapType;
         view.SetCamera(options.Camera.Target, options.Camera.Zoom);
