@@ -14,6 +14,7 @@ public sealed partial class MapView : Graphic
     private double _centerY = 0.5;
     private double _zoom = 2;
     private Action? _onReady;
+
     private bool _readyReported;
     private int _nextMarkerId;
     private Func<MapMarker, bool>? _onMarkerClick;
@@ -82,14 +83,27 @@ public sealed partial class MapView : Graphic
     }
 
     /// <summary>
-    /// Places the view in <paramref name="rect"/> (inside its host, top-left origin) and reports ready once it has
-    /// run a frame.
+    /// Places the view in <paramref name="rect"/> (inside its host, top-left origin) and reports ready at the next
+    /// frame's start, on the main thread, even while its page is out of view.
     /// </summary>
     public void Show(Rect rect, Action? onReady)
     {
         SetRect(rect);
         _onReady = onReady;
         _readyReported = false;
+        MainThread.Post(ReportReady);
+    }
+
+    private void ReportReady()
+    {
+        if (_readyReported || IsDestroyed)
+        {
+            return;
+        }
+        _readyReported = true;
+        Action? ready = _onReady;
+        _onReady = null;
+        ready?.Invoke();
     }
 
     /// <summary>The view's rectangle inside its host (top-left origin); it keeps its margins when the host resizes.</summary>
@@ -195,13 +209,6 @@ public sealed partial class MapView : Graphic
 
     protected internal override void Update()
     {
-        if (!_readyReported && _onReady != null)
-        {
-            _readyReported = true;
-            Action ready = _onReady;
-            _onReady = null;
-            ready();
-        }
         float dt = Time.deltaTime;
         StepInertia(dt);
         StepAnimations(dt);
