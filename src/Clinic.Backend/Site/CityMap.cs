@@ -13,7 +13,7 @@ internal sealed class CityMap
     private const double GridTurnDegrees = 14;
     private const double WestGridTurnDegrees = -7;
     private const double RiverHalfWidth = 380;
-    private const double CityRadius = 8200;
+    private const double CityRadius = 10500;
 
     private readonly double _cos = Math.Cos(GridTurnDegrees * Math.PI / 180);
     private readonly double _sin = Math.Sin(GridTurnDegrees * Math.PI / 180);
@@ -172,8 +172,8 @@ internal sealed class CityMap
     public bool IsParkBlock(long i, long j) =>
         Hash01(i, j, 7) < 0.06 || Hash01((long)Math.Floor(i / 3.0), (long)Math.Floor(j / 3.0), 8) < 0.05;
 
-    /// <summary>Woods outside the city: smooth noise over a 1.6 km lattice.</summary>
-    public double Woods(double e, double n) => ValueNoise(e / 1600, n / 1600, 11);
+    /// <summary>Woods outside the city: smooth noise over a 2.6 km lattice.</summary>
+    public double Woods(double e, double n) => ValueNoise(e / 2600, n / 2600, 11);
 
     /// <summary>A number in 0..1 fixed by the seed and the three integers.</summary>
     public double Hash01(long a, long b, int salt)

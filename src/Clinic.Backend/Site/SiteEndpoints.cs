@@ -23,5 +23,6 @@ internal static class SiteEndpoints
 
         routes.MapPost("/records/settings.php", http => Replies.JsonAsync(http, settings));
         TileEndpoints.Map(routes, context.Tiles);
+        RouteEndpoint.Map(routes);
     }
 }
