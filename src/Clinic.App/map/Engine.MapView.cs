@@ -159,6 +159,12 @@ public sealed partial class Engine
         {
             return;
         }
+        if (!flag && _isMapVisible)
+        {
+            // The still picture stands in while the map is hidden (under a branch window, or sliding away with its
+            // page), so it should show the map as it was left, not as it was found.
+            OnTakeSnapshot();
+        }
         _map.IsVisible = flag;
         _isMapVisible = flag;
         if (flag)

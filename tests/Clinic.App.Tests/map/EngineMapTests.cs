@@ -113,7 +113,7 @@ public sealed class EngineMapTests
     }
 
     [Fact]
-    public void The_map_and_its_controls_show_only_on_the_map_page_and_bring_a_snapshot_each_time()
+    public void The_map_and_its_controls_show_only_on_the_map_page_with_a_snapshot_on_each_change()
     {
         var host = new ClinicHost(new Dictionary<string, string?> { ["Map:TileServer"] = "" });
         using (host)
@@ -131,16 +131,23 @@ public sealed class EngineMapTests
             Assert.True(e.mapUI!.gameObject.activeSelf);
             Assert.Equal(1f, e.mapUI.alpha);
             host.RunUntil(() => e.mapSnapshot!.texture != null, 5, "the snapshot");
+            host.RunFrames(3);
             Assert.Equal(1, host.LogCount("Snapshot captured: "));
             Assert.True(host.LogCount("Distance to ") == e.mapAddresses.Length, "each address's distance is logged when the map shows");
+
+            Texture2D shown = e.mapSnapshot!.texture!;
 
             host.Click(host.MenuButton(1));
             Assert.False(e.isMapVisible);
             Assert.False(e.mapUI.gameObject.activeSelf);
             Assert.False(e.map!.IsVisible);
+            // Leaving takes a fresh picture of the map as it is left; the one it replaces is given up.
+            host.RunUntil(() => host.LogCount("Snapshot captured: ") == 2, 5, "the snapshot on leaving");
+            Assert.NotSame(shown, e.mapSnapshot.texture);
+            Assert.True(shown.IsDestroyed);
 
             OpenMapPage(host);
-            host.RunUntil(() => host.LogCount("Snapshot captured: ") == 2, 5, "a second snapshot");
+            host.RunUntil(() => host.LogCount("Snapshot captured: ") == 3, 5, "a snapshot on coming back");
             Assert.True(e.map.IsVisible);
         }
     }
