@@ -68,7 +68,7 @@ internal sealed class CityTileRenderer(CityMap city)
         public double HalfWidthPx(StreetClass c) => c switch
         {
             StreetClass.Lane => Math.Max(9 / M, 1.1) / 2,
-            StreetClass.Street => Math.Max(16 / M, 1.4) / 2,
+            StreetClass.Street => Math.Max(20 / M, 1.4) / 2,
             _ => Math.Max(28 / M, Z < 11 ? 1.6 : 2.4) / 2,
         };
     }

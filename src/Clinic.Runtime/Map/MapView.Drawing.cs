@@ -11,7 +11,7 @@ public sealed partial class MapView
 
     private const float InfoPadding = 12f;
     private const float InfoPointer = 10f;
-    private const float InfoMaxWidth = 280f;
+    private const float InfoMaxWidth = 360f;
 
     private static Texture2D? _defaultPin;
 
@@ -163,7 +163,8 @@ public sealed partial class MapView
     {
         IFontMetrics f = Fonts.Metrics;
         float textW = MathF.Max(f.MeasureWidth(m.Title, Theme.FontBody, true), f.MeasureWidth(m.Snippet, Theme.FontSmall, false));
-        float w = MathF.Min(InfoMaxWidth, textW + InfoPadding * 2 + 16);
+        // As wide as the texts need, up to the view less a margin on each side.
+        float w = MathF.Min(MathF.Min(InfoMaxWidth, rectTransform.ScreenRect.Width - 32), textW + InfoPadding * 2 + 16);
         float h = InfoPadding * 2 + f.LineHeight(Theme.FontBody) + (string.IsNullOrEmpty(m.Snippet) ? 0 : f.LineHeight(Theme.FontSmall) + 2);
         return (w, h);
     }
