@@ -196,6 +196,14 @@ public sealed class MapTileCache
 
     private void Evict()
     {
+        if (_tiles.Count > Capacity * 4)
+        {
+            // Tiles once wanted and never had (failed, or panned past before their turn) are forgotten after a while.
+            foreach (long key in _tiles.Where(p => p.Value.Texture == null && !p.Value.Loading && p.Value.LastUsed < _frameStamp - 600).Select(p => p.Key).ToList())
+            {
+                _tiles.Remove(key);
+            }
+        }
         int loaded = 0;
         foreach (Entry e in _tiles.Values)
         {
