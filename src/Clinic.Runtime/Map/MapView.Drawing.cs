@@ -154,9 +154,27 @@ public sealed partial class MapView
             return null;
         }
         (float w, float h) = InfoSize(m);
+        Vector2 tip = InfoTip(m);
+        // Kept inside the view where it can be: near an edge the card slides along while its pointer stays on the pin.
+        Rect view = rectTransform.ScreenRect;
+        float x = tip.X - w / 2;
+        float min = view.X + 8, max = view.XMax - 8 - w;
+        if (max >= min)
+        {
+            x = Math.Clamp(x, min, max);
+        }
+        float inset = Theme.ButtonRadius + InfoPointer;
+        if (w > inset * 2)
+        {
+            x = Math.Clamp(x, tip.X - w + inset, tip.X - inset);
+        }
+        return new Rect(x, tip.Y - InfoPointer - h, w, h);
+    }
+
+    private Vector2 InfoTip(MapMarker m)
+    {
         Rect icon = MarkerRect(m);
-        var tip = new Vector2(icon.X + icon.Width * m.InfoWindowAnchor.X, icon.Y + icon.Height * m.InfoWindowAnchor.Y);
-        return new Rect(tip.X - w / 2, tip.Y - InfoPointer - h, w, h);
+        return new Vector2(icon.X + icon.Width * m.InfoWindowAnchor.X, icon.Y + icon.Height * m.InfoWindowAnchor.Y);
     }
 
     private (float W, float H) InfoSize(MapMarker m)
@@ -177,7 +195,7 @@ public sealed partial class MapView
         }
         ctx.DrawShadow(new Rect(card.X, card.Y + 2, card.Width, card.Height), Theme.ButtonRadius, Theme.ShadowBlur, Shade(Theme.Shadow, alpha));
         ctx.FillRect(card, Shade(Color.White, alpha), Theme.ButtonRadius);
-        float cx = card.Center.X;
+        float cx = InfoTip(m).X;
         ctx.FillTriangle(new Vector2(cx - InfoPointer, card.YMax - 1), new Vector2(cx + InfoPointer, card.YMax - 1), new Vector2(cx, card.YMax + InfoPointer), Shade(Color.White, alpha));
         IFontMetrics f = Fonts.Metrics;
         float textW = card.Width - InfoPadding * 2 - 16;
