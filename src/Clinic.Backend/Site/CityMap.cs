@@ -82,23 +82,6 @@ internal sealed class CityMap
         return 1 - (Math.Sqrt((e * e) + (n * n)) / radius);
     }
 
-    /// <summary>The nearest street of one family at coordinate <paramref name="c"/>: its distance in metres, class and index.</summary>
-    public (double Distance, StreetClass Class, long Index) NearestStreet(double c, int family)
-    {
-        var k0 = (long)Math.Round(c / LaneSpacing);
-        var best = (Distance: double.MaxValue, Class: StreetClass.Lane, Index: 0L);
-        for (var k = k0 - 1; k <= k0 + 1; k++)
-        {
-            var d = Math.Abs(c - StreetAt(k, family));
-            if (d < best.Distance)
-            {
-                best = (d, ClassOf(k), k);
-            }
-        }
-
-        return best;
-    }
-
     public double StreetAt(long k, int family) => (k * LaneSpacing) + ((Hash01(k, family, 1) - 0.5) * 16);
 
     public static StreetClass ClassOf(long k) => k % 9 == 0 ? StreetClass.Avenue : k % 3 == 0 ? StreetClass.Street : StreetClass.Lane;

@@ -36,12 +36,30 @@ internal sealed class CityTileRenderer(CityMap city)
         var reach = 600 + (2 * m);
         var segments = city.RiverSegmentsNear(e0 - reach, n0 - (TileSize * m) - reach, e0 + (TileSize * m) + reach, n0 + reach, reach);
         var style = new Style(z, m, city.IsWestBank(e0 + (TileSize * m / 2), n0 - (TileSize * m / 2)));
+        // The built-up share and the woods change slowly: taken on a 16-pixel lattice whose outer nodes lie on the
+        // tile's edges (so neighbours share them) and blended in between.
+        var urbanNodes = new double[Nodes * Nodes];
+        var woodsNodes = new double[Nodes * Nodes];
+        for (var j = 0; j < Nodes; j++)
+        {
+            for (var i = 0; i < Nodes; i++)
+            {
+                var ne = e0 - (m / 2) + (i * Step * m);
+                var nn = n0 + (m / 2) - (j * Step * m);
+                urbanNodes[(j * Nodes) + i] = city.Urban(ne, nn);
+                woodsNodes[(j * Nodes) + i] = city.Woods(ne, nn);
+            }
+        }
+
+        var streets = new StreetCache(city);
         for (var py = 0; py < TileSize; py++)
         {
             var nn = n0 - (py * m);
             for (var px = 0; px < TileSize; px++)
             {
-                var c = Shade(e0 + (px * m), nn, segments, style);
+                var urban = Blend(urbanNodes, px, py);
+                var woods = urban < 0.08 ? Blend(woodsNodes, px, py) : 0;
+                var c = Shade(e0 + (px * m), nn, urban, woods, segments, style, streets);
                 var i = ((py * TileSize) + px) * 3;
                 rgb[i] = c.R;
                 rgb[i + 1] = c.G;
@@ -73,13 +91,27 @@ internal sealed class CityTileRenderer(CityMap city)
         };
     }
 
-    private Rgb Shade(double e, double n, ReadOnlySpan<int> segments, Style s)
+    private const int Step = 16;
+    private const int Nodes = (TileSize / Step) + 1;
+
+    private static double Blend(double[] nodes, int px, int py)
     {
-        var urban = city.Urban(e, n);
+        var fx = (px + 0.5) / Step;
+        var fy = (py + 0.5) / Step;
+        var i = (int)fx;
+        var j = (int)fy;
+        var tx = fx - i;
+        var ty = fy - j;
+        var top = nodes[(j * Nodes) + i] + ((nodes[(j * Nodes) + i + 1] - nodes[(j * Nodes) + i]) * tx);
+        var bottom = nodes[((j + 1) * Nodes) + i] + ((nodes[((j + 1) * Nodes) + i + 1] - nodes[((j + 1) * Nodes) + i]) * tx);
+        return top + ((bottom - top) * ty);
+    }
+
+    private Rgb Shade(double e, double n, double urban, double woods, ReadOnlySpan<int> segments, Style s, StreetCache streets)
+    {
         var c = Land;
         if (urban < 0.08)
         {
-            var woods = city.Woods(e, n);
             c = c.Mix(Forest, Ramp(woods, 0.64, 0.72) * Ramp(-urban, -0.08, 0.02));
         }
 
@@ -117,8 +149,8 @@ internal sealed class CityTileRenderer(CityMap city)
             c = c.Mix(Water, water);
         }
 
-        var a = city.NearestStreet(u, 0);
-        var b = city.NearestStreet(v, 1);
+        var a = streets.Nearest(u, 0);
+        var b = streets.Nearest(v, 1);
         var showA = Visible(a.Class, a.Index, urban, park, riverDistance, half, s);
         var showB = Visible(b.Class, b.Index, urban, park, riverDistance, half, s);
         // The lesser street goes under: casings first, then the fills, the avenue last.
@@ -209,4 +241,40 @@ internal sealed class CityTileRenderer(CityMap city)
     }
 
     private static double Ramp(double t, double from, double to) => Math.Clamp((t - from) / (to - from), 0, 1);
+
+    /// <summary>The streets' jittered positions, each worked out once per tile instead of for every pixel near it.</summary>
+    private sealed class StreetCache(CityMap city)
+    {
+        private const int Size = 1024;
+        private readonly long[] _keys = Enumerable.Repeat(long.MinValue, Size * 2).ToArray();
+        private readonly double[] _positions = new double[Size * 2];
+
+        public (double Distance, StreetClass Class, long Index) Nearest(double c, int family)
+        {
+            var k0 = (long)Math.Round(c / CityMap.LaneSpacing);
+            var best = (Distance: double.MaxValue, Class: StreetClass.Lane, Index: 0L);
+            for (var k = k0 - 1; k <= k0 + 1; k++)
+            {
+                var d = Math.Abs(c - Position(k, family));
+                if (d < best.Distance)
+                {
+                    best = (d, CityMap.ClassOf(k), k);
+                }
+            }
+
+            return best;
+        }
+
+        private double Position(long k, int family)
+        {
+            var slot = (int)(((k % Size) + Size) % Size) + (family * Size);
+            if (_keys[slot] != k)
+            {
+                _keys[slot] = k;
+                _positions[slot] = city.StreetAt(k, family);
+            }
+
+            return _positions[slot];
+        }
+    }
 }
