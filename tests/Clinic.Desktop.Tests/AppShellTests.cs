@@ -73,13 +73,17 @@ public sealed class AppShellTests
         using var app = new DesktopProcess(PagesOnly);
         AppWindow window = Start(app);
         Shot profile = OpenPage(window, 4, "wheel-0-profile");
-        Shot map = OpenPage(window, 3, "wheel-1-map");
+        OpenPage(window, 3, "wheel-1-map");
         (int x, int y) = (window.Width / 2, window.Height / 2);
 
         window.Wheel(x, y, 3);
         window.Wheel(x, y, -2);
-        // Pages that the turn moved would still be sliding or snapping: compare once the picture stops changing.
-        Assert.True(window.CaptureStable("wheel-2-turned").DifferenceFrom(map) < 0.002, "a vertical wheel over the map should move nothing");
+        // A vertical wheel over the map zooms the map; the page stays: its header card and the lit menu button are where they were.
+        float unit = window.Width / 450f;
+        (int X, int Y, int W, int H) header = ((int)(90 * unit), (int)(20 * unit), (int)(300 * unit), (int)(8 * unit));
+        Shot zoomed = window.CaptureUntil("wheel-2-zoomed", s => s.Fraction(255, 255, 255, 2, header) > 0.6);
+        Assert.True(zoomed.Fraction(255, 255, 255, 2, header) > 0.6, "the map page's header card should stay in place");
+        Assert.True(zoomed.Fraction(255, 0, 0, 0, Cell(window, 3)) > 0.01, "the map page should still be the current one");
 
         window.Wheel(x, y, 1, shift: true);
         Shot turned = window.CaptureUntil("wheel-3-shift", s => s.DifferenceFrom(profile) < 0.002);

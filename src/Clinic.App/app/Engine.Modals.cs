@@ -46,7 +46,7 @@ public sealed partial class Engine
         choiceModal?.Open();
         // On the map the branch is already in view; elsewhere the window offers to show it.
         filialBtnInChoiceModal?.SetActive(currentMenuPageId != mapPageNum);
-        mapViewVisibility(false);
+        mapVisibility(false);
     }
 
     public void ChoiceHide()
@@ -62,7 +62,7 @@ public sealed partial class Engine
         RecordReserveStartPayVideo = false;
         addToBackActions(nameof(FilialsHide), FilialsHide);
         filialsListModal?.Open();
-        mapViewVisibility(false);
+        mapVisibility(false);
     }
 
     public void FilialsHide()
@@ -167,7 +167,7 @@ public sealed partial class Engine
     }
 
     /// <summary>Shows the map again when the user is back on the map page.</summary>
-    private void mapBack() => mapViewVisibility(currentMenuPageId == mapPageNum);
+    private void mapBack() => mapVisibility(currentMenuPageId == mapPageNum);
 
     private static bool collapseOpenSection(IDropDownListController? list)
     {

@@ -23,7 +23,7 @@ public sealed partial class Engine
             paintMenuButton(_currentMenuPageId, MenuNormalColor);
             _currentMenuPageId = value;
             paintMenuButton(value, MenuSelectedColor);
-            mapViewVisibility(value == mapPageNum);
+            mapVisibility(value == mapPageNum);
         }
     }
 

@@ -31,7 +31,7 @@ public static class ClinicScene
         HomePage.Build(Ui.ScrollPage(pages.Page(0)), engine, config);
         RecordsPage.Build(Ui.ScrollPage(pages.Page(1)), engine);
         PromotionsPage.Build(Ui.ScrollPage(pages.Page(2)));
-        MapPage.Build(pages.Page(3), engine);
+        MapPage.Build(pages.Page(3), engine, config);
         ProfilePage.Build(Ui.ScrollPage(pages.Page(4)), engine, config);
 
         SceneObject menu = MenuBar.Build(panelOverAll, engine);

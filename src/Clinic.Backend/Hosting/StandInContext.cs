@@ -33,4 +33,7 @@ internal sealed class StandInContext
 
     /// <summary>Failed logins of patients, of the website's accounts and of the token grant, per login and per address.</summary>
     public required LoginThrottle Throttle { get; init; }
+
+    /// <summary>The website's map tiles of the city, drawn on demand.</summary>
+    public Site.TileStore Tiles { get; init; } = Site.TileStore.ForSeededCity();
 }

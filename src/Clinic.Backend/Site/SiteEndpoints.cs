@@ -24,5 +24,8 @@ internal static class SiteEndpoints
         routes.MapPost("/records/settings.php", http => Replies.JsonAsync(http, settings));
         UserDataEndpoint.Map(routes, context);
         RecordsInfoEndpoint.Map(routes, context);
+
+        TileEndpoints.Map(routes, context.Tiles);
+        RouteEndpoint.Map(routes);
     }
 }

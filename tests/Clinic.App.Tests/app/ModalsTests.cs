@@ -80,6 +80,7 @@ public sealed class ModalsTests
     {
         using ClinicHost host = ClinicHost.Started();
         Engine e = host.Engine;
+        host.RunUntil(() => e.isMapReady, 5, "the map view");
         host.Click(host.MenuButton(3));
 
         e.ChoiceShow(2);

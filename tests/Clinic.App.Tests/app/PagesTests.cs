@@ -42,6 +42,7 @@ public sealed class PagesTests
     {
         using ClinicHost host = ClinicHost.Started();
         Engine e = host.Engine;
+        host.RunUntil(() => e.isMapReady, 5, "the map view");
         Assert.False(e.isMapVisible);
         host.Click(host.MenuButton(3));
         Assert.True(e.isMapVisible);

@@ -29,9 +29,9 @@ public sealed class RecordingDrawContext : IDrawContext
 
     public void DrawText(string text, Vector2 topLeft, float size, bool bold, Color c) => Texts.Add((text, topLeft, size, bold, c));
 
-    public void DrawLine(Vector2 a, Vector2 b, float thickness, Color c)
-    {
-    }
+    public int Lines { get; private set; }
+
+    public void DrawLine(Vector2 a, Vector2 b, float thickness, Color c) => Lines++;
 
     public void FillCircle(Vector2 center, float radius, Color c)
     {

@@ -1,0 +1,64 @@
+using System.Globalization;
+using Clinic.Backend.Hosting;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+
+namespace Clinic.Backend.Site;
+
+/// <summary>
+/// The website's map tiles, "/tiles/{z}/{x}/{y}.png": 256-pixel PNG pictures of the city around the branches, drawn
+/// here, for zoom 9 to 17. Drawn tiles are kept in memory up to a bound, so panning back and forth costs nothing.
+/// </summary>
+internal static class TileEndpoints
+{
+    public const int MinZoom = 9;
+    public const int MaxZoom = 17;
+
+    /// <summary>The city's own seed: the same streets at every start.</summary>
+    public const uint CitySeed = 0x5EED_0383;
+
+    public static void Map(IEndpointRouteBuilder routes, TileStore tiles)
+    {
+        routes.MapGet("/tiles/{z}/{x}/{file}", async http =>
+        {
+            var (z, x, y) = Parse(http);
+            var png = tiles.Get(z, x, y);
+            http.Response.ContentType = "image/png";
+            http.Response.ContentLength = png.Length;
+            // Tiles never change for a given city; let the client keep them.
+            http.Response.Headers.CacheControl = "public, max-age=604800";
+            await http.Response.Body.WriteAsync(png, http.RequestAborted);
+        });
+    }
+
+    private static (int Z, int X, int Y) Parse(HttpContext http)
+    {
+        var file = http.Request.RouteValues["file"] as string ?? "";
+        if (!file.EndsWith(".png", StringComparison.Ordinal))
+        {
+            throw new RequestError(StatusCodes.Status404NotFound, "tiles are PNG files: /tiles/{z}/{x}/{y}.png");
+        }
+
+        var z = Number(http.Request.RouteValues["z"] as string, "z");
+        var x = Number(http.Request.RouteValues["x"] as string, "x");
+        var y = Number(file[..^4], "y");
+        if (z < MinZoom || z > MaxZoom)
+        {
+            throw new RequestError(StatusCodes.Status404NotFound, $"no tiles at zoom {z}: zoom runs from {MinZoom} to {MaxZoom}");
+        }
+
+        var side = 1L << (int)z;
+        if (x >= side || y >= side)
+        {
+            throw new RequestError(StatusCodes.Status404NotFound, $"tile {x}/{y} lies outside the map at zoom {z} (0 to {side - 1})");
+        }
+
+        return ((int)z, (int)x, (int)y);
+    }
+
+    private static long Number(string? text, string what) =>
+        text is { Length: > 0 and <= 9 } && long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value)
+            ? value
+            : throw new RequestError(StatusCodes.Status400BadRequest, $"'{what}' in the tile path must be a whole number");
+}
