@@ -83,6 +83,7 @@ public sealed class DesktopApp
 
         WindowScale scale = WindowScale.Read();
         RuntimePlatform.Current = platform;
+        UserFiles.Current = new DesktopUserFiles();
         var metrics = new RaylibFontMetrics(fonts, () => ctx.PixelsPerUnit);
         ctx.BeginFrame(scale.PixelsPerUnit, scale.RenderHeight);
         Fonts.Metrics = metrics;

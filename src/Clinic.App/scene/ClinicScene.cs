@@ -28,7 +28,8 @@ public static class ClinicScene
         PageScroller.Parts pages = PageScroller.Build(pagesArea);
         // The map fills its page by design; the others scroll when the window is shorter than they are.
         HomePage.Build(Ui.ScrollPage(pages.Page(0)), engine, config);
-        RecordsPage.Build(Ui.ScrollPage(pages.Page(1)), engine);
+        // The appointments list scrolls by itself.
+        RecordsPage.Build(pages.Page(1), engine);
         PromotionsPage.Build(Ui.ScrollPage(pages.Page(2)));
         MapPage.Build(pages.Page(3), engine);
         ProfilePage.Build(Ui.ScrollPage(pages.Page(4)), engine, config);
@@ -37,8 +38,11 @@ public static class ClinicScene
 
         SceneObject modals = Ui.Stretch(panelOverAll, "Modals");
         Modals.Build(modals, engine);
+        ChooseTimeWindow.Build(modals, engine);
+        RecordsPage.BuildPanels(modals, engine, config);
 
         SceneObject overAll = Ui.Stretch(scene.Root, "OverAll");
+        RecordsPage.BuildDialogs(overAll, engine);
         Dialogs.Build(overAll, engine);
         NetworkObjects.Build(scene, overAll, engine, config);
 

@@ -1,0 +1,27 @@
+using Clinic.Runtime;
+
+namespace Clinic.App;
+
+/// <summary>A row of the specialist's lists: the row's "description" with a chevron; a tap runs the row's action.</summary>
+public sealed class TextRowCell : CellView
+{
+    public Label? label;
+    public DataJSON? row;
+
+    public void SetData(DataJSON data)
+    {
+        row = data;
+        if (label != null)
+        {
+            label.text = JsonText.MemberOrEmpty(data.token, "description");
+        }
+    }
+
+    public void onClick()
+    {
+        if (row != null)
+        {
+            row.clickCallback?.Invoke(row);
+        }
+    }
+}
