@@ -56,7 +56,8 @@ internal static class RecordsPage
     public static void BuildPanels(SceneObject parent, Engine engine, AppConfig config)
     {
         engine.recordsSiteHost = config.Site.Host;
-        engine.callAppUi = new SceneObject("CallAppUi", parent).AddComponent(new CallAppUi { serverUrl = config.Video.Server });
+        // Beside the windows rather than among them: it has nothing to show.
+        engine.callAppUi = new SceneObject("CallAppUi", parent.Parent ?? parent).AddComponent(new CallAppUi { serverUrl = config.Video.Server });
         RecordInfoPanel.Build(parent, engine);
         SpecialistRecordsWindow(parent, engine);
     }
@@ -66,6 +67,8 @@ internal static class RecordsPage
     {
         DialogWindow dialog = WindowFactory.Dialog(overAll, "ConfirmDialog");
         dialog.window!.closeOnBackdropTap = true;
+        // Each question sets its own title; this one only names the window until then.
+        dialog.window.title = "Подтверждение";
         engine.confirmDialog = dialog;
     }
 
