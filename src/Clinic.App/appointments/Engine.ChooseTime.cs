@@ -33,6 +33,9 @@ public sealed partial class Engine
     /// <summary>The day whose free times the list shows (or is loading), "yyyyMMdd".</summary>
     public string intervalsDay => _intervalsDay;
 
+    /// <summary>The number of the newest intervals request; a reply carrying an older one is stale.</summary>
+    public int intervalsRequestNumber => _intervalsRequest;
+
     public void ChooseTimeShow()
     {
         DataJSON? specialist = SelectedSpecialistDataJSON;

@@ -23,6 +23,13 @@ public sealed partial class Engine
 
     public bool reservationPending => _reservationPending;
 
+    /// <summary>Whether the next appointment list decides an unanswered reservation.</summary>
+    internal bool verifyingReservation
+    {
+        get => _verifyingReservation;
+        set => _verifyingReservation = value;
+    }
+
     public DataRecord? reschedulingRecord => _reschedulingRecord;
 
     private void showBookingConfirmation(JsonObject record)
