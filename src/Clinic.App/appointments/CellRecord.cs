@@ -4,7 +4,8 @@ using Clinic.Runtime;
 namespace Clinic.App;
 
 /// <summary>One appointment on the Записи page: department, time and date, and a mark while a video consultation is unpaid.</summary>
-public sealed class CellRecord : CellView
+// The cell takes the tap itself: copies of the template get no listeners, so a button on the template would tap nothing.
+public sealed class CellRecord : CellView, IPointerClickHandler
 {
     public Label? tfLabel;
 
@@ -49,4 +50,6 @@ public sealed class CellRecord : CellView
             Engine.Instance.openRecord(this);
         }
     }
+
+    public void OnPointerClick(PointerEventData e) => onClick();
 }

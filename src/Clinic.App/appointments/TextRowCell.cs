@@ -3,7 +3,8 @@ using Clinic.Runtime;
 namespace Clinic.App;
 
 /// <summary>A row of the specialist's lists: the row's "description" with a chevron; a tap runs the row's action.</summary>
-public sealed class TextRowCell : CellView
+// The cell takes the tap itself: copies of the template get no listeners, so a button on the template would tap nothing.
+public sealed class TextRowCell : CellView, IPointerClickHandler
 {
     public Label? label;
     public DataJSON? row;
@@ -24,4 +25,6 @@ public sealed class TextRowCell : CellView
             row.clickCallback?.Invoke(row);
         }
     }
+
+    public void OnPointerClick(PointerEventData e) => onClick();
 }

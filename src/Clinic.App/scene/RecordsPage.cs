@@ -35,7 +35,7 @@ internal static class RecordsPage
     private static CellRecord CellTemplate(SceneObject page)
     {
         SceneObject cell = Ui.Top(page, "CellRecordTemplate", 0, CellHeight);
-        Image bg = Ui.Card(cell);
+        Ui.Card(cell);
         Ui.IconBadge(cell, Icons.Calendar, new Vector2(0, 0.5f), new Vector2(Side, 0));
         Label label = Ui.Text(Ui.Top(cell, "Label", Side, 40, 76, 40), "", Theme.FontBody, bold: true, align: TextAlign.UpperLeft, wrap: true);
         Label name = Ui.Text(Ui.Top(cell, "Name", Side + 42, 18, 76, 40), "", Theme.FontSmall, Theme.TextSecondary);
@@ -47,7 +47,6 @@ internal static class RecordsPage
         Ui.Text(Ui.Stretch(attention, "Text"), "Не оплачено", Theme.FontSmall, Theme.Accent, bold: true, align: TextAlign.MiddleCenter);
 
         var record = cell.AddComponent(new CellRecord { cellIdentifier = "record", tfLabel = label, tfName = name, attention = attention });
-        Ui.Clickable(cell, record.onClick, bg);
         cell.SetActive(false);
         return record;
     }
@@ -90,11 +89,10 @@ internal static class RecordsPage
         view.padding = new Padding(Side, Ui.Gap, Side, Side);
 
         SceneObject cell = Ui.Top(root, "TextRowTemplate", 0, 56);
-        Image bg = Ui.Card(cell);
+        Ui.Card(cell);
         Label label = Ui.Text(Ui.Stretch(cell, "Label", Side, 0, 40, 0), "", Theme.FontBody, bold: true);
         Ui.Icon(Ui.Box(cell, "Chevron", new Vector2(1, 0.5f), new Vector2(16, 16), new Vector2(-Side, 0)), Icons.Chevron, Theme.TextSecondary);
         var row = cell.AddComponent(new TextRowCell { cellIdentifier = "text-row", label = label });
-        Ui.Clickable(cell, row.onClick, bg);
         cell.SetActive(false);
 
         engine.specialistRecordsList = area.AddComponent(new TextRowsList { scroller = view, cellViewTemplate = row, emptyState = empty, cellSize = 56 });
