@@ -69,6 +69,8 @@ public sealed class ReservationTests : IDisposable
         using ClinicHost host = OpenedWithSlot();
         Engine e = host.Engine;
         e.verifyingReservation = true;
+        // A video booking: its payment must never start for an appointment that is not the one just asked for.
+        Engine.RecordReserveStartPayVideo = true;
         HandlerAPI.lastScheduleRecListRequest = ListWith(dCode, workDate, bHour, bMin);
 
         e.onLoadScheduleRecList();
@@ -78,6 +80,7 @@ public sealed class ReservationTests : IDisposable
         Assert.Equal(!made, e.chooseTimeModal!.gameObject.activeSelf);
         Assert.Equal(made ? [] : ["ChooseTimeHide"], e.backActions.Keys);
         Assert.False(e.verifyingReservation);
+        Assert.Null(Engine.CurrentDataRecord);
     }
 
     [Fact]

@@ -79,6 +79,7 @@ public class MonthCalendarTests
             Assert.False(calendar.isOutlined(new DateTime(2026, 12, 24)));
             // The January date is on December's grid but belongs to another month.
             Assert.False(calendar.isOutlined(new DateTime(2027, 1, 4)));
+            Assert.False(calendar.isOutlined(new DateTime(2026, 12, 4)));
 
             // The list is the caller's own: a change shows at the next redraw of the days, paging included.
             dates.Add("20261228");
