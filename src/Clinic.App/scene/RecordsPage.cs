@@ -38,11 +38,11 @@ internal static class RecordsPage
         Ui.Card(cell);
         Ui.IconBadge(cell, Icons.Calendar, new Vector2(0, 0.5f), new Vector2(Side, 0));
         Label label = Ui.Text(Ui.Top(cell, "Label", Side, 40, 76, 40), "", Theme.FontBody, bold: true, align: TextAlign.UpperLeft, wrap: true);
-        Label name = Ui.Text(Ui.Top(cell, "Name", Side + 42, 18, 76, 40), "", Theme.FontSmall, Theme.TextSecondary);
+        Label name = Ui.Text(Ui.Top(cell, "Name", Side + 42, 18, 76, 40 + 104), "", Theme.FontSmall, Theme.TextSecondary);
         Ui.Icon(Ui.Box(cell, "Chevron", new Vector2(1, 0.5f), new Vector2(16, 16), new Vector2(-Side, 0)), Icons.Chevron, Theme.TextSecondary);
 
         // An unpaid video consultation: a red dot on the badge and a word for it.
-        SceneObject attention = Ui.Box(cell, "Attention", new Vector2(1, 1), new Vector2(96, 22), new Vector2(-Ui.Gap * 5, -Ui.Gap));
+        SceneObject attention = Ui.Box(cell, "Attention", new Vector2(1, 0), new Vector2(96, 22), new Vector2(-Ui.Gap * 5, Side - 4));
         Ui.Fill(attention, Ui.IconBackground, 11);
         Ui.Text(Ui.Stretch(attention, "Text"), "Не оплачено", Theme.FontSmall, Theme.Accent, bold: true, align: TextAlign.MiddleCenter);
 

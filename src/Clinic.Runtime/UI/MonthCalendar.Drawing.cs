@@ -164,7 +164,12 @@ public sealed partial class MonthCalendar
             {
                 ctx.StrokeRect(disc, Shade(outlineColor, alpha), 2f, diameter / 2);
             }
-            if (selected && _focused)
+            // A chosen working day keeps its outline as a ring around the disc; focus shows as a soft halo.
+            if (selected && inMonth && _outlinedDays.Contains(date.Day))
+            {
+                ctx.StrokeRect(disc.Inset(-3), Shade(outlineColor, alpha), 1.5f, diameter / 2 + 3);
+            }
+            else if (selected && _focused)
             {
                 ctx.StrokeRect(disc.Inset(-3), Shade(selectedColor.WithAlpha(0.35f), alpha), 2f, diameter / 2 + 3);
             }
