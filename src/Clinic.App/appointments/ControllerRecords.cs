@@ -15,6 +15,11 @@ public sealed class ControllerRecords : Component, IRecyclingListDataSource
     public SceneObject? yesRecords;
     public float cellSize = 760;
 
+    /// <summary>Shown instead of the empty state while the first list is on its way; may be absent.</summary>
+    public SceneObject? busy;
+
+    private bool _busy;
+
     protected override void Awake()
     {
         if (scroller != null)
@@ -70,9 +75,24 @@ public sealed class ControllerRecords : Component, IRecyclingListDataSource
     public void rebuild()
     {
         data = RecordsOf(HandlerAPI.lastScheduleRecListRequest);
-        noRecords?.SetActive(data.Count == 0);
-        yesRecords?.SetActive(data.Count > 0);
+        _busy = false;
+        showState();
         scroller?.ReloadData();
+    }
+
+    /// <summary>Spins while a list is loading and none is shown yet; a shown list stays as it is until the new one.</summary>
+    public void showBusy(bool on)
+    {
+        _busy = on;
+        showState();
+    }
+
+    private void showState()
+    {
+        bool spinning = _busy && data.Count == 0;
+        busy?.SetActive(spinning);
+        noRecords?.SetActive(data.Count == 0 && !spinning);
+        yesRecords?.SetActive(data.Count > 0);
     }
 
     public void jumpTo(int index) => scroller?.JumpToDataIndex(index);

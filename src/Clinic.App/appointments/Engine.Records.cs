@@ -35,9 +35,11 @@ public sealed partial class Engine
             return;
         }
         _recordsLoading = true;
+        controllerRecords?.showBusy(true);
         handlerAPI.loadScheduleRecList(onLoadScheduleRecList, error =>
         {
             _recordsLoading = false;
+            controllerRecords?.showBusy(false);
             Log.Warning("Appointment list not loaded: " + error);
             finishReservationCheck(listLoaded: false);
         });

@@ -22,6 +22,9 @@ internal static class RecordsPage
         view.spacing = Ui.Gap * 1.5f;
         view.padding = new Padding(Side, Ui.Gap, Side, Side);
         CellRecord template = CellTemplate(page);
+        Spinner spinner = Widgets.Spinner(Ui.Top(page, "RecordsBusy", 120, 40), 32);
+        spinner.color = Theme.Accent;
+        spinner.gameObject.Parent!.SetActive(false);
         engine.controllerRecords = listArea.AddComponent(new ControllerRecords
         {
             scroller = view,
@@ -29,6 +32,7 @@ internal static class RecordsPage
             noRecords = empty,
             yesRecords = view.gameObject,
             cellSize = CellHeight,
+            busy = spinner.gameObject.Parent,
         });
     }
 
