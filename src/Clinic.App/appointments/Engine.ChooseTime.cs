@@ -23,6 +23,11 @@ public sealed partial class Engine
     public SceneObject? specialistVideoChooseTimeProccessButton;
     public SceneObject? anotherSpecialistDataBtn;
 
+    /// <summary>The window's scroll view; after a day is picked it moves down to that day's times.</summary>
+    public ScrollRect? chooseTimeScroll;
+
+    private bool _scrollToTimes;
+
     // Every request the window sends carries the number of the window opening and of the day it was sent for, so a
     // reply that arrives after the user moved on (another day, another specialist) is dropped.
     private int _chooseTimeOpening;
@@ -45,6 +50,11 @@ public sealed partial class Engine
             return;
         }
         _chooseTimeOpening++;
+        _scrollToTimes = false;
+        if (chooseTimeScroll != null)
+        {
+            chooseTimeScroll.verticalNormalizedPosition = 1;
+        }
         anotherSpecialistDataBtn?.SetActive(DistinctTexts(specialist.anotherTokens, "filialName").Count > 1);
         addToBackActions(nameof(ChooseTimeHide), ChooseTimeHide);
         clearSelectedTime();
@@ -111,6 +121,13 @@ public sealed partial class Engine
         specialistCalendar.invalidateDaysOnly();
     }
 
+    /// <summary>The calendar's day tap: the times of the day are what the user wants to see next.</summary>
+    public void onSpecialistDayPicked()
+    {
+        _scrollToTimes = true;
+        onSpecialistDateSelected();
+    }
+
     public void onSpecialistDateSelected()
     {
         if (specialistCalendar == null || SelectedSpecialistDataJSON?.token is not JsonObject record)
@@ -146,6 +163,22 @@ public sealed partial class Engine
             list.Add(slot.Row);
         }
         timeListController?.UpdateDataWith(list);
+        if (_scrollToTimes)
+        {
+            _scrollToTimes = false;
+            StartCoroutine(scrollToTimes());
+        }
+    }
+
+    // The content grows with the chips only at the next layout pass; the scroll waits for it.
+    private System.Collections.IEnumerator scrollToTimes()
+    {
+        yield return null;
+        yield return null;
+        if (chooseTimeScroll != null && chooseTimeModal?.IsOpen == true)
+        {
+            chooseTimeScroll.verticalNormalizedPosition = 0;
+        }
     }
 
     private void onSpecialistIntervalsFailed(int request)

@@ -18,7 +18,7 @@ public sealed partial class Engine
     {
         if (specialistCalendar != null)
         {
-            specialistCalendar.OnDaySelectedCallback = onSpecialistDateSelected;
+            specialistCalendar.OnDaySelectedCallback = onSpecialistDayPicked;
         }
     }
 }

@@ -20,6 +20,7 @@ internal static class ChooseTimeWindow
         SceneObject content = window.content!;
 
         ScrollRect scroll = Widgets.ScrollView(content, "ChooseTimeScroll");
+        engine.chooseTimeScroll = scroll;
         SceneObject column = scroll.content!.gameObject;
         Ui.Column(column, spacing: Ui.Gap * 2, padding: new Padding(Side, Side, Side, ButtonBarHeight));
         column.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;

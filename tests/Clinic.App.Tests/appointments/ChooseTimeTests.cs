@@ -278,4 +278,25 @@ public sealed class ChooseTimeTests : IClassFixture<StandInFixture>
         Assert.Equal("09:00-09:30", Engine.SelectedTime);
         Assert.Equal("701", Engine.Doctor_schedIdent_Acepted);
     }
+
+    [Fact]
+    public void A_picked_day_brings_its_times_into_view_and_a_new_window_starts_at_the_top()
+    {
+        using ClinicHost host = Host();
+        DataJSON specialist = Specialists(host)[0];
+        OpenAndWait(host, specialist);
+        Engine e = host.Engine;
+        Assert.Equal(1, e.chooseTimeScroll!.verticalNormalizedPosition, 2);
+
+        PickDayWithFreeTime(host);
+        host.RunFrames(3);
+        Rect view = e.chooseTimeScroll.viewport!.ScreenRect;
+        Rect chip = e.timeListController!.chips.First().transform.ScreenRect;
+        Assert.True(view.Contains(chip.Center), "the first time is on screen");
+
+        e.ChooseTimeHide();
+        host.Settle();
+        OpenAndWait(host, specialist);
+        Assert.Equal(1, e.chooseTimeScroll.verticalNormalizedPosition, 2);
+    }
 }
