@@ -84,6 +84,7 @@ public sealed class DesktopApp
         WindowScale scale = WindowScale.Read();
         RuntimePlatform.Current = platform;
         Clinic.Bridge.VorlaBridge.Register(platform.NativeClasses);
+        UserFiles.Current = new DesktopUserFiles();
         var metrics = new RaylibFontMetrics(fonts, () => ctx.PixelsPerUnit);
         ctx.BeginFrame(scale.PixelsPerUnit, scale.RenderHeight);
         Fonts.Metrics = metrics;

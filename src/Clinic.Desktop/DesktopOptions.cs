@@ -20,13 +20,16 @@ public sealed record DesktopOptions
 
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>A screen of the booking road to open by itself, filled from the demo back end (see BookingPreview).</summary>
+    public string? Preview { get; init; }
+
     /// <summary>Initial window size in logical units.</summary>
     public int Width { get; init; } = 450;
 
     public int Height { get; init; } = 800;
 
     public const string Usage =
-        "Usage: Clinic.Desktop [--gallery | --photos | --renderer-check] [--frame-stats] [--quit-after-frames N] [--screenshot PATH] [--size WxH]";
+        "Usage: Clinic.Desktop [--gallery | --photos | --renderer-check] [--preview SCREEN] [--frame-stats] [--quit-after-frames N] [--screenshot PATH] [--size WxH]";
 
     /// <summary>Parses the switches; on a bad one returns null and says why in <paramref name="error"/>.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -47,6 +50,14 @@ public sealed record DesktopOptions
             }
             switch (a)
             {
+                case "--preview":
+                    if (Next() is not string screen || !Clinic.App.BookingPreview.Screens.Contains(screen))
+                    {
+                        error = "--preview needs one of: " + string.Join(", ", Clinic.App.BookingPreview.Screens);
+                        return null;
+                    }
+                    o = o with { Preview = screen };
+                    break;
                 case "--gallery":
                     o = o with { Gallery = true };
                     break;

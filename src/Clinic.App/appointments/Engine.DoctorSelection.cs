@@ -16,5 +16,9 @@ public sealed partial class Engine
     /// </summary>
     private void subscribeCalendars()
     {
+        if (specialistCalendar != null)
+        {
+            specialistCalendar.OnDaySelectedCallback = onSpecialistDayPicked;
+        }
     }
 }

@@ -95,7 +95,7 @@ public sealed partial class HandlerAPI
     {
         if (!TryConvert(nameof(onScheduleRecReserve), text, out ScheduleRecReserveRequest? record))
         {
-            onErrorMessage(ReserveFailedMessage);
+            onScheduleRecReserveError(ReserveFailedMessage);
             return;
         }
         if (record != null)
@@ -104,7 +104,7 @@ public sealed partial class HandlerAPI
         }
         if (record == null || !string.IsNullOrWhiteSpace(record.failureMessage) || string.IsNullOrWhiteSpace(record.reserveSchedId))
         {
-            onErrorMessage(string.IsNullOrWhiteSpace(record?.failureMessage) ? ReserveFailedMessage : record.failureMessage.Trim());
+            onScheduleRecReserveError(string.IsNullOrWhiteSpace(record?.failureMessage) ? ReserveFailedMessage : record.failureMessage.Trim());
             return;
         }
         engine?.notificationManager_Show("Запись создана", "Вы успешно записались на прием");
@@ -131,6 +131,7 @@ public sealed partial class HandlerAPI
     {
         if (!TryConvert(nameof(onLoadScheduleRecList), text, out ScheduleRecListRequest? record))
         {
+            onLoadScheduleRecListError(BadAnswerMessage);
             return;
         }
         lastScheduleRecListRequest = record;
@@ -176,6 +177,24 @@ public sealed partial class HandlerAPI
 
     /// <summary>Login and registration errors go to the login screen, which shows them and returns to its last panel.</summary>
     public void onProcessError(string? errorMessage) => engine?.onProcessError(errorMessage ?? "");
+
+    public void onScheduleRecReserveError(string? message) => failTo(scheduleRecReserveOnError, message);
+
+    public void onScheduleRecRemoveError(string? message) => failTo(scheduleRecRemoveOnError, message);
+
+    public void onLoadScheduleRecListError(string? message) => failTo(loadScheduleRecListOnError, message);
+
+    /// <summary>The caller's error continuation takes the message when it gave one; otherwise it is shown.</summary>
+    private void failTo(Action<string>? onError, string? message)
+    {
+        if (onError == null)
+        {
+            onErrorMessage(message);
+            return;
+        }
+        Log.Warning(message ?? "");
+        onError(message ?? "");
+    }
 
     public void onErrorMessage(string? message)
     {

@@ -27,6 +27,12 @@ public sealed partial class HandlerAPI
     public Action? scheduleRecRemoveOnComplete;
     public Action? loadScheduleRecListOnComplete;
 
+    // The appointment calls answer their failures to the screen that asked (a slot taken meanwhile, an outcome unknown
+    // after a time-out), so each has its own error handler; without a continuation the error is shown as any other.
+    public Action<string>? scheduleRecReserveOnError;
+    public Action<string>? scheduleRecRemoveOnError;
+    public Action<string>? loadScheduleRecListOnError;
+
     /// <summary>The running registration completion sends the codes e-mail first (the first of its two tries).</summary>
     public bool regisetUsedPhoneAsEmail;
 
@@ -82,22 +88,23 @@ public sealed partial class HandlerAPI
     // ---- appointments ----
 
     /// <summary>Books the slot in the "_Acepted" members (or the overrides); the answer says "Запись создана".</summary>
-    public void scheduleRecReserve(Action? onComplete)
+    public void scheduleRecReserve(Action? onComplete, Action<string>? onError = null)
     {
         scheduleRecReserveOnComplete = onComplete;
+        scheduleRecReserveOnError = onError;
         if (!TryHour(set_bHour, Engine.Doctor_bHour_Acepted, out int bHour) || !TryHour(set_bMin, Engine.Doctor_bMin_Acepted, out int bMin)
             || !TryHour(set_fHour, Engine.Doctor_fHour_Acepted, out int fHour) || !TryHour(set_fMin, Engine.Doctor_fMin_Acepted, out int fMin))
         {
-            onErrorMessage("Не выбрано время приёма. Выберите время ещё раз.");
+            onScheduleRecReserveError("Не выбрано время приёма. Выберите время ещё раз.");
             return;
         }
-        callBridge("ScheduleRecReserve", nameof(onErrorMessage),
+        callBridge("ScheduleRecReserve", nameof(onScheduleRecReserveError),
             Or(set_reqFilial, Engine.Doctor_filial_Acepted),
             Or(set_dCode, Engine.Doctor_dCode_Acepted),
             Or(set_workDateStr, Day(Engine.Doctor_date_Acepted)),
             Or(set_schedIdent, Engine.Doctor_schedIdent_Acepted),
             bHour, bMin, fHour, fMin, onlineType,
-            nameof(onScheduleRecReserve), nameof(onErrorMessage));
+            nameof(onScheduleRecReserve), nameof(onScheduleRecReserveError));
     }
 
     private static bool TryHour(int overrideValue, string accepted, out int value)
@@ -110,24 +117,26 @@ public sealed partial class HandlerAPI
         return int.TryParse(accepted, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
     }
 
-    public void scheduleRecRemove(string reqFilial, string schedId, Action? onComplete)
+    public void scheduleRecRemove(string reqFilial, string schedId, Action? onComplete, Action<string>? onError = null)
     {
         scheduleRecRemoveOnComplete = onComplete;
-        callBridge("ScheduleRecRemove", nameof(onErrorMessage), reqFilial, schedId, nameof(onScheduleRecRemove), nameof(onErrorMessage));
+        scheduleRecRemoveOnError = onError;
+        callBridge("ScheduleRecRemove", nameof(onScheduleRecRemoveError), reqFilial, schedId, nameof(onScheduleRecRemove), nameof(onScheduleRecRemoveError));
     }
 
     /// <summary>The client's appointments from today to a month ahead, the first page of 12.</summary>
-    public void loadScheduleRecList(Action? onComplete)
+    public void loadScheduleRecList(Action? onComplete, Action<string>? onError = null)
     {
         loadScheduleRecListOnComplete = onComplete;
+        loadScheduleRecListOnError = onError;
         DateTime today = Clock.Today;
-        callBridge("LoadScheduleRecList", nameof(onErrorMessage),
+        callBridge("LoadScheduleRecList", nameof(onLoadScheduleRecListError),
             Or(set_bDateStr, Day(today)),
             Or(set_fDateStr, Day(today.AddDays(31))),
             Or(set_dCode, lastClientInfoRequest?.pCode ?? ""),
             Or(set_firstRow, 0),
             Or(set_lastRow, 12),
-            nameof(onLoadScheduleRecList), nameof(onErrorMessage));
+            nameof(onLoadScheduleRecList), nameof(onLoadScheduleRecListError));
     }
 
     /// <summary>Never asked of the bridge; the schedule grid reads the empty record placed in <see cref="lastScheduleRequest"/>.</summary>

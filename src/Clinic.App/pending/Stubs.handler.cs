@@ -11,11 +11,3 @@ public sealed class ControllerUniversalItem : Component
 
     public void UpdateDataWith(List<DataJSON>? newData) => data = newData == null ? [] : [.. newData.Where(d => d != null)];
 }
-
-/// <summary>Owner: "booking" (the appointment list page).</summary>
-public sealed partial class Engine
-{
-    public void loadScheduleRecList()
-    {
-    }
-}

@@ -29,7 +29,8 @@ public static class ClinicScene
         PageScroller.Parts pages = PageScroller.Build(pagesArea);
         // The map fills its page by design; the others scroll when the window is shorter than they are.
         HomePage.Build(Ui.ScrollPage(pages.Page(0)), engine, config);
-        RecordsPage.Build(Ui.ScrollPage(pages.Page(1)), engine);
+        // The appointments list scrolls by itself.
+        RecordsPage.Build(pages.Page(1), engine);
         PromotionsPage.Build(Ui.ScrollPage(pages.Page(2)));
         MapPage.Build(pages.Page(3), engine, config);
         ProfilePage.Build(Ui.ScrollPage(pages.Page(4)), engine, config);
@@ -39,6 +40,8 @@ public static class ClinicScene
         SceneObject modals = Ui.Stretch(panelOverAll, "Modals");
         Modals.Build(modals, engine);
         FamilyWindow.Build(modals, engine);
+        ChooseTimeWindow.Build(modals, engine);
+        RecordsPage.BuildPanels(modals, engine, config);
 
         // Over the pages and windows, under the popup and dialogs, so its errors show above it.
         LoginScreen.Build(scene.Root, engine, config);
@@ -46,6 +49,7 @@ public static class ClinicScene
         SceneObject overAll = Ui.Stretch(scene.Root, "OverAll");
         // Above the login screen too: the restore window opens from it.
         PasswordWindows.Build(Ui.Stretch(overAll, "AccountWindows"), engine);
+        RecordsPage.BuildDialogs(overAll, engine);
         Dialogs.Build(overAll, engine);
         NetworkObjects.Build(scene, overAll, engine, config);
 

@@ -73,6 +73,12 @@ public static class WidgetGallery
         notes.lineType = LineType.MultiLineNewline;
         notes.textComponent!.alignment = TextAlign.UpperLeft;
 
+        Heading(content, "Календарь");
+        MonthCalendar calendar = Item(Widgets.Calendar(content), Widgets.CalendarHeight);
+        DateTime today = Clock.Today;
+        calendar.outlinedDates = [.. Enumerable.Range(1, 12).Select(i => today.AddDays(i * 2).ToString("yyyyMMdd", System.Globalization.CultureInfo.InvariantCulture))];
+        calendar.invalidateDaysOnly();
+
         Heading(content, "Загрузка");
         Item(Widgets.Spinner(content), 32);
 

@@ -162,6 +162,18 @@ public static class Widgets
         return sr;
     }
 
+    /// <summary>The height a month calendar needs for its title, weekday row and six weeks of 44-unit cells.</summary>
+    public const float CalendarHeight = MonthCalendar.HeaderHeight + MonthCalendar.WeekdayRowHeight + MonthCalendar.Weeks * 44;
+
+    /// <summary>A month calendar on a white card, today current.</summary>
+    public static MonthCalendar Calendar(SceneObject parent, string name = "Calendar", float width = 320)
+    {
+        SceneObject o = Object(name, parent, width, CalendarHeight);
+        MonthCalendar c = o.AddComponent<MonthCalendar>();
+        c.color = Theme.Card;
+        return c;
+    }
+
     /// <summary>A spinner of the given diameter.</summary>
     public static Spinner Spinner(SceneObject parent, float size = 32, string name = "Spinner")
     {

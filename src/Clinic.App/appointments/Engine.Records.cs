@@ -1,0 +1,233 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Clinic.Runtime;
+
+namespace Clinic.App;
+
+/// <summary>
+/// The patient's appointments: the list from the bridge, the detail panel, whether a video consultation is paid, and
+/// cancelling.
+/// </summary>
+public sealed partial class Engine
+{
+    public const string RecordsInfoPath = "/records/records_info.php";
+
+    // ---- scene configuration ----
+    public ControllerRecords? controllerRecords;
+    public RecordInfoExpanded? recordInfoExpanded;
+    public SceneObject? goVideoPayed;
+    public SceneObject? goVideoNotPayed;
+    public CallAppUi? callAppUi;
+
+    /// <summary>The clinic website's host, which answers the records endpoint.</summary>
+    public string recordsSiteHost = "";
+
+    private bool _recordsLoading;
+
+    public bool recordsLoading => _recordsLoading;
+
+    public void loadScheduleRecList()
+    {
+        if (handlerAPI == null)
+        {
+            Log.Error("loadScheduleRecList: no bridge in the scene");
+            finishReservationCheck(listLoaded: false);
+            return;
+        }
+        _recordsLoading = true;
+        controllerRecords?.showBusy(true);
+        handlerAPI.loadScheduleRecList(onLoadScheduleRecList, error =>
+        {
+            _recordsLoading = false;
+            controllerRecords?.showBusy(false);
+            Log.Warning("Appointment list not loaded: " + error);
+            finishReservationCheck(listLoaded: false);
+        });
+    }
+
+    /// <summary>The completion of the appointment list: the page is rebuilt, then payments, then a video booking's payment.</summary>
+    public void onLoadScheduleRecList()
+    {
+        _recordsLoading = false;
+        Log.Info("<color=green>onLoadScheduleRecList</color>");
+        if (controllerRecords != null)
+        {
+            controllerRecords.gameObject.SetActive(false);
+            controllerRecords.gameObject.SetActive(true);
+        }
+        handlerAPI?.loadPaymentList();
+        if (_verifyingReservation)
+        {
+            // The list was asked for to learn whether an unanswered booking went through; that decides what follows.
+            finishReservationCheck(listLoaded: true);
+            return;
+        }
+        if (!RecordReserveStartPayVideo)
+        {
+            return;
+        }
+        if (BookingReplies.NewestScheduleId(HandlerAPI.lastScheduleRecListRequest?.schedId) is not long newest)
+        {
+            return;
+        }
+        CurrentDataRecord = new DataRecord
+        {
+            schedId = newest.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            dCode = Doctor_dCode_Acepted,
+            dName = Doctor_dName_Acepted,
+            bHour = Doctor_bHour_Acepted,
+            bMin = Doctor_bMin_Acepted,
+            filial = Doctor_filial_Acepted,
+            workDate = Day(Doctor_date_Acepted),
+        };
+        payVideo();
+    }
+
+    public void openRecord(CellRecord cell)
+    {
+        addToBackActions(nameof(closeRecord), closeRecord);
+        CurrentDataRecord = cell.dataRecord;
+        DataRecord? r = CurrentDataRecord;
+        Log.Info("openRecord --> " + r?.workDate + " | " + r?.bHour + " | " + r?.bMin);
+        goVideoNotPayed?.SetActive(false);
+        goVideoPayed?.SetActive(false);
+        checkIsVideoPayed();
+        if (recordInfoExpanded != null)
+        {
+            recordInfoExpanded.gameObject.SetActive(true);
+            recordInfoExpanded.refresh();
+        }
+    }
+
+    public void checkIsVideoPayed()
+    {
+        DataRecord? record = CurrentDataRecord;
+        if (record == null)
+        {
+            return;
+        }
+        string schedId = record.schedId;
+        Log.Warning("checkIsVideoPayed: " + schedId);
+        postRecordsInfo("?schedid=" + Uri.EscapeDataString(schedId), new Dictionary<string, string> { ["schedid"] = schedId }, reply =>
+        {
+            if (CurrentDataRecord != record)
+            {
+                return;
+            }
+            Log.Info("checkIsVideoPayed (0)");
+            if (reply.Failed && reply.Status == 0)
+            {
+                // No answer at all: neither part is shown.
+                return;
+            }
+            try
+            {
+                Log.Info("checkIsVideoPayed (1)");
+                if (!reply.Failed && reply.Body.Length > 0 && JsonNode.Parse(reply.Text) is JsonObject o
+                    && o.TryGetPropertyValue("result", out JsonNode? result) && JsonText.Of(result) == "1")
+                {
+                    Log.Info("checkIsVideoPayed (2)");
+                    if (callAppUi != null)
+                    {
+                        callAppUi.roomName = CallAppUi.RoomOf(schedId);
+                    }
+                    goVideoPayed?.SetActive(true);
+                    return;
+                }
+                Log.Info("checkIsVideoPayed (3)");
+                goVideoNotPayed?.SetActive(true);
+            }
+            catch (JsonException e)
+            {
+                Log.Warning("checkIsVideoPayed: " + e.Message);
+                goVideoNotPayed?.SetActive(true);
+                goVideoPayed?.SetActive(false);
+            }
+        });
+    }
+
+    /// <summary>The cancel button: asks first; only a confirmed cancellation goes to the bridge.</summary>
+    public void cancelRecord()
+    {
+        DataRecord? record = CurrentDataRecord;
+        if (record == null)
+        {
+            notificationManager_Show("Ошибка", "Запись не найдена!");
+            closeRecord();
+            return;
+        }
+        if (confirmDialog == null)
+        {
+            cancelRecordConfirmed();
+            return;
+        }
+        confirmDialog.Show("Отменить запись?", BookingSummary(CellRecord.ParseWorkDate(record.workDate) ?? default, record.bHour, record.bMin, record.dName, record.depName, ""),
+            "Отменить запись", "Не отменять",
+            () =>
+            {
+                confirmDialog.Close();
+                cancelRecordConfirmed();
+            },
+            confirmDialog.Close);
+    }
+
+    /// <summary>Removes <see cref="CurrentDataRecord"/>; a refusal leaves it in the list and says why.</summary>
+    public void cancelRecordConfirmed()
+    {
+        DataRecord? record = CurrentDataRecord;
+        if (record == null)
+        {
+            notificationManager_Show("Ошибка", "Запись не найдена!");
+        }
+        else if (handlerAPI == null)
+        {
+            notificationManager_Show("Ошибка", "Отмена записи сейчас недоступна");
+        }
+        else
+        {
+            handlerAPI.scheduleRecRemove(record.filial, record.schedId, loadScheduleRecList,
+                error => notificationManager_Show("Запись не отменена", "Не удалось отменить запись: " + error + ". Запись осталась в списке."));
+        }
+        closeRecord();
+    }
+
+    public void closeRecord()
+    {
+        if (SpecialistLoginNow && specRecordLevel > 0)
+        {
+            specialistRecordsInvalidateFirst();
+            specialistRecordsWindowShow();
+            return;
+        }
+        removeFromBackActions(nameof(closeRecord));
+        if (SpecialistLoginNow)
+        {
+            SpecialistLoginNow = false;
+            loginRegisterPin?.show();
+        }
+        recordInfoExpanded?.gameObject.SetActive(false);
+    }
+
+    public void changeRecordReserveStartPayVideoStatus(bool status) => RecordReserveStartPayVideo = status;
+
+    /// <summary>The "Подключиться" button of a paid appointment.</summary>
+    public void joinVideoCall() => callAppUi?.join();
+
+    /// <summary>POSTs to the website's records endpoint, not cached: its answers are live states and patients' names.</summary>
+    private void postRecordsInfo(string query, IReadOnlyDictionary<string, string> form, Action<RequesterReply> onReply)
+    {
+        if (recordsSiteHost.Length == 0)
+        {
+            Log.Warning("Records endpoint: no website host configured");
+            onReply(new RequesterReply(0, [], "no website host"));
+            return;
+        }
+        RequesterTransport.Send(Requester.FormPost(WebAddress.Of(recordsSiteHost, RecordsInfoPath + query), form), reply =>
+        {
+            if (!IsDestroyed)
+            {
+                onReply(reply);
+            }
+        }, keepAlive: true);
+    }
+}

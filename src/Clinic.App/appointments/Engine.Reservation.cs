@@ -1,0 +1,253 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Clinic.Runtime;
+
+namespace Clinic.App;
+
+/// <summary>
+/// Confirming and sending a reservation, and what follows: home and the reloaded appointments on success; on a
+/// refusal the window stays with the day's times reloaded; when the outcome is unknown the appointment list decides.
+/// </summary>
+public sealed partial class Engine
+{
+    public const string SlotTakenTitle = "Это время уже занято";
+
+    /// <summary>The dialog that asks before booking and before cancelling (scene).</summary>
+    public DialogWindow? confirmDialog;
+
+    private bool _reservationPending;
+    private bool _verifyingReservation;
+
+    /// <summary>The appointment being moved: released only once the new time is held.</summary>
+    private DataRecord? _reschedulingRecord;
+
+    public bool reservationPending => _reservationPending;
+
+    /// <summary>Whether the next appointment list decides an unanswered reservation.</summary>
+    internal bool verifyingReservation
+    {
+        get => _verifyingReservation;
+        set => _verifyingReservation = value;
+    }
+
+    public DataRecord? reschedulingRecord => _reschedulingRecord;
+
+    private void showBookingConfirmation(JsonObject record)
+    {
+        string message = BookingSummary(Doctor_date_Acepted, Doctor_bHour_Acepted, Doctor_bMin_Acepted, Doctor_dName_Acepted,
+            JsonText.MemberOrEmpty(record, "departmentNames"), filialName(Doctor_filial_Acepted, record));
+        if (WantVideoConsultContinue)
+        {
+            message += "\nВидеоконсультация";
+        }
+        if (_reschedulingRecord != null)
+        {
+            message += "\nПрежняя запись будет отменена после подтверждения новой.";
+        }
+        if (confirmDialog == null)
+        {
+            confirmBooking();
+            return;
+        }
+        confirmDialog.Show(_reschedulingRecord != null ? "Перенести запись?" : "Подтвердите запись", message, "Записаться", "Отмена",
+            () =>
+            {
+                confirmDialog.Close();
+                confirmBooking();
+            },
+            () =>
+            {
+                confirmDialog.Close();
+                WantVideoConsultContinue = false;
+            });
+    }
+
+    /// <summary>"Пт, 25 декабря 2026, 09:00" and the specialist, department and branch, one per line.</summary>
+    public static string BookingSummary(DateTime date, string bHour, string bMin, string dName, string departments, string filial)
+    {
+        var ru = CultureInfo.GetCultureInfo("ru-RU");
+        string day = date.ToString("ddd, d MMMM yyyy", ru);
+        var lines = new List<string> { char.ToUpper(day[0], ru) + day[1..] + ", " + bHour + ":" + bMin, dName };
+        if (departments.Length > 0)
+        {
+            lines.Add(departments);
+        }
+        if (filial.Length > 0)
+        {
+            lines.Add(filial);
+        }
+        return string.Join("\n", lines);
+    }
+
+    /// <summary>The branch's name: the specialist's own when it is the booked one, else the catalogue's.</summary>
+    private static string filialName(string filialId, JsonObject record)
+    {
+        if (JsonText.Member(record, "filialId") == filialId)
+        {
+            return JsonText.MemberOrEmpty(record, "filialName");
+        }
+        DataJSON? branch = Filials.FirstOrDefault(f => JsonText.Member(f.token, "id") == filialId);
+        return JsonText.Member(branch?.token, "name") ?? "Филиал " + filialId;
+    }
+
+    private void confirmBooking()
+    {
+        SelectedTime = null;
+        timeListController?.select(null);
+        setBookingButtonsVisible(false);
+        doctorRecConfirmMWM_Accept();
+    }
+
+    /// <summary>Sends the slot in the <c>_Acepted</c> members; a second press while one is on its way does nothing.</summary>
+    public void doctorRecConfirmMWM_Accept()
+    {
+        if (_reservationPending)
+        {
+            return;
+        }
+        if (handlerAPI == null)
+        {
+            Log.Error("doctorRecConfirmMWM_Accept: no bridge in the scene");
+            notificationManager_Show("Ошибка", "Запись сейчас недоступна");
+            return;
+        }
+        _reservationPending = true;
+        handlerAPI.scheduleRecReserve(onReservationConfirmed, onReservationFailed);
+    }
+
+    /// <summary>The bridge holds the slot: home, then the appointments (and the payment, for a video consultation).</summary>
+    public void onReservationConfirmed()
+    {
+        _reservationPending = false;
+        WantVideoConsultContinue = false;
+        DataRecord? moved = _reschedulingRecord;
+        _reschedulingRecord = null;
+        BackToHome();
+        if (moved != null && handlerAPI != null)
+        {
+            // Only now that the new time is held does the old one go.
+            handlerAPI.scheduleRecRemove(moved.filial, moved.schedId, loadScheduleRecList, error =>
+            {
+                notificationManager_Show("Запись перенесена не полностью", "Новая запись создана, но прежнюю отменить не удалось: " + error + ". Отмените её в разделе «Записи».");
+                loadScheduleRecList();
+            });
+            return;
+        }
+        loadScheduleRecList();
+    }
+
+    /// <summary>
+    /// A refusal for a slot taken meanwhile keeps the window with the day reloaded. Any other failure (a time-out, a
+    /// dropped connection) may have booked the slot or not: the appointment list is asked before anything is said.
+    /// </summary>
+    public void onReservationFailed(string message)
+    {
+        _reservationPending = false;
+        Log.Warning("Reservation failed: " + message);
+        if (IsSlotTaken(message))
+        {
+            notificationManager_Show(SlotTakenTitle, "Выберите другое время: список свободного времени обновлён.");
+            onSpecialistDateSelected();
+            return;
+        }
+        notificationManager_Show("Запись не подтверждена", "Сервер не ответил вовремя. Проверяем, создана ли запись…");
+        _verifyingReservation = true;
+        loadScheduleRecList();
+    }
+
+    /// <summary>Whether the bridge's message says the time is no longer free.</summary>
+    public static bool IsSlotTaken(string? message) =>
+        message != null && (message.Contains("занят", StringComparison.OrdinalIgnoreCase)
+            || message.Contains("busy", StringComparison.OrdinalIgnoreCase)
+            || message.Contains("taken", StringComparison.OrdinalIgnoreCase));
+
+    /// <summary>After an unknown outcome: the reloaded list tells whether the slot is ours.</summary>
+    private void finishReservationCheck(bool listLoaded)
+    {
+        if (!_verifyingReservation)
+        {
+            return;
+        }
+        _verifyingReservation = false;
+        if (listLoaded && HasAcceptedSlot(HandlerAPI.lastScheduleRecListRequest))
+        {
+            notificationManager_Show("Запись создана", "Вы успешно записались на прием");
+            // The same road as a confirmed answer, so the list is loaded again and a video booking's payment starts.
+            onReservationConfirmed();
+            return;
+        }
+        notificationManager_Show("Запись не создана", listLoaded
+            ? "Время не забронировано. Выберите время и попробуйте ещё раз."
+            : "Не удалось проверить запись: нет связи. Проверьте раздел «Записи» позже.");
+        if (chooseTimeModal?.gameObject.activeSelf == true)
+        {
+            onSpecialistDateSelected();
+        }
+    }
+
+    /// <summary>Whether the list holds an appointment for the slot in the <c>_Acepted</c> members.</summary>
+    public static bool HasAcceptedSlot(ScheduleRecListRequest? list)
+    {
+        if (list?.dCode == null)
+        {
+            return false;
+        }
+        string day = Day(Doctor_date_Acepted);
+        for (int i = 0; i < list.dCode.Length; i++)
+        {
+            if (list.dCode[i] == Doctor_dCode_Acepted
+                && At(list.workDate, i).StartsWith(day, StringComparison.Ordinal)
+                && SameNumber(At(list.bHour, i), Doctor_bHour_Acepted)
+                && SameNumber(At(list.bMin, i), Doctor_bMin_Acepted))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Starts the booking window for the same specialist; the old appointment goes once the new one is held.</summary>
+    public void rescheduleRecord()
+    {
+        DataRecord? record = CurrentDataRecord;
+        if (record == null)
+        {
+            notificationManager_Show("Ошибка", "Запись не найдена!");
+            return;
+        }
+        DataJSON? specialist = FindSpecialistRow(record);
+        if (specialist == null)
+        {
+            notificationManager_Show("Перенос записи", "Специалист не найден в каталоге. Попробуйте позже, когда каталог загрузится.");
+            return;
+        }
+        closeRecord();
+        SelectedSpecialistDataJSON = specialist;
+        ChooseTimeShow();
+        _reschedulingRecord = record;
+    }
+
+    /// <summary>The catalogue's row of the appointment's specialist, the one of its department when there are several.</summary>
+    private static DataJSON? FindSpecialistRow(DataRecord record)
+    {
+        DataJSON? any = null;
+        foreach (DataJSON row in Specialists)
+        {
+            if (JsonText.Member(row.token, "dcode") != record.dCode)
+            {
+                continue;
+            }
+            any ??= row;
+            if (JsonText.Member(row.token, "departmentId") == record.depNum)
+            {
+                return row;
+            }
+        }
+        return any;
+    }
+
+    private static string At(string?[]? array, int i) => array != null && i < array.Length ? array[i] ?? "" : "";
+
+    private static bool SameNumber(string a, string b) =>
+        int.TryParse(a, NumberStyles.None, CultureInfo.InvariantCulture, out int x) && int.TryParse(b, NumberStyles.None, CultureInfo.InvariantCulture, out int y) ? x == y : a == b;
+}

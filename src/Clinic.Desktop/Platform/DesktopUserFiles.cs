@@ -1,0 +1,78 @@
+using System.Diagnostics;
+using Clinic.Desktop.Text;
+using Clinic.Runtime;
+
+namespace Clinic.Desktop.Platform;
+
+/// <summary>
+/// The user's downloads folder as the desktop names it (XDG_DOWNLOAD_DIR, else ~/Downloads), and files opened with
+/// the desktop's default program: the path is one argument of the opener, never a shell command.
+/// </summary>
+public sealed class DesktopUserFiles : IUserFiles
+{
+    public string DownloadsFolder { get; } = FindDownloads();
+
+    public bool OpenFile(string path)
+    {
+        string program = OperatingSystem.IsMacOS() ? "/usr/bin/open" : "xdg-open";
+        string? exe = Path.IsPathRooted(program) ? program : ExecutableSearch.Find(program);
+        if (exe == null)
+        {
+            Log.Warning("Cannot open a file: " + program + " is not installed");
+            return false;
+        }
+        var psi = new ProcessStartInfo(exe) { UseShellExecute = false };
+        // An absolute path cannot be taken for an option of the opener.
+        psi.ArgumentList.Add(Path.GetFullPath(path));
+        try
+        {
+            using Process? p = Process.Start(psi);
+            return p != null;
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            Log.Warning("Cannot open a file: " + e.Message);
+            return false;
+        }
+    }
+
+    private static string FindDownloads()
+    {
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        string? fromEnvironment = Environment.GetEnvironmentVariable("XDG_DOWNLOAD_DIR");
+        if (!string.IsNullOrWhiteSpace(fromEnvironment) && Path.IsPathRooted(fromEnvironment))
+        {
+            return fromEnvironment;
+        }
+        string? fromUserDirs = ReadUserDirs(home);
+        return fromUserDirs ?? Path.Combine(home, "Downloads");
+    }
+
+    /// <summary>XDG_DOWNLOAD_DIR="$HOME/Загрузки" in ~/.config/user-dirs.dirs; only $HOME is expanded, nothing is run.</summary>
+    private static string? ReadUserDirs(string home)
+    {
+        string config = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME") is { Length: > 0 } c ? c : Path.Combine(home, ".config");
+        string file = Path.Combine(config, "user-dirs.dirs");
+        try
+        {
+            foreach (string line in File.ReadLines(file))
+            {
+                string t = line.Trim();
+                if (!t.StartsWith("XDG_DOWNLOAD_DIR=", StringComparison.Ordinal))
+                {
+                    continue;
+                }
+                string value = t["XDG_DOWNLOAD_DIR=".Length..].Trim().Trim('"');
+                value = value.Replace("$HOME", home, StringComparison.Ordinal);
+                return Path.IsPathRooted(value) ? value : null;
+            }
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+        return null;
+    }
+}

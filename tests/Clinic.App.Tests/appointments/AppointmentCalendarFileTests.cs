@@ -1,0 +1,73 @@
+using System.Text.Json.Nodes;
+using Clinic.App.Tests.Support;
+using Clinic.Runtime;
+using Ical.Net.CalendarComponents;
+
+namespace Clinic.App.Tests.appointments;
+
+public sealed class AppointmentCalendarFileTests : IDisposable
+{
+    private static readonly DataRecord Appointment = new()
+    {
+        schedId = "4711", dName = "Иванова Мария Петровна", depName = "Терапия", filial = "3", workDate = "20261225", bHour = "9", bMin = "30",
+    };
+
+    public void Dispose() => UserFiles.Current = null;
+
+    [Fact]
+    public void The_file_reads_back_with_start_a_thirty_minute_end_the_place_and_a_reminder_two_hours_before()
+    {
+        string text = AppointmentCalendarFile.Build(Appointment, "Клиника на Садовой", "ул. Садовая, 12")!;
+
+        Ical.Net.Calendar calendar = Ical.Net.Calendar.Load(text)!;
+        CalendarEvent appointment = Assert.Single(calendar.Events);
+        Assert.Equal(new DateTime(2026, 12, 25, 9, 30, 0), appointment.DtStart!.Value);
+        Assert.Equal(new DateTime(2026, 12, 25, 10, 0, 0), appointment.DtEnd!.Value);
+        Assert.Equal("ул. Садовая, 12", appointment.Location);
+        Assert.Contains("Иванова Мария Петровна", appointment.Summary, StringComparison.Ordinal);
+        Assert.Contains("Терапия", appointment.Description, StringComparison.Ordinal);
+        Alarm alarm = Assert.Single(appointment.Alarms);
+        Assert.Equal(TimeSpan.FromHours(-2), alarm.Trigger!.Duration!.Value.ToTimeSpanUnspecified());
+    }
+
+    [Theory]
+    [InlineData("Терапия", "Запись_Терапия_2026-12-25_0930.ics")]
+    [InlineData("../../etc/passwd", "Запись_______etc_passwd_2026-12-25_0930.ics")]
+    [InlineData("Лор/ЛОР: взрослые", "Запись_Лор_ЛОР__взрослые_2026-12-25_0930.ics")]
+    public void The_file_name_keeps_to_letters_digits_and_dashes(string department, string name)
+    {
+        var record = new DataRecord { depName = department, workDate = "20261225", bHour = "09", bMin = "30" };
+        Assert.Equal(name, AppointmentCalendarFile.FileName(record));
+    }
+
+    [Fact]
+    public void Adding_to_the_calendar_writes_into_the_downloads_says_where_and_opens_the_file()
+    {
+        using ClinicHost host = ClinicHost.Started();
+        string downloads = Path.Combine(host.DataFolder, "Загрузки");
+        var files = new RecordingUserFiles(downloads);
+        UserFiles.Current = files;
+        Engine.Filials = [new DataJSON(JsonNode.Parse("""{"id":3,"name":"Клиника на Садовой","address":"ул. Садовая, 12"}"""))];
+        Engine.CurrentDataRecord = Appointment;
+
+        string path = host.Engine.addRecordToCalendar()!;
+
+        Assert.Equal(Path.Combine(downloads, "Запись_Терапия_2026-12-25_0930.ics"), path);
+        Assert.Contains("LOCATION:ул. Садовая\\, 12", File.ReadAllText(path), StringComparison.Ordinal);
+        Assert.Equal([path], files.Opened);
+        Assert.Contains(path, host.Engine.notificationManager!.description!.text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_appointment_without_a_readable_time_writes_nothing()
+    {
+        using ClinicHost host = ClinicHost.Started();
+        var files = new RecordingUserFiles(Path.Combine(host.DataFolder, "d"));
+        UserFiles.Current = files;
+        Engine.CurrentDataRecord = new DataRecord { depName = "Терапия", workDate = "20261225", bHour = "", bMin = "30" };
+
+        Assert.Null(host.Engine.addRecordToCalendar());
+        Assert.False(Directory.Exists(files.DownloadsFolder));
+        Assert.Empty(files.Opened);
+    }
+}

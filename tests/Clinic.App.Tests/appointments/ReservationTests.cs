@@ -1,0 +1,129 @@
+using System.Text.Json.Nodes;
+using Clinic.App.Tests.bridge;
+using Clinic.App.Tests.Support;
+
+namespace Clinic.App.Tests.appointments;
+
+/// <summary>What follows a reservation: success, a slot taken meanwhile, an answer that never came, a move.</summary>
+public sealed class ReservationTests : IDisposable
+{
+    public void Dispose() => HandlerAPI.lastScheduleRecListRequest = null;
+
+    /// <summary>The booking window open for a specialist, with a slot copied as the booking button copies it.</summary>
+    private static ClinicHost OpenedWithSlot()
+    {
+        ClinicHost host = ClinicHost.Started();
+        // A bridge that answers only what a test scripts: the reloads after a booking go unanswered unless told.
+        BridgeDouble.Install(host);
+        Engine.SelectedSpecialistDataJSON = new DataJSON(JsonNode.Parse("""{"dcode":3001,"name":"Иванова Мария Петровна","filialId":1,"filialName":"Клиника на Садовой","departmentId":10,"departmentName":"Терапия"}"""));
+        host.Engine.ChooseTimeShow();
+        host.Settle();
+        Engine.Doctor_dCode_Acepted = "3001";
+        Engine.Doctor_date_Acepted = new DateTime(2026, 12, 25);
+        Engine.Doctor_bHour_Acepted = "09";
+        Engine.Doctor_bMin_Acepted = "30";
+        return host;
+    }
+
+    private static ScheduleRecListRequest ListWith(string dCode, string workDate, string bHour, string bMin) => new()
+    {
+        schedId = ["900"], dCode = [dCode], workDate = [workDate], bHour = [bHour], bMin = [bMin], depName = ["Терапия"], dName = ["Иванова"],
+    };
+
+    [Theory]
+    [InlineData("Выбранное время уже занято")]
+    [InlineData("Slot is busy")]
+    public void A_slot_taken_meanwhile_says_so_keeps_the_window_and_reloads_the_day(string message)
+    {
+        using ClinicHost host = OpenedWithSlot();
+        Engine e = host.Engine;
+        int before = e.intervalsRequestNumber;
+
+        e.onReservationFailed(message);
+
+        Assert.Equal(Engine.SlotTakenTitle, e.notificationManager!.title!.text);
+        Assert.True(e.chooseTimeModal!.IsOpen);
+        Assert.Equal(["ChooseTimeHide"], e.backActions.Keys);
+        Assert.Equal(before + 1, e.intervalsRequestNumber);
+        Assert.False(e.verifyingReservation);
+    }
+
+    [Fact]
+    public void An_unanswered_reservation_never_reads_as_made_when_the_list_cannot_be_loaded()
+    {
+        using ClinicHost host = OpenedWithSlot();
+        Engine e = host.Engine;
+
+        // The connection is gone, so the appointment list cannot tell either.
+        BridgeDouble.Fail("LoadScheduleRecList", "Сервер недоступен. Проверьте подключение к интернету.");
+        e.onReservationFailed("The request timed out");
+        host.RunUntil(() => !e.verifyingReservation, 5, "the list's failure");
+
+        Assert.Equal("Запись не создана", e.notificationManager!.title!.text);
+        Assert.True(e.chooseTimeModal!.IsOpen);
+        Assert.False(e.verifyingReservation);
+    }
+
+    [Theory]
+    [InlineData("3001", "20261225", "9", "30", true)]
+    [InlineData("3001", "202612250930", "09", "30", true)]
+    [InlineData("3001", "20261225", "10", "30", false)]
+    [InlineData("3002", "20261225", "09", "30", false)]
+    public void After_an_unanswered_reservation_the_reloaded_list_decides(string dCode, string workDate, string bHour, string bMin, bool made)
+    {
+        using ClinicHost host = OpenedWithSlot();
+        Engine e = host.Engine;
+        e.verifyingReservation = true;
+        // A video booking: its payment must never start for an appointment that is not the one just asked for.
+        Engine.RecordReserveStartPayVideo = true;
+        HandlerAPI.lastScheduleRecListRequest = ListWith(dCode, workDate, bHour, bMin);
+
+        e.onLoadScheduleRecList();
+        host.Settle();
+
+        Assert.Equal(made ? "Запись создана" : "Запись не создана", e.notificationManager!.title!.text);
+        Assert.Equal(!made, e.chooseTimeModal!.gameObject.activeSelf);
+        Assert.Equal(made ? [] : ["ChooseTimeHide"], e.backActions.Keys);
+        Assert.False(e.verifyingReservation);
+        Assert.Null(Engine.CurrentDataRecord);
+    }
+
+    [Fact]
+    public void A_confirmed_reservation_clears_the_video_flag_and_goes_home()
+    {
+        using ClinicHost host = OpenedWithSlot();
+        Engine e = host.Engine;
+        Engine.WantVideoConsultContinue = true;
+
+        e.onReservationConfirmed();
+        host.Settle();
+
+        Assert.False(Engine.WantVideoConsultContinue);
+        Assert.Empty(e.backActions);
+        Assert.False(e.chooseTimeModal!.gameObject.activeSelf);
+        Assert.False(e.reservationPending);
+    }
+
+    [Fact]
+    public void Moving_an_appointment_opens_the_same_specialist_and_keeps_the_old_one_until_the_new_is_held()
+    {
+        using ClinicHost host = ClinicHost.Started();
+        Engine e = host.Engine;
+        var row = new DataJSON(JsonNode.Parse("""{"dcode":3001,"name":"Иванова Мария Петровна","filialId":1,"filialName":"Клиника на Садовой","departmentId":10,"departmentName":"Терапия"}"""));
+        Engine.Specialists = [new DataJSON(JsonNode.Parse("""{"dcode":3001,"departmentId":11,"departmentName":"Другое"}""")), row];
+        var old = new DataRecord { schedId = "555", dCode = "3001", depNum = "10", filial = "1", workDate = "20261225", bHour = "9", bMin = "30" };
+        Engine.CurrentDataRecord = old;
+        e.recordInfoExpanded!.gameObject.SetActive(true);
+
+        e.rescheduleRecord();
+        host.Settle();
+
+        Assert.Same(row, Engine.SelectedSpecialistDataJSON);
+        Assert.True(e.chooseTimeModal!.IsOpen);
+        Assert.False(e.recordInfoExpanded.gameObject.activeSelf);
+        Assert.Same(old, e.reschedulingRecord);
+        // Closing the window without booking forgets the move: nothing is cancelled.
+        host.Back();
+        Assert.Null(e.reschedulingRecord);
+    }
+}
