@@ -24,7 +24,15 @@ public static class SceneChoice
             Clinic.App.PhotoGalleryScene.Build(scene, cisHost: app.Config.Cis.Demo.Site);
             return "photos";
         }
-        Clinic.App.ClinicScene.Build(scene, app.Config);
+        Clinic.App.Engine engine = Clinic.App.ClinicScene.Build(scene, app.Config);
+        if (app.Config.Cis.IsDemo)
+        {
+            engine.startLoadDataAfterShell();
+        }
+        if (options.Open is { } operation)
+        {
+            engine.Invoke(operation, 1f);
+        }
         return "app";
     }
 }

@@ -36,7 +36,12 @@ public sealed partial class Engine
             }
             filtered.Add(record);
         }
-        specialistsListController?.UpdateDataWith(GroupByName(filtered));
+        List<DataJSON> rows = GroupByName(filtered);
+        foreach (DataJSON row in rows)
+        {
+            SpecialistRowText.Decorate(row, mapAddresses);
+        }
+        specialistsListController?.UpdateDataWith(rows);
     }
 
     /// <summary>

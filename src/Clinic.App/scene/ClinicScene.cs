@@ -37,6 +37,7 @@ public static class ClinicScene
 
         SceneObject modals = Ui.Stretch(panelOverAll, "Modals");
         Modals.Build(modals, engine);
+        CatalogueWindows.Build(engine);
 
         SceneObject overAll = Ui.Stretch(scene.Root, "OverAll");
         Dialogs.Build(overAll, engine);
