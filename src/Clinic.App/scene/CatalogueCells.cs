@@ -61,6 +61,7 @@ internal static class CatalogueCells
         Ui.Fill(Ui.Bottom(cell, "Divider", 0, 1, Ui.Gap * 2, 0), Theme.Divider);
         CellUniversalText name = Text(Ui.Stretch(cell, "Name", Ui.Gap * 2, Ui.Gap, 120, Ui.Gap), "name", Theme.FontBody, Theme.Text, wrap: true);
         name.setSymbolsLimit = 90;
+        name.textField!.ellipsis = true;
         SceneObject priceBox = Ui.Stretch(cell, "Price", 0, 0, Ui.Gap * 2, 0);
         priceBox.transform.anchorMin = new Vector2(1, 0);
         priceBox.transform.offsetMin = new Vector2(-104, 0);
@@ -76,7 +77,6 @@ internal static class CatalogueCells
         SceneObject card = Ui.Stretch(cell, "Card", 0, Ui.Gap, 0, 0);
         Image back = Ui.Fill(card, Theme.Card, 12);
         item.button!.targetGraphic = back;
-        Ui.Fill(Ui.Bottom(card, "Divider", 0, 1, Ui.Gap * 2, 0), Theme.Divider);
         CellUniversalText name = Text(Ui.Stretch(card, "Name", Ui.Gap * 2, 0, 96, 0), "depName", Theme.FontBody, Theme.Text, bold: true);
         Label count = Ui.Text(Ui.Stretch(card, "Count", 0, 0, 44, 0), "", Theme.FontSmall, Theme.TextSecondary, align: TextAlign.MiddleRight);
         ShapeIcon chevron = Ui.Icon(Ui.Box(card, "Chevron", new Vector2(1, 0.5f), new Vector2(20, 20), new Vector2(-Ui.Gap * 2, 0)), ChevronDown, Theme.TextSecondary);

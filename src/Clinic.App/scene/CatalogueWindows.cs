@@ -10,7 +10,7 @@ namespace Clinic.App;
 internal static class CatalogueWindows
 {
     private const float ListTop = 72;
-    private static readonly Padding ListPadding = new(Ui.Gap * 2, Ui.Gap * 2, 0, Ui.Gap * 2);
+    private static readonly Padding ListPadding = new(Ui.Gap * 2, Ui.Gap * 2, Ui.Gap, Ui.Gap * 2);
 
     public static void Build(Engine engine)
     {
@@ -159,6 +159,8 @@ internal static class CatalogueWindows
     private static ControllerUniversalItem List(SceneObject content, string name, float top, float spacing)
     {
         SceneObject area = Ui.Stretch(content, name + "Area", 0, top, 0, 0);
+        // Rows are white on the grey of the look, so sections and cards stand apart.
+        Ui.Fill(area, Theme.Background);
         RecyclingListView view = RecyclingListView.Create(area, name);
         view.spacing = spacing;
         view.padding = ListPadding;
