@@ -1,4 +1,5 @@
 using Clinic.Backend.Hosting;
+using Clinic.Backend.Seed;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
@@ -55,7 +56,11 @@ internal static class CatalogueEndpoints
                 "1" => true,
                 _ => throw new RequestError(StatusCodes.Status400BadRequest, "query key 'onlineMode' must be 0 or 1"),
             };
-            return Replies.JsonAsync(http, replies.DoctorsOf(ids, online));
+            var now = context.Clock.GetLocalNow();
+            var today = DateOnly.FromDateTime(now.DateTime);
+            var minute = (now.Hour * 60) + now.Minute;
+            return Replies.JsonAsync(http, replies.DoctorsOf(ids, online,
+                dcodes => context.Schedules.NearestFree(dcodes, today, minute, today.AddDays(ScheduleSeeder.WindowDays))));
         });
 
         routes.MapGet("/pricelist/departments", http => Replies.JsonAsync(http, replies.PriceListDepartments));
