@@ -24,6 +24,9 @@ public sealed partial class Engine
 
     public bool catalogueLoadRequested => _catalogueStartTime >= 0;
 
+    /// <summary>True once the network chain of <paramref name="chain"/> walked past its last department.</summary>
+    public bool catalogueChainFinished(CatalogueChain chain) => _chainEnded[(int)chain];
+
     /// <summary>True once a catalogue request failed; a later reply still fills the lists.</summary>
     public bool catalogueFailed => _catalogueFailed;
 

@@ -18,7 +18,9 @@ public sealed class ClinicHost : HeadlessHost
     /// <param name="settings">Configuration keys that override the files, as the command line would.</param>
     /// <param name="standIn">The stand-in the configuration is pointed at before the scene is built.</param>
     /// <param name="configure">Last changes to the configuration, after the stand-in's.</param>
-    public ClinicHost(IDictionary<string, string?>? settings = null, StandInFixture? standIn = null, Action<AppConfig>? configure = null)
+    /// <param name="dataFolder">A data folder to share with an earlier host, as a later run of the app shares it; the caller deletes it.</param>
+    public ClinicHost(IDictionary<string, string?>? settings = null, StandInFixture? standIn = null, Action<AppConfig>? configure = null, string? dataFolder = null)
+        : base(dataFolder)
     {
         _settings = settings;
         _standIn = standIn;
