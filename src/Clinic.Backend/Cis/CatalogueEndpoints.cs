@@ -56,9 +56,10 @@ internal static class CatalogueEndpoints
                 "1" => true,
                 _ => throw new RequestError(StatusCodes.Status400BadRequest, "query key 'onlineMode' must be 0 or 1"),
             };
+            // The booking window opens on the stand-in's today; slots of today that have begun are no longer free.
             var now = context.Clock.GetLocalNow();
-            var today = DateOnly.FromDateTime(now.DateTime);
-            var minute = (now.Hour * 60) + now.Minute;
+            var today = context.Today;
+            var minute = DateOnly.FromDateTime(now.DateTime) == today ? (now.Hour * 60) + now.Minute : -1;
             return Replies.JsonAsync(http, replies.DoctorsOf(ids, online,
                 dcodes => context.Schedules.NearestFree(dcodes, today, minute, today.AddDays(ScheduleSeeder.WindowDays))));
         });
