@@ -104,7 +104,10 @@ public sealed partial class Engine
         foreach (DataJSON diagnostic in DepartamentsForDiagnostic)
         {
             string name = altName(diagnostic) ?? JsonText.MemberOrEmpty(diagnostic.token, "name");
-            if (!Services.Any(s => JsonText.Member(s?.token, "depName") == name))
+            // A price list that names the department by its full name has its services already: the department's
+            // own record would stand beside them as a second, empty section.
+            string fullName = JsonText.MemberOrEmpty(diagnostic.token, "name");
+            if (!Services.Any(s => JsonText.Member(s?.token, "depName") is { } dep && (dep == name || dep == fullName)))
             {
                 if (diagnostic.token is JsonObject o)
                 {

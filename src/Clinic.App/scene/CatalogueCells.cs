@@ -112,15 +112,17 @@ internal static class CatalogueCells
         Ui.Fill(Ui.Bottom(cell, "Divider", 0, 1, 68, 0), Theme.Divider);
         CellUniversalImageClinic photo = Photo(cell, 40, new Vector2(Ui.Gap * 2, -12));
         photo.hideIfEmpty = true;
+        CellUniversalPresence service = Badge(cell, "ServiceBadge", Icons.Tag, "price");
+        CellUniversalPresence department = Badge(cell, "DepartmentBadge", Icons.Doctor, "schCount");
         CellUniversalText title = Text(Ui.Top(cell, "Title", 12, 22, 68, 112), "name", Theme.FontBody, Theme.Text, bold: true);
-        CellUniversalText department = Text(Ui.Top(cell, "Department", 34, 18, 68, 112), "departmentName", Theme.FontSmall, Theme.TextSecondary, hideIfEmpty: true);
+        CellUniversalText departmentName = Text(Ui.Top(cell, "Department", 34, 18, 68, 112), "departmentName", Theme.FontSmall, Theme.TextSecondary, hideIfEmpty: true);
         CellUniversalText group = Text(Ui.Top(cell, "Group", 34, 18, 68, 112), "depName", Theme.FontSmall, Theme.TextSecondary, hideIfEmpty: true);
         SceneObject priceBox = Ui.Stretch(cell, "Price", 0, 0, Ui.Gap * 2, 0);
         priceBox.transform.anchorMin = new Vector2(1, 0);
         priceBox.transform.offsetMin = new Vector2(-96, 0);
         Label price = Ui.Text(priceBox, "", Theme.FontBody, Theme.Text, bold: true, align: TextAlign.MiddleRight);
         var priceElement = priceBox.AddComponent(new CellUniversalPrice { fieldId = "price", textField = price, hideIfEmpty = true });
-        item.elements = [photo, title, department, group, priceElement];
+        item.elements = [photo, service, department, title, departmentName, group, priceElement];
         return item;
     }
 
@@ -211,15 +213,24 @@ internal static class CatalogueCells
         return dot.AddComponent(new CellUniversalGraphic { fieldId = field, graphic = Ui.Fill(dot, Theme.Disabled, size / 2) });
     }
 
-    /// <summary>A round photo at the top left, over a grey disc with a person while it loads or when there is none.</summary>
+    /// <summary>A round tinted badge with an icon, at the photo's place, for the rows that have <paramref name="field"/>.</summary>
+    private static CellUniversalPresence Badge(SceneObject cell, string name, IconShape[] icon, string field)
+    {
+        SceneObject badge = Ui.IconBadge(cell, icon, new Vector2(0, 0.5f), new Vector2(Ui.Gap * 2, 0));
+        badge.name = name;
+        badge.transform.sizeDelta = new Vector2(40, 40);
+        return cell.AddComponent(new CellUniversalPresence { fieldId = field, target = badge });
+    }
+
+    /// <summary>A round photo at the top left, over a grey disc with a person while it loads; without a photo id none of it shows.</summary>
     private static CellUniversalImageClinic Photo(SceneObject cell, float size, Vector2 offset)
     {
         SceneObject frame = Ui.Box(cell, "PhotoFrame", new Vector2(0, 1), new Vector2(size, size), offset);
         frame.transform.pivot = new Vector2(0, 1);
-        Ui.Fill(frame, Theme.FieldBackground, size / 2);
-        Ui.Icon(Ui.Stretch(frame, "Icon", size / 4, size / 4, size / 4, size / 4), Icons.Person, Theme.Disabled);
         SceneObject picture = Ui.Stretch(frame, "Picture");
-        var raw = picture.AddComponent(new RawImage { cornerRadius = size / 2, raycastTarget = false });
+        Ui.Fill(Ui.Stretch(picture, "Disc"), Theme.FieldBackground, size / 2);
+        Ui.Icon(Ui.Stretch(picture, "Icon", size / 4, size / 4, size / 4, size / 4), Icons.Person, Theme.Disabled);
+        var raw = Ui.Stretch(picture, "Image").AddComponent(new RawImage { cornerRadius = size / 2, raycastTarget = false });
         var provider = picture.AddComponent(new BestGraphicProvider { pictureElement = raw });
         return frame.AddComponent(new CellUniversalImageClinic { fieldId = "mediaId", graphicProvider = provider, mediaType = RequesterAPI.MediaType.Small });
     }

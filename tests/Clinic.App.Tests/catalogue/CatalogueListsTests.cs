@@ -65,6 +65,15 @@ public sealed class CatalogueListsTests : IDisposable
         Assert.DoesNotContain(full, r => Text(r, "name") == "Массаж");
         Assert.Equal(headers, E.servicesShortListController!.data!.Select(r => Text(r, "depName")));
 
+        // The price list may name the laboratory by its full name: then it is one section, not two.
+        Engine.Services.Add(Service("Общий анализ крови", "10000131", "Лабораторные исследования"));
+        E.updateServicesList();
+        FinishRebuilds();
+        headers = [.. ((ControllerUniversalItem)E.servicesListController!).data!.Where(r => r.header >= 0).Select(r => Text(r, "depName"))];
+        Assert.Contains("Лабораторные исследования", headers);
+        Assert.DoesNotContain("Лаборатория", headers);
+        Engine.Services.RemoveAt(Engine.Services.Count - 1);
+
         Engine.FilialIDSelected = 3;
         Engine.DepartamentsForSpecialistsOfFilial[3] = [Rec(("id", 10000136), ("name", "Рентген"))];
         E.updateServicesList();
