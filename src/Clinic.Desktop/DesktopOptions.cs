@@ -20,7 +20,7 @@ public sealed record DesktopOptions
 
     public string? ScreenshotPath { get; init; }
 
-    /// <summary>An Engine operation to run a second after start (a window to look at, e.g. "PricesShow").</summary>
+    /// <summary>Engine operations to run a second after start, comma-separated (a window to look at, e.g. "PricesShow").</summary>
     public string? Open { get; init; }
 
     /// <summary>Initial window size in logical units.</summary>

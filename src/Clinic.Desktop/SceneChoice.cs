@@ -29,7 +29,7 @@ public static class SceneChoice
         {
             engine.startLoadDataAfterShell();
         }
-        if (options.Open is { } operation)
+        foreach (string operation in (options.Open ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             engine.Invoke(operation, 1f);
         }

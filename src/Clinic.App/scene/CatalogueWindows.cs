@@ -109,6 +109,7 @@ internal static class CatalogueWindows
             "Что вы ищете?", "Здесь появятся врачи, услуги и направления по вашему запросу.");
         status.emptyKeywordShowsEmptyState = true;
         status.hint = content.Find("SearchHint");
+        status.hint?.SetAsLastSibling();
     }
 
     private static void Branches(Engine engine)
@@ -179,8 +180,10 @@ internal static class CatalogueWindows
     {
         list.scroller!.gameObject.AddComponent(list);
         SceneObject? empty = content.Find("EmptyState");
-        SceneObject busy = CatalogueCells.Placeholder(content, ListTop, rowHeight);
+        SceneObject busy = CatalogueCells.Placeholder(content, ListTop + Ui.Gap, rowHeight);
         busy.SetActive(false);
+        // Over the list's grey area, which is built after the window's own empty message.
+        empty?.SetAsLastSibling();
         SceneObject pill = Ui.Bottom(content, "DataAge", Ui.Gap * 2, 28);
         SceneObject pillBack = Ui.Box(pill, "Pill", new Vector2(0.5f, 0.5f), new Vector2(240, 28));
         Ui.Fill(pillBack, Theme.Text.WithAlpha(0.85f), 14);
