@@ -91,7 +91,7 @@ public sealed partial class Engine
         _servicesListTask = StartCoroutine(buildServicesList());
     }
 
-    private IEnumerator buildServicesList()
+    internal IEnumerator buildServicesList()
     {
         int branch = FilialIDSelected;
         var full = new List<DataJSON>();
