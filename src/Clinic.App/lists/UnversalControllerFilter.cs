@@ -13,6 +13,7 @@ public class UnversalControllerFilter
 
     // Split paths per filter, rebuilt when the layout changes them.
     private string? _splitFor;
+    private readonly HashSet<string> _seen = new(StringComparer.Ordinal);
     private string[][] _steps = [];
 
     public virtual List<DataJSON>? filterData(List<DataJSON>? data, string? keywords, out List<DataJSON> badData) =>
@@ -31,7 +32,10 @@ public class UnversalControllerFilter
         }
         string[][] steps = Steps();
         string[] pieces = keywords.ToLowerInvariant().Split(' ');
-        var seen = new HashSet<string>(StringComparer.Ordinal);
+        // Kept between calls: a keystroke over 20,000 rows would otherwise build a set of that size each time.
+        HashSet<string> seen = _seen;
+        seen.Clear();
+        badData = new List<DataJSON>(data.Count);
         var result = new List<DataJSON>();
         DataJSON? pendingHeader = null;
         int pendingAt = -1;
@@ -57,13 +61,12 @@ public class UnversalControllerFilter
                 {
                     continue;
                 }
-                string? text = JsonPath.TextAt(token, path);
-                if (string.IsNullOrEmpty(text))
+                if (!JsonPath.TryWalk(token, path, out JsonNode? value))
                 {
                     continue;
                 }
-                string lower = text.ToLowerInvariant();
-                if (!seen.Add(lower))
+                string lower = LowerText(value);
+                if (lower.Length == 0 || !seen.Add(lower))
                 {
                     continue;
                 }
@@ -84,6 +87,14 @@ public class UnversalControllerFilter
         }
         return result;
     }
+
+    // Every keystroke filters the same values again: their lower-case text is kept with the value's node, so it is
+    // read and lowered once. A member that is given a new value gets a new node, so nothing goes stale.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<JsonNode, string> _lowered = [];
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<JsonNode, string>.CreateValueCallback _lower =
+        node => JsonText.Of(node)?.ToLowerInvariant() ?? "";
+
+    private static string LowerText(JsonNode? value) => value == null ? "" : _lowered.GetValue(value, _lower);
 
     private string[][] Steps()
     {
