@@ -135,7 +135,7 @@ public sealed partial class Engine
             continueChain(chain, d + 1, true);
             return;
         }
-        noteDelivered(chain, fromNetwork: true);
+        noteDelivered(chain, fromNetwork: !webDataFromFileCopy);
         if (!sameAsPP || !_deliveredCopies.Contains(key))
         {
             int p = target.Count;

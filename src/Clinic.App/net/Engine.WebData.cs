@@ -84,7 +84,17 @@ public partial class Engine
         Action<List<DataJSON>, bool, bool>? PPNextMethod,
         string PPName,
         bool ReturnPPValue,
-        bool ReturnPPValueOnly);
+        bool ReturnPPValueOnly)
+    {
+        /// <summary>Set once the requester reported a failed attempt: a text after that is its file copy of an earlier reply.</summary>
+        public bool Failed { get; set; }
+    }
+
+    /// <summary>
+    /// True while a continuation runs for a text the requester took from its file copy after the network failed, so
+    /// that the catalogue can still say its lists are not fresh.
+    /// </summary>
+    internal bool webDataFromFileCopy { get; private set; }
 
     private IEnumerator LoadWebData(WebDataLoad load)
     {
@@ -210,8 +220,16 @@ public partial class Engine
             {
                 PlayerPrefs.SetString(load.PPName, text);
             }
-            load.NextMethod?.Invoke(list);
-            load.PPNextMethod?.Invoke(list, false, sameAsPP);
+            webDataFromFileCopy = load.Failed;
+            try
+            {
+                load.NextMethod?.Invoke(list);
+                load.PPNextMethod?.Invoke(list, false, sameAsPP);
+            }
+            finally
+            {
+                webDataFromFileCopy = false;
+            }
         }
         catch (Exception e)
         {
@@ -224,6 +242,7 @@ public partial class Engine
     {
         string name = load.MethodName.Length > 0 ? load.MethodName : "NULL";
         Log.Warning("<color=red>[" + name + "] Error while load web data</color>: " + error);
+        load.Failed = true;
         noteCatalogueFailed();
         ScheduleWebDataRetry(load.MethodName);
     }

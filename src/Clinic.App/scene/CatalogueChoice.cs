@@ -54,6 +54,7 @@ internal static class CatalogueChoice
         var list = new ControllerUniversalItem { scroller = view, cellViewTemplate = ShortRow(shortArea) };
         view.gameObject.AddComponent(list);
         engine.servicesShortListController = list;
+        page.AddComponent(new ListHeightFitter { list = list, element = shortArea.GetComponent<LayoutElement>(), rowHeight = CatalogueCells.DepartmentHeight, padding = 8 });
     }
 
     /// <summary>A diagnostic department of the branch; the short list holds section headers, drawn here as plain rows.</summary>
