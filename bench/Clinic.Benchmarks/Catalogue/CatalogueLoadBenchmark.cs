@@ -9,7 +9,9 @@ namespace Clinic.Benchmarks.Catalogue;
 /// <summary>
 /// The whole catalogue load against the stand-in on loopback, headless, in wall-clock time: from a fresh data folder
 /// (every department from the network), and from a data folder holding the stored copies (measured until every
-/// stored department is listed, which the lists show before the network answers).
+/// stored department is listed, which the lists show before the network answers; the copies come one department a
+/// frame, so at 60 frames a second about 50 departments take 0.8 s). The scene is built before the clock starts:
+/// only the load is measured.
 /// </summary>
 [SimpleJob(RuntimeMoniker.Net10_0, launchCount: 1, warmupCount: 1, iterationCount: 5, invocationCount: 1)]
 [MedianColumn]
@@ -19,6 +21,7 @@ public class CatalogueLoadBenchmark
     private string _standInFolder = "";
     private string _storedFolder = "";
     private string _folder = "";
+    private LoadHost? _host;
 
     [GlobalSetup]
     public void Setup()
@@ -26,7 +29,7 @@ public class CatalogueLoadBenchmark
         _standInFolder = Path.Combine(Path.GetTempPath(), "clinic-bench-catalogue-" + Guid.NewGuid().ToString("N"));
         _standIn = StandIn.StartAsync(new StandInOptions { DataFolder = _standInFolder }).GetAwaiter().GetResult();
         _storedFolder = Path.Combine(Path.GetTempPath(), "clinic-bench-stored-" + Guid.NewGuid().ToString("N"));
-        using var host = new LoadHost(_standIn, _storedFolder);
+        using LoadHost host = new LoadHost(_standIn, _storedFolder).Ready();
         host.LoadUntil(() => host.Engine.catalogueChainFinished(CatalogueChain.Specialists) && host.Engine.catalogueChainFinished(CatalogueChain.Services));
     }
 
@@ -46,7 +49,16 @@ public class CatalogueLoadBenchmark
         }
     }
 
-    [IterationSetup(Target = nameof(FromStoredCopies))]
+    /// <summary>Until the first stored department is listed: what a user opening the specialists at once sees first.</summary>
+    [Benchmark]
+    public int FirstStoredRows()
+    {
+        LoadHost host = _host!;
+        host.LoadUntil(() => Engine.Specialists.Count > 0);
+        return Engine.Specialists.Count;
+    }
+
+    [IterationSetup(Targets = [nameof(FromStoredCopies), nameof(FirstStoredRows)])]
     public void CopyStored()
     {
         _folder = Path.Combine(Path.GetTempPath(), "clinic-bench-run-" + Guid.NewGuid().ToString("N"));
@@ -55,15 +67,23 @@ public class CatalogueLoadBenchmark
         {
             File.Copy(file, Path.Combine(_folder, Path.GetFileName(file)));
         }
+        _host = new LoadHost(_standIn!, _folder).Ready();
     }
 
     [IterationSetup(Target = nameof(FreshDataFolder))]
-    public void NewFolder() => _folder = Path.Combine(Path.GetTempPath(), "clinic-bench-run-" + Guid.NewGuid().ToString("N"));
+    public void NewFolder()
+    {
+        _folder = Path.Combine(Path.GetTempPath(), "clinic-bench-run-" + Guid.NewGuid().ToString("N"));
+        _host = new LoadHost(_standIn!, _folder).Ready();
+    }
+
+    [IterationCleanup]
+    public void DropHost() => _host?.Dispose();
 
     [Benchmark]
     public int FreshDataFolder()
     {
-        using var host = new LoadHost(_standIn!, _folder);
+        LoadHost host = _host!;
         host.LoadUntil(() => host.Engine.catalogueChainFinished(CatalogueChain.Specialists) && host.Engine.catalogueChainFinished(CatalogueChain.Services));
         return Engine.Specialists.Count + Engine.Services.Count;
     }
@@ -71,7 +91,7 @@ public class CatalogueLoadBenchmark
     [Benchmark]
     public int FromStoredCopies()
     {
-        using var host = new LoadHost(_standIn!, _folder);
+        LoadHost host = _host!;
         int departments = 0;
         host.LoadUntil(() =>
         {
@@ -100,9 +120,14 @@ public class CatalogueLoadBenchmark
             Engine = ClinicScene.Build(scene, config);
         }
 
-        public void LoadUntil(Func<bool> done)
+        public LoadHost Ready()
         {
             RunFrames(2);
+            return this;
+        }
+
+        public void LoadUntil(Func<bool> done)
+        {
             Engine.getClinicWebDataAll();
             RunUntil(done, 120, "the catalogue");
         }
