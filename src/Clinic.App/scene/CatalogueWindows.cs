@@ -79,6 +79,7 @@ internal static class CatalogueWindows
     private static void Specialists(Engine engine)
     {
         SceneObject content = engine.specialistsListModal!.content!;
+        content.AddComponent(new SpecialistsTitle { window = engine.specialistsListModal });
         InputField search = Search(content, "SpecialistsSearch", "Фамилия врача или специальность");
         ControllerUniversalItem list = List(content, "SpecialistsList", ListTop, spacing: Ui.Gap);
         list.forgivingSearch = true;

@@ -168,6 +168,12 @@ public sealed class CatalogueListsTests : IDisposable
         E.onSomeDepartamentsForSpecialistsClick(Rec(("name", "Кардиология")));
         Assert.Equal("2", Engine.SelectedDepartamentId);
         Assert.Equal(["Сидоров"], E.specialistsListController.data!.Select(r => Text(r, "name")));
+        _host.RunFrames(1);
+        Assert.Equal("Кардиология", E.specialistsListModal!.title);
+        E.SpecialistsHide();
+        E.AllSpecialistsShow();
+        _host.RunFrames(1);
+        Assert.Equal("Специалисты", E.specialistsListModal.title);
     }
 
     [Fact]
