@@ -66,7 +66,9 @@ public sealed partial class Engine
         {
             return !_departamentsArrived;
         }
-        return !_chainDelivered[(int)c] && !_chainEnded[(int)c];
+        // Until the chain has walked every department: an empty list of one department may only mean that its
+        // specialists have not come yet.
+        return !_chainEnded[(int)c];
     }
 
     public bool specialistsAwaiting() => catalogueAwaiting(CatalogueChain.Specialists);

@@ -32,13 +32,20 @@ public sealed class CatalogueLoadingTests : IClassFixture<StandInFixture>, IDisp
         {
             Host = new ClinicHost(standIn: standIn, dataFolder: folder);
             Host.RunFrames(2);
-            Engine.OnUpdateSpecialists += () => Events.Add((Time.frameCount, Engine.Specialists.Count));
+            Engine.OnUpdateSpecialists += () =>
+            {
+                Events.Add((Time.frameCount, Engine.Specialists.Count));
+                AwaitingAtEvents.Add(Host.Engine.specialistsAwaiting());
+            };
         }
 
         public ClinicHost Host { get; }
 
         /// <summary>Each specialists event: the frame it came in and how many records were listed then.</summary>
         public List<(int Frame, int Count)> Events { get; } = [];
+
+        /// <summary>Whether the specialists lists still counted as waiting at each event.</summary>
+        public List<bool> AwaitingAtEvents { get; } = [];
 
         public void LoadAll(float timeout = 60)
         {
@@ -59,6 +66,9 @@ public sealed class CatalogueLoadingTests : IClassFixture<StandInFixture>, IDisp
         int departments = Engine.DepartamentsForSpecialists.Count;
         Assert.True(departments > 40);
         Assert.Equal(departments, run.Events.Count);
+        // A department's list may be empty only because its turn has not come: the lists wait for the whole chain.
+        Assert.True(run.AwaitingAtEvents[0]);
+        Assert.False(run.Host.Engine.specialistsAwaiting());
         Assert.Equal(departments, Engine.Specialists.Select(s => JsonText.Member(s.token, "departmentId")).Distinct().Count());
         Assert.All(Engine.Specialists, s => Assert.Null(s.restoredFromPP));
         Assert.True(PlayerPrefs.HasKey(Engine.SpecialistsCopyPrefix + (departments - 1)));
