@@ -23,13 +23,16 @@ public sealed record DesktopOptions
     /// <summary>A screen of the booking road to open by itself, filled from the demo back end (see BookingPreview).</summary>
     public string? Preview { get; init; }
 
+    /// <summary>Engine operations to run a second after start, comma-separated (a window to look at, e.g. "PricesShow").</summary>
+    public string? Open { get; init; }
+
     /// <summary>Initial window size in logical units.</summary>
     public int Width { get; init; } = 450;
 
     public int Height { get; init; } = 800;
 
     public const string Usage =
-        "Usage: Clinic.Desktop [--gallery | --photos | --renderer-check] [--preview SCREEN] [--frame-stats] [--quit-after-frames N] [--screenshot PATH] [--size WxH]";
+        "Usage: Clinic.Desktop [--gallery | --photos | --renderer-check] [--preview SCREEN] [--frame-stats] [--quit-after-frames N] [--screenshot PATH] [--size WxH] [--open OPERATION]";
 
     /// <summary>Parses the switches; on a bad one returns null and says why in <paramref name="error"/>.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -86,6 +89,15 @@ public sealed record DesktopOptions
                         return null;
                     }
                     o = o with { ScreenshotPath = Path.GetFullPath(path) };
+                    break;
+                case "--open":
+                    string? operation = Next();
+                    if (string.IsNullOrWhiteSpace(operation))
+                    {
+                        error = "--open needs the name of an operation, e.g. PricesShow";
+                        return null;
+                    }
+                    o = o with { Open = operation };
                     break;
                 case "--size":
                     if (!TryParseSize(Next(), out int w, out int h))

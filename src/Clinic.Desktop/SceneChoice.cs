@@ -29,6 +29,10 @@ public static class SceneChoice
         {
             Clinic.App.BookingPreview.Attach(engine, options.Preview);
         }
+        foreach (string operation in (options.Open ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            engine.Invoke(operation, 1f);
+        }
         return "app";
     }
 }

@@ -23,6 +23,11 @@ public sealed partial class ImageManager : Component
 
     public static ImageManager? Instance { get; private set; }
 
+    private static int _releasedAtCount;
+
+    /// <summary>How many times unused textures were released; for tests and the benchmarks.</summary>
+    internal static int releaseCount { get; private set; }
+
     /// <summary>The reader of every picture; set at start-up. Until then the read pass does nothing.</summary>
     public static Requester? RequesterInstance { get; set; }
 
@@ -53,6 +58,8 @@ public sealed partial class ImageManager : Component
         Instance = this;
         dictionary = [];
         loadStack = [];
+        _releasedAtCount = 0;
+        releaseCount = 0;
     }
 
     protected override void Update()
@@ -92,11 +99,24 @@ public sealed partial class ImageManager : Component
         string localPath = GetImagePath(imagePath);
         if (File.Exists(localPath))
         {
-            RequesterInstance!.getImage("file://" + localPath, bytes => convertBytesToTexture(imagePath, bytes, fromDisk: true));
+            // A copy that cannot be read is treated as no copy: the picture comes from the network instead of
+            // waiting for a read that never ends.
+            bool failed = false;
+            RequesterInstance!.GetData("file://" + localPath, (byte[] bytes) => convertBytesToTexture(imagePath, bytes, fromDisk: true), (string error) =>
+            {
+                if (failed)
+                {
+                    return;
+                }
+                failed = true;
+                Log.Warning("Disk copy unreadable (" + imagePath + "): " + error);
+                TryDelete(localPath);
+                loadFromNetwork(imagePath);
+            });
         }
         else if (!string.Equals(imagePath, "false", StringComparison.OrdinalIgnoreCase))
         {
-            RequesterInstance!.getImage(imagePath, bytes => convertBytesToTexture(imagePath, bytes, fromDisk: false));
+            loadFromNetwork(imagePath);
         }
         else
         {
@@ -105,6 +125,9 @@ public sealed partial class ImageManager : Component
             OnImageLoaded(imagePath);
         }
     }
+
+    private void loadFromNetwork(string imagePath) =>
+        RequesterInstance!.getImage(imagePath, bytes => convertBytesToTexture(imagePath, bytes, fromDisk: false));
 
     public void convertBytesToTexture(string imagePath, byte[] bytes) => convertBytesToTexture(imagePath, bytes, fromDisk: false);
 
@@ -169,8 +192,13 @@ public sealed partial class ImageManager : Component
                 loadStack.Remove(provider);
             }
         }
-        if (dictionary.Count % 20 == 0)
+        // Once per new multiple of 20 addresses: the count stays at a multiple for many deliveries, and a full
+        // collection after each of them stalled the frames while a list filled its photos.
+        int known = dictionary.Count;
+        if (known % 20 == 0 && known != _releasedAtCount)
         {
+            _releasedAtCount = known;
+            releaseCount++;
             Resources.UnloadUnusedAssets();
             GC.Collect();
         }

@@ -20,6 +20,8 @@ public sealed partial class Engine
     {
         if (GetMyCurrentLocation() is not { } me || string.IsNullOrEmpty(mapDirectionsUrl))
         {
+            Log.Warning("getMapDirection: no position of the user or no directions page configured");
+            notificationManager_Show("Маршрут", "Не удалось определить ваше местоположение. Откройте карту и попробуйте ещё раз.");
             return;
         }
         string origin = me.Latitude.ToString(CultureInfo.InvariantCulture) + "," + me.Longitude.ToString(CultureInfo.InvariantCulture);
@@ -28,6 +30,18 @@ public sealed partial class Engine
             .Replace("{origin}", Uri.EscapeDataString(origin), StringComparison.Ordinal)
             .Replace("{destination}", Uri.EscapeDataString(destination), StringComparison.Ordinal);
         Platform.Current.Urls.OpenURL(url);
+    }
+
+    /// <summary>Directions to the branch of the choice window (<see cref="FilialIDSelected"/>).</summary>
+    public void getMapDirectionToSelectedFilial()
+    {
+        MapAddress? address = mapAddresses.FirstOrDefault(a => a != null && a.ids.Contains(FilialIDSelected));
+        if (address == null)
+        {
+            Log.Warning("getMapDirectionToSelectedFilial: no address for branch " + FilialIDSelected);
+            return;
+        }
+        getMapDirection(address.Position.ToString());
     }
 
     public static double getDistance(GeoPoint from, GeoPoint to) => getDistance(from.Latitude, from.Longitude, to.Latitude, to.Longitude);

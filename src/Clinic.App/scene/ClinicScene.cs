@@ -42,6 +42,7 @@ public static class ClinicScene
         FamilyWindow.Build(modals, engine);
         ChooseTimeWindow.Build(modals, engine);
         RecordsPage.BuildPanels(modals, engine, config);
+        CatalogueWindows.Build(engine);
 
         // Over the pages and windows, under the popup and dialogs, so its errors show above it.
         LoginScreen.Build(scene.Root, engine, config);

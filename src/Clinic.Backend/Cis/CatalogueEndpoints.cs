@@ -1,4 +1,5 @@
 using Clinic.Backend.Hosting;
+using Clinic.Backend.Seed;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
@@ -56,7 +57,12 @@ internal static class CatalogueEndpoints
                 "1" => true,
                 _ => throw new RequestError(StatusCodes.Status400BadRequest, "query key 'onlineMode' must be 0 or 1"),
             };
-            return Replies.JsonAsync(http, replies.DoctorsOf(ids, online));
+            // The booking window opens on the stand-in's today; slots of today that have begun are no longer free.
+            var now = context.Clock.GetLocalNow();
+            var today = context.Today;
+            var minute = DateOnly.FromDateTime(now.DateTime) == today ? (now.Hour * 60) + now.Minute : -1;
+            return Replies.JsonAsync(http, replies.DoctorsOf(ids, online,
+                dcodes => context.Schedules.NearestFree(dcodes, today, minute, today.AddDays(ScheduleSeeder.WindowDays))));
         });
 
         routes.MapGet("/pricelist/departments", http => Replies.JsonAsync(http, replies.PriceListDepartments));

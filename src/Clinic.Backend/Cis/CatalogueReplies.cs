@@ -14,7 +14,6 @@ internal sealed class CatalogueReplies
     private readonly Catalogue _catalogue;
     private readonly DateOnly _today;
     private readonly Dictionary<int, byte[]> _branchDepartments = [];
-    private readonly Dictionary<(long Department, bool Online), byte[]> _doctors = [];
     private readonly Dictionary<long, byte[]> _priceList = [];
     private readonly ILookup<long, AssignmentRow> _assignmentsByDepartment;
 
@@ -83,11 +82,6 @@ internal sealed class CatalogueReplies
                     WriteService(w, service);
                 }
             });
-            if (_assignmentsByDepartment[department.Id].Any())
-            {
-                _doctors[(department.Id, false)] = Doctors([department.Id], false);
-                _doctors[(department.Id, true)] = Doctors([department.Id], true);
-            }
         }
     }
 
@@ -101,11 +95,11 @@ internal sealed class CatalogueReplies
 
     public byte[]? PriceList(long departmentId) => _priceList.GetValueOrDefault(departmentId);
 
-    /// <summary>The specialists of the departments; <paramref name="online"/> keeps those who consult by video.</summary>
-    public byte[] DoctorsOf(IReadOnlyList<long> departmentIds, bool online) =>
-        departmentIds.Count == 1 && _doctors.TryGetValue((departmentIds[0], online), out var cached) ? cached : Doctors(departmentIds, online);
-
-    private byte[] Doctors(IReadOnlyList<long> departmentIds, bool online)
+    /// <summary>
+    /// The specialists of the departments; <paramref name="online"/> keeps those who consult by video. Written on every
+    /// request: each record carries the specialist's earliest free slot, which bookings change.
+    /// </summary>
+    public byte[] DoctorsOf(IReadOnlyList<long> departmentIds, bool online, Func<IReadOnlyCollection<long>, Dictionary<long, FreeSlot>> nearest)
     {
         var rows = departmentIds.Distinct()
             .SelectMany(id => _assignmentsByDepartment[id])
@@ -115,11 +109,12 @@ internal sealed class CatalogueReplies
             .ThenBy(x => x.Assignment.BranchId)
             .ThenBy(x => x.Assignment.DepartmentId)
             .ToList();
+        var slots = nearest([.. rows.Select(r => r.Person.DCode).Distinct()]);
         return Replies.Envelope(w =>
         {
             foreach (var (assignment, person) in rows)
             {
-                WriteDoctor(w, assignment, person);
+                WriteDoctor(w, assignment, person, slots.GetValueOrDefault(person.DCode));
             }
         });
     }
@@ -173,7 +168,10 @@ internal sealed class CatalogueReplies
         w.WriteEndObject();
     }
 
-    private void WriteDoctor(Utf8JsonWriter w, AssignmentRow a, SpecialistRow p)
+    /// <summary>The member of a specialist record that carries the earliest free slot, or null when none is free in the booking window.</summary>
+    public const string NearestSlotMember = "nearestSlot";
+
+    private void WriteDoctor(Utf8JsonWriter w, AssignmentRow a, SpecialistRow p, FreeSlot? slot)
     {
         var department = _catalogue.DepartmentById[a.DepartmentId];
         var branch = _catalogue.BranchById[a.BranchId];
@@ -199,6 +197,19 @@ internal sealed class CatalogueReplies
         w.WriteString("serviceCode", a.ServiceCode);
         w.WriteString("serviceName", a.ServiceName);
         w.WriteEndObject();
+        if (slot == null)
+        {
+            w.WriteNull(NearestSlotMember);
+        }
+        else
+        {
+            w.WriteStartObject(NearestSlotMember);
+            w.WriteString("workDate", slot.WorkDate);
+            w.WriteString("time", string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{slot.Minute / 60:D2}:{slot.Minute % 60:D2}"));
+            w.WriteNumber("filialId", slot.BranchId);
+            w.WriteString("filialName", _catalogue.BranchById[slot.BranchId].Name);
+            w.WriteEndObject();
+        }
         w.WriteEndObject();
     }
 }

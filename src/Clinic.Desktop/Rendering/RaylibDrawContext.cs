@@ -171,7 +171,7 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
         {
             int cp = FontAtlas.CodepointAt(text, ref i);
             int gi = atlas.GlyphIndex(cp);
-            if (cp != ' ' && cp != '\t' && cp != 0xA0)
+            if (cp != ' ' && cp != '\t' && cp != 0xA0 && cp != 0x2009 && cp != 0x202F)
             {
                 GlyphInfo g = font.Glyphs[gi];
                 Rectangle rec = font.Recs[gi];

@@ -8,6 +8,9 @@ public sealed unsafe class FontAtlas
     private readonly Dictionary<int, int> _index;
     private readonly int _fallback;
 
+    // Blank glyphs whose advance the loader left at zero (the no-break and the typographic spaces), by glyph index.
+    private readonly Dictionary<int, float> _blankAdvances = [];
+
     public FontAtlas(Font font, int emPixels)
     {
         Font = font;
@@ -18,6 +21,14 @@ public sealed unsafe class FontAtlas
             _index[font.Glyphs[i].Value] = i;
         }
         _fallback = _index.GetValueOrDefault('?', 0);
+        float space = _index.TryGetValue(' ', out int si) ? RawAdvance(si) : emPixels / 4f;
+        foreach ((int cp, float width) in (ReadOnlySpan<(int, float)>)[(0xA0, space), (0x2002, emPixels / 2f), (0x2003, emPixels), (0x2009, emPixels / 5f), (0x200A, emPixels / 8f), (0x202F, emPixels / 5f)])
+        {
+            if (_index.TryGetValue(cp, out int gi) && RawAdvance(gi) <= 0)
+            {
+                _blankAdvances[gi] = width;
+            }
+        }
     }
 
     public Font Font { get; }
@@ -31,7 +42,9 @@ public sealed unsafe class FontAtlas
     public int GlyphIndex(int codepoint) => _index.TryGetValue(codepoint, out int i) ? i : _fallback;
 
     /// <summary>Pen advance of a glyph in pixels, as raylib advances when drawing.</summary>
-    public float Advance(int glyph)
+    public float Advance(int glyph) => _blankAdvances.TryGetValue(glyph, out float blank) ? blank : RawAdvance(glyph);
+
+    private float RawAdvance(int glyph)
     {
         GlyphInfo g = Font.Glyphs[glyph];
         return g.AdvanceX != 0 ? g.AdvanceX : Font.Recs[glyph].Width;

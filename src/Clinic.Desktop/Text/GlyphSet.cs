@@ -9,7 +9,9 @@ public static class GlyphSet
         (0x00A0, 0x00FF), // Latin-1: « » × ° ± ·
         (0x0400, 0x0482), // Cyrillic, without the combining marks U+0483-0489 that have no glyph of their own
         (0x048A, 0x04FF),
+        (0x2000, 0x200A), // the typographic spaces: the thin one groups thousands in prices
         (0x2010, 0x2027), // dashes, quotes, bullet, ellipsis
+        (0x202F, 0x202F), // narrow no-break space
         (0x2030, 0x203A),
         (0x20AC, 0x20AC), // €
         (0x20BD, 0x20BD), // ₽

@@ -159,4 +159,43 @@ public sealed class ImageManagerTests : IClassFixture<StandInFixture>, IDisposab
         Assert.Equal(fileName, Path.GetFileName(local));
         Assert.Equal(Path.GetFullPath(ImageManager.DataPath), Path.GetDirectoryName(Path.GetFullPath(local)));
     }
+
+    [Fact]
+    public void Unused_textures_are_released_once_per_new_multiple_of_twenty_addresses()
+    {
+        // Addresses nobody serves: each still becomes a known address.
+        for (int i = 0; i < 19; i++)
+        {
+            _host.Cache.LoadImage("https://127.0.0.1:1/unserved/" + i);
+        }
+        _host.Cache.LoadImage("false");
+        Assert.Equal(1, ImageManager.releaseCount);
+        for (int i = 0; i < 5; i++)
+        {
+            _host.Cache.OnImageLoaded("false");
+        }
+        Assert.Equal(1, ImageManager.releaseCount);
+
+        for (int i = 19; i < 39; i++)
+        {
+            _host.Cache.LoadImage("https://127.0.0.1:1/unserved/" + i);
+        }
+        _host.Cache.OnImageLoaded("false");
+        Assert.Equal(2, ImageManager.releaseCount);
+    }
+
+    [Fact]
+    public void A_disk_copy_that_cannot_be_read_falls_back_to_the_network()
+    {
+        string path = _host.PhotoPaths(1)[0];
+        string address = _host.Url(path);
+        Directory.CreateDirectory(ImageManager.DataPath);
+        // A file that exists but whose every read fails with an I/O error.
+        File.CreateSymbolicLink(ImageManager.GetImagePath(address), "/proc/self/mem");
+        GraphicProvider photo = Picture();
+
+        photo.imageName = address;
+        _host.RunUntil(() => photo.pictureElement!.texture != null, 15, "the picture from the network");
+        Assert.Equal(1, _standIn.Faults.HitCount(path));
+    }
 }

@@ -117,6 +117,13 @@ public sealed class AppWindow
         }
     }
 
+    /// <summary>Types the text into the focused field, one key at a time.</summary>
+    public void Type(string text)
+    {
+        Tool.Run("xdotool", _env, "windowfocus", "--sync", Id);
+        Tool.Run("xdotool", _env, "type", "--delay", "90", text);
+    }
+
     public void Key(string key)
     {
         Tool.Run("xdotool", _env, "windowfocus", "--sync", Id);

@@ -1,0 +1,209 @@
+using System.Numerics;
+using Clinic.Runtime;
+
+namespace Clinic.App;
+
+/// <summary>
+/// The lists inside the catalogue's windows: each with its search field, its busy rows, its words when empty, and
+/// the line that says how old stored data is. The windows' frames come from <see cref="Modals"/>.
+/// </summary>
+internal static class CatalogueWindows
+{
+    private const float ListTop = 72;
+    private static readonly Padding ListPadding = new(Ui.Gap * 2, Ui.Gap * 2, Ui.Gap, Ui.Gap * 2);
+
+    public static void Build(Engine engine)
+    {
+        PriceList(engine);
+        Diagnostics(engine);
+        Specializations(engine);
+        Specialists(engine);
+        GlobalSearch(engine);
+        Branches(engine);
+        CatalogueChoice.Build(engine);
+        AnotherFilials(engine);
+    }
+
+    private static void PriceList(Engine engine)
+    {
+        SceneObject content = engine.priceListModal!.content!;
+        InputField search = Search(content, "PriceSearch", "Найти услугу");
+        ControllerUniversalItem list = List(content, "PriceList", ListTop, spacing: 0);
+        list.dropDownStyle = true;
+        list.forgivingSearch = true;
+        list.suggestionsHeaderKind = 1;
+        list.cellViewTemplate = CatalogueCells.PriceRow(content);
+        list.headerCellTemplates = [CatalogueCells.SectionHeader(content, list), Suggestions(content)];
+        list.filters = [new UnversalControllerFilter { fieldIds = ["name"] }];
+        Bind(search, list);
+        engine.priceListController = list;
+        Status(content, list, engine.servicesAwaiting, () => engine.catalogueAgeText(CatalogueChain.Services), CatalogueCells.PriceRowHeight,
+            "Цен пока нет", "Здесь будут услуги клиники с ценами.");
+    }
+
+    private static void Diagnostics(Engine engine)
+    {
+        SceneObject content = engine.servicesListModal!.content!;
+        InputField search = Search(content, "ServicesSearch", "Найти исследование");
+        ControllerUniversalItem list = List(content, "ServicesList", ListTop, spacing: 0);
+        list.dropDownStyle = true;
+        list.forgivingSearch = true;
+        list.suggestionsHeaderKind = 1;
+        list.cellViewTemplate = CatalogueCells.PriceRow(content);
+        list.headerCellTemplates = [CatalogueCells.SectionHeader(content, list), Suggestions(content)];
+        list.filters = [new UnversalControllerFilter { fieldIds = ["name"] }];
+        Bind(search, list);
+        engine.servicesListController = list;
+        Status(content, list, engine.servicesAwaiting, () => engine.catalogueAgeText(CatalogueChain.Services), CatalogueCells.PriceRowHeight,
+            "Услуг пока нет", "Здесь будут исследования и анализы, на которые можно записаться.");
+    }
+
+    private static void Specializations(Engine engine)
+    {
+        SceneObject content = engine.specializationListModal!.content!;
+        ControllerUniversalItem list = List(content, "SpecializationList", ListTop, spacing: 0);
+        list.forgivingSearch = true;
+        list.cellViewTemplate = CatalogueCells.Department(content);
+        list.headerCellTemplates = [Suggestions(content)];
+        list.filters = [new UnversalControllerFilter { fieldIds = ["name"] }];
+        if (engine.specializationSearch != null)
+        {
+            ClearButton(engine.specializationSearch);
+            Bind(engine.specializationSearch, list);
+        }
+        engine.specializationListController = list;
+        Status(content, list, engine.departamentsAwaiting, () => engine.catalogueAgeText(CatalogueChain.Specialists), CatalogueCells.DepartmentHeight,
+            "Специальностей пока нет", "Здесь будут специальности врачей клиники.");
+    }
+
+    private static void Specialists(Engine engine)
+    {
+        SceneObject content = engine.specialistsListModal!.content!;
+        content.AddComponent(new SpecialistsTitle { window = engine.specialistsListModal });
+        InputField search = Search(content, "SpecialistsSearch", "Фамилия врача или специальность");
+        ControllerUniversalItem list = List(content, "SpecialistsList", ListTop, spacing: Ui.Gap);
+        list.forgivingSearch = true;
+        list.cellViewTemplate = CatalogueCells.Specialist(content);
+        list.headerCellTemplates = [Suggestions(content)];
+        list.filters = [new UnversalControllerFilter { fieldIds = ["name"] }, new UnversalControllerFilter { fieldIds = ["groupDepartments"] }];
+        Bind(search, list);
+        engine.specialistsListController = list;
+        Status(content, list, engine.specialistsAwaiting, () => engine.catalogueAgeText(CatalogueChain.Specialists), CatalogueCells.SpecialistHeight,
+            "Специалистов нет", "В этом отделении пока никто не ведёт приём. Выберите другую специальность.");
+    }
+
+    private static void GlobalSearch(Engine engine)
+    {
+        SceneObject content = engine.globalSearchListModal!.content!;
+        InputField search = content.FindDeep("GlobalSearch")!.GetComponent<InputField>()!;
+        ClearButton(search);
+        ControllerUniversalItem list = List(content, "GlobalSearchList", ListTop, spacing: 0);
+        list.showDataIfFilterNotEmptyOnly = true;
+        list.forgivingSearch = true;
+        list.suggestionsHeaderKind = 1;
+        list.cellViewTemplate = CatalogueCells.SearchRow(content);
+        list.headerCellTemplates = [CatalogueCells.SearchTitle(content, "SectionTitle", Theme.TextSecondary), Suggestions(content)];
+        list.filters = [new UnversalControllerFilter { fieldIds = ["name"] }];
+        Bind(search, list);
+        engine.globalSearchListController = list;
+        ListStatus status = Status(content, list, () => engine.specialistsAwaiting() || engine.servicesAwaiting(), null, CatalogueCells.SearchRowHeight,
+            "Что вы ищете?", "Здесь появятся врачи, услуги и направления по вашему запросу.");
+        status.emptyKeywordShowsEmptyState = true;
+        status.hint = content.Find("SearchHint");
+        status.hint?.SetAsLastSibling();
+    }
+
+    private static void Branches(Engine engine)
+    {
+        SceneObject content = engine.filialsListModal!.content!;
+        ControllerUniversalItem list = List(content, "FilialsList", Ui.Gap * 2, spacing: Ui.Gap);
+        list.cellViewTemplate = CatalogueCells.Branch(content);
+        engine.filialsListController = list;
+        Status(content, list, null, null, CatalogueCells.BranchHeight, "Филиалов пока нет", "Здесь будут филиалы клиники с адресами.");
+    }
+
+    private static void AnotherFilials(Engine engine)
+    {
+        SceneObject area = engine.anotherFilialsListPanel!;
+        RecyclingListView view = RecyclingListView.Create(area, "List");
+        view.padding = new Padding(0, 0, 0, Ui.Gap * 2);
+        var list = new ControllerUniversalItem { scroller = view, cellViewTemplate = CatalogueCells.PlainRow(area, "description") };
+        area.AddComponent(list);
+        engine.anotherFilialsListController = list;
+    }
+
+    private static InputField Search(SceneObject content, string name, string placeholder)
+    {
+        InputField field = Ui.SearchField(content, name, Ui.Gap * 2, placeholder);
+        ClearButton(field);
+        return field;
+    }
+
+    /// <summary>The cross at the field's end that empties it; the text then stops short of it.</summary>
+    private static void ClearButton(InputField field)
+    {
+        SceneObject cross = Ui.Box(field.gameObject, "Clear", new Vector2(1, 0.5f), new Vector2(40, 40), new Vector2(-4, 0));
+        Image hit = Ui.HitArea(cross);
+        SceneObject disc = Ui.Box(cross, "Disc", new Vector2(0.5f, 0.5f), new Vector2(20, 20));
+        Ui.Fill(disc, Theme.Disabled, 10);
+        Ui.Icon(Ui.Stretch(disc, "Icon", 5, 5, 5, 5), Icons.Close, Color.White);
+        cross.AddComponent<Button>().targetGraphic = hit;
+        cross.SetActive(false);
+        field.gameObject.AddComponent(new SearchClearButton { field = field, cross = cross });
+        if (field.textComponent != null)
+        {
+            field.textComponent.rectTransform.offsetMax = new Vector2(-44, -Ui.Gap);
+        }
+    }
+
+    private static void Bind(InputField field, ControllerUniversalItem list) => field.onValueChanged.AddListener(list.updateFilterKeyword);
+
+    private static ControllerUniversalItem List(SceneObject content, string name, float top, float spacing)
+    {
+        SceneObject area = Ui.Stretch(content, name + "Area", 0, top, 0, 0);
+        // Rows are white on the grey of the look, so sections and cards stand apart.
+        Ui.Fill(area, Theme.Background);
+        RecyclingListView view = RecyclingListView.Create(area, name);
+        view.spacing = spacing;
+        view.padding = ListPadding;
+        var list = new ControllerUniversalItem { scroller = view };
+        return list;
+    }
+
+    private static CellUniversalItem Suggestions(SceneObject content) =>
+        CatalogueCells.SearchTitle(content, "SuggestionsTitle", Theme.Accent);
+
+    /// <summary>
+    /// Puts the list on its object and the status beside it. The list component is added last, once its templates
+    /// and filters are set, since it reads them when it is created.
+    /// </summary>
+    private static ListStatus Status(SceneObject content, ControllerUniversalItem list, Func<bool>? awaiting, Func<string>? age, float rowHeight, string emptyTitle, string emptyHint)
+    {
+        list.scroller!.gameObject.AddComponent(list);
+        SceneObject? empty = content.Find("EmptyState");
+        SceneObject busy = CatalogueCells.Placeholder(content, ListTop + Ui.Gap, rowHeight);
+        busy.SetActive(false);
+        // Over the list's grey area, which is built after the window's own empty message.
+        empty?.SetAsLastSibling();
+        SceneObject pill = Ui.Bottom(content, "DataAge", Ui.Gap * 2, 28);
+        SceneObject pillBack = Ui.Box(pill, "Pill", new Vector2(0.5f, 0.5f), new Vector2(240, 28));
+        Ui.Fill(pillBack, Theme.Text.WithAlpha(0.85f), 14);
+        Label ageLabel = Ui.Text(Ui.Stretch(pillBack, "Text", Ui.Gap * 1.5f, 0, Ui.Gap * 1.5f, 0), "", Theme.FontSmall, Color.White, align: TextAlign.MiddleCenter);
+        pillBack.AddComponent(new ChipFitter { label = ageLabel, padding = Ui.Gap * 1.5f });
+        pill.SetActive(false);
+        return content.AddComponent(new ListStatus
+        {
+            controller = list,
+            awaiting = awaiting,
+            ageText = age,
+            busy = busy,
+            empty = empty,
+            emptyTitle = empty?.Find("Title")?.GetComponent<Label>(),
+            emptyHint = empty?.Find("Hint")?.GetComponent<Label>(),
+            age = pill,
+            ageLabel = ageLabel,
+            emptyTitleText = emptyTitle,
+            emptyHintText = emptyHint,
+        });
+    }
+}
