@@ -204,7 +204,7 @@ public sealed class BestImageManager : Component
             {
                 return; // already timed out, and logged then
             }
-            Log.Error("Texture download failed (" + url + "): " + e.Message);
+            Log.Error("Texture download failed (" + Redact.Url(url) + "): " + e.Message);
             result = new ImageResult(null);
         }
         // Only the download this task started may be answered: after a time-out or a reset (a new scene) the address

@@ -219,9 +219,9 @@ public sealed class WebClientTests : IDisposable
     }
 
     [Theory]
-    [InlineData("https://user:secret@cis.example:8443/oauth2/token?password=x&token=y#frag", "https://cis.example:8443/oauth2/token")]
+    [InlineData("https://user:secret@cis.example:8443/oauth2/token?password=x&token=y#frag", "https://cis.example:8443/oauth2/token?password=***&token=***")]
     [InlineData("http://127.0.0.1/records/userdata.php", "http://127.0.0.1/records/userdata.php")]
-    public void Logged_addresses_carry_no_query_or_credentials(string url, string logged) =>
+    public void Logged_addresses_carry_no_secret_or_credentials(string url, string logged) =>
         Assert.Equal(logged, WebClient.UrlForLog(new Uri(url)));
 
     private WebResponse Run(Func<Action<WebResponse>, WebRequest> start)
