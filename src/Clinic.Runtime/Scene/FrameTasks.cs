@@ -35,10 +35,17 @@ public sealed class FrameTask
 
     public override string ToString() => Name + " (" + State + ")";
 
-    // An iterator's class is named by the compiler after its method: "<Load>d__12".
+    // An iterator's class is named by the compiler after its method: "<Load>d__12", or for a local function
+    // "<<Outer>g__Load|3_0>d".
     private static string RoutineName(IEnumerator routine)
     {
         string type = routine.GetType().Name;
+        int local = type.IndexOf("g__", StringComparison.Ordinal);
+        if (local >= 0)
+        {
+            int bar = type.IndexOf('|', local);
+            return bar > local + 3 ? type[(local + 3)..bar] : type;
+        }
         int open = type.IndexOf('<', StringComparison.Ordinal), close = type.IndexOf('>', StringComparison.Ordinal);
         return open >= 0 && close > open + 1 ? type[(open + 1)..close] : type;
     }
