@@ -92,7 +92,12 @@ public sealed class DelayedCallScheduler(TimeProvider clock)
         {
             return;
         }
-        long now = clock.GetTimestamp();
+        RunDue(clock.GetTimestamp());
+    }
+
+    // Apart from the early return above, so that an idle frame allocates no closure.
+    private void RunDue(long now)
+    {
         DelayedCall[] due = _calls.Where(c => c.State == DelayedCallState.Pending && c.DueTimestamp <= now).OrderBy(c => c.DueTimestamp).ToArray();
         foreach (DelayedCall c in due)
         {

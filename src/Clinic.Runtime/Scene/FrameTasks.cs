@@ -5,17 +5,19 @@ namespace Clinic.Runtime;
 /// <summary>A frame-resumed task owned by a component. Stopping it is final.</summary>
 public sealed class FrameTask
 {
+    private readonly IEnumerator _routine;
+
     internal FrameTask(Component owner, IEnumerator routine)
     {
         Owner = owner;
+        _routine = routine;
         Stack.Push(routine);
-        Name = RoutineName(routine) + " of " + owner;
     }
 
     public Component Owner { get; }
 
-    /// <summary>The routine's method and its owner ("Load of Engine on Canvas/App"), for the log.</summary>
-    public string Name { get; }
+    /// <summary>The routine's method and its owner ("Load of Engine on Canvas/App"), for the log; made when asked.</summary>
+    public string Name => RoutineName(_routine) + " of " + Owner;
 
     public FrameTaskState State { get; internal set; } = FrameTaskState.Running;
 
@@ -184,8 +186,11 @@ public sealed class FrameTaskScheduler(TimeProvider clock)
         WaitForSeconds w => new FrameWait(FrameWait.Kinds.Seconds, At: clock.GetTimestamp() + (long)Math.Round(w.Seconds * (double)clock.TimestampFrequency)),
         WaitForEndOfFrame => new FrameWait(FrameWait.Kinds.EndOfFrame),
         WaitUntil u => new FrameWait(FrameWait.Kinds.Until, Condition: u.Condition),
-        FrameTask other => new FrameWait(FrameWait.Kinds.Until, Condition: () => !other.IsRunning),
+        FrameTask other => UntilEnded(other),
         Task task => new FrameWait(FrameWait.Kinds.Task, Task: task),
         _ => null,
     };
+
+    // Its own method: a lambda over a pattern variable would allocate its closure on every yield, not just this one.
+    private static FrameWait UntilEnded(FrameTask other) => new(FrameWait.Kinds.Until, Condition: () => !other.IsRunning);
 }
