@@ -32,17 +32,17 @@ public sealed class ManualClock : TimeProvider
         _zone = _offset == TimeSpan.Zero ? TimeZoneInfo.Utc : TimeZoneInfo.CreateCustomTimeZone(id, _offset, id, id);
     }
 
-    public DateTime UtcNow => new(Interlocked.Read(ref _utcTicks), DateTimeKind.Utc);
+    public DateTime UtcNow => new(Volatile.Read(ref _utcTicks), DateTimeKind.Utc);
 
     public DateTime Now => DateTime.SpecifyKind(UtcNow + _offset, DateTimeKind.Local);
 
     public override TimeZoneInfo LocalTimeZone => _zone;
 
-    public override DateTimeOffset GetUtcNow() => new(Interlocked.Read(ref _utcTicks), TimeSpan.Zero);
+    public override DateTimeOffset GetUtcNow() => new(Volatile.Read(ref _utcTicks), TimeSpan.Zero);
 
     public override long TimestampFrequency => TimeSpan.TicksPerSecond;
 
-    public override long GetTimestamp() => Interlocked.Read(ref _utcTicks);
+    public override long GetTimestamp() => Volatile.Read(ref _utcTicks);
 
     public void Advance(TimeSpan by) => Interlocked.Add(ref _utcTicks, by.Ticks);
 

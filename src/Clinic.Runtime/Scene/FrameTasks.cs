@@ -86,6 +86,10 @@ public sealed class FrameTaskScheduler(TimeProvider clock)
     /// <summary>Resumes every task whose wait is over. Tasks started while resuming wait for the next pass.</summary>
     internal void Resume(bool endOfFrame)
     {
+        if (_tasks.Count == 0)
+        {
+            return;
+        }
         long now = clock.GetTimestamp();
         int n = _tasks.Count;
         for (int i = 0; i < n; i++)
