@@ -24,5 +24,5 @@ public sealed class FrameClock : TimeProvider
 
     public override long GetTimestamp() => _ticks;
 
-    internal void Advance(float seconds) => _ticks += (long)Math.Round(seconds * (double)TimeSpan.TicksPerSecond);
+    internal void Advance(float seconds) => _ticks += (long)((seconds * (double)TimeSpan.TicksPerSecond) + 0.5);
 }

@@ -44,7 +44,8 @@ public sealed class ManualClock : TimeProvider
 
     public override long GetTimestamp() => Volatile.Read(ref _utcTicks);
 
-    public void Advance(TimeSpan by) => Interlocked.Add(ref _utcTicks, by.Ticks);
+    // Moved by one thread (the frame loop or a test); others only read it.
+    public void Advance(TimeSpan by) => Volatile.Write(ref _utcTicks, _utcTicks + by.Ticks);
 
     public void Set(DateTime localNow) => Interlocked.Exchange(ref _utcTicks, (DateTime.SpecifyKind(localNow, DateTimeKind.Unspecified) - _offset).Ticks);
 }

@@ -54,8 +54,9 @@ public class HeadlessHost : AppHost
 
     protected sealed override float BeginFrame(FrameLoop loop)
     {
-        Clock.Advance(TimeSpan.FromSeconds(FrameSeconds));
-        return FrameSeconds;
+        float seconds = FrameSeconds;
+        Clock.Advance(TimeSpan.FromTicks((long)((seconds * (double)TimeSpan.TicksPerSecond) + 0.5)));
+        return seconds;
     }
 
     public void RunFrames(int n)

@@ -25,7 +25,8 @@ public sealed class FrameTask
 
     internal Stack<IEnumerator> Stack { get; } = new();
 
-    internal FrameWait Wait { get; set; } = FrameWait.NextFrame;
+    // A field, not a property: the frame loop reads its kind for every task twice a frame, and a property would copy it.
+    internal FrameWait Wait = FrameWait.NextFrame;
 
     public void Stop()
     {
@@ -105,7 +106,7 @@ public sealed class FrameTaskScheduler(TimeProvider clock)
 
     private static bool IsOver(FrameTask t, long now)
     {
-        FrameWait w = t.Wait;
+        ref readonly FrameWait w = ref t.Wait;
         switch (w.Kind)
         {
             case FrameWait.Kinds.Seconds:
