@@ -47,10 +47,15 @@ public sealed class AppBoot : IDisposable
     {
         AppConfig config = Config;
         int[] wanted = [PortOf(config.Cis.Demo.Site), PortOf(config.Site.Host), PortOf(config.Promotions.Site), PortOf(config.Promotions.DentalSite)];
-        int[] ports = AllFree(wanted) ? wanted : FreePorts(wanted.Length);
+        // Two windows starting at once would both find the demo ports free; the first holds this lock until its servers
+        // listen, so the second sees them taken.
+        FileStream? portLock = TryLock(Path.Combine(Path.GetTempPath(), "clinic-demo-ports-" + wanted[0] + ".lock"));
+        int[] ports = portLock != null && AllFree(wanted) ? wanted : FreePorts(wanted.Length);
         if (!ports.SequenceEqual(wanted))
         {
             Log.Warning("Demo back-end ports are taken; using free ones");
+            portLock?.Dispose();
+            portLock = null;
         }
         string[] hosts = ports.Select(p => "127.0.0.1:" + p).ToArray();
         config.Cis.Demo.Site = hosts[0];
@@ -84,8 +89,24 @@ public sealed class AppBoot : IDisposable
                 Log.Error("The demo back ends did not start: " + e.GetType().Name + ": " + e.Message);
                 throw;
             }
+            finally
+            {
+                portLock?.Dispose();
+            }
         });
         WebClient.SetReadinessGate(new ReadinessGate(hosts, _standIn, StandInDeadline));
+    }
+
+    private static FileStream? TryLock(string path)
+    {
+        try
+        {
+            return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     private static int PortOf(string host)
