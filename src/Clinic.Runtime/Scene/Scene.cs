@@ -110,7 +110,7 @@ public sealed class Scene
                     }
                     catch (Exception e)
                     {
-                        Log.Exception(nameof(Component.Start) + " of " + c, e);
+                        HookFailed(nameof(Component.Start), c, e);
                     }
                 }
                 else if (!c.Started)
@@ -140,7 +140,7 @@ public sealed class Scene
                 }
                 catch (Exception e)
                 {
-                    Log.Exception(nameof(Component.Update) + " of " + c, e);
+                    HookFailed(nameof(Component.Update), _updatable, i, e);
                 }
             }
         }
@@ -161,11 +161,20 @@ public sealed class Scene
                 }
                 catch (Exception e)
                 {
-                    Log.Exception(nameof(Component.LateUpdate) + " of " + c, e);
+                    HookFailed(nameof(Component.LateUpdate), _lateUpdatable, i, e);
                 }
             }
         }
     }
+
+    private static void HookFailed(string hook, Component c, Exception e) => Log.Exception(hook + " of " + c, e);
+
+    // The per-frame loops name the failing component by its index: a catch that reads the loop's own variable makes
+    // the JIT keep it in memory for every component of every frame. The hook may have changed the list; then the name
+    // is the best guess, and the stack trace still tells.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void HookFailed(string hook, List<Component> list, int index, Exception e) =>
+        Log.Exception(hook + " of " + (index < list.Count ? list[index].ToString() : "a component"), e);
 
     private static void Deliver(MethodInfo m, Component c, object?[]? args)
     {
