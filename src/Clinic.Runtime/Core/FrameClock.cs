@@ -7,6 +7,7 @@ namespace Clinic.Runtime;
 /// </summary>
 public sealed class FrameClock : TimeProvider
 {
+    private const double SecondsPerTick = 1.0 / TimeSpan.TicksPerSecond;
     private readonly TimeProvider _wall;
     private long _ticks;
 
@@ -14,7 +15,7 @@ public sealed class FrameClock : TimeProvider
     public FrameClock(TimeProvider? wall = null) => _wall = wall ?? System;
 
     /// <summary>Seconds of frame time since the loop started.</summary>
-    public double Seconds => _ticks / (double)TimeSpan.TicksPerSecond;
+    public double Seconds => _ticks * SecondsPerTick;
 
     public override DateTimeOffset GetUtcNow() => _wall.GetUtcNow();
 

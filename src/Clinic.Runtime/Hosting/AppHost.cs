@@ -33,7 +33,7 @@ public abstract class AppHost : IDisposable
     /// <summary>What "now" is for this run; <see cref="Clock.Current"/> while the host lives.</summary>
     protected TimeProvider WallClock { get; }
 
-    public FrameLoop Loop => _loop ?? throw new InvalidOperationException("The host has not booted yet");
+    public FrameLoop Loop => _loop ?? NotBooted();
 
     public Scene Scene => Loop.Scene;
 
@@ -45,6 +45,9 @@ public abstract class AppHost : IDisposable
 
     /// <summary>Frames run so far.</summary>
     public int FramesRun { get; private set; }
+
+    // Apart from the getter, so that the getter stays small enough to inline.
+    private static FrameLoop NotBooted() => throw new InvalidOperationException("The host has not booted yet");
 
     /// <summary>Sets up everything a scene needs, in the one order the app relies on. Called once.</summary>
     protected void Boot()
@@ -101,10 +104,13 @@ public abstract class AppHost : IDisposable
     /// <summary>One frame: the host's input and frame length, the loop's step, the drawing, then the after-frame hook.</summary>
     public void RunFrame()
     {
-        EnsureBuilt();
-        float seconds = BeginFrame(Loop);
-        Loop.Step(seconds);
-        Draw(Scene);
+        if (!_built)
+        {
+            EnsureBuilt();
+        }
+        FrameLoop loop = Loop;
+        loop.Step(BeginFrame(loop));
+        Draw(loop.Scene);
         FramesRun++;
         AfterFrame();
     }
