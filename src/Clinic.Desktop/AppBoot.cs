@@ -1,3 +1,6 @@
+using IPAddress = System.Net.IPAddress;
+using IPEndPoint = System.Net.IPEndPoint;
+using System.Net.Sockets;
 using Clinic.App;
 using Clinic.Backend;
 using Clinic.Runtime;
@@ -6,18 +9,22 @@ namespace Clinic.Desktop;
 
 /// <summary>
 /// What the app needs before its scene is built: the settings and key stores in the data folder, the configuration,
-/// and — in demo mode — the embedded stand-in back ends, started first so the demo set can point at them.
+/// and — in demo mode — the embedded stand-in back ends. Those start on a worker while the window opens: their
+/// addresses are fixed at once, and requests to them wait at a readiness gate until they serve.
 /// </summary>
 public sealed class AppBoot : IDisposable
 {
-    private StandIn? _standIn;
+    /// <summary>How long a request waits for the embedded back ends before it fails like any unanswered request.</summary>
+    public static readonly TimeSpan StandInDeadline = TimeSpan.FromSeconds(30);
+
+    private Task<StandIn>? _standIn;
 
     private AppBoot(AppConfig config) => Config = config;
 
     public AppConfig Config { get; }
 
-    /// <summary>Whether the embedded stand-in is serving this run.</summary>
-    public bool StandInRunning => _standIn != null;
+    /// <summary>Whether the embedded stand-in is serving this run (it may still be starting).</summary>
+    public bool StandInRunning => _standIn is { IsCompletedSuccessfully: true };
 
     public static AppBoot Start(string dataFolder)
     {
@@ -26,39 +33,79 @@ public sealed class AppBoot : IDisposable
         var boot = new AppBoot(AppConfig.Load(dataFolder));
         if (boot.Config.Cis.IsDemo)
         {
-            var watch = System.Diagnostics.Stopwatch.StartNew();
-            StandIn standIn = StartStandIn(boot.Config, Path.Combine(dataFolder, "StandIn"));
-            boot._standIn = standIn;
-            boot.Config.UseStandIn(standIn.CisHost, standIn.SiteHost, standIn.PromotionsHost, standIn.DentalPromotionsHost, standIn.CertificatePin);
-            Log.Info("Demo back ends started in " + watch.ElapsedMilliseconds + " ms: CIS " + standIn.CisHost + ", website " + standIn.SiteHost);
+            boot.StartStandIn(Path.Combine(dataFolder, "StandIn"));
         }
         return boot;
     }
 
     /// <summary>
     /// Serves on the ports the demo set names, so cached replies and pictures (kept by address) stay valid from one
-    /// run to the next; when those ports are taken — a second window, a stand-in running alone — any free ports do.
+    /// run to the next; when one of them is taken — a second window, a stand-in running alone — on free ports. The
+    /// ports are chosen here, before the scene reads the configuration; the servers start on the pool.
     /// </summary>
-    private static StandIn StartStandIn(AppConfig config, string folder)
+    private void StartStandIn(string folder)
     {
-        int cis = PortOf(config.Cis.Demo.Site), site = PortOf(config.Site.Host);
-        int promotions = PortOf(config.Promotions.Site), dental = PortOf(config.Promotions.DentalSite);
-        // Start-up happens before the first frame, so waiting here blocks no frame.
+        AppConfig config = Config;
+        int[] wanted = [PortOf(config.Cis.Demo.Site), PortOf(config.Site.Host), PortOf(config.Promotions.Site), PortOf(config.Promotions.DentalSite)];
+        // Two windows starting at once would both find the demo ports free; the first holds this lock until its servers
+        // listen, so the second sees them taken.
+        FileStream? portLock = TryLock(Path.Combine(Path.GetTempPath(), "clinic-demo-ports-" + wanted[0] + ".lock"));
+        int[] ports = portLock != null && AllFree(wanted) ? wanted : FreePorts(wanted.Length);
+        if (!ports.SequenceEqual(wanted))
+        {
+            Log.Warning("Demo back-end ports are taken; using free ones");
+            portLock?.Dispose();
+            portLock = null;
+        }
+        string[] hosts = ports.Select(p => "127.0.0.1:" + p).ToArray();
+        config.Cis.Demo.Site = hosts[0];
+        config.Site.Host = hosts[1];
+        config.Promotions.Site = hosts[2];
+        config.Promotions.DentalSite = hosts[3];
+        var options = new StandInOptions
+        {
+            DataFolder = folder,
+            CisPort = ports[0],
+            SitePort = ports[1],
+            PromotionsPort = ports[2],
+            DentalPromotionsPort = ports[3],
+        };
+        _standIn = Task.Run(async () =>
+        {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            try
+            {
+                StandIn standIn = await StandIn.StartAsync(options).ConfigureAwait(false);
+                // Before the gate opens: the first request must already find the pin.
+                foreach (string host in hosts.Distinct(StringComparer.OrdinalIgnoreCase))
+                {
+                    WebClient.TrustPin(host, standIn.CertificatePin);
+                }
+                Log.Info("Demo back ends started in " + watch.ElapsedMilliseconds + " ms: CIS " + standIn.CisHost + ", website " + standIn.SiteHost);
+                return standIn;
+            }
+            catch (Exception e)
+            {
+                Log.Error("The demo back ends did not start: " + e.GetType().Name + ": " + e.Message);
+                throw;
+            }
+            finally
+            {
+                portLock?.Dispose();
+            }
+        });
+        WebClient.SetReadinessGate(new ReadinessGate(hosts, _standIn, StandInDeadline));
+    }
+
+    private static FileStream? TryLock(string path)
+    {
         try
         {
-            return StandIn.StartAsync(new StandInOptions
-            {
-                DataFolder = folder,
-                CisPort = cis,
-                SitePort = site,
-                PromotionsPort = promotions,
-                DentalPromotionsPort = dental,
-            }).GetAwaiter().GetResult();
+            return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
-        catch (IOException e) when (cis != 0 || site != 0 || promotions != 0 || dental != 0)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("Demo back-end ports are taken (" + e.Message + "); using free ones");
-            return StandIn.StartAsync(new StandInOptions { DataFolder = folder }).GetAwaiter().GetResult();
+            return null;
         }
     }
 
@@ -68,10 +115,64 @@ public sealed class AppBoot : IDisposable
         return colon > 0 && int.TryParse(host.AsSpan(colon + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int port) && port is > 0 and <= 65535 ? port : 0;
     }
 
+    private static bool AllFree(int[] ports)
+    {
+        if (ports.Any(p => p == 0) || ports.Distinct().Count() != ports.Length)
+        {
+            return false;
+        }
+        var probes = new List<TcpListener>();
+        try
+        {
+            foreach (int port in ports)
+            {
+                var probe = new TcpListener(IPAddress.Loopback, port);
+                probe.Start();
+                probes.Add(probe);
+            }
+            return true;
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
+        finally
+        {
+            probes.ForEach(p => p.Stop());
+        }
+    }
+
+    // All held at once, so the system hands out distinct ports.
+    private static int[] FreePorts(int count)
+    {
+        var probes = Enumerable.Range(0, count).Select(_ => new TcpListener(IPAddress.Loopback, 0)).ToList();
+        try
+        {
+            probes.ForEach(p => p.Start());
+            return probes.Select(p => ((IPEndPoint)p.LocalEndpoint).Port).ToArray();
+        }
+        finally
+        {
+            probes.ForEach(p => p.Stop());
+        }
+    }
+
     public void Dispose()
     {
-        _standIn?.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        _standIn = null;
+        if (_standIn != null)
+        {
+            WebClient.SetReadinessGate(null);
+            try
+            {
+                // Quitting while the back ends still start: let them finish, then stop them.
+                _standIn.GetAwaiter().GetResult().DisposeAsync().AsTask().GetAwaiter().GetResult();
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // Their failure to start was logged when it happened.
+            }
+            _standIn = null;
+        }
         SettingsStore.Current?.Save();
     }
 }

@@ -117,7 +117,7 @@ public sealed class BestImageManager : Component
     private static void HandleEnded()
     {
         List<KeyValuePair<string, ImageResult>>? ended = null;
-        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        long now = Clock.Current.GetTimestamp();
         foreach (KeyValuePair<string, Download> entry in _InProgress)
         {
             Download download = entry.Value;
@@ -125,7 +125,7 @@ public sealed class BestImageManager : Component
             {
                 // Decided here rather than by a timer on the pool: downloads are then handed out in the order they
                 // started, whichever abort the network gets round to first. The late completion is ignored.
-                Log.Error("Texture download failed (" + entry.Key + "): No answer in " + TimeoutSeconds + " s");
+                Log.Error("Texture download failed (" + Redact.Url(entry.Key) + "): No answer in " + TimeoutSeconds + " s");
                 download.Result = new ImageResult(null);
                 download.Abort.Cancel();
             }
@@ -181,7 +181,9 @@ public sealed class BestImageManager : Component
                 continue;
             }
             bool readable = entry.Value.Count > 0 && entry.Value.GetAt(0).Value.readable;
-            var download = new Download(System.Diagnostics.Stopwatch.GetTimestamp() + (long)(TimeoutSeconds * System.Diagnostics.Stopwatch.Frequency));
+            // Timed by the app's clock, so that a test moves it instead of waiting the time-out out.
+            TimeProvider clock = Clock.Current;
+            var download = new Download(clock.GetTimestamp() + (long)(TimeoutSeconds * clock.TimestampFrequency));
             _InProgress.Add(entry.Key, download);
             _CurrentlyInProgress++;
             _ = _LoadTextureAsync(entry.Key, readable, download);
@@ -204,7 +206,7 @@ public sealed class BestImageManager : Component
             {
                 return; // already timed out, and logged then
             }
-            Log.Error("Texture download failed (" + url + "): " + e.Message);
+            Log.Error("Texture download failed (" + Redact.Url(url) + "): " + e.Message);
             result = new ImageResult(null);
         }
         // Only the download this task started may be answered: after a time-out or a reset (a new scene) the address

@@ -119,7 +119,7 @@ public partial class Engine
 
         if (requester == null)
         {
-            Log.Error("[GetWebDataFromURL] No requester in the scene; " + load.DataURL + " is not loaded");
+            Log.Error("[GetWebDataFromURL] No requester in the scene; " + Redact.Url(load.DataURL) + " is not loaded");
             yield break;
         }
         requester.GetData(

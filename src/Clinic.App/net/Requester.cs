@@ -14,7 +14,7 @@ public sealed class Requester : Component
     private const int RetryBudget = 3;
     private const string FileScheme = "file://";
 
-    // Cache files whose first write is under way: a second reply for the same address must not replace the first.
+    // Cache files whose write is under way: a second reply for the same address must not replace the first.
     private readonly HashSet<string> _pendingCacheWrites = [];
 
     /// <summary>The folder of the offline text cache.</summary>
@@ -62,12 +62,12 @@ public sealed class Requester : Component
             Log.Warning("There is no internet!..");
             if (onDataText != null && File.Exists(cachePath))
             {
-                Log.Info("Text File EXISTS (" + url + ")");
+                Log.Info("Text File EXISTS (" + Redact.Url(url) + ")");
                 string? cached = null;
                 yield return ReadCache(cachePath, text => cached = text);
                 if (cached != null)
                 {
-                    Log.Info("Text Loaded! (" + url + ")");
+                    Log.Info("Text Loaded! (" + Redact.Url(url) + ")");
                     Deliver(onDataText, cached);
                 }
                 yield break;
@@ -88,7 +88,7 @@ public sealed class Requester : Component
 
         if (reply!.Failed)
         {
-            Log.Warning("URL request error... (" + url + ")");
+            Log.Warning("URL request error... (" + Redact.Url(url) + ")");
             Log.Warning(reply.Error!);
             Deliver(onDataError, reply.Error!);
             if (retriesLeft >= 1)
@@ -115,7 +115,10 @@ public sealed class Requester : Component
             Deliver(onDataText, text);
             if (!File.Exists(cachePath) && _pendingCacheWrites.Add(cachePath))
             {
-                StartCoroutine(ImageManager.SaveImageToDisc(cachePath, Encoding.UTF8.GetBytes(text)));
+                // The entry lives as long as the write: a write that failed, or a copy deleted later, is made again
+                // by the next good reply instead of never in this run.
+                Action<Action> post = MainThread.PosterForThisLoop();
+                ImageManager.WriteAllBytesAsync(Encoding.UTF8.GetBytes(text), cachePath, _ => post(() => _pendingCacheWrites.Remove(cachePath)));
             }
         }
         if (onDataBytes != null)

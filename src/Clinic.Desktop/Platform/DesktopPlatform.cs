@@ -5,7 +5,7 @@ namespace Clinic.Desktop.Platform;
 /// <summary>The platform facilities of the desktop window, as the runtime reaches them through <see cref="Runtime.Platform.Current"/>.</summary>
 public sealed class DesktopPlatform : IPlatform, IAppLifetime, IDisposable
 {
-    private readonly NetworkReachability _network = new();
+    private readonly Reachability _network = new();
 
     public DesktopPlatform(string dataFolder, CallDialog callDialog)
     {

@@ -8,18 +8,23 @@ namespace Clinic.Runtime;
 /// </summary>
 public sealed class FrameLoop
 {
-    public FrameLoop(Vector2 canvasSize)
+    /// <param name="wallClock">What "now" is; frame time is counted apart from it (see <see cref="FrameClock"/>).</param>
+    public FrameLoop(Vector2 canvasSize, TimeProvider? wallClock = null)
     {
         Time.Reset();
         Input.Reset();
         MainThread.Bind();
-        Scene = new Scene(canvasSize);
+        FrameClock = new FrameClock(wallClock);
+        Scene = new Scene(canvasSize, FrameClock);
         Scene.Current = Scene;
         EventSystem = new EventSystem(Scene);
         Feed = new InputFeed();
     }
 
     public Scene Scene { get; }
+
+    /// <summary>The frame time the scene's tasks and delayed calls run by, and <see cref="Time.time"/> shows.</summary>
+    public FrameClock FrameClock { get; }
 
     public EventSystem EventSystem { get; }
 
@@ -29,8 +34,9 @@ public sealed class FrameLoop
     public void Step(float deltaSeconds)
     {
         float dt = Math.Clamp(deltaSeconds, 0f, Time.MaxDeltaTime);
+        FrameClock.Advance(dt);
         Time.deltaTime = dt;
-        Time.time += dt;
+        Time.time = (float)FrameClock.Seconds;
         Time.frameCount++;
         EventSystem.Current = EventSystem;
         Scene.Current = Scene;

@@ -1,91 +1,62 @@
+using System.Diagnostics;
 using System.Numerics;
 
 namespace Clinic.Runtime;
 
 /// <summary>
 /// Runs the real scene without a window: frames are stepped with a virtual clock, and clicks and typing go through
-/// the same input feed the window writes to. Like the desktop, it opens the settings and key stores in its data folder
-/// before any scene is built, so <see cref="PlayerPrefs"/> works from the start. Subclasses override the hooks to build
-/// their scene.
+/// the same input feed the window writes to. It boots as the desktop does (clock, platform, log, stores, loop), in its
+/// constructor, so <see cref="PlayerPrefs"/> works from the start. Subclasses override <see cref="AppHost.BuildScene"/>
+/// to build their scene; the boot hooks are sealed here, since the constructor runs them.
 /// </summary>
-public class HeadlessHost : IDisposable
+public class HeadlessHost : AppHost
 {
-    private bool _built;
+    private static readonly DateTime DefaultNow = new(2026, 12, 22, 10, 0, 0, DateTimeKind.Local);
 
     public HeadlessHost(string? dataFolder = null, Vector2? canvasSize = null, DateTime? now = null)
+        : this(dataFolder ?? Path.Combine(Path.GetTempPath(), "clinic-test-" + Guid.NewGuid().ToString("N")), dataFolder == null,
+            canvasSize ?? new Vector2(450, 800), new ManualClock(now ?? DefaultNow))
     {
-        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "clinic-test-" + Guid.NewGuid().ToString("N"));
-        OwnsDataFolder = dataFolder == null;
-        CanvasSize = canvasSize ?? new Vector2(450, 800);
-        Clock = new ManualClock(now ?? new DateTime(2026, 12, 22, 10, 0, 0, DateTimeKind.Local));
-        Runtime.Clock.Current = Clock;
-        Platform = CreatePlatform();
-        Runtime.Platform.Current = Platform;
-        LogSink = new MemoryLogSink(10000);
-        Log.ClearSinks();
-        Log.AddSink(LogSink);
-        Loop = new FrameLoop(CanvasSize);
-        Fonts.Metrics = new EstimatedFontMetrics();
-        // After the log sink: a damaged store file is reported while it is opened.
-        Settings = SettingsStore.Open(DataFolder);
-        SettingsStore.Current = Settings;
-        Keys = new KeyStore(DataFolder);
-        KeyStore.Current = Keys;
     }
 
-    public string DataFolder { get; }
+    private HeadlessHost(string dataFolder, bool ownsDataFolder, Vector2 canvasSize, ManualClock clock)
+        : base(dataFolder, canvasSize, clock)
+    {
+        OwnsDataFolder = ownsDataFolder;
+        Clock = clock;
+        LogSink = new MemoryLogSink(10000);
+        Boot();
+    }
 
     protected bool OwnsDataFolder { get; }
 
-    public Vector2 CanvasSize { get; }
-
+    /// <summary>The virtual wall clock, moved by <see cref="FrameSeconds"/> with every frame; tests may set it.</summary>
     public ManualClock Clock { get; }
 
-    public HeadlessPlatform Platform { get; }
+    public HeadlessPlatform Platform { get; private set; } = null!;
 
     public MemoryLogSink LogSink { get; }
-
-    public FrameLoop Loop { get; }
-
-    public Scene Scene => Loop.Scene;
-
-    /// <summary>The host's settings store, which is <see cref="SettingsStore.Current"/> while the host lives.</summary>
-    public SettingsStore Settings { get; }
-
-    /// <summary>The host's key store, which is <see cref="KeyStore.Current"/> while the host lives.</summary>
-    public KeyStore Keys { get; }
 
     /// <summary>Seconds one stepped frame advances the clocks by.</summary>
     public float FrameSeconds { get; set; } = 1f / 60f;
 
-    protected virtual HeadlessPlatform CreatePlatform() => new(DataFolder);
+    protected sealed override IPlatform CreatePlatform() => Platform = new HeadlessPlatform(DataFolder);
 
-    /// <summary>Builds the scene under <see cref="Scene"/>'s root. Called once, before the first frame.</summary>
-    protected virtual void BuildScene(Scene scene)
+    protected sealed override void StartLog()
     {
+        Log.ClearSinks();
+        Log.AddSink(LogSink);
     }
 
-    public void EnsureBuilt()
-    {
-        if (_built)
-        {
-            return;
-        }
-        _built = true;
-        BuildScene(Scene);
-    }
+    protected sealed override void OpenStores() => base.OpenStores();
 
-    public void RunFrame()
-    {
-        EnsureBuilt();
-        Clock.Advance(TimeSpan.FromSeconds(FrameSeconds));
-        Loop.Step(FrameSeconds);
-        AfterFrame();
-    }
+    protected sealed override void OnLoopCreated(FrameLoop loop) => Fonts.Metrics = new EstimatedFontMetrics();
 
-    /// <summary>Called after each stepped frame; a host that draws (into a recorder, say) overrides it.</summary>
-    protected virtual void AfterFrame()
+    protected sealed override float BeginFrame(FrameLoop loop)
     {
+        float seconds = FrameSeconds;
+        Clock.Advance(TimeSpan.FromTicks((long)((seconds * (double)TimeSpan.TicksPerSecond) + 0.5)));
+        return seconds;
     }
 
     public void RunFrames(int n)
@@ -96,7 +67,7 @@ public class HeadlessHost : IDisposable
         }
     }
 
-    /// <summary>Steps frames for the given seconds of virtual time.</summary>
+    /// <summary>Steps frames for the given seconds of virtual time, as fast as they run.</summary>
     public void Advance(float seconds)
     {
         int frames = Math.Max(1, (int)MathF.Ceiling(seconds / FrameSeconds));
@@ -112,34 +83,77 @@ public class HeadlessHost : IDisposable
     public void RunUntil(Func<bool> condition, float timeoutSeconds = 10f, string? what = null)
     {
         EnsureBuilt();
-        var wall = System.Diagnostics.Stopwatch.StartNew();
-        double virtualElapsed = 0;
+        var pace = new Pace();
         while (!condition())
         {
-            if (virtualElapsed > timeoutSeconds && wall.Elapsed.TotalSeconds > timeoutSeconds)
+            if (pace.VirtualSeconds > timeoutSeconds && pace.WallSeconds > timeoutSeconds)
             {
-                string tail = string.Join("\n", LogSink.Snapshot().TakeLast(30).Select(l => l.Level + " " + l.Text));
-                throw new TimeoutException("Condition not met within " + timeoutSeconds + " s" + (what == null ? "" : ": " + what) + "\nLog tail:\n" + tail);
+                throw TimedOut(timeoutSeconds, what);
             }
-            while (MainThread.PendingCount == 0 && WebClient.InFlightCount > 0 && virtualElapsed > wall.Elapsed.TotalSeconds)
+            StepPaced(pace);
+        }
+    }
+
+    /// <summary>
+    /// The settle step before a count of "nothing more arrived": steps the given seconds of virtual time paced like
+    /// <see cref="RunUntil"/> (never ahead of wall time while a request is open), then goes on until no request is
+    /// open and no reply waits for the main thread, so a late reply and what it sets off are counted too. Throws when
+    /// the network has not gone quiet after <paramref name="timeoutSeconds"/> more.
+    /// </summary>
+    public void SettleNetwork(float seconds, float timeoutSeconds = 30f)
+    {
+        EnsureBuilt();
+        var pace = new Pace();
+        while (pace.VirtualSeconds < seconds)
+        {
+            StepPaced(pace);
+        }
+        var quiet = new Pace();
+        while (WebClient.InFlightCount > 0 || MainThread.PendingCount > 0)
+        {
+            if (quiet.WallSeconds > timeoutSeconds)
+            {
+                throw TimedOut(timeoutSeconds, WebClient.InFlightCount + " request(s) still open after " + seconds + " s");
+            }
+            StepPaced(quiet);
+        }
+    }
+
+    private sealed class Pace
+    {
+        private readonly Stopwatch _wall = Stopwatch.StartNew();
+
+        public double VirtualSeconds { get; set; }
+
+        public double WallSeconds => _wall.Elapsed.TotalSeconds;
+    }
+
+    private void StepPaced(Pace pace)
+    {
+        while (MainThread.PendingCount == 0 && WebClient.InFlightCount > 0 && pace.VirtualSeconds > pace.WallSeconds)
+        {
+            WaitWall(1);
+        }
+        RunFrame();
+        pace.VirtualSeconds += FrameSeconds;
+        if (MainThread.PendingCount == 0)
+        {
+            // File writes and decodes run on other threads too; a long wait must not spin a core they need.
+            Thread.Yield();
+            if (pace.VirtualSeconds > 1)
             {
                 WaitWall(1);
-            }
-            RunFrame();
-            virtualElapsed += FrameSeconds;
-            if (MainThread.PendingCount == 0)
-            {
-                // File writes and decodes run on other threads too; a long wait must not spin a core they need.
-                System.Threading.Thread.Yield();
-                if (virtualElapsed > 1)
-                {
-                    WaitWall(1);
-                }
             }
         }
     }
 
-    private static void WaitWall(int ms) => System.Threading.Tasks.Task.Delay(ms).GetAwaiter().GetResult();
+    private TimeoutException TimedOut(float timeoutSeconds, string? what)
+    {
+        string tail = string.Join("\n", LogSink.Snapshot().TakeLast(30).Select(l => l.Level + " " + l.Text));
+        return new TimeoutException("Condition not met within " + timeoutSeconds + " s" + (what == null ? "" : ": " + what) + "\nLog tail:\n" + tail);
+    }
+
+    private static void WaitWall(int ms) => Task.Delay(ms).GetAwaiter().GetResult();
 
     public SceneObject Find(string name) => Scene.Find(name) ?? throw new InvalidOperationException("No object named " + name);
 
@@ -191,20 +205,11 @@ public class HeadlessHost : IDisposable
         RunFrame();
     }
 
-    /// <summary>Flushes and closes the stores; called by <see cref="Dispose"/> before the data folder is removed.</summary>
-    protected virtual void CloseStores()
-    {
-        Settings.Dispose();
-        if (ReferenceEquals(KeyStore.Current, Keys))
-        {
-            KeyStore.Current = null;
-        }
-    }
+    protected sealed override void StopLog() => Log.RemoveSink(LogSink);
 
-    public virtual void Dispose()
+    public override void Dispose()
     {
-        CloseStores();
-        Log.RemoveSink(LogSink);
+        base.Dispose();
         if (OwnsDataFolder)
         {
             try
@@ -219,6 +224,5 @@ public class HeadlessHost : IDisposable
             {
             }
         }
-        GC.SuppressFinalize(this);
     }
 }

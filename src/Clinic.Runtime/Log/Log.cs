@@ -53,7 +53,12 @@ public static class Log
 
     public static void Error(string text) => Write(LogLevel.Error, text);
 
-    public static void Exception(Exception e) => Write(LogLevel.Error, e.GetType().Name + ": " + e.Message + "\n" + e.StackTrace);
+    public static void Exception(Exception e) => Write(LogLevel.Error, Describe(e));
+
+    /// <summary>An exception with what was running when it was thrown: "Update of Engine on Canvas/App failed: …".</summary>
+    public static void Exception(string what, Exception e) => Write(LogLevel.Error, what + " failed: " + Describe(e));
+
+    private static string Describe(Exception e) => e.GetType().Name + ": " + e.Message + "\n" + e.StackTrace;
 
     public static void Write(LogLevel level, string text)
     {

@@ -5,7 +5,8 @@ using System.Net.Sockets;
 namespace Clinic.Runtime;
 
 /// <summary>
-/// Reachability from the machine's interfaces: reachable while some non-loopback interface is up with a routable
+/// Reachability from the machine's interfaces, the one rule of the app (the desktop window uses it too): reachable
+/// while some non-loopback interface is up with a routable
 /// address. Asking the OS costs a system call per interface, so the answer is kept until the OS reports an address
 /// or availability change, and for at most a few seconds in case such an event is missed.
 /// </summary>
@@ -14,20 +15,22 @@ public sealed class Reachability : IReachability, IDisposable
     /// <summary>What the check needs to know of one interface.</summary>
     internal readonly record struct InterfaceState(bool Up, bool Loopback, IPAddress[] Addresses);
 
-    private static readonly long _maxAgeMs = 5000;
+    private static readonly TimeSpan _maxAge = TimeSpan.FromSeconds(5);
     private readonly Func<IEnumerable<InterfaceState>> _interfaces;
+    private readonly TimeProvider _clock;
     private volatile bool _stale = true;
-    private long _checkedAtMs;
+    private long _checkedAt;
     private bool _reachable;
 
-    public Reachability()
-        : this(ReadInterfaces)
+    public Reachability(TimeProvider? clock = null)
+        : this(ReadInterfaces, clock)
     {
     }
 
-    internal Reachability(Func<IEnumerable<InterfaceState>> interfaces)
+    internal Reachability(Func<IEnumerable<InterfaceState>> interfaces, TimeProvider? clock = null)
     {
         _interfaces = interfaces;
+        _clock = clock ?? TimeProvider.System;
         NetworkChange.NetworkAddressChanged += OnChanged;
         NetworkChange.NetworkAvailabilityChanged += OnAvailabilityChanged;
     }
@@ -36,12 +39,12 @@ public sealed class Reachability : IReachability, IDisposable
     {
         get
         {
-            long now = Environment.TickCount64;
-            if (_stale || now - Volatile.Read(ref _checkedAtMs) > _maxAgeMs)
+            long now = _clock.GetTimestamp();
+            if (_stale || _clock.GetElapsedTime(Volatile.Read(ref _checkedAt), now) > _maxAge)
             {
                 _stale = false;
                 _reachable = Check();
-                Volatile.Write(ref _checkedAtMs, now);
+                Volatile.Write(ref _checkedAt, now);
             }
             return _reachable;
         }
@@ -56,7 +59,7 @@ public sealed class Reachability : IReachability, IDisposable
     internal static bool AnyUsable(IEnumerable<InterfaceState> interfaces) =>
         interfaces.Any(i => i.Up && !i.Loopback && i.Addresses.Any(IsRoutable));
 
-    private static IEnumerable<InterfaceState> ReadInterfaces() =>
+    internal static IEnumerable<InterfaceState> ReadInterfaces() =>
         NetworkInterface.GetAllNetworkInterfaces().Select(ni => new InterfaceState(
             ni.OperationalStatus == OperationalStatus.Up,
             ni.NetworkInterfaceType == NetworkInterfaceType.Loopback,

@@ -19,6 +19,7 @@ public static class WebClient
     private static readonly Dictionary<(string Host, int Port), PinnedOrigin> _pinned = [];
     private static readonly HttpClient _shared = CreateClient(null);
     private static int _inFlight;
+    private static volatile ReadinessGate? _readiness;
 
     /// <summary>Time-out of a request that does not name its own: the whole exchange, from connect to last byte.</summary>
     public static TimeSpan DefaultTimeout { get; set; } = TimeSpan.FromSeconds(30);
@@ -65,6 +66,12 @@ public static class WebClient
         }
     }
 
+    /// <summary>
+    /// From now on, requests to the gate's origins wait (off the main thread) until it opens or its deadline passes.
+    /// One gate at a time; null removes it.
+    /// </summary>
+    public static void SetReadinessGate(ReadinessGate? gate) => _readiness = gate;
+
     /// <summary>Sends <paramref name="request"/> (which the client then owns and disposes).</summary>
     public static WebRequest Send(HttpRequestMessage request, Action<WebResponse> onComplete, TimeSpan? timeout = null, long? maxBytes = null) =>
         Start(request, onComplete, timeout, null, maxBytes ?? MaxReplyBytes);
@@ -104,9 +111,8 @@ public static class WebClient
         return sb.ToString();
     }
 
-    /// <summary>The address as it may appear in a log: no user info, no query, no fragment.</summary>
-    public static string UrlForLog(Uri url) =>
-        url.IsAbsoluteUri ? url.GetComponents(UriComponents.SchemeAndServer | UriComponents.Path, UriFormat.UriEscaped) : "(relative address)";
+    /// <summary>The address as it may appear in a log (see <see cref="Redact.Url(Uri)"/>).</summary>
+    public static string UrlForLog(Uri url) => Redact.Url(url);
 
     internal static string NormalizeHost(string host) => host.Trim().TrimStart('[').TrimEnd(']').ToLowerInvariant();
 
@@ -255,6 +261,12 @@ public static class WebClient
         if (!uri.IsAbsoluteUri || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             return WebResponse.Failure(uri, WebError.UnsupportedUrl);
+        }
+        ReadinessGate? gate = _readiness;
+        if (gate != null && !gate.IsOpen && gate.Holds(uri) && !await gate.WaitAsync().ConfigureAwait(false))
+        {
+            Log.Warning("Request to " + UrlForLog(uri) + " failed: the server did not start within " + gate.Deadline.TotalSeconds + " s");
+            return WebResponse.Failure(uri, WebError.Timeout);
         }
         CancellationToken token = handle.Token;
         handle.StartTimer();

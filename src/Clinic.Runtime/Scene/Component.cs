@@ -68,7 +68,7 @@ public abstract class Component
         if (!_awoken)
         {
             _awoken = true;
-            Safe(Awake);
+            Safe(Awake, nameof(Awake));
             if (IsDestroyed || !_gameObject!.activeInHierarchy)
             {
                 return;
@@ -106,7 +106,7 @@ public abstract class Component
         scene?.Delayed.CancelAll(this);
         if (_awoken)
         {
-            Safe(OnDestroy);
+            Safe(OnDestroy, nameof(OnDestroy));
         }
         scene?.Unregister(this);
     }
@@ -123,7 +123,7 @@ public abstract class Component
         }
         catch (Exception e)
         {
-            Log.Exception(e);
+            Log.Exception(nameof(OnEnable) + " of " + this, e);
         }
     }
 
@@ -136,11 +136,11 @@ public abstract class Component
         }
         catch (Exception e)
         {
-            Log.Exception(e);
+            Log.Exception(nameof(OnDisable) + " of " + this, e);
         }
     }
 
-    private static void Safe(Action hook)
+    private void Safe(Action hook, string hookName)
     {
         try
         {
@@ -148,7 +148,7 @@ public abstract class Component
         }
         catch (Exception e)
         {
-            Log.Exception(e);
+            Log.Exception(hookName + " of " + this, e);
         }
     }
 

@@ -1,13 +1,25 @@
 namespace Clinic.Runtime;
 
+/// <summary>Where a delayed call stands; once it has run or been cancelled it never runs again.</summary>
+public enum DelayedCallState
+{
+    Pending,
+    Ran,
+    Cancelled,
+}
+
 /// <summary>A call scheduled by name; cancelling it before it fires means it never runs.</summary>
 public sealed class DelayedCall
 {
-    internal DelayedCall(Component owner, string name, float dueAt, Action action)
+    private readonly long _dueAt;
+    private readonly long _frequency;
+
+    internal DelayedCall(Component owner, string name, long dueAt, long frequency, Action action)
     {
         Owner = owner;
         Name = name;
-        DueAt = dueAt;
+        _dueAt = dueAt;
+        _frequency = frequency;
         Action = action;
     }
 
@@ -15,29 +27,42 @@ public sealed class DelayedCall
 
     public string Name { get; }
 
-    public float DueAt { get; }
+    /// <summary>When it falls due, in seconds of its scheduler's clock.</summary>
+    public float DueAt => (float)(_dueAt / (double)_frequency);
+
+    internal long DueTimestamp => _dueAt;
 
     internal Action Action { get; }
 
-    public bool IsCancelled { get; private set; }
+    public DelayedCallState State { get; internal set; }
 
-    public bool HasRun { get; internal set; }
+    public bool IsCancelled => State == DelayedCallState.Cancelled;
 
-    public void Cancel() => IsCancelled = true;
+    public bool HasRun => State == DelayedCallState.Ran;
+
+    public void Cancel()
+    {
+        if (State == DelayedCallState.Pending)
+        {
+            State = DelayedCallState.Cancelled;
+        }
+    }
 }
 
-public sealed class DelayedCallScheduler
+/// <summary>The delayed calls by name (<see cref="Component.Invoke"/>), timed against the clock it is given.</summary>
+public sealed class DelayedCallScheduler(TimeProvider clock)
 {
     private readonly List<DelayedCall> _calls = [];
 
     internal DelayedCall Schedule(Component owner, string name, float seconds, Action action)
     {
-        var c = new DelayedCall(owner, name, Time.time + Math.Max(0, seconds), action);
+        long due = clock.GetTimestamp() + (long)Math.Round(Math.Max(0, seconds) * (double)clock.TimestampFrequency);
+        var c = new DelayedCall(owner, name, due, clock.TimestampFrequency, action);
         _calls.Add(c);
         return c;
     }
 
-    internal bool IsPending(Component owner, string name) => _calls.Any(c => c.Owner == owner && c.Name == name && !c.IsCancelled && !c.HasRun);
+    internal bool IsPending(Component owner, string name) => _calls.Any(c => c.Owner == owner && c.Name == name && c.State == DelayedCallState.Pending);
 
     internal void Cancel(Component owner, string name)
     {
@@ -67,10 +92,21 @@ public sealed class DelayedCallScheduler
         {
             return;
         }
-        DelayedCall[] due = _calls.Where(c => !c.IsCancelled && c.DueAt <= Time.time).OrderBy(c => c.DueAt).ToArray();
+        RunDue(clock.GetTimestamp());
+    }
+
+    // Apart from the early return above, so that an idle frame allocates no closure.
+    private void RunDue(long now)
+    {
+        DelayedCall[] due = _calls.Where(c => c.State == DelayedCallState.Pending && c.DueTimestamp <= now).OrderBy(c => c.DueTimestamp).ToArray();
         foreach (DelayedCall c in due)
         {
-            c.HasRun = true;
+            if (c.State != DelayedCallState.Pending)
+            {
+                // Cancelled by a call that ran before it in this pass.
+                continue;
+            }
+            c.State = DelayedCallState.Ran;
             if (c.Owner.IsDestroyed || !c.Owner.gameObject.activeInHierarchy)
             {
                 continue;
@@ -81,9 +117,9 @@ public sealed class DelayedCallScheduler
             }
             catch (Exception e)
             {
-                Log.Exception(e.InnerException ?? e);
+                Log.Exception("Invoke " + c.Name + " of " + c.Owner, e.InnerException ?? e);
             }
         }
-        _calls.RemoveAll(c => c.IsCancelled || c.HasRun);
+        _calls.RemoveAll(c => c.State != DelayedCallState.Pending);
     }
 }

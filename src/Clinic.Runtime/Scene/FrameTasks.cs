@@ -2,49 +2,63 @@ using System.Collections;
 
 namespace Clinic.Runtime;
 
-/// <summary>Resumes the task after the given seconds of frame time.</summary>
-public sealed class WaitForSeconds(float seconds)
-{
-    public float Seconds { get; } = seconds;
-}
-
-/// <summary>Resumes the task after the frame has been laid out, before it is drawn.</summary>
-public sealed class WaitForEndOfFrame
-{
-    public static readonly WaitForEndOfFrame Instance = new();
-}
-
-/// <summary>Resumes the task on the first frame the condition holds.</summary>
-public sealed class WaitUntil(Func<bool> condition)
-{
-    public Func<bool> Condition { get; } = condition;
-}
-
-/// <summary>A running frame-resumed task. Stopping it is final.</summary>
+/// <summary>A frame-resumed task owned by a component. Stopping it is final.</summary>
 public sealed class FrameTask
 {
+    private readonly IEnumerator _routine;
+
     internal FrameTask(Component owner, IEnumerator routine)
     {
         Owner = owner;
+        _routine = routine;
         Stack.Push(routine);
     }
 
     public Component Owner { get; }
 
+    /// <summary>The routine's method and its owner ("Load of Engine on Canvas/App"), for the log; made when asked.</summary>
+    public string Name => RoutineName(_routine) + " of " + Owner;
+
+    public FrameTaskState State { get; internal set; } = FrameTaskState.Running;
+
+    public bool IsRunning => State is FrameTaskState.Waiting or FrameTaskState.Running;
+
     internal Stack<IEnumerator> Stack { get; } = new();
 
-    internal float WakeAt { get; set; } = float.NegativeInfinity;
+    // A field, not a property: the frame loop reads its kind for every task twice a frame, and a property would copy it.
+    internal FrameWait Wait = FrameWait.NextFrame;
 
-    internal Func<bool>? Until { get; set; }
+    public void Stop()
+    {
+        if (IsRunning)
+        {
+            State = FrameTaskState.Cancelled;
+        }
+    }
 
-    internal bool AtEndOfFrame { get; set; }
+    public override string ToString() => Name + " (" + State + ")";
 
-    public bool IsRunning { get; internal set; } = true;
-
-    public void Stop() => IsRunning = false;
+    // An iterator's class is named by the compiler after its method: "<Load>d__12", or for a local function
+    // "<<Outer>g__Load|3_0>d".
+    private static string RoutineName(IEnumerator routine)
+    {
+        string type = routine.GetType().Name;
+        int local = type.IndexOf("g__", StringComparison.Ordinal);
+        if (local >= 0)
+        {
+            int bar = type.IndexOf('|', local);
+            return bar > local + 3 ? type[(local + 3)..bar] : type;
+        }
+        int open = type.IndexOf('<', StringComparison.Ordinal), close = type.IndexOf('>', StringComparison.Ordinal);
+        return open >= 0 && close > open + 1 ? type[(open + 1)..close] : type;
+    }
 }
 
-public sealed class FrameTaskScheduler
+/// <summary>
+/// Runs the scene's frame tasks against the clock it is given: the frame loop gives it frame time, a test may give it
+/// a <see cref="ManualClock"/> and call <see cref="Resume"/> itself.
+/// </summary>
+public sealed class FrameTaskScheduler(TimeProvider clock)
 {
     private readonly List<FrameTask> _tasks = [];
 
@@ -55,7 +69,7 @@ public sealed class FrameTaskScheduler
         var t = new FrameTask(owner, routine);
         _tasks.Add(t);
         // The engine runs a new task up to its first yield at once.
-        Step(t, endOfFrame: false);
+        Step(t);
         return t;
     }
 
@@ -65,7 +79,7 @@ public sealed class FrameTaskScheduler
         {
             if (t.Owner == owner)
             {
-                t.IsRunning = false;
+                t.Stop();
             }
         }
     }
@@ -73,52 +87,57 @@ public sealed class FrameTaskScheduler
     /// <summary>Resumes every task whose wait is over. Tasks started while resuming wait for the next pass.</summary>
     internal void Resume(bool endOfFrame)
     {
+        if (_tasks.Count == 0)
+        {
+            return;
+        }
+        long now = clock.GetTimestamp();
         int n = _tasks.Count;
         for (int i = 0; i < n; i++)
         {
             FrameTask t = _tasks[i];
-            if (!t.IsRunning || t.AtEndOfFrame != endOfFrame)
+            if (t.State == FrameTaskState.Waiting && (t.Wait.Kind == FrameWait.Kinds.EndOfFrame) == endOfFrame && IsOver(t, now))
             {
-                continue;
+                Step(t);
             }
-            if (Time.time < t.WakeAt)
-            {
-                continue;
-            }
-            if (t.Until != null && !SafeCondition(t))
-            {
-                continue;
-            }
-            Step(t, endOfFrame);
         }
         _tasks.RemoveAll(t => !t.IsRunning);
     }
 
-    private static bool SafeCondition(FrameTask t)
+    private static bool IsOver(FrameTask t, long now)
     {
-        try
+        ref readonly FrameWait w = ref t.Wait;
+        switch (w.Kind)
         {
-            return t.Until!();
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e);
-            t.IsRunning = false;
-            return false;
+            case FrameWait.Kinds.Seconds:
+                return now >= w.At;
+            case FrameWait.Kinds.Task:
+                return w.Task!.IsCompleted;
+            case FrameWait.Kinds.Until:
+                try
+                {
+                    return w.Condition!();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception("The wait condition of " + t.Name, e);
+                    t.State = FrameTaskState.Done;
+                    return false;
+                }
+            default:
+                return true;
         }
     }
 
-    private static void Step(FrameTask t, bool endOfFrame)
+    private void Step(FrameTask t)
     {
-        _ = endOfFrame;
-        t.Until = null;
-        t.AtEndOfFrame = false;
-        t.WakeAt = float.NegativeInfinity;
-        while (t.IsRunning)
+        t.State = FrameTaskState.Running;
+        t.Wait = FrameWait.NextFrame;
+        while (t.State == FrameTaskState.Running)
         {
             if (t.Owner.IsDestroyed)
             {
-                t.IsRunning = false;
+                t.State = FrameTaskState.Cancelled;
                 return;
             }
             IEnumerator top = t.Stack.Peek();
@@ -129,8 +148,13 @@ public sealed class FrameTaskScheduler
             }
             catch (Exception e)
             {
-                Log.Exception(e);
-                t.IsRunning = false;
+                Log.Exception(t.Name, e);
+                t.State = FrameTaskState.Done;
+                return;
+            }
+            if (t.State != FrameTaskState.Running)
+            {
+                // Stopped from inside its own routine.
                 return;
             }
             if (!moved)
@@ -138,33 +162,40 @@ public sealed class FrameTaskScheduler
                 t.Stack.Pop();
                 if (t.Stack.Count == 0)
                 {
-                    t.IsRunning = false;
+                    t.State = FrameTaskState.Done;
                     return;
                 }
                 continue;
             }
-            switch (top.Current)
+            if (top.Current is IEnumerator nested)
             {
-                case null:
-                    return;
-                case WaitForSeconds w:
-                    t.WakeAt = Time.time + w.Seconds;
-                    return;
-                case WaitForEndOfFrame:
-                    t.AtEndOfFrame = true;
-                    return;
-                case WaitUntil u:
-                    t.Until = u.Condition;
-                    return;
-                case IEnumerator nested:
-                    t.Stack.Push(nested);
-                    continue;
-                case FrameTask other:
-                    t.Until = () => !other.IsRunning;
-                    return;
-                default:
-                    return;
+                t.Stack.Push(nested);
+                continue;
             }
+            FrameWait? wait = WaitFor(top.Current);
+            if (wait == null)
+            {
+                Log.Error(t.Name + " yielded a " + top.Current!.GetType().Name + ", which is no wait a task can make; the task is stopped");
+                t.State = FrameTaskState.Cancelled;
+                return;
+            }
+            t.Wait = wait.Value;
+            t.State = FrameTaskState.Waiting;
+            return;
         }
     }
+
+    private FrameWait? WaitFor(object? yielded) => yielded switch
+    {
+        null => FrameWait.NextFrame,
+        WaitForSeconds w => new FrameWait(FrameWait.Kinds.Seconds, At: clock.GetTimestamp() + (long)Math.Round(w.Seconds * (double)clock.TimestampFrequency)),
+        WaitForEndOfFrame => new FrameWait(FrameWait.Kinds.EndOfFrame),
+        WaitUntil u => new FrameWait(FrameWait.Kinds.Until, Condition: u.Condition),
+        FrameTask other => UntilEnded(other),
+        Task task => new FrameWait(FrameWait.Kinds.Task, Task: task),
+        _ => null,
+    };
+
+    // Its own method: a lambda over a pattern variable would allocate its closure on every yield, not just this one.
+    private static FrameWait UntilEnded(FrameTask other) => new(FrameWait.Kinds.Until, Condition: () => !other.IsRunning);
 }

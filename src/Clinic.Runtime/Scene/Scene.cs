@@ -15,13 +15,15 @@ public sealed class Scene
     private readonly HashSet<Component> _registered = [];
     private static readonly Dictionary<Type, (bool Update, bool Late)> _hookCache = [];
 
-    public Scene(Vector2 canvasSize)
+    /// <param name="frameClock">The clock the tasks and delayed calls are timed by; the frame loop hands in its frame time.</param>
+    public Scene(Vector2 canvasSize, TimeProvider? frameClock = null)
     {
         Root = new SceneObject("Canvas") { OwningScene = this };
         Root.transform.pivot = Vector2.Zero;
         CanvasSize = canvasSize;
-        Tasks = new FrameTaskScheduler();
-        Delayed = new DelayedCallScheduler();
+        frameClock ??= new FrameClock();
+        Tasks = new FrameTaskScheduler(frameClock);
+        Delayed = new DelayedCallScheduler(frameClock);
     }
 
     public SceneObject Root { get; }
@@ -105,7 +107,14 @@ public sealed class Scene
                 if (c.IsLive && !c.Started)
                 {
                     c.Started = true;
-                    Guard(c.Start);
+                    try
+                    {
+                        c.Start();
+                    }
+                    catch (Exception e)
+                    {
+                        HookFailed(nameof(Component.Start), c, e);
+                    }
                 }
                 else if (!c.Started)
                 {
@@ -127,14 +136,14 @@ public sealed class Scene
             Component c = _updatable[i];
             if (c.IsLive && c.Started)
             {
-                // Called directly rather than through Guard: a method group would allocate a delegate per call.
+                // Called directly rather than through a helper taking a delegate: that would allocate one per call.
                 try
                 {
                     c.Update();
                 }
                 catch (Exception e)
                 {
-                    Log.Exception(e);
+                    HookFailed(nameof(Component.Update), _updatable, i, e);
                 }
             }
         }
@@ -148,28 +157,37 @@ public sealed class Scene
             Component c = _lateUpdatable[i];
             if (c.IsLive && c.Started)
             {
-                // Called directly rather than through Guard: a method group would allocate a delegate per call.
+                // Called directly rather than through a helper taking a delegate: that would allocate one per call.
                 try
                 {
                     c.LateUpdate();
                 }
                 catch (Exception e)
                 {
-                    Log.Exception(e);
+                    HookFailed(nameof(Component.LateUpdate), _lateUpdatable, i, e);
                 }
             }
         }
     }
 
-    private static void Guard(Action a)
+    private static void HookFailed(string hook, Component c, Exception e) => Log.Exception(hook + " of " + c, e);
+
+    // The per-frame loops name the failing component by its index: a catch that reads the loop's own variable makes
+    // the JIT keep it in memory for every component of every frame. The hook may have changed the list; then the name
+    // is the best guess, and the stack trace still tells.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void HookFailed(string hook, List<Component> list, int index, Exception e) =>
+        Log.Exception(hook + " of " + (index < list.Count ? list[index].ToString() : "a component"), e);
+
+    private static void Deliver(MethodInfo m, Component c, object?[]? args)
     {
         try
         {
-            a();
+            m.Invoke(c, args);
         }
         catch (Exception e)
         {
-            Log.Exception(e);
+            Log.Exception(m.Name + " of " + c, e is TargetInvocationException { InnerException: { } inner } ? inner : e);
         }
     }
 
@@ -194,14 +212,14 @@ public sealed class Scene
             MethodInfo? m = Component.FindMethod(c.GetType(), methodName, 1);
             if (m != null && m.GetParameters()[0].ParameterType == typeof(string))
             {
-                Guard(() => m.Invoke(c, [text]));
+                Deliver(m, c, [text]);
                 delivered = true;
                 continue;
             }
             m = Component.FindMethod(c.GetType(), methodName, 0);
             if (m != null)
             {
-                Guard(() => m.Invoke(c, null));
+                Deliver(m, c, null);
                 delivered = true;
             }
         }

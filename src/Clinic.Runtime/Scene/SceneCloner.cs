@@ -50,7 +50,7 @@ internal static class SceneCloner
             }
             catch (Exception e)
             {
-                Log.Exception(e);
+                Log.Exception("OnCloned of " + c, e);
             }
         }
         if (parent != null)

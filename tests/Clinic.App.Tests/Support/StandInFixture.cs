@@ -2,37 +2,15 @@ using Clinic.App;
 using Clinic.Backend;
 using Clinic.Runtime;
 
-namespace Clinic.App.Tests.Support;
+namespace Clinic.Tests.Shared;
 
 /// <summary>
-/// One stand-in back end per test class, on free loopback ports with a fresh data folder and fault injection on.
-/// Tests clear its faults before they use it, so one test's faults never reach the next.
+/// The app's part of the shared stand-in fixture: fault injection on, and the ways to point the app at it. Tests
+/// clear its faults before they use it, so one test's faults never reach the next.
 /// </summary>
-public sealed class StandInFixture : IAsyncLifetime
+public partial class StandInFixture
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "clinic-standin-" + Guid.NewGuid().ToString("N"));
-
-    public StandIn Server { get; private set; } = null!;
-
-    public FaultInjector Faults => Server.Faults;
-
-    public async Task InitializeAsync()
-    {
-        Server = await StandIn.StartAsync(new StandInOptions { DataFolder = _folder, EnableFaultInjection = true });
-    }
-
-    public async Task DisposeAsync()
-    {
-        await Server.DisposeAsync();
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // SQLite may still hold its file for a moment; the temp folder is cleaned by the system
-        }
-    }
+    private partial StandInOptions WithProjectOptions(StandInOptions options) => options;
 
     /// <summary>Trusts the certificate of the stand-in's CIS, for scenes that talk to it without the app's configuration.</summary>
     public void TrustCis() => WebClient.TrustPin(Server.CisHost, Server.CertificatePin);

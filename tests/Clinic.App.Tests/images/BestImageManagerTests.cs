@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Clinic.App.Tests.Support;
 using Clinic.Runtime;
 
@@ -41,19 +40,22 @@ public sealed class BestImageManagerTests : IClassFixture<StandInFixture>, IDisp
             BestImageManager.LoadTexture(_host.Url(p), calls.For(p));
         }
 
+        DateTime start = _host.Clock.UtcNow;
         var running = new List<int>();
         for (int frame = 0; frame < 6; frame++)
         {
             _host.RunFrame();
             running.Add(BestImageManager.CurrentlyInProgress);
         }
-        var clock = Stopwatch.StartNew();
         _host.RunUntil(() => paths.Take(4).All(p => _standIn.Faults.HitCount(p) == 1), 10, "four requests reach the server");
 
         Assert.Equal([1, 2, 3, 4, 4, 4], running);
         Assert.Equal(0, _standIn.Faults.HitCount(paths[4]));
-        _host.RunUntil(() => calls.Got.Count == 4, 20, "the time-out");
-        Assert.InRange(clock.Elapsed.TotalSeconds, 8.5, 20);
+        // The first download started in the first frame: 9.8 s of the host's clock later none has timed out yet.
+        _host.Advance((float)(9.8 - (_host.Clock.UtcNow - start).TotalSeconds));
+        Assert.Empty(calls.Got);
+        _host.Advance(0.4f);
+        _host.RunUntil(() => calls.Got.Count == 4, 5, "the time-out");
         Assert.All(calls.Got, c => Assert.Null(c.Texture));
         Assert.Equal(paths.Take(4), calls.Got.Select(c => c.Who));
         _host.RunUntil(() => _standIn.Faults.HitCount(paths[4]) == 1, 10, "the fifth starts once the others are handled");

@@ -70,7 +70,7 @@ public sealed class RequesterTests : IClassFixture<StandInFixture>, IDisposable
         Send(kind, Url, o);
         Assert.Empty(o.Texts);
         _host.RunUntil(() => o.Texts.Count > 0);
-        _host.Advance(3);
+        _host.SettleNetwork(3);
 
         Assert.Equal(["кэш"], o.Texts.Select(t => t.Text));
         Assert.Empty(o.Errors);
@@ -125,7 +125,7 @@ public sealed class RequesterTests : IClassFixture<StandInFixture>, IDisposable
 
         _host.Requester.GetData(Url, o.OnText, o.OnError);
         _host.RunUntil(() => o.Errors.Count == 4);
-        _host.Advance(3);
+        _host.SettleNetwork(3);
 
         Assert.Equal(4, o.Errors.Count);
         Assert.Equal(4, _standIn.Faults.HitCount(Path));
@@ -163,7 +163,7 @@ public sealed class RequesterTests : IClassFixture<StandInFixture>, IDisposable
         _host.Requester.GetData(Url, text.OnText, text.OnError);
         _host.Requester.GetData(Url, bytes.OnBytes, bytes.OnError);
         _host.RunUntil(() => text.Texts.Count > 0 && bytes.Errors.Count == 4);
-        _host.Advance(3);
+        _host.SettleNetwork(3);
 
         Assert.Equal(4, text.Errors.Count);
         Assert.Equal(["прошлый ответ"], text.Texts.Select(t => t.Text));
@@ -183,16 +183,48 @@ public sealed class RequesterTests : IClassFixture<StandInFixture>, IDisposable
         _host.Requester.GetData(Url, o.OnText, o.OnError);
         _host.Requester.GetData(Url, o.OnText, o.OnError);
         _host.RunUntil(() => o.Texts.Count == 2 && File.Exists(cache));
-        _host.Advance(1);
+        _host.SettleNetwork(1);
         Assert.Equal(o.Texts[0].Text, File.ReadAllText(cache, Encoding.UTF8));
 
         _standIn.Faults.Reply(Path, 200, "третий", times: 1);
         _host.Requester.GetData(Url, o.OnText, o.OnError);
         _host.RunUntil(() => o.Texts.Count == 3);
-        _host.Advance(1);
+        _host.SettleNetwork(1);
 
         Assert.Equal("третий", o.Texts[2].Text);
         Assert.Equal(o.Texts[0].Text, File.ReadAllText(cache, Encoding.UTF8));
+    }
+
+    [Theory]
+    [InlineData("deleted")]
+    [InlineData("write failed")]
+    public void A_copy_that_is_lost_is_written_again_by_the_next_good_reply(string how)
+    {
+        string cache = Requester.GetTextPath(Url);
+        _standIn.Faults.Reply(Path, 200, "первый", times: 1);
+        _standIn.Faults.Reply(Path, 200, "второй", times: 1);
+        var o = new Outcome();
+        if (how == "write failed")
+        {
+            // A folder where the file should go makes the first write fail.
+            Directory.CreateDirectory(cache);
+        }
+
+        _host.Requester.GetData(Url, o.OnText, o.OnError);
+        if (how == "deleted")
+        {
+            _host.RunUntil(() => o.Texts.Count == 1 && File.Exists(cache), 10, "the first copy");
+            File.Delete(cache);
+        }
+        else
+        {
+            _host.RunUntil(() => o.Texts.Count == 1 && _host.LogSink.Contains("Could not write " + cache), 10, "the failed write");
+            Directory.Delete(cache);
+        }
+        _host.Requester.GetData(Url, o.OnText, o.OnError);
+        _host.RunUntil(() => o.Texts.Count == 2 && File.Exists(cache), 10, "the second copy");
+
+        Assert.Equal("второй", File.ReadAllText(cache, Encoding.UTF8));
     }
 
     [Theory]
@@ -267,7 +299,7 @@ public sealed class RequesterTests : IClassFixture<StandInFixture>, IDisposable
         _host.Requester.getImage(Url, fromWeb.Add);
         _host.Requester.getImage("file://" + file + ".missing", missing.Add);
         _host.RunUntil(() => fromFile.Count > 0 && fromWeb.Count > 0);
-        _host.Advance(5);
+        _host.SettleNetwork(5);
 
         Assert.Equal([1, 2, 3, 250], Assert.Single(fromFile));
         Assert.Equal("PNG"u8.ToArray(), Assert.Single(fromWeb));
@@ -287,7 +319,9 @@ public sealed class RequesterTests : IClassFixture<StandInFixture>, IDisposable
 
             _host.Requester.GetData(Url, o.OnText, o.OnError);
             _host.RunUntil(() => o.Errors.Count == 4, timeoutSeconds: 20);
+            _host.SettleNetwork(2);
 
+            Assert.Equal(4, o.Errors.Count);
             Assert.All(o.Errors, e => Assert.Equal(WebError.Timeout, e.Error));
             Assert.Empty(o.Texts);
         }

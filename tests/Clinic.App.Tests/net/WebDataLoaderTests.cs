@@ -80,7 +80,7 @@ public sealed class WebDataLoaderTests : IClassFixture<StandInFixture>, IDisposa
         }
 
         Load(methodName: "QuitApp", ppName: Key, returnPP: true, ppOnly: true);
-        _host.Advance(3);
+        _host.SettleNetwork(3);
 
         Assert.Empty(_pp);
         Assert.Empty(_next);
@@ -103,7 +103,7 @@ public sealed class WebDataLoaderTests : IClassFixture<StandInFixture>, IDisposa
             retried ??= _host.Platform.QuitRequested ? Time.time : null;
             return _host.LogCount("Error while load web data") == 4;
         }, timeoutSeconds: 15);
-        _host.Advance(3);
+        _host.SettleNetwork(3);
 
         Assert.NotNull(retried);
         Assert.True(retried - firstError >= 1.99f, "retried after " + (retried - firstError) + " s");
@@ -124,7 +124,7 @@ public sealed class WebDataLoaderTests : IClassFixture<StandInFixture>, IDisposa
 
         Load(methodName: methodName);
         _host.RunUntil(() => _host.LogCount("<color=red>[" + logged + "] Error while load web data</color>: HTTP/1.1 500") == 4, timeoutSeconds: 15);
-        _host.Advance(3);
+        _host.SettleNetwork(3);
 
         Assert.Equal(4, _standIn.Faults.HitCount(Path));
         string[] errors = [.. _host.LogSink.Snapshot().Where(l => l.Level == LogLevel.Error).Select(l => l.Text)];

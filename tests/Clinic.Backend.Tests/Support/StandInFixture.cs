@@ -1,30 +1,22 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Clinic.Backend;
+using Clinic.Backend.Tests.Support;
 
-namespace Clinic.Backend.Tests.Support;
+namespace Clinic.Tests.Shared;
 
 /// <summary>
-/// One real stand-in per test class: fresh temp data folder, free loopback ports, a fixed "today", fault injection on,
-/// and a client that trusts the server by its pin only.
+/// The back end's part of the shared stand-in fixture: a fixed "today", the test accounts, and a client that trusts
+/// the server by its pin only.
 /// </summary>
-public class StandInFixture : IAsyncLifetime
+public partial class StandInFixture
 {
     /// <summary>A Monday, so the weekly patterns of the schedules are the same in every run.</summary>
     public static readonly DateOnly FixedToday = new(2025, 3, 10);
 
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "clinic-standin-tests", Guid.NewGuid().ToString("N"));
-
-    public StandIn Server { get; private set; } = null!;
-
     public HttpClient Client { get; private set; } = null!;
 
-    public string DataFolder => _folder;
-
-    internal ManualClock? Clock { get; init; }
-
     internal Microsoft.Extensions.Logging.ILoggerFactory? Loggers { get; init; }
-
-    protected virtual bool FaultInjection => true;
 
     public string Cis(string pathAndQuery) => "https://" + Server.CisHost + pathAndQuery;
 
@@ -45,48 +37,17 @@ public class StandInFixture : IAsyncLifetime
         return reply["data"]!.AsArray();
     }
 
-    public async Task InitializeAsync()
+    private partial StandInOptions WithProjectOptions(StandInOptions options) => new()
     {
-        Server = await StandIn.StartAsync(new StandInOptions
-        {
-            DataFolder = _folder,
-            Today = FixedToday,
-            Clock = Clock ?? TimeProvider.System,
-            EnableFaultInjection = FaultInjection,
-            Accounts = TestAccounts.Create(),
-            LoggerFactory = Loggers,
-        });
-        Client = PinnedClient.Create(Server.CertificatePin);
-    }
+        DataFolder = options.DataFolder,
+        Clock = options.Clock,
+        EnableFaultInjection = options.EnableFaultInjection,
+        Today = FixedToday,
+        Accounts = TestAccounts.Create(),
+        LoggerFactory = Loggers,
+    };
 
-    public async Task DisposeAsync()
-    {
-        Client.Dispose();
-        await Server.DisposeAsync();
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A leftover temp folder is harmless; the next run uses a new one.
-        }
-    }
-}
+    partial void OnStarted() => Client = PinnedClient.Create(Server.CertificatePin);
 
-/// <summary>A stand-in as a normal run has it: fault injection off.</summary>
-public sealed class PlainStandInFixture : StandInFixture
-{
-    protected override bool FaultInjection => false;
-}
-
-/// <summary>A stand-in whose clock the tests move (token expiry, client-secret windows).</summary>
-public sealed class ClockedStandInFixture : StandInFixture
-{
-    public ClockedStandInFixture()
-    {
-        Clock = new ManualClock(new DateTimeOffset(2025, 3, 10, 4, 30, 0, TimeSpan.Zero));
-    }
-
-    internal ManualClock ManualClock => Clock!;
+    partial void OnStopping() => Client?.Dispose();
 }

@@ -27,9 +27,29 @@ public sealed class ReachabilityTests
     }
 
     [Fact]
-    public void The_real_machine_can_be_asked()
+    public void The_real_loopback_interface_is_read_as_up_and_loopback_and_alone_is_unreachable()
     {
-        using var r = new Reachability();
-        _ = r.IsReachable; // must not throw whatever this machine's interfaces are
+        State[] loopback = Reachability.ReadInterfaces().Where(i => i.Addresses.Contains(IPAddress.Loopback)).ToArray();
+
+        State lo = Assert.Single(loopback);
+        Assert.True(lo.Up);
+        Assert.True(lo.Loopback);
+        using var r = new Reachability(() => loopback);
+        Assert.False(r.IsReachable);
+    }
+
+    [Fact]
+    public void The_answer_is_kept_for_five_seconds_of_the_clock()
+    {
+        var clock = new ManualClock(new DateTimeOffset(2026, 1, 1, 0, 0, 0, TimeSpan.Zero));
+        State[] machine = [new(false, false, [IPAddress.Parse("192.168.1.5")])];
+        using var r = new Reachability(() => machine, clock);
+        Assert.False(r.IsReachable);
+
+        machine = [new(true, false, [IPAddress.Parse("192.168.1.5")])];
+        clock.Advance(TimeSpan.FromSeconds(4.9));
+        Assert.False(r.IsReachable);
+        clock.Advance(TimeSpan.FromSeconds(0.2));
+        Assert.True(r.IsReachable);
     }
 }

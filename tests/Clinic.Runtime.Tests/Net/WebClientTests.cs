@@ -267,10 +267,57 @@ public sealed class WebClientTests : IDisposable
     }
 
     [Theory]
-    [InlineData("https://user:secret@cis.example:8443/oauth2/token?password=x&token=y#frag", "https://cis.example:8443/oauth2/token")]
+    [InlineData("https://user:secret@cis.example:8443/oauth2/token?password=x&token=y#frag", "https://cis.example:8443/oauth2/token?password=***&token=***")]
     [InlineData("http://127.0.0.1/records/userdata.php", "http://127.0.0.1/records/userdata.php")]
-    public void Logged_addresses_carry_no_query_or_credentials(string url, string logged) =>
+    public void Logged_addresses_carry_no_secret_or_credentials(string url, string logged) =>
         Assert.Equal(logged, WebClient.UrlForLog(new Uri(url)));
+
+    [Fact]
+    public void A_request_to_a_gated_server_waits_until_it_is_ready_and_others_go_at_once()
+    {
+        using var gated = new LoopbackHttpServer(c => LoopbackHttpServer.Reply(c, 200, "gated"));
+        using var other = new LoopbackHttpServer(c => LoopbackHttpServer.Reply(c, 200, "other"));
+        var ready = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        WebClient.SetReadinessGate(new ReadinessGate([new Uri(gated.Url).Authority], ready.Task, TimeSpan.FromSeconds(30)));
+        try
+        {
+            WebResponse? held = null, free = null;
+            WebClient.Get(gated.Url + "first", r => held = r);
+            WebClient.Get(other.Url + "other", r => free = r);
+            _host.RunUntil(() => free != null, 10, "the ungated reply");
+            Assert.Null(held);
+            Assert.Empty(gated.Requests);
+
+            ready.SetResult();
+            _host.RunUntil(() => held != null, 10, "the gated reply");
+            Assert.Equal("gated", held!.Text);
+        }
+        finally
+        {
+            WebClient.SetReadinessGate(null);
+        }
+    }
+
+    [Fact]
+    public void A_gate_that_never_opens_fails_the_request_as_a_time_out_after_its_deadline()
+    {
+        using var gated = new LoopbackHttpServer(c => LoopbackHttpServer.Reply(c, 200, "gated"));
+        WebClient.SetReadinessGate(new ReadinessGate([new Uri(gated.Url).Authority], new TaskCompletionSource().Task, TimeSpan.FromMilliseconds(200)));
+        try
+        {
+            WebResponse? got = null;
+            WebClient.Get(gated.Url + "late?token=abc", r => got = r);
+            _host.RunUntil(() => got != null, 10, "the failure");
+
+            Assert.Equal((0, WebError.Timeout), (got!.StatusCode, got.Error));
+            Assert.Empty(gated.Requests);
+            Assert.Contains(_host.LogSink.Snapshot(), l => l.Text.Contains("/late?token=*** failed: the server did not start", StringComparison.Ordinal));
+        }
+        finally
+        {
+            WebClient.SetReadinessGate(null);
+        }
+    }
 
     private WebResponse Run(Func<Action<WebResponse>, WebRequest> start)
     {

@@ -93,4 +93,50 @@ public class LifecycleTests
         host.RunFrame();
         Assert.Equal(["a.OnDisable", "b.Update", "b.LateUpdate"], journal);
     }
+
+    private sealed class Thrower : Component
+    {
+        public string FailIn { get; set; } = "";
+
+        private void FailIf(string hook)
+        {
+            if (hook == FailIn)
+            {
+                throw new InvalidOperationException("boom");
+            }
+        }
+
+        protected override void OnEnable() => FailIf(nameof(OnEnable));
+
+        protected internal override void Start() => FailIf(nameof(Start));
+
+        protected internal override void Update() => FailIf(nameof(Update));
+
+        protected internal override void LateUpdate() => FailIf(nameof(LateUpdate));
+
+        protected override void OnDisable() => FailIf(nameof(OnDisable));
+
+        protected override void OnDestroy() => FailIf(nameof(OnDestroy));
+    }
+
+    [Theory]
+    [InlineData("OnEnable")]
+    [InlineData("Start")]
+    [InlineData("Update")]
+    [InlineData("LateUpdate")]
+    [InlineData("OnDisable")]
+    [InlineData("OnDestroy")]
+    public void A_failing_hook_is_logged_with_the_hook_the_component_and_its_path(string hook)
+    {
+        using var host = new HeadlessHost();
+        var o = new SceneObject("T", new SceneObject("Page", host.Scene.Root));
+        o.SetActive(false);
+        o.AddComponent(new Thrower { FailIn = hook });
+        o.SetActive(true);
+        host.RunFrames(2);
+        o.Destroy();
+
+        Assert.Contains(host.LogSink.Snapshot(), l => l.Level == LogLevel.Error
+            && l.Text.StartsWith(hook + " of Thrower on Canvas/Page/T failed: InvalidOperationException: boom", StringComparison.Ordinal));
+    }
 }

@@ -1,0 +1,278 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Clinic.Desktop.Diagnostics;
+using Clinic.Desktop.Platform;
+using Clinic.Desktop.Rendering;
+using Clinic.Desktop.Text;
+using Clinic.Runtime;
+using Raylib_cs;
+
+namespace Clinic.Desktop;
+
+/// <summary>
+/// The app in a Raylib window: the runtime's host with the window's hooks — the desktop platform, the console and
+/// file log, the window's input and frame time, drawing with the shape shader, screenshots and frame statistics.
+/// </summary>
+public sealed class DesktopHost : AppHost
+{
+    public const string WindowTitle = "Клиника";
+    private static readonly Raylib_cs.Color Background = new(0xF3, 0xF5, 0xF8, 0xFF);
+    private const int ScreenshotFrame = 60;
+
+    private readonly DesktopOptions _options;
+    private readonly RaylibInput _input = new();
+    private readonly Stopwatch _sinceBuild = new();
+    private DesktopPlatform? _platform;
+    private CallDialog? _callDialog;
+    private FileLogSink? _fileLog;
+    private RaylibDrawContext? _ctx;
+    private RaylibFontMetrics? _metrics;
+    private FrameStats? _stats;
+    private AppBoot? _boot;
+    private WindowScale _scale;
+    private long _frameStart;
+    private long _previousStart;
+    private bool _audio;
+    private bool _frameBudgetReached;
+
+    public DesktopHost(DesktopOptions options, string dataFolder)
+        : base(dataFolder, new Vector2(options.Width, options.Height), TimeProvider.System)
+    {
+        _options = options;
+    }
+
+    private DesktopPlatform DesktopPlatform => _platform ?? throw new InvalidOperationException("Not booted");
+
+    /// <summary>Boots, opens the window and runs frames until the window closes or the app quits; returns the exit code.</summary>
+    public int Run()
+    {
+        Boot();
+        FontFiles? fontFiles = FontLocator.Locate(out string? fontError);
+        if (fontFiles == null)
+        {
+            Log.Error(fontError ?? FontLocator.MissingFontHelp);
+            Console.Error.WriteLine(fontError ?? FontLocator.MissingFontHelp);
+            return ExitCodes.NoFont;
+        }
+        Log.Info("Fonts: " + fontFiles.Regular + ", " + fontFiles.Bold);
+        if (!OpenWindow())
+        {
+            Console.Error.WriteLine("Cannot open a window: no display with OpenGL 3.3 is available (is DISPLAY set?)");
+            return ExitCodes.NoWindow;
+        }
+        try
+        {
+            return RunWindow(fontFiles);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+            return ExitCodes.Crashed;
+        }
+        finally
+        {
+            _boot?.Dispose();
+            _boot = null;
+            if (_audio)
+            {
+                Raylib.CloseAudioDevice();
+            }
+            Raylib.CloseWindow();
+        }
+    }
+
+    protected override IPlatform CreatePlatform()
+    {
+        _callDialog = new CallDialog(new RaylibClipboard());
+        _platform = new DesktopPlatform(DataFolder, _callDialog);
+        Clinic.Bridge.VorlaBridge.Register(_platform.NativeClasses);
+        UserFiles.Current = new DesktopUserFiles();
+        return _platform;
+    }
+
+    protected override void StartLog()
+    {
+        Log.ClearSinks();
+        Log.AddSink(new ConsoleLogSink());
+        try
+        {
+            _fileLog = new FileLogSink(Path.Combine(DataFolder, "logs", "app.log"));
+            Log.AddSink(_fileLog);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("The log file cannot be written: " + e.Message);
+        }
+    }
+
+    protected override void StopLog()
+    {
+        if (_fileLog != null)
+        {
+            Log.RemoveSink(_fileLog);
+            _fileLog.Dispose();
+            _fileLog = null;
+        }
+    }
+
+    protected override void BuildScene(Scene scene)
+    {
+        string shown = SceneChoice.Build(scene, _options, () => _boot = AppBoot.Start(DataFolder));
+        Log.Info("Scene built: " + shown + " in " + _sinceBuild.ElapsedMilliseconds + " ms; canvas "
+            + _scale.Canvas.X + "x" + _scale.Canvas.Y + " at " + _scale.PixelsPerUnit.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) + " px/unit");
+    }
+
+    private int RunWindow(FontFiles fontFiles)
+    {
+        using var fonts = new FontAtlasCache(fontFiles);
+        using var textures = new GpuTextureCache();
+        using var ctx = new RaylibDrawContext(fonts, textures);
+        _ctx = ctx;
+        _scale = WindowScale.Read();
+        _metrics = new RaylibFontMetrics(fonts, () => ctx.PixelsPerUnit);
+        ctx.BeginFrame(_scale.PixelsPerUnit, _scale.RenderHeight);
+        Fonts.Metrics = _metrics;
+        Resources.ReleaseHook = () => textures.ReleaseUnreferenced();
+        DesktopPlatform platform = DesktopPlatform;
+
+        // A terminal's Ctrl+C or the session's SIGTERM ends the loop the same way as closing the window.
+        using PosixSignalRegistration onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; platform.Quit(); });
+        using PosixSignalRegistration onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; platform.Quit(); });
+
+        Scene.CanvasSize = _scale.Canvas;
+        _sinceBuild.Start();
+        EnsureBuilt();
+        _stats = _options.FrameStats ? new FrameStats(Console.Out) : null;
+        while (!Raylib.WindowShouldClose() && !platform.QuitRequested && !_frameBudgetReached)
+        {
+            RunFrame();
+        }
+        _stats?.Flush();
+        Log.Info((platform.QuitRequested ? "Window closed on request after " : "Window closed after ") + FramesRun + " frames");
+        Resources.ReleaseHook = null;
+        _ctx = null;
+        return ExitCodes.Ok;
+    }
+
+    protected override float BeginFrame(FrameLoop loop)
+    {
+        _frameStart = Stopwatch.GetTimestamp();
+        DesktopPlatform.DesktopScreen.ApplyFrameRate();
+        _scale = WindowScale.Read();
+        loop.Scene.CanvasSize = _scale.Canvas;
+        _input.Poll(loop.Feed, 1f / _scale.ManualScale, _callDialog!.Handle);
+        return Raylib.GetFrameTime();
+    }
+
+    protected override void Draw(Scene scene)
+    {
+        RaylibDrawContext ctx = _ctx!;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Background);
+        ctx.BeginFrame(_scale.PixelsPerUnit, _scale.RenderHeight);
+        if (_scale.ManualScale != 1f)
+        {
+            Rlgl.PushMatrix();
+            Rlgl.Scalef(_scale.ManualScale, _scale.ManualScale, 1);
+        }
+        SceneRenderer.Draw(scene, ctx);
+        _callDialog!.Draw(ctx, _scale.Canvas, _metrics!);
+        ctx.EndFrame();
+        if (_scale.ManualScale != 1f)
+        {
+            Rlgl.PopMatrix();
+        }
+        int frame = FramesRun + 1;
+        if (_options.ScreenshotPath != null && frame == ScreenshotDueFrame())
+        {
+            SaveScreenshot(_options.ScreenshotPath);
+        }
+        double cpuMs = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
+        Raylib.EndDrawing();
+        if (_previousStart != 0)
+        {
+            _stats?.Add(cpuMs, Stopwatch.GetElapsedTime(_previousStart, _frameStart).TotalMilliseconds);
+        }
+        _previousStart = _frameStart;
+    }
+
+    protected override void AfterFrame()
+    {
+        if (FramesRun == 1)
+        {
+            Log.Info("First frame drawn " + _sinceBuild.ElapsedMilliseconds + " ms after the scene was built");
+        }
+        if (_options.QuitAfterFrames > 0 && FramesRun >= _options.QuitAfterFrames)
+        {
+            _frameBudgetReached = true;
+        }
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        _platform?.Dispose();
+        _platform = null;
+    }
+
+    private int ScreenshotDueFrame() => _options.QuitAfterFrames > 0 ? Math.Min(ScreenshotFrame, _options.QuitAfterFrames) : ScreenshotFrame;
+
+    /// <summary>Reads the back buffer before the swap, while it still holds this frame.</summary>
+    private static void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib_cs.Image shot = Raylib.LoadImageFromScreen();
+        try
+        {
+            string? dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+            if (Raylib.ExportImage(shot, path))
+            {
+                Log.Info("Screenshot saved: " + path);
+            }
+            else
+            {
+                Log.Error("Could not save the screenshot to " + path);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(shot);
+        }
+    }
+
+    private bool OpenWindow()
+    {
+        // Raylib's INFO lines would drown our own log on stdout; its warnings and errors still come through.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(_options.Width, _options.Height, WindowTitle);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Warning("No multisampled window available; trying without MSAA");
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(_options.Width, _options.Height, WindowTitle);
+        }
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("Could not open the window");
+            return false;
+        }
+        // Escape is the app's Back key, not raylib's quit key.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 480);
+        Raylib.SetTargetFPS(60);
+        Raylib.InitAudioDevice();
+        _audio = Raylib.IsAudioDeviceReady();
+        if (!_audio)
+        {
+            Log.Info("No audio device; the app runs without sound");
+        }
+        return true;
+    }
+}

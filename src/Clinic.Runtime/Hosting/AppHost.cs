@@ -1,0 +1,161 @@
+using System.Numerics;
+
+namespace Clinic.Runtime;
+
+/// <summary>
+/// One run of the app, whatever shows it: the boot order (clock, platform, log, stores, frame loop, then the scene
+/// before the first frame) and the frame (input, step, draw, after-frame). The desktop window and the headless host
+/// derive from it and fill in the hooks; neither writes the order again.
+/// </summary>
+/// <remarks>
+/// The constructor only keeps its arguments. A concrete host calls <see cref="Boot"/> once it is fully constructed,
+/// so no hook of a half-built object ever runs.
+/// </remarks>
+public abstract class AppHost : IDisposable
+{
+    private FrameLoop? _loop;
+    private bool _booted;
+    private bool _built;
+    private bool _disposed;
+
+    protected AppHost(string dataFolder, Vector2 canvasSize, TimeProvider clock)
+    {
+        DataFolder = dataFolder;
+        CanvasSize = canvasSize;
+        WallClock = clock;
+    }
+
+    public string DataFolder { get; }
+
+    /// <summary>The canvas size the loop starts with; a window that resizes sets <see cref="Runtime.Scene.CanvasSize"/>.</summary>
+    public Vector2 CanvasSize { get; }
+
+    /// <summary>What "now" is for this run; <see cref="Clock.Current"/> while the host lives.</summary>
+    protected TimeProvider WallClock { get; }
+
+    public FrameLoop Loop => _loop ?? NotBooted();
+
+    public Scene Scene => Loop.Scene;
+
+    /// <summary>The host's settings store, which is <see cref="SettingsStore.Current"/> while the host lives.</summary>
+    public SettingsStore Settings { get; private set; } = null!;
+
+    /// <summary>The host's key store, which is <see cref="KeyStore.Current"/> while the host lives.</summary>
+    public KeyStore Keys { get; private set; } = null!;
+
+    /// <summary>Frames run so far.</summary>
+    public int FramesRun { get; private set; }
+
+    // Apart from the getter, so that the getter stays small enough to inline.
+    private static FrameLoop NotBooted() => throw new InvalidOperationException("The host has not booted yet");
+
+    /// <summary>Sets up everything a scene needs, in the one order the app relies on. Called once.</summary>
+    protected void Boot()
+    {
+        if (_booted)
+        {
+            throw new InvalidOperationException("The host has booted already");
+        }
+        _booted = true;
+        Clock.Current = WallClock;
+        Platform.Current = CreatePlatform();
+        StartLog();
+        // After the log: a damaged store file is reported while it is opened.
+        OpenStores();
+        _loop = new FrameLoop(CanvasSize, WallClock);
+        OnLoopCreated(_loop);
+    }
+
+    /// <summary>The platform facilities of this host; becomes <see cref="Platform.Current"/>.</summary>
+    protected abstract IPlatform CreatePlatform();
+
+    /// <summary>Attaches the host's log sinks.</summary>
+    protected abstract void StartLog();
+
+    /// <summary>Opens the settings and key stores in the data folder and makes them current.</summary>
+    protected virtual void OpenStores()
+    {
+        Settings = SettingsStore.Open(DataFolder);
+        SettingsStore.Current = Settings;
+        Keys = new KeyStore(DataFolder);
+        KeyStore.Current = Keys;
+    }
+
+    /// <summary>The loop exists and the scene is still empty: the place for what widgets need before they are built.</summary>
+    protected virtual void OnLoopCreated(FrameLoop loop)
+    {
+    }
+
+    /// <summary>Builds the scene under <see cref="Scene"/>'s root. Called once, before the first frame.</summary>
+    protected virtual void BuildScene(Scene scene)
+    {
+    }
+
+    public void EnsureBuilt()
+    {
+        if (_built)
+        {
+            return;
+        }
+        _built = true;
+        BuildScene(Scene);
+    }
+
+    /// <summary>One frame: the host's input and frame length, the loop's step, the drawing, then the after-frame hook.</summary>
+    public void RunFrame()
+    {
+        if (!_built)
+        {
+            EnsureBuilt();
+        }
+        FrameLoop loop = Loop;
+        loop.Step(BeginFrame(loop));
+        Draw(loop.Scene);
+        FramesRun++;
+        AfterFrame();
+    }
+
+    /// <summary>Feeds this frame's input into <see cref="FrameLoop.Feed"/> and returns how long the frame took.</summary>
+    protected abstract float BeginFrame(FrameLoop loop);
+
+    /// <summary>Draws the stepped frame; a host without a screen draws nothing.</summary>
+    protected virtual void Draw(Scene scene)
+    {
+    }
+
+    /// <summary>Called after each frame; a host that records or shows frames overrides it.</summary>
+    protected virtual void AfterFrame()
+    {
+    }
+
+    /// <summary>Flushes and closes the stores; called by <see cref="Dispose()"/> before the log stops.</summary>
+    protected virtual void CloseStores()
+    {
+        Settings?.Dispose();
+        if (Keys != null && ReferenceEquals(KeyStore.Current, Keys))
+        {
+            KeyStore.Current = null;
+        }
+    }
+
+    /// <summary>Detaches the host's log sinks.</summary>
+    protected virtual void StopLog()
+    {
+    }
+
+    /// <summary>Closes the stores, then stops the log; a derived host cleans up after calling this.</summary>
+    public virtual void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        if (_booted)
+        {
+            CloseStores();
+            StopLog();
+        }
+        GC.SuppressFinalize(this);
+    }
+}
