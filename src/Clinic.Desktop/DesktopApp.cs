@@ -77,6 +77,8 @@ public sealed class DesktopApp
         using var fonts = new FontAtlasCache(fontFiles);
         using var textures = new GpuTextureCache();
         using var ctx = new RaylibDrawContext(fonts, textures);
+        using var interior = new InteriorRenderer(); // background: the 3D room's renderer
+        using var appTarget = new AppRenderTarget(); // background: the app's lowered screen resolution
         var clipboard = new RaylibClipboard();
         var callDialog = new CallDialog(clipboard);
         using var platform = new DesktopPlatform(dataFolder, callDialog);
@@ -112,6 +114,7 @@ public sealed class DesktopApp
             loop.Scene.CanvasSize = scale.Canvas;
             input.Poll(loop.Feed, 1f / scale.ManualScale, callDialog.Handle);
             loop.Step(Raylib.GetFrameTime());
+            interior.Render(loop.Scene); // background: camera pictures before the UI that shows them
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Background);
@@ -121,9 +124,11 @@ public sealed class DesktopApp
                 Rlgl.PushMatrix();
                 Rlgl.Scalef(scale.ManualScale, scale.ManualScale, 1);
             }
+            appTarget.Begin(platform.DesktopScreen.RequestedResolution, scale, ctx); // background: draw at the asked size
             SceneRenderer.Draw(loop.Scene, ctx);
             callDialog.Draw(ctx, scale.Canvas, metrics);
             ctx.EndFrame();
+            appTarget.End(scale); // background: stretch that size over the window
             if (scale.ManualScale != 1f)
             {
                 Rlgl.PopMatrix();

@@ -15,6 +15,9 @@ public sealed record DesktopOptions
 
     public bool FrameStats { get; init; }
 
+    /// <summary>Shows the 3D background from the start instead of after login (window tests, frame-time runs).</summary>
+    public bool ShowBackground { get; init; }
+
     /// <summary>Quit cleanly after this many drawn frames; 0 runs until closed.</summary>
     public int QuitAfterFrames { get; init; }
 
@@ -26,7 +29,7 @@ public sealed record DesktopOptions
     public int Height { get; init; } = 800;
 
     public const string Usage =
-        "Usage: Clinic.Desktop [--gallery | --photos | --renderer-check] [--frame-stats] [--quit-after-frames N] [--screenshot PATH] [--size WxH]";
+        "Usage: Clinic.Desktop [--gallery | --photos | --renderer-check] [--frame-stats] [--show-background] [--quit-after-frames N] [--screenshot PATH] [--size WxH]";
 
     /// <summary>Parses the switches; on a bad one returns null and says why in <paramref name="error"/>.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -58,6 +61,9 @@ public sealed record DesktopOptions
                     break;
                 case "--frame-stats":
                     o = o with { FrameStats = true };
+                    break;
+                case "--show-background":
+                    o = o with { ShowBackground = true };
                     break;
                 case "--quit-after-frames":
                     if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)

@@ -24,7 +24,11 @@ public static class SceneChoice
             Clinic.App.PhotoGalleryScene.Build(scene, cisHost: app.Config.Cis.Demo.Site);
             return "photos";
         }
-        Clinic.App.ClinicScene.Build(scene, app.Config);
+        Clinic.App.Engine engine = Clinic.App.ClinicScene.Build(scene, app.Config);
+        if (options.ShowBackground)
+        {
+            engine.previewHospitalEnvironment();
+        }
         return "app";
     }
 }

@@ -19,6 +19,16 @@ public sealed partial class Engine
 
     public int hospitalCameraPivotId => _hospitalCameraPivotId;
 
+    /// <summary>
+    /// Shows the room and starts its camera without waiting for a login, as data loading would; for window tests and
+    /// frame-time measurements of the background.
+    /// </summary>
+    public void previewHospitalEnvironment()
+    {
+        hospitalEnvironment?.SetActive(true);
+        _couldInvalidateHospitalCamera = true;
+    }
+
     /// <summary>One step of the camera cycle: count towards the next change, fade in, jump, fade out.</summary>
     public void invalidateHospitalCamera() => invalidateHospitalCamera(Time.deltaTime);
 

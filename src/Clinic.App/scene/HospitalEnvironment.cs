@@ -36,7 +36,7 @@ internal static class HospitalEnvironment
         Transform3D[] pivots =
         [
             Pivot(world, "CameraPivot0", new Vector3(2.6f, 1.65f, 0.8f), new Vector3(-1.4f, 1.0f, -11f)),
-            Pivot(world, "CameraPivot1", new Vector3(-2.4f, 1.7f, -13f), new Vector3(1.5f, 0.9f, -2f)),
+            Pivot(world, "CameraPivot1", new Vector3(2.9f, 1.75f, -10.4f), new Vector3(-3.2f, 1.0f, -1.5f)),
             Pivot(world, "CameraPivot2", new Vector3(-3.4f, 1.5f, -0.6f), new Vector3(3.2f, 1.1f, -8.5f)),
         ];
 

@@ -34,7 +34,7 @@ internal static class HospitalRoom
     private static readonly Material Door = new("Door", Color.FromHex("#C9A27A"));
     private static readonly Material Screen = new("Screen", Color.FromHex("#2B3440"));
     private static readonly Material Sky = new("Sky", Color.FromHex("#DDEFFC"), SurfaceKind.Emissive);
-    private static readonly Material Lamp = new("Lamp", Color.FromHex("#FFFBF0"), SurfaceKind.Emissive);
+    private static readonly Material Lamp = new("Lamp", Color.FromHex("#FFFBF0"), SurfaceKind.Emissive, castsLight: true);
     private static readonly Material Daylight = new("Daylight", new Color(1f, 0.98f, 0.9f, 0.10f), SurfaceKind.Glow);
     private static readonly Material Contact = new("Contact", Color.Black, SurfaceKind.ContactStrip);
     private static readonly Material Blob = new("Blob", Color.Black, SurfaceKind.ContactBlob);

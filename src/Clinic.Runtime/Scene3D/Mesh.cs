@@ -57,5 +57,5 @@ public enum SurfaceKind
     ContactBlob,
 }
 
-/// <summary>The look of a surface: its colour and kind.</summary>
-public sealed record Material(string name, Color color, SurfaceKind kind = SurfaceKind.Lit);
+/// <summary>The look of a surface: its colour and kind; a surface that casts light is one of the room's lamps.</summary>
+public sealed record Material(string name, Color color, SurfaceKind kind = SurfaceKind.Lit, bool castsLight = false);
