@@ -18,6 +18,9 @@ public sealed record DesktopOptions
     /// <summary>Shows the 3D background from the start instead of after login (window tests, frame-time runs).</summary>
     public bool ShowBackground { get; init; }
 
+    /// <summary>Quality steps the background starts lowered by (frame-time runs at reduced quality); shows it too.</summary>
+    public int BackgroundSteps { get; init; }
+
     /// <summary>Quit cleanly after this many drawn frames; 0 runs until closed.</summary>
     public int QuitAfterFrames { get; init; }
 
@@ -29,7 +32,7 @@ public sealed record DesktopOptions
     public int Height { get; init; } = 800;
 
     public const string Usage =
-        "Usage: Clinic.Desktop [--gallery | --photos | --renderer-check] [--frame-stats] [--show-background] [--quit-after-frames N] [--screenshot PATH] [--size WxH]";
+        "Usage: Clinic.Desktop [--gallery | --photos | --renderer-check] [--frame-stats] [--show-background] [--background-steps N] [--quit-after-frames N] [--screenshot PATH] [--size WxH]";
 
     /// <summary>Parses the switches; on a bad one returns null and says why in <paramref name="error"/>.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -64,6 +67,14 @@ public sealed record DesktopOptions
                     break;
                 case "--show-background":
                     o = o with { ShowBackground = true };
+                    break;
+                case "--background-steps":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int steps) || steps is < 1 or > 5)
+                    {
+                        error = "--background-steps needs a number from 1 to 5";
+                        return null;
+                    }
+                    o = o with { ShowBackground = true, BackgroundSteps = steps };
                     break;
                 case "--quit-after-frames":
                     if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)

@@ -28,6 +28,11 @@ public static class SceneChoice
         if (options.ShowBackground)
         {
             engine.previewHospitalEnvironment();
+            Clinic.App.RegulateQuality? quality = scene.Root.GetComponentInChildren<Clinic.App.RegulateQuality>();
+            for (int i = 0; i < options.BackgroundSteps && quality != null; i++)
+            {
+                quality.Reduce();
+            }
         }
         return "app";
     }

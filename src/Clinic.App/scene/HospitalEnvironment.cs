@@ -55,7 +55,7 @@ internal static class HospitalEnvironment
             mobilePostProcessing = cameraObject.AddComponent<MobilePostProcessing>(),
             fastAmbientOcclusion = cameraObject.AddComponent<FastAmbientOcclusion>(),
             translucentImageSource = cameraObject.AddComponent<TranslucentImageSource>(),
-            parallaxCamera = cameraObject.AddComponent(new ParallaxCamera { target = camera }),
+            parallaxCamera = cameraObject.AddComponent(new ParallaxCamera { picture = picture }),
         };
         new SceneObject("QualityControl", qualityParent).AddComponent(quality);
 

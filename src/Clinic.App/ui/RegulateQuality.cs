@@ -73,7 +73,8 @@ public sealed class RegulateQuality : Component
         }
     }
 
-    private void Reduce()
+    /// <summary>Takes the next reduction step now, as a long slow stretch would (frame-time runs at reduced quality).</summary>
+    public void Reduce()
     {
         steps++;
         Disable(postProcessLayer);

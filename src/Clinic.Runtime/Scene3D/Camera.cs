@@ -19,19 +19,8 @@ public sealed class Camera : Component
 
     public Color backgroundColor { get; set; } = new(0.93f, 0.94f, 0.95f);
 
-    /// <summary>A shift in the camera's own axes that effects add on top of its placement (the parallax sway).</summary>
-    public Vector3 viewOffset { get; set; }
-
-    /// <summary>The camera's world matrix with the view offset applied.</summary>
-    public Matrix4x4 ViewWorldMatrix
-    {
-        get
-        {
-            Transform3D? t = GetComponent<Transform3D>();
-            Matrix4x4 world = t?.WorldMatrix ?? Matrix4x4.Identity;
-            return Matrix4x4.CreateTranslation(viewOffset) * world;
-        }
-    }
+    /// <summary>The camera's world matrix (identity without a <see cref="Transform3D"/>).</summary>
+    public Matrix4x4 ViewWorldMatrix => GetComponent<Transform3D>()?.WorldMatrix ?? Matrix4x4.Identity;
 
     protected override void OnEnable() => SceneRegistry<Camera>.Add(this);
 

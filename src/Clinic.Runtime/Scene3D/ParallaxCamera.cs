@@ -3,15 +3,16 @@ using System.Numerics;
 namespace Clinic.Runtime;
 
 /// <summary>
-/// The 2.5D sway of a camera: it drifts slowly around its viewpoint and leans a little towards the pointer, so the
-/// room looks deep behind flat cards. Disabled, the camera rests at its viewpoint.
+/// The 2.5D sway of the background: the camera's picture is shown a little larger than the screen and drifts slowly
+/// inside that margin, leaning towards the pointer, so the room seems to float behind the flat cards. Moving the
+/// picture rather than the camera keeps the room from being drawn again every frame. Disabled, the picture rests.
 /// </summary>
 public sealed class ParallaxCamera : Component
 {
-    public Camera? target { get; set; }
+    public RawImage? picture { get; set; }
 
-    /// <summary>Largest drift in metres.</summary>
-    public float amplitude { get; set; } = 0.12f;
+    /// <summary>Share of the picture kept in reserve at each edge for the drift.</summary>
+    public float margin { get; set; } = 0.04f;
 
     /// <summary>Share of the lean towards the pointer covered each frame.</summary>
     public float easing { get; set; } = 0.05f;
@@ -20,26 +21,27 @@ public sealed class ParallaxCamera : Component
 
     protected internal override void Update()
     {
-        if (target == null)
+        if (picture == null)
         {
             return;
         }
         Vector2 canvas = Scene?.CanvasSize ?? Vector2.One;
         Vector2 pointer = Input.pointerPosition;
-        var wanted = new Vector2(Math.Clamp(pointer.X / Math.Max(1, canvas.X) - 0.5f, -0.5f, 0.5f), 0);
+        var wanted = new Vector2(
+            Math.Clamp((pointer.X / Math.Max(1, canvas.X)) - 0.5f, -0.5f, 0.5f),
+            Math.Clamp((pointer.Y / Math.Max(1, canvas.Y)) - 0.5f, -0.5f, 0.5f));
         _lean += (wanted - _lean) * easing;
         float t = Time.time;
-        target.viewOffset = new Vector3(
-            amplitude * (MathF.Sin(t * 0.23f) + _lean.X),
-            amplitude * 0.4f * MathF.Sin(t * 0.17f + 1f),
-            0);
+        var drift = new Vector2(MathF.Sin(t * 0.23f), MathF.Sin((t * 0.17f) + 1f));
+        Vector2 shift = Vector2.Clamp(((drift * 0.6f) + _lean) * margin, new Vector2(-margin), new Vector2(margin));
+        picture.uvRect = new Rect(margin + shift.X, margin + shift.Y, 1 - (2 * margin), 1 - (2 * margin));
     }
 
     protected override void OnDisable()
     {
-        if (target != null)
+        if (picture != null)
         {
-            target.viewOffset = Vector3.Zero;
+            picture.uvRect = new Rect(margin, margin, 1 - (2 * margin), 1 - (2 * margin));
         }
     }
 }

@@ -24,7 +24,7 @@ public sealed class RegulateQualityTests : IDisposable
             mobilePostProcessing = cameraObject.AddComponent<MobilePostProcessing>(),
             fastAmbientOcclusion = cameraObject.AddComponent<FastAmbientOcclusion>(),
             translucentImageSource = cameraObject.AddComponent<TranslucentImageSource>(),
-            parallaxCamera = cameraObject.AddComponent(new ParallaxCamera { target = _camera }),
+            parallaxCamera = cameraObject.AddComponent(new ParallaxCamera { picture = _picture }),
         };
         new SceneObject("QualityControl", _host.Scene.Root).AddComponent(_quality);
     }
