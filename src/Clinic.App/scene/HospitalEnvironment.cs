@@ -11,7 +11,7 @@ namespace Clinic.App;
 internal static class HospitalEnvironment
 {
     /// <summary>How much of the page colour lies over the room: enough to keep the cards calm, little enough to see it.</summary>
-    private const float VeilAlpha = 0.5f;
+    private const float VeilAlpha = 0.45f;
 
     public static void Build(SceneObject environment, SceneObject qualityParent, Engine engine)
     {

@@ -35,5 +35,5 @@ public sealed class FastAmbientOcclusion : Component
 public sealed class TranslucentImageSource : Component
 {
     /// <summary>Blur radius in pixels of the target.</summary>
-    public float blurRadius { get; set; } = 6f;
+    public float blurRadius { get; set; } = 4f;
 }
