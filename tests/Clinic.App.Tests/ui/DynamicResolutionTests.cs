@@ -136,4 +136,22 @@ public sealed class DynamicResolutionTests : IDisposable
         RunAt(host, 60, 1);
         Assert.Equal("", text.text);
     }
+
+    [Fact]
+    public void Based_on_the_scene_average_a_late_slowdown_lowers_only_once_the_average_falls()
+    {
+        (HeadlessHost host, DynamicResolution control) = Scene(c => { c.OnlyOnSceneChange = false; c.InvokeRecursively = -1; });
+        RunAt(host, 60, 2.5f);
+        // The last half second alone says 20 frames a second; the scene's average still says about 45.
+        RunAt(host, 20, 4);
+        Assert.Equal(20, control.currentFps);
+        Assert.InRange(control.currentAvgFps, 40, 50);
+        Assert.Equal((1080, 1920), Screen(host));
+        // About 150 fast frames and 20 a second after them: the average is 29 at 12 s and falls below it by 14 s.
+        RunAt(host, 20, 12);
+        Assert.Equal((1080, 1920), Screen(host));
+        RunAt(host, 20, 15);
+        Assert.Equal((885, 1574), Screen(host));
+        Assert.InRange(DynamicResolution.lastSceneAvgFps, 20, 28);
+    }
 }
