@@ -25,6 +25,10 @@ public static class SceneChoice
             return "photos";
         }
         Clinic.App.Engine engine = Clinic.App.ClinicScene.Build(scene, app.Config);
+        if (options.ResolutionRatio != 1f && scene.Root.GetComponentInChildren<Clinic.App.DynamicResolution>(includeInactive: true) is { } resolution)
+        {
+            resolution.StartingRatioOverride = options.ResolutionRatio;
+        }
         if (options.ShowBackground)
         {
             engine.previewHospitalEnvironment();

@@ -36,4 +36,30 @@ public sealed class BackgroundTests
         Assert.True(shot.Fraction(0x1E, 0x24, 0x30, 2, (0, shot.Height - (int)(40 * unit), shot.Width, (int)(40 * unit))) > 0.4, "the menu bar should be drawn over it");
         Assert.False(app.HasExited);
     }
+
+    [AppShellFact]
+    public void At_a_lowered_resolution_the_app_is_drawn_small_and_stretched_over_the_whole_window()
+    {
+        using var app = new DesktopProcess(_display.Name, "--resolution-ratio", "0.5");
+        AppWindow window = AppWindow.Find(app.Display, app, TimeSpan.FromSeconds(20));
+        app.WaitForOutput("Drawing the app at " + (window.Width / 2) + "x" + (window.Height / 2), TimeSpan.FromSeconds(20));
+        Thread.Sleep(1200);
+        Shot shot = window.Capture("background-half-resolution");
+        float unit = window.Width / 450f;
+        // The same layout over the whole window: the menu bar along the bottom, the cards and the page colour around them.
+        Assert.True(shot.Fraction(0x1E, 0x24, 0x30, 6, (0, shot.Height - (int)(40 * unit), shot.Width, (int)(40 * unit))) > 0.4, "the menu bar should still run along the bottom");
+        Assert.True(shot.Fraction(255, 255, 255, 2) > 0.2, "the cards should fill the page as at full size");
+        Assert.True(shot.Fraction(0xF3, 0xF5, 0xF8, 3, (0, 0, shot.Width, shot.Height / 2)) > 0.1, "the page colour should show around the cards");
+
+        // Clicks still land where things are drawn: the fourth menu button turns red.
+        int menu = (int)(64 * unit);
+        (int X, int Y, int W, int H) cell = (window.Width * 3 / 5, window.Height - menu, window.Width / 5, menu);
+        window.Click(window.Width * 7 / 10, window.Height - (menu / 2));
+        var wait = Stopwatch.StartNew();
+        while (window.Capture("background-half-resolution-click").Fraction(255, 0, 0, 40, cell) < 0.01 && wait.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            Thread.Sleep(200);
+        }
+        Assert.True(window.Capture("background-half-resolution-click").Fraction(255, 0, 0, 40, cell) >= 0.01, "the clicked menu button should turn red");
+    }
 }

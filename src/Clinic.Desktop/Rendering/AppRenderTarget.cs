@@ -36,6 +36,7 @@ public sealed class AppRenderTarget : IDisposable
                 Raylib.UnloadRenderTexture(old);
             }
             t = Raylib.LoadRenderTexture(size.Width, size.Height);
+            Clinic.Runtime.Log.Info("Drawing the app at " + size.Width + "x" + size.Height + ", stretched over the window");
             Raylib.SetTextureFilter(t.Texture, TextureFilter.Bilinear);
             _target = t;
         }
