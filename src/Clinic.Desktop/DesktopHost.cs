@@ -27,6 +27,10 @@ public sealed class DesktopHost : AppHost
     private CallDialog? _callDialog;
     private FileLogSink? _fileLog;
     private RaylibDrawContext? _ctx;
+
+    // The 3D room's renderer and the target the app is drawn into at a lowered screen resolution.
+    private InteriorRenderer? _interior;
+    private AppRenderTarget? _appTarget;
     private RaylibFontMetrics? _metrics;
     private FrameStats? _stats;
     private AppBoot? _boot;
@@ -129,6 +133,10 @@ public sealed class DesktopHost : AppHost
         using var textures = new GpuTextureCache();
         using var ctx = new RaylibDrawContext(fonts, textures);
         _ctx = ctx;
+        using var interior = new InteriorRenderer();
+        using var appTarget = new AppRenderTarget();
+        _interior = interior;
+        _appTarget = appTarget;
         _scale = WindowScale.Read();
         _metrics = new RaylibFontMetrics(fonts, () => ctx.PixelsPerUnit);
         ctx.BeginFrame(_scale.PixelsPerUnit, _scale.RenderHeight);
@@ -152,6 +160,8 @@ public sealed class DesktopHost : AppHost
         Log.Info((platform.QuitRequested ? "Window closed on request after " : "Window closed after ") + FramesRun + " frames");
         Resources.ReleaseHook = null;
         _ctx = null;
+        _interior = null;
+        _appTarget = null;
         return ExitCodes.Ok;
     }
 
@@ -168,6 +178,8 @@ public sealed class DesktopHost : AppHost
     protected override void Draw(Scene scene)
     {
         RaylibDrawContext ctx = _ctx!;
+        // The camera pictures are rendered before the UI that shows them.
+        _interior?.Render(scene);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Background);
         ctx.BeginFrame(_scale.PixelsPerUnit, _scale.RenderHeight);
@@ -176,9 +188,11 @@ public sealed class DesktopHost : AppHost
             Rlgl.PushMatrix();
             Rlgl.Scalef(_scale.ManualScale, _scale.ManualScale, 1);
         }
+        _appTarget?.Begin(DesktopPlatform.DesktopScreen.RequestedResolution, _scale, ctx);
         SceneRenderer.Draw(scene, ctx);
         _callDialog!.Draw(ctx, _scale.Canvas, _metrics!);
         ctx.EndFrame();
+        _appTarget?.End(_scale);
         if (_scale.ManualScale != 1f)
         {
             Rlgl.PopMatrix();

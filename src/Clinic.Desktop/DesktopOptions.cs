@@ -15,6 +15,15 @@ public sealed record DesktopOptions
 
     public bool FrameStats { get; init; }
 
+    /// <summary>Shows the 3D background from the start instead of after login (window tests, frame-time runs).</summary>
+    public bool ShowBackground { get; init; }
+
+    /// <summary>The resolution control's starting ratio (1 leaves the scene's), to see the app drawn at a lowered size.</summary>
+    public float ResolutionRatio { get; init; } = 1f;
+
+    /// <summary>Quality steps the background starts lowered by (frame-time runs at reduced quality); shows it too.</summary>
+    public int BackgroundSteps { get; init; }
+
     /// <summary>Quit cleanly after this many drawn frames; 0 runs until closed.</summary>
     public int QuitAfterFrames { get; init; }
 
@@ -32,7 +41,7 @@ public sealed record DesktopOptions
     public int Height { get; init; } = 800;
 
     public const string Usage =
-        "Usage: Clinic.Desktop [--gallery | --photos | --renderer-check] [--preview SCREEN] [--frame-stats] [--quit-after-frames N] [--screenshot PATH] [--size WxH] [--open OPERATION]";
+        "Usage: Clinic.Desktop [--gallery | --photos | --renderer-check] [--preview SCREEN] [--frame-stats] [--show-background] [--background-steps N] [--resolution-ratio R] [--quit-after-frames N] [--screenshot PATH] [--size WxH] [--open OPERATION]";
 
     /// <summary>Parses the switches; on a bad one returns null and says why in <paramref name="error"/>.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -72,6 +81,25 @@ public sealed record DesktopOptions
                     break;
                 case "--frame-stats":
                     o = o with { FrameStats = true };
+                    break;
+                case "--show-background":
+                    o = o with { ShowBackground = true };
+                    break;
+                case "--resolution-ratio":
+                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out float ratio) || ratio is < 0.25f or > 1f)
+                    {
+                        error = "--resolution-ratio needs a number from 0.25 to 1, e.g. 0.5";
+                        return null;
+                    }
+                    o = o with { ResolutionRatio = ratio };
+                    break;
+                case "--background-steps":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int steps) || steps is < 1 or > 5)
+                    {
+                        error = "--background-steps needs a number from 1 to 5";
+                        return null;
+                    }
+                    o = o with { ShowBackground = true, BackgroundSteps = steps };
                     break;
                 case "--quit-after-frames":
                     if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)

@@ -33,6 +33,19 @@ public static class SceneChoice
         {
             engine.Invoke(operation, 1f);
         }
+        if (options.ResolutionRatio != 1f && scene.Root.GetComponentInChildren<Clinic.App.DynamicResolution>(includeInactive: true) is { } resolution)
+        {
+            resolution.StartingRatioOverride = options.ResolutionRatio;
+        }
+        if (options.ShowBackground)
+        {
+            engine.previewHospitalEnvironment();
+            Clinic.App.RegulateQuality? quality = scene.Root.GetComponentInChildren<Clinic.App.RegulateQuality>();
+            for (int i = 0; i < options.BackgroundSteps && quality != null; i++)
+            {
+                quality.Reduce();
+            }
+        }
         return "app";
     }
 }

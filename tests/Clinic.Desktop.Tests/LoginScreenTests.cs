@@ -65,7 +65,8 @@ public sealed class LoginScreenTests
                 WaitFor(window, "login-e2e-1-create-pin", TimeSpan.FromSeconds(15), s => s.Fraction(0x1E, 0x24, 0x30, 2, MenuBar(s)) < 0.05 && PinRings(s) > 0.01);
                 Type("2580");
                 Shot home = WaitFor(window, "login-e2e-2-home", TimeSpan.FromSeconds(15), s => s.Fraction(0x1E, 0x24, 0x30, 2, MenuBar(s)) > 0.4);
-                Assert.True(home.Fraction(0xF3, 0xF5, 0xF8, 1) > 0.15);
+                // The home page's white cards over the clinic's room, which shows once the data starts loading.
+                Assert.True(home.Fraction(255, 255, 255, 1) > 0.2, "the home page's cards should show; see " + home.Path);
             }
             using var next = new DesktopProcess(env);
             AppWindow again = Started(next);

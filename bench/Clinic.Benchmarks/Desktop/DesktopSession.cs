@@ -35,12 +35,16 @@ public sealed partial class DesktopSession : IDisposable
     }
 
     /// <summary>Runs the app for start-up plus <paramref name="swiping"/>, swiping the whole time, and parses its frame-stats lines.</summary>
-    public Report Run(TimeSpan swiping)
+    public Report Run(TimeSpan swiping, params string[] appArgs)
     {
         string data = Path.Combine(Path.GetTempPath(), "clinic-bench-" + Guid.NewGuid().ToString("N"));
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(_dll);
         psi.ArgumentList.Add("--frame-stats");
+        foreach (string a in appArgs)
+        {
+            psi.ArgumentList.Add(a);
+        }
         // Two seconds to settle, the swipes, and a second after: the app then quits by itself and prints its last window.
         psi.ArgumentList.Add("--quit-after-frames");
         psi.ArgumentList.Add(((int)((swiping.TotalSeconds + 3) * 60)).ToString(CultureInfo.InvariantCulture));

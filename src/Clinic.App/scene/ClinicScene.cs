@@ -12,6 +12,7 @@ public static class ClinicScene
     {
         // A fresh scene is a fresh run: nothing from an earlier scene may leak into this one.
         Engine.ResetSharedState();
+        DynamicResolution.ResetAcrossScenes();
         config.Net.Apply();
 
         var engine = new Engine
@@ -53,6 +54,7 @@ public static class ClinicScene
         RecordsPage.BuildDialogs(overAll, engine);
         Dialogs.Build(overAll, engine);
         NetworkObjects.Build(scene, overAll, engine, config);
+        HospitalEnvironment.Build(hospital, overAll, engine);
 
         engine.panelOverAll = panelOverAll.transform;
         engine.hospitalEnvironment = hospital;

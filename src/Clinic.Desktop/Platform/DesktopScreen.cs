@@ -12,9 +12,10 @@ public sealed class DesktopScreen : IScreen, IDisposable
     private int _targetFrameRate = -1;
     private int _appliedFrameRate;
 
-    public int width => Raylib.IsWindowReady() ? Raylib.GetRenderWidth() : 0;
+    /// <summary>The size the app is drawn at: the one it asked for, else the window's in pixels.</summary>
+    public int width => RequestedResolution?.Width ?? (Raylib.IsWindowReady() ? Raylib.GetRenderWidth() : 0);
 
-    public int height => Raylib.IsWindowReady() ? Raylib.GetRenderHeight() : 0;
+    public int height => RequestedResolution?.Height ?? (Raylib.IsWindowReady() ? Raylib.GetRenderHeight() : 0);
 
     public float dpi => Raylib.IsWindowReady() ? 96f * Raylib.GetWindowScaleDPI().X : 96f;
 
@@ -61,10 +62,16 @@ public sealed class DesktopScreen : IScreen, IDisposable
     }
 
     /// <summary>
-    /// The phone lowered its render resolution to save power; the desktop window keeps its size and draws at the
-    /// display's resolution, so the request is only noted.
+    /// The phone lowered its render resolution to save power; the window keeps its size, and the app is drawn at the
+    /// asked size into a target that is stretched over the window.
     /// </summary>
-    public void SetResolution(int width, int height) => RequestedResolution = (width, height);
+    public void SetResolution(int width, int height)
+    {
+        if (width > 0 && height > 0)
+        {
+            RequestedResolution = (width, height);
+        }
+    }
 
     public (int Width, int Height)? RequestedResolution { get; private set; }
 

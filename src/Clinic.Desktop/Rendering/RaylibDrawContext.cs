@@ -147,6 +147,25 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
         ShapeShader.End();
     }
 
+    /// <summary>
+    /// A camera's picture, cropped to the rectangle's shape rather than stretched, so the room keeps its proportions
+    /// in any window. Render targets are stored upside down, hence the negative source height.
+    /// </summary>
+    public void DrawRenderTexture(Clinic.Runtime.RenderTexture target, Rect r, Rect uv, RuntimeColor tint, float radius = 0)
+    {
+        if (tint.A <= 0 || r.Width <= 0 || r.Height <= 0 || target.GpuHandle is not InteriorTarget { HasOutput: true } gpu)
+        {
+            return;
+        }
+        Raylib_cs.Texture2D tex = gpu.Output;
+        float sw = uv.Width * tex.Width, sh = uv.Height * tex.Height;
+        float fit = r.Width / r.Height;
+        float cw = Math.Min(sw, sh * fit), ch = Math.Min(sh, sw / fit);
+        float x = (uv.X * tex.Width) + ((sw - cw) / 2), y = (uv.Y * tex.Height) + ((sh - ch) / 2);
+        var src = new Rectangle(x, tex.Height - y - ch, cw, -ch);
+        Raylib.DrawTexturePro(tex, src, ToRl(r), Vector2.Zero, 0, ToRl(tint));
+    }
+
     public unsafe void DrawText(string text, Vector2 topLeft, float size, bool bold, RuntimeColor c)
     {
         if (string.IsNullOrEmpty(text) || c.A <= 0 || size <= 0)

@@ -20,6 +20,14 @@ public interface IDrawContext
     /// <summary>A texture (or part of it, <paramref name="uv"/> in 0..1 with v downwards) stretched over the rectangle.</summary>
     void DrawTexture(Texture2D texture, Rect r, Rect uv, Color tint, float radius = 0);
 
+    /// <summary>
+    /// A camera's render target stretched over the rectangle like <see cref="DrawTexture"/>. Contexts without 3D
+    /// (recorders, the headless host) draw nothing.
+    /// </summary>
+    void DrawRenderTexture(RenderTexture target, Rect r, Rect uv, Color tint, float radius = 0)
+    {
+    }
+
     /// <summary>One line of plain text with its top-left corner at <paramref name="topLeft"/>.</summary>
     void DrawText(string text, Vector2 topLeft, float size, bool bold, Color c);
 

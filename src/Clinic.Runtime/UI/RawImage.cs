@@ -5,6 +5,9 @@ public sealed class RawImage : Graphic
 {
     public Texture2D? texture { get; set; }
 
+    /// <summary>A camera's render target, shown when there is no <see cref="texture"/>.</summary>
+    public RenderTexture? renderTexture { get; set; }
+
     /// <summary>The part of the texture shown, 0..1 with v downwards.</summary>
     public Rect uvRect { get; set; } = new(0, 0, 1, 1);
 
@@ -12,16 +15,19 @@ public sealed class RawImage : Graphic
 
     public override void Draw(IDrawContext ctx, float alpha)
     {
-        Texture2D? t = texture;
-        if (t == null || t.IsDestroyed)
-        {
-            return;
-        }
         Rect r = rectTransform.ScreenRect;
         if (r.Width <= 0 || r.Height <= 0)
         {
             return;
         }
-        ctx.DrawTexture(t, r, uvRect, DrawColor(alpha), cornerRadius);
+        Texture2D? t = texture;
+        if (t != null && !t.IsDestroyed)
+        {
+            ctx.DrawTexture(t, r, uvRect, DrawColor(alpha), cornerRadius);
+        }
+        else if (t == null && renderTexture is { IsReleased: false } target)
+        {
+            ctx.DrawRenderTexture(target, r, uvRect, DrawColor(alpha), cornerRadius);
+        }
     }
 }

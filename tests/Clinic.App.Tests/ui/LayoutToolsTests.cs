@@ -92,4 +92,37 @@ public sealed class LayoutToolsTests : IDisposable
         Assert.Equal((3, 2), (tool.plainRenderers.Length, tool.skinnedRenderers.Length));
         Assert.Equal([true, false, false, true, false], new[] { whole, noMaterial, noMesh, skinned, emptySkinned }.Select(o => o.activeSelf));
     }
+
+    [Fact]
+    public void FindEmptyRenderers_checks_the_mesh_filter_and_material_of_real_mesh_renderers()
+    {
+        SceneObject room = Widgets.Object("Room", _host.Scene.Root);
+        var wall = new Material("Wall", Color.White);
+        SceneObject Part(string name, Mesh? mesh, Material? material, bool filter = true)
+        {
+            SceneObject o = Widgets.Object(name, room);
+            if (filter)
+            {
+                o.AddComponent<MeshFilter>().sharedMesh = mesh;
+            }
+            o.AddComponent<MeshRenderer>().sharedMaterial = material;
+            return o;
+        }
+        SceneObject[] parts =
+        [
+            Part("Desk", Mesh.Cube, wall),
+            Part("Bare", Mesh.Cube, null),
+            Part("EmptyFilter", null, wall),
+            Part("NoFilter", Mesh.Cube, wall, filter: false),
+        ];
+        SceneObject hidden = Part("Hidden", null, null);
+        hidden.SetActive(false);
+        var tool = room.AddComponent(new FindEmptyRenderers { find = true, disable = true });
+
+        _host.RunFrames(1);
+
+        Assert.Equal(4, tool.plainRenderers.Length);
+        Assert.Equal([true, false, false, false], parts.Select(o => o.activeSelf));
+        Assert.False(tool.find || tool.disable);
+    }
 }

@@ -1,0 +1,7 @@
+namespace Clinic.Runtime;
+
+/// <summary>Holds the mesh a plain renderer on the same object draws.</summary>
+public sealed class MeshFilter : Component
+{
+    public Mesh? sharedMesh { get; set; }
+}

@@ -1,0 +1,68 @@
+using System.Diagnostics;
+using Clinic.Desktop.Tests.Infrastructure;
+
+namespace Clinic.Desktop.Tests;
+
+/// <summary>The 3D clinic behind the pages, in the real window (shown from the start with --show-background).</summary>
+[Collection(WindowCollection.Name)]
+public sealed class BackgroundTests
+{
+    private readonly XvfbDisplay _display;
+
+    public BackgroundTests(XvfbDisplay display) => _display = display;
+
+    /// <summary>These tests look at the pages: the login screen that covers them at start stays off.</summary>
+    private Dictionary<string, string?> PagesOnly => new(_display.Env) { ["CLINIC__Auth__ShowAtStart"] = "false" };
+
+    [WindowFact("xdotool", "import", "convert")]
+    public void The_clinic_shows_softly_behind_the_home_page_and_the_cards_stay_white()
+    {
+        using var app = new DesktopProcess(PagesOnly, "--show-background");
+        AppWindow window = AppWindow.Find(app.Display, app, TimeSpan.FromSeconds(20));
+        app.WaitForOutput("First frame drawn", TimeSpan.FromSeconds(20));
+        float unit = window.Width / 450f;
+        // Below the last buttons and above the menu the page is bare: only the background is there.
+        (int X, int Y, int W, int H) bare = (0, (int)(660 * unit), window.Width, (int)(60 * unit));
+
+        Shot shot = window.Capture("background-home-0");
+        var wait = Stopwatch.StartNew();
+        while (shot.Fraction(0xF3, 0xF5, 0xF8, 3, bare) > 0.3 && wait.Elapsed < TimeSpan.FromSeconds(15))
+        {
+            Thread.Sleep(250);
+            shot = window.Capture("background-home");
+        }
+
+        Assert.True(shot.Fraction(0xF3, 0xF5, 0xF8, 3, bare) <= 0.3, "the room should show where the page is bare, not the flat page colour");
+        // The veil keeps it light: the room is a backdrop, not a photo under the text.
+        Assert.InRange(shot.MeanLuma(bare), 150, 250);
+        Assert.True(shot.Fraction(255, 255, 255, 1) > 0.2, "the home page's cards should stay white over the room");
+        Assert.True(shot.Fraction(0x1E, 0x24, 0x30, 2, (0, shot.Height - (int)(40 * unit), shot.Width, (int)(40 * unit))) > 0.4, "the menu bar should be drawn over it");
+        Assert.False(app.HasExited);
+    }
+
+    [WindowFact("xdotool", "import", "convert")]
+    public void At_a_lowered_resolution_the_app_is_drawn_small_and_stretched_over_the_whole_window()
+    {
+        using var app = new DesktopProcess(PagesOnly, "--resolution-ratio", "0.5");
+        AppWindow window = AppWindow.Find(app.Display, app, TimeSpan.FromSeconds(20));
+        app.WaitForOutput("Drawing the app at " + (window.Width / 2) + "x" + (window.Height / 2), TimeSpan.FromSeconds(20));
+        Thread.Sleep(1200);
+        Shot shot = window.Capture("background-half-resolution");
+        float unit = window.Width / 450f;
+        // The same layout over the whole window: the menu bar along the bottom, the cards and the page colour around them.
+        Assert.True(shot.Fraction(0x1E, 0x24, 0x30, 6, (0, shot.Height - (int)(40 * unit), shot.Width, (int)(40 * unit))) > 0.4, "the menu bar should still run along the bottom");
+        Assert.True(shot.Fraction(255, 255, 255, 2) > 0.2, "the cards should fill the page as at full size");
+        Assert.True(shot.Fraction(0xF3, 0xF5, 0xF8, 3, (0, 0, shot.Width, shot.Height / 2)) > 0.1, "the page colour should show around the cards");
+
+        // Clicks still land where things are drawn: the fourth menu button turns red.
+        int menu = (int)(64 * unit);
+        (int X, int Y, int W, int H) cell = (window.Width * 3 / 5, window.Height - menu, window.Width / 5, menu);
+        window.Click(window.Width * 7 / 10, window.Height - (menu / 2));
+        var wait = Stopwatch.StartNew();
+        while (window.Capture("background-half-resolution-click").Fraction(255, 0, 0, 40, cell) < 0.01 && wait.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            Thread.Sleep(200);
+        }
+        Assert.True(window.Capture("background-half-resolution-click").Fraction(255, 0, 0, 40, cell) >= 0.01, "the clicked menu button should turn red");
+    }
+}

@@ -1,0 +1,38 @@
+using System.Numerics;
+using Clinic.Runtime;
+
+namespace Clinic.Runtime.Tests.Scene3D;
+
+public sealed class ParallaxCameraTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(450f, 800f)]
+    [InlineData(225f, 400f)]
+    [InlineData(-900f, 5000f)]
+    public void The_picture_drifts_inside_its_margin_wherever_the_pointer_is(float x, float y)
+    {
+        RawImage picture = new SceneObject("Picture", _host.Scene.Root).AddComponent<RawImage>();
+        ParallaxCamera sway = new SceneObject("Sway", _host.Scene.Root).AddComponent(new ParallaxCamera { picture = picture });
+        _host.Loop.Feed.PointerMove(new Vector2(x, y));
+        var seen = new HashSet<Rect>();
+        for (int i = 0; i < 40; i++)
+        {
+            _host.Advance(1);
+            Rect uv = picture.uvRect;
+            Assert.Equal(0.92f, uv.Width, 4);
+            Assert.Equal(0.92f, uv.Height, 4);
+            Assert.InRange(uv.X, -1e-5f, 0.08f + 1e-5f);
+            Assert.InRange(uv.Y, -1e-5f, 0.08f + 1e-5f);
+            seen.Add(uv);
+        }
+        Assert.True(seen.Count > 10, "the picture should keep moving");
+
+        sway.enabled = false;
+        Assert.Equal(new Rect(0.04f, 0.04f, 0.92f, 0.92f), picture.uvRect);
+    }
+}
