@@ -103,6 +103,7 @@ internal static class LoginScreen
             {
                 screen.login_Login!.text = demo.Login;
                 screen.login_Password!.text = demo.Password;
+                Log.Info("Demo sign-in filled");
             });
         }
 

@@ -18,7 +18,17 @@ public static class DemoLogin
         // The login card is laid out once the fonts are measured: wait for its red button before pressing anything.
         window.CaptureUntil("login-ready", s => s.Fraction(0xE5, 0x39, 0x35, 3, (X(40), X(420), X(370), X(44))) > 0.6);
 
-        window.Click(X(372), X(489)); // "Демо-вход" fills the demo patient's login and password
+        // "Демо-вход" fills the demo patient's login and password. A press in the first busy frames of a start can
+        // be missed, so it is pressed again until the app says the fields are filled.
+        for (int attempt = 1; ; attempt++)
+        {
+            window.Click(X(372), X(489));
+            if (app.TryWaitForOutput("Demo sign-in filled", TimeSpan.FromSeconds(3)) || attempt == 5)
+            {
+                break;
+            }
+        }
+        app.WaitForOutput("Demo sign-in filled", TimeSpan.FromSeconds(1));
         window.Click(X(225), X(441)); // "Войти"
         app.WaitForOutput("ClientInfoRequest", TimeSpan.FromSeconds(30));
         Shot pin = window.CaptureUntil("login-create-pin", s => s.Fraction(0xE5, 0x39, 0x35, 40, (0, X(236), window.Width, X(24))) > 0.01, TimeSpan.FromSeconds(15));

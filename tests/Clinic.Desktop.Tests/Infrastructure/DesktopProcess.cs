@@ -73,6 +73,21 @@ public sealed class DesktopProcess : IDisposable
         return _process.ExitCode;
     }
 
+    /// <summary>Whether a line of the app's output contains the text within the time; false at the deadline.</summary>
+    public bool TryWaitForOutput(string fragment, TimeSpan timeout)
+    {
+        var sw = Stopwatch.StartNew();
+        while (!_lines.Any(l => l.Contains(fragment, StringComparison.Ordinal)))
+        {
+            if (_process.HasExited || sw.Elapsed > timeout)
+            {
+                return false;
+            }
+            Thread.Sleep(50);
+        }
+        return true;
+    }
+
     /// <summary>Waits until a line of the app's output contains the text.</summary>
     public void WaitForOutput(string fragment, TimeSpan timeout)
     {
