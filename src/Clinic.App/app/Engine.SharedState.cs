@@ -116,6 +116,9 @@ public sealed partial class Engine
     {
         _instance = null;
         OnAuthTypeChanged = null;
+        // The staff credentials typed in one run must not open the specialists' lists in the next.
+        SpecialistLogin = "";
+        SpecialistPassword = "";
         OnUpdateSpecialists = null;
         OnUpdateServices = null;
 
