@@ -60,9 +60,12 @@ public sealed class DesktopHost : AppHost
             return ExitCodes.NoFont;
         }
         Log.Info("Fonts: " + fontFiles.Regular + ", " + fontFiles.Bold);
-        if (!OpenWindow())
+        string? noDisplay = DisplayProbe.Problem();
+        if (noDisplay != null || !OpenWindow())
         {
-            Console.Error.WriteLine("Cannot open a window: no display with OpenGL 3.3 is available (is DISPLAY set?)");
+            string message = NoWindowMessage(noDisplay ?? "raylib could not open an OpenGL 3.3 window");
+            Log.Error(message);
+            Console.Error.WriteLine(message);
             return ExitCodes.NoWindow;
         }
         try
@@ -258,6 +261,13 @@ public sealed class DesktopHost : AppHost
             Raylib.UnloadImage(shot);
         }
     }
+
+    /// <summary>The command a server without a desktop runs the app with; the README shows the same line.</summary>
+    public const string ServerCommand = "xvfb-run -a -s \"-screen 0 1280x1024x24\" dotnet run --project src/Clinic.Desktop";
+
+    private static string NoWindowMessage(string what) =>
+        "Cannot open the app's window: " + what + ". The app needs a desktop session with OpenGL 3.3; on a server "
+        + "without one, run it on a virtual display: " + ServerCommand;
 
     private bool OpenWindow()
     {
