@@ -40,10 +40,14 @@ public sealed class DesktopHost : AppHost
     private bool _audio;
     private bool _frameBudgetReached;
 
-    public DesktopHost(DesktopOptions options, string dataFolder)
+    // Why the data folder cannot be used; the window then shows only that.
+    private StorageUnusableException? _storageProblem;
+
+    public DesktopHost(DesktopOptions options, string dataFolder, StorageUnusableException? storageProblem = null)
         : base(dataFolder, new Vector2(options.Width, options.Height), TimeProvider.System)
     {
         _options = options;
+        _storageProblem = storageProblem;
     }
 
     private DesktopPlatform DesktopPlatform => _platform ?? throw new InvalidOperationException("Not booted");
@@ -52,6 +56,13 @@ public sealed class DesktopHost : AppHost
     public int Run()
     {
         Boot();
+        if (_storageProblem != null)
+        {
+            string place = _storageProblem.Path == _storageProblem.Folder ? "" : " (data folder " + _storageProblem.Folder + ")";
+            Log.Error("The data folder cannot be used, the app stops: " + _storageProblem.Problem + " at " + _storageProblem.Path + place
+                + (_storageProblem.InnerException != null ? ": " + _storageProblem.InnerException.Message : ""));
+            Console.Error.WriteLine(StartProblemScreen.Explain(_storageProblem) + " " + _storageProblem.Path);
+        }
         FontFiles? fontFiles = FontLocator.Locate(out string? fontError);
         if (fontFiles == null)
         {
@@ -70,7 +81,8 @@ public sealed class DesktopHost : AppHost
         }
         try
         {
-            return RunWindow(fontFiles);
+            int code = RunWindow(fontFiles);
+            return _storageProblem != null ? StartProblemScreen.ExitCode(_storageProblem.Problem) : code;
         }
         catch (Exception e)
         {
@@ -96,6 +108,22 @@ public sealed class DesktopHost : AppHost
         Clinic.Bridge.VorlaBridge.Register(_platform.NativeClasses);
         UserFiles.Current = new DesktopUserFiles();
         return _platform;
+    }
+
+    protected override void OpenStores()
+    {
+        if (_storageProblem != null)
+        {
+            return;
+        }
+        try
+        {
+            base.OpenStores();
+        }
+        catch (StorageUnusableException e)
+        {
+            _storageProblem = e;
+        }
     }
 
     protected override void StartLog()
@@ -125,6 +153,12 @@ public sealed class DesktopHost : AppHost
 
     protected override void BuildScene(Scene scene)
     {
+        if (_storageProblem != null)
+        {
+            StartProblemScreen.Build(scene, _storageProblem, () => DesktopPlatform.Quit());
+            Log.Info("Scene built: start-problem");
+            return;
+        }
         string shown = SceneChoice.Build(scene, _options, () => _boot = AppBoot.Start(DataFolder));
         Log.Info("Scene built: " + shown + " in " + _sinceBuild.ElapsedMilliseconds + " ms; canvas "
             + _scale.Canvas.X + "x" + _scale.Canvas.Y + " at " + _scale.PixelsPerUnit.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) + " px/unit");
