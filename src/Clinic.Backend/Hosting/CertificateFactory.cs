@@ -27,6 +27,71 @@ internal static class CertificateFactory
         return X509CertificateLoader.LoadPkcs12(created.Export(X509ContentType.Pkcs12), null);
     }
 
+    /// <summary>A certificate renewed this long before it expires, so a running stand-in never serves an expired one.</summary>
+    private static readonly TimeSpan RenewBefore = TimeSpan.FromDays(30);
+
+    private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
+    /// <summary>
+    /// The certificate kept in <paramref name="path"/> (PKCS#12 with its private key, readable by this user only), so
+    /// that the pin stays the same from one start to the next; made and saved when missing, unreadable or near its end.
+    /// An unreadable file is moved aside, not deleted. <paramref name="note"/> hears why a new one was made.
+    /// </summary>
+    public static X509Certificate2 LoadOrCreate(string path, TimeProvider clock, Action<string> note)
+    {
+        if (File.Exists(path))
+        {
+            try
+            {
+                X509Certificate2 kept = X509CertificateLoader.LoadPkcs12FromFile(path, null);
+                if (kept.HasPrivateKey && kept.NotAfter.ToUniversalTime() - clock.GetUtcNow().UtcDateTime > RenewBefore)
+                {
+                    if (!OperatingSystem.IsWindows() && File.GetUnixFileMode(path) != OwnerOnly)
+                    {
+                        File.SetUnixFileMode(path, OwnerOnly);
+                    }
+                    return kept;
+                }
+                kept.Dispose();
+                note("The kept certificate expires on " + kept.NotAfter.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture) + "; a new one is made and its pin changes");
+            }
+            catch (CryptographicException e)
+            {
+                string aside = path + ".damaged-" + clock.GetUtcNow().ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+                File.Move(path, aside, overwrite: false);
+                note("The kept certificate could not be read (" + e.Message + ") and was moved aside to " + aside + "; a new one is made and its pin changes");
+            }
+        }
+        X509Certificate2 fresh = CreateLoopbackCertificate();
+        Save(path, fresh.Export(X509ContentType.Pkcs12));
+        return fresh;
+    }
+
+    // A private temporary file renamed into place: nobody reads a half-written key, and it is never readable by others.
+    private static void Save(string path, byte[] pkcs12)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        string temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+        if (!OperatingSystem.IsWindows())
+        {
+            options.UnixCreateMode = OwnerOnly;
+        }
+        try
+        {
+            using (var fs = new FileStream(temp, options))
+            {
+                fs.Write(pkcs12);
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        finally
+        {
+            File.Delete(temp);
+        }
+    }
+
     /// <summary>Base64 of the SHA-256 digest of the certificate's SubjectPublicKeyInfo.</summary>
     public static string Pin(X509Certificate2 certificate) =>
         Convert.ToBase64String(SHA256.HashData(certificate.PublicKey.ExportSubjectPublicKeyInfo()));
