@@ -15,7 +15,6 @@ namespace Clinic.Benchmarks.Backend;
 /// bounded by <see cref="IterationLimit"/>. The cleanup prints the requests per second (median of the iterations), p50
 /// and p99 of single requests, the errors, and the stand-in process's resident memory before and after the load.
 /// </summary>
-[InProcess]
 [SimpleJob(RuntimeMoniker.Net10_0, launchCount: 1, warmupCount: 1, iterationCount: 7, invocationCount: 1)]
 [MedianColumn]
 public class StandInLoadBenchmark
@@ -44,6 +43,19 @@ public class StandInLoadBenchmark
     public void Setup()
     {
         (_standIn, _cis, string pin) = StartStandIn();
+        try
+        {
+            Connect(pin);
+        }
+        catch
+        {
+            _standIn.Kill(entireProcessTree: true);
+            throw;
+        }
+    }
+
+    private void Connect(string pin)
+    {
         _http = new HttpClient(new SocketsHttpHandler
         {
             MaxConnectionsPerServer = Clients,
@@ -55,7 +67,7 @@ public class StandInLoadBenchmark
             },
         }) { Timeout = TimeSpan.FromSeconds(30) };
         _addresses = Addresses(Load);
-        _rssBefore = ResidentBytes(_standIn.Id);
+        _rssBefore = ResidentBytes(_standIn!.Id);
     }
 
     [Benchmark]
@@ -134,23 +146,26 @@ public class StandInLoadBenchmark
             psi.ArgumentList.Add(a);
         }
         Process p = Process.Start(psi)!;
-        p.ErrorDataReceived += (_, _) => { };
-        p.BeginErrorReadLine();
         string pin = "";
-        var wait = Stopwatch.StartNew();
-        while (wait.Elapsed < TimeSpan.FromSeconds(60) && p.StandardOutput.ReadLine() is { } line)
+        var ready = new TaskCompletionSource();
+        // Read to the end, so a full pipe never stalls the stand-in.
+        p.OutputDataReceived += (_, e) =>
         {
-            if (line.StartsWith("Certificate pin:", StringComparison.Ordinal))
+            if (e.Data?.StartsWith("Certificate pin:", StringComparison.Ordinal) == true)
             {
-                pin = line["Certificate pin:".Length..].Trim();
+                pin = e.Data["Certificate pin:".Length..].Trim();
             }
-            if (line.StartsWith("Press Ctrl+C", StringComparison.Ordinal))
+            else if (e.Data?.StartsWith("Press Ctrl+C", StringComparison.Ordinal) == true)
             {
-                // Keep reading so a full pipe never stalls the stand-in.
-                p.OutputDataReceived += (_, _) => { };
-                p.BeginOutputReadLine();
-                return (p, "https://127.0.0.1:" + port, pin);
+                ready.TrySetResult();
             }
+        };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        if (ready.Task.Wait(TimeSpan.FromSeconds(60)) && pin.Length > 0)
+        {
+            return (p, "https://127.0.0.1:" + port, pin);
         }
         p.Kill(entireProcessTree: true);
         throw new InvalidOperationException("The stand-in did not start on port " + port);
