@@ -7,7 +7,7 @@ namespace Clinic.Backend.Hosting;
 /// <summary>The self-signed loopback certificate made at every start; clients trust it by the pin of its public key.</summary>
 internal static class CertificateFactory
 {
-    public static X509Certificate2 CreateLoopbackCertificate()
+    public static X509Certificate2 CreateLoopbackCertificate(TimeProvider? clock = null)
     {
         using var key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
         var request = new CertificateRequest("CN=Clinic stand-in, O=Clinic stand-in", key, HashAlgorithmName.SHA256);
@@ -21,7 +21,7 @@ internal static class CertificateFactory
         request.CertificateExtensions.Add(names.Build());
         request.CertificateExtensions.Add(new X509SubjectKeyIdentifierExtension(request.PublicKey, false));
 
-        var now = DateTimeOffset.UtcNow;
+        var now = (clock ?? TimeProvider.System).GetUtcNow();
         using var created = request.CreateSelfSigned(now.AddDays(-1), now.AddYears(1));
         // A round trip through PKCS#12 gives a key that every platform's TLS stack can use for a server.
         return X509CertificateLoader.LoadPkcs12(created.Export(X509ContentType.Pkcs12), null);
@@ -52,8 +52,9 @@ internal static class CertificateFactory
                     }
                     return kept;
                 }
+                DateTime ends = kept.NotAfter;
                 kept.Dispose();
-                note("The kept certificate expires on " + kept.NotAfter.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture) + "; a new one is made and its pin changes");
+                note("The kept certificate expires on " + ends.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture) + "; a new one is made and its pin changes");
             }
             catch (CryptographicException e)
             {
@@ -62,7 +63,7 @@ internal static class CertificateFactory
                 note("The kept certificate could not be read (" + e.Message + ") and was moved aside to " + aside + "; a new one is made and its pin changes");
             }
         }
-        X509Certificate2 fresh = CreateLoopbackCertificate();
+        X509Certificate2 fresh = CreateLoopbackCertificate(clock);
         Save(path, fresh.Export(X509ContentType.Pkcs12));
         return fresh;
     }
