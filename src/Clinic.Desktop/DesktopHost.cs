@@ -55,6 +55,8 @@ public sealed class DesktopHost : AppHost
     /// <summary>Boots, opens the window and runs frames until the window closes or the app quits; returns the exit code.</summary>
     public int Run()
     {
+        // Asking the X server costs tens of milliseconds (a throw-away OpenGL context); it runs while the stores open.
+        Task<string?> displayProblem = Task.Run(DisplayProbe.Problem);
         Boot();
         if (_storageProblem != null)
         {
@@ -71,7 +73,7 @@ public sealed class DesktopHost : AppHost
             return ExitCodes.NoFont;
         }
         Log.Info("Fonts: " + fontFiles.Regular + ", " + fontFiles.Bold);
-        string? noDisplay = DisplayProbe.Problem();
+        string? noDisplay = displayProblem.GetAwaiter().GetResult();
         if (noDisplay != null || !OpenWindow())
         {
             string message = NoWindowMessage(noDisplay ?? "raylib could not open an OpenGL 3.3 window");
