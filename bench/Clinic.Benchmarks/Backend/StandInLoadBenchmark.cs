@@ -10,8 +10,8 @@ namespace Clinic.Benchmarks.Backend;
 
 /// <summary>
 /// The stand-in run alone (its own process, as `dotnet Clinic.Backend.dll`) under many concurrent clients over HTTPS
-/// on loopback: the biggest price-list department, the free intervals of a week, and a mix of price lists and
-/// intervals. Each operation is every client sending <see cref="RequestsPerClient"/> requests one after another,
+/// on loopback: the biggest price-list department, the price list's departments, the free intervals of a week, and a
+/// mix of them. Each operation is every client sending <see cref="RequestsPerClient"/> requests one after another,
 /// bounded by <see cref="IterationLimit"/>. The cleanup prints the requests per second (median of the iterations), p50
 /// and p99 of single requests, the errors, and the stand-in process's resident memory before and after the load.
 /// </summary>
@@ -33,7 +33,9 @@ public class StandInLoadBenchmark
     private long _rssBefore;
     private int _errors;
 
-    [Params("prices", "intervals", "mix")]
+    /// <summary>"prices": the biggest price-list department (about 480 KB a reply); "departments": the price list's
+    /// departments (about 8 KB); "intervals": a week of one specialist's intervals; "mix": the three in turn.</summary>
+    [Params("prices", "departments", "intervals", "mix")]
     public string Load { get; set; } = "";
 
     [Params(100, 200)]
@@ -179,6 +181,7 @@ public class StandInLoadBenchmark
         {
             "prices" => prices,
             "intervals" => intervals,
+            "departments" => ["/pricelist/departments"],
             _ => intervals.SelectMany(i => new[] { i, "/pricelist/departments", prices[0] }).ToArray(),
         };
     }
