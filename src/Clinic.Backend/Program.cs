@@ -56,6 +56,8 @@ try
         PromotionsPort = port + 2,
         DentalPromotionsPort = port + 3,
         Today = today,
+        // Alone, the stand-in keeps its certificate, so the pin given to the app stays valid across restarts.
+        CertificateFile = Path.Combine(data, "certificate.pfx"),
         // Every request is a line with --verbose only; start-up lines and errors always.
         MinimumLogLevel = verbose ? LogLevel.Debug : LogLevel.Information,
     });

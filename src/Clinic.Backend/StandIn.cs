@@ -112,7 +112,9 @@ public sealed class StandIn : IAsyncDisposable
                 "Data ready in {Total} ms (seeded: {Seeded}, {SeedMs} ms; {Periods} schedule periods added)",
                 figures.PrepareMilliseconds, figures.Seeded, figures.SeedMilliseconds, figures.SchedulePeriodsAdded);
 
-            certificate = CertificateFactory.CreateLoopbackCertificate();
+            certificate = options.CertificateFile is { } kept
+                ? CertificateFactory.LoadOrCreate(kept, options.Clock, note => loggers.CreateLogger<StandIn>().LogWarning("{Note}", note))
+                : CertificateFactory.CreateLoopbackCertificate();
             var faults = options.EnableFaultInjection ? new FaultInjector() : null;
             var context = new StandInContext
             {

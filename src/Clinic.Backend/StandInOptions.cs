@@ -32,6 +32,12 @@ public sealed class StandInOptions
     /// </summary>
     public int? MaxConnectionsPerBackend { get; init; }
 
+    /// <summary>
+    /// Where the certificate and its key are kept between starts, so that clients pinned to it go on trusting it; null
+    /// makes a new certificate at every start (the embedded stand-ins hand their pin to the app in the process).
+    /// </summary>
+    public string? CertificateFile { get; init; }
+
     /// <summary>Lets tests make paths fail. Never on in a normal run: without it no fault can be injected at all.</summary>
     public bool EnableFaultInjection { get; init; }
 

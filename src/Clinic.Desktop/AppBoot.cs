@@ -31,9 +31,14 @@ public sealed class AppBoot : IDisposable
         SettingsStore.Current ??= SettingsStore.Open(dataFolder);
         KeyStore.Current ??= new KeyStore(dataFolder);
         var boot = new AppBoot(AppConfig.Load(dataFolder));
-        if (boot.Config.Cis.IsDemo)
+        if (boot.Config.Cis.IsDemo && boot.Config.StandIn.Embedded)
         {
             boot.StartStandIn(Path.Combine(dataFolder, "StandIn"));
+        }
+        else if (boot.Config.Cis.IsDemo)
+        {
+            Log.Info("Embedded stand-in off: the demo set goes to " + string.Join(", ", boot.Config.DemoHosts)
+                + (boot.Config.Net.Pins.Count == 0 ? "; no certificate pin is configured (StandIn:Pin), so a stand-in's own certificate will be refused" : ""));
         }
         return boot;
     }

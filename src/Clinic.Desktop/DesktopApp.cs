@@ -13,17 +13,18 @@ public sealed class DesktopApp
 
     public int Run()
     {
-        string dataFolder;
+        string dataFolder = DataFolder.Where();
+        StorageUnusableException? problem = null;
         try
         {
             dataFolder = DataFolder.Resolve();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (StorageUnusableException e)
         {
-            Console.Error.WriteLine("Cannot create the data folder: " + e.Message);
-            return ExitCodes.Crashed;
+            // The window still opens, to say so.
+            problem = e;
         }
-        using var host = new DesktopHost(_options, dataFolder);
+        using var host = new DesktopHost(_options, dataFolder, problem);
         return host.Run();
     }
 }

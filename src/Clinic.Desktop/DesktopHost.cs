@@ -40,10 +40,14 @@ public sealed class DesktopHost : AppHost
     private bool _audio;
     private bool _frameBudgetReached;
 
-    public DesktopHost(DesktopOptions options, string dataFolder)
+    // Why the data folder cannot be used; the window then shows only that.
+    private StorageUnusableException? _storageProblem;
+
+    public DesktopHost(DesktopOptions options, string dataFolder, StorageUnusableException? storageProblem = null)
         : base(dataFolder, new Vector2(options.Width, options.Height), TimeProvider.System)
     {
         _options = options;
+        _storageProblem = storageProblem;
     }
 
     private DesktopPlatform DesktopPlatform => _platform ?? throw new InvalidOperationException("Not booted");
@@ -51,7 +55,16 @@ public sealed class DesktopHost : AppHost
     /// <summary>Boots, opens the window and runs frames until the window closes or the app quits; returns the exit code.</summary>
     public int Run()
     {
+        // Asking the X server costs tens of milliseconds (a throw-away OpenGL context); it runs while the stores open.
+        Task<string?> displayProblem = Task.Run(DisplayProbe.Problem);
         Boot();
+        if (_storageProblem != null)
+        {
+            string place = _storageProblem.Path == _storageProblem.Folder ? "" : " (data folder " + _storageProblem.Folder + ")";
+            Log.Error("The data folder cannot be used, the app stops: " + _storageProblem.Problem + " at " + _storageProblem.Path + place
+                + (_storageProblem.InnerException != null ? ": " + _storageProblem.InnerException.Message : ""));
+            Console.Error.WriteLine(StartProblemScreen.Explain(_storageProblem) + " " + _storageProblem.Path);
+        }
         FontFiles? fontFiles = FontLocator.Locate(out string? fontError);
         if (fontFiles == null)
         {
@@ -60,14 +73,18 @@ public sealed class DesktopHost : AppHost
             return ExitCodes.NoFont;
         }
         Log.Info("Fonts: " + fontFiles.Regular + ", " + fontFiles.Bold);
-        if (!OpenWindow())
+        string? noDisplay = displayProblem.GetAwaiter().GetResult();
+        if (noDisplay != null || !OpenWindow())
         {
-            Console.Error.WriteLine("Cannot open a window: no display with OpenGL 3.3 is available (is DISPLAY set?)");
+            string message = NoWindowMessage(noDisplay ?? "raylib could not open an OpenGL 3.3 window");
+            Log.Error(message);
+            Console.Error.WriteLine(message);
             return ExitCodes.NoWindow;
         }
         try
         {
-            return RunWindow(fontFiles);
+            int code = RunWindow(fontFiles);
+            return _storageProblem != null ? StartProblemScreen.ExitCode(_storageProblem.Problem) : code;
         }
         catch (Exception e)
         {
@@ -93,6 +110,22 @@ public sealed class DesktopHost : AppHost
         Clinic.Bridge.VorlaBridge.Register(_platform.NativeClasses);
         UserFiles.Current = new DesktopUserFiles();
         return _platform;
+    }
+
+    protected override void OpenStores()
+    {
+        if (_storageProblem != null)
+        {
+            return;
+        }
+        try
+        {
+            base.OpenStores();
+        }
+        catch (StorageUnusableException e)
+        {
+            _storageProblem = e;
+        }
     }
 
     protected override void StartLog()
@@ -122,6 +155,12 @@ public sealed class DesktopHost : AppHost
 
     protected override void BuildScene(Scene scene)
     {
+        if (_storageProblem != null)
+        {
+            StartProblemScreen.Build(scene, _storageProblem, () => DesktopPlatform.Quit());
+            Log.Info("Scene built: start-problem");
+            return;
+        }
         string shown = SceneChoice.Build(scene, _options, () => _boot = AppBoot.Start(DataFolder));
         Log.Info("Scene built: " + shown + " in " + _sinceBuild.ElapsedMilliseconds + " ms; canvas "
             + _scale.Canvas.X + "x" + _scale.Canvas.Y + " at " + _scale.PixelsPerUnit.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) + " px/unit");
@@ -258,6 +297,13 @@ public sealed class DesktopHost : AppHost
             Raylib.UnloadImage(shot);
         }
     }
+
+    /// <summary>The command a server without a desktop runs the app with; the README shows the same line.</summary>
+    public const string ServerCommand = "xvfb-run -a -s \"-screen 0 1280x1024x24\" dotnet run --project src/Clinic.Desktop";
+
+    private static string NoWindowMessage(string what) =>
+        "Cannot open the app's window: " + what + ". The app needs a desktop session with OpenGL 3.3; on a server "
+        + "without one, run it on a virtual display: " + ServerCommand;
 
     private bool OpenWindow()
     {

@@ -24,4 +24,21 @@ public sealed class LaunchErrorTests
         Assert.Equal(exitCode, app.WaitForExit(TimeSpan.FromSeconds(20)));
         Assert.Contains(message, app.Output, StringComparison.Ordinal);
     }
+
+    public static TheoryData<string?, string> NoDisplays => new()
+    {
+        { null, "DISPLAY is not set" },
+        { ":987654", "the X display \":987654\" cannot be opened" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NoDisplays))]
+    public void Without_a_display_the_app_says_what_to_run_instead_of_crashing(string? display, string reason)
+    {
+        using var app = new DesktopProcess(new Dictionary<string, string?> { ["DISPLAY"] = display }, "--quit-after-frames", "5");
+        Assert.Equal(4, app.WaitForExit(TimeSpan.FromSeconds(20)));
+        Assert.Contains("Cannot open the app's window: " + reason, app.Output, StringComparison.Ordinal);
+        Assert.Contains("xvfb-run -a -s \"-screen 0 1280x1024x24\" dotnet run --project src/Clinic.Desktop", app.Output, StringComparison.Ordinal);
+        Assert.Contains("Cannot open the app's window: " + reason, File.ReadAllText(Path.Combine(app.DataFolder, "logs", "app.log")), StringComparison.Ordinal);
+    }
 }

@@ -13,6 +13,25 @@ public sealed partial class AppConfig
 
     public NetConfig Net { get; set; } = new();
 
+    public StandInConfig StandIn { get; set; } = new();
+
+    /// <summary>The demo set's four back-end hosts: the CIS, the clinic website and both promotions sites.</summary>
+    public IEnumerable<string> DemoHosts => new[] { Cis.Demo.Site, Site.Host, Promotions.Site, Promotions.DentalSite }
+        .Where(h => !string.IsNullOrWhiteSpace(h)).Distinct(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>With the embedded stand-in off, its pin from "StandIn:Pin" goes to "Net:Pins" for the demo hosts.</summary>
+    private void AddStandInPins()
+    {
+        if (!Cis.IsDemo || StandIn.Embedded || string.IsNullOrWhiteSpace(StandIn.Pin))
+        {
+            return;
+        }
+        foreach (string host in DemoHosts)
+        {
+            Net.Pins.Add(new PinnedHost { Host = host, Pin = StandIn.Pin });
+        }
+    }
+
     /// <summary>
     /// Points the app at the embedded stand-in once it has started: the demo CIS, the clinic website and both
     /// promotions sites go to its loopback hosts ("127.0.0.1:PORT"), and its self-signed certificate is trusted for

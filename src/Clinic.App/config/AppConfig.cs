@@ -35,6 +35,7 @@ public sealed partial class AppConfig
         IConfigurationRoot root = builder.Build();
         var config = new AppConfig { Root = root };
         root.Bind(config);
+        config.AddStandInPins();
         return config;
     }
 }

@@ -16,10 +16,13 @@ public static class DataFolder
     /// <summary>When set, wins over the environment and the OS default.</summary>
     public static string? Override { get; set; }
 
-    /// <summary>The data folder, created if missing.</summary>
+    /// <summary>Where the data folder is, without creating it.</summary>
+    public static string Where() => Locate(Override, Environment.GetEnvironmentVariable, CurrentOs(), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    /// <summary>The data folder, created if missing; a <see cref="StorageUnusableException"/> when it cannot be.</summary>
     public static string Resolve()
     {
-        string path = Locate(Override, Environment.GetEnvironmentVariable, CurrentOs(), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        string path = Where();
         Create(path);
         return path;
     }
@@ -36,17 +39,18 @@ public static class DataFolder
     /// the folder and its sub-folders 700 and the files at the top and in logs/ 600 at every start, whoever made them
     /// (a folder made by another tool, or by an older build, may have been readable by everyone).
     /// </summary>
-    public static void Create(string path)
+    public static void Create(string path) => StoreFiles.Guard(path, path, () =>
     {
         if (OperatingSystem.IsWindows())
         {
             Directory.CreateDirectory(path);
-            return;
+            return true;
         }
 
         Directory.CreateDirectory(path, OwnerFolder);
         MakePrivate(path);
-    }
+        return true;
+    });
 
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     internal static void MakePrivate(string path)

@@ -26,7 +26,7 @@ public sealed class KeyStore
     public KeyStore(string dataFolder)
     {
         KeyPath = Path.Combine(dataFolder, FileName);
-        _key = LoadOrCreateKey(KeyPath);
+        _key = StoreFiles.Guard(dataFolder, KeyPath, () => LoadOrCreateKey(KeyPath));
     }
 
     /// <summary>The key store the app uses; the host sets it at start-up.</summary>
@@ -168,7 +168,7 @@ public sealed class KeyStore
             Log.Error("The key file was damaged and has been replaced; stored secrets must be entered again");
             try
             {
-                File.Move(path, path + ".damaged", overwrite: true);
+                StoreFiles.MoveAside(path, "damaged");
             }
             catch (FileNotFoundException)
             {

@@ -41,8 +41,11 @@ public sealed class SettingsStore : IDisposable
     public SettingsStore(string filePath)
     {
         FilePath = Path.GetFullPath(filePath);
-        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-        _connection = OpenOrRecover(FilePath, _cache);
+        _connection = StoreFiles.Guard(Path.GetDirectoryName(FilePath)!, FilePath, () =>
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            return OpenOrRecover(FilePath, _cache);
+        }, SqliteProblem);
         _timer = new Timer(_ => FlushInBackground(), null, Timeout.Infinite, Timeout.Infinite);
         AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
     }
@@ -308,21 +311,71 @@ public sealed class SettingsStore : IDisposable
             LoadCache(connection, cache);
             return connection;
         }
-        catch (SqliteException e) when (e.SqliteErrorCode is 11 or 26)
+        catch (Exception e) when (e is ForeignSchemaException || e is SqliteException { SqliteErrorCode: 11 or 26 })
         {
             connection?.Dispose();
             cache.Clear();
-            // SQLITE_CORRUPT / SQLITE_NOTADB: a damaged file must not stop the app from starting. It is kept aside
-            // (not deleted) and the app starts with empty settings, as after a fresh install.
-            string aside = path + ".corrupt-" + Clock.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
-            Log.Error("The settings file was damaged and has been moved aside: " + Path.GetFileName(aside));
+            // SQLITE_CORRUPT / SQLITE_NOTADB, or another program's database under our name: it must not stop the app
+            // from starting. It is kept aside (never deleted) and the app starts with empty settings, as after a fresh
+            // install.
             SqliteConnection.ClearAllPools();
-            File.Move(path, aside, overwrite: true);
-            File.Delete(path + "-wal");
-            File.Delete(path + "-shm");
-            return OpenDatabase(path);
+            string aside = StoreFiles.MoveAside(path, e is ForeignSchemaException ? "schema" : "damaged", "-wal", "-shm");
+            Log.Error((e is ForeignSchemaException ? "The settings file held another program's tables" : "The settings file was damaged")
+                + " and has been moved aside: " + Path.GetFileName(aside));
+            connection = OpenDatabase(path);
+            LoadCache(connection, cache);
+            return connection;
         }
     }
+
+    // SQLITE_FULL; SQLITE_READONLY, SQLITE_CANTOPEN, SQLITE_PERM, SQLITE_AUTH.
+    private static StorageProblem? SqliteProblem(Exception e) => e is SqliteException s
+        ? (s.SqliteErrorCode & 0xFF) switch
+        {
+            13 => StorageProblem.DiskFull,
+            8 or 14 or 3 or 23 => StorageProblem.Unwritable,
+            _ => null,
+        }
+        : null;
+
+    /// <summary>The tables this store writes; a file with any other table belongs to someone else.</summary>
+    private static void CheckSchema(SqliteConnection connection)
+    {
+        using SqliteCommand tables = connection.CreateCommand();
+        tables.CommandText = "SELECT name FROM sqlite_master WHERE type = 'table' AND name NOT LIKE 'sqlite\\_%' ESCAPE '\\'";
+        var names = new List<string>();
+        using (SqliteDataReader r = tables.ExecuteReader())
+        {
+            while (r.Read())
+            {
+                names.Add(r.GetString(0));
+            }
+        }
+        if (names.Count == 0)
+        {
+            return;
+        }
+        if (names.Count > 1 || names[0] != "prefs")
+        {
+            throw new ForeignSchemaException();
+        }
+        using SqliteCommand columns = connection.CreateCommand();
+        columns.CommandText = "SELECT name FROM pragma_table_info('prefs') ORDER BY cid";
+        var cols = new List<string>();
+        using (SqliteDataReader r = columns.ExecuteReader())
+        {
+            while (r.Read())
+            {
+                cols.Add(r.GetString(0));
+            }
+        }
+        if (!cols.SequenceEqual(["key", "kind", "value"], StringComparer.Ordinal))
+        {
+            throw new ForeignSchemaException();
+        }
+    }
+
+    private sealed class ForeignSchemaException : Exception;
 
     private static SqliteConnection OpenDatabase(string path)
     {
@@ -332,6 +385,8 @@ public sealed class SettingsStore : IDisposable
         try
         {
             connection.Open();
+            // Before the first write: another program's file keeps its journal mode and gets no table of ours.
+            CheckSchema(connection);
             using SqliteCommand setup = connection.CreateCommand();
             // FULL in WAL mode syncs the log at each commit, so a saved value survives a power cut too; commits are
             // batched, so the cost is one sync per flush.

@@ -57,4 +57,30 @@ public sealed class NetworkConfigTests : IDisposable
         Assert.Equal("https://127.0.0.1:40004", config.Promotions.DentalSiteBase);
         Assert.Equal("cis.example.ru", config.Cis.Production.Site);
     }
+
+    [Theory]
+    [InlineData("true", 0)]
+    [InlineData("false", 4)]
+    public void The_stand_in_pin_is_trusted_for_the_demo_hosts_only_when_the_embedded_stand_in_is_off(string embedded, int pinned)
+    {
+        string pin = Convert.ToBase64String(new byte[32]);
+        AppConfig config = AppConfig.Load(_dataFolder, overrides: new Dictionary<string, string?> { ["StandIn:Embedded"] = embedded, ["StandIn:Pin"] = pin });
+
+        Assert.Equal(pinned, config.Net.Pins.Count);
+        Assert.All(config.Net.Pins, p => Assert.Equal(pin, p.Pin));
+        Assert.Equal(pinned == 0 ? [] : ["127.0.0.1:5601", "127.0.0.1:5602", "127.0.0.1:5603", "127.0.0.1:5604"], config.Net.Pins.Select(p => p.Host).ToArray());
+    }
+
+    [Fact]
+    public void A_pin_that_cannot_be_read_is_logged_and_the_app_starts()
+    {
+        using var host = new Support.ClinicHost(new Dictionary<string, string?>
+        {
+            ["Net:Pins:0:Host"] = "127.0.0.1:1",
+            ["Net:Pins:0:Pin"] = "not a pin",
+        });
+        host.RunFrames(3);
+
+        Assert.True(host.LogSink.Contains("Net:Pins: the entry for \"127.0.0.1:1\" is left out"));
+    }
 }

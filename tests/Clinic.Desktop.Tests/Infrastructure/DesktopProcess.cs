@@ -15,9 +15,16 @@ public sealed class DesktopProcess : IDisposable
     }
 
     public DesktopProcess(IReadOnlyDictionary<string, string?> env, params string[] args)
+        : this(env, null, args)
+    {
+    }
+
+    /// <param name="prepare">Fills the data folder (given its path, not yet created) before the app starts.</param>
+    public DesktopProcess(IReadOnlyDictionary<string, string?> env, Action<string>? prepare, params string[] args)
     {
         Display = env.TryGetValue("DISPLAY", out string? d) ? d ?? "" : "";
         DataFolder = Path.Combine(Path.GetTempPath(), "clinic-desktop-test-" + Guid.NewGuid().ToString("N"));
+        prepare?.Invoke(DataFolder);
         var psi = new ProcessStartInfo(Tool.Find("dotnet") ?? "dotnet")
         {
             UseShellExecute = false,
@@ -112,7 +119,14 @@ public sealed class DesktopProcess : IDisposable
         _process.Dispose();
         try
         {
-            Directory.Delete(DataFolder, recursive: true);
+            if (File.Exists(DataFolder))
+            {
+                File.Delete(DataFolder);
+            }
+            else
+            {
+                Directory.Delete(DataFolder, recursive: true);
+            }
         }
         catch (DirectoryNotFoundException)
         {

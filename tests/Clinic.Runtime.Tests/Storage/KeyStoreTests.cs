@@ -104,7 +104,7 @@ public sealed class KeyStoreTests : IDisposable
         Assert.Same(keys, KeyStore.Current);
 
         Assert.True(keys.TryUnprotect(keys.Protect("x"), out _));
-        Assert.True(File.Exists(_dir.File(KeyStore.FileName + ".damaged")));
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(Assert.Single(Directory.GetFiles(_dir.Path, KeyStore.FileName + ".damaged-*"))));
         Assert.True(host.LogSink.Contains("key file was damaged"));
     }
 }

@@ -191,7 +191,7 @@ public sealed class SettingsStoreTests : IDisposable
             Assert.False(store.HasKey("anything"));
             store.SetString("k", "v");
             store.Save();
-            Assert.Single(Directory.GetFiles(_dir.Path, SettingsStore.FileName + ".corrupt-*"));
+            Assert.Single(Directory.GetFiles(_dir.Path, SettingsStore.FileName + ".damaged-*"));
             Assert.True(host.LogSink.Contains("settings file was damaged"));
         }
 

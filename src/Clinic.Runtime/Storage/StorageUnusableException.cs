@@ -1,0 +1,40 @@
+namespace Clinic.Runtime;
+
+/// <summary>
+/// The stores cannot start in the data folder without losing what is there, so the app must stop and say so.
+/// <see cref="Path"/> is what is wrong (the folder, or the file or folder inside it); <see cref="Folder"/> the data folder.
+/// </summary>
+public sealed class StorageUnusableException : IOException
+{
+    public StorageUnusableException(StorageProblem problem, string folder, string path, Exception? cause = null)
+        : base(problem + ": " + path + (cause != null ? ": " + cause.Message : ""), cause)
+    {
+        Problem = problem;
+        Folder = folder;
+        Path = path;
+    }
+
+    public StorageProblem Problem { get; }
+
+    public string Folder { get; }
+
+    public string Path { get; }
+
+    /// <summary>The error of the file system behind <paramref name="e"/> as a problem of the data folder, or null for
+    /// an error that says nothing about the folder.</summary>
+    public static StorageProblem? Classify(Exception e) => e switch
+    {
+        StorageUnusableException u => u.Problem,
+        UnauthorizedAccessException => StorageProblem.Unwritable,
+        IOException io when IsDiskFull(io) => StorageProblem.DiskFull,
+        IOException io when IsReadOnlyFileSystem(io) => StorageProblem.Unwritable,
+        _ => null,
+    };
+
+    // .NET keeps the raw errno (Unix) or the HRESULT of the Win32 error (Windows) in HResult.
+    private static bool IsDiskFull(IOException e) =>
+        OperatingSystem.IsWindows() ? e.HResult is unchecked((int)0x80070070) or unchecked((int)0x80070027) : e.HResult is 28 or 122; // ENOSPC, EDQUOT
+
+    private static bool IsReadOnlyFileSystem(IOException e) =>
+        OperatingSystem.IsWindows() ? e.HResult == unchecked((int)0x80070013) : e.HResult == 30; // EROFS
+}
