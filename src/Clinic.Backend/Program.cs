@@ -48,6 +48,17 @@ using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal
 StandIn standIn;
 try
 {
+    // The demo patients' records and the kept certificate live here: the folder is the user's alone.
+    if (OperatingSystem.IsWindows())
+    {
+        Directory.CreateDirectory(data);
+    }
+    else
+    {
+        Directory.CreateDirectory(data, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        File.SetUnixFileMode(data, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+    }
+
     standIn = await StandIn.StartAsync(new StandInOptions
     {
         DataFolder = data,
