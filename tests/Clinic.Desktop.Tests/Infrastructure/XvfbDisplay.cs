@@ -26,7 +26,7 @@ public sealed class XvfbDisplay : IDisposable
         }
         for (int n = 90; n < 190; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
+            if (Taken(n))
             {
                 continue;
             }
@@ -67,6 +67,52 @@ public sealed class XvfbDisplay : IDisposable
 
     public Dictionary<string, string?> Env => new() { ["DISPLAY"] = Name };
 
+    /// <summary>
+    /// Whether display :n belongs to a live X server. A lock file whose process is gone (a server that was killed
+    /// hard) is stale: it and the socket are removed, as the X server itself would, or a hundred killed runs would
+    /// use up every number.
+    /// </summary>
+    private static bool Taken(int n)
+    {
+        string lockFile = $"/tmp/.X{n}-lock", socket = $"/tmp/.X11-unix/X{n}";
+        if (!File.Exists(lockFile))
+        {
+            return File.Exists(socket);
+        }
+        try
+        {
+            if (int.TryParse(File.ReadAllText(lockFile).Trim(), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int pid) && pid > 0 && Alive(pid))
+            {
+                return true;
+            }
+            File.Delete(lockFile);
+            File.Delete(socket);
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
+
+    private const int SigTerm = 15;
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Terminate(int pid, int signal = SigTerm);
+
+    private static bool Alive(int pid)
+    {
+        try
+        {
+            using Process p = Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+    }
+
     private static bool WaitAccepting(string display, Process server)
     {
         var sw = Stopwatch.StartNew();
@@ -92,8 +138,12 @@ public sealed class XvfbDisplay : IDisposable
         {
             if (!_xvfb.HasExited)
             {
-                _xvfb.Kill();
-                _xvfb.WaitForExit(5000);
+                // Asked to end, the server removes its lock file and socket; killed, it leaves them behind.
+                if (Terminate(_xvfb.Id) != 0 || !_xvfb.WaitForExit(5000))
+                {
+                    _xvfb.Kill();
+                    _xvfb.WaitForExit(5000);
+                }
             }
             _xvfb.Dispose();
         }
