@@ -19,6 +19,7 @@ internal static class CatalogueCells
     public const float SearchTitleHeight = 40;
     public const float BranchHeight = 84;
     public const float PlainRowHeight = 52;
+    public const float PersonHeight = 64;
 
     public static readonly Color SlotFree = Color.FromHex("#E8F5E9");
     public static readonly Color SlotNone = Color.FromHex("#EEF0F3");
@@ -151,6 +152,20 @@ internal static class CatalogueCells
         CellUniversalText station = Text(Ui.Stretch(metro, "Text", 16, 0, 0, 0), "metro", Theme.FontSmall, Theme.TextSecondary, prefix: "м. ");
         Ui.Icon(Ui.Box(cell, "Chevron", new Vector2(1, 0.5f), new Vector2(20, 20), new Vector2(-Ui.Gap * 2, 0)), Icons.Chevron, Theme.Disabled);
         item.elements = [name, address, dot, station];
+        return item;
+    }
+
+    /// <summary>A person the client may act for: a round badge with a person, the name in bold, a chevron.</summary>
+    public static CellUniversalItem Person(SceneObject parent, string field)
+    {
+        (SceneObject cell, CellUniversalItem item) = Template(parent, "PersonRow", PersonHeight);
+        Ui.Card(cell);
+        SceneObject badge = Ui.Box(cell, "Badge", new Vector2(0, 0.5f), new Vector2(40, 40), new Vector2(Ui.Gap * 2, 0));
+        Ui.Fill(badge, Ui.IconBackground, 20);
+        Ui.Icon(Ui.Stretch(badge, "Icon", 10, 10, 10, 10), Icons.Person, Theme.Accent);
+        CellUniversalText name = Text(Ui.Stretch(cell, "Name", 72, 0, 48, 0), field, Theme.FontBody, Theme.Text, bold: true);
+        Ui.Icon(Ui.Box(cell, "Chevron", new Vector2(1, 0.5f), new Vector2(20, 20), new Vector2(-Ui.Gap * 2, 0)), Icons.Chevron, Theme.Disabled);
+        item.elements = [name];
         return item;
     }
 
