@@ -6,10 +6,10 @@ namespace Clinic.App;
 /// <summary>The booking choice for a branch: which branch, then book here, diagnostics, call, directions, the map.</summary>
 internal static class CatalogueChoice
 {
-    private const float TextLeft = 76;
+    private const float TextLeft = 24;
     private const float InfoLineStep = 26;
     private const float HoursHeight = 36;
-    private const float CardHeight = 104 + InfoLineStep + HoursHeight + 10;
+    private const float CardHeight = 108 + InfoLineStep + HoursHeight + 10;
 
     public static void Build(Engine engine)
     {
@@ -20,21 +20,20 @@ internal static class CatalogueChoice
 
         SceneObject card = Ui.Top(page, "Branch", Ui.Gap * 2, CardHeight, Ui.Gap * 2, Ui.Gap * 2);
         Ui.Card(card);
-        Ui.IconBadge(card, Icons.MapPin, new Vector2(0, 1), new Vector2(Ui.Gap * 2, -Ui.Gap * 2)).transform.pivot = new Vector2(0, 1);
-        Label name = Ui.Text(Ui.Top(card, "Name", Ui.Gap * 2, 24, TextLeft, Ui.Gap * 2), "", Theme.FontLarge, bold: true);
+        // The name takes the card's whole width: long branch names ("… на Красном проспекте") stay whole.
+        Label name = Ui.Text(Ui.Top(card, "Name", Ui.Gap * 2, 24, Ui.Gap * 2, Ui.Gap * 2), "", Theme.FontLarge, bold: true);
         name.ellipsis = true;
-        name.gameObject.AddComponent(new FontStepFitter { label = name, sizes = [Theme.FontLarge, Theme.FontBody] });
-        Label address = Ui.Text(Ui.Top(card, "Address", 42, 18, TextLeft, Ui.Gap * 2), "", Theme.FontSmall, Theme.TextSecondary);
-        address.ellipsis = true;
-        SceneObject metro = Ui.Top(card, "Metro", 62, 18, TextLeft, Ui.Gap * 2);
-        SceneObject dot = Ui.Box(metro, "Dot", new Vector2(0, 0.5f), new Vector2(10, 10));
+        name.gameObject.AddComponent(new FontStepFitter { label = name, sizes = [Theme.FontLarge, Theme.FontBody, Theme.FontSmall] });
+        Label address = InfoLine(card, "Address", 46, Icons.MapPin, Theme.TextSecondary);
+        SceneObject metro = Ui.Top(card, "Metro", 68, 18, Ui.Gap * 2, Ui.Gap * 2);
+        SceneObject dot = Ui.Box(metro, "Dot", new Vector2(0, 0.5f), new Vector2(10, 10), new Vector2(3, 0));
         Image dotImage = Ui.Fill(dot, Theme.Disabled, 5);
-        Label station = Ui.Text(Ui.Stretch(metro, "Text", 16, 0, 0, 0), "", Theme.FontSmall, Theme.TextSecondary);
+        Label station = Ui.Text(Ui.Stretch(metro, "Text", TextLeft, 0, 0, 0), "", Theme.FontSmall, Theme.TextSecondary);
 
-        Ui.Fill(Ui.Top(card, "Divider", 92, 1, Ui.Gap * 2, Ui.Gap * 2), Theme.Divider);
-        Label phone = InfoLine(card, "Phone", 104, Icons.Phone, Theme.Text);
+        Ui.Fill(Ui.Top(card, "Divider", 96, 1, Ui.Gap * 2, Ui.Gap * 2), Theme.Divider);
+        Label phone = InfoLine(card, "Phone", 108, Icons.Phone, Theme.Text);
         // Opening hours run long ("пн–пт …, сб …, вс …"): two lines, the icon by the first.
-        Label hours = InfoLine(card, "WorkTime", 104 + InfoLineStep, Icons.Clock, Theme.TextSecondary, HoursHeight);
+        Label hours = InfoLine(card, "WorkTime", 108 + InfoLineStep, Icons.Clock, Theme.TextSecondary, HoursHeight);
         hours.wrap = true;
         hours.alignment = TextAlign.UpperLeft;
 
@@ -93,11 +92,11 @@ internal static class CatalogueChoice
     /// <summary>A line of the branch card under its divider: a small icon and a text.</summary>
     private static Label InfoLine(SceneObject card, string name, float top, IconShape[] icon, Color color, float height = 20)
     {
-        SceneObject line = Ui.Top(card, name, top, height, TextLeft, Ui.Gap * 2);
+        SceneObject line = Ui.Top(card, name, top, height, Ui.Gap * 2, Ui.Gap * 2);
         SceneObject mark = Ui.Box(line, "Icon", new Vector2(0, 1), new Vector2(16, 16), new Vector2(0, -2));
         mark.transform.pivot = new Vector2(0, 1);
         Ui.Icon(mark, icon, Theme.Accent);
-        Label text = Ui.Text(Ui.Stretch(line, "Text", 24, 0, 0, 0), "", Theme.FontSmall, color);
+        Label text = Ui.Text(Ui.Stretch(line, "Text", TextLeft, 0, 0, 0), "", Theme.FontSmall, color);
         text.ellipsis = true;
         return text;
     }
