@@ -15,7 +15,7 @@ internal static class CatalogueCells
     public const float PriceRowHeight = 64;
     public const float SectionHeaderHeight = 60;
     public const float DepartmentHeight = 56;
-    public const float SearchRowHeight = 64;
+    public const float SearchRowHeight = 72;
     public const float SearchTitleHeight = 40;
     public const float BranchHeight = 84;
     public const float PlainRowHeight = 52;
@@ -111,18 +111,22 @@ internal static class CatalogueCells
         (SceneObject cell, CellUniversalItem item) = Template(parent, "SearchRow", SearchRowHeight);
         Ui.Fill(cell, Theme.Card);
         Ui.Fill(Ui.Bottom(cell, "Divider", 0, 1, 68, 0), Theme.Divider);
-        CellUniversalImageClinic photo = Photo(cell, 40, new Vector2(Ui.Gap * 2, -12));
+        CellUniversalImageClinic photo = Photo(cell, 40, new Vector2(Ui.Gap * 2, -16));
         photo.hideIfEmpty = true;
         CellUniversalPresence service = Badge(cell, "ServiceBadge", Icons.Tag, "price");
         CellUniversalPresence department = Badge(cell, "DepartmentBadge", Icons.Doctor, "schCount");
-        CellUniversalText title = Text(Ui.Top(cell, "Title", 12, 22, 68, 112), "name", Theme.FontBody, Theme.Text, bold: true);
-        CellUniversalText departmentName = Text(Ui.Top(cell, "Department", 34, 18, 68, 112), "departmentName", Theme.FontSmall, Theme.TextSecondary, hideIfEmpty: true);
-        CellUniversalText group = Text(Ui.Top(cell, "Group", 34, 18, 68, 112), "depName", Theme.FontSmall, Theme.TextSecondary, hideIfEmpty: true);
+        // Services of one kind share their first words ("УЗИ органов брюшной …"): two lines keep them apart.
+        CellUniversalText title = Text(Ui.Top(cell, "Title", 8, 40, 68, 100), "name", Theme.FontBody, Theme.Text, bold: true, wrap: true);
+        title.textField!.ellipsis = true;
+        title.textField.lineSpacing = 0.9f;
+        CellUniversalText departmentName = Text(Ui.Top(cell, "Department", 48, 18, 68, 100), "departmentName", Theme.FontSmall, Theme.TextSecondary, hideIfEmpty: true);
+        CellUniversalText group = Text(Ui.Top(cell, "Group", 48, 18, 68, 100), "depName", Theme.FontSmall, Theme.TextSecondary, hideIfEmpty: true);
         SceneObject priceBox = Ui.Stretch(cell, "Price", 0, 0, Ui.Gap * 2, 0);
         priceBox.transform.anchorMin = new Vector2(1, 0);
-        priceBox.transform.offsetMin = new Vector2(-96, 0);
+        priceBox.transform.offsetMin = new Vector2(-84, 0);
         Label price = Ui.Text(priceBox, "", Theme.FontBody, Theme.Text, bold: true, align: TextAlign.MiddleRight);
         var priceElement = priceBox.AddComponent(new CellUniversalPrice { fieldId = "price", textField = price, hideIfEmpty = true });
+        cell.AddComponent(new CentredLines { title = title.textField, companions = [departmentName.textField!, group.textField!] });
         item.elements = [photo, service, department, title, departmentName, group, priceElement];
         return item;
     }
