@@ -17,7 +17,7 @@ internal static class CatalogueCells
     public const float DepartmentHeight = 56;
     public const float SearchRowHeight = 72;
     public const float SearchTitleHeight = 40;
-    public const float BranchHeight = 84;
+    public const float BranchHeight = 92;
     public const float PlainRowHeight = 52;
     public const float PersonHeight = 64;
 
@@ -149,11 +149,15 @@ internal static class CatalogueCells
         SceneObject badge = Ui.Box(cell, "Badge", new Vector2(0, 0.5f), new Vector2(44, 44), new Vector2(Ui.Gap * 2, 0));
         Ui.Fill(badge, Ui.IconBackground, 22);
         Ui.Icon(Ui.Stretch(badge, "Icon", 11, 11, 11, 11), Icons.MapPin, Theme.Accent);
-        CellUniversalText name = Text(Ui.Top(cell, "Name", 12, 22, 72, 40), "name", Theme.FontBody, Theme.Text, bold: true);
+        // Branch names run long ("… на Богдана Хмельницкого"): two lines rather than an ellipsis.
+        CellUniversalText name = Text(Ui.Top(cell, "Name", 8, 40, 72, 40), "name", Theme.FontBody, Theme.Text, bold: true, wrap: true);
+        name.textField!.ellipsis = true;
+        name.textField.lineSpacing = 0.9f;
         CellUniversalText address = Text(Ui.Top(cell, "Address", 34, 18, 72, 40), "address", Theme.FontSmall, Theme.TextSecondary);
         SceneObject metro = Ui.Top(cell, "Metro", 54, 18, 72, 40);
         CellUniversalGraphic dot = Dot(metro, "color", 10);
         CellUniversalText station = Text(Ui.Stretch(metro, "Text", 16, 0, 0, 0), "metro", Theme.FontSmall, Theme.TextSecondary, prefix: "м. ");
+        cell.AddComponent(new CentredLines { title = name.textField, companions = [address.textField!], below = [metro.transform] });
         Ui.Icon(Ui.Box(cell, "Chevron", new Vector2(1, 0.5f), new Vector2(20, 20), new Vector2(-Ui.Gap * 2, 0)), Icons.Chevron, Theme.Disabled);
         item.elements = [name, address, dot, station];
         return item;

@@ -17,6 +17,9 @@ public sealed class CentredLines : Component
     /// <summary>The second lines, drawn at one place; the first that shows a text is stacked under the title.</summary>
     public Label[] companions = [];
 
+    /// <summary>Further lines (any boxes, such as a metro dot with its station) stacked under the second line.</summary>
+    public RectTransform[] below = [];
+
     public float gap = 2;
 
     protected override void LateUpdate()
@@ -29,6 +32,10 @@ public sealed class CentredLines : Component
         float titleHeight = MathF.Min(title.preferredHeight, titleMaxHeight);
         float secondHeight = second == null ? 0 : second.rectTransform.rect.Height;
         float total = titleHeight + (second == null ? 0 : gap + secondHeight);
+        foreach (RectTransform b in below)
+        {
+            total += gap + b.rect.Height;
+        }
         float top = MathF.Round((rectTransform.rect.Height - total) / 2);
         Place(title.rectTransform, top, titleHeight);
         foreach (Label c in companions)
@@ -37,6 +44,13 @@ public sealed class CentredLines : Component
             {
                 Place(c.rectTransform, top + titleHeight + gap, c.rectTransform.rect.Height);
             }
+        }
+        float next = top + titleHeight + (second == null ? 0 : gap + secondHeight);
+        foreach (RectTransform b in below)
+        {
+            float h = b.rect.Height;
+            Place(b, next + gap, h);
+            next += gap + h;
         }
     }
 

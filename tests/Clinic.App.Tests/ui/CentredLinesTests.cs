@@ -38,4 +38,23 @@ public sealed class CentredLinesTests : IDisposable
         }
         Assert.True(t.Height <= 40);
     }
+
+    [Theory]
+    [InlineData("Клиника «Здоровье» на Гоголя", 1)]
+    [InlineData("Детская клиника «Здоровье» на Богдана Хмельницкого", 2)]
+    public void Lines_under_the_second_one_stack_beneath_it_and_the_whole_block_stays_centred(string branch, int lines)
+    {
+        SceneObject row = Widgets.Object("Row", _host.Scene.Root, 300, 92);
+        Label title = Ui.Text(Ui.Top(row, "Name", 8, 40), branch, Theme.FontBody, bold: true, wrap: true);
+        Label address = Ui.Text(Ui.Top(row, "Address", 34, 18), "г. Новосибирск, ул. Гоголя, 15", Theme.FontSmall);
+        SceneObject metro = Ui.Top(row, "Metro", 54, 18);
+        row.AddComponent(new CentredLines { title = title, companions = [address], below = [metro.transform] });
+        _host.RunFrames(2);
+
+        Assert.Equal(lines, title.lineCount);
+        float addressBottom = -address.rectTransform.offsetMin.Y;
+        Assert.Equal(addressBottom + 2, -metro.transform.offsetMax.Y, 0.01f);
+        float metroBottom = -metro.transform.offsetMin.Y;
+        Assert.InRange(-title.rectTransform.offsetMax.Y - (92 - metroBottom), -1f, 1f);
+    }
 }
