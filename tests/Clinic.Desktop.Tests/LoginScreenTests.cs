@@ -58,6 +58,10 @@ public sealed class LoginScreenTests
                 AppWindow window = Started(first);
                 float unit = window.Width / 450f;
                 window.Click((int)(372 * unit), (int)(489 * unit));
+                // "Войти" only once "Демо-вход" has filled the login: a press in the same frame as the link's release
+                // can hide that release from the window.
+                (int X, int Y, int W, int H) loginText = ((int)(52 * unit), (int)(305 * unit), (int)(340 * unit), (int)(32 * unit));
+                WaitFor(window, "login-e2e-0-demo-filled", TimeSpan.FromSeconds(10), s => s.Fraction(0x1E, 0x24, 0x30, 40, loginText) > 0.01);
                 window.Click((int)(225 * unit), (int)(441 * unit));
                 // The site lookup, the bridge's login (its client record is logged), then the create-PIN panel with
                 // its four red rings where the login card had its grey hint.

@@ -19,6 +19,11 @@ public static class DemoLogin
         window.CaptureUntil("login-ready", s => s.Fraction(0xE5, 0x39, 0x35, 3, (X(40), X(420), X(370), X(44))) > 0.6);
 
         window.Click(X(372), X(489)); // "Демо-вход" fills the demo patient's login and password
+        // A press that comes in the same frame as the link's release can hide that release from the window, and
+        // "Войти" would then find empty fields: press it only once the login shows in its field.
+        (int, int, int, int) loginText = (X(52), X(305), X(340), X(32));
+        Shot filled = window.CaptureUntil("login-demo-filled", s => s.Fraction(0x1E, 0x24, 0x30, 40, loginText) > 0.01, TimeSpan.FromSeconds(10));
+        Assert.True(filled.Fraction(0x1E, 0x24, 0x30, 40, loginText) > 0.01, "\"Демо-вход\" should fill the login field; see " + filled.Path);
         window.Click(X(225), X(441)); // "Войти"
         app.WaitForOutput("ClientInfoRequest", TimeSpan.FromSeconds(30));
         Shot pin = window.CaptureUntil("login-create-pin", s => s.Fraction(0xE5, 0x39, 0x35, 40, (0, X(236), window.Width, X(24))) > 0.01, TimeSpan.FromSeconds(15));
