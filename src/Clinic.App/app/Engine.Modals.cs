@@ -69,6 +69,7 @@ public sealed partial class Engine
     {
         removeFromBackActions(nameof(FilialsHide));
         filialsListModal?.Close();
+        closeMapBranchList();
         mapBack();
     }
 

@@ -19,7 +19,7 @@ public sealed partial class Engine
             siteUserDataSet();
             SetText(clientNameTF, client.pName);
             SetText(tfUserName, client.pName);
-            SetText(tfUserPhone, client.pPhone);
+            SetText(tfUserPhone, PhoneDisplay.Format(client.pPhone));
             SetText(tfUserEmail, client.pMail);
             SetText(tfUserBDay, client.pAddr);
             if (client.representName is { Length: > 0 } names)

@@ -15,10 +15,11 @@ internal static class CatalogueCells
     public const float PriceRowHeight = 64;
     public const float SectionHeaderHeight = 60;
     public const float DepartmentHeight = 56;
-    public const float SearchRowHeight = 64;
+    public const float SearchRowHeight = 72;
     public const float SearchTitleHeight = 40;
-    public const float BranchHeight = 84;
+    public const float BranchHeight = 92;
     public const float PlainRowHeight = 52;
+    public const float PersonHeight = 64;
 
     public static readonly Color SlotFree = Color.FromHex("#E8F5E9");
     public static readonly Color SlotNone = Color.FromHex("#EEF0F3");
@@ -110,18 +111,22 @@ internal static class CatalogueCells
         (SceneObject cell, CellUniversalItem item) = Template(parent, "SearchRow", SearchRowHeight);
         Ui.Fill(cell, Theme.Card);
         Ui.Fill(Ui.Bottom(cell, "Divider", 0, 1, 68, 0), Theme.Divider);
-        CellUniversalImageClinic photo = Photo(cell, 40, new Vector2(Ui.Gap * 2, -12));
+        CellUniversalImageClinic photo = Photo(cell, 40, new Vector2(Ui.Gap * 2, -16));
         photo.hideIfEmpty = true;
         CellUniversalPresence service = Badge(cell, "ServiceBadge", Icons.Tag, "price");
         CellUniversalPresence department = Badge(cell, "DepartmentBadge", Icons.Doctor, "schCount");
-        CellUniversalText title = Text(Ui.Top(cell, "Title", 12, 22, 68, 112), "name", Theme.FontBody, Theme.Text, bold: true);
-        CellUniversalText departmentName = Text(Ui.Top(cell, "Department", 34, 18, 68, 112), "departmentName", Theme.FontSmall, Theme.TextSecondary, hideIfEmpty: true);
-        CellUniversalText group = Text(Ui.Top(cell, "Group", 34, 18, 68, 112), "depName", Theme.FontSmall, Theme.TextSecondary, hideIfEmpty: true);
+        // Services of one kind share their first words ("УЗИ органов брюшной …"): two lines keep them apart.
+        CellUniversalText title = Text(Ui.Top(cell, "Title", 8, 40, 68, 100), "name", Theme.FontBody, Theme.Text, bold: true, wrap: true);
+        title.textField!.ellipsis = true;
+        title.textField.lineSpacing = 0.9f;
+        CellUniversalText departmentName = Text(Ui.Top(cell, "Department", 48, 18, 68, 100), "departmentName", Theme.FontSmall, Theme.TextSecondary, hideIfEmpty: true);
+        CellUniversalText group = Text(Ui.Top(cell, "Group", 48, 18, 68, 100), "depName", Theme.FontSmall, Theme.TextSecondary, hideIfEmpty: true);
         SceneObject priceBox = Ui.Stretch(cell, "Price", 0, 0, Ui.Gap * 2, 0);
         priceBox.transform.anchorMin = new Vector2(1, 0);
-        priceBox.transform.offsetMin = new Vector2(-96, 0);
+        priceBox.transform.offsetMin = new Vector2(-84, 0);
         Label price = Ui.Text(priceBox, "", Theme.FontBody, Theme.Text, bold: true, align: TextAlign.MiddleRight);
         var priceElement = priceBox.AddComponent(new CellUniversalPrice { fieldId = "price", textField = price, hideIfEmpty = true });
+        cell.AddComponent(new CentredLines { title = title.textField, companions = [departmentName.textField!, group.textField!] });
         item.elements = [photo, service, department, title, departmentName, group, priceElement];
         return item;
     }
@@ -144,13 +149,31 @@ internal static class CatalogueCells
         SceneObject badge = Ui.Box(cell, "Badge", new Vector2(0, 0.5f), new Vector2(44, 44), new Vector2(Ui.Gap * 2, 0));
         Ui.Fill(badge, Ui.IconBackground, 22);
         Ui.Icon(Ui.Stretch(badge, "Icon", 11, 11, 11, 11), Icons.MapPin, Theme.Accent);
-        CellUniversalText name = Text(Ui.Top(cell, "Name", 12, 22, 72, 40), "name", Theme.FontBody, Theme.Text, bold: true);
+        // Branch names run long ("… на Богдана Хмельницкого"): two lines rather than an ellipsis.
+        CellUniversalText name = Text(Ui.Top(cell, "Name", 8, 40, 72, 40), "name", Theme.FontBody, Theme.Text, bold: true, wrap: true);
+        name.textField!.ellipsis = true;
+        name.textField.lineSpacing = 0.9f;
         CellUniversalText address = Text(Ui.Top(cell, "Address", 34, 18, 72, 40), "address", Theme.FontSmall, Theme.TextSecondary);
         SceneObject metro = Ui.Top(cell, "Metro", 54, 18, 72, 40);
         CellUniversalGraphic dot = Dot(metro, "color", 10);
         CellUniversalText station = Text(Ui.Stretch(metro, "Text", 16, 0, 0, 0), "metro", Theme.FontSmall, Theme.TextSecondary, prefix: "м. ");
+        cell.AddComponent(new CentredLines { title = name.textField, companions = [address.textField!], below = [metro.transform] });
         Ui.Icon(Ui.Box(cell, "Chevron", new Vector2(1, 0.5f), new Vector2(20, 20), new Vector2(-Ui.Gap * 2, 0)), Icons.Chevron, Theme.Disabled);
         item.elements = [name, address, dot, station];
+        return item;
+    }
+
+    /// <summary>A person the client may act for: a round badge with a person, the name in bold, a chevron.</summary>
+    public static CellUniversalItem Person(SceneObject parent, string field)
+    {
+        (SceneObject cell, CellUniversalItem item) = Template(parent, "PersonRow", PersonHeight);
+        Ui.Card(cell);
+        SceneObject badge = Ui.Box(cell, "Badge", new Vector2(0, 0.5f), new Vector2(40, 40), new Vector2(Ui.Gap * 2, 0));
+        Ui.Fill(badge, Ui.IconBackground, 20);
+        Ui.Icon(Ui.Stretch(badge, "Icon", 10, 10, 10, 10), Icons.Person, Theme.Accent);
+        CellUniversalText name = Text(Ui.Stretch(cell, "Name", 72, 0, 48, 0), field, Theme.FontBody, Theme.Text, bold: true);
+        Ui.Icon(Ui.Box(cell, "Chevron", new Vector2(1, 0.5f), new Vector2(20, 20), new Vector2(-Ui.Gap * 2, 0)), Icons.Chevron, Theme.Disabled);
+        item.elements = [name];
         return item;
     }
 

@@ -6,6 +6,11 @@ namespace Clinic.App;
 /// <summary>The booking choice for a branch: which branch, then book here, diagnostics, call, directions, the map.</summary>
 internal static class CatalogueChoice
 {
+    private const float TextLeft = 24;
+    private const float InfoLineStep = 26;
+    private const float HoursHeight = 36;
+    private const float CardHeight = 108 + InfoLineStep + HoursHeight + 10;
+
     public static void Build(Engine engine)
     {
         ModalWindow window = engine.choiceModal!;
@@ -13,15 +18,24 @@ internal static class CatalogueChoice
         content.Find("Options")?.Destroy();
         SceneObject page = Ui.ScrollPage(content);
 
-        SceneObject card = Ui.Top(page, "Branch", Ui.Gap * 2, 112, Ui.Gap * 2, Ui.Gap * 2);
+        SceneObject card = Ui.Top(page, "Branch", Ui.Gap * 2, CardHeight, Ui.Gap * 2, Ui.Gap * 2);
         Ui.Card(card);
-        Ui.IconBadge(card, Icons.MapPin, new Vector2(0, 1), new Vector2(Ui.Gap * 2, -Ui.Gap * 2)).transform.pivot = new Vector2(0, 1);
-        Label name = Ui.Text(Ui.Top(card, "Name", Ui.Gap * 2, 44, 76, Ui.Gap * 2), "", Theme.FontLarge, bold: true, align: TextAlign.UpperLeft, wrap: true);
-        Label address = Ui.Text(Ui.Top(card, "Address", 62, 18, 76, Ui.Gap * 2), "", Theme.FontSmall, Theme.TextSecondary);
-        SceneObject metro = Ui.Top(card, "Metro", 84, 18, 76, Ui.Gap * 2);
-        SceneObject dot = Ui.Box(metro, "Dot", new Vector2(0, 0.5f), new Vector2(10, 10));
+        // The name takes the card's whole width: long branch names ("… на Красном проспекте") stay whole.
+        Label name = Ui.Text(Ui.Top(card, "Name", Ui.Gap * 2, 24, Ui.Gap * 2, Ui.Gap * 2), "", Theme.FontLarge, bold: true);
+        name.ellipsis = true;
+        name.gameObject.AddComponent(new FontStepFitter { label = name, sizes = [Theme.FontLarge, Theme.FontBody, Theme.FontSmall] });
+        Label address = InfoLine(card, "Address", 46, Icons.MapPin, Theme.TextSecondary);
+        SceneObject metro = Ui.Top(card, "Metro", 68, 18, Ui.Gap * 2, Ui.Gap * 2);
+        SceneObject dot = Ui.Box(metro, "Dot", new Vector2(0, 0.5f), new Vector2(10, 10), new Vector2(3, 0));
         Image dotImage = Ui.Fill(dot, Theme.Disabled, 5);
-        Label station = Ui.Text(Ui.Stretch(metro, "Text", 16, 0, 0, 0), "", Theme.FontSmall, Theme.TextSecondary);
+        Label station = Ui.Text(Ui.Stretch(metro, "Text", TextLeft, 0, 0, 0), "", Theme.FontSmall, Theme.TextSecondary);
+
+        Ui.Fill(Ui.Top(card, "Divider", 96, 1, Ui.Gap * 2, Ui.Gap * 2), Theme.Divider);
+        Label phone = InfoLine(card, "Phone", 108, Icons.Phone, Theme.Text);
+        // Opening hours run long ("пн–пт …, сб …, вс …"): two lines, the icon by the first.
+        Label hours = InfoLine(card, "WorkTime", 108 + InfoLineStep, Icons.Clock, Theme.TextSecondary, HoursHeight);
+        hours.wrap = true;
+        hours.alignment = TextAlign.UpperLeft;
 
         var info = content.AddComponent(new ChoiceBranchInfo
         {
@@ -30,9 +44,19 @@ internal static class CatalogueChoice
             addressField = address,
             metroField = station,
             metroDot = dotImage,
+            phoneField = phone,
         });
 
-        SceneObject options = Ui.Top(page, "Options", 144, 0, Ui.Gap * 2, Ui.Gap * 2);
+        SceneObject options = Ui.Top(page, "Options", Ui.Gap * 4 + CardHeight, 0, Ui.Gap * 2, Ui.Gap * 2);
+        // Without known hours the card loses its last line and the buttons move up with it.
+        card.AddComponent(new BranchWorkTime
+        {
+            label = hours,
+            row = hours.transform.parent!.gameObject,
+            card = card.transform,
+            below = options.transform,
+            collapse = HoursHeight + 6,
+        });
         Ui.Column(options, spacing: Ui.Gap * 1.5f);
         options.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
         Ui.PrimaryButton(Ui.Item(options, "Specialists", Theme.ButtonHeight), "Записаться к специалисту", engine.SpecializationShow);
@@ -63,6 +87,18 @@ internal static class CatalogueChoice
         CellUniversalItem row = CatalogueCells.PlainRow(parent, "depName");
         row.cellSize = CatalogueCells.DepartmentHeight;
         return row;
+    }
+
+    /// <summary>A line of the branch card under its divider: a small icon and a text.</summary>
+    private static Label InfoLine(SceneObject card, string name, float top, IconShape[] icon, Color color, float height = 20)
+    {
+        SceneObject line = Ui.Top(card, name, top, height, Ui.Gap * 2, Ui.Gap * 2);
+        SceneObject mark = Ui.Box(line, "Icon", new Vector2(0, 1), new Vector2(16, 16), new Vector2(0, -2));
+        mark.transform.pivot = new Vector2(0, 1);
+        Ui.Icon(mark, icon, Theme.Accent);
+        Label text = Ui.Text(Ui.Stretch(line, "Text", TextLeft, 0, 0, 0), "", Theme.FontSmall, color);
+        text.ellipsis = true;
+        return text;
     }
 
     private static void OutlineButton(SceneObject o, string caption, IconShape[] icon, Action onClick)

@@ -20,6 +20,7 @@ internal static class CatalogueWindows
         Specialists(engine);
         GlobalSearch(engine);
         Branches(engine);
+        MapBranches(engine);
         CatalogueChoice.Build(engine);
         AnotherFilials(engine);
     }
@@ -119,6 +120,16 @@ internal static class CatalogueWindows
         ControllerUniversalItem list = List(content, "FilialsList", Ui.Gap * 2, spacing: Ui.Gap);
         list.cellViewTemplate = CatalogueCells.Branch(content);
         engine.filialsListController = list;
+        Status(content, list, null, null, CatalogueCells.BranchHeight, "Филиалов пока нет", "Здесь будут филиалы клиники с адресами.");
+    }
+
+    /// <summary>Every branch, for the map page: the addresses' rows in their order, so branches at one address stay together.</summary>
+    private static void MapBranches(Engine engine)
+    {
+        SceneObject content = engine.filialsMapListModal!.content!;
+        ControllerUniversalItem list = List(content, "FilialsMapList", Ui.Gap * 2, spacing: Ui.Gap);
+        list.cellViewTemplate = CatalogueCells.Branch(content);
+        engine.filialsMapListController = list;
         Status(content, list, null, null, CatalogueCells.BranchHeight, "Филиалов пока нет", "Здесь будут филиалы клиники с адресами.");
     }
 

@@ -10,12 +10,26 @@ internal static class FamilyWindow
     public const string WarningText =
         "Чтобы записывать близких к врачу и видеть их документы, попросите в регистратуре клиники связать ваши медицинские карты. После этого близкие появятся здесь.";
 
+    public const string ListHint = "Выберите, от чьего имени записываться к врачу и смотреть документы.";
+
     public static void Build(SceneObject parent, Engine engine)
     {
         ModalWindow window = ModalFrame.Window(parent, "FamilyListModal", "Члены семьи", engine.FamilyListClose);
         engine.familyListModal = window;
-        SceneObject list = Ui.Stretch(window.content!, "FamilyList", 0, Ui.Gap, 0, 0);
-        engine.familyListPanel = list.AddComponent<ControllerUniversalItem>();
-        engine.addFamilyWarning = Ui.EmptyState(window.content!, "AddFamilyWarning", Ui.Gap * 2, WarningTitle, WarningText, Icons.Person);
+        SceneObject content = window.content!;
+        Ui.Fill(Ui.Stretch(content, "Backdrop"), Theme.Background);
+
+        SceneObject list = Ui.Stretch(content, "FamilyList", 0, 0, 0, 0);
+        Ui.Text(Ui.Top(list, "Hint", Ui.Gap * 2, 40, Ui.Gap * 2, Ui.Gap * 2), ListHint, Theme.FontSmall, Theme.TextSecondary, wrap: true);
+        SceneObject rows = Ui.Stretch(list, "Rows", 0, Ui.Gap * 7, 0, 0);
+        RecyclingListView view = RecyclingListView.Create(rows, "FamilyRows");
+        view.spacing = Ui.Gap;
+        view.padding = new Padding(Ui.Gap * 2, Ui.Gap * 2, 0, Ui.Gap * 2);
+        engine.familyListPanel = list.AddComponent(new ControllerUniversalItem
+        {
+            scroller = view,
+            cellViewTemplate = CatalogueCells.Person(content, "representName"),
+        });
+        engine.addFamilyWarning = Ui.EmptyState(content, "AddFamilyWarning", Ui.Gap * 2, WarningTitle, WarningText, Icons.Person);
     }
 }

@@ -13,6 +13,7 @@ internal static class HomePage
     {
         engine.clientNameTF = Ui.Text(Ui.Top(page, "ClientName", Ui.Gap * 3, 36, Side, Side), "Здравствуйте!", Theme.FontHeadline, bold: true);
         engine.clientNameTF.ellipsis = true;
+        engine.clientNameTF.gameObject.AddComponent(new FontStepFitter { label = engine.clientNameTF });
         Ui.Text(Ui.Top(page, "Subtitle", 60, 20, Side, Side), "Чем мы можем помочь?", Theme.FontBody, Theme.TextSecondary);
 
         SceneObject search = Ui.Top(page, "SearchField", 88, Theme.FieldHeight, Side, Side);

@@ -29,6 +29,17 @@ internal static class Icons
         Line(0.78f, 0.18f, 0.22f, 0.82f),
     ];
 
+    /// <summary>Leaving: an open door frame with an arrow stepping out of it to the right.</summary>
+    public static readonly IconShape[] Logout =
+    [
+        Line(0.46f, 0.14f, 0.16f, 0.14f),
+        Line(0.16f, 0.14f, 0.16f, 0.86f),
+        Line(0.16f, 0.86f, 0.46f, 0.86f),
+        Line(0.38f, 0.5f, 0.86f, 0.5f),
+        Line(0.68f, 0.32f, 0.88f, 0.5f),
+        Line(0.68f, 0.68f, 0.88f, 0.5f),
+    ];
+
     public static readonly IconShape[] MapPin =
     [
         Disc(0.5f, 0.38f, 0.28f),
@@ -67,6 +78,13 @@ internal static class Icons
         Box(0.78f, 0.78f, 0.9f, 0.9f),
         Box(0.58f, 0.8f, 0.68f, 0.9f),
         Box(0.8f, 0.58f, 0.9f, 0.68f),
+    ];
+
+    public static readonly IconShape[] Clock =
+    [
+        Ring(0.5f, 0.5f, 0.38f, 0.09f),
+        Line(0.5f, 0.5f, 0.5f, 0.28f, 0.09f),
+        Line(0.5f, 0.5f, 0.66f, 0.6f, 0.09f),
     ];
 
     public static readonly IconShape[] Phone =

@@ -68,7 +68,7 @@ internal static class MapPage
 
         SceneObject bottom = Ui.Bottom(ui, "MapActions", Ui.Gap * 2, Theme.ButtonHeight, Ui.Gap * 2, Ui.Gap * 2);
         Ui.Row(bottom, Ui.Gap * 1.5f);
-        Ui.PrimaryButton(Ui.Item(bottom, "FilialsList", flexibleWidth: 2), "Список филиалов", engine.FilialsShow);
+        Ui.PrimaryButton(Ui.Item(bottom, "FilialsList", flexibleWidth: 2), "Список филиалов", engine.FilialsMapShow);
         SceneObject directions = Ui.Item(bottom, "Directions", flexibleWidth: 1);
         Image bg = Ui.Fill(directions, Color.White, Theme.ButtonHeight / 2, shadow: true);
         Ui.Icon(Ui.Box(directions, "Icon", new Vector2(0, 0.5f), new Vector2(18, 18), new Vector2(Ui.Gap * 2, 0)), Route, Theme.Accent);

@@ -11,6 +11,8 @@ internal static class Modals
             Icons.Tag, "Цен пока нет", "Здесь будут услуги клиники с ценами.");
         engine.filialsListModal = ListWindow(parent, "FilialsListModal", "Выбор филиала", engine.FilialsHide,
             Icons.MapPin, "Филиалов пока нет", "Здесь будут филиалы клиники с адресами.");
+        engine.filialsMapListModal = ListWindow(parent, "FilialsMapListModal", "Филиалы клиники", engine.FilialsMapHide,
+            Icons.MapPin, "Филиалов пока нет", "Здесь будут филиалы клиники с адресами.");
         engine.servicesListModal = ListWindow(parent, "ServicesListModal", "Диагностика", engine.ServicesHide,
             Icons.Pulse, "Услуг пока нет", "Здесь будут исследования и анализы, на которые можно записаться.");
         engine.specialistsListModal = ListWindow(parent, "SpecialistsListModal", "Специалисты", engine.SpecialistsHide,

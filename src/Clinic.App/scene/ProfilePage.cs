@@ -35,11 +35,11 @@ internal static class ProfilePage
         SceneObject account = Ui.Top(page, "Account", 224, RowHeight * 3 + 2, Side, Side);
         Ui.Card(account);
         Ui.Column(account, spacing: 0);
-        Row(account, "Family", "Члены семьи", Icons.Person, Theme.Text, engine.FamilyListOpen);
+        Row(account, "Family", "Члены семьи", Icons.Chevron, Theme.Text, engine.FamilyListOpen);
         Divider(account, "Divider1");
         Row(account, "ChangePassword", "Сменить пароль", Icons.Chevron, Theme.Text, engine.newPasswordShow);
         Divider(account, "Divider2");
-        Row(account, "Logout", "Выйти", Icons.Back, Theme.Accent, engine.onLogout);
+        Row(account, "Logout", "Выйти", Icons.Logout, Theme.Accent, engine.onLogout);
         ForUsers(account, Engine.AuthType.Client, Engine.AuthType.User);
 
         SceneObject call = Ui.Top(page, "CallCentre", 404, 76, Side, Side);
@@ -65,7 +65,9 @@ internal static class ProfilePage
         SceneObject row = Ui.Item(section, name, preferredHeight: RowHeight);
         Image hit = Ui.HitArea(row);
         Ui.Text(Ui.Stretch(row, "Caption", Side, 0, 48, 0), caption, Theme.FontBody, color, bold: true);
-        Ui.Icon(Ui.Box(row, "Icon", new Vector2(1, 0.5f), new Vector2(20, 20), new Vector2(-Side, 0)), icon, Theme.TextSecondary);
+        // A row that opens something points on with a grey chevron; an action row carries its own icon in its colour.
+        Color iconColor = color == Theme.Text ? Theme.TextSecondary : color;
+        Ui.Icon(Ui.Box(row, "Icon", new Vector2(1, 0.5f), new Vector2(20, 20), new Vector2(-Side, 0)), icon, iconColor);
         Ui.Clickable(row, onClick, hit);
     }
 

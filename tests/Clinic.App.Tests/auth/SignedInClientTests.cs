@@ -133,7 +133,7 @@ public sealed class SignedInClientTests : IClassFixture<StandInFixture>, IDispos
 
         Assert.True(Engine.dataLoadingStarted);
         Assert.Equal("Петрова Анна Ивановна", Engine.tfUserName!.text);
-        Assert.Equal("+79131234567", Engine.tfUserPhone!.text);
+        Assert.Equal("+7 913 123-45-67", Engine.tfUserPhone!.text);
         Assert.Equal("anna@example.ru", Engine.tfUserEmail!.text);
         Assert.Equal("ул. Ленина, 5", Engine.tfUserBDay!.text);
         Assert.Equal(Engine.AuthType.Client, Engine.currentAuthType);

@@ -189,4 +189,38 @@ public sealed class EngineMapTests
         Vector2 centre = e.map.rectTransform.ScreenRect.Center;
         Assert.Equal(centre.X, e.map.ToScreen(e.mapAddresses[1].Position).X, 1);
     }
+
+    [Fact]
+    public void The_branch_list_of_the_map_page_lists_every_branch_and_a_tap_opens_that_branch_s_choice()
+    {
+        using ClinicHost host = MapHost();
+        Engine e = host.Engine;
+        OpenMapPage(host);
+
+        host.Click(host.Find("MapActions").Find("FilialsList")!);
+        host.Settle();
+
+        Assert.True(e.filialsMapListModal!.IsOpen);
+        Assert.Equal(["FilialsMapHide"], e.backActions.Keys);
+        Assert.False(e.isMapVisible);
+        // Seven branches at the five addresses, two of them at Gogolya and two at Bogdana Khmelnitskogo.
+        string[] expected = [.. e.mapAddresses.SelectMany(a => a.names)];
+        Assert.Equal(7, expected.Length);
+        Dictionary<string, CellView> shown = e.filialsMapListController!.scroller!.ActiveCellViews
+            .ToDictionary(c => c.gameObject.Find("Name")!.GetComponent<Label>()!.text);
+        Assert.Equal(expected.Order(), shown.Keys.Order());
+
+        host.Click(shown["Стоматология «Здоровье» на Гоголя"].gameObject);
+        host.Settle();
+
+        Assert.Equal(5, Engine.FilialIDSelected);
+        Assert.True(e.choiceModal!.IsOpen);
+        Assert.False(e.filialsMapListModal.IsOpen);
+        Assert.Equal(["ChoiceHide"], e.backActions.Keys);
+
+        e.BackByEsc();
+        host.Settle();
+        Assert.True(e.isMapVisible);
+        Assert.Empty(e.backActions);
+    }
 }
