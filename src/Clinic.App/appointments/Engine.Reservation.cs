@@ -17,6 +17,7 @@ public sealed partial class Engine
 
     private bool _reservationPending;
     private bool _verifyingReservation;
+    private string _reservationFailure = "";
 
     /// <summary>The appointment being moved: released only once the new time is held.</summary>
     private DataRecord? _reschedulingRecord;
@@ -150,7 +151,10 @@ public sealed partial class Engine
             onSpecialistDateSelected();
             return;
         }
-        notificationManager_Show("Запись не подтверждена", "Сервер не ответил вовремя. Проверяем, создана ли запись…");
+        // The bridge's message may be the server's refusal or a lost connection; the list tells which, and the
+        // patient is told the reason either way rather than a time-out that may not have happened.
+        _reservationFailure = message.Trim();
+        notificationManager_Show("Запись не подтверждена", (_reservationFailure.Length > 0 ? _reservationFailure + " " : "") + "Проверяем, создана ли запись…");
         _verifyingReservation = true;
         loadScheduleRecList();
     }
@@ -176,9 +180,10 @@ public sealed partial class Engine
             onReservationConfirmed();
             return;
         }
+        string reason = _reservationFailure.Length > 0 ? _reservationFailure + " " : "";
         notificationManager_Show("Запись не создана", listLoaded
-            ? "Время не забронировано. Выберите время и попробуйте ещё раз."
-            : "Не удалось проверить запись: нет связи. Проверьте раздел «Записи» позже.");
+            ? reason + "Время не забронировано. Выберите время и попробуйте ещё раз."
+            : reason + "Не удалось проверить запись: нет связи. Проверьте раздел «Записи» позже.");
         if (chooseTimeModal?.gameObject.activeSelf == true)
         {
             onSpecialistDateSelected();

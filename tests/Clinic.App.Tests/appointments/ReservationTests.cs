@@ -65,6 +65,32 @@ public sealed class ReservationTests : IDisposable
     }
 
     [Theory]
+    [InlineData("Этот специалист не проводит видеоконсультации.", true)]
+    [InlineData("Сервер не ответил вовремя. Проверьте подключение к интернету и повторите попытку.", false)]
+    public void A_refused_reservation_tells_the_patient_the_reason_and_never_a_time_out_that_did_not_happen(string reason, bool listLoads)
+    {
+        using ClinicHost host = OpenedWithSlot();
+        Engine e = host.Engine;
+        if (listLoads)
+        {
+            BridgeDouble.Succeed("LoadScheduleRecList", """{"schedId":["900"],"dCode":["3001"],"workDate":["20261226"],"bHour":["9"],"bMin":["30"],"depName":["Терапия"],"dName":["Иванова"]}""");
+        }
+        else
+        {
+            BridgeDouble.Fail("LoadScheduleRecList", "Сервер недоступен. Проверьте подключение к интернету.");
+        }
+
+        e.onReservationFailed(reason);
+        Assert.Equal("Запись не подтверждена", e.notificationManager!.title!.text);
+        Assert.StartsWith(reason, e.notificationManager.description!.text, StringComparison.Ordinal);
+        host.RunUntil(() => !e.verifyingReservation, 5, "the list's answer");
+
+        Assert.Equal("Запись не создана", e.notificationManager.title!.text);
+        Assert.StartsWith(reason, e.notificationManager.description!.text, StringComparison.Ordinal);
+        Assert.True(e.chooseTimeModal!.IsOpen);
+    }
+
+    [Theory]
     [InlineData("3001", "20261225", "9", "30", true)]
     [InlineData("3001", "202612250930", "09", "30", true)]
     [InlineData("3001", "20261225", "10", "30", false)]
