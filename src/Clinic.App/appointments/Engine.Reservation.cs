@@ -12,6 +12,9 @@ public sealed partial class Engine
 {
     public const string SlotTakenTitle = "Это время уже занято";
 
+    /// <summary>The patient API's online type of a video consultation.</summary>
+    public const int VideoOnlineType = 1;
+
     /// <summary>The dialog that asks before booking and before cancelling (scene).</summary>
     public DialogWindow? confirmDialog;
 
@@ -113,7 +116,21 @@ public sealed partial class Engine
             return;
         }
         _reservationPending = true;
-        handlerAPI.scheduleRecReserve(onReservationConfirmed, onReservationFailed);
+        // A video consultation must be booked as one: as an in-person visit it would carry no order to pay and no
+        // video room. The handler's own online type stays as it was for every other booking.
+        int onlineType = handlerAPI.onlineType;
+        if (WantVideoConsultContinue || RecordReserveStartPayVideo)
+        {
+            handlerAPI.onlineType = VideoOnlineType;
+        }
+        try
+        {
+            handlerAPI.scheduleRecReserve(onReservationConfirmed, onReservationFailed);
+        }
+        finally
+        {
+            handlerAPI.onlineType = onlineType;
+        }
     }
 
     /// <summary>The bridge holds the slot: home, then the appointments (and the payment, for a video consultation).</summary>

@@ -114,6 +114,42 @@ public sealed class ReservationTests : IDisposable
         Assert.Null(Engine.CurrentDataRecord);
     }
 
+    [Theory]
+    [InlineData(false, false, 0)]
+    [InlineData(true, false, 1)]
+    [InlineData(false, true, 1)]
+    public void A_video_consultation_is_booked_as_one_and_a_visit_as_a_visit(bool videoButton, bool videoCatalogue, int onlineType)
+    {
+        using ClinicHost host = OpenedWithSlot();
+        Engine e = host.Engine;
+        Engine.WantVideoConsultContinue = videoButton;
+        Engine.RecordReserveStartPayVideo = videoCatalogue;
+        Engine.Doctor_fHour_Acepted = "10";
+        Engine.Doctor_fMin_Acepted = "00";
+
+        e.doctorRecConfirmMWM_Accept();
+
+        Assert.Equal(onlineType, BridgeDouble.Last("ScheduleRecReserve").Args[8]);
+        Assert.Equal(0, e.handlerAPI!.onlineType);
+        Engine.RecordReserveStartPayVideo = false;
+    }
+
+    [Fact]
+    public void A_video_booking_whose_payment_cannot_start_says_so()
+    {
+        using ClinicHost host = OpenedWithSlot();
+        Engine e = host.Engine;
+        Engine.RecordReserveStartPayVideo = true;
+        HandlerAPI.lastScheduleRecListRequest = ListWith("3001", "20261225", "9", "30");
+
+        e.onLoadScheduleRecList();
+
+        Assert.False(Engine.RecordReserveStartPayVideo);
+        Assert.Equal("900", Engine.CurrentDataRecord!.schedId);
+        Assert.Contains("оплат", e.notificationManager!.title!.text, StringComparison.Ordinal);
+        Assert.True(e.notificationManager.IsOpen);
+    }
+
     [Fact]
     public void A_confirmed_reservation_clears_the_video_flag_and_goes_home()
     {
