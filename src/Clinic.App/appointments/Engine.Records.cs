@@ -186,7 +186,12 @@ public sealed partial class Engine
         }
         else
         {
-            handlerAPI.scheduleRecRemove(record.filial, record.schedId, loadScheduleRecList,
+            handlerAPI.scheduleRecRemove(record.filial, record.schedId, () =>
+                {
+                    // The freed time may be the specialist's earliest again.
+                    refreshSpecialistSlots(record.dCode);
+                    loadScheduleRecList();
+                },
                 error => notificationManager_Show("Запись не отменена", "Не удалось отменить запись: " + error + ". Запись осталась в списке."));
         }
         closeRecord();

@@ -143,6 +143,7 @@ public sealed partial class Engine
         DataRecord? moved = _reschedulingRecord;
         _reschedulingRecord = null;
         BackToHome();
+        refreshSpecialistSlots(Doctor_dCode_Acepted);
         if (moved != null && handlerAPI != null)
         {
             // Only now that the new time is held does the old one go.
