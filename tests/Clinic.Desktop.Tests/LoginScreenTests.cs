@@ -57,8 +57,7 @@ public sealed class LoginScreenTests
             {
                 AppWindow window = Started(first);
                 float unit = window.Width / 450f;
-                window.Click((int)(372 * unit), (int)(489 * unit));
-                window.Click((int)(225 * unit), (int)(441 * unit));
+                DemoLogin.PressDemoAndEnter(window);
                 // The site lookup, the bridge's login (its client record is logged), then the create-PIN panel with
                 // its four red rings where the login card had its grey hint.
                 first.WaitForOutput("ClientInfoRequest", TimeSpan.FromSeconds(30));
