@@ -9,8 +9,8 @@ namespace Clinic.Benchmarks.App;
 
 /// <summary>
 /// A returning patient's start, headless, against the stand-in on loopback, in wall-clock time: from the last digit of
-/// the PIN typed on "Введите пин" to the home page (behind the login screen, which lifts after its own fixed wait)
-/// showing the client's name with the specialisations and the first department's specialists listed. The road is the real one: the website's credentials, the bridge's login over
+/// the PIN typed on "Введите пин" to the home page, the login screen gone, showing the client's name with the
+/// specialisations and the first department's specialists listed. The road is the real one: the website's credentials, the bridge's login over
 /// HTTPS, the client record, the catalogue load. Two data folders: one holding only the stored credentials and PIN
 /// (no catalogue copies yet), and one from an earlier run with the stored catalogue copies. The scene is built and
 /// the PIN panel open before the clock starts.
@@ -130,10 +130,10 @@ public class PinToHomeBenchmark
 
         public Engine Engine { get; private set; } = null!;
 
-        // The login screen itself lifts only after its fixed wait (loadDataWaitTime, 5 s) from the client record; that
-        // wait is the screen's setting, not the road's speed, so the measure ends when the home page behind it is ready.
+        // The login screen lifts once the home page behind it is ready (at most after its configured pause).
         public bool HomeReady =>
-            Engine.clientNameTF?.text == _patientName && Engine.DepartamentsForSpecialists.Count > 0 && Engine.Specialists.Count > 0;
+            Engine.clientNameTF?.text == _patientName && Engine.loginRegisterPin?.PanelAll?.activeInHierarchy != true
+            && Engine.DepartamentsForSpecialists.Count > 0 && Engine.Specialists.Count > 0;
 
         protected override void BuildScene(Scene scene)
         {
