@@ -45,7 +45,7 @@ public sealed class BridgeStandIn : IAsyncLifetime
                 PasswordIterations = 1000,
             },
         });
-        Slots = [await FreeSlotAsync(0, 4), await FreeSlotAsync(1, 6)];
+        Slots = [await FreeSlotAsync(0, 4), await FreeSlotAsync(1, 6), await FreeSlotAsync(2, 8)];
     }
 
     public async Task DisposeAsync()

@@ -38,4 +38,11 @@ public sealed class HandlerRecorder : Component
     public void onLoadPaymentList(string text) => Record(nameof(onLoadPaymentList), text);
 
     public void onErrorMessage(string text) => Record(nameof(onErrorMessage), text);
+
+    // A second phone's answers, told apart from the first one's by their handler names.
+    public void onSecondUserLogin(string text) => Record(nameof(onSecondUserLogin), text);
+
+    public void onSecondScheduleRecReserve(string text) => Record(nameof(onSecondScheduleRecReserve), text);
+
+    public void onSecondErrorMessage(string text) => Record(nameof(onSecondErrorMessage), text);
 }

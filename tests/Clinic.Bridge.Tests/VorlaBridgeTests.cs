@@ -144,4 +144,41 @@ public sealed class VorlaBridgeTests : IClassFixture<BridgeStandIn>, IDisposable
         Assert.Equal("onScheduleRecReserve", first.Handler);
         Assert.Equal(("onErrorMessage", "Это время уже занято"), second);
     }
+
+    [Fact]
+    public void Two_phones_reserving_one_slot_at_the_same_moment_get_one_confirmation_and_one_already_taken()
+    {
+        // Two bridges as two phones would have them, each with its own session, over real loopback connections.
+        var phones = new[] { new BridgeClient(), new BridgeClient() };
+        var names = new[] { ("onUserLogin", "onScheduleRecReserve", "onErrorMessage"), ("onSecondUserLogin", "onSecondScheduleRecReserve", "onSecondErrorMessage") };
+        var logins = new[] { (BridgeStandIn.PatientLogin, BridgeStandIn.PatientPassword), (BridgeStandIn.OtherLogin, BridgeStandIn.OtherPassword) };
+        for (var i = 0; i < 2; i++)
+        {
+            phones[i].Options = new BridgeOptions();
+            phones[i].Init(BridgeStandIn.AppId, BridgeStandIn.SecretKey, "onInitApplicationParams");
+            phones[i].Call(_standIn.Site, "LoginClient", new() { ["login"] = logins[i].Item1, ["password"] = logins[i].Item2 }, names[i].Item1, names[i].Item3, needsSession: false);
+        }
+        _host.RunUntil(() => _handler.Answers.Count(a => a.Handler.EndsWith("UserLogin", StringComparison.Ordinal)) == 2, 20, "both logins");
+        var s = _standIn.Slots[2];
+        var slot = new Dictionary<string, object?>
+        {
+            ["filial"] = s[0], ["dCode"] = s[1], ["workDate"] = s[2], ["schedIdent"] = s[3], ["bHour"] = s[4], ["bMin"] = s[5], ["fHour"] = s[6], ["fMin"] = s[7], ["onlineType"] = s[8],
+        };
+
+        var before = _handler.Answers.Count;
+        // Both in the same frame: the requests are in flight together.
+        phones[0].Call(null, "ScheduleRecReserve", new(slot), names[0].Item2, names[0].Item3);
+        phones[1].Call(null, "ScheduleRecReserve", new(slot), names[1].Item2, names[1].Item3);
+        _host.RunUntil(() => _handler.Answers.Count >= before + 2, 20, "both reservations' answers");
+        _host.RunFrames(20);
+
+        var answers = _handler.Answers.Skip(before).ToList();
+        Assert.Equal(2, answers.Count);
+        Assert.Single(answers, a => a.Handler.EndsWith("ScheduleRecReserve", StringComparison.Ordinal));
+        var refused = Assert.Single(answers, a => a.Handler.EndsWith("ErrorMessage", StringComparison.Ordinal));
+        Assert.Equal("Это время уже занято", refused.Text);
+        var booked = JsonNode.Parse(answers.Single(a => a.Handler.EndsWith("ScheduleRecReserve", StringComparison.Ordinal)).Text)!;
+        Assert.Equal((string)s[3]!, booked["schedIdent"]!.GetValue<string>());
+        Assert.False(string.IsNullOrEmpty(booked["reserveSchedId"]!.GetValue<string>()));
+    }
 }

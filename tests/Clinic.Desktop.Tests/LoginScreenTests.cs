@@ -57,13 +57,7 @@ public sealed class LoginScreenTests
             {
                 AppWindow window = Started(first);
                 float unit = window.Width / 450f;
-                // "Демо-вход", pressed again if the first press fell in a busy frame of the start, then "Войти".
-                for (int attempt = 1; attempt <= 5 && !first.TryWaitForOutput("Demo sign-in filled", TimeSpan.FromSeconds(attempt == 1 ? 0 : 3)); attempt++)
-                {
-                    window.Click((int)(372 * unit), (int)(489 * unit));
-                }
-                first.WaitForOutput("Demo sign-in filled", TimeSpan.FromSeconds(3));
-                window.Click((int)(225 * unit), (int)(441 * unit));
+                DemoLogin.PressDemoAndEnter(window);
                 // The site lookup, the bridge's login (its client record is logged), then the create-PIN panel with
                 // its four red rings where the login card had its grey hint.
                 first.WaitForOutput("ClientInfoRequest", TimeSpan.FromSeconds(30));

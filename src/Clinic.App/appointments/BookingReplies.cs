@@ -3,8 +3,8 @@ using System.Text.Json.Nodes;
 
 namespace Clinic.App;
 
-/// <summary>A free slot of the chosen day and the schedule ident of the working period it belongs to.</summary>
-public sealed record FreeSlot(DataJSON Row, string? SchedIdent);
+/// <summary>A free slot of the chosen day, the schedule ident of the working period it belongs to and that period's branch (none when the reply names none).</summary>
+public sealed record FreeSlot(DataJSON Row, string? SchedIdent, string? FilialId = null);
 
 /// <summary>
 /// Reads the CIS schedule and intervals replies. Both come as the {"success", "data": [...]} envelope or, from some
@@ -66,6 +66,7 @@ public static class BookingReplies
                 foreach (JsonNode? period in periods)
                 {
                     string? ident = JsonText.Member(period, "schedident");
+                    string? filial = JsonText.Member(period, "filialId");
                     if (period is not JsonObject po || !po.TryGetPropertyValue("intervals", out JsonNode? i) || i is not JsonArray intervals)
                     {
                         continue;
@@ -77,7 +78,7 @@ public static class BookingReplies
                             DataJSON clone = row.clone();
                             clone.token = slot;
                             clone.keyword = JsonText.Member(slot, "time");
-                            slots.Add(new FreeSlot(clone, ident));
+                            slots.Add(new FreeSlot(clone, ident, filial));
                         }
                     }
                 }

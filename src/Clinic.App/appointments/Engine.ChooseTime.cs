@@ -157,8 +157,15 @@ public sealed partial class Engine
         }
         _slotSchedIdents.Clear();
         var list = new List<DataJSON>();
+        // The reply lists the periods of every branch where the specialist works in this department, but the booking
+        // goes to one branch: a time of another branch would be refused there, or booked where the patient is not going.
+        string? branch = SelectedSpecialistDataJSON?.token is JsonObject record ? bookingFilial(record) : null;
         foreach (FreeSlot slot in BookingReplies.FreeSlots(rows, day))
         {
+            if (slot.FilialId != null && branch != null && slot.FilialId != branch)
+            {
+                continue;
+            }
             _slotSchedIdents[slot.Row] = slot.SchedIdent;
             list.Add(slot.Row);
         }
@@ -221,7 +228,7 @@ public sealed partial class Engine
             notificationManager_Show("Ошибка", "Выберите время приёма");
             return;
         }
-        Doctor_filial_Acepted = FilialIDSelected >= 0 ? FilialIDSelected.ToString(CultureInfo.InvariantCulture) : JsonText.MemberOrEmpty(record, "filialId");
+        Doctor_filial_Acepted = bookingFilial(record);
         Doctor_dCode_Acepted = JsonText.MemberOrEmpty(record, "dcode");
         Doctor_dName_Acepted = JsonText.MemberOrEmpty(record, "name");
         Doctor_depName_Acepted = JsonText.MemberOrEmpty(record, "departmentName");
@@ -229,6 +236,10 @@ public sealed partial class Engine
         (Doctor_bHour_Acepted, Doctor_bMin_Acepted, Doctor_fHour_Acepted, Doctor_fMin_Acepted) = (bh, bm, fh, fm);
         showBookingConfirmation(record);
     }
+
+    /// <summary>The branch a booking goes to: the one chosen in the catalogue, else the specialist record's own.</summary>
+    private static string bookingFilial(JsonObject record) =>
+        FilialIDSelected >= 0 ? FilialIDSelected.ToString(CultureInfo.InvariantCulture) : JsonText.MemberOrEmpty(record, "filialId");
 
     private void clearSelectedTime()
     {

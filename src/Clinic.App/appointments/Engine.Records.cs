@@ -135,7 +135,8 @@ public sealed partial class Engine
                     return;
                 }
                 Log.Info("checkIsVideoPayed (3)");
-                goVideoNotPayed?.SetActive(true);
+                // "Not paid" speaks of a video call: an in-person visit, which has no order, has nothing to pay here.
+                goVideoNotPayed?.SetActive(HasOrder(record));
             }
             catch (JsonException e)
             {
@@ -162,7 +163,7 @@ public sealed partial class Engine
             return;
         }
         confirmDialog.Show("Отменить запись?", BookingSummary(CellRecord.ParseWorkDate(record.workDate) ?? default, record.bHour, record.bMin, record.dName, record.depName, ""),
-            "Отменить запись", "Не отменять",
+            "Отменить", "Не отменять",
             () =>
             {
                 confirmDialog.Close();
@@ -185,7 +186,12 @@ public sealed partial class Engine
         }
         else
         {
-            handlerAPI.scheduleRecRemove(record.filial, record.schedId, loadScheduleRecList,
+            handlerAPI.scheduleRecRemove(record.filial, record.schedId, () =>
+                {
+                    // The freed time may be the specialist's earliest again.
+                    refreshSpecialistSlots(record.dCode);
+                    loadScheduleRecList();
+                },
                 error => notificationManager_Show("Запись не отменена", "Не удалось отменить запись: " + error + ". Запись осталась в списке."));
         }
         closeRecord();
@@ -207,6 +213,9 @@ public sealed partial class Engine
         }
         recordInfoExpanded?.gameObject.SetActive(false);
     }
+
+    /// <summary>Whether the appointment carries an order (a video consultation to pay); an in-person visit has none.</summary>
+    public static bool HasOrder(DataRecord record) => record.payState.Length > 0 || record.orderId.Length > 0;
 
     public void changeRecordReserveStartPayVideoStatus(bool status) => RecordReserveStartPayVideo = status;
 

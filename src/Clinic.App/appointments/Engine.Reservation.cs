@@ -12,11 +12,15 @@ public sealed partial class Engine
 {
     public const string SlotTakenTitle = "Это время уже занято";
 
+    /// <summary>The patient API's online type of a video consultation.</summary>
+    public const int VideoOnlineType = 1;
+
     /// <summary>The dialog that asks before booking and before cancelling (scene).</summary>
     public DialogWindow? confirmDialog;
 
     private bool _reservationPending;
     private bool _verifyingReservation;
+    private string _reservationFailure = "";
 
     /// <summary>The appointment being moved: released only once the new time is held.</summary>
     private DataRecord? _reschedulingRecord;
@@ -112,17 +116,34 @@ public sealed partial class Engine
             return;
         }
         _reservationPending = true;
-        handlerAPI.scheduleRecReserve(onReservationConfirmed, onReservationFailed);
+        // A video consultation must be booked as one: as an in-person visit it would carry no order to pay and no
+        // video room. The handler's own online type stays as it was for every other booking.
+        int onlineType = handlerAPI.onlineType;
+        if (WantVideoConsultContinue || RecordReserveStartPayVideo)
+        {
+            handlerAPI.onlineType = VideoOnlineType;
+        }
+        try
+        {
+            handlerAPI.scheduleRecReserve(onReservationConfirmed, onReservationFailed);
+        }
+        finally
+        {
+            handlerAPI.onlineType = onlineType;
+        }
     }
 
     /// <summary>The bridge holds the slot: home, then the appointments (and the payment, for a video consultation).</summary>
     public void onReservationConfirmed()
     {
         _reservationPending = false;
+        Log.Info("Reservation confirmed: appointment " + (HandlerAPI.lastScheduleRecReserveRequest?.reserveSchedId ?? "?") + " on " + Day(Doctor_date_Acepted)
+            + " at " + Doctor_bHour_Acepted + ":" + Doctor_bMin_Acepted);
         WantVideoConsultContinue = false;
         DataRecord? moved = _reschedulingRecord;
         _reschedulingRecord = null;
         BackToHome();
+        refreshSpecialistSlots(Doctor_dCode_Acepted);
         if (moved != null && handlerAPI != null)
         {
             // Only now that the new time is held does the old one go.
@@ -150,7 +171,10 @@ public sealed partial class Engine
             onSpecialistDateSelected();
             return;
         }
-        notificationManager_Show("Запись не подтверждена", "Сервер не ответил вовремя. Проверяем, создана ли запись…");
+        // The bridge's message may be the server's refusal or a lost connection; the list tells which, and the
+        // patient is told the reason either way rather than a time-out that may not have happened.
+        _reservationFailure = message.Trim();
+        notificationManager_Show("Запись не подтверждена", (_reservationFailure.Length > 0 ? _reservationFailure + " " : "") + "Проверяем, создана ли запись…");
         _verifyingReservation = true;
         loadScheduleRecList();
     }
@@ -176,9 +200,10 @@ public sealed partial class Engine
             onReservationConfirmed();
             return;
         }
+        string reason = _reservationFailure.Length > 0 ? _reservationFailure + " " : "";
         notificationManager_Show("Запись не создана", listLoaded
-            ? "Время не забронировано. Выберите время и попробуйте ещё раз."
-            : "Не удалось проверить запись: нет связи. Проверьте раздел «Записи» позже.");
+            ? reason + "Время не забронировано. Выберите время и попробуйте ещё раз."
+            : reason + "Не удалось проверить запись: нет связи. Проверьте раздел «Записи» позже.");
         if (chooseTimeModal?.gameObject.activeSelf == true)
         {
             onSpecialistDateSelected();

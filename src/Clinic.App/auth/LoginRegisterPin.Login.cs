@@ -129,10 +129,21 @@ public sealed partial class LoginRegisterPin
         PlayerPrefs.Save();
     }
 
+    /// <summary>The client's name is on the home page and the first department's specialists are listed.</summary>
+    private bool homeDataShown =>
+        engine?.currentAuthType == Engine.AuthType.Client && Engine.DepartamentsForSpecialists.Count > 0 && Engine.Specialists.Count > 0;
+
     private IEnumerator loginSuccess()
     {
         yield return null;
-        yield return new WaitForSeconds(loadDataWaitTime);
+        // The pause lets the home page fill behind the screen; once it shows the catalogue there is nothing left to
+        // wait for, so the patient is not kept in front of a spinner for the rest of it.
+        float waited = 0;
+        while (waited < loadDataWaitTime && !homeDataShown)
+        {
+            yield return null;
+            waited += Time.deltaTime;
+        }
         _loginSuccessTask = null;
         if (_stored.ReadPin(out _) == StoredCredentials.Read.Found)
         {

@@ -9,5 +9,8 @@ public sealed partial class Engine
     {
         RecordReserveStartPayVideo = false;
         Log.Warning("payVideo: the payment page is not available yet");
+        // The booking stands but nothing was paid: the patient must not take the silence for a finished payment.
+        notificationManager_Show("Запись создана, оплата недоступна",
+            "Видеоконсультация записана и ждёт оплаты. Оплата в приложении пока недоступна: оплатить консультацию можно через контакт-центр.");
     }
 }

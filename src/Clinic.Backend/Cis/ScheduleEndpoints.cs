@@ -71,6 +71,10 @@ internal static class ScheduleEndpoints
             }
 
             var periods = context.Schedules.Periods(person.DCode, from, to).Where(p => branches.Contains(p.BranchId)).ToList();
+            // A slot of a past day, or of today that has begun, cannot be booked any more (the reservation refuses it), so it is not free.
+            var now = context.Clock.GetLocalNow();
+            var todayText = ScheduleStore.Format(context.Today);
+            var nowMinute = DateOnly.FromDateTime(now.DateTime) == context.Today ? (now.Hour * 60) + now.Minute : -1;
             var body = Replies.Envelope(w =>
             {
                 w.WriteStartObject();
@@ -85,7 +89,13 @@ internal static class ScheduleEndpoints
                     w.WriteStartArray(day.Key);
                     foreach (var period in day)
                     {
-                        WritePeriod(w, period, catalogue);
+                        var gone = string.CompareOrdinal(period.WorkDate, todayText) switch
+                        {
+                            < 0 => int.MaxValue,
+                            0 => nowMinute,
+                            _ => -1,
+                        };
+                        WritePeriod(w, period, catalogue, gone);
                     }
 
                     w.WriteEndArray();
@@ -99,7 +109,7 @@ internal static class ScheduleEndpoints
         });
     }
 
-    private static void WritePeriod(Utf8JsonWriter w, ScheduleRow period, Catalogue catalogue)
+    private static void WritePeriod(Utf8JsonWriter w, ScheduleRow period, Catalogue catalogue, int goneUntilMinute)
     {
         w.WriteStartObject();
         w.WriteNumber("schedident", period.SchedIdent);
@@ -115,7 +125,7 @@ internal static class ScheduleEndpoints
             var start = period.BeginMinute + (i * period.SlotMinutes);
             w.WriteStartObject();
             w.WriteString("time", Clock(start) + "-" + Clock(start + period.SlotMinutes));
-            w.WriteBoolean("isFree", (period.BusyMask & (1L << i)) == 0);
+            w.WriteBoolean("isFree", (period.BusyMask & (1L << i)) == 0 && start > goneUntilMinute);
             w.WriteEndObject();
         }
 

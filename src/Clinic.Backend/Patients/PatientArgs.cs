@@ -79,7 +79,12 @@ internal sealed class PatientArgs(JsonElement body)
     }
 
     /// <summary>A number written as text, as the CIS's codes travel; empty when optional and not given.</summary>
-    public long? Code(string name, string label, bool required = true)
+    public long? Code(string name, string label, bool required = true) => Number(name, label, required, 1);
+
+    /// <summary>A branch id: the CIS numbers its branches from 0, so 0 is a branch like any other.</summary>
+    public long? Branch(string name, string label, bool required = true) => Number(name, label, required, 0);
+
+    private long? Number(string name, string label, bool required, long least)
     {
         var text = Text(name, label, required, 19);
         if (text.Length == 0)
@@ -87,7 +92,7 @@ internal sealed class PatientArgs(JsonElement body)
             return null;
         }
 
-        return long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var code) && code > 0
+        return long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var code) && code >= least
             ? code
             : throw Bad($"Поле «{label}» заполнено неверно.");
     }

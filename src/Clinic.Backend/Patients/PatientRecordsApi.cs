@@ -21,7 +21,7 @@ internal sealed class PatientRecordsApi(StandInContext context)
 
     public PatientReply Reserve(PatientArgs args, SessionStore.Session session)
     {
-        var branch = args.Code("filial", "Филиал")!.Value;
+        var branch = args.Branch("filial", "Филиал")!.Value;
         var dcode = args.Code("dCode", "Специалист")!.Value;
         var day = args.Date("workDate", "Дата");
         var ident = args.Code("schedIdent", "Расписание")!.Value;
@@ -73,7 +73,7 @@ internal sealed class PatientRecordsApi(StandInContext context)
 
     public PatientReply Remove(PatientArgs args, SessionStore.Session session)
     {
-        var branch = args.Code("filial", "Филиал", required: false);
+        var branch = args.Branch("filial", "Филиал", required: false);
         var id = args.Code("schedId", "Запись")!.Value;
         var allowed = Allowed(session);
         var (outcome, pcode) = context.Bookings.Cancel(id, branch is > int.MaxValue ? -1 : (int?)branch, allowed, context.Today, context.Clock.GetUtcNow());
@@ -134,7 +134,7 @@ internal sealed class PatientRecordsApi(StandInContext context)
         var (from, to) = Range(args, 366 * 30);
         var dcode = args.Code("dCode", "Специалист", required: false);
         var department = args.Code("depNum", "Отделение", required: false);
-        var branch = args.Code("filial", "Филиал", required: false);
+        var branch = args.Branch("filial", "Филиал", required: false);
         var treatments = Page(args, context.Bookings.Treatments(pcode, from, to)
             .Where(t => (dcode is null || t.DCode == dcode) && (department is null || t.DepartmentId == department) && (branch is null || t.BranchId == branch))
             .ToList());

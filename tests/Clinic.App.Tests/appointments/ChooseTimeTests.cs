@@ -279,6 +279,34 @@ public sealed class ChooseTimeTests : IClassFixture<StandInFixture>
         Assert.Equal("701", Engine.Doctor_schedIdent_Acepted);
     }
 
+    [Theory]
+    [InlineData(-1, "09:00-09:30", "801")]
+    [InlineData(3, "15:00-15:30", "803")]
+    public void Only_the_times_of_the_branch_being_booked_are_offered_and_booked_with_their_own_period(int selected, string time, string ident)
+    {
+        using ClinicHost host = Host();
+        DataJSON specialist = Specialists(host)[0];
+        OpenAndWait(host, specialist);
+        Engine e = host.Engine;
+        string own = JsonText.Member(specialist.token, "filialId")!;
+        string other = own == "3" ? "4" : "3";
+        string day = e.intervalsDay;
+        // One period in the specialist's own branch, one in branch 3 (or 4), one without a branch (kept: nothing says it is elsewhere).
+        var reply = new DataJSON(JsonNode.Parse("{\"workdates\":[{\"" + day + "\":[" +
+            "{\"schedident\":801,\"filialId\":" + own + ",\"intervals\":[{\"time\":\"09:00-09:30\",\"isFree\":true}]}," +
+            "{\"schedident\":803,\"filialId\":" + other + ",\"intervals\":[{\"time\":\"15:00-15:30\",\"isFree\":true}]}," +
+            "{\"schedident\":809,\"intervals\":[{\"time\":\"18:00-18:30\",\"isFree\":true}]}]}]}"))
+        { clickCallback = e.onSpecialistTimeClicked };
+        Engine.FilialIDSelected = selected == -1 ? -1 : int.Parse(other, CultureInfo.InvariantCulture);
+
+        e.onSpecialistIntervalsLoaded([reply], day, e.intervalsRequestNumber);
+
+        Assert.Equal([time, "18:00-18:30"], e.timeListController!.data.Select(r => JsonText.Member(r.token, "time")));
+        ClickFirstTime(host);
+        e.MakeRecordToSelectedTime();
+        Assert.Equal((time[..2], ident, selected == -1 ? own : other), (Engine.Doctor_bHour_Acepted, Engine.Doctor_schedIdent_Acepted, Engine.Doctor_filial_Acepted));
+    }
+
     [Fact]
     public void A_picked_day_brings_its_times_into_view_and_a_new_window_starts_at_the_top()
     {

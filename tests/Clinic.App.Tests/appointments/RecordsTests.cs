@@ -120,6 +120,28 @@ public sealed class RecordsTests : IDisposable
     }
 
     [Fact]
+    public void An_in_person_appointment_never_says_its_video_call_waits_for_payment()
+    {
+        using var site = new TlsSiteServer((_, _) => (200, "{\"result\":\"0\"}"));
+        using var host = new ClinicHost(configure: c => c.Site.Host = site.Host);
+        host.RunFrames(3);
+        Engine e = host.Engine;
+        host.Click(host.MenuButton(1));
+        host.Settle();
+        // No order: a visit to the clinic, not a video consultation.
+        HandlerAPI.lastScheduleRecListRequest = List(("123457", "Терапия", "9", "30", "20261225", ""));
+        e.onLoadScheduleRecList();
+        host.RunFrames(2);
+
+        host.Click(e.controllerRecords!.scroller!.ActiveCellViews[0].gameObject);
+        host.RunUntil(() => site.Requests.Any(r => r.PathAndQuery.Contains("schedid=123457", StringComparison.Ordinal)), 15, "the paid check");
+        host.Settle();
+
+        Assert.False(e.goVideoNotPayed!.activeSelf);
+        Assert.False(e.goVideoPayed!.activeSelf);
+    }
+
+    [Fact]
     public void The_join_button_opens_the_video_servers_page_of_the_room()
     {
         using var host = new ClinicHost(configure: c => c.Video.Server = "https://video.example.test/rooms/");

@@ -65,6 +65,32 @@ public sealed class ReservationTests : IDisposable
     }
 
     [Theory]
+    [InlineData("Этот специалист не проводит видеоконсультации.", true)]
+    [InlineData("Сервер не ответил вовремя. Проверьте подключение к интернету и повторите попытку.", false)]
+    public void A_refused_reservation_tells_the_patient_the_reason_and_never_a_time_out_that_did_not_happen(string reason, bool listLoads)
+    {
+        using ClinicHost host = OpenedWithSlot();
+        Engine e = host.Engine;
+        if (listLoads)
+        {
+            BridgeDouble.Succeed("LoadScheduleRecList", """{"schedId":["900"],"dCode":["3001"],"workDate":["20261226"],"bHour":["9"],"bMin":["30"],"depName":["Терапия"],"dName":["Иванова"]}""");
+        }
+        else
+        {
+            BridgeDouble.Fail("LoadScheduleRecList", "Сервер недоступен. Проверьте подключение к интернету.");
+        }
+
+        e.onReservationFailed(reason);
+        Assert.Equal("Запись не подтверждена", e.notificationManager!.title!.text);
+        Assert.StartsWith(reason, e.notificationManager.description!.text, StringComparison.Ordinal);
+        host.RunUntil(() => !e.verifyingReservation, 5, "the list's answer");
+
+        Assert.Equal("Запись не создана", e.notificationManager.title!.text);
+        Assert.StartsWith(reason, e.notificationManager.description!.text, StringComparison.Ordinal);
+        Assert.True(e.chooseTimeModal!.IsOpen);
+    }
+
+    [Theory]
     [InlineData("3001", "20261225", "9", "30", true)]
     [InlineData("3001", "202612250930", "09", "30", true)]
     [InlineData("3001", "20261225", "10", "30", false)]
@@ -86,6 +112,42 @@ public sealed class ReservationTests : IDisposable
         Assert.Equal(made ? [] : ["ChooseTimeHide"], e.backActions.Keys);
         Assert.False(e.verifyingReservation);
         Assert.Null(Engine.CurrentDataRecord);
+    }
+
+    [Theory]
+    [InlineData(false, false, 0)]
+    [InlineData(true, false, 1)]
+    [InlineData(false, true, 1)]
+    public void A_video_consultation_is_booked_as_one_and_a_visit_as_a_visit(bool videoButton, bool videoCatalogue, int onlineType)
+    {
+        using ClinicHost host = OpenedWithSlot();
+        Engine e = host.Engine;
+        Engine.WantVideoConsultContinue = videoButton;
+        Engine.RecordReserveStartPayVideo = videoCatalogue;
+        Engine.Doctor_fHour_Acepted = "10";
+        Engine.Doctor_fMin_Acepted = "00";
+
+        e.doctorRecConfirmMWM_Accept();
+
+        Assert.Equal(onlineType, BridgeDouble.Last("ScheduleRecReserve").Args[8]);
+        Assert.Equal(0, e.handlerAPI!.onlineType);
+        Engine.RecordReserveStartPayVideo = false;
+    }
+
+    [Fact]
+    public void A_video_booking_whose_payment_cannot_start_says_so()
+    {
+        using ClinicHost host = OpenedWithSlot();
+        Engine e = host.Engine;
+        Engine.RecordReserveStartPayVideo = true;
+        HandlerAPI.lastScheduleRecListRequest = ListWith("3001", "20261225", "9", "30");
+
+        e.onLoadScheduleRecList();
+
+        Assert.False(Engine.RecordReserveStartPayVideo);
+        Assert.Equal("900", Engine.CurrentDataRecord!.schedId);
+        Assert.Contains("оплат", e.notificationManager!.title!.text, StringComparison.Ordinal);
+        Assert.True(e.notificationManager.IsOpen);
     }
 
     [Fact]

@@ -30,7 +30,11 @@ public sealed class BookingTests(StandInFixture fixture) : IClassFixture<StandIn
     private async Task<Slot> FreeSlotAsync(int specialist, int fromDay, bool online = false)
     {
         var doctors = (await fixture.GetDataAsync($"/specialists/doctors?departments=10000102&onlineMode={(online ? 1 : 0)}")).ToList();
-        var doctor = doctors[specialist % doctors.Count]!;
+        return await FreeSlotOfAsync(doctors[specialist % doctors.Count]!, fromDay) ?? throw new InvalidOperationException("no free slot");
+    }
+
+    private async Task<Slot?> FreeSlotOfAsync(JsonNode doctor, int fromDay)
+    {
         for (var day = fromDay; day <= 30; day++)
         {
             var date = Lists.Day(day);
@@ -48,7 +52,7 @@ public sealed class BookingTests(StandInFixture fixture) : IClassFixture<StandIn
             }
         }
 
-        throw new InvalidOperationException("no free slot");
+        return null;
     }
 
     [Fact]
@@ -91,6 +95,32 @@ public sealed class BookingTests(StandInFixture fixture) : IClassFixture<StandIn
 
         // Free again, so the other patient can have it now.
         Assert.Equal(200, (await _api.PostAsync("ScheduleRecReserve", slot.Args(), two)).Status);
+    }
+
+    [Fact]
+    public async Task A_slot_of_the_branch_numbered_zero_is_booked_and_cancelled_like_any_other()
+    {
+        // The CIS numbers its branches from 0; the first branch's slots must not read as a badly filled field.
+        var one = await _api.LoginAsync();
+        Slot? slot = null;
+        foreach (var doctor in (await fixture.GetDataAsync("/specialists/doctors?departments=10000102&onlineMode=0")).Where(d => d!["filialId"]!.ToString() == "0"))
+        {
+            slot = await FreeSlotOfAsync(doctor!, 5);
+            if (slot?.Filial == "0")
+            {
+                break;
+            }
+        }
+        Assert.Equal("0", slot?.Filial);
+
+        var reserved = await _api.RecordAsync("ScheduleRecReserve", slot!.Args(), one);
+        Assert.Equal("0", reserved["filial"]!.GetValue<string>());
+        Assert.False(await IsFreeAsync(slot));
+
+        var id = reserved["reserveSchedId"]!.GetValue<string>();
+        var removed = await _api.RecordAsync("ScheduleRecRemove", new { filial = "0", schedId = id }, one);
+        Assert.Equal(id, removed["schedId"]!.GetValue<string>());
+        Assert.True(await IsFreeAsync(slot));
     }
 
     [Fact]
