@@ -73,7 +73,7 @@ public sealed class BridgeStandIn : IAsyncLifetime
         for (var day = fromDay; day <= 30; day++)
         {
             var date = Today.AddDays(day).ToString("yyyyMMdd", CultureInfo.InvariantCulture);
-            var reply = await Get($"/api/reservation/intervals?st={date}&en={date}&spec={doctor["departmentId"]}&dcode={doctor["dcode"]}");
+            var reply = await Get($"/api/reservation/intervals?st={date}&en={date}&{Clinic.Backend.Cis.ScheduleEndpoints.IntervalsDepartmentKey}={doctor["departmentId"]}&dcode={doctor["dcode"]}");
             foreach (var period in reply[0]!["workdates"]!.AsArray().Select(w => w![date]).OfType<JsonArray>().SelectMany(a => a))
             {
                 if (period!["intervals"]!.AsArray().FirstOrDefault(i => i!["isFree"]!.GetValue<bool>()) is { } free)

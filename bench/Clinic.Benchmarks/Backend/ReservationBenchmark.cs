@@ -139,7 +139,7 @@ public class ReservationBenchmark
         var date = Today.AddDays(3).ToString("yyyyMMdd", CultureInfo.InvariantCulture);
         foreach (var doctor in (await Get("/specialists/doctors?departments=10000102&onlineMode=0")).AsArray())
         {
-            var reply = await Get($"/api/reservation/intervals?st={date}&en={date}&spec={doctor!["departmentId"]}&dcode={doctor["dcode"]}");
+            var reply = await Get($"/api/reservation/intervals?st={date}&en={date}&{Clinic.Backend.Cis.ScheduleEndpoints.IntervalsDepartmentKey}={doctor!["departmentId"]}&dcode={doctor["dcode"]}");
             foreach (var period in reply[0]!["workdates"]!.AsArray().Select(w => w![date]).OfType<JsonArray>().SelectMany(a => a))
             {
                 foreach (var free in period!["intervals"]!.AsArray().Where(i => i!["isFree"]!.GetValue<bool>()))

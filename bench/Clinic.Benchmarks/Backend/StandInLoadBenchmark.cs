@@ -191,7 +191,7 @@ public class StandInLoadBenchmark
     {
         string from = Today.ToString("yyyyMMdd", CultureInfo.InvariantCulture), to = Today.AddDays(6).ToString("yyyyMMdd", CultureInfo.InvariantCulture);
         JsonArray doctors = JsonNode.Parse(await _http.GetStringAsync(_cis + "/specialists/doctors?departments=10000102&onlineMode=0"))!["data"]!.AsArray();
-        return doctors.Select(d => $"/api/reservation/intervals?st={from}&en={to}&spec={d!["departmentId"]}&dcode={d["dcode"]}").ToArray();
+        return doctors.Select(d => $"/api/reservation/intervals?st={from}&en={to}&{Clinic.Backend.Cis.ScheduleEndpoints.IntervalsDepartmentKey}={d!["departmentId"]}&dcode={d["dcode"]}").ToArray();
     }
 
     private static long ResidentBytes(int pid)

@@ -141,11 +141,17 @@ public sealed partial class Engine
         // The times of the day before must go at once: booking one of them would book it on the new date.
         _slotSchedIdents.Clear();
         timeListController?.showLoading();
-        string path = "/api/reservation/intervals?st=" + day + "&en=" + day + "&spec=" + JsonText.MemberOrEmpty(record, "departmentId")
-            + "&dcode=" + JsonText.MemberOrEmpty(record, "dcode");
+        string path = IntervalsPath(day, JsonText.MemberOrEmpty(record, "departmentId"), JsonText.MemberOrEmpty(record, "dcode"));
         loadBookingList(path, "time", onSpecialistTimeClicked, rows => onSpecialistIntervalsLoaded(rows, day, request),
             () => onSpecialistIntervalsFailed(request));
     }
+
+    /// <summary>The CIS's query key of the department in the intervals request, its own short form of "specialty".</summary>
+    internal const string IntervalsDepartmentKey = "spec";
+
+    /// <summary>The CIS address of a specialist's free intervals on one day ("yyyyMMdd") in one department.</summary>
+    internal static string IntervalsPath(string day, string departmentId, string dcode) =>
+        "/api/reservation/intervals?st=" + day + "&en=" + day + "&" + IntervalsDepartmentKey + "=" + departmentId + "&dcode=" + dcode;
 
     /// <summary>The intervals reply for <paramref name="day"/>; only the reply to the newest request is shown.</summary>
     public void onSpecialistIntervalsLoaded(List<DataJSON> rows, string day, int request)
