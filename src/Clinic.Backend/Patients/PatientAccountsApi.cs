@@ -45,6 +45,15 @@ internal sealed partial class PatientAccountsApi(StandInContext context)
         return matches ? found!.Value.PCode : throw new PatientError(401, WrongCredentials);
     }
 
+    /// <summary>The one rule for a new password, whether it comes with a registration or with the website's change.</summary>
+    public static void CheckNewPassword(string password, int maxLength = int.MaxValue)
+    {
+        if (password.Trim().Length < MinPasswordLength || password.Length > maxLength || !password.Any(char.IsLetter) || !password.Any(char.IsDigit))
+        {
+            throw PatientArgs.Bad($"Пароль должен быть не короче {MinPasswordLength} символов и содержать буквы и цифры.");
+        }
+    }
+
     public static PatientError TooManyAttempts(TimeSpan wait)
     {
         var seconds = Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds));
@@ -123,11 +132,7 @@ internal sealed partial class PatientAccountsApi(StandInContext context)
             throw new PatientError(400, "Неверный код подтверждения.");
         }
 
-        if (password.Trim().Length < MinPasswordLength || !password.Any(char.IsLetter) || !password.Any(char.IsDigit))
-        {
-            throw PatientArgs.Bad($"Пароль должен быть не короче {MinPasswordLength} символов и содержать буквы и цифры.");
-        }
-
+        CheckNewPassword(password);
         var pcode = context.Patients.CreatePatient(pending.Fields, PasswordHash.Create(password, context.Patients.Iterations), key)
             ?? throw new PatientError(409, "Пользователь с таким e-mail или телефоном уже зарегистрирован.");
         var session = context.Sessions.Open(pcode);

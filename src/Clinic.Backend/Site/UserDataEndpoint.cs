@@ -60,12 +60,7 @@ internal static class UserDataEndpoint
                     {
                         var (login, password) = (form.Required("login"), form.Required("psswd", raw: true));
                         var replacement = form.Required("newpsswd", raw: true);
-                        if (replacement.Trim().Length < PatientAccountsApi.MinPasswordLength || replacement.Length > 128
-                            || !replacement.Any(char.IsLetter) || !replacement.Any(char.IsDigit))
-                        {
-                            await SiteForm.FailAsync(http, 400, $"Пароль должен быть не короче {PatientAccountsApi.MinPasswordLength} символов и содержать буквы и цифры.");
-                            return;
-                        }
+                        PatientAccountsApi.CheckNewPassword(replacement, maxLength: 128);
 
                         var pcode = accounts.Authenticate(login, password, address);
                         context.Patients.SetPassword(pcode, replacement);
