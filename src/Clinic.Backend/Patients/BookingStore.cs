@@ -181,12 +181,8 @@ internal sealed class BookingStore
     {
         using var connection = _database.Open();
         using var tx = connection.BeginTransaction();
-        using var command = connection.CreateCommand();
-        command.Transaction = tx;
-        command.CommandText = "UPDATE payments SET state = 1, pay_date = $d WHERE order_id = $o AND state = 0";
-        command.Parameters.AddWithValue("$d", ScheduleStore.Format(day));
-        command.Parameters.AddWithValue("$o", orderId);
-        var changed = command.ExecuteNonQuery() == 1;
+        var changed = PatientStore.Execute(connection, tx, "UPDATE payments SET state = 1, pay_date = $d WHERE order_id = $o AND state = 0",
+            ("$d", ScheduleStore.Format(day)), ("$o", orderId)) == 1;
         tx.Commit();
         return changed;
     }
@@ -235,14 +231,7 @@ internal sealed class BookingStore
 
     internal static long Scalar(SqliteConnection connection, SqliteTransaction tx, string sql, params (string Name, object Value)[] parameters)
     {
-        using var command = connection.CreateCommand();
-        command.Transaction = tx;
-        command.CommandText = sql;
-        foreach (var (name, value) in parameters)
-        {
-            command.Parameters.AddWithValue(name, value);
-        }
-
+        using var command = Database.Command(connection, tx, sql, parameters);
         return Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
 

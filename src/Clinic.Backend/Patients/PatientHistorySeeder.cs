@@ -67,14 +67,10 @@ internal static class PatientHistorySeeder
 
     private static (long SchedIdent, int Index)? FirstFreeSlot(SqliteConnection connection, SqliteTransaction tx, AssignmentRow a, DateOnly from)
     {
-        using var command = connection.CreateCommand();
-        command.Transaction = tx;
-        command.CommandText = "SELECT sched_ident, begin_minute, end_minute, slot_minutes, busy_mask FROM schedules "
-            + "WHERE dcode = $d AND department_id = $dep AND branch_id = $b AND work_date >= $from ORDER BY work_date, begin_minute LIMIT 20";
-        command.Parameters.AddWithValue("$d", a.DCode);
-        command.Parameters.AddWithValue("$dep", a.DepartmentId);
-        command.Parameters.AddWithValue("$b", a.BranchId);
-        command.Parameters.AddWithValue("$from", ScheduleStore.Format(from));
+        using var command = Database.Command(connection, tx,
+            "SELECT sched_ident, begin_minute, end_minute, slot_minutes, busy_mask FROM schedules "
+            + "WHERE dcode = $d AND department_id = $dep AND branch_id = $b AND work_date >= $from ORDER BY work_date, begin_minute LIMIT 20",
+            ("$d", a.DCode), ("$dep", a.DepartmentId), ("$b", a.BranchId), ("$from", ScheduleStore.Format(from)));
         using var reader = command.ExecuteReader();
         while (reader.Read())
         {

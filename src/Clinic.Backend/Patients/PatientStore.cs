@@ -208,17 +208,11 @@ internal sealed class PatientStore
 
     public static string Utc(DateTimeOffset time) => time.UtcDateTime.ToString("O", CultureInfo.InvariantCulture);
 
-    internal static void Execute(SqliteConnection connection, SqliteTransaction tx, string sql, params (string Name, object Value)[] parameters)
+    /// <summary>Runs one statement in the transaction and gives the number of rows it changed.</summary>
+    internal static int Execute(SqliteConnection connection, SqliteTransaction tx, string sql, params (string Name, object Value)[] parameters)
     {
-        using var command = connection.CreateCommand();
-        command.Transaction = tx;
-        command.CommandText = sql;
-        foreach (var (name, value) in parameters)
-        {
-            command.Parameters.AddWithValue(name, value);
-        }
-
-        command.ExecuteNonQuery();
+        using var command = Database.Command(connection, tx, sql, parameters);
+        return command.ExecuteNonQuery();
     }
 }
 

@@ -143,13 +143,7 @@ internal sealed class Database : IDisposable
     /// <summary>Runs a parameterised query and maps each row.</summary>
     public static List<T> Read<T>(SqliteConnection connection, string sql, Func<SqliteDataReader, T> map, params (string Name, object Value)[] parameters)
     {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        foreach (var (name, value) in parameters)
-        {
-            command.Parameters.AddWithValue(name, value);
-        }
-
+        using var command = Command(connection, null, sql, parameters);
         using var reader = command.ExecuteReader();
         var rows = new List<T>();
         while (reader.Read())
@@ -158,6 +152,20 @@ internal sealed class Database : IDisposable
         }
 
         return rows;
+    }
+
+    /// <summary>A command with its named values bound; without a transaction given it runs in the connection's own, if one is open.</summary>
+    public static SqliteCommand Command(SqliteConnection connection, SqliteTransaction? transaction, string sql, params (string Name, object Value)[] parameters)
+    {
+        var command = connection.CreateCommand();
+        command.Transaction = transaction ?? command.Transaction;
+        command.CommandText = sql;
+        foreach (var (name, value) in parameters)
+        {
+            command.Parameters.AddWithValue(name, value);
+        }
+
+        return command;
     }
 
     public void Dispose() => SqliteConnection.ClearPool(new SqliteConnection(_connectionString));
