@@ -58,7 +58,7 @@ internal static class CertificateFactory
             }
             catch (CryptographicException e)
             {
-                string aside = path + ".damaged-" + clock.GetUtcNow().ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+                string aside = Storage.Database.AsideName(path, "damaged", clock);
                 File.Move(path, aside, overwrite: false);
                 note("The kept certificate could not be read (" + e.Message + ") and was moved aside to " + aside + "; a new one is made and its pin changes");
             }

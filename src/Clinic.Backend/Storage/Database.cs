@@ -73,8 +73,7 @@ internal sealed class Database : IDisposable
     private string MoveAside(string why, TimeProvider clock)
     {
         SqliteConnection.ClearPool(new SqliteConnection(_connectionString));
-        var stamp = clock.GetUtcNow().ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        var target = FilePath + "." + why + "-" + stamp;
+        var target = AsideName(FilePath, why, clock);
         foreach (var suffix in new[] { "", "-wal", "-shm" })
         {
             if (File.Exists(FilePath + suffix))
@@ -85,6 +84,10 @@ internal sealed class Database : IDisposable
 
         return target;
     }
+
+    /// <summary>Where an unusable file is moved aside to, next to it, with the reason and the time in its name.</summary>
+    public static string AsideName(string path, string why, TimeProvider clock) =>
+        path + "." + why + "-" + clock.GetUtcNow().ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
 
     public static void Execute(SqliteConnection connection, string sql, SqliteTransaction? transaction = null)
     {
