@@ -125,7 +125,8 @@ internal static class TokenEndpoint
         });
     }
 
-    private static bool Same(string given, string expected) =>
+    /// <summary>A secret compared in constant time, whatever the two lengths, so the time taken tells nothing of it.</summary>
+    internal static bool Same(string given, string expected) =>
         CryptographicOperations.FixedTimeEquals(
             SHA256.HashData(Encoding.UTF8.GetBytes(given)), SHA256.HashData(Encoding.UTF8.GetBytes(expected)));
 

@@ -186,8 +186,7 @@ internal sealed partial class PatientAccountsApi(StandInContext context)
 
     private static string Hash(string token) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(token)));
 
-    private static bool Same(string given, string expected) =>
-        CryptographicOperations.FixedTimeEquals(SHA256.HashData(Encoding.UTF8.GetBytes(given.Trim())), SHA256.HashData(Encoding.UTF8.GetBytes(expected)));
+    private static bool Same(string given, string expected) => Cis.TokenEndpoint.Same(given.Trim(), expected);
 
     [GeneratedRegex(@"\s+")]
     private static partial Regex WhiteSpace();

@@ -1,6 +1,5 @@
 using System.Globalization;
-using System.Security.Cryptography;
-using System.Text;
+using Clinic.Backend.Cis;
 using Clinic.Backend.Hosting;
 using Clinic.Backend.Patients;
 using Clinic.Backend.Storage;
@@ -67,7 +66,7 @@ internal static class RecordsInfoEndpoint
 
         // No staff account configured means the lists stay closed, not open.
         var configured = accounts.StaffLogin is not null && accounts.StaffPassword is not null;
-        var ok = configured & Same(login.Trim(), accounts.StaffLogin ?? "") & Same(password, accounts.StaffPassword ?? "");
+        var ok = configured & TokenEndpoint.Same(login.Trim(), accounts.StaffLogin ?? "") & TokenEndpoint.Same(password, accounts.StaffPassword ?? "");
         attempt.Complete(ok);
         if (!ok)
         {
@@ -106,7 +105,4 @@ internal static class RecordsInfoEndpoint
             w.WriteEndObject();
         }));
     }
-
-    private static bool Same(string given, string expected) =>
-        CryptographicOperations.FixedTimeEquals(SHA256.HashData(Encoding.UTF8.GetBytes(given)), SHA256.HashData(Encoding.UTF8.GetBytes(expected)));
 }
