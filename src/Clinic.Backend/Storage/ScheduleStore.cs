@@ -19,17 +19,7 @@ internal sealed class ScheduleStore
     {
         // The days are read inside the write transaction: two starts on one folder must not both add the same days.
         using var tx = connection.BeginTransaction(deferred: false);
-        var known = new HashSet<string>(StringComparer.Ordinal);
-        using (var command = connection.CreateCommand())
-        {
-            command.Transaction = tx;
-            command.CommandText = "SELECT work_date FROM schedule_days";
-            using var reader = command.ExecuteReader();
-            while (reader.Read())
-            {
-                known.Add(reader.GetString(0));
-            }
-        }
+        var known = Database.Read(connection, "SELECT work_date FROM schedule_days", r => r.GetString(0)).ToHashSet(StringComparer.Ordinal);
 
         var missing = Enumerable.Range(0, ScheduleSeeder.WindowDays + 1)
             .Select(today.AddDays)
