@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Net.Http.Headers;
-using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -169,10 +168,7 @@ public class ReservationBenchmark
         {
             Content = new StringContent(args as string ?? JsonSerializer.Serialize(args), Encoding.UTF8, "application/json"),
         };
-        var time = TimeProvider.System.GetLocalNow().DateTime.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-#pragma warning disable CA5350 // the client secret is defined with SHA-1
-        request.Headers.Add("X-Client-Secret", "0-" + time + "-" + Convert.ToHexStringLower(SHA1.HashData(Encoding.UTF8.GetBytes(time + "|" + AppId + "|" + SecretKey))));
-#pragma warning restore CA5350
+        request.Headers.Add("X-Client-Secret", Clinic.Backend.Cis.ClientSecret.Create(TimeProvider.System.GetLocalNow().DateTime, AppId, SecretKey));
         request.Headers.Add("X-Client-Id", AppId);
         if (session is not null)
         {
