@@ -146,9 +146,7 @@ internal static class CatalogueCells
     {
         (SceneObject cell, CellUniversalItem item) = Template(parent, "BranchRow", BranchHeight);
         Ui.Card(cell);
-        SceneObject badge = Ui.Box(cell, "Badge", new Vector2(0, 0.5f), new Vector2(44, 44), new Vector2(Ui.Gap * 2, 0));
-        Ui.Fill(badge, Ui.IconBackground, 22);
-        Ui.Icon(Ui.Stretch(badge, "Icon", 11, 11, 11, 11), Icons.MapPin, Theme.Accent);
+        Ui.IconBadge(cell, Icons.MapPin, new Vector2(0, 0.5f), new Vector2(Ui.Gap * 2, 0));
         // Branch names run long ("… на Богдана Хмельницкого"): two lines rather than an ellipsis.
         CellUniversalText name = Text(Ui.Top(cell, "Name", 8, 40, 72, 40), "name", Theme.FontBody, Theme.Text, bold: true, wrap: true);
         name.textField!.ellipsis = true;

@@ -25,28 +25,19 @@ internal static class CatalogueWindows
         AnotherFilials(engine);
     }
 
-    private static void PriceList(Engine engine)
-    {
-        SceneObject content = engine.priceListModal!.content!;
-        InputField search = Search(content, "PriceSearch", "Найти услугу");
-        ControllerUniversalItem list = List(content, "PriceList", ListTop, spacing: 0);
-        list.dropDownStyle = true;
-        list.forgivingSearch = true;
-        list.suggestionsHeaderKind = 1;
-        list.cellViewTemplate = CatalogueCells.PriceRow(content);
-        list.headerCellTemplates = [CatalogueCells.SectionHeader(content, list), Suggestions(content)];
-        list.filters = [new UnversalControllerFilter { fieldIds = ["name"] }];
-        Bind(search, list);
-        engine.priceListController = list;
-        Status(content, list, engine.servicesAwaiting, () => engine.catalogueAgeText(CatalogueChain.Services), CatalogueCells.PriceRowHeight,
+    private static void PriceList(Engine engine) =>
+        engine.priceListController = PricedList(engine, engine.priceListModal!.content!, "Price", "Найти услугу",
             "Цен пока нет", "Здесь будут услуги клиники с ценами.");
-    }
 
-    private static void Diagnostics(Engine engine)
+    private static void Diagnostics(Engine engine) =>
+        engine.servicesListController = PricedList(engine, engine.servicesListModal!.content!, "Services", "Найти исследование",
+            "Услуг пока нет", "Здесь будут исследования и анализы, на которые можно записаться.");
+
+    /// <summary>A searchable list of the services with prices, in sections; the price list and the diagnostics share it.</summary>
+    private static ControllerUniversalItem PricedList(Engine engine, SceneObject content, string name, string placeholder, string emptyTitle, string emptyHint)
     {
-        SceneObject content = engine.servicesListModal!.content!;
-        InputField search = Search(content, "ServicesSearch", "Найти исследование");
-        ControllerUniversalItem list = List(content, "ServicesList", ListTop, spacing: 0);
+        InputField search = Search(content, name + "Search", placeholder);
+        ControllerUniversalItem list = List(content, name + "List", ListTop, spacing: 0);
         list.dropDownStyle = true;
         list.forgivingSearch = true;
         list.suggestionsHeaderKind = 1;
@@ -54,9 +45,9 @@ internal static class CatalogueWindows
         list.headerCellTemplates = [CatalogueCells.SectionHeader(content, list), Suggestions(content)];
         list.filters = [new UnversalControllerFilter { fieldIds = ["name"] }];
         Bind(search, list);
-        engine.servicesListController = list;
         Status(content, list, engine.servicesAwaiting, () => engine.catalogueAgeText(CatalogueChain.Services), CatalogueCells.PriceRowHeight,
-            "Услуг пока нет", "Здесь будут исследования и анализы, на которые можно записаться.");
+            emptyTitle, emptyHint);
+        return list;
     }
 
     private static void Specializations(Engine engine)
@@ -114,23 +105,19 @@ internal static class CatalogueWindows
         status.hint?.SetAsLastSibling();
     }
 
-    private static void Branches(Engine engine)
-    {
-        SceneObject content = engine.filialsListModal!.content!;
-        ControllerUniversalItem list = List(content, "FilialsList", Ui.Gap * 2, spacing: Ui.Gap);
-        list.cellViewTemplate = CatalogueCells.Branch(content);
-        engine.filialsListController = list;
-        Status(content, list, null, null, CatalogueCells.BranchHeight, "Филиалов пока нет", "Здесь будут филиалы клиники с адресами.");
-    }
+    private static void Branches(Engine engine) =>
+        engine.filialsListController = BranchList(engine.filialsListModal!.content!, "FilialsList");
 
     /// <summary>Every branch, for the map page: the addresses' rows in their order, so branches at one address stay together.</summary>
-    private static void MapBranches(Engine engine)
+    private static void MapBranches(Engine engine) =>
+        engine.filialsMapListController = BranchList(engine.filialsMapListModal!.content!, "FilialsMapList");
+
+    private static ControllerUniversalItem BranchList(SceneObject content, string name)
     {
-        SceneObject content = engine.filialsMapListModal!.content!;
-        ControllerUniversalItem list = List(content, "FilialsMapList", Ui.Gap * 2, spacing: Ui.Gap);
+        ControllerUniversalItem list = List(content, name, Ui.Gap * 2, spacing: Ui.Gap);
         list.cellViewTemplate = CatalogueCells.Branch(content);
-        engine.filialsMapListController = list;
         Status(content, list, null, null, CatalogueCells.BranchHeight, "Филиалов пока нет", "Здесь будут филиалы клиники с адресами.");
+        return list;
     }
 
     private static void AnotherFilials(Engine engine)

@@ -27,7 +27,7 @@ internal static class ChooseTimeWindow
 
         engine.specialistChooseTimeInfo = SpecialistCard(column);
         SceneObject other = Ui.Item(column, "AnotherSpecialistData", 40);
-        OutlineButton(other, "Приём в другом филиале", engine.AnotherFilialsOpen);
+        Ui.OutlineButton(other, "Приём в другом филиале", engine.AnotherFilialsOpen);
         engine.anotherSpecialistDataBtn = other;
         engine.specialistBio = Bio(column);
 
@@ -101,20 +101,10 @@ internal static class ChooseTimeWindow
         SceneObject inPerson = Ui.Top(bar, "SpecialistChooseTimeProccessButton", Ui.Gap * 2, Theme.ButtonHeight, Side, Side);
         Ui.PrimaryButton(inPerson, "Записаться на приём", engine.MakeRecordToSelectedTime);
         SceneObject video = Ui.Top(bar, "SpecialistVideoChooseTimeProccessButton", Ui.Gap * 3 + Theme.ButtonHeight, Theme.ButtonHeight, Side, Side);
-        OutlineButton(video, "Видеоконсультация", engine.MakeRecordToSelectedTimeVideo);
+        Ui.OutlineButton(video, "Видеоконсультация", engine.MakeRecordToSelectedTimeVideo);
         // The bar goes with the buttons: nothing of it shows while no time is chosen.
         engine.specialistChooseTimeProccessButton = bar;
         engine.specialistVideoChooseTimeProccessButton = video;
         bar.SetActive(false);
-    }
-
-    /// <summary>A white pill with a red outline and caption, the secondary action.</summary>
-    public static Button OutlineButton(SceneObject o, string caption, Action onClick)
-    {
-        Image bg = Ui.Fill(o, Theme.Card, Theme.ButtonHeight / 2);
-        bg.outlineColor = Theme.Accent;
-        bg.outlineThickness = 1.5f;
-        Ui.Text(Ui.Stretch(o, "Caption"), caption, Theme.FontBody, Theme.Accent, bold: true, align: TextAlign.MiddleCenter);
-        return Ui.Clickable(o, onClick, bg);
     }
 }

@@ -108,7 +108,7 @@ internal static class LoginScreen
         }
 
         Ui.Text(Ui.Item(card, "NoAccount", 20), "Впервые у нас?", Theme.FontSmall, Theme.TextSecondary, align: TextAlign.MiddleCenter);
-        Outlined(Ui.Item(card, "RegisterButton", Theme.ButtonHeight), "Зарегистрироваться", screen.registerNewAccount);
+        Ui.OutlineButton(Ui.Item(card, "RegisterButton", Theme.ButtonHeight), "Зарегистрироваться", screen.registerNewAccount);
         return panel;
     }
 
@@ -180,7 +180,7 @@ internal static class LoginScreen
         Ui.Card(card);
         Ui.Icon(Ui.Box(card, "Icon", new Vector2(0.5f, 1), new Vector2(56, 56), new Vector2(0, -Ui.Gap * 3)), FingerprintIcon, Theme.Accent);
         Ui.Text(Ui.Top(card, "Text", Ui.Gap * 11, 24, Ui.Gap * 3, Ui.Gap * 3), "Приложите палец к сканеру", Theme.FontLarge, bold: true, align: TextAlign.MiddleCenter);
-        Outlined(Ui.Bottom(card, "Cancel", Ui.Gap * 3, Theme.ButtonHeight, Ui.Gap * 3, Ui.Gap * 3), "Отмена", screen.cancelBiometrical);
+        Ui.OutlineButton(Ui.Bottom(card, "Cancel", Ui.Gap * 3, Theme.ButtonHeight, Ui.Gap * 3, Ui.Gap * 3), "Отмена", screen.cancelBiometrical);
         panel.SetActive(false);
         return panel;
     }
@@ -219,16 +219,5 @@ internal static class LoginScreen
         t.sizeDelta = new Vector2(label.preferredWidth + Ui.Gap, 0);
         Image hit = Ui.HitArea(o);
         return Ui.Clickable(o, onClick, hit);
-    }
-
-    /// <summary>A white button with a red outline and caption, for the second choice beside the red one.</summary>
-    internal static Button Outlined(SceneObject o, string caption, Action onClick)
-    {
-        Image bg = Ui.Fill(o, Theme.Card, Theme.ButtonHeight / 2);
-        bg.outlineColor = Theme.Accent;
-        bg.outlineThickness = 1.5f;
-        Label l = Ui.Text(Ui.Stretch(o, "Caption"), caption, Theme.FontBody, Theme.Accent, bold: true, align: TextAlign.MiddleCenter);
-        l.raycastTarget = false;
-        return Ui.Clickable(o, onClick, bg);
     }
 }

@@ -49,8 +49,8 @@ internal static class RecordInfoPanel
 
         SceneObject actions = Ui.Bottom(body, "PatientActions", 0, Theme.ButtonHeight * 3 + Ui.Gap * 3);
         Ui.Column(actions, spacing: Ui.Gap * 1.5f);
-        ChooseTimeWindow.OutlineButton(Ui.Item(actions, "AddToCalendar", Theme.ButtonHeight), "Добавить в календарь", () => engine.addRecordToCalendar());
-        ChooseTimeWindow.OutlineButton(Ui.Item(actions, "Reschedule", Theme.ButtonHeight), "Перенести", engine.rescheduleRecord);
+        Ui.OutlineButton(Ui.Item(actions, "AddToCalendar", Theme.ButtonHeight), "Добавить в календарь", () => engine.addRecordToCalendar());
+        Ui.OutlineButton(Ui.Item(actions, "Reschedule", Theme.ButtonHeight), "Перенести", engine.rescheduleRecord);
         Ui.PrimaryButton(Ui.Item(actions, "Cancel", Theme.ButtonHeight), "Отменить запись", engine.cancelRecord);
 
         engine.recordInfoExpanded = root.AddComponent(new RecordInfoExpanded

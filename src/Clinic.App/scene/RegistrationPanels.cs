@@ -64,7 +64,7 @@ internal static class RegistrationPanels
         screen.registrationComplete_EmailCode = LoginScreen.Field(card, "EmailCodeField", "Код из письма", ContentType.IntegerNumber);
         screen.registrationComplete_Password = LoginScreen.Field(card, "NewPasswordField", "Пароль, не короче 7 символов", ContentType.Password);
         Ui.PrimaryButton(Ui.Item(card, "CompleteButton", Theme.ButtonHeight), "Завершить регистрацию", screen.processRegistrationComplete);
-        Button repeat = LoginScreen.Outlined(Ui.Item(card, "RepeatCodeButton", Theme.ButtonHeight), "Отправить коды ещё раз #", () => { });
+        Button repeat = Ui.OutlineButton(Ui.Item(card, "RepeatCodeButton", Theme.ButtonHeight), "Отправить коды ещё раз #", () => { });
         screen.repeatCodeButton = repeat;
         screen.repeatCodeButtonLabel = repeat.gameObject.GetComponentInChildren<Label>();
         panel.SetActive(false);

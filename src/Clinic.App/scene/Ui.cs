@@ -164,6 +164,16 @@ internal static class Ui
         return Clickable(o, onClick, bg);
     }
 
+    /// <summary>A white pill with a red outline and caption, the secondary action.</summary>
+    public static Button OutlineButton(SceneObject o, string caption, Action onClick)
+    {
+        Image bg = Fill(o, Theme.Card, Theme.ButtonHeight / 2);
+        bg.outlineColor = Theme.Accent;
+        bg.outlineThickness = 1.5f;
+        Text(Stretch(o, "Caption"), caption, Theme.FontBody, Theme.Accent, bold: true, align: TextAlign.MiddleCenter);
+        return Clickable(o, onClick, bg);
+    }
+
     /// <summary>
     /// A card that says in words what will be here, for a list that is still empty; its height follows the texts.
     /// With <paramref name="action"/> the card ends in a button that leads to filling the list.

@@ -22,6 +22,14 @@ public sealed class CentredLines : Component
 
     public float gap = 2;
 
+    // Measuring a wrapped title lays its text out afresh; rows keep their text for many frames, so the height is
+    // measured again only when what it depends on changes (a recycled row gets a new text, the row is resized).
+    private string? _measuredText;
+    private float _measuredWidth = -1;
+    private float _measuredSize;
+    private IFontMetrics? _measuredMetrics;
+    private float _titleHeight;
+
     protected override void LateUpdate()
     {
         if (title == null)
@@ -29,7 +37,7 @@ public sealed class CentredLines : Component
             return;
         }
         Label? second = companions.FirstOrDefault(c => c != null && c.enabled && c.gameObject.activeSelf && c.text.Length > 0);
-        float titleHeight = MathF.Min(title.preferredHeight, titleMaxHeight);
+        float titleHeight = TitleHeight(title);
         float secondHeight = second == null ? 0 : second.rectTransform.rect.Height;
         float total = titleHeight + (second == null ? 0 : gap + secondHeight);
         foreach (RectTransform b in below)
@@ -52,6 +60,20 @@ public sealed class CentredLines : Component
             Place(b, next + gap, h);
             next += gap + h;
         }
+    }
+
+    private float TitleHeight(Label label)
+    {
+        float width = label.rectTransform.rect.Width;
+        if (label.text != _measuredText || width != _measuredWidth || label.fontSize != _measuredSize || Fonts.Metrics != _measuredMetrics)
+        {
+            _measuredText = label.text;
+            _measuredWidth = width;
+            _measuredSize = label.fontSize;
+            _measuredMetrics = Fonts.Metrics;
+            _titleHeight = label.preferredHeight;
+        }
+        return MathF.Min(_titleHeight, titleMaxHeight);
     }
 
     /// <summary>Moves a top-anchored box to <paramref name="top"/> with <paramref name="height"/>, touching it only on a change.</summary>

@@ -57,4 +57,29 @@ public sealed class CentredLinesTests : IDisposable
         float metroBottom = -metro.transform.offsetMin.Y;
         Assert.InRange(-title.rectTransform.offsetMax.Y - (92 - metroBottom), -1f, 1f);
     }
+
+    [Fact]
+    public void A_reused_row_is_stacked_again_for_its_new_title_and_for_its_new_width()
+    {
+        SceneObject row = Widgets.Object("Row", _host.Scene.Root, 260, RowHeight);
+        Label title = Ui.Text(Ui.Top(row, "Title", 8, 40), "УЗИ", Theme.FontBody, bold: true, wrap: true);
+        title.ellipsis = true;
+        Label second = Ui.Text(Ui.Top(row, "Second", 48, SecondHeight), "УЗИ", Theme.FontSmall);
+        row.AddComponent(new CentredLines { title = title, companions = [second] });
+        _host.RunFrames(2);
+        float oneLineSecondTop = -second.rectTransform.offsetMax.Y;
+
+        title.text = "УЗИ печени и желчного пузыря (экспертного класса)";
+        _host.RunFrames(2);
+        Assert.Equal(2, title.lineCount);
+        float twoLineSecondTop = -second.rectTransform.offsetMax.Y;
+        Assert.Equal((double)(-title.rectTransform.offsetMax.Y + title.rectTransform.rect.Height + 2), twoLineSecondTop, 0.01);
+        Assert.True(twoLineSecondTop > oneLineSecondTop);
+
+        // Wide enough for the whole name on one line: the second line comes back up under it.
+        row.transform.sizeDelta = new System.Numerics.Vector2(1000, RowHeight);
+        _host.RunFrames(2);
+        Assert.Equal(1, title.lineCount);
+        Assert.Equal((double)oneLineSecondTop, -second.rectTransform.offsetMax.Y, 0.01);
+    }
 }
