@@ -29,6 +29,12 @@ public sealed class Label : Graphic, ILayoutElement
     private int _naturalVersion;
     private IFontMetrics? _naturalMetrics;
 
+    // The wrapped height at one width, kept: layout groups and fitters read it every frame.
+    private float _wrappedHeight = -1;
+    private float _wrappedWidth;
+    private int _wrappedVersion;
+    private IFontMetrics? _wrappedMetrics;
+
     public Label()
     {
         color = Theme.Text;
@@ -108,7 +114,14 @@ public sealed class Label : Graphic, ILayoutElement
                 return Natural().Height;
             }
             float w = rectTransform.rect.Width;
-            return Build(w <= 0 ? float.PositiveInfinity : w, float.PositiveInfinity, ellipsisOn: false).Height;
+            if (_wrappedHeight < 0 || _wrappedWidth != w || _wrappedVersion != _version || _wrappedMetrics != Fonts.Metrics)
+            {
+                _wrappedHeight = Build(w <= 0 ? float.PositiveInfinity : w, float.PositiveInfinity, ellipsisOn: false).Height;
+                _wrappedWidth = w;
+                _wrappedVersion = _version;
+                _wrappedMetrics = Fonts.Metrics;
+            }
+            return _wrappedHeight;
         }
     }
 
