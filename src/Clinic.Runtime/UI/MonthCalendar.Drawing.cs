@@ -8,6 +8,9 @@ public sealed partial class MonthCalendar
 {
     private static readonly Color OtherMonthText = Theme.Disabled;
 
+    // The cells' numbers, made once rather than 42 times a frame.
+    private static readonly string[] DayLabels = [.. Enumerable.Range(0, 32).Select(d => d.ToString(CultureInfo.InvariantCulture))];
+
     /// <summary>The paging arrow on the left of the title.</summary>
     public Rect previousButtonRect
     {
@@ -173,7 +176,7 @@ public sealed partial class MonthCalendar
             {
                 ctx.StrokeRect(disc.Inset(-3), Shade(selectedColor.WithAlpha(0.35f), alpha), 2f, diameter / 2 + 3);
             }
-            string label = date.Day.ToString(CultureInfo.InvariantCulture);
+            string label = DayLabels[date.Day];
             bool bold = date == today || selected;
             if (date == today && !selected)
             {
