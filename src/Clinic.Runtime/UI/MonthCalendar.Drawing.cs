@@ -48,12 +48,11 @@ public sealed partial class MonthCalendar
         {
             return null;
         }
-        return cellRect(index);
+        return cellRect(gridRect, index);
     }
 
-    private Rect cellRect(int index)
+    private static Rect cellRect(Rect g, int index)
     {
-        Rect g = gridRect;
         float w = g.Width / 7f;
         float h = g.Height / Weeks;
         return new Rect(g.X + index % 7 * w, g.Y + index / 7 * h, w, h);
@@ -149,10 +148,13 @@ public sealed partial class MonthCalendar
         IFontMetrics metrics = Fonts.Metrics;
         DateTime first = firstCellDate;
         DateTime today = Clock.Today;
+        // Once a frame, not once a cell: the grid's rectangle walks up to the canvas.
+        Rect grid = gridRect;
+        float lh = metrics.LineHeight(Theme.FontBody);
         for (int i = 0; i < Weeks * 7; i++)
         {
             DateTime date = first.AddDays(i);
-            Rect cell = cellRect(i);
+            Rect cell = cellRect(grid, i);
             float diameter = MathF.Min(MathF.Min(cell.Width, cell.Height) - 4, 40);
             var disc = new Rect(cell.Center.X - diameter / 2, cell.Center.Y - diameter / 2, diameter, diameter);
             bool inMonth = date.Month == _shownMonth.Month && date.Year == _shownMonth.Year;
@@ -183,7 +185,6 @@ public sealed partial class MonthCalendar
                 text = todayColor;
             }
             float tw = metrics.MeasureWidth(label, Theme.FontBody, bold);
-            float lh = metrics.LineHeight(Theme.FontBody);
             ctx.DrawText(label, new Vector2(cell.Center.X - tw / 2, cell.Center.Y - lh / 2), Theme.FontBody, bold, Shade(text, alpha));
         }
     }
