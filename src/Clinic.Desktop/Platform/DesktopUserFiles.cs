@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using Clinic.Desktop.Text;
 using Clinic.Runtime;
 
 namespace Clinic.Desktop.Platform;
@@ -12,29 +10,8 @@ public sealed class DesktopUserFiles : IUserFiles
 {
     public string DownloadsFolder { get; } = FindDownloads();
 
-    public bool OpenFile(string path)
-    {
-        string program = OperatingSystem.IsMacOS() ? "/usr/bin/open" : "xdg-open";
-        string? exe = Path.IsPathRooted(program) ? program : ExecutableSearch.Find(program);
-        if (exe == null)
-        {
-            Log.Warning("Cannot open a file: " + program + " is not installed");
-            return false;
-        }
-        var psi = new ProcessStartInfo(exe) { UseShellExecute = false };
-        // An absolute path cannot be taken for an option of the opener.
-        psi.ArgumentList.Add(Path.GetFullPath(path));
-        try
-        {
-            using Process? p = Process.Start(psi);
-            return p != null;
-        }
-        catch (System.ComponentModel.Win32Exception e)
-        {
-            Log.Warning("Cannot open a file: " + e.Message);
-            return false;
-        }
-    }
+    // An absolute path cannot be taken for an option of the opener.
+    public bool OpenFile(string path) => DesktopUrlOpener.StartOpener(Path.GetFullPath(path), "a file", m => Log.Warning(m));
 
     private static string FindDownloads()
     {
