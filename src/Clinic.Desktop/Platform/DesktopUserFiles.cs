@@ -8,7 +8,10 @@ namespace Clinic.Desktop.Platform;
 /// </summary>
 public sealed class DesktopUserFiles : IUserFiles
 {
-    public string DownloadsFolder { get; } = FindDownloads();
+    private string? _downloadsFolder;
+
+    // Looked up on the first download, not while the host boots: it reads the desktop's user-dirs file.
+    public string DownloadsFolder => _downloadsFolder ??= FindDownloads();
 
     // An absolute path cannot be taken for an option of the opener.
     public bool OpenFile(string path) => DesktopUrlOpener.StartOpener(Path.GetFullPath(path), "a file", m => Log.Warning(m));
