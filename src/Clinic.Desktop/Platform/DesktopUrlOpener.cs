@@ -29,13 +29,21 @@ public sealed class DesktopUrlOpener : IUrlOpener
         return StartBrowser(uri);
     }
 
-    private static bool StartBrowser(Uri uri)
+    // The normalised form: escaped, and beginning with the scheme, so the opener cannot read it as an option.
+    private static bool StartBrowser(Uri uri) => StartOpener(uri.AbsoluteUri, "a web page", m => Log.Error(m));
+
+    /// <summary>
+    /// Hands one argument (an address, or a file's absolute path) to the desktop's opener program, which passes it
+    /// to the browser or the default program for its kind; false, and the reason to <paramref name="report"/>, when
+    /// that fails.
+    /// </summary>
+    internal static bool StartOpener(string argument, string what, Action<string> report)
     {
         (string program, string[] leading) = OpenerCommand();
         string? exe = Path.IsPathRooted(program) ? program : ExecutableSearch.Find(program);
         if (exe == null)
         {
-            Log.Error("Cannot open a web page: " + program + " is not installed");
+            report("Cannot open " + what + ": " + program + " is not installed");
             return false;
         }
         var psi = new ProcessStartInfo(exe) { UseShellExecute = false };
@@ -43,8 +51,7 @@ public sealed class DesktopUrlOpener : IUrlOpener
         {
             psi.ArgumentList.Add(a);
         }
-        // The normalised form: escaped, and beginning with the scheme, so the opener cannot read it as an option.
-        psi.ArgumentList.Add(uri.AbsoluteUri);
+        psi.ArgumentList.Add(argument);
         try
         {
             using Process? p = Process.Start(psi);
@@ -52,7 +59,7 @@ public sealed class DesktopUrlOpener : IUrlOpener
         }
         catch (System.ComponentModel.Win32Exception e)
         {
-            Log.Error("Cannot open a web page: " + e.Message);
+            report("Cannot open " + what + ": " + e.Message);
             return false;
         }
     }

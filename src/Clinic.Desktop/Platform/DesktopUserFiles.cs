@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using Clinic.Desktop.Text;
 using Clinic.Runtime;
 
 namespace Clinic.Desktop.Platform;
@@ -10,31 +8,13 @@ namespace Clinic.Desktop.Platform;
 /// </summary>
 public sealed class DesktopUserFiles : IUserFiles
 {
-    public string DownloadsFolder { get; } = FindDownloads();
+    private string? _downloadsFolder;
 
-    public bool OpenFile(string path)
-    {
-        string program = OperatingSystem.IsMacOS() ? "/usr/bin/open" : "xdg-open";
-        string? exe = Path.IsPathRooted(program) ? program : ExecutableSearch.Find(program);
-        if (exe == null)
-        {
-            Log.Warning("Cannot open a file: " + program + " is not installed");
-            return false;
-        }
-        var psi = new ProcessStartInfo(exe) { UseShellExecute = false };
-        // An absolute path cannot be taken for an option of the opener.
-        psi.ArgumentList.Add(Path.GetFullPath(path));
-        try
-        {
-            using Process? p = Process.Start(psi);
-            return p != null;
-        }
-        catch (System.ComponentModel.Win32Exception e)
-        {
-            Log.Warning("Cannot open a file: " + e.Message);
-            return false;
-        }
-    }
+    // Looked up on the first download, not while the host boots: it reads the desktop's user-dirs file.
+    public string DownloadsFolder => _downloadsFolder ??= FindDownloads();
+
+    // An absolute path cannot be taken for an option of the opener.
+    public bool OpenFile(string path) => DesktopUrlOpener.StartOpener(Path.GetFullPath(path), "a file", m => Log.Warning(m));
 
     private static string FindDownloads()
     {

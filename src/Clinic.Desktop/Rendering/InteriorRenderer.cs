@@ -3,7 +3,6 @@ using Clinic.Runtime;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 using RuntimeCamera = Clinic.Runtime.Camera;
-using RuntimeColor = Clinic.Runtime.Color;
 using RuntimeMaterial = Clinic.Runtime.Material;
 using RuntimeMesh = Clinic.Runtime.Mesh;
 using RuntimeRenderTexture = Clinic.Runtime.RenderTexture;
@@ -181,7 +180,7 @@ public sealed unsafe class InteriorRenderer : IDisposable
             }
         }
         Raylib.BeginTextureMode(gpu.Scene);
-        Raylib.ClearBackground(ToRl(cam.backgroundColor));
+        Raylib.ClearBackground(RaylibDrawContext.ToRl(cam.backgroundColor));
         Raylib.BeginMode3D(camera);
         Raylib.SetShaderValueV(shaders.Room, shaders.LampsLoc, _lamps, ShaderUniformDataType.Vec3, _lamps.Length);
         Raylib.SetShaderValue(shaders.Room, shaders.AoLoc, ao?.intensity ?? 0f, ShaderUniformDataType.Float);
@@ -241,7 +240,7 @@ public sealed unsafe class InteriorRenderer : IDisposable
             _ => InteriorShaders.KindLit,
         };
         Raylib.SetShaderValue(_shaders!.Room, _shaders.KindLoc, kind, ShaderUniformDataType.Int);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.color);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibDrawContext.ToRl(m.color);
         Raylib.DrawMesh(gpuMesh, _material, Matrix4x4.Transpose(model));
     }
 
@@ -263,10 +262,6 @@ public sealed unsafe class InteriorRenderer : IDisposable
             }
         }
     }
-
-    private static RlColor ToRl(RuntimeColor c) => new(
-        (byte)Math.Clamp(c.R * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255f + 0.5f, 0, 255),
-        (byte)Math.Clamp(c.B * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.A * 255f + 0.5f, 0, 255));
 
     public void Dispose()
     {

@@ -133,9 +133,35 @@ public sealed partial class MapView
         }
     }
 
-    /// <summary>Markers in drawing order: by z-index, then southern ones over northern ones.</summary>
-    private IEnumerable<MapMarker> DrawOrder() =>
-        _markers.Where(m => m.Visible).OrderBy(m => m.ZIndex).ThenByDescending(m => m.Position.Latitude);
+    // Refilled on each call: drawing and hit-testing ask every frame, so the order is not built in new objects.
+    private readonly List<MapMarker> _drawOrder = [];
+
+    /// <summary>
+    /// Markers in drawing order: by z-index, then southern ones over northern ones, equal ones in the order they were
+    /// added. The list is reused by the next call.
+    /// </summary>
+    private List<MapMarker> DrawOrder()
+    {
+        _drawOrder.Clear();
+        foreach (MapMarker m in _markers)
+        {
+            if (!m.Visible)
+            {
+                continue;
+            }
+            // An insertion sort keeps equal markers in order, and a map holds few markers.
+            int i = _drawOrder.Count;
+            while (i > 0 && DrawsAbove(_drawOrder[i - 1], m))
+            {
+                i--;
+            }
+            _drawOrder.Insert(i, m);
+        }
+        return _drawOrder;
+    }
+
+    private static bool DrawsAbove(MapMarker a, MapMarker b) =>
+        a.ZIndex > b.ZIndex || (a.ZIndex == b.ZIndex && a.Position.Latitude < b.Position.Latitude);
 
     public Rect MarkerRect(MapMarker m)
     {

@@ -8,6 +8,9 @@ public sealed partial class MonthCalendar
 {
     private static readonly Color OtherMonthText = Theme.Disabled;
 
+    // The cells' numbers, made once rather than 42 times a frame.
+    private static readonly string[] DayLabels = [.. Enumerable.Range(0, 32).Select(d => d.ToString(CultureInfo.InvariantCulture))];
+
     /// <summary>The paging arrow on the left of the title.</summary>
     public Rect previousButtonRect
     {
@@ -45,12 +48,11 @@ public sealed partial class MonthCalendar
         {
             return null;
         }
-        return cellRect(index);
+        return cellRect(gridRect, index);
     }
 
-    private Rect cellRect(int index)
+    private static Rect cellRect(Rect g, int index)
     {
-        Rect g = gridRect;
         float w = g.Width / 7f;
         float h = g.Height / Weeks;
         return new Rect(g.X + index % 7 * w, g.Y + index / 7 * h, w, h);
@@ -146,10 +148,13 @@ public sealed partial class MonthCalendar
         IFontMetrics metrics = Fonts.Metrics;
         DateTime first = firstCellDate;
         DateTime today = Clock.Today;
+        // Once a frame, not once a cell: the grid's rectangle walks up to the canvas.
+        Rect grid = gridRect;
+        float lh = metrics.LineHeight(Theme.FontBody);
         for (int i = 0; i < Weeks * 7; i++)
         {
             DateTime date = first.AddDays(i);
-            Rect cell = cellRect(i);
+            Rect cell = cellRect(grid, i);
             float diameter = MathF.Min(MathF.Min(cell.Width, cell.Height) - 4, 40);
             var disc = new Rect(cell.Center.X - diameter / 2, cell.Center.Y - diameter / 2, diameter, diameter);
             bool inMonth = date.Month == _shownMonth.Month && date.Year == _shownMonth.Year;
@@ -173,14 +178,13 @@ public sealed partial class MonthCalendar
             {
                 ctx.StrokeRect(disc.Inset(-3), Shade(selectedColor.WithAlpha(0.35f), alpha), 2f, diameter / 2 + 3);
             }
-            string label = date.Day.ToString(CultureInfo.InvariantCulture);
+            string label = DayLabels[date.Day];
             bool bold = date == today || selected;
             if (date == today && !selected)
             {
                 text = todayColor;
             }
             float tw = metrics.MeasureWidth(label, Theme.FontBody, bold);
-            float lh = metrics.LineHeight(Theme.FontBody);
             ctx.DrawText(label, new Vector2(cell.Center.X - tw / 2, cell.Center.Y - lh / 2), Theme.FontBody, bold, Shade(text, alpha));
         }
     }

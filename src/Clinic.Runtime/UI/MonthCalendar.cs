@@ -52,20 +52,29 @@ public sealed partial class MonthCalendar : Graphic, IPointerClickHandler, ISele
     public Color outlineColor { get; set; } = Theme.Accent;
     public Color todayColor { get; set; } = Theme.Accent;
 
-    private static readonly CultureInfo Russian = CultureInfo.GetCultureInfo("ru-RU");
-
-    /// <summary>The month's name as a calendar title names it ("Январь").</summary>
-    public static string MonthName(int month)
-    {
-        string name = Russian.DateTimeFormat.GetMonthName(month);
-        return char.ToUpper(name[0], Russian) + name[1..];
-    }
+    /// <summary>The month's name as a calendar title names it ("Январь"): the date picker's names.</summary>
+    public static string MonthName(int month) => DatePicker.MonthNames[month - 1];
 
     /// <summary>Short weekday names, Monday first.</summary>
     public static readonly string[] WeekdayNames = ["Пн", "Вт", "Ср", "Чт", "Пт", "Сб", "Вс"];
 
+    // The title is drawn every frame; it is made again only when the month on show changes.
+    private string? _title;
+    private DateTime _titleMonth;
+
     /// <summary>"Декабрь 2026".</summary>
-    public string title => MonthName(_shownMonth.Month) + " " + _shownMonth.Year.ToString(CultureInfo.InvariantCulture);
+    public string title
+    {
+        get
+        {
+            if (_title == null || _titleMonth != _shownMonth)
+            {
+                _titleMonth = _shownMonth;
+                _title = MonthName(_shownMonth.Month) + " " + _shownMonth.Year.ToString(CultureInfo.InvariantCulture);
+            }
+            return _title;
+        }
+    }
 
     /// <summary>The date in the first cell of the grid: the Monday on or before the first of the shown month.</summary>
     public DateTime firstCellDate

@@ -169,4 +169,27 @@ public sealed class MapViewTests
         int i = (py * picture.width + px) * 4;
         Assert.True(picture.Pixels[i] > 180 && picture.Pixels[i + 1] < 120, "the pin should be red in the picture");
     }
+
+    [Fact]
+    public void Overlapping_markers_stack_by_z_index_then_south_over_north_then_in_the_order_added()
+    {
+        using Fixture f = Make();
+        Vector2 at = f.MapCentre + new Vector2(-100, 0);
+        GeoPoint here = f.Map.ScreenToGeo(at);
+        GeoPoint bitSouth = f.Map.ScreenToGeo(at + new Vector2(0, 3));
+        MapMarker raised = f.Map.AddMarker(new MarkerOptions { Position = here, ZIndex = 1 });
+        MapMarker south = f.Map.AddMarker(new MarkerOptions { Position = bitSouth });
+        MapMarker later = f.Map.AddMarker(new MarkerOptions { Position = bitSouth });
+        f.Host.RunFrame();
+        Vector2 tip = at + new Vector2(0, -6);
+
+        // The raised marker is on top though it was added first and lies further north.
+        Assert.Same(raised, f.Map.MarkerAt(tip));
+        raised.Visible = false;
+        // Of two equal markers the one added later is drawn over the other.
+        Assert.Same(later, f.Map.MarkerAt(tip));
+        later.Position = here;
+        // Now the southern one is on top though it was added first.
+        Assert.Same(south, f.Map.MarkerAt(tip));
+    }
 }
