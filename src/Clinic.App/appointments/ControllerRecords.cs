@@ -25,21 +25,10 @@ public sealed class ControllerRecords : Component, IRecyclingListDataSource
         if (scroller != null)
         {
             scroller.Delegate = this;
-            scroller.cellViewVisibilityChanged += onCellVisibilityChanged;
-            scroller.cellViewWillRecycle += onCellWillRecycle;
         }
     }
 
     protected override void OnEnable() => rebuild();
-
-    protected override void OnDestroy()
-    {
-        if (scroller != null)
-        {
-            scroller.cellViewVisibilityChanged -= onCellVisibilityChanged;
-            scroller.cellViewWillRecycle -= onCellWillRecycle;
-        }
-    }
 
     /// <summary>The rows of the bridge's list, one per entry of its specialist codes.</summary>
     public static List<DataRecord> RecordsOf(ScheduleRecListRequest? list)
@@ -112,17 +101,7 @@ public sealed class ControllerRecords : Component, IRecyclingListDataSource
         return cell;
     }
 
-    private void onCellVisibilityChanged(CellView cell)
-    {
-        if (cell.active && cell is CellRecord record && cell.dataIndex >= 0 && cell.dataIndex < data.Count)
-        {
-            record.SetData(data[cell.dataIndex]);
-        }
-    }
-
-    private void onCellWillRecycle(CellView cell)
-    {
-    }
+    // GetCellView has bound the row by the time the view reports the cell visible, so nothing listens for that.
 
     // The bridge's arrays are parallel but nothing guarantees their lengths: a short one reads as empty.
     private static string At(string?[]? array, int i) => array != null && i < array.Length ? array[i] ?? "" : "";

@@ -213,17 +213,17 @@ public sealed partial class Engine
     /// <summary>Whether the list holds an appointment for the slot in the <c>_Acepted</c> members.</summary>
     public static bool HasAcceptedSlot(ScheduleRecListRequest? list)
     {
-        if (list?.dCode == null)
+        if (string.IsNullOrEmpty(Doctor_dCode_Acepted))
         {
             return false;
         }
         string day = Day(Doctor_date_Acepted);
-        for (int i = 0; i < list.dCode.Length; i++)
+        foreach (DataRecord row in ControllerRecords.RecordsOf(list))
         {
-            if (list.dCode[i] == Doctor_dCode_Acepted
-                && At(list.workDate, i).StartsWith(day, StringComparison.Ordinal)
-                && SameNumber(At(list.bHour, i), Doctor_bHour_Acepted)
-                && SameNumber(At(list.bMin, i), Doctor_bMin_Acepted))
+            if (row.dCode == Doctor_dCode_Acepted
+                && row.workDate.StartsWith(day, StringComparison.Ordinal)
+                && SameNumber(row.bHour, Doctor_bHour_Acepted)
+                && SameNumber(row.bMin, Doctor_bMin_Acepted))
             {
                 return true;
             }
@@ -270,8 +270,6 @@ public sealed partial class Engine
         }
         return any;
     }
-
-    private static string At(string?[]? array, int i) => array != null && i < array.Length ? array[i] ?? "" : "";
 
     private static bool SameNumber(string a, string b) =>
         int.TryParse(a, NumberStyles.None, CultureInfo.InvariantCulture, out int x) && int.TryParse(b, NumberStyles.None, CultureInfo.InvariantCulture, out int y) ? x == y : a == b;

@@ -61,10 +61,6 @@ public sealed partial class Engine
         {
             return phone;
         }
-        foreach (string part in (string[])["+7(", ")", " ", "-", "+7", "+", "("])
-        {
-            phone = phone.Replace(part, "", StringComparison.Ordinal);
-        }
-        return phone;
+        return InputMasks.WithoutPhoneNoise(phone);
     }
 }

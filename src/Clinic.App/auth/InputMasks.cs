@@ -30,10 +30,7 @@ internal static partial class InputMasks
         {
             kept = "+" + kept;
         }
-        foreach (string noise in PhoneNoise)
-        {
-            kept = kept.Replace(noise, "", StringComparison.Ordinal);
-        }
+        kept = WithoutPhoneNoise(kept);
         if (kept.Length > 10)
         {
             kept = kept[..10];
@@ -43,6 +40,16 @@ internal static partial class InputMasks
             return "+7(";
         }
         return Fill(PhonePatterns[kept.Length - 1], ulong.Parse(kept, System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The phone with the mask's "+7(", ")", "-", spaces and any other "+7", "+" or "(" taken out, in that order.</summary>
+    internal static string WithoutPhoneNoise(string phone)
+    {
+        foreach (string noise in PhoneNoise)
+        {
+            phone = phone.Replace(noise, "", StringComparison.Ordinal);
+        }
+        return phone;
     }
 
     /// <summary>

@@ -54,7 +54,7 @@ public sealed class ChoiceBranchInfo : Component
             engine.callPhoneNumber();
             return;
         }
-        engine.callPhoneNumberCustom("tel:" + new string([.. _phone.Where(c => char.IsDigit(c) || c == '+')]));
+        engine.callPhoneNumberCustom(CallCentreConfig.DialLinkOf(_phone));
     }
 
     private static void Set(Label? label, string text)

@@ -101,13 +101,23 @@ public sealed partial class Engine
         bool skip = branch >= 0;
 
         var combined = new List<DataJSON?>(Services.Count + DepartamentsForDiagnostic.Count);
+        // The price list's department names, read once: asking the whole list again for each diagnostic department
+        // would walk thousands of services several times in this first frame.
+        var serviceDepartments = new HashSet<string>(StringComparer.Ordinal);
+        foreach (DataJSON? service in Services)
+        {
+            if (JsonText.Member(service?.token, "depName") is { } dep)
+            {
+                serviceDepartments.Add(dep);
+            }
+        }
         foreach (DataJSON diagnostic in DepartamentsForDiagnostic)
         {
             string name = altName(diagnostic) ?? JsonText.MemberOrEmpty(diagnostic.token, "name");
             // A price list that names the department by its full name has its services already: the department's
             // own record would stand beside them as a second, empty section.
             string fullName = JsonText.MemberOrEmpty(diagnostic.token, "name");
-            if (!Services.Any(s => JsonText.Member(s?.token, "depName") is { } dep && (dep == name || dep == fullName)))
+            if (!serviceDepartments.Contains(name) && !serviceDepartments.Contains(fullName))
             {
                 if (diagnostic.token is JsonObject o)
                 {

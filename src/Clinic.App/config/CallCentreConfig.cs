@@ -7,19 +7,19 @@ public sealed class CallCentreConfig
     public string Phone { get; set; } = "+7 800 301-24-68";
 
     /// <summary>The dial link: "tel:" and the number with only its digits and the leading "+", which every dialer takes.</summary>
-    public string DialLink
+    public string DialLink => DialLinkOf(Phone);
+
+    /// <summary>The dial link of any number as people write it; the branches' numbers are dialled the same way.</summary>
+    public static string DialLinkOf(string phone)
     {
-        get
+        var digits = new System.Text.StringBuilder("tel:");
+        foreach (char c in phone.Trim())
         {
-            var digits = new System.Text.StringBuilder("tel:");
-            foreach (char c in Phone.Trim())
+            if (char.IsAsciiDigit(c) || (c == '+' && digits.Length == 4))
             {
-                if (char.IsAsciiDigit(c) || (c == '+' && digits.Length == 4))
-                {
-                    digits.Append(c);
-                }
+                digits.Append(c);
             }
-            return digits.ToString();
         }
+        return digits.ToString();
     }
 }

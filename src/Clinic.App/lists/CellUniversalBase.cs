@@ -38,9 +38,21 @@ public abstract class CellUniversalBase : Component
         __findedData = null;
     }
 
+    // The path split once per field and separators: an element is given row after row while scrolling, and its
+    // path stays the same for all of them.
+    private string? _splitField;
+    private string[]? _splitSeparators;
+    private string[]? _split;
+
     public virtual void Invalidate()
     {
-        __fieldIdArray = string.IsNullOrEmpty(fieldId) ? null : JsonPath.Split(fieldId, separators);
+        if (!ReferenceEquals(_splitField, fieldId) || !ReferenceEquals(_splitSeparators, separators))
+        {
+            _split = string.IsNullOrEmpty(fieldId) ? null : JsonPath.Split(fieldId, separators);
+            _splitField = fieldId;
+            _splitSeparators = separators;
+        }
+        __fieldIdArray = _split;
         __findedData = __findData();
         if (!hideIfEmpty)
         {

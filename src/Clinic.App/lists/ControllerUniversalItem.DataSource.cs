@@ -26,7 +26,6 @@ public sealed partial class ControllerUniversalItem
         }
         _subscribed = true;
         scroller.Delegate = this;
-        scroller.cellViewVisibilityChanged += onCellViewVisibilityChanged;
         scroller.cellViewWillRecycle += onCellViewWillRecycle;
     }
 
@@ -36,7 +35,6 @@ public sealed partial class ControllerUniversalItem
     {
         if (_subscribed && scroller != null)
         {
-            scroller.cellViewVisibilityChanged -= onCellViewVisibilityChanged;
             scroller.cellViewWillRecycle -= onCellViewWillRecycle;
         }
     }
@@ -80,21 +78,7 @@ public sealed partial class ControllerUniversalItem
     private DataJSON? RowAt(int index) =>
         _filteredData != null && index >= 0 && index < _filteredData.Count ? _filteredData[index] : null;
 
-    private void onCellViewVisibilityChanged(CellView view)
-    {
-        if (view is not CellUniversalItem cell)
-        {
-            return;
-        }
-        if (view.active)
-        {
-            cell.SetData(RowAt(view.dataIndex));
-        }
-        else
-        {
-            cell.clearData();
-        }
-    }
-
+    // A cell shown is bound in GetCellView and cleared here, once each: the view's visibility event would only
+    // repeat one or the other for every row scrolled past.
     private void onCellViewWillRecycle(CellView view) => (view as CellUniversalItem)?.WillRecycle();
 }

@@ -159,43 +159,30 @@ public partial class Engine
             StartCoroutine(ParseWebDataOffThread(load, cached, text));
             return;
         }
-        ParsedWebData parsed;
-        try
-        {
-            parsed = ParseWebData(load, text);
-        }
-        catch (Exception e)
-        {
-            parsed = new ParsedWebData(null, null, e);
-        }
-        DeliverWebData(load, cached, text, parsed);
+        DeliverWebData(load, cached, text, ParseWebData(load, text));
     }
 
     private sealed record ParsedWebData(JsonNode? Token, List<DataJSON>? List, Exception? Error);
 
+    /// <summary>Never throws: a failure comes back as the result's error, for whichever thread parsed to hand over.</summary>
     private static ParsedWebData ParseWebData(WebDataLoad load, string text)
     {
-        JsonNode? token = JsonNode.Parse(text);
-        return token == null ? new ParsedWebData(null, null, null) : new ParsedWebData(token, processWebDataJSON(token, load.IdKey, load.ClickAction, null), null);
+        try
+        {
+            JsonNode? token = JsonNode.Parse(text);
+            return token == null ? new ParsedWebData(null, null, null) : new ParsedWebData(token, processWebDataJSON(token, load.IdKey, load.ClickAction, null), null);
+        }
+        catch (Exception e)
+        {
+            return new ParsedWebData(null, null, e);
+        }
     }
 
     /// <summary>Only the parsed rows come back to the main thread, at a frame boundary; the continuations run there.</summary>
     private IEnumerator ParseWebDataOffThread(WebDataLoad load, string cached, string text)
     {
         ParsedWebData? parsed = null;
-        _ = Task.Run(() =>
-        {
-            ParsedWebData result;
-            try
-            {
-                result = ParseWebData(load, text);
-            }
-            catch (Exception e)
-            {
-                result = new ParsedWebData(null, null, e);
-            }
-            Volatile.Write(ref parsed, result);
-        });
+        _ = Task.Run(() => Volatile.Write(ref parsed, ParseWebData(load, text)));
         yield return new WaitUntil(() => Volatile.Read(ref parsed) != null);
         DeliverWebData(load, cached, text, parsed!);
     }

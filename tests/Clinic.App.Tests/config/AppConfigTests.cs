@@ -16,6 +16,15 @@ public sealed class AppConfigTests : IDisposable
         Assert.Equal("tel:+78003012468", config.CallCentre.DialLink);
     }
 
+    [Theory]
+    [InlineData("+7 (383) 211-00-00", "tel:+73832110000")]
+    [InlineData(" 8 383 211 00 00 доб. 5", "tel:838321100005")]
+    [InlineData("211-00-00 +1", "tel:21100001")]
+    public void A_number_as_written_dials_as_its_digits_and_only_a_leading_plus(string phone, string link)
+    {
+        Assert.Equal(link, CallCentreConfig.DialLinkOf(phone));
+    }
+
     [Fact]
     public void The_user_file_overrides_the_shipped_one_and_an_environment_variable_overrides_both()
     {

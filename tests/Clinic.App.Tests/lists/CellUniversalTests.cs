@@ -59,6 +59,26 @@ public sealed class CellUniversalTests
     }
 
     [Fact]
+    public void An_element_given_another_path_or_separators_reads_along_the_new_one()
+    {
+        (CellUniversalText cell, Label label) = TextElement(c => c.prefix = "");
+        var row = new DataJSON(new JsonObject { ["v"] = "плоский", ["a"] = new JsonObject { ["b"] = "вложенный" } });
+        cell.SetData(row);
+        Assert.Equal("плоский", label.text);
+
+        cell.fieldId = "a.b";
+        cell.SetData(row);
+        Assert.Equal("вложенный", label.text);
+
+        cell.fieldId = "a/b";
+        cell.SetData(row);
+        Assert.NotEqual("вложенный", label.text);
+        cell.separators = ["/"];
+        cell.SetData(row);
+        Assert.Equal("вложенный", label.text);
+    }
+
+    [Fact]
     public void A_text_that_begins_with_a_line_break_gets_no_bold()
     {
         Assert.Equal("\nдва", CellUniversalText.BoldFirstLine("\nдва"));

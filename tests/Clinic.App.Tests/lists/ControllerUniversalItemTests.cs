@@ -150,4 +150,43 @@ public sealed class ControllerUniversalItemTests
         host.List.gameObject.SetActive(true);
         Assert.Equal(["b"], ListHost.Names(host.List.shownRows));
     }
+
+    [Fact]
+    public void A_row_scrolled_into_view_is_bound_to_its_cell_once()
+    {
+        CountingElement.Binds = 0;
+        using var host = new ListHost(l =>
+        {
+            var o = new SceneObject("Counted", l.cellViewTemplate!.gameObject.Parent!);
+            var item = o.AddComponent(new CellUniversalItem { cellSize = 50, cellIdentifier = "Counted" });
+            item.elements = [o.AddComponent(new CountingElement { fieldId = "name" })];
+            o.SetActive(false);
+            l.cellViewTemplate = item;
+        });
+        host.RunFrames(1);
+        host.List.UpdateDataWith(ListHost.Rows([.. Enumerable.Range(0, 40).Select(i => "r" + i)]));
+        int shown = host.View.ActiveCellViews.Count;
+        Assert.True(shown > 0);
+        Assert.Equal(shown, CountingElement.Binds);
+
+        // Far enough down that every visible row is a new one.
+        host.View.ScrollPosition = 1000;
+        host.RunFrames(1);
+        Assert.DoesNotContain(host.View.ActiveCellViews, c => c.dataIndex < shown);
+        Assert.Equal(shown + host.View.ActiveCellViews.Count, CountingElement.Binds);
+    }
+
+    private sealed class CountingElement : CellUniversalBase
+    {
+        public static int Binds;
+
+        public override void SetData(DataJSON? data)
+        {
+            if (data != null)
+            {
+                Binds++;
+            }
+            base.SetData(data);
+        }
+    }
 }
