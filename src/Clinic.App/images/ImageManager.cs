@@ -109,7 +109,7 @@ public sealed partial class ImageManager : Component
                     return;
                 }
                 failed = true;
-                Log.Warning("Disk copy unreadable (" + imagePath + "): " + error);
+                Log.Warning("Disk copy unreadable (" + Redact.Url(imagePath) + "): " + error);
                 TryDelete(localPath);
                 loadFromNetwork(imagePath);
             });
