@@ -106,6 +106,12 @@ public sealed partial class LoginRegisterPin
             }
             return;
         }
+        bool tab = Input.GetKeyDown(Key.Tab);
+        if (!tab && !Input.GetKeyDown(Key.Enter))
+        {
+            // Most frames press neither; the field list is only made when one is.
+            return;
+        }
         SceneObject? panel = _lastOpenedPanel != null && _lastOpenedPanel.activeInHierarchy ? _lastOpenedPanel : null;
         InputField?[] fields = [.. fieldsOf(panel).Where(f => f != null && f.gameObject.activeInHierarchy && !f.readOnly)];
         if (fields.Length == 0)
@@ -113,7 +119,7 @@ public sealed partial class LoginRegisterPin
             return;
         }
         int focused = Array.FindIndex(fields, f => f!.isFocused);
-        if (Input.GetKeyDown(Key.Tab))
+        if (tab)
         {
             int step = Input.Shift ? -1 : 1;
             int to = focused < 0 ? 0 : (focused + step + fields.Length) % fields.Length;

@@ -53,6 +53,8 @@ public sealed class DelayedCall
 public sealed class DelayedCallScheduler(TimeProvider clock)
 {
     private readonly List<DelayedCall> _calls = [];
+    private readonly List<DelayedCall> _due = [];
+    private bool _walking;
 
     internal DelayedCall Schedule(Component owner, string name, float seconds, Action action)
     {
@@ -95,10 +97,47 @@ public sealed class DelayedCallScheduler(TimeProvider clock)
         RunDue(clock.GetTimestamp());
     }
 
-    // Apart from the early return above, so that an idle frame allocates no closure.
+    // Collected into a list kept between frames and sorted in place, so that a frame with calls still waiting
+    // allocates nothing; the sort is stable, so calls due at the same moment run in the order they were made.
     private void RunDue(long now)
     {
-        DelayedCall[] due = _calls.Where(c => c.State == DelayedCallState.Pending && c.DueTimestamp <= now).OrderBy(c => c.DueTimestamp).ToArray();
+        // A call that runs a frame of its own (a test host does) must not reuse the list being walked.
+        List<DelayedCall> due = _walking ? [] : _due;
+        due.Clear();
+        foreach (DelayedCall c in _calls)
+        {
+            if (c.State == DelayedCallState.Pending && c.DueTimestamp <= now)
+            {
+                due.Add(c);
+            }
+        }
+        for (int i = 1; i < due.Count; i++)
+        {
+            DelayedCall c = due[i];
+            int j = i - 1;
+            for (; j >= 0 && due[j].DueTimestamp > c.DueTimestamp; j--)
+            {
+                due[j + 1] = due[j];
+            }
+            due[j + 1] = c;
+        }
+        bool walking = _walking;
+        _walking = true;
+        try
+        {
+            RunInOrder(due);
+        }
+        finally
+        {
+            _walking = walking;
+            due.Clear();
+        }
+        // A call cancelled without falling due leaves here too; the predicate captures nothing, so it is not allocated.
+        _calls.RemoveAll(c => c.State != DelayedCallState.Pending);
+    }
+
+    private static void RunInOrder(List<DelayedCall> due)
+    {
         foreach (DelayedCall c in due)
         {
             if (c.State != DelayedCallState.Pending)
@@ -120,6 +159,5 @@ public sealed class DelayedCallScheduler(TimeProvider clock)
                 Log.Exception("Invoke " + c.Name + " of " + c.Owner, e.InnerException ?? e);
             }
         }
-        _calls.RemoveAll(c => c.State != DelayedCallState.Pending);
     }
 }

@@ -61,4 +61,33 @@ public sealed class DelayedCallSchedulerTests : IDisposable
         Advance(0);
         Assert.Contains(_log.Snapshot(), l => l.Text.StartsWith("Invoke Ping of Target on Canvas/Receiver failed: InvalidOperationException: boom", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Calls_due_at_the_same_moment_run_in_the_order_they_were_made()
+    {
+        _calls.Schedule(_target, "A", 2f, () => _journal.Add("a"));
+        _calls.Schedule(_target, "B", 1f, () => _journal.Add("b"));
+        _calls.Schedule(_target, "C", 1f, () => _journal.Add("c"));
+        _calls.Schedule(_target, "D", 2f, () => _journal.Add("d"));
+        _calls.Schedule(_target, "E", 0.5f, () => _journal.Add("e"));
+
+        Advance(3);
+        Assert.Equal(["e", "b", "c", "a", "d"], _journal);
+    }
+
+    [Fact]
+    public void A_call_that_runs_the_scheduler_again_runs_each_due_call_once()
+    {
+        _calls.Schedule(_target, "Outer", 1f, () =>
+        {
+            _journal.Add("outer");
+            _calls.Schedule(_target, "Inner", 0f, () => _journal.Add("inner"));
+            _calls.RunDue();
+        });
+        _calls.Schedule(_target, "After", 1f, () => _journal.Add("after"));
+
+        Advance(1);
+        Advance(0);
+        Assert.Equal(["outer", "after", "inner"], _journal);
+    }
 }
