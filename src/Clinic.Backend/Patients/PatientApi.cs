@@ -157,13 +157,11 @@ internal static class PatientApi
         }
     }
 
-    private static SessionStore.Session Session(HttpContext http, StandInContext context)
-    {
-        var header = http.Request.Headers.Authorization.ToString();
-        const string Prefix = "Bearer ";
-        var session = header.StartsWith(Prefix, StringComparison.OrdinalIgnoreCase) ? context.Sessions.Find(header[Prefix.Length..].Trim()) : null;
-        return session ?? throw new PatientError(401, "Сеанс завершён. Войдите в приложение снова.");
-    }
+    // Checked here and not by a filter: a session is asked for only after the body and the app have passed, and
+    // those refusals come first.
+    private static SessionStore.Session Session(HttpContext http, StandInContext context) =>
+        (BearerFilter.TokenOf(http.Request) is { } token ? context.Sessions.Find(token) : null)
+        ?? throw new PatientError(401, "Сеанс завершён. Войдите в приложение снова.");
 }
 
 /// <summary>What a call answers: the record's members, and a new session after a login.</summary>
