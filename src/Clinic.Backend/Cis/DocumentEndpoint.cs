@@ -12,9 +12,9 @@ namespace Clinic.Backend.Cis;
 /// <summary>"/api/i25": a file attached to a treatment, for a valid, unexpired bearer token only.</summary>
 internal static class DocumentEndpoint
 {
-    public static void Map(IEndpointRouteBuilder routes, StandInContext context)
+    /// <summary>Maps the file download at the group's own address; the group checks the bearer.</summary>
+    public static void Map(IEndpointRouteBuilder documents, StandInContext context)
     {
-        var documents = routes.MapGroup("/api/i25").AddEndpointFilter(new BearerFilter(context.Tokens));
         documents.MapGet("", async http =>
         {
             var attachmentId = Query.Long(http, "attachmentId");

@@ -18,11 +18,12 @@ internal static class MediaEndpoints
         ["original"] = 512,
     };
 
-    public static void Map(IEndpointRouteBuilder routes, StandInContext context)
+    /// <summary>Maps the pictures and descriptions under "/api/resource" and the specialist's page under "/media".</summary>
+    public static void Map(IEndpointRouteBuilder resources, IEndpointRouteBuilder media, StandInContext context)
     {
         var catalogue = context.Catalogue;
 
-        routes.MapGet("/api/resource/image/{id}/{size}", async http =>
+        resources.MapGet("/image/{id}/{size}", async http =>
         {
             var id = MediaId(http);
             var sizeName = http.Request.RouteValues["size"] as string ?? "";
@@ -52,7 +53,7 @@ internal static class MediaEndpoints
             await http.Response.Body.WriteAsync(png, http.RequestAborted);
         });
 
-        routes.MapGet("/api/resource/description/{id}", http =>
+        resources.MapGet("/description/{id}", http =>
         {
             var person = Specialist(catalogue, MediaId(http));
             return Replies.JsonAsync(http, Replies.Build(w =>
@@ -68,7 +69,7 @@ internal static class MediaEndpoints
             }));
         });
 
-        routes.MapGet("/media/{id}", http =>
+        media.MapGet("/{id}", http =>
         {
             var person = Specialist(catalogue, MediaId(http));
             var records = catalogue.Assignments.Where(a => a.DCode == person.DCode).ToList();

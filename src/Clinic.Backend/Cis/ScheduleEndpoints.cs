@@ -16,11 +16,12 @@ internal static class ScheduleEndpoints
 
     private const int MaxRangeDays = 62;
 
-    public static void Map(IEndpointRouteBuilder routes, StandInContext context)
+    /// <summary>Maps "/schedule" and "/intervals" under the "/api/reservation" group.</summary>
+    public static void Map(IEndpointRouteBuilder reservation, StandInContext context)
     {
         var catalogue = context.Catalogue;
 
-        routes.MapGet("/api/reservation/schedule", http =>
+        reservation.MapGet("/schedule", http =>
         {
             var (from, to) = Range(http);
             var person = Specialist(catalogue, Query.Long(http, "doctor"));
@@ -58,7 +59,7 @@ internal static class ScheduleEndpoints
             return Replies.JsonAsync(http, body);
         });
 
-        routes.MapGet("/api/reservation/intervals", http =>
+        reservation.MapGet("/intervals", http =>
         {
             var (from, to) = Range(http);
             var departmentId = Query.Long(http, IntervalsDepartmentKey);

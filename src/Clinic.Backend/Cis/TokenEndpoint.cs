@@ -17,9 +17,10 @@ internal static class TokenEndpoint
 {
     public const string Scope = "client";
 
-    public static void Map(IEndpointRouteBuilder routes, StandInContext context)
+    /// <summary>Maps "/token" under the "/oauth2" group.</summary>
+    public static void Map(IEndpointRouteBuilder oauth2, StandInContext context)
     {
-        routes.MapPost("/oauth2/token", async http =>
+        oauth2.MapPost("/token", async http =>
         {
             var logger = http.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(TokenEndpoint));
             if (!http.Request.HasFormContentType)

@@ -24,15 +24,15 @@ internal static class PatientApi
 
     private static readonly HashSet<string> Open = new(StringComparer.Ordinal) { "InitApplicationParams", "LoginClient", "RegisterInit", "RegisterComplete" };
 
-    public static void Map(IEndpointRouteBuilder routes, StandInContext context)
+    /// <summary>Maps the calls and the protocol page under the "/patient" group.</summary>
+    public static void Map(IEndpointRouteBuilder patient, StandInContext context)
     {
         var accounts = new PatientAccountsApi(context);
         var records = new PatientRecordsApi(context);
-        routes.MapPost("/patient/{method}", async http =>
+        patient.MapPost("/{method}", async http =>
         {
             var logger = http.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(PatientApi));
             var method = http.Request.RouteValues["method"] as string ?? "";
-            http.Response.Headers.CacheControl = "no-store";
             try
             {
                 var body = await ReadBody(http);
@@ -80,9 +80,9 @@ internal static class PatientApi
                     w.WriteEndObject();
                 }), e.Status);
             }
-        });
+        }).AddEndpointFilter(NoStoreFilter.Instance);
 
-        routes.MapGet("/patient/protocol", http => records.ProtocolPage(http));
+        patient.MapGet("/protocol", http => records.ProtocolPage(http));
     }
 
     private static PatientReply Dispatch(string method, PatientArgs args, SessionStore.Session session, PatientAccountsApi accounts, PatientRecordsApi records) => method switch

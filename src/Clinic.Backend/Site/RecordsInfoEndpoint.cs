@@ -16,12 +16,12 @@ namespace Clinic.Backend.Site;
 /// </summary>
 internal static class RecordsInfoEndpoint
 {
-    public static void Map(IEndpointRouteBuilder routes, StandInContext context)
+    /// <summary>Maps "/records_info.php" under the "/records" group.</summary>
+    public static void Map(IEndpointRouteBuilder records, StandInContext context)
     {
         var accounts = new PatientAccountsApi(context);
-        routes.MapPost("/records/records_info.php", async http =>
+        records.MapPost("/records_info.php", async http =>
         {
-            http.Response.Headers.CacheControl = "no-store";
             var query = http.Request.Query;
             var form = await SiteForm.ReadAsync(http);
             var address = http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
@@ -52,7 +52,7 @@ internal static class RecordsInfoEndpoint
             {
                 await SiteForm.FailAsync(http, e);
             }
-        });
+        }).AddEndpointFilter(NoStoreFilter.Instance);
     }
 
     private static void CheckStaff(StandInContext context, string login, string password, string address)

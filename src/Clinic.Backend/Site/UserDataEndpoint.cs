@@ -14,12 +14,12 @@ namespace Clinic.Backend.Site;
 /// </summary>
 internal static class UserDataEndpoint
 {
-    public static void Map(IEndpointRouteBuilder routes, StandInContext context)
+    /// <summary>Maps "/userdata.php" under the "/records" group.</summary>
+    public static void Map(IEndpointRouteBuilder records, StandInContext context)
     {
         var accounts = new PatientAccountsApi(context);
-        routes.MapPost("/records/userdata.php", async http =>
+        records.MapPost("/userdata.php", async http =>
         {
-            http.Response.Headers.CacheControl = "no-store";
             var form = await SiteForm.ReadAsync(http);
             var address = http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
             try
@@ -90,6 +90,6 @@ internal static class UserDataEndpoint
             {
                 await SiteForm.FailAsync(http, e);
             }
-        });
+        }).AddEndpointFilter(NoStoreFilter.Instance);
     }
 }

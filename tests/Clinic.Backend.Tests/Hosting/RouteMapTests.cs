@@ -6,50 +6,51 @@ namespace Clinic.Backend.Tests.Hosting;
 /// <summary>
 /// Every address the app, the bridge and the map call still answers on its own server with its own method, and the
 /// methods it does not serve are refused: a plain request to each, answered by the handler (200, or its own refusal of
-/// the missing arguments), never by the router's "no such path" or "method not allowed".
+/// the missing arguments), never by the router's "no such path" or "method not allowed"; the routes that take
+/// credentials forbid caching even their refusals, and the others leave their errors without a cache header.
 /// </summary>
 public sealed class RouteMapTests(PlainStandInFixture fixture) : IClassFixture<PlainStandInFixture>
 {
-    public static TheoryData<string, string, string, int> Routes => new()
+    public static TheoryData<string, string, string, int, string?> Routes => new()
     {
-        { "cis", "POST", "/oauth2/token", 415 },
-        { "cis", "GET", "/api/reservation/filials?all=true", 200 },
-        { "cis", "GET", "/api/reservation/departments", 400 },
-        { "cis", "GET", "/api/reservation/schedule", 400 },
-        { "cis", "GET", "/api/reservation/intervals", 400 },
-        { "cis", "GET", "/specialists/departments", 200 },
-        { "cis", "GET", "/specialists/doctors", 400 },
-        { "cis", "GET", "/pricelist/departments", 200 },
-        { "cis", "GET", "/pricelist/list/x", 400 },
-        { "cis", "GET", "/api/resource/image/x/small", 400 },
-        { "cis", "GET", "/api/resource/description/x", 400 },
-        { "cis", "GET", "/media/x", 400 },
-        { "cis", "GET", "/api/i25", 401 },
-        { "cis", "POST", "/patient/InitApplicationParams", 415 },
-        { "cis", "POST", "/patient/protocol", 415 },
-        { "cis", "GET", "/patient/protocol", 401 },
-        { "site", "POST", "/records/settings.php", 200 },
-        { "site", "POST", "/records/userdata.php", 400 },
-        { "site", "POST", "/records/records_info.php", 400 },
-        { "site", "GET", "/tiles/9/0/0.png", 200 },
-        { "site", "GET", "/maps/route", 400 },
-        { "promotions", "GET", "/", 200 },
-        { "dental", "GET", "/", 200 },
-        { "cis", "GET", "/oauth2/token", 405 },
-        { "cis", "GET", "/patient/LoginClient", 405 },
-        { "cis", "POST", "/api/i25", 405 },
-        { "cis", "POST", "/media/x", 405 },
-        { "site", "GET", "/records/userdata.php", 405 },
-        { "site", "POST", "/tiles/9/0/0.png", 405 },
-        { "cis", "GET", "/records/settings.php", 404 },
-        { "site", "GET", "/api/reservation/filials", 404 },
-        { "promotions", "GET", "/tiles/9/0/0.png", 404 },
-        { "cis", "GET", "/", 404 },
+        { "cis", "POST", "/oauth2/token", 415, "no-store" },
+        { "cis", "GET", "/api/reservation/filials?all=true", 200, null },
+        { "cis", "GET", "/api/reservation/departments", 400, null },
+        { "cis", "GET", "/api/reservation/schedule", 400, null },
+        { "cis", "GET", "/api/reservation/intervals", 400, null },
+        { "cis", "GET", "/specialists/departments", 200, null },
+        { "cis", "GET", "/specialists/doctors", 400, null },
+        { "cis", "GET", "/pricelist/departments", 200, null },
+        { "cis", "GET", "/pricelist/list/x", 400, null },
+        { "cis", "GET", "/api/resource/image/x/small", 400, null },
+        { "cis", "GET", "/api/resource/description/x", 400, null },
+        { "cis", "GET", "/media/x", 400, null },
+        { "cis", "GET", "/api/i25", 401, null },
+        { "cis", "POST", "/patient/InitApplicationParams", 415, "no-store" },
+        { "cis", "POST", "/patient/protocol", 415, "no-store" },
+        { "cis", "GET", "/patient/protocol", 401, null },
+        { "site", "POST", "/records/settings.php", 200, null },
+        { "site", "POST", "/records/userdata.php", 400, "no-store" },
+        { "site", "POST", "/records/records_info.php", 400, "no-store" },
+        { "site", "GET", "/tiles/9/0/0.png", 200, "public, max-age=604800" },
+        { "site", "GET", "/maps/route", 400, null },
+        { "promotions", "GET", "/", 200, null },
+        { "dental", "GET", "/", 200, null },
+        { "cis", "GET", "/oauth2/token", 405, null },
+        { "cis", "GET", "/patient/LoginClient", 405, null },
+        { "cis", "POST", "/api/i25", 405, null },
+        { "cis", "POST", "/media/x", 405, null },
+        { "site", "GET", "/records/userdata.php", 405, null },
+        { "site", "POST", "/tiles/9/0/0.png", 405, null },
+        { "cis", "GET", "/records/settings.php", 404, null },
+        { "site", "GET", "/api/reservation/filials", 404, null },
+        { "promotions", "GET", "/tiles/9/0/0.png", 404, null },
+        { "cis", "GET", "/", 404, null },
     };
 
     [Theory]
     [MemberData(nameof(Routes))]
-    public async Task Each_address_answers_where_it_did(string server, string method, string path, int status)
+    public async Task Each_address_answers_where_it_did(string server, string method, string path, int status, string? cacheControl)
     {
         var host = server switch
         {
@@ -68,6 +69,7 @@ public sealed class RouteMapTests(PlainStandInFixture fixture) : IClassFixture<P
         var text = await response.Content.ReadAsStringAsync();
 
         Assert.True(status == (int)response.StatusCode, $"{method} {path} answered {(int)response.StatusCode}: {text}");
+        Assert.Equal(cacheControl, response.Headers.CacheControl?.ToString());
         var router = status switch
         {
             404 => "no such path",
