@@ -1,6 +1,5 @@
 using Clinic.Backend.Graphics;
 using Clinic.Backend.Hosting;
-using Clinic.Backend.Seed;
 using Clinic.Backend.Storage;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
@@ -73,7 +72,6 @@ internal static class MediaEndpoints
         {
             var person = Specialist(catalogue, MediaId(http));
             var records = catalogue.Assignments.Where(a => a.DCode == person.DCode).ToList();
-            var years = Math.Max(0, context.Today.Year - person.PracticeSince);
             return Replies.JsonAsync(http, Replies.Build(w =>
             {
                 // A flat document: the description cell reads its members directly.
@@ -82,11 +80,7 @@ internal static class MediaEndpoints
                 w.WriteString("mediaId", person.MediaId);
                 w.WriteNumber("dcode", person.DCode);
                 w.WriteString("name", person.Name);
-                w.WriteString("speciality", person.Title);
-                w.WriteString("degree", person.Degree);
-                w.WriteString("category", person.Category);
-                w.WriteNumber("experience", years);
-                w.WriteString("experienceText", "Стаж " + years + " " + CatalogueSeeder.YearsWord(years));
+                CatalogueReplies.WriteQualification(w, person.Title, person, context.Today);
                 w.WriteString("education", person.Education);
                 w.WriteString("biography", person.Biography);
                 w.WriteString("departments", string.Join(", ", records.Select(a => catalogue.DepartmentById[a.DepartmentId].Name).Distinct()));

@@ -38,7 +38,7 @@ internal static class PatientApi
                 var body = await ReadBody(http);
                 CheckClient(http, context);
                 var args = new PatientArgs(body);
-                var address = http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+                var address = Query.Caller(http);
                 var reply = Open.Contains(method)
                     ? method switch
                     {
@@ -69,7 +69,7 @@ internal static class PatientApi
                 logger.LogInformation("Patient API {Method} refused ({Status}): {Reason}", method, e.Status, e.Message);
                 if (e.RetryAfter is { } wait)
                 {
-                    http.Response.Headers.RetryAfter = ((int)Math.Ceiling(wait.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                    Replies.RetryAfter(http.Response, wait);
                 }
 
                 await Replies.JsonAsync(http, Replies.Build(w =>
@@ -140,10 +140,7 @@ internal static class PatientApi
         var accounts = context.Accounts;
         var id = http.Request.Headers[ClientIdHeader].ToString();
         var secret = http.Request.Headers[ClientSecretHeader].ToString();
-        var idMatches = id.Length == accounts.CisApplicationId.Length
-            && System.Security.Cryptography.CryptographicOperations.FixedTimeEquals(
-                System.Text.Encoding.UTF8.GetBytes(id), System.Text.Encoding.UTF8.GetBytes(accounts.CisApplicationId));
-        if (!idMatches)
+        if (!TokenEndpoint.Same(id, accounts.CisApplicationId))
         {
             throw new PatientError(401, "Приложение не прошло проверку сервером. Обновите приложение.");
         }
