@@ -9,12 +9,12 @@ namespace Clinic.Backend.Cis;
 /// <summary>Branches, departments, specialists and the price list, in the {"success", "data"} envelope.</summary>
 internal static class CatalogueEndpoints
 {
-    public static void Map(IEndpointRouteBuilder routes, StandInContext context)
+    public static void Map(IEndpointRouteBuilder reservation, IEndpointRouteBuilder specialists, IEndpointRouteBuilder priceList, StandInContext context)
     {
         var replies = context.CachedReplies;
         var catalogue = context.Catalogue;
 
-        routes.MapGet("/api/reservation/filials", http =>
+        reservation.MapGet("/filials", http =>
         {
             // "all=true" lists every branch; without it the branches open for booking, which here are all of them too.
             if (Query.Optional(http, "all") is { } all && all is not ("true" or "false"))
@@ -25,16 +25,16 @@ internal static class CatalogueEndpoints
             return Replies.JsonAsync(http, replies.Filials);
         });
 
-        routes.MapGet("/specialists/departments", http => Replies.JsonAsync(http, replies.SpecialistDepartments));
+        specialists.MapGet("/departments", http => Replies.JsonAsync(http, replies.SpecialistDepartments));
 
-        routes.MapGet("/api/reservation/departments", http =>
+        reservation.MapGet("/departments", http =>
         {
             var branch = Query.Long(http, "f");
             var reply = branch <= int.MaxValue ? replies.BranchDepartments((int)branch) : null;
             return Replies.JsonAsync(http, reply ?? throw Query.NotFound($"no branch {branch}"));
         });
 
-        routes.MapGet("/specialists/doctors", http =>
+        specialists.MapGet("/doctors", http =>
         {
             var ids = Query.Text(http, "departments")
                 .Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)
@@ -65,9 +65,9 @@ internal static class CatalogueEndpoints
                 dcodes => context.Schedules.NearestFree(dcodes, today, minute, today.AddDays(ScheduleSeeder.WindowDays))));
         });
 
-        routes.MapGet("/pricelist/departments", http => Replies.JsonAsync(http, replies.PriceListDepartments));
+        priceList.MapGet("/departments", http => Replies.JsonAsync(http, replies.PriceListDepartments));
 
-        routes.MapGet("/pricelist/list/{id}", http =>
+        priceList.MapGet("/list/{id}", http =>
         {
             var id = Query.RouteLong(http, "id");
             return Replies.JsonAsync(http, replies.PriceList(id) ?? throw Query.NotFound($"no price-list department {id}"));

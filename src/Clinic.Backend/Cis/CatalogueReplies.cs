@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Clinic.Backend.Hosting;
+using Clinic.Backend.Patients;
 using Clinic.Backend.Seed;
 using Clinic.Backend.Storage;
 
@@ -168,6 +169,20 @@ internal sealed class CatalogueReplies
         w.WriteEndObject();
     }
 
+    /// <summary>
+    /// The members that a specialist's record in a list and the specialist's own page share, in this order: the
+    /// specialty (the department's title in a list, the main one on the page), degree, category and years of practice.
+    /// </summary>
+    public static void WriteQualification(Utf8JsonWriter w, string speciality, SpecialistRow p, DateOnly today)
+    {
+        var years = Math.Max(0, today.Year - p.PracticeSince);
+        w.WriteString("speciality", speciality);
+        w.WriteString("degree", p.Degree);
+        w.WriteString("category", p.Category);
+        w.WriteNumber("experience", years);
+        w.WriteString("experienceText", "Стаж " + years + " " + CatalogueSeeder.YearsWord(years));
+    }
+
     /// <summary>The member of a specialist record that carries the earliest free slot, or null when none is free in the booking window.</summary>
     public const string NearestSlotMember = "nearestSlot";
 
@@ -175,7 +190,6 @@ internal sealed class CatalogueReplies
     {
         var department = _catalogue.DepartmentById[a.DepartmentId];
         var branch = _catalogue.BranchById[a.BranchId];
-        var years = Math.Max(0, _today.Year - p.PracticeSince);
         w.WriteStartObject();
         w.WriteNumber("dcode", p.DCode);
         w.WriteString("name", p.Name);
@@ -184,11 +198,7 @@ internal sealed class CatalogueReplies
         w.WriteNumber("filialId", branch.Id);
         w.WriteString("filialName", branch.Name);
         w.WriteString("mediaId", p.MediaId);
-        w.WriteString("speciality", a.Title);
-        w.WriteString("degree", p.Degree);
-        w.WriteString("category", p.Category);
-        w.WriteNumber("experience", years);
-        w.WriteString("experienceText", "Стаж " + years + " " + CatalogueSeeder.YearsWord(years));
+        WriteQualification(w, a.Title, p, _today);
         w.WriteBoolean("isOnline", p.Online);
         w.WriteString("room", a.Room);
         w.WriteStartObject("priceInfo");
@@ -205,7 +215,7 @@ internal sealed class CatalogueReplies
         {
             w.WriteStartObject(NearestSlotMember);
             w.WriteString("workDate", slot.WorkDate);
-            w.WriteString("time", string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{slot.Minute / 60:D2}:{slot.Minute % 60:D2}"));
+            w.WriteString("time", RecordTexts.Clock(slot.Minute));
             w.WriteNumber("filialId", slot.BranchId);
             w.WriteString("filialName", _catalogue.BranchById[slot.BranchId].Name);
             w.WriteEndObject();

@@ -12,11 +12,11 @@ namespace Clinic.Backend.Cis;
 /// <summary>"/api/i25": a file attached to a treatment, for a valid, unexpired bearer token only.</summary>
 internal static class DocumentEndpoint
 {
-    public static void Map(IEndpointRouteBuilder routes, StandInContext context)
+    /// <summary>Maps the file download at the group's own address; the group checks the bearer.</summary>
+    public static void Map(IEndpointRouteBuilder documents, StandInContext context)
     {
-        routes.MapGet("/api/i25", async http =>
+        documents.MapGet("", async http =>
         {
-            RequireBearer(http, context.Tokens);
             var attachmentId = Query.Long(http, "attachmentId");
             var found = context.Documents.Find(attachmentId) ?? throw Query.NotFound($"no attachment {attachmentId}");
             var treatment = found.Treatment;
@@ -46,25 +46,6 @@ internal static class DocumentEndpoint
             http.Response.Headers.ContentDisposition = disposition.ToString();
             await http.Response.Body.WriteAsync(bytes, http.RequestAborted);
         });
-    }
-
-    private static void RequireBearer(HttpContext http, TokenService tokens)
-    {
-        var header = http.Request.Headers.Authorization.ToString();
-        const string Prefix = "Bearer ";
-        var problem = header.Length == 0 ? "a bearer token is required"
-            : !header.StartsWith(Prefix, StringComparison.OrdinalIgnoreCase) ? "the authorization must be a bearer token"
-            : tokens.Validate(header[Prefix.Length..].Trim(), out _) switch
-            {
-                TokenCheck.Valid => null,
-                TokenCheck.Expired => "the token has expired",
-                _ => "the token is not valid",
-            };
-        if (problem is not null)
-        {
-            http.Response.Headers.WWWAuthenticate = header.Length == 0 ? "Bearer" : "Bearer error=\"invalid_token\"";
-            throw new RequestError(StatusCodes.Status401Unauthorized, problem);
-        }
     }
 
     private static byte[] Draw(DocumentStore.AttachmentInfo found)

@@ -1,6 +1,5 @@
 using Clinic.Backend.Graphics;
 using Clinic.Backend.Hosting;
-using Clinic.Backend.Seed;
 using Clinic.Backend.Storage;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
@@ -18,11 +17,12 @@ internal static class MediaEndpoints
         ["original"] = 512,
     };
 
-    public static void Map(IEndpointRouteBuilder routes, StandInContext context)
+    /// <summary>Maps the pictures and descriptions under "/api/resource" and the specialist's page under "/media".</summary>
+    public static void Map(IEndpointRouteBuilder resources, IEndpointRouteBuilder media, StandInContext context)
     {
         var catalogue = context.Catalogue;
 
-        routes.MapGet("/api/resource/image/{id}/{size}", async http =>
+        resources.MapGet("/image/{id}/{size}", async http =>
         {
             var id = MediaId(http);
             var sizeName = http.Request.RouteValues["size"] as string ?? "";
@@ -52,7 +52,7 @@ internal static class MediaEndpoints
             await http.Response.Body.WriteAsync(png, http.RequestAborted);
         });
 
-        routes.MapGet("/api/resource/description/{id}", http =>
+        resources.MapGet("/description/{id}", http =>
         {
             var person = Specialist(catalogue, MediaId(http));
             return Replies.JsonAsync(http, Replies.Build(w =>
@@ -68,11 +68,10 @@ internal static class MediaEndpoints
             }));
         });
 
-        routes.MapGet("/media/{id}", http =>
+        media.MapGet("/{id}", http =>
         {
             var person = Specialist(catalogue, MediaId(http));
             var records = catalogue.Assignments.Where(a => a.DCode == person.DCode).ToList();
-            var years = Math.Max(0, context.Today.Year - person.PracticeSince);
             return Replies.JsonAsync(http, Replies.Build(w =>
             {
                 // A flat document: the description cell reads its members directly.
@@ -81,11 +80,7 @@ internal static class MediaEndpoints
                 w.WriteString("mediaId", person.MediaId);
                 w.WriteNumber("dcode", person.DCode);
                 w.WriteString("name", person.Name);
-                w.WriteString("speciality", person.Title);
-                w.WriteString("degree", person.Degree);
-                w.WriteString("category", person.Category);
-                w.WriteNumber("experience", years);
-                w.WriteString("experienceText", "Стаж " + years + " " + CatalogueSeeder.YearsWord(years));
+                CatalogueReplies.WriteQualification(w, person.Title, person, context.Today);
                 w.WriteString("education", person.Education);
                 w.WriteString("biography", person.Biography);
                 w.WriteString("departments", string.Join(", ", records.Select(a => catalogue.DepartmentById[a.DepartmentId].Name).Distinct()));

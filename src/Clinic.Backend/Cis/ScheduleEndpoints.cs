@@ -1,6 +1,6 @@
-using System.Globalization;
 using System.Text.Json;
 using Clinic.Backend.Hosting;
+using Clinic.Backend.Patients;
 using Clinic.Backend.Storage;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
@@ -16,11 +16,12 @@ internal static class ScheduleEndpoints
 
     private const int MaxRangeDays = 62;
 
-    public static void Map(IEndpointRouteBuilder routes, StandInContext context)
+    /// <summary>Maps "/schedule" and "/intervals" under the "/api/reservation" group.</summary>
+    public static void Map(IEndpointRouteBuilder reservation, StandInContext context)
     {
         var catalogue = context.Catalogue;
 
-        routes.MapGet("/api/reservation/schedule", http =>
+        reservation.MapGet("/schedule", http =>
         {
             var (from, to) = Range(http);
             var person = Specialist(catalogue, Query.Long(http, "doctor"));
@@ -43,8 +44,8 @@ internal static class ScheduleEndpoints
                         w.WriteStartObject();
                         w.WriteString("workDate", period.WorkDate);
                         w.WriteNumber("schedident", period.SchedIdent);
-                        w.WriteString("beginTime", Clock(period.BeginMinute));
-                        w.WriteString("endTime", Clock(period.EndMinute));
+                        w.WriteString("beginTime", RecordTexts.Clock(period.BeginMinute));
+                        w.WriteString("endTime", RecordTexts.Clock(period.EndMinute));
                         w.WriteNumber("slotMinutes", period.SlotMinutes);
                         w.WriteNumber("freeCount", FreeSlots(period).Count());
                         w.WriteString("room", period.Room);
@@ -58,7 +59,7 @@ internal static class ScheduleEndpoints
             return Replies.JsonAsync(http, body);
         });
 
-        routes.MapGet("/api/reservation/intervals", http =>
+        reservation.MapGet("/intervals", http =>
         {
             var (from, to) = Range(http);
             var departmentId = Query.Long(http, IntervalsDepartmentKey);
@@ -116,15 +117,15 @@ internal static class ScheduleEndpoints
         w.WriteNumber("filialId", period.BranchId);
         w.WriteString("filialName", catalogue.BranchById[period.BranchId].Name);
         w.WriteString("room", period.Room);
-        w.WriteString("beginTime", Clock(period.BeginMinute));
-        w.WriteString("endTime", Clock(period.EndMinute));
+        w.WriteString("beginTime", RecordTexts.Clock(period.BeginMinute));
+        w.WriteString("endTime", RecordTexts.Clock(period.EndMinute));
         w.WriteStartArray("intervals");
         var slots = (period.EndMinute - period.BeginMinute) / period.SlotMinutes;
         for (var i = 0; i < slots; i++)
         {
             var start = period.BeginMinute + (i * period.SlotMinutes);
             w.WriteStartObject();
-            w.WriteString("time", Clock(start) + "-" + Clock(start + period.SlotMinutes));
+            w.WriteString("time", RecordTexts.Interval(start, start + period.SlotMinutes));
             w.WriteBoolean("isFree", (period.BusyMask & (1L << i)) == 0 && start > goneUntilMinute);
             w.WriteEndObject();
         }
@@ -152,7 +153,4 @@ internal static class ScheduleEndpoints
 
     private static SpecialistRow Specialist(Catalogue catalogue, long dcode) =>
         catalogue.SpecialistByDCode.GetValueOrDefault(dcode) ?? throw Query.NotFound($"no specialist {dcode}");
-
-    private static string Clock(int minutes) =>
-        string.Create(CultureInfo.InvariantCulture, $"{minutes / 60:D2}:{minutes % 60:D2}");
 }

@@ -17,9 +17,10 @@ internal static class TokenEndpoint
 {
     public const string Scope = "client";
 
-    public static void Map(IEndpointRouteBuilder routes, StandInContext context)
+    /// <summary>Maps "/token" under the "/oauth2" group.</summary>
+    public static void Map(IEndpointRouteBuilder oauth2, StandInContext context)
     {
-        routes.MapPost("/oauth2/token", async http =>
+        oauth2.MapPost("/token", async http =>
         {
             var logger = http.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(TokenEndpoint));
             if (!http.Request.HasFormContentType)
@@ -91,12 +92,11 @@ internal static class TokenEndpoint
             }
 
             // Guessing is slowed the way patients' logins are: per login and per address, never locked for good.
-            var (attempt, wait) = context.Throttle.Begin("token:" + login.Trim().ToLowerInvariant(), http.Connection.RemoteIpAddress?.ToString() ?? "unknown");
+            var (attempt, wait) = context.Throttle.Begin("token:" + login.Trim().ToLowerInvariant(), Query.Caller(http));
             if (attempt is null)
             {
-                var seconds = Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds));
-                http.Response.Headers.RetryAfter = seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
-                await Refuse(http, logger, StatusCodes.Status429TooManyRequests, "too_many_attempts", $"too many failed attempts; wait {seconds} s");
+                Replies.RetryAfter(http.Response, wait);
+                await Refuse(http, logger, StatusCodes.Status429TooManyRequests, "too_many_attempts", $"too many failed attempts; wait {Replies.WaitSeconds(wait)} s");
                 return;
             }
 

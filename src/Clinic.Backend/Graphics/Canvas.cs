@@ -19,7 +19,7 @@ internal sealed class Canvas
 
     public int Height { get; }
 
-    public byte[] ToPng() => PngEncoder.EncodeRgb(Width, Height, _rgb);
+    public byte[] ToPng() => PngFile.FromRgb(Width, Height, _rgb);
 
     public Rgb GetPixel(int x, int y)
     {

@@ -40,6 +40,9 @@ internal static class Query
 
     public static RequestError NotFound(string message) => new(StatusCodes.Status404NotFound, message);
 
+    /// <summary>The caller's address, under which the login throttle counts failures.</summary>
+    public static string Caller(HttpContext context) => context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+
     // Echoing a whole hostile value back is pointless; a glimpse is enough to see the mistake.
     private static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "...";
 }

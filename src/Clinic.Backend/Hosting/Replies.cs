@@ -43,6 +43,12 @@ internal static class Replies
         return context.Response.Body.WriteAsync(body, context.RequestAborted).AsTask();
     }
 
+    /// <summary>A wait in whole seconds, rounded up and at least one, as Retry-After and the refusals' texts give it.</summary>
+    public static int WaitSeconds(TimeSpan wait) => Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds));
+
+    public static void RetryAfter(HttpResponse response, TimeSpan wait) =>
+        response.Headers.RetryAfter = WaitSeconds(wait).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     public static Task ErrorAsync(HttpContext context, int status, string message) =>
         JsonAsync(context, ErrorBody(message), status);
 

@@ -56,8 +56,7 @@ internal sealed partial class PatientAccountsApi(StandInContext context)
 
     public static PatientError TooManyAttempts(TimeSpan wait)
     {
-        var seconds = Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds));
-        return new PatientError(429, string.Create(CultureInfo.InvariantCulture, $"Слишком много неудачных попыток входа. Повторите через {seconds} с."), wait);
+        return new PatientError(429, string.Create(CultureInfo.InvariantCulture, $"Слишком много неудачных попыток входа. Повторите через {Replies.WaitSeconds(wait)} с."), wait);
     }
 
     public PatientReply Select(PatientArgs args, SessionStore.Session session)

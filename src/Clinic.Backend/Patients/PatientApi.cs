@@ -24,21 +24,21 @@ internal static class PatientApi
 
     private static readonly HashSet<string> Open = new(StringComparer.Ordinal) { "InitApplicationParams", "LoginClient", "RegisterInit", "RegisterComplete" };
 
-    public static void Map(IEndpointRouteBuilder routes, StandInContext context)
+    /// <summary>Maps the calls and the protocol page under the "/patient" group.</summary>
+    public static void Map(IEndpointRouteBuilder patient, StandInContext context)
     {
         var accounts = new PatientAccountsApi(context);
         var records = new PatientRecordsApi(context);
-        routes.MapPost("/patient/{method}", async http =>
+        patient.MapPost("/{method}", async http =>
         {
             var logger = http.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(PatientApi));
             var method = http.Request.RouteValues["method"] as string ?? "";
-            http.Response.Headers.CacheControl = "no-store";
             try
             {
                 var body = await ReadBody(http);
                 CheckClient(http, context);
                 var args = new PatientArgs(body);
-                var address = http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+                var address = Query.Caller(http);
                 var reply = Open.Contains(method)
                     ? method switch
                     {
@@ -69,7 +69,7 @@ internal static class PatientApi
                 logger.LogInformation("Patient API {Method} refused ({Status}): {Reason}", method, e.Status, e.Message);
                 if (e.RetryAfter is { } wait)
                 {
-                    http.Response.Headers.RetryAfter = ((int)Math.Ceiling(wait.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                    Replies.RetryAfter(http.Response, wait);
                 }
 
                 await Replies.JsonAsync(http, Replies.Build(w =>
@@ -80,9 +80,9 @@ internal static class PatientApi
                     w.WriteEndObject();
                 }), e.Status);
             }
-        });
+        }).AddEndpointFilter(NoStoreFilter.Instance);
 
-        routes.MapGet("/patient/protocol", http => records.ProtocolPage(http));
+        patient.MapGet("/protocol", http => records.ProtocolPage(http));
     }
 
     private static PatientReply Dispatch(string method, PatientArgs args, SessionStore.Session session, PatientAccountsApi accounts, PatientRecordsApi records) => method switch
@@ -140,10 +140,7 @@ internal static class PatientApi
         var accounts = context.Accounts;
         var id = http.Request.Headers[ClientIdHeader].ToString();
         var secret = http.Request.Headers[ClientSecretHeader].ToString();
-        var idMatches = id.Length == accounts.CisApplicationId.Length
-            && System.Security.Cryptography.CryptographicOperations.FixedTimeEquals(
-                System.Text.Encoding.UTF8.GetBytes(id), System.Text.Encoding.UTF8.GetBytes(accounts.CisApplicationId));
-        if (!idMatches)
+        if (!TokenEndpoint.Same(id, accounts.CisApplicationId))
         {
             throw new PatientError(401, "Приложение не прошло проверку сервером. Обновите приложение.");
         }
@@ -157,13 +154,11 @@ internal static class PatientApi
         }
     }
 
-    private static SessionStore.Session Session(HttpContext http, StandInContext context)
-    {
-        var header = http.Request.Headers.Authorization.ToString();
-        const string Prefix = "Bearer ";
-        var session = header.StartsWith(Prefix, StringComparison.OrdinalIgnoreCase) ? context.Sessions.Find(header[Prefix.Length..].Trim()) : null;
-        return session ?? throw new PatientError(401, "Сеанс завершён. Войдите в приложение снова.");
-    }
+    // Checked here and not by a filter: a session is asked for only after the body and the app have passed, and
+    // those refusals come first.
+    private static SessionStore.Session Session(HttpContext http, StandInContext context) =>
+        (BearerFilter.TokenOf(http.Request) is { } token ? context.Sessions.Find(token) : null)
+        ?? throw new PatientError(401, "Сеанс завершён. Войдите в приложение снова.");
 }
 
 /// <summary>What a call answers: the record's members, and a new session after a login.</summary>

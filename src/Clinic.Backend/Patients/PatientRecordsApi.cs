@@ -105,14 +105,14 @@ internal sealed class PatientRecordsApi(StandInContext context)
             ("fHour", r => RecordTexts.Number((r.StartMinute + r.SlotMinutes) / 60)),
             ("fMin", r => ((r.StartMinute + r.SlotMinutes) % 60).ToString("D2", CultureInfo.InvariantCulture)),
             ("filial", r => RecordTexts.Number(r.BranchId)),
-            ("fName", r => c.BranchById.GetValueOrDefault(r.BranchId)?.Name ?? ""),
+            ("fName", r => c.BranchName(r.BranchId)),
             ("dCode", r => RecordTexts.Number(r.DCode)),
-            ("dName", r => c.SpecialistByDCode.GetValueOrDefault(r.DCode)?.Name ?? ""),
+            ("dName", r => c.SpecialistName(r.DCode)),
             ("depNum", r => RecordTexts.Number(r.DepartmentId)),
-            ("depName", r => c.DepartmentById.GetValueOrDefault(r.DepartmentId)?.Name ?? ""),
+            ("depName", r => c.DepartmentName(r.DepartmentId)),
             ("allowRemove", r => DateOnly.ParseExact(r.WorkDate, "yyyyMMdd", CultureInfo.InvariantCulture) >= context.Today ? "1" : "0"),
             ("allowConfirm", _ => "0"),
-            ("mediaId", r => c.SpecialistByDCode.GetValueOrDefault(r.DCode)?.MediaId ?? ""),
+            ("mediaId", r => c.SpecialistMediaId(r.DCode)),
             ("timeInterval", r => RecordTexts.Interval(r.StartMinute, r.StartMinute + r.SlotMinutes)),
             ("recName", r => r.Video ? "Видеоконсультация" : "Приём специалиста"),
             ("dateText", r => RecordTexts.AppointmentText(r.WorkDate, r.StartMinute)),
@@ -150,12 +150,12 @@ internal sealed class PatientRecordsApi(StandInContext context)
                 ("protocolName", t => t.Name),
                 ("protDate", t => t.TreatDate),
                 ("dCode", t => RecordTexts.Number(t.DCode)),
-                ("doctName", t => c.SpecialistByDCode.GetValueOrDefault(t.DCode)?.Name ?? ""),
+                ("doctName", t => c.SpecialistName(t.DCode)),
                 ("filial", t => RecordTexts.Number(t.BranchId)),
-                ("filName", t => c.BranchById.GetValueOrDefault(t.BranchId)?.Name ?? ""),
-                ("mediaId", t => c.SpecialistByDCode.GetValueOrDefault(t.DCode)?.MediaId ?? ""),
+                ("filName", t => c.BranchName(t.BranchId)),
+                ("mediaId", t => c.SpecialistMediaId(t.DCode)),
                 ("depNum", t => RecordTexts.Number(t.DepartmentId)),
-                ("depName", t => c.DepartmentById.GetValueOrDefault(t.DepartmentId)?.Name ?? ""));
+                ("depName", t => c.DepartmentName(t.DepartmentId)));
             RecordTexts.Columns(w, files,
                 ("attachmentProtocolId", a => RecordTexts.Number(a.ProtocolId)),
                 ("attachmentId", a => RecordTexts.Number(a.Id)),
@@ -235,9 +235,9 @@ internal sealed class PatientRecordsApi(StandInContext context)
             .Append("<h1>").Append(E(t.Name)).Append("</h1><dl>")
             .Append("<dt>Дата</dt><dd>").Append(E(RecordTexts.DateText(t.TreatDate))).Append("</dd>")
             .Append("<dt>Пациент</dt><dd>").Append(E(patient)).Append("</dd>")
-            .Append("<dt>Врач</dt><dd>").Append(E(c.SpecialistByDCode.GetValueOrDefault(t.DCode)?.Name ?? "")).Append("</dd>")
-            .Append("<dt>Отделение</dt><dd>").Append(E(c.DepartmentById.GetValueOrDefault(t.DepartmentId)?.Name ?? "")).Append("</dd>")
-            .Append("<dt>Филиал</dt><dd>").Append(E(c.BranchById.GetValueOrDefault(t.BranchId)?.Name ?? "")).Append("</dd>")
+            .Append("<dt>Врач</dt><dd>").Append(E(c.SpecialistName(t.DCode))).Append("</dd>")
+            .Append("<dt>Отделение</dt><dd>").Append(E(c.DepartmentName(t.DepartmentId))).Append("</dd>")
+            .Append("<dt>Филиал</dt><dd>").Append(E(c.BranchName(t.BranchId))).Append("</dd>")
             .Append("<dt>Заключение</dt><dd>").Append(E(t.Conclusion)).Append("</dd></dl></div></body></html>");
         var bytes = Encoding.UTF8.GetBytes(html.ToString());
         http.Response.ContentType = "text/html; charset=utf-8";
@@ -261,12 +261,12 @@ internal sealed class PatientRecordsApi(StandInContext context)
             ("payName", p => PayName(p)),
             ("payProfileId", p => p.BookingId is null ? "" : "1"),
             ("dCode", p => RecordTexts.Number(p.DCode)),
-            ("doctName", p => c.SpecialistByDCode.GetValueOrDefault(p.DCode)?.Name ?? ""),
+            ("doctName", p => c.SpecialistName(p.DCode)),
             ("depNum", p => RecordTexts.Number(p.DepartmentId)),
-            ("depName", p => c.DepartmentById.GetValueOrDefault(p.DepartmentId)?.Name ?? ""),
+            ("depName", p => c.DepartmentName(p.DepartmentId)),
             ("filial", p => RecordTexts.Number(p.BranchId)),
-            ("filName", p => c.BranchById.GetValueOrDefault(p.BranchId)?.Name ?? ""),
-            ("mediaId", p => c.SpecialistByDCode.GetValueOrDefault(p.DCode)?.MediaId ?? ""),
+            ("filName", p => c.BranchName(p.BranchId)),
+            ("mediaId", p => c.SpecialistMediaId(p.DCode)),
             ("orderDateText", p => RecordTexts.DateText(p.OrderDate)),
             ("payDateText", p => RecordTexts.DateText(p.PayDate)),
             ("formatPayAmount", p => RecordTexts.Amount(p.Amount)),

@@ -20,7 +20,10 @@ internal sealed class CityTileRenderer(CityMap city)
     private static readonly Rgb AvenueFill = Rgb.FromHex(0xFBD98B);
     private static readonly Rgb AvenueCasing = Rgb.FromHex(0xDDB15E);
 
-    public byte[] RenderPng(int z, int x, int y) => PngEncoder.EncodeRgb(TileSize, TileSize, Render(z, x, y));
+    public byte[] RenderPng(int z, int x, int y) => EncodePng(Render(z, x, y));
+
+    /// <summary>A tile's pixels, as <see cref="Render"/> gives them, as the PNG file that is served.</summary>
+    public static byte[] EncodePng(byte[] rgb) => PngFile.FromRgb(TileSize, TileSize, rgb);
 
     /// <summary>The tile's RGB pixels, rows from the top.</summary>
     public byte[] Render(int z, int x, int y)

@@ -16,41 +16,32 @@ namespace Clinic.Backend.Site;
 /// </summary>
 internal static class RecordsInfoEndpoint
 {
-    public static void Map(IEndpointRouteBuilder routes, StandInContext context)
+    /// <summary>Maps "/records_info.php" under the "/records" group.</summary>
+    public static void Map(IEndpointRouteBuilder records, StandInContext context)
     {
         var accounts = new PatientAccountsApi(context);
-        routes.MapPost("/records/records_info.php", async http =>
+        SiteForm.MapPost(records, "/records_info.php", async (http, form, address) =>
         {
-            http.Response.Headers.CacheControl = "no-store";
             var query = http.Request.Query;
-            var form = await SiteForm.ReadAsync(http);
-            var address = http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
-            try
+            if (query.ContainsKey("schedid"))
             {
-                if (query.ContainsKey("schedid"))
-                {
-                    var text = form.Field("schedid") ?? query["schedid"].ToString();
-                    var paid = long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var id) && context.Bookings.IsPaid(id);
-                    await SiteForm.OkOrNotAsync(http, paid);
-                }
-                else if (query.ContainsKey("user"))
-                {
-                    var pcode = accounts.Authenticate(form.Required("login"), form.Required("psswd", raw: true), address);
-                    await Lists(http, context, pcode);
-                }
-                else if (query.ContainsKey("specialist"))
-                {
-                    CheckStaff(context, form.Field("login") ?? "", form.Field("psswd") ?? "", address);
-                    await Lists(http, context, null);
-                }
-                else
-                {
-                    await SiteForm.FailAsync(http, 400, "Неверный запрос: укажите schedid, user или specialist.");
-                }
+                var text = form.Field("schedid") ?? query["schedid"].ToString();
+                var paid = long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var id) && context.Bookings.IsPaid(id);
+                await SiteForm.OkOrNotAsync(http, paid);
             }
-            catch (PatientError e)
+            else if (query.ContainsKey("user"))
             {
-                await SiteForm.FailAsync(http, e);
+                var pcode = accounts.Authenticate(form.Required("login"), form.Required("psswd", raw: true), address);
+                await Lists(http, context, pcode);
+            }
+            else if (query.ContainsKey("specialist"))
+            {
+                CheckStaff(context, form.Field("login") ?? "", form.Field("psswd") ?? "", address);
+                await Lists(http, context, null);
+            }
+            else
+            {
+                await SiteForm.FailAsync(http, 400, "Неверный запрос: укажите schedid, user или specialist.");
             }
         });
     }
@@ -86,7 +77,7 @@ internal static class RecordsInfoEndpoint
             foreach (var doctor in rows.GroupBy(r => r.Booking.DCode))
             {
                 w.WriteStartObject(doctor.Key.ToString(CultureInfo.InvariantCulture));
-                w.WriteString("dname", c.SpecialistByDCode.GetValueOrDefault(doctor.Key)?.Name ?? "");
+                w.WriteString("dname", c.SpecialistName(doctor.Key));
                 w.WriteStartArray("records");
                 foreach (var (b, _, name) in doctor)
                 {

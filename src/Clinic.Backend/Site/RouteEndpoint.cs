@@ -14,9 +14,10 @@ internal static class RouteEndpoint
 {
     private const int MaxPart = 300;
 
-    public static void Map(IEndpointRouteBuilder routes)
+    /// <summary>Maps "/route" under the "/maps" group.</summary>
+    public static void Map(IEndpointRouteBuilder maps)
     {
-        routes.MapGet("/maps/route", async http =>
+        maps.MapGet("/route", async http =>
         {
             var origin = Part(http, "origin");
             var destination = Part(http, "destination");

@@ -4,7 +4,7 @@ using Microsoft.AspNetCore.Routing;
 
 namespace Clinic.Backend.Site;
 
-/// <summary>The clinic website's endpoints under "/records/".</summary>
+/// <summary>The clinic website on its own port: the records scripts, the map tiles and the route page.</summary>
 internal static class SiteEndpoints
 {
     public static void Map(IEndpointRouteBuilder routes, StandInContext context)
@@ -21,11 +21,12 @@ internal static class SiteEndpoints
             w.WriteEndObject();
         });
 
-        routes.MapPost("/records/settings.php", http => Replies.JsonAsync(http, settings));
-        UserDataEndpoint.Map(routes, context);
-        RecordsInfoEndpoint.Map(routes, context);
+        var records = routes.MapGroup("/records");
+        records.MapPost("/settings.php", http => Replies.JsonAsync(http, settings));
+        UserDataEndpoint.Map(records, context);
+        RecordsInfoEndpoint.Map(records, context);
 
-        TileEndpoints.Map(routes, context.Tiles);
-        RouteEndpoint.Map(routes);
+        TileEndpoints.Map(routes.MapGroup("/tiles"), context.Tiles);
+        RouteEndpoint.Map(routes.MapGroup("/maps"));
     }
 }

@@ -9,7 +9,25 @@ internal sealed class SiteForm(IFormCollection? form)
 {
     private const int MaxField = 256;
 
-    public static async Task<SiteForm> ReadAsync(HttpContext http)
+    /// <summary>
+    /// Maps one of the website's form scripts: never cached, its form read strictly, the caller's address given for
+    /// the login throttle, and a refusal answered {"result": "0", "message": ...} with its status.
+    /// </summary>
+    public static IEndpointConventionBuilder MapPost(IEndpointRouteBuilder group, string pattern, Func<HttpContext, SiteForm, string, Task> handle) =>
+        group.MapPost(pattern, async http =>
+        {
+            var form = await ReadAsync(http);
+            try
+            {
+                await handle(http, form, Query.Caller(http));
+            }
+            catch (PatientError e)
+            {
+                await FailAsync(http, e);
+            }
+        }).AddEndpointFilter(NoStoreFilter.Instance);
+
+    private static async Task<SiteForm> ReadAsync(HttpContext http)
     {
         if (!http.Request.HasFormContentType)
         {
@@ -69,7 +87,7 @@ internal sealed class SiteForm(IFormCollection? form)
     {
         if (e.RetryAfter is { } wait)
         {
-            http.Response.Headers.RetryAfter = Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Replies.RetryAfter(http.Response, wait);
         }
 
         return FailAsync(http, e.Status, e.Message);

@@ -18,9 +18,10 @@ internal static class TileEndpoints
     /// <summary>The city's own seed: the same streets at every start.</summary>
     public const uint CitySeed = 0x5EED_0383;
 
-    public static void Map(IEndpointRouteBuilder routes, TileStore tiles)
+    /// <summary>Maps "/{z}/{x}/{y}.png" under the "/tiles" group.</summary>
+    public static void Map(IEndpointRouteBuilder tilesGroup, TileStore tiles)
     {
-        routes.MapGet("/tiles/{z}/{x}/{file}", async http =>
+        tilesGroup.MapGet("/{z}/{x}/{file}", async http =>
         {
             var (z, x, y) = Parse(http);
             var png = tiles.Get(z, x, y);

@@ -14,81 +14,72 @@ namespace Clinic.Backend.Site;
 /// </summary>
 internal static class UserDataEndpoint
 {
-    public static void Map(IEndpointRouteBuilder routes, StandInContext context)
+    /// <summary>Maps "/userdata.php" under the "/records" group.</summary>
+    public static void Map(IEndpointRouteBuilder records, StandInContext context)
     {
         var accounts = new PatientAccountsApi(context);
-        routes.MapPost("/records/userdata.php", async http =>
+        SiteForm.MapPost(records, "/userdata.php", async (http, form, address) =>
         {
-            http.Response.Headers.CacheControl = "no-store";
-            var form = await SiteForm.ReadAsync(http);
-            var address = http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
-            try
+            var actions = new[] { "get", "set", "replace", "restore" }.Where(a => form.Field(a) == "1").ToList();
+            if (actions.Count != 1)
             {
-                var actions = new[] { "get", "set", "replace", "restore" }.Where(a => form.Field(a) == "1").ToList();
-                if (actions.Count != 1)
-                {
-                    await SiteForm.FailAsync(http, 400, "Неверный запрос: укажите одно действие.");
-                    return;
-                }
-
-                switch (actions[0])
-                {
-                    case "get":
-                    {
-                        var (login, password) = (form.Required("login"), form.Required("psswd", raw: true));
-                        var pcode = accounts.Authenticate(login, password, address);
-                        var profile = context.Patients.Profile(pcode)!.Patient;
-                        var id = context.Patients.SiteUser(pcode, profile.Phone);
-                        // The password is the one just proved, sent back as the bridge login is to use it; none is stored readable.
-                        await SiteForm.OkAsync(http, ("id", id.ToString(System.Globalization.CultureInfo.InvariantCulture)),
-                            ("login", profile.Email.Length > 0 ? profile.Email : login), ("password", password));
-                        break;
-                    }
-
-                    case "set":
-                    {
-                        var (login, password) = (form.Required("login"), form.Required("psswd", raw: true));
-                        var phone = form.Field("phone") ?? "";
-                        var pcode = accounts.Authenticate(login, password, address);
-                        var digits = LoginNames.Phone(phone);
-                        var id = context.Patients.SiteUser(pcode, digits is null ? "" : LoginNames.PhoneForDisplay(digits));
-                        await SiteForm.OkAsync(http, ("id", id.ToString(System.Globalization.CultureInfo.InvariantCulture)));
-                        break;
-                    }
-
-                    case "replace":
-                    {
-                        var (login, password) = (form.Required("login"), form.Required("psswd", raw: true));
-                        var replacement = form.Required("newpsswd", raw: true);
-                        PatientAccountsApi.CheckNewPassword(replacement, maxLength: 128);
-
-                        var pcode = accounts.Authenticate(login, password, address);
-                        context.Patients.SetPassword(pcode, replacement);
-                        await SiteForm.OkAsync(http);
-                        break;
-                    }
-
-                    default:
-                    {
-                        var login = form.Required("login");
-                        var normalised = LoginNames.Normalise(login);
-                        if (normalised is not null && context.Patients.FindLogin(normalised) is { } found
-                            && context.Patients.Profile(found.PCode)?.Patient.Email is { Length: > 0 } email)
-                        {
-                            context.Patients.Mail(email, "Восстановление пароля",
-                                "Вы запросили восстановление пароля. Если это были не вы, просто удалите это письмо. "
-                                + "Чтобы задать новый пароль, позвоните в колл-центр клиники.", context.Clock.GetUtcNow());
-                        }
-
-                        // The same answer whether or not the login exists, so nobody learns who is a patient here.
-                        await SiteForm.OkAsync(http, ("message", "Если такая учётная запись есть, на её e-mail отправлено письмо с инструкцией по восстановлению пароля."));
-                        break;
-                    }
-                }
+                await SiteForm.FailAsync(http, 400, "Неверный запрос: укажите одно действие.");
+                return;
             }
-            catch (PatientError e)
+
+            switch (actions[0])
             {
-                await SiteForm.FailAsync(http, e);
+                case "get":
+                {
+                    var (login, password) = (form.Required("login"), form.Required("psswd", raw: true));
+                    var pcode = accounts.Authenticate(login, password, address);
+                    var profile = context.Patients.Profile(pcode)!.Patient;
+                    var id = context.Patients.SiteUser(pcode, profile.Phone);
+                    // The password is the one just proved, sent back as the bridge login is to use it; none is stored readable.
+                    await SiteForm.OkAsync(http, ("id", id.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+                        ("login", profile.Email.Length > 0 ? profile.Email : login), ("password", password));
+                    break;
+                }
+
+                case "set":
+                {
+                    var (login, password) = (form.Required("login"), form.Required("psswd", raw: true));
+                    var phone = form.Field("phone") ?? "";
+                    var pcode = accounts.Authenticate(login, password, address);
+                    var digits = LoginNames.Phone(phone);
+                    var id = context.Patients.SiteUser(pcode, digits is null ? "" : LoginNames.PhoneForDisplay(digits));
+                    await SiteForm.OkAsync(http, ("id", id.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+                    break;
+                }
+
+                case "replace":
+                {
+                    var (login, password) = (form.Required("login"), form.Required("psswd", raw: true));
+                    var replacement = form.Required("newpsswd", raw: true);
+                    PatientAccountsApi.CheckNewPassword(replacement, maxLength: 128);
+
+                    var pcode = accounts.Authenticate(login, password, address);
+                    context.Patients.SetPassword(pcode, replacement);
+                    await SiteForm.OkAsync(http);
+                    break;
+                }
+
+                default:
+                {
+                    var login = form.Required("login");
+                    var normalised = LoginNames.Normalise(login);
+                    if (normalised is not null && context.Patients.FindLogin(normalised) is { } found
+                        && context.Patients.Profile(found.PCode)?.Patient.Email is { Length: > 0 } email)
+                    {
+                        context.Patients.Mail(email, "Восстановление пароля",
+                            "Вы запросили восстановление пароля. Если это были не вы, просто удалите это письмо. "
+                            + "Чтобы задать новый пароль, позвоните в колл-центр клиники.", context.Clock.GetUtcNow());
+                    }
+
+                    // The same answer whether or not the login exists, so nobody learns who is a patient here.
+                    await SiteForm.OkAsync(http, ("message", "Если такая учётная запись есть, на её e-mail отправлено письмо с инструкцией по восстановлению пароля."));
+                    break;
+                }
             }
         });
     }

@@ -38,4 +38,14 @@ internal sealed class Catalogue
     public IReadOnlyDictionary<string, SpecialistRow> SpecialistByMediaId { get; }
 
     public IReadOnlyDictionary<string, BranchRow> BranchByMediaId { get; }
+
+    // The patients' lists name what their rows point at; a row whose specialist, branch or department is not in the
+    // catalogue shows an empty name rather than failing the whole list.
+    public string SpecialistName(long dcode) => SpecialistByDCode.GetValueOrDefault(dcode)?.Name ?? "";
+
+    public string SpecialistMediaId(long dcode) => SpecialistByDCode.GetValueOrDefault(dcode)?.MediaId ?? "";
+
+    public string BranchName(int id) => BranchById.GetValueOrDefault(id)?.Name ?? "";
+
+    public string DepartmentName(long id) => DepartmentById.GetValueOrDefault(id)?.Name ?? "";
 }

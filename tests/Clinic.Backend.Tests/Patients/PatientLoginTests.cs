@@ -63,16 +63,26 @@ public sealed class PatientLoginTests(StandInFixture fixture) : IClassFixture<St
     [InlineData("no headers")]
     [InlineData("wrong key")]
     [InlineData("stale")]
+    [InlineData("other app")]
+    [InlineData("id prefix")]
     public async Task A_call_without_the_apps_proof_is_refused_before_anything_is_checked(string @case)
     {
+        // Another app's id with a secret that is right for ours: the id alone must be refused.
+        var clientId = @case switch
+        {
+            "other app" => "other-application",
+            "id prefix" => TestAccounts.ApplicationId[..^1],
+            _ => TestAccounts.ApplicationId,
+        };
         var secret = @case switch
         {
             "wrong key" => Tokens.Secret(TimeProvider.System.GetLocalNow().DateTime, secretKey: "0000000000000000"),
             "stale" => Tokens.Secret(TimeProvider.System.GetLocalNow().DateTime.AddMinutes(-30)),
+            "other app" or "id prefix" => Tokens.Secret(TimeProvider.System.GetLocalNow().DateTime),
             _ => "",
         };
 
-        var (status, body) = await _api.PostAsync("LoginClient", new { login = TestAccounts.PatientOneLogin, password = TestAccounts.PatientOnePassword }, secret: secret);
+        var (status, body) = await _api.PostAsync("LoginClient", new { login = TestAccounts.PatientOneLogin, password = TestAccounts.PatientOnePassword }, secret: secret, clientId: clientId);
 
         Assert.Equal(401, status);
         Assert.StartsWith("Приложение не прошло проверку", body["message"]!.GetValue<string>(), StringComparison.Ordinal);

@@ -24,6 +24,20 @@ public sealed class TileEndpointsTests(StandInFixture fixture) : IClassFixture<S
     }
 
     [Theory]
+    [InlineData(13, 5982, 2589)]
+    [InlineData(17, 95726, 41435)]
+    public async Task A_served_tile_holds_exactly_the_pixels_drawn(int z, int x, int y)
+    {
+        var drawn = new CityTileRenderer(new CityMap(55.0302, 82.9204, TileEndpoints.CitySeed)).Render(z, x, y);
+
+        var png = await fixture.Client.GetByteArrayAsync(fixture.Site($"/tiles/{z}/{x}/{y}.png"));
+
+        var served = StbImageSharp.ImageResult.FromMemory(png, StbImageSharp.ColorComponents.RedGreenBlue);
+        Assert.Equal((256, 256), (served.Width, served.Height));
+        Assert.True(drawn.AsSpan().SequenceEqual(served.Data), "the served tile is not the drawn one");
+    }
+
+    [Theory]
     [InlineData("/tiles/8/186/80.png", HttpStatusCode.NotFound)]
     [InlineData("/tiles/18/0/0.png", HttpStatusCode.NotFound)]
     [InlineData("/tiles/12/4096/1287.png", HttpStatusCode.NotFound)]

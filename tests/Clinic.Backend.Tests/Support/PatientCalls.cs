@@ -8,13 +8,13 @@ namespace Clinic.Backend.Tests.Support;
 /// <summary>Calls of the patient API the way the bridge makes them: JSON body, the app's id and a fresh client secret, the session as bearer.</summary>
 internal sealed class PatientCalls(StandInFixture fixture, TimeProvider? clock = null)
 {
-    public async Task<(int Status, JsonObject Body)> PostAsync(string method, object args, string? session = null, string? secret = null)
+    public async Task<(int Status, JsonObject Body)> PostAsync(string method, object args, string? session = null, string? secret = null, string clientId = TestAccounts.ApplicationId)
     {
         using var request = new HttpRequestMessage(HttpMethod.Post, fixture.Cis("/patient/" + method))
         {
             Content = new StringContent(args as string ?? JsonSerializer.Serialize(args), Encoding.UTF8, "application/json"),
         };
-        request.Headers.Add("X-Client-Id", TestAccounts.ApplicationId);
+        request.Headers.Add("X-Client-Id", clientId);
         request.Headers.Add("X-Client-Secret", secret ?? Tokens.Secret((clock ?? TimeProvider.System).GetLocalNow().DateTime));
         if (session is not null)
         {
