@@ -76,6 +76,7 @@ public static class WebClient
     public static WebRequest Send(HttpRequestMessage request, Action<WebResponse> onComplete, TimeSpan? timeout = null, long? maxBytes = null) =>
         Start(request, onComplete, timeout, null, maxBytes ?? MaxReplyBytes);
 
+#pragma warning disable CA2000 // Send owns the request from here on and disposes it when the request ends
     public static WebRequest Get(string url, Action<WebResponse> onComplete, TimeSpan? timeout = null, long? maxBytes = null) =>
         Send(new HttpRequestMessage(HttpMethod.Get, ToUri(url)), onComplete, timeout, maxBytes);
 
@@ -93,6 +94,7 @@ public static class WebClient
     /// </summary>
     public static WebRequest DownloadFile(string url, string filePath, Action<WebResponse> onComplete, TimeSpan? timeout = null) =>
         Start(new HttpRequestMessage(HttpMethod.Get, ToUri(url)), onComplete, timeout, Path.GetFullPath(filePath), MaxDownloadBytes);
+#pragma warning restore CA2000
 
     /// <summary>application/x-www-form-urlencoded: everything but letters, digits and "-._~" is %-encoded as UTF-8
     /// (so "+" goes as %2B and "&amp;" as %26), and a space goes as "+".</summary>
@@ -352,7 +354,9 @@ public static class WebClient
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
+#pragma warning disable CA2000 // disposed by the await using that follows at once
             file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 81920, useAsync: true);
+#pragma warning restore CA2000
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
