@@ -15,9 +15,9 @@ public static class WebClient
     public const string FormContentType = "application/x-www-form-urlencoded";
     public const string JsonContentType = "application/json";
 
-    private static readonly object _gate = new();
-    private static readonly Dictionary<(string Host, int Port), PinnedOrigin> _pinned = [];
-    private static readonly HttpClient _shared = CreateClient(null);
+    private static readonly object Gate = new();
+    private static readonly Dictionary<(string Host, int Port), PinnedOrigin> Pinned = [];
+    private static readonly HttpClient Shared = CreateClient(null);
     private static int _inFlight;
     private static volatile ReadinessGate? _readiness;
 
@@ -54,13 +54,13 @@ public static class WebClient
         ArgumentOutOfRangeException.ThrowIfGreaterThan(port, 65535);
         byte[] pin = CertificatePin.Parse(base64Sha256OfSubjectPublicKeyInfo);
         string name = NormalizeHost(host);
-        lock (_gate)
+        lock (Gate)
         {
-            if (!_pinned.TryGetValue((name, port), out PinnedOrigin? origin))
+            if (!Pinned.TryGetValue((name, port), out PinnedOrigin? origin))
             {
                 origin = new PinnedOrigin(name, port);
                 origin.Client = CreateClient(origin);
-                _pinned[(name, port)] = origin;
+                Pinned[(name, port)] = origin;
             }
             origin.Add(pin);
         }
@@ -121,13 +121,13 @@ public static class WebClient
     /// <summary>Forgets every pin; for tests, which register pins for short-lived servers.</summary>
     internal static void ForgetPins()
     {
-        lock (_gate)
+        lock (Gate)
         {
-            foreach (PinnedOrigin o in _pinned.Values)
+            foreach (PinnedOrigin o in Pinned.Values)
             {
                 o.Client?.Dispose();
             }
-            _pinned.Clear();
+            Pinned.Clear();
         }
     }
 
@@ -180,15 +180,15 @@ public static class WebClient
     {
         if (uri.Scheme == Uri.UriSchemeHttps)
         {
-            lock (_gate)
+            lock (Gate)
             {
-                if (_pinned.TryGetValue((NormalizeHost(uri.Host), uri.Port), out PinnedOrigin? origin))
+                if (Pinned.TryGetValue((NormalizeHost(uri.Host), uri.Port), out PinnedOrigin? origin))
                 {
                     return origin.Client!;
                 }
             }
         }
-        return _shared;
+        return Shared;
     }
 
     private static HttpClient CreateClient(PinnedOrigin? pinned)
