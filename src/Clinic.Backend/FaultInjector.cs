@@ -7,7 +7,7 @@ namespace Clinic.Backend;
 /// stand-in was started with fault injection on; no HTTP endpoint reaches it. A path is the request
 /// path without the query ("/api/reservation/filials"); it applies on every port of the stand-in.
 /// </summary>
-public sealed class FaultInjector
+public sealed class FaultInjector : IDisposable
 {
     private readonly Lock _gate = new();
     private readonly Dictionary<string, PathFaults> _paths = new(StringComparer.OrdinalIgnoreCase);
@@ -130,6 +130,8 @@ public sealed class FaultInjector
 
     /// <summary>Releases the requests held by a delay or by <see cref="NeverAnswer"/> so the servers can stop.</summary>
     internal void Stop() => _stopping.Cancel();
+
+    public void Dispose() => _stopping.Dispose();
 
     private void Add(string path, Fault fault)
     {

@@ -59,6 +59,7 @@ try
         File.SetUnixFileMode(data, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
     }
 
+#pragma warning disable CA2000 // disposed by the await using below, once it has started
     standIn = await StandIn.StartAsync(new StandInOptions
     {
         DataFolder = data,
@@ -72,6 +73,7 @@ try
         // Every request is a line with --verbose only; start-up lines and errors always.
         MinimumLogLevel = verbose ? LogLevel.Debug : LogLevel.Information,
     });
+#pragma warning restore CA2000
 }
 catch (Exception e) when (e is IOException or InvalidOperationException or UnauthorizedAccessException)
 {

@@ -181,6 +181,7 @@ public sealed class StandIn : IAsyncDisposable
             await app.DisposeAsync();
         }
 
+        _faults?.Dispose();
         _certificate.Dispose();
         _database.Dispose();
         _ownedLoggers?.Dispose();

@@ -58,7 +58,9 @@ internal sealed class BridgeClient
             return;
         }
 
+#pragma warning disable CA2000 // WebClient.Send owns the request and disposes it when the request ends
         var request = new HttpRequestMessage(HttpMethod.Post, baseAddress + "/patient/" + method)
+#pragma warning restore CA2000
         {
             Content = new StringContent(JsonSerializer.Serialize(args), Encoding.UTF8, "application/json"),
         };

@@ -15,13 +15,13 @@ public static class VorlaBridge
     /// <summary>The scene object whose component receives the answers by handler name.</summary>
     public const string HandlerObjectName = "HandlerAPI";
 
-    private static readonly BridgeClient _client = new();
+    private static readonly BridgeClient Client = new();
 
     /// <summary>The bridge's settings; read from the environment until set.</summary>
     public static BridgeOptions Options
     {
-        get => _client.Options;
-        set => _client.Options = value ?? throw new ArgumentNullException(nameof(value));
+        get => Client.Options;
+        set => Client.Options = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     /// <summary>Makes the bridge callable by its class name.</summary>
@@ -39,51 +39,51 @@ public static class VorlaBridge
     }
 
     /// <summary>Forgets the app's credentials and the session; for tests that start over.</summary>
-    public static void Reset() => _client.Reset();
+    public static void Reset() => Client.Reset();
 
     public static void InitApplicationParams(string appId, string secretKey, string ok) =>
-        _client.Init(appId, secretKey, ok);
+        Client.Init(appId, secretKey, ok);
 
     public static void LoginClient(string site, string login, string password, string ok, string err) =>
-        _client.Call(site, "LoginClient", new() { ["login"] = login, ["password"] = password }, ok, err, needsSession: false);
+        Client.Call(site, "LoginClient", new() { ["login"] = login, ["password"] = password }, ok, err, needsSession: false);
 
     public static void SelectClient(string clientCode, string ok, string err) =>
-        _client.Call(null, "SelectClient", new() { ["clientCode"] = clientCode }, ok, err);
+        Client.Call(null, "SelectClient", new() { ["clientCode"] = clientCode }, ok, err);
 
     public static void RegisterInit(string site, string lastName, string firstName, string middleName, int gender, string birthDate, string email, string phone,
         bool refuseCall, bool refuseSms, string ok, string err) =>
-        _client.Call(site, "RegisterInit", new()
+        Client.Call(site, "RegisterInit", new()
         {
             ["lastName"] = lastName, ["firstName"] = firstName, ["middleName"] = middleName, ["gender"] = gender, ["birthDate"] = birthDate,
             ["email"] = email, ["phone"] = phone, ["refuseCall"] = refuseCall, ["refuseSms"] = refuseSms,
         }, ok, err, needsSession: false);
 
     public static void RegisterComplete(string site, string registerToken, string firstCode, string secondCode, string password, string ok, string err) =>
-        _client.Call(site, "RegisterComplete", new()
+        Client.Call(site, "RegisterComplete", new()
         {
             ["registerToken"] = registerToken, ["firstCode"] = firstCode, ["secondCode"] = secondCode, ["password"] = password,
         }, ok, err, needsSession: false);
 
     public static void ScheduleRecReserve(string filial, string dCode, string workDate, string schedIdent, int bHour, int bMin, int fHour, int fMin, int onlineType,
         string ok, string err) =>
-        _client.Call(null, "ScheduleRecReserve", new()
+        Client.Call(null, "ScheduleRecReserve", new()
         {
             ["filial"] = filial, ["dCode"] = dCode, ["workDate"] = workDate, ["schedIdent"] = schedIdent,
             ["bHour"] = bHour, ["bMin"] = bMin, ["fHour"] = fHour, ["fMin"] = fMin, ["onlineType"] = onlineType,
         }, ok, err);
 
     public static void ScheduleRecRemove(string filial, string schedId, string ok, string err) =>
-        _client.Call(null, "ScheduleRecRemove", new() { ["filial"] = filial, ["schedId"] = schedId }, ok, err);
+        Client.Call(null, "ScheduleRecRemove", new() { ["filial"] = filial, ["schedId"] = schedId }, ok, err);
 
     public static void LoadScheduleRecList(string fromDate, string toDate, string clientCode, int firstRow, int lastRow, string ok, string err) =>
-        _client.Call(null, "LoadScheduleRecList", new()
+        Client.Call(null, "LoadScheduleRecList", new()
         {
             ["fromDate"] = fromDate, ["toDate"] = toDate, ["clientCode"] = clientCode, ["firstRow"] = firstRow, ["lastRow"] = lastRow,
         }, ok, err);
 
     public static void LoadTreatPlaceList(string clientCode, string fromDate, string toDate, string dCode, string depNum, string filial, int firstRow, int lastRow,
         string ok, string err) =>
-        _client.Call(null, "LoadTreatPlaceList", new()
+        Client.Call(null, "LoadTreatPlaceList", new()
         {
             ["clientCode"] = clientCode, ["fromDate"] = fromDate, ["toDate"] = toDate, ["dCode"] = dCode, ["depNum"] = depNum, ["filial"] = filial,
             ["firstRow"] = firstRow, ["lastRow"] = lastRow,
@@ -91,11 +91,11 @@ public static class VorlaBridge
 
     /// <summary>Answers the protocol's page address; a web view that can load an address (a LoadURL or LoadUrl method) is sent there too.</summary>
     public static void LoadTreatPlaceView(object? webView, string protocolId, string treatCode, string ok, string err) =>
-        _client.Call(null, "LoadTreatPlaceView", new() { ["protocolId"] = protocolId, ["treatCode"] = treatCode }, ok, err,
+        Client.Call(null, "LoadTreatPlaceView", new() { ["protocolId"] = protocolId, ["treatCode"] = treatCode }, ok, err,
             onRecord: (record, baseAddress) => WebViewLoader.Load(webView, record, baseAddress));
 
     public static void LoadPaymentList(int firstRow, int lastRow, string ok, string err) =>
-        _client.Call(null, "LoadPaymentList", new() { ["firstRow"] = firstRow, ["lastRow"] = lastRow }, ok, err);
+        Client.Call(null, "LoadPaymentList", new() { ["firstRow"] = firstRow, ["lastRow"] = lastRow }, ok, err);
 
     /// <summary>The phone's card checkout; payments run in the app's web view on the desktop.</summary>
     public static void startCheckout() => Log.Info("Bridge: startCheckout has nothing to do on the desktop (payments open in the web view)");

@@ -54,7 +54,9 @@ public sealed class AppBoot : IDisposable
         int[] wanted = [PortOf(config.Cis.Demo.Site), PortOf(config.Site.Host), PortOf(config.Promotions.Site), PortOf(config.Promotions.DentalSite)];
         // Two windows starting at once would both find the demo ports free; the first holds this lock until its servers
         // listen, so the second sees them taken.
+#pragma warning disable CA2000 // released when the ports turn out taken, else by the start-up task below once the servers listen
         FileStream? portLock = TryLock(Path.Combine(Path.GetTempPath(), "clinic-demo-ports-" + wanted[0] + ".lock"));
+#pragma warning restore CA2000
         int[] ports = portLock != null && AllFree(wanted) ? wanted : FreePorts(wanted.Length);
         if (!ports.SequenceEqual(wanted))
         {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Clinic.Desktop.Diagnostics;
@@ -25,11 +26,17 @@ public sealed class DesktopHost : AppHost
     private readonly Stopwatch _sinceBuild = new();
     private DesktopPlatform? _platform;
     private CallDialog? _callDialog;
+    [SuppressMessage("Usage", "CA2213", Justification = "Disposed by StopLog, which the base Dispose calls.")]
     private FileLogSink? _fileLog;
+
+    // Borrowed for the life of the window: RunWindow owns these (using) and clears the fields when it returns.
+    [SuppressMessage("Usage", "CA2213", Justification = "Owned and disposed by RunWindow.")]
     private RaylibDrawContext? _ctx;
 
     // The 3D room's renderer and the target the app is drawn into at a lowered screen resolution.
+    [SuppressMessage("Usage", "CA2213", Justification = "Owned and disposed by RunWindow.")]
     private InteriorRenderer? _interior;
+    [SuppressMessage("Usage", "CA2213", Justification = "Owned and disposed by RunWindow.")]
     private AppRenderTarget? _appTarget;
     private RaylibFontMetrics? _metrics;
     private FrameStats? _stats;
@@ -262,9 +269,13 @@ public sealed class DesktopHost : AppHost
         }
     }
 
-    public override void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        base.Dispose();
+        base.Dispose(disposing);
+        if (!disposing)
+        {
+            return;
+        }
         _platform?.Dispose();
         _platform = null;
     }

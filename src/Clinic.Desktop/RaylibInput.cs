@@ -10,7 +10,7 @@ namespace Clinic.Desktop;
 /// </summary>
 public sealed class RaylibInput
 {
-    private static readonly (KeyboardKey Raylib, Key Key)[] _keys =
+    private static readonly (KeyboardKey Raylib, Key Key)[] Keys =
     [
         (KeyboardKey.Escape, Key.Escape),
         (KeyboardKey.Enter, Key.Enter),
@@ -43,7 +43,7 @@ public sealed class RaylibInput
         (KeyboardKey.F12, Key.F12),
     ];
 
-    private static readonly Dictionary<KeyboardKey, Key> _byRaylib = _keys.ToDictionary(k => k.Raylib, k => k.Key);
+    private static readonly Dictionary<KeyboardKey, Key> ByRaylib = Keys.ToDictionary(k => k.Raylib, k => k.Key);
 
     private readonly HashSet<KeyboardKey> _held = [];
     private readonly List<KeyboardKey> _pressedNow = [];
@@ -93,14 +93,14 @@ public sealed class RaylibInput
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
             var rk = (KeyboardKey)k;
-            if (_byRaylib.TryGetValue(rk, out Key key))
+            if (ByRaylib.TryGetValue(rk, out Key key))
             {
                 _pressedNow.Add(rk);
                 _held.Add(rk);
                 Emit(new InputEvent(InputEventKind.KeyDown, Key: key));
             }
         }
-        foreach ((KeyboardKey rk, Key key) in _keys)
+        foreach ((KeyboardKey rk, Key key) in Keys)
         {
             if (Raylib.IsKeyPressedRepeat(rk))
             {
@@ -112,7 +112,7 @@ public sealed class RaylibInput
             if (!Raylib.IsKeyDown(rk))
             {
                 _held.Remove(rk);
-                Emit(new InputEvent(InputEventKind.KeyUp, Key: _byRaylib[rk]));
+                Emit(new InputEvent(InputEventKind.KeyUp, Key: ByRaylib[rk]));
             }
         }
 

@@ -56,11 +56,16 @@ internal sealed class ImageBenchHost : HeadlessHost
         ImageManager.RequesterInstance = requester;
     }
 
-    public override void Dispose()
+    protected override void Dispose(bool disposing)
     {
+        if (!disposing)
+        {
+            base.Dispose(disposing);
+            return;
+        }
         ImageManager.RequesterInstance = null;
         BestImageManager.ResetAll();
-        base.Dispose();
+        base.Dispose(disposing);
         StandIn.DisposeAsync().AsTask().GetAwaiter().GetResult();
         try
         {

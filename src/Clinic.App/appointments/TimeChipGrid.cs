@@ -67,7 +67,7 @@ public sealed class TimeChipGrid : Component
     public static string ChipText(DataJSON row)
     {
         string time = JsonText.MemberOrEmpty(row.token, "time");
-        int dash = time.IndexOf('-');
+        int dash = time.IndexOf('-', StringComparison.Ordinal);
         return dash > 0 ? time[..dash] : time;
     }
 

@@ -17,11 +17,11 @@ public sealed partial class HandlerAPI
 
     private const int LoggedArrayElements = 9;
 
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> _fields = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> Fields = new();
 
     /// <summary>The public fields of a record in declaration order, which is the order of the log.</summary>
     internal static FieldInfo[] FieldsOf(Type type) =>
-        _fields.GetOrAdd(type, t => [.. t.GetFields(BindingFlags.Public | BindingFlags.Instance).OrderBy(f => f.MetadataToken)]);
+        Fields.GetOrAdd(type, t => [.. t.GetFields(BindingFlags.Public | BindingFlags.Instance).OrderBy(f => f.MetadataToken)]);
 
     /// <summary>
     /// Builds a new record from the bridge's JSON: each member named like a field sets it, other members are ignored,

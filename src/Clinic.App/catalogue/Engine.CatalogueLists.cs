@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Clinic.Runtime;
 
@@ -306,6 +307,7 @@ public sealed partial class Engine
     private static string Hex(Color c)
     {
         static int B(float v) => (int)MathF.Round(Math.Clamp(v, 0, 1) * 255);
-        return B(c.R).ToString("X2") + B(c.G).ToString("X2") + B(c.B).ToString("X2") + B(c.A).ToString("X2");
+        return B(c.R).ToString("X2", CultureInfo.InvariantCulture) + B(c.G).ToString("X2", CultureInfo.InvariantCulture)
+            + B(c.B).ToString("X2", CultureInfo.InvariantCulture) + B(c.A).ToString("X2", CultureInfo.InvariantCulture);
     }
 }

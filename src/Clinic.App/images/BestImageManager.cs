@@ -22,12 +22,14 @@ public sealed class BestImageManager : Component
     private float _gCollectTimeout;
 
     // Callbacks per address, in the order of the address's first request; each with its createCache and readable flags.
+#pragma warning disable IDE1006 // the established names of these fields, kept as the app has always spelled them
     private static OrderedDictionary<string, OrderedDictionary<Action<Texture2D?>, (bool createCache, bool readable)>> _Queue = [];
     private static OrderedDictionary<string, Download> _InProgress = [];
     private static Dictionary<string, Texture2D> _Cache = [];
     private static int _CurrentlyInProgress;
     private static int _ImagesDownloaded;
     private static bool _Inited;
+#pragma warning restore IDE1006
 
     /// <summary>Downloads started and not yet handed out; for tests and the benchmarks.</summary>
     internal static int CurrentlyInProgress => _CurrentlyInProgress;

@@ -18,10 +18,12 @@ public sealed partial class ImageManager
     private readonly object _writeLock = new();
 
     // Writes of one path wait here in call order, so the newest bytes are the ones left on disk.
+#pragma warning disable IDE1006 // the established names of these fields, kept as the app has always spelled them
     private readonly Dictionary<string, Queue<byte[]>> dataPool = [];
     private readonly Dictionary<string, Thread> threadPool = [];
     private readonly Dictionary<string, bool> completedFlagPool = [];
     private readonly Dictionary<string, Queue<OnWriteComplete?>> callbackPool = [];
+#pragma warning restore IDE1006
 
     // Main thread only: the running checker of each path, so overlapping writes share one checker.
     private readonly Dictionary<string, FrameTask> _checkers = [];

@@ -16,10 +16,14 @@ public sealed partial class ImageManager : Component
         public bool loadingInProgress;
     }
 
+#pragma warning disable IDE1006 // the established names of these fields, kept as the app has always spelled them
     private static Dictionary<string, ImageData> dictionary = [];
+#pragma warning restore IDE1006
 
     // The address each waiting component wants; a later request of the same component replaces the earlier one.
+#pragma warning disable IDE1006 // the established names of these fields, kept as the app has always spelled them
     private static Dictionary<GraphicProvider, string> loadStack = [];
+#pragma warning restore IDE1006
 
     public static ImageManager? Instance { get; private set; }
 

@@ -75,7 +75,7 @@ public sealed partial class CellUniversalText : CellUniversalBase
 
     public static string BoldFirstLine(string text)
     {
-        int br = text.IndexOf('\n');
+        int br = text.IndexOf('\n', StringComparison.Ordinal);
         return br >= 1 ? "<b>" + text[..br] + "</b>" + text[br..] : text;
     }
 

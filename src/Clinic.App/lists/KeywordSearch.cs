@@ -18,7 +18,7 @@ public static class KeywordSearch
     private const string Latin = "qwertyuiop[]asdfghjkl;'zxcvbnm,.`QWERTYUIOP{}ASDFGHJKL:\"ZXCVBNM<>~";
     private const string Cyrillic = "йцукенгшщзхъфывапролджэячсмитьбюёЙЦУКЕНГШЩЗХЪФЫВАПРОЛДЖЭЯЧСМИТЬБЮЁ";
 
-    private static readonly Dictionary<char, char> _swap = BuildSwap();
+    private static readonly Dictionary<char, char> Swap = BuildSwap();
 
     private static Dictionary<char, char> BuildSwap()
     {
@@ -40,7 +40,7 @@ public static class KeywordSearch
         var chars = keyword.ToCharArray();
         for (int i = 0; i < chars.Length; i++)
         {
-            if (_swap.TryGetValue(chars[i], out char other))
+            if (Swap.TryGetValue(chars[i], out char other))
             {
                 chars[i] = other;
             }

@@ -90,11 +90,11 @@ public class UnversalControllerFilter
 
     // Every keystroke filters the same values again: their lower-case text is kept with the value's node, so it is
     // read and lowered once. A member that is given a new value gets a new node, so nothing goes stale.
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<JsonNode, string> _lowered = [];
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<JsonNode, string>.CreateValueCallback _lower =
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<JsonNode, string> Lowered = [];
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<JsonNode, string>.CreateValueCallback Lower =
         node => JsonText.Of(node)?.ToLowerInvariant() ?? "";
 
-    private static string LowerText(JsonNode? value) => value == null ? "" : _lowered.GetValue(value, _lower);
+    private static string LowerText(JsonNode? value) => value == null ? "" : Lowered.GetValue(value, Lower);
 
     private string[][] Steps()
     {

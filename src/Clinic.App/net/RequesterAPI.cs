@@ -29,12 +29,14 @@ public sealed class RequesterAPI : Component
     public string defaultPasswordDemo = "";
     public bool isDemo = true;
 
+#pragma warning disable IDE1006 // the established names of these fields, kept as the app has always spelled them
     private static bool _IsDemo = true;
     private static string _AppId = "";
     private static string _SecretKey = "";
     private static string _Site = "";
     private static string _DefaultLogin = "";
     private static string _DefaultPassword = "";
+#pragma warning restore IDE1006
 
     public static RequesterAPI? Instance { get; private set; }
 

@@ -8,7 +8,9 @@ internal static class RequesterTransport
 {
     public static WebRequest Send(RequesterRequest request, Action<RequesterReply> onComplete, bool keepAlive = true)
     {
+#pragma warning disable CA2000 // WebClient.Send owns the message and disposes it when the request ends
         var message = new HttpRequestMessage(new HttpMethod(request.Method), ToUri(request.Url));
+#pragma warning restore CA2000
         if (request.Body != null && (request.Body.Length > 0 || request.Method != "GET"))
         {
             var content = new ByteArrayContent(request.Body);

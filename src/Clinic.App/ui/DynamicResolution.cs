@@ -10,9 +10,11 @@ namespace Clinic.App;
 /// </summary>
 public sealed class DynamicResolution : Component
 {
+#pragma warning disable IDE1006 // the established names of these fields, kept as the app has always spelled them
     private const float startingPeriod = 0.5f;
     private const float regimePeriod = 2f;
     private const float avgFpsStartPeriod = 2f;
+#pragma warning restore IDE1006
 
     public bool EnableText = true;
     public bool DisableResolutionChangesAndEvaluation;

@@ -7,6 +7,7 @@ namespace Clinic.Backend.Seed;
 /// Builds the demo catalogue from a fixed random seed, so every fresh data folder holds the same clinic.
 /// Only the treatment dates depend on "today".
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Security", "CA5394", Justification = "Seeded on purpose: the demo data must come out the same on every first start; nothing it draws guards anything.")]
 internal static class CatalogueSeeder
 {
     public const int RandomSeed = 20250117;

@@ -4,6 +4,7 @@ using Clinic.Backend.Storage;
 namespace Clinic.Backend.Seed;
 
 /// <summary>Demo patients with family members and their past treatments, some with a PDF or picture attached.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Security", "CA5394", Justification = "Seeded on purpose: the demo data must come out the same on every first start; nothing it draws guards anything.")]
 internal static class DocumentSeeder
 {
     public const long DemoPatientPCode = 7000101;

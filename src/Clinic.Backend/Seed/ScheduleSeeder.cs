@@ -8,6 +8,7 @@ namespace Clinic.Backend.Seed;
 /// specialist and how far the day lies from "today" (near days are busier), so they can be added as
 /// the window moves on without touching the days already stored.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Security", "CA5394", Justification = "Seeded on purpose: the demo data must come out the same on every first start; nothing it draws guards anything.")]
 internal static class ScheduleSeeder
 {
     public const int WindowDays = 30;

@@ -72,7 +72,7 @@ internal sealed class Database : IDisposable
 
     private string MoveAside(string why, TimeProvider clock)
     {
-        SqliteConnection.ClearPool(new SqliteConnection(_connectionString));
+        ClearPool();
         var target = AsideName(FilePath, why, clock);
         foreach (var suffix in new[] { "", "-wal", "-shm" })
         {
@@ -171,7 +171,14 @@ internal sealed class Database : IDisposable
         return command;
     }
 
-    public void Dispose() => SqliteConnection.ClearPool(new SqliteConnection(_connectionString));
+    public void Dispose() => ClearPool();
+
+    private void ClearPool()
+    {
+        // The connection only names the pool; it is never opened.
+        using var pool = new SqliteConnection(_connectionString);
+        SqliteConnection.ClearPool(pool);
+    }
 
     private string? ReadVersion()
     {

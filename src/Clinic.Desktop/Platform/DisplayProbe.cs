@@ -72,7 +72,7 @@ internal static unsafe partial class DisplayProbe
         finally
         {
             XSetErrorHandler(previous);
-            XCloseDisplay(dpy);
+            _ = XCloseDisplay(dpy);
         }
     }
 
@@ -94,7 +94,7 @@ internal static unsafe partial class DisplayProbe
             int* ctxAttribs = stackalloc int[] { GlxContextMajor, 3, GlxContextMinor, 3, GlxContextProfileMask, GlxContextCoreProfileBit, 0 };
             _xErrors = 0;
             IntPtr context = create(dpy, configs[0], IntPtr.Zero, 1, ctxAttribs);
-            XSync(dpy, 0);
+            _ = XSync(dpy, 0);
             if (context == IntPtr.Zero)
             {
                 return false;
@@ -104,7 +104,7 @@ internal static unsafe partial class DisplayProbe
         }
         finally
         {
-            XFree((IntPtr)configs);
+            _ = XFree((IntPtr)configs);
         }
     }
 

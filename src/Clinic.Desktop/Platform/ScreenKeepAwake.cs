@@ -52,7 +52,7 @@ public sealed partial class ScreenKeepAwake : IDisposable
         Active = false;
         if (OperatingSystem.IsWindows())
         {
-            SetThreadExecutionState(EsContinuous);
+            _ = SetThreadExecutionState(EsContinuous); // nothing to undo if the system refuses: the request ends with the process
         }
         StopHelper();
     }

@@ -8,7 +8,7 @@ namespace Clinic.Desktop.Text;
 /// </summary>
 public static class FontLocator
 {
-    private static readonly (string Regular, string Bold)[] _known =
+    private static readonly (string Regular, string Bold)[] Known =
     [
         ("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf"),
         ("/usr/share/fonts/dejavu/DejaVuSans.ttf", "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf"),
@@ -49,7 +49,7 @@ public static class FontLocator
             }
             return new FontFiles(envRegular, string.IsNullOrWhiteSpace(envBold) ? envRegular : envBold);
         }
-        foreach ((string regular, string bold) in _known)
+        foreach ((string regular, string bold) in Known)
         {
             if (IsUsable(regular))
             {

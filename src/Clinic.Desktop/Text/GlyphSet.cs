@@ -3,7 +3,7 @@ namespace Clinic.Desktop.Text;
 /// <summary>The characters the app's Russian texts, prices and icons use; anything else draws as '?'.</summary>
 public static class GlyphSet
 {
-    private static readonly (int From, int To)[] _ranges =
+    private static readonly (int From, int To)[] Ranges =
     [
         (0x0020, 0x007E), // Basic Latin
         (0x00A0, 0x00FF), // Latin-1: « » × ° ± ·
@@ -27,7 +27,7 @@ public static class GlyphSet
     public static int[] Codepoints()
     {
         var list = new List<int>(600);
-        foreach ((int from, int to) in _ranges)
+        foreach ((int from, int to) in Ranges)
         {
             for (int c = from; c <= to; c++)
             {

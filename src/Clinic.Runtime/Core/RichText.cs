@@ -8,7 +8,7 @@ public readonly record struct TextRun(string Text, bool Bold, Color? Color);
 /// <summary>The small markup the labels and log lines use: &lt;b&gt;…&lt;/b&gt; and &lt;color=#hex or name&gt;…&lt;/color&gt;.</summary>
 public static class RichText
 {
-    private static readonly Dictionary<string, Color> _named = new(StringComparer.OrdinalIgnoreCase)
+    private static readonly Dictionary<string, Color> Named = new(StringComparer.OrdinalIgnoreCase)
     {
         ["red"] = new Color(1, 0, 0),
         ["green"] = new Color(0, 0.6f, 0),
@@ -86,7 +86,7 @@ public static class RichText
 
     public static bool TryColor(string value, out Color color)
     {
-        if (_named.TryGetValue(value, out color))
+        if (Named.TryGetValue(value, out color))
         {
             return true;
         }

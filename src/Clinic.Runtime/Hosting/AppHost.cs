@@ -143,10 +143,16 @@ public abstract class AppHost : IDisposable
     {
     }
 
-    /// <summary>Closes the stores, then stops the log; a derived host cleans up after calling this.</summary>
-    public virtual void Dispose()
+    public void Dispose()
     {
-        if (_disposed)
+        Dispose(true);
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Closes the stores, then stops the log; a derived host cleans up after calling this.</summary>
+    protected virtual void Dispose(bool disposing)
+    {
+        if (_disposed || !disposing)
         {
             return;
         }
@@ -156,6 +162,5 @@ public abstract class AppHost : IDisposable
             CloseStores();
             StopLog();
         }
-        GC.SuppressFinalize(this);
     }
 }

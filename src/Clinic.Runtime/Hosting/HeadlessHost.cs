@@ -207,10 +207,10 @@ public class HeadlessHost : AppHost
 
     protected sealed override void StopLog() => Log.RemoveSink(LogSink);
 
-    public override void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        base.Dispose();
-        if (OwnsDataFolder)
+        base.Dispose(disposing);
+        if (disposing && OwnsDataFolder)
         {
             try
             {

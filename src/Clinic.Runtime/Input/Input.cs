@@ -10,10 +10,10 @@ namespace Clinic.Runtime;
 /// </summary>
 public static class Input
 {
-    private static readonly HashSet<Key> _held = [];
-    private static readonly HashSet<Key> _down = [];
-    private static readonly HashSet<Key> _up = [];
-    private static readonly StringBuilder _text = new();
+    private static readonly HashSet<Key> Held = [];
+    private static readonly HashSet<Key> Down = [];
+    private static readonly HashSet<Key> Up = [];
+    private static readonly StringBuilder TypedText = new();
 
     public static Vector2 pointerPosition { get; internal set; }
 
@@ -34,11 +34,11 @@ public static class Input
 
     public static Rect softKeyboardArea { get; set; }
 
-    public static bool GetKeyDown(Key k) => _down.Contains(k);
+    public static bool GetKeyDown(Key k) => Down.Contains(k);
 
-    public static bool GetKey(Key k) => _held.Contains(k);
+    public static bool GetKey(Key k) => Held.Contains(k);
 
-    public static bool GetKeyUp(Key k) => _up.Contains(k);
+    public static bool GetKeyUp(Key k) => Up.Contains(k);
 
     public static bool Control => GetKey(Key.LeftControl) || GetKey(Key.RightControl);
 
@@ -46,9 +46,9 @@ public static class Input
 
     internal static void Reset()
     {
-        _held.Clear();
-        _down.Clear();
-        _up.Clear();
+        Held.Clear();
+        Down.Clear();
+        Up.Clear();
         pointerPosition = default;
         pointerHeld = pointerDown = pointerUp = false;
         wheelDelta = default;
@@ -59,29 +59,29 @@ public static class Input
     /// <summary>Applies the events that arrived since the last frame.</summary>
     internal static void BeginFrame(InputFeed feed)
     {
-        _down.Clear();
-        _up.Clear();
+        Down.Clear();
+        Up.Clear();
         pointerDown = pointerUp = false;
         wheelDelta = default;
-        StringBuilder text = _text.Clear();
+        StringBuilder text = TypedText.Clear();
         foreach (InputEvent e in feed.TakeAll())
         {
             switch (e.Kind)
             {
                 case InputEventKind.KeyDown:
-                    if (_held.Add(e.Key))
+                    if (Held.Add(e.Key))
                     {
-                        _down.Add(e.Key);
+                        Down.Add(e.Key);
                     }
                     else
                     {
                         // Key repeat: reported as another press, as the phone's keyboards did.
-                        _down.Add(e.Key);
+                        Down.Add(e.Key);
                     }
                     break;
                 case InputEventKind.KeyUp:
-                    _held.Remove(e.Key);
-                    _up.Add(e.Key);
+                    Held.Remove(e.Key);
+                    Up.Add(e.Key);
                     break;
                 case InputEventKind.Text:
                     text.Append(e.Text);

@@ -20,12 +20,12 @@ public interface ILogSink
 /// </summary>
 public static class Log
 {
-    private static readonly object _gate = new();
+    private static readonly object Gate = new();
     private static ILogSink[] _sinks = [];
 
     public static void AddSink(ILogSink sink)
     {
-        lock (_gate)
+        lock (Gate)
         {
             _sinks = [.. _sinks, sink];
         }
@@ -33,7 +33,7 @@ public static class Log
 
     public static void RemoveSink(ILogSink sink)
     {
-        lock (_gate)
+        lock (Gate)
         {
             _sinks = _sinks.Where(s => !ReferenceEquals(s, sink)).ToArray();
         }
@@ -41,7 +41,7 @@ public static class Log
 
     public static void ClearSinks()
     {
-        lock (_gate)
+        lock (Gate)
         {
             _sinks = [];
         }
@@ -63,7 +63,7 @@ public static class Log
     public static void Write(LogLevel level, string text)
     {
         var line = new LogLine(Clock.UtcNow, level, text);
-        lock (_gate)
+        lock (Gate)
         {
             foreach (ILogSink s in _sinks)
             {

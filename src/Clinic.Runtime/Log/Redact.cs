@@ -12,7 +12,7 @@ public static class Redact
     public const string Mask = "***";
 
     // Whole words of a key ("sms_code", "accessToken", "client-secret" have one each); "dcode" or "spinner" have none.
-    private static readonly HashSet<string> _secretWords = new(StringComparer.OrdinalIgnoreCase)
+    private static readonly HashSet<string> SecretWords = new(StringComparer.OrdinalIgnoreCase)
     {
         "token", "secret", "password", "passwd", "psswd", "pwd", "pass", "pin", "code", "otp", "key", "apikey",
         "auth", "authorization", "signature", "sig", "session", "sessionid", "sid", "hash", "cvv", "cvc", "jwt", "bearer",
@@ -68,7 +68,7 @@ public static class Redact
         {
             name = key;
         }
-        if (_secretWords.Contains(name))
+        if (SecretWords.Contains(name))
         {
             return true;
         }
@@ -79,7 +79,7 @@ public static class Redact
                 || (char.IsUpper(name[i]) && i > 0 && char.IsLower(name[i - 1]));
             if (end && word.Length > 0)
             {
-                if (_secretWords.Contains(word.ToString()))
+                if (SecretWords.Contains(word.ToString()))
                 {
                     return true;
                 }

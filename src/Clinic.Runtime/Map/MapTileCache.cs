@@ -68,9 +68,9 @@ public sealed class MapTileCache
     public event Action? TileArrived;
 
     public string TileUrl(int z, int x, int y) =>
-        UrlTemplate.Replace("{z}", z.ToString(System.Globalization.CultureInfo.InvariantCulture))
-            .Replace("{x}", x.ToString(System.Globalization.CultureInfo.InvariantCulture))
-            .Replace("{y}", y.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        UrlTemplate.Replace("{z}", z.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal)
+            .Replace("{x}", x.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal)
+            .Replace("{y}", y.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
 
     public string? TilePath(int z, int x, int y) =>
         DiskFolder == null ? null : Path.Combine(DiskFolder, z.ToString(System.Globalization.CultureInfo.InvariantCulture), x + "_" + y + ".png");

@@ -15,7 +15,7 @@ public sealed class Reachability : IReachability, IDisposable
     /// <summary>What the check needs to know of one interface.</summary>
     internal readonly record struct InterfaceState(bool Up, bool Loopback, IPAddress[] Addresses);
 
-    private static readonly TimeSpan _maxAge = TimeSpan.FromSeconds(5);
+    private static readonly TimeSpan MaxAge = TimeSpan.FromSeconds(5);
     private readonly Func<IEnumerable<InterfaceState>> _interfaces;
     private readonly TimeProvider _clock;
     private volatile bool _stale = true;
@@ -40,7 +40,7 @@ public sealed class Reachability : IReachability, IDisposable
         get
         {
             long now = _clock.GetTimestamp();
-            if (_stale || _clock.GetElapsedTime(Volatile.Read(ref _checkedAt), now) > _maxAge)
+            if (_stale || _clock.GetElapsedTime(Volatile.Read(ref _checkedAt), now) > MaxAge)
             {
                 _stale = false;
                 _reachable = Check();

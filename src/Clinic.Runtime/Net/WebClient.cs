@@ -15,9 +15,9 @@ public static class WebClient
     public const string FormContentType = "application/x-www-form-urlencoded";
     public const string JsonContentType = "application/json";
 
-    private static readonly object _gate = new();
-    private static readonly Dictionary<(string Host, int Port), PinnedOrigin> _pinned = [];
-    private static readonly HttpClient _shared = CreateClient(null);
+    private static readonly object Gate = new();
+    private static readonly Dictionary<(string Host, int Port), PinnedOrigin> Pinned = [];
+    private static readonly HttpClient Shared = CreateClient(null);
     private static int _inFlight;
     private static volatile ReadinessGate? _readiness;
 
@@ -54,13 +54,13 @@ public static class WebClient
         ArgumentOutOfRangeException.ThrowIfGreaterThan(port, 65535);
         byte[] pin = CertificatePin.Parse(base64Sha256OfSubjectPublicKeyInfo);
         string name = NormalizeHost(host);
-        lock (_gate)
+        lock (Gate)
         {
-            if (!_pinned.TryGetValue((name, port), out PinnedOrigin? origin))
+            if (!Pinned.TryGetValue((name, port), out PinnedOrigin? origin))
             {
                 origin = new PinnedOrigin(name, port);
                 origin.Client = CreateClient(origin);
-                _pinned[(name, port)] = origin;
+                Pinned[(name, port)] = origin;
             }
             origin.Add(pin);
         }
@@ -76,6 +76,7 @@ public static class WebClient
     public static WebRequest Send(HttpRequestMessage request, Action<WebResponse> onComplete, TimeSpan? timeout = null, long? maxBytes = null) =>
         Start(request, onComplete, timeout, null, maxBytes ?? MaxReplyBytes);
 
+#pragma warning disable CA2000 // Send owns the request from here on and disposes it when the request ends
     public static WebRequest Get(string url, Action<WebResponse> onComplete, TimeSpan? timeout = null, long? maxBytes = null) =>
         Send(new HttpRequestMessage(HttpMethod.Get, ToUri(url)), onComplete, timeout, maxBytes);
 
@@ -93,6 +94,7 @@ public static class WebClient
     /// </summary>
     public static WebRequest DownloadFile(string url, string filePath, Action<WebResponse> onComplete, TimeSpan? timeout = null) =>
         Start(new HttpRequestMessage(HttpMethod.Get, ToUri(url)), onComplete, timeout, Path.GetFullPath(filePath), MaxDownloadBytes);
+#pragma warning restore CA2000
 
     /// <summary>application/x-www-form-urlencoded: everything but letters, digits and "-._~" is %-encoded as UTF-8
     /// (so "+" goes as %2B and "&amp;" as %26), and a space goes as "+".</summary>
@@ -119,13 +121,13 @@ public static class WebClient
     /// <summary>Forgets every pin; for tests, which register pins for short-lived servers.</summary>
     internal static void ForgetPins()
     {
-        lock (_gate)
+        lock (Gate)
         {
-            foreach (PinnedOrigin o in _pinned.Values)
+            foreach (PinnedOrigin o in Pinned.Values)
             {
                 o.Client?.Dispose();
             }
-            _pinned.Clear();
+            Pinned.Clear();
         }
     }
 
@@ -178,15 +180,15 @@ public static class WebClient
     {
         if (uri.Scheme == Uri.UriSchemeHttps)
         {
-            lock (_gate)
+            lock (Gate)
             {
-                if (_pinned.TryGetValue((NormalizeHost(uri.Host), uri.Port), out PinnedOrigin? origin))
+                if (Pinned.TryGetValue((NormalizeHost(uri.Host), uri.Port), out PinnedOrigin? origin))
                 {
                     return origin.Client!;
                 }
             }
         }
-        return _shared;
+        return Shared;
     }
 
     private static HttpClient CreateClient(PinnedOrigin? pinned)
@@ -352,7 +354,9 @@ public static class WebClient
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
+#pragma warning disable CA2000 // disposed by the await using that follows at once
             file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 81920, useAsync: true);
+#pragma warning restore CA2000
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

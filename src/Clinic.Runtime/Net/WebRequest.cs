@@ -1,6 +1,7 @@
 namespace Clinic.Runtime;
 
 /// <summary>A request in flight. The completion still arrives after <see cref="Abort"/>, with <see cref="WebError.Aborted"/>.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "Every request reaches Finish (completed, failed or aborted), which disposes the source; callers hold the handle only to abort it.")]
 public sealed class WebRequest
 {
     private readonly object _gate = new();

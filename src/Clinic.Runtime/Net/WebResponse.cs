@@ -8,7 +8,7 @@ namespace Clinic.Runtime;
 /// </summary>
 public sealed class WebResponse
 {
-    private static readonly IReadOnlyDictionary<string, string> _noHeaders = new Dictionary<string, string>();
+    private static readonly IReadOnlyDictionary<string, string> NoHeaders = new Dictionary<string, string>();
     private string? _text;
 
     internal WebResponse(Uri url, int statusCode, string? error, byte[] bytes, IReadOnlyDictionary<string, string>? headers)
@@ -17,7 +17,7 @@ public sealed class WebResponse
         StatusCode = statusCode;
         Error = error;
         Bytes = bytes;
-        Headers = headers ?? _noHeaders;
+        Headers = headers ?? NoHeaders;
     }
 
     public Uri Url { get; }

@@ -13,7 +13,7 @@ public sealed class Scene
     private readonly List<Component> _lateUpdatable = [];
     private readonly List<Component> _needStart = [];
     private readonly HashSet<Component> _registered = [];
-    private static readonly Dictionary<Type, (bool Update, bool Late)> _hookCache = [];
+    private static readonly Dictionary<Type, (bool Update, bool Late)> HookCache = [];
 
     /// <param name="frameClock">The clock the tasks and delayed calls are timed by; the frame loop hands in its frame time.</param>
     public Scene(Vector2 canvasSize, TimeProvider? frameClock = null)
@@ -82,14 +82,14 @@ public sealed class Scene
 
     private static (bool, bool) Hooks(Type t)
     {
-        lock (_hookCache)
+        lock (HookCache)
         {
-            if (!_hookCache.TryGetValue(t, out (bool, bool) h))
+            if (!HookCache.TryGetValue(t, out (bool, bool) h))
             {
                 static bool Overrides(Type type, string method) =>
                     type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)?.DeclaringType != typeof(Component);
                 h = (Overrides(t, nameof(Component.Update)), Overrides(t, nameof(Component.LateUpdate)));
-                _hookCache[t] = h;
+                HookCache[t] = h;
             }
             return h;
         }

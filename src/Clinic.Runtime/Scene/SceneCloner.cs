@@ -26,7 +26,7 @@ public sealed class CloneContext
 /// </summary>
 internal static class SceneCloner
 {
-    private static readonly Dictionary<Type, FieldInfo[]> _fields = [];
+    private static readonly Dictionary<Type, FieldInfo[]> Fields = [];
 
     public static SceneObject Clone(SceneObject source, SceneObject? parent)
     {
@@ -98,9 +98,9 @@ internal static class SceneCloner
 
     private static FieldInfo[] FieldsOf(Type t)
     {
-        lock (_fields)
+        lock (Fields)
         {
-            if (!_fields.TryGetValue(t, out FieldInfo[]? fs))
+            if (!Fields.TryGetValue(t, out FieldInfo[]? fs))
             {
                 var list = new List<FieldInfo>();
                 for (Type? x = t; x != null && x != typeof(Component); x = x.BaseType)
@@ -114,7 +114,7 @@ internal static class SceneCloner
                     }
                 }
                 fs = list.ToArray();
-                _fields[t] = fs;
+                Fields[t] = fs;
             }
             return fs;
         }

@@ -8,7 +8,7 @@ namespace Clinic.Runtime;
 /// </summary>
 public static class SceneRegistry<T> where T : Component
 {
-    private static readonly ConditionalWeakTable<Scene, List<T>> _lists = new();
+    private static readonly ConditionalWeakTable<Scene, List<T>> Lists = new();
 
     internal static void Add(T item)
     {
@@ -17,7 +17,7 @@ public static class SceneRegistry<T> where T : Component
         {
             return;
         }
-        List<T> list = _lists.GetOrCreateValue(scene);
+        List<T> list = Lists.GetOrCreateValue(scene);
         if (!list.Contains(item))
         {
             list.Add(item);
@@ -27,12 +27,12 @@ public static class SceneRegistry<T> where T : Component
     internal static void Remove(T item)
     {
         Scene? scene = item.Scene;
-        if (scene != null && _lists.TryGetValue(scene, out List<T>? list))
+        if (scene != null && Lists.TryGetValue(scene, out List<T>? list))
         {
             list.Remove(item);
         }
     }
 
     /// <summary>The live components of the scene; the list is the registry's own, read it on the main thread only.</summary>
-    public static IReadOnlyList<T> Of(Scene scene) => _lists.TryGetValue(scene, out List<T>? list) ? list : [];
+    public static IReadOnlyList<T> Of(Scene scene) => Lists.TryGetValue(scene, out List<T>? list) ? list : [];
 }

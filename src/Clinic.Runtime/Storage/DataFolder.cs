@@ -32,7 +32,7 @@ public static class DataFolder
     private const UnixFileMode OwnerFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
     /// <summary>Sub-folders whose files are made private one by one; the caches are covered by their folder's mode.</summary>
-    private static readonly string[] _privateFileFolders = ["logs"];
+    private static readonly string[] PrivateFileFolders = ["logs"];
 
     /// <summary>
     /// Creates the folder and makes it private to the user, since it holds medical records and credentials: on Unix
@@ -62,7 +62,7 @@ public static class DataFolder
             {
                 bool folder = Directory.Exists(entry);
                 Restrict(entry, folder ? OwnerFolder : OwnerFile);
-                if (folder && _privateFileFolders.Contains(Path.GetFileName(entry), StringComparer.Ordinal))
+                if (folder && PrivateFileFolders.Contains(Path.GetFileName(entry), StringComparer.Ordinal))
                 {
                     foreach (string file in Directory.EnumerateFiles(entry))
                     {

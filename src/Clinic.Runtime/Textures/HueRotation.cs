@@ -20,5 +20,7 @@ public static class HueRotation
 
     /// <summary>A rotation by an angle drawn uniformly from [0, 360) degrees.</summary>
     public static Color RotateRandomly(Color color, Random? random = null) =>
+#pragma warning disable CA5394 // a cosmetic tint; nothing depends on the angle being unpredictable
         Rotate(color, (float)((random ?? Random.Shared).NextDouble() * 360.0));
+#pragma warning restore CA5394
 }

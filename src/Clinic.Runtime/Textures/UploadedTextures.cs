@@ -7,8 +7,8 @@ namespace Clinic.Runtime;
 /// </summary>
 public static class UploadedTextures
 {
-    private static readonly object _gate = new();
-    private static readonly List<Entry> _entries = [];
+    private static readonly object Gate = new();
+    private static readonly List<Entry> Entries = [];
     private static long _freedTotal;
 
     private sealed record Entry(WeakReference<Texture2D> Texture, object Handle);
@@ -18,9 +18,9 @@ public static class UploadedTextures
     {
         get
         {
-            lock (_gate)
+            lock (Gate)
             {
-                return _entries.Count;
+                return Entries.Count;
             }
         }
     }
@@ -32,18 +32,18 @@ public static class UploadedTextures
     public static void Track(Texture2D texture, object handle)
     {
         texture.GpuHandle = handle;
-        lock (_gate)
+        lock (Gate)
         {
-            _entries.Add(new Entry(new WeakReference<Texture2D>(texture), handle));
+            Entries.Add(new Entry(new WeakReference<Texture2D>(texture), handle));
         }
     }
 
     /// <summary>Forgets a handle the renderer freed itself (a re-upload after the pixels changed).</summary>
     public static void Untrack(object handle)
     {
-        lock (_gate)
+        lock (Gate)
         {
-            _entries.RemoveAll(e => ReferenceEquals(e.Handle, handle));
+            Entries.RemoveAll(e => ReferenceEquals(e.Handle, handle));
         }
     }
 
@@ -54,9 +54,9 @@ public static class UploadedTextures
     public static int ReleaseDead(Action<object> free)
     {
         List<object> dead = [];
-        lock (_gate)
+        lock (Gate)
         {
-            _entries.RemoveAll(e =>
+            Entries.RemoveAll(e =>
             {
                 if (e.Texture.TryGetTarget(out Texture2D? t) && !t.IsDestroyed)
                 {

@@ -17,8 +17,8 @@ public interface ILayoutController
 /// </summary>
 public static class LayoutSystem
 {
-    private static readonly List<SceneObject> _order = [];
-    private static readonly List<ILayoutController> _buffer = [];
+    private static readonly List<SceneObject> Order = [];
+    private static readonly List<ILayoutController> Buffer = [];
     private static int _doneVersion = -1;
 
     /// <summary>How many passes ran since start; lets tests and benchmarks see that idle frames skip layout.</summary>
@@ -49,35 +49,35 @@ public static class LayoutSystem
     private static void RunPass(SceneObject root)
     {
         PassCount++;
-        _order.Clear();
+        Order.Clear();
         Collect(root);
         try
         {
-            // _order is post-order: children before parents.
-            for (int i = 0; i < _order.Count; i++)
+            // Order is post-order: children before parents.
+            for (int i = 0; i < Order.Count; i++)
             {
-                CalculateInputs(_order[i], vertical: false);
+                CalculateInputs(Order[i], vertical: false);
             }
-            for (int i = _order.Count - 1; i >= 0; i--)
+            for (int i = Order.Count - 1; i >= 0; i--)
             {
-                SetAxis(_order[i], vertical: false);
+                SetAxis(Order[i], vertical: false);
             }
-            for (int i = 0; i < _order.Count; i++)
+            for (int i = 0; i < Order.Count; i++)
             {
-                CalculateInputs(_order[i], vertical: true);
+                CalculateInputs(Order[i], vertical: true);
             }
-            for (int i = _order.Count - 1; i >= 0; i--)
+            for (int i = Order.Count - 1; i >= 0; i--)
             {
-                SetAxis(_order[i], vertical: true);
+                SetAxis(Order[i], vertical: true);
             }
-            for (int i = 0; i < _order.Count; i++)
+            for (int i = 0; i < Order.Count; i++)
             {
-                RunControllers(_order[i]);
+                RunControllers(Order[i]);
             }
         }
         finally
         {
-            _order.Clear();
+            Order.Clear();
         }
     }
 
@@ -97,7 +97,7 @@ public static class LayoutSystem
         {
             if (comps[i] is ILayoutElement or IAxisLayoutController or ILayoutController)
             {
-                _order.Add(o);
+                Order.Add(o);
                 return;
             }
         }
@@ -154,30 +154,30 @@ public static class LayoutSystem
     private static void RunControllers(SceneObject o)
     {
         IReadOnlyList<Component> comps = o.Components;
-        int start = _buffer.Count;
+        int start = Buffer.Count;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is ILayoutController lc and not IAxisLayoutController && comps[i].isActiveAndEnabled)
             {
-                _buffer.Add(lc);
+                Buffer.Add(lc);
             }
         }
-        if (_buffer.Count - start > 1)
+        if (Buffer.Count - start > 1)
         {
-            _buffer.Sort(start, _buffer.Count - start, Comparer<ILayoutController>.Create((a, b) => a.LayoutOrder.CompareTo(b.LayoutOrder)));
+            Buffer.Sort(start, Buffer.Count - start, Comparer<ILayoutController>.Create((a, b) => a.LayoutOrder.CompareTo(b.LayoutOrder)));
         }
-        for (int i = start; i < _buffer.Count; i++)
+        for (int i = start; i < Buffer.Count; i++)
         {
             try
             {
-                _buffer[i].ApplyLayout();
+                Buffer[i].ApplyLayout();
             }
             catch (Exception e)
             {
                 Log.Exception(e);
             }
         }
-        _buffer.RemoveRange(start, _buffer.Count - start);
+        Buffer.RemoveRange(start, Buffer.Count - start);
     }
 
     private static void Guard<T>(T target, bool vertical, Action<T, bool> call)

@@ -87,10 +87,13 @@ public sealed class ClinicHost : HeadlessHost
 
     public int LogCount(string fragment) => LogSink.Snapshot().Count(l => l.Text.Contains(fragment, StringComparison.Ordinal));
 
-    public override void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        RequesterAPI.AccountLogin = "";
-        RequesterAPI.AccountPassword = "";
-        base.Dispose();
+        if (disposing)
+        {
+            RequesterAPI.AccountLogin = "";
+            RequesterAPI.AccountPassword = "";
+        }
+        base.Dispose(disposing);
     }
 }

@@ -14,7 +14,7 @@ public static class BridgeDouble
         public string Text(int i) => Args[i]?.ToString() ?? "";
     }
 
-    private static readonly Dictionary<string, Queue<(bool Ok, string Text)>> _script = [];
+    private static readonly Dictionary<string, Queue<(bool Ok, string Text)>> Script = [];
 
     public static List<Call> Calls { get; } = [];
 
@@ -27,7 +27,7 @@ public static class BridgeDouble
         host.Platform.NativeClasses.Register(HandlerAPI.BridgeClassName, typeof(BridgeDouble));
         _scene = host.Scene;
         Calls.Clear();
-        _script.Clear();
+        Script.Clear();
     }
 
     /// <summary>The next call of <paramref name="method"/> answers its success handler with <paramref name="json"/>.</summary>
@@ -42,9 +42,9 @@ public static class BridgeDouble
 
     private static void Enqueue(string method, bool ok, string text)
     {
-        if (!_script.TryGetValue(method, out Queue<(bool, string)>? queue))
+        if (!Script.TryGetValue(method, out Queue<(bool, string)>? queue))
         {
-            _script[method] = queue = new Queue<(bool, string)>();
+            Script[method] = queue = new Queue<(bool, string)>();
         }
         queue.Enqueue((ok, text));
     }
@@ -52,7 +52,7 @@ public static class BridgeDouble
     private static void Record(string method, string? ok, string? err, params object?[] args)
     {
         Calls.Add(new Call(method, args));
-        if (ok == null || !_script.TryGetValue(method, out Queue<(bool Ok, string Text)>? queue) || queue.Count == 0)
+        if (ok == null || !Script.TryGetValue(method, out Queue<(bool Ok, string Text)>? queue) || queue.Count == 0)
         {
             return;
         }

@@ -97,7 +97,7 @@ public sealed class CatalogueLoadingTests : IClassFixture<StandInFixture>, IDisp
         int departments = Engine.DepartamentsForSpecialists.Count;
         Assert.Equal(departments, again.Events.Count);
         Assert.Equal(first, Codes(Engine.Specialists));
-        Assert.All(Engine.Specialists, s => Assert.StartsWith(Engine.SpecialistsCopyPrefix, s.restoredFromPP));
+        Assert.All(Engine.Specialists, s => Assert.StartsWith(Engine.SpecialistsCopyPrefix, s.restoredFromPP, StringComparison.Ordinal));
         // The copies come one frame apart, never several in one frame.
         Assert.Equal(again.Events.Count, again.Events.Select(e => e.Frame).Distinct().Count());
     }
@@ -156,7 +156,7 @@ public sealed class CatalogueLoadingTests : IClassFixture<StandInFixture>, IDisp
         again.Host.RunUntil(() => again.Host.Engine.catalogueFailed, 30, "the failure");
         again.Host.RunUntil(() => Engine.Specialists.Count == stored, 30, "the stored copies");
         Assert.False(again.Host.Engine.specialistsAwaiting());
-        Assert.StartsWith("Обновлено", again.Host.Engine.catalogueAgeText(CatalogueChain.Specialists));
+        Assert.StartsWith("Обновлено", again.Host.Engine.catalogueAgeText(CatalogueChain.Specialists), StringComparison.Ordinal);
         again.Host.RunFrames(30);
         Assert.Equal(stored, Engine.Specialists.Count);
         _standIn.Faults.Clear();

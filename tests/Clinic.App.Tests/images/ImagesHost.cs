@@ -117,10 +117,15 @@ internal sealed class ImagesHost : HeadlessHost
         }
     }
 
-    public override void Dispose()
+    protected override void Dispose(bool disposing)
     {
+        if (!disposing)
+        {
+            base.Dispose(disposing);
+            return;
+        }
         ImageManager.RequesterInstance = null;
         BestImageManager.ResetAll();
-        base.Dispose();
+        base.Dispose(disposing);
     }
 }

@@ -159,10 +159,10 @@ public sealed class EngineMapTests
         host.Engine.getMapDirection("г. Новосибирск, ул. Гоголя, 15");
 
         string url = Assert.Single(host.Platform.OpenedUrls);
-        Assert.StartsWith("https://" + host.Config.Site.Host + "/maps/route?", url);
-        Assert.Contains("origin=55.0301%2C82.9389", url);
-        Assert.Contains("destination=" + Uri.EscapeDataString("г. Новосибирск, ул. Гоголя, 15"), url);
-        Assert.Contains("mode=driving", url);
+        Assert.StartsWith("https://" + host.Config.Site.Host + "/maps/route?", url, StringComparison.Ordinal);
+        Assert.Contains("origin=55.0301%2C82.9389", url, StringComparison.Ordinal);
+        Assert.Contains("destination=" + Uri.EscapeDataString("г. Новосибирск, ул. Гоголя, 15"), url, StringComparison.Ordinal);
+        Assert.Contains("mode=driving", url, StringComparison.Ordinal);
     }
 
     [Fact]

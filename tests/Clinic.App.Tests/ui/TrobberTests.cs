@@ -4,7 +4,7 @@ namespace Clinic.App.Tests.ui;
 
 public sealed class TrobberTests : IDisposable
 {
-    private static readonly Color _start = new(0.5f, 0.4f, 0.3f, 0.8f);
+    private static readonly Color Start = new(0.5f, 0.4f, 0.3f, 0.8f);
     private readonly HeadlessHost _host = new() { FrameSeconds = 0.05f };
 
     public void Dispose() => _host.Dispose();
@@ -14,7 +14,7 @@ public sealed class TrobberTests : IDisposable
         SceneObject o = Widgets.Object("Spinner", _host.Scene.Root, 24, 24);
         if (graphic != null)
         {
-            graphic.color = _start;
+            graphic.color = Start;
             o.AddComponent(graphic);
         }
         return o.AddComponent(new Trobber { graphic = graphic, useGradient = useGradient, gradient = gradient ?? new Gradient() });

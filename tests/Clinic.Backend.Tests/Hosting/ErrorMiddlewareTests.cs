@@ -19,7 +19,8 @@ public sealed class ErrorMiddlewareTests
         context.Response.Body = new MemoryStream();
         await new ErrorMiddleware(next, NullLogger<ErrorMiddleware>.Instance).InvokeAsync(context);
         context.Response.Body.Position = 0;
-        var text = await new StreamReader(context.Response.Body).ReadToEndAsync();
+        using var reader = new StreamReader(context.Response.Body);
+        var text = await reader.ReadToEndAsync();
         return (context.Response.StatusCode, text);
     }
 

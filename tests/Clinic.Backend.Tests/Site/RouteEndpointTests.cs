@@ -13,9 +13,9 @@ public sealed class RouteEndpointTests(StandInFixture fixture) : IClassFixture<S
 
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
         var html = await response.Content.ReadAsStringAsync();
-        Assert.Contains("Откуда: 55.0301,82.9389", html);
-        Assert.Contains("Куда: ул. Гоголя, 15 &lt;b&gt;", html);
-        Assert.DoesNotContain("<b>", html);
+        Assert.Contains("Откуда: 55.0301,82.9389", html, StringComparison.Ordinal);
+        Assert.Contains("Куда: ул. Гоголя, 15 &lt;b&gt;", html, StringComparison.Ordinal);
+        Assert.DoesNotContain("<b>", html, StringComparison.Ordinal);
     }
 
     [Fact]

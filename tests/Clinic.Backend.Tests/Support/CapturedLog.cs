@@ -26,6 +26,7 @@ internal sealed class CapturedLog : ILoggerProvider
 }
 
 /// <summary>A stand-in whose log lines the tests read.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "CapturedLog holds only a queue of lines; its Dispose has nothing to release.")]
 public sealed class LoggedStandInFixture : StandInFixture
 {
     private readonly CapturedLog _log = new();

@@ -16,7 +16,9 @@ public sealed class MapViewTests
 
     private static Fixture Make(bool consumeMarkerTaps = false)
     {
+#pragma warning disable CA2000 // the fixture returned below owns the host; each test disposes it
         var host = new HeadlessHost();
+#pragma warning restore CA2000
         ScrollRect pager = Widgets.ScrollView(host.Scene.Root, "Pager", vertical: false);
         pager.content!.sizeDelta = new Vector2(900, 0);
         SceneObject page = new("Page", pager.content.gameObject);

@@ -5,7 +5,7 @@ namespace Clinic.Runtime.Tests.Net;
 
 public sealed class ReachabilityTests
 {
-    private static readonly (State[] Interfaces, bool Reachable)[] _machines =
+    private static readonly (State[] Interfaces, bool Reachable)[] MachineStates =
     [
         ([new(true, true, [IPAddress.Loopback, IPAddress.IPv6Loopback])], false),
         ([new(true, false, [IPAddress.Parse("fe80::1"), IPAddress.Parse("169.254.10.20")])], false), // cable out: link-local only
@@ -15,13 +15,13 @@ public sealed class ReachabilityTests
         ([], false),
     ];
 
-    public static TheoryData<int> Machines => new(Enumerable.Range(0, _machines.Length));
+    public static TheoryData<int> Machines => new(Enumerable.Range(0, MachineStates.Length));
 
     [Theory]
     [MemberData(nameof(Machines))]
     public void Reachable_only_with_a_routable_address_on_an_interface_that_is_up(int machine)
     {
-        (State[] interfaces, bool reachable) = _machines[machine];
+        (State[] interfaces, bool reachable) = MachineStates[machine];
         using var r = new Reachability(() => interfaces);
         Assert.Equal(reachable, r.IsReachable);
     }

@@ -2,7 +2,7 @@ namespace Clinic.Runtime.Tests.Textures;
 
 public class TextureDecoderTests
 {
-    private static readonly byte[] _pixels =
+    private static readonly byte[] Pixels =
     [
         255, 0, 0, 255, 0, 255, 0, 255, 0, 0, 255, 255,
         10, 20, 30, 40, 200, 100, 50, 0, 255, 255, 255, 255,
@@ -11,16 +11,16 @@ public class TextureDecoderTests
     [Fact]
     public void Png_decodes_to_its_exact_pixels_rows_top_first()
     {
-        Assert.True(TextureDecoder.TryDecode(TestPng.Encode(3, 2, _pixels), out Texture2D tex));
+        Assert.True(TextureDecoder.TryDecode(TestPng.Encode(3, 2, Pixels), out Texture2D tex));
 
         Assert.Equal((3, 2), (tex.width, tex.height));
-        Assert.Equal(_pixels, tex.Pixels);
+        Assert.Equal(Pixels, tex.Pixels);
         Assert.True(tex.isReadable);
     }
 
     public static TheoryData<string, byte[]> NotPictures()
     {
-        byte[] png = TestPng.Encode(3, 2, _pixels);
+        byte[] png = TestPng.Encode(3, 2, Pixels);
         var noise = new byte[4096];
         new Random(7).NextBytes(noise);
         return new TheoryData<string, byte[]>
@@ -53,7 +53,7 @@ public class TextureDecoderTests
     public void LoadImage_takes_the_pictures_size_and_a_non_readable_one_keeps_its_pixels_only_until_uploaded()
     {
         var tex = new Texture2D(2, 2);
-        Assert.True(tex.LoadImage(TestPng.Encode(3, 2, _pixels), markNonReadable: true));
+        Assert.True(tex.LoadImage(TestPng.Encode(3, 2, Pixels), markNonReadable: true));
         Assert.Equal((3, 2), (tex.width, tex.height));
         Assert.False(tex.isReadable);
         Assert.NotNull(tex.Pixels);

@@ -19,7 +19,9 @@ public class InputFieldTests
 
     private static Fixture Make(Action<InputField>? setup = null)
     {
+#pragma warning disable CA2000 // the fixture returned below owns the host; each test disposes it
         var host = new HeadlessHost();
+#pragma warning restore CA2000
         InputField f = Widgets.InputField(host.Scene.Root, "Фамилия");
         setup?.Invoke(f);
         var changes = new List<string>();

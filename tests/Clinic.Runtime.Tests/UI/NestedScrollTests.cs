@@ -16,7 +16,9 @@ public class NestedScrollTests
 
     private static Fixture Make()
     {
+#pragma warning disable CA2000 // the fixture returned below owns the host; each test disposes it
         var host = new HeadlessHost();
+#pragma warning restore CA2000
         ScrollRect outer = Widgets.ScrollView(host.Scene.Root, "Outer", vertical: false);
         outer.content!.sizeDelta = new Vector2(900, 0);
         SceneObject page = new("Page", outer.content.gameObject);

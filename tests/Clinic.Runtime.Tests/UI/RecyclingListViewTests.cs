@@ -50,7 +50,9 @@ public class RecyclingListViewTests
     /// <summary>A 450 x 800 list; with 50-unit rows and a 32-unit margin each side, 18 rows are alive at the top.</summary>
     private static Fixture Make(ScrollDirection dir = ScrollDirection.Vertical, int count = 100, float size = 50)
     {
+#pragma warning disable CA2000 // the fixture returned below owns the host; each test disposes it
         var host = new HeadlessHost();
+#pragma warning restore CA2000
         SceneObject templateObj = Widgets.Object("RowTemplate", host.Scene.Root, 100, size);
         templateObj.SetActive(false);
         Row template = templateObj.AddComponent<Row>();

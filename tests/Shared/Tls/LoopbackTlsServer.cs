@@ -62,7 +62,7 @@ public sealed class LoopbackTlsServer : IDisposable
 
     public void Dispose()
     {
-        _listener.Stop();
+        _listener.Dispose();
         Certificate.Dispose();
     }
 
