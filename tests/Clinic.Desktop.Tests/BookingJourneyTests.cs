@@ -107,6 +107,9 @@ public sealed partial class BookingJourneyTests
         while (!TimesSettled(shot, X))
         {
             Assert.True(clock.Elapsed < Wait, "the day's times did not load; see " + shot.Path);
+            // The description and the times may arrive after the first wheel and grow the window above its
+            // position: turn it down again, as a user would.
+            window.Wheel(X(225), X(500), 10);
             shot = window.CaptureStable("journey-4-times");
         }
         return shot;

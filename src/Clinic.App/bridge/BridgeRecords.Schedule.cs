@@ -5,7 +5,27 @@ public sealed class RegistrationData
     public string? registerToken;
 }
 
-public sealed class ScheduleRecListRequest
+/// <summary>
+/// The columns an appointment list and a treatment list share: each row's texts for the patient and its payment.
+/// The bridge fills them by the same member names in both answers.
+/// </summary>
+public abstract class PaidRecordRows
+{
+    public string?[]? recName;
+    public string?[]? dateText;
+    public string?[]? recComment;
+    public string?[]? payState;
+    public string?[]? payName;
+    public string?[]? payAmount;
+    public string?[]? payDate;
+    public string?[]? payProfileId;
+    public string?[]? orderId;
+    public string?[]? orderDate;
+    public string?[]? orderComment;
+    public string?[]? formatPayAmount;
+}
+
+public sealed class ScheduleRecListRequest : PaidRecordRows
 {
     public string?[]? schedId;
     public string?[]? workDate;
@@ -23,18 +43,6 @@ public sealed class ScheduleRecListRequest
     public string?[]? allowConfirm;
     public string?[]? mediaId;
     public string?[]? timeInterval;
-    public string?[]? recName;
-    public string?[]? dateText;
-    public string?[]? recComment;
-    public string?[]? payState;
-    public string?[]? payName;
-    public string?[]? payAmount;
-    public string?[]? payDate;
-    public string?[]? payProfileId;
-    public string?[]? orderId;
-    public string?[]? orderDate;
-    public string?[]? orderComment;
-    public string?[]? formatPayAmount;
 }
 
 public sealed class ScheduleRecRemoveRequest
@@ -85,7 +93,7 @@ public sealed class ScheduleRequest
     public string?[]? endDateTime;
 }
 
-public sealed class TreatPlaceListRequest
+public sealed class TreatPlaceListRequest : PaidRecordRows
 {
     public string?[]? protocolId;
     public string?[]? treatCode;
@@ -101,23 +109,11 @@ public sealed class TreatPlaceListRequest
     public string?[]? attachmentProtocolId;
     public string?[]? attachmentId;
     public string?[]? attachmentName;
-    public string?[]? payState;
-    public string?[]? payName;
-    public string?[]? payAmount;
-    public string?[]? payDate;
-    public string?[]? payProfileId;
-    public string?[]? orderId;
-    public string?[]? orderDate;
-    public string?[]? orderComment;
-    public string?[]? formatPayAmount;
     public string?[]? pCode;
     public string?[]? format;
     public string?[]? urlExtraPath;
     public string?[]? urlParams;
     public string?[]? loadFileName;
-    public string?[]? recName;
-    public string?[]? dateText;
-    public string?[]? recComment;
 }
 
 public sealed class TreatPlaceLoadRequest

@@ -19,9 +19,21 @@ public sealed partial class HandlerAPI
 
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> Fields = new();
 
-    /// <summary>The public fields of a record in declaration order, which is the order of the log.</summary>
-    internal static FieldInfo[] FieldsOf(Type type) =>
-        Fields.GetOrAdd(type, t => [.. t.GetFields(BindingFlags.Public | BindingFlags.Instance).OrderBy(f => f.MetadataToken)]);
+    /// <summary>
+    /// The public fields of a record in declaration order, which is the order of the log: its own first, then those
+    /// of the columns it shares with other records.
+    /// </summary>
+    internal static FieldInfo[] FieldsOf(Type type) => Fields.GetOrAdd(type, DeclaredFields);
+
+    private static FieldInfo[] DeclaredFields(Type type)
+    {
+        var fields = new List<FieldInfo>();
+        for (Type? t = type; t != null && t != typeof(object); t = t.BaseType)
+        {
+            fields.AddRange(t.GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly).OrderBy(f => f.MetadataToken));
+        }
+        return [.. fields];
+    }
 
     /// <summary>
     /// Builds a new record from the bridge's JSON: each member named like a field sets it, other members are ignored,

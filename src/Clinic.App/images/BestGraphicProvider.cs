@@ -18,20 +18,6 @@ public sealed class BestGraphicProvider : ImageProviderBase
     private string? _loadingAddress;
     private Action<Texture2D?>? _loadingCallback;
 
-    public bool visible
-    {
-        get => _visible;
-        set
-        {
-            if (_visible == value)
-            {
-                return;
-            }
-            _visible = value;
-            _applyVisibility();
-        }
-    }
-
     public string? imageName
     {
         get => _imageName;
@@ -51,18 +37,9 @@ public sealed class BestGraphicProvider : ImageProviderBase
         }
     }
 
-    protected override void Awake()
-    {
-        base.Awake();
-        _applyVisibility();
-    }
-
     protected override void OnEnable()
     {
-        if (expandOnEnable)
-        {
-            doExpand();
-        }
+        base.OnEnable();
         if (pictureElement != null && pictureElement.texture == null)
         {
             // Reloads a picture given up at disable; from memory when the loader keeps it.
@@ -78,12 +55,10 @@ public sealed class BestGraphicProvider : ImageProviderBase
         }
     }
 
-    private void _applyVisibility()
+    // A hidden picture shows no spinner either.
+    protected override void ApplyVisibility()
     {
-        if (pictureElement != null)
-        {
-            pictureElement.enabled = _visible;
-        }
+        base.ApplyVisibility();
         if (!_visible && trobber != null)
         {
             trobber.enabled = false;

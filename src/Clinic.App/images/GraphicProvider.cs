@@ -11,20 +11,6 @@ public sealed class GraphicProvider : ImageProviderBase
 {
     private bool _noImage;
 
-    public bool visible
-    {
-        get => _visible;
-        set
-        {
-            if (_visible == value)
-            {
-                return;
-            }
-            _visible = value;
-            _applyVisibility();
-        }
-    }
-
     /// <summary>Marks a cell that has no picture at all: no spinner.</summary>
     public bool noImage
     {
@@ -60,7 +46,6 @@ public sealed class GraphicProvider : ImageProviderBase
     protected override void Awake()
     {
         base.Awake();
-        _applyVisibility();
         if (!_noImage && trobber != null)
         {
             if (pictureElement?.texture == null)
@@ -76,10 +61,7 @@ public sealed class GraphicProvider : ImageProviderBase
 
     protected override void OnEnable()
     {
-        if (expandOnEnable)
-        {
-            doExpand();
-        }
+        base.OnEnable();
         if (pictureElement != null && pictureElement.texture == null && !string.IsNullOrEmpty(_imageName))
         {
             ImageManager.LoadImageInto(_imageName, this);
@@ -91,14 +73,6 @@ public sealed class GraphicProvider : ImageProviderBase
         if (pictureElement?.texture != null)
         {
             pictureElement.texture = null;
-        }
-    }
-
-    private void _applyVisibility()
-    {
-        if (pictureElement != null)
-        {
-            pictureElement.enabled = _visible;
         }
     }
 

@@ -26,11 +26,43 @@ public abstract class ImageProviderBase : Component
 
     protected string? _imageName;
 
+    /// <summary>Whether the picture shows; hiding it keeps its texture.</summary>
+    public bool visible
+    {
+        get => _visible;
+        set
+        {
+            if (_visible == value)
+            {
+                return;
+            }
+            _visible = value;
+            ApplyVisibility();
+        }
+    }
+
     protected override void Awake()
     {
         if (pictureElement == null)
         {
             pictureElement = GetComponent<RawImage>();
+        }
+        ApplyVisibility();
+    }
+
+    protected override void OnEnable()
+    {
+        if (expandOnEnable)
+        {
+            doExpand();
+        }
+    }
+
+    protected virtual void ApplyVisibility()
+    {
+        if (pictureElement != null)
+        {
+            pictureElement.enabled = _visible;
         }
     }
 

@@ -40,6 +40,7 @@ public sealed class FrameLoop
         Time.frameCount++;
         EventSystem.Current = EventSystem;
         Scene.Current = Scene;
+        Scene.Tasks.BeginFrame();
         Input.BeginFrame(Feed);
         MainThread.Drain();
         Scene.RunStarts();

@@ -34,7 +34,10 @@ public enum FrameTaskState
     Cancelled,
 }
 
-/// <summary>What a waiting task waits for: one kind, with the datum that kind needs.</summary>
+/// <summary>
+/// What a waiting task waits for: one kind, with the datum that kind needs (<see cref="At"/>: for seconds the clock's
+/// timestamp, for the next frame the number of the frame the wait was made in).
+/// </summary>
 internal readonly record struct FrameWait(FrameWait.Kinds Kind, long At = 0, Func<bool>? Condition = null, Task? Task = null)
 {
     internal enum Kinds

@@ -62,6 +62,10 @@ public sealed class FrameTaskScheduler(TimeProvider clock)
 {
     private readonly List<FrameTask> _tasks = [];
 
+    // The frame the loop is in (0 until its first). A null yield remembers the frame it was made in and is over only
+    // in a later one: a task started from Start or Update, before this frame's step, must not resume in that step.
+    private long _frame;
+
     public int Count => _tasks.Count(t => t.IsRunning);
 
     internal FrameTask Start(Component owner, IEnumerator routine)
@@ -84,6 +88,9 @@ public sealed class FrameTaskScheduler(TimeProvider clock)
         }
     }
 
+    /// <summary>Marks the start of a frame, before anything of it runs; what runs between two frames belongs to the earlier.</summary>
+    internal void BeginFrame() => _frame++;
+
     /// <summary>Resumes every task whose wait is over. Tasks started while resuming wait for the next pass.</summary>
     internal void Resume(bool endOfFrame)
     {
@@ -104,11 +111,13 @@ public sealed class FrameTaskScheduler(TimeProvider clock)
         _tasks.RemoveAll(t => !t.IsRunning);
     }
 
-    private static bool IsOver(FrameTask t, long now)
+    private bool IsOver(FrameTask t, long now)
     {
         ref readonly FrameWait w = ref t.Wait;
         switch (w.Kind)
         {
+            case FrameWait.Kinds.NextFrame:
+                return _frame > w.At;
             case FrameWait.Kinds.Seconds:
                 return now >= w.At;
             case FrameWait.Kinds.Task:
@@ -187,7 +196,7 @@ public sealed class FrameTaskScheduler(TimeProvider clock)
 
     private FrameWait? WaitFor(object? yielded) => yielded switch
     {
-        null => FrameWait.NextFrame,
+        null => new FrameWait(FrameWait.Kinds.NextFrame, At: _frame),
         WaitForSeconds w => new FrameWait(FrameWait.Kinds.Seconds, At: clock.GetTimestamp() + (long)Math.Round(w.Seconds * (double)clock.TimestampFrequency)),
         WaitForEndOfFrame => new FrameWait(FrameWait.Kinds.EndOfFrame),
         WaitUntil u => new FrameWait(FrameWait.Kinds.Until, Condition: u.Condition),

@@ -26,9 +26,9 @@ public sealed class StartupTests
         host.RunUntil(() => (created ??= host.LogSink.Contains(creating) ? Time.time : null) != null, 5, "the map view");
         host.Advance(5);
 
-        // A second after the first frame at the earliest (plus the frame the task yields first); the task looks
-        // again on each 0.1 s frame, so it is due by two frames after that.
-        Assert.InRange(created!.Value - first, 0.999f, 1.201f);
+        // The task started in the first frame's Start yields one frame (to the second, 0.1 s on), then waits a
+        // second: it is due exactly on the frame 1.1 s after the first.
+        Assert.Equal(1.1f, created!.Value - first, 0.001f);
         Assert.Equal(1, host.LogCount(creating));
     }
 

@@ -23,6 +23,20 @@ public sealed class RecordsTests : IDisposable
         mediaId = [.. rows.Select(_ => "")],
     };
 
+    // The Записи page against the loopback website, listing this one appointment, whose card is then tapped.
+    private static ClinicHost TapOnlyRecord(TlsSiteServer site, (string SchedId, string DepName, string BHour, string BMin, string WorkDate, string PayState) row)
+    {
+        var host = new ClinicHost(configure: c => c.Site.Host = site.Host);
+        host.RunFrames(3);
+        host.Click(host.MenuButton(1));
+        host.Settle();
+        HandlerAPI.lastScheduleRecListRequest = List(row);
+        host.Engine.onLoadScheduleRecList();
+        host.RunFrames(2);
+        host.Click(host.Engine.controllerRecords!.scroller!.ActiveCellViews[0].gameObject);
+        return host;
+    }
+
     [Theory]
     [InlineData("Терапия", "9", "30", "20240305", "Терапия в 9:30   (05.03.2024)")]
     [InlineData("Терапия", "9", "30", "202403051000", "Терапия в 9:30   (05.03.2024)")]
@@ -94,16 +108,8 @@ public sealed class RecordsTests : IDisposable
     public void The_paid_check_asks_the_website_for_the_appointment_and_opens_its_room_only_when_paid(int status, string reply, bool paid)
     {
         using var site = new TlsSiteServer((_, _) => (status, reply));
-        using var host = new ClinicHost(configure: c => c.Site.Host = site.Host);
-        host.RunFrames(3);
+        using ClinicHost host = TapOnlyRecord(site, ("123456", "Терапия", "9", "30", "20261225", "1"));
         Engine e = host.Engine;
-        host.Click(host.MenuButton(1));
-        host.Settle();
-        HandlerAPI.lastScheduleRecListRequest = List(("123456", "Терапия", "9", "30", "20261225", "1"));
-        e.onLoadScheduleRecList();
-        host.RunFrames(2);
-
-        host.Click(e.controllerRecords!.scroller!.ActiveCellViews[0].gameObject);
         Assert.Equal("123456", Engine.CurrentDataRecord!.schedId);
         Assert.Equal(["closeRecord"], e.backActions.Keys);
         host.RunUntil(() => e.goVideoPayed!.activeSelf || e.goVideoNotPayed!.activeSelf, 15, "the paid check");
@@ -123,17 +129,9 @@ public sealed class RecordsTests : IDisposable
     public void An_in_person_appointment_never_says_its_video_call_waits_for_payment()
     {
         using var site = new TlsSiteServer((_, _) => (200, "{\"result\":\"0\"}"));
-        using var host = new ClinicHost(configure: c => c.Site.Host = site.Host);
-        host.RunFrames(3);
-        Engine e = host.Engine;
-        host.Click(host.MenuButton(1));
-        host.Settle();
         // No order: a visit to the clinic, not a video consultation.
-        HandlerAPI.lastScheduleRecListRequest = List(("123457", "Терапия", "9", "30", "20261225", ""));
-        e.onLoadScheduleRecList();
-        host.RunFrames(2);
-
-        host.Click(e.controllerRecords!.scroller!.ActiveCellViews[0].gameObject);
+        using ClinicHost host = TapOnlyRecord(site, ("123457", "Терапия", "9", "30", "20261225", ""));
+        Engine e = host.Engine;
         host.RunUntil(() => site.Requests.Any(r => r.PathAndQuery.Contains("schedid=123457", StringComparison.Ordinal)), 15, "the paid check");
         host.Settle();
 

@@ -27,17 +27,28 @@ public sealed class SpecialistRecordsTests : IDisposable
 
     private static List<string> Rows(Engine e) => [.. e.specialistRecordsList!.data.Select(r => JsonText.Member(r.token, "description")!)];
 
+    private static ClinicHost HostOn(TlsSiteServer site)
+    {
+        var host = new ClinicHost(configure: c => c.Site.Host = site.Host);
+        host.RunFrames(3);
+        return host;
+    }
+
+    private static void OpenList(ClinicHost host)
+    {
+        host.Engine.openRecordSpecialist();
+        host.RunUntil(() => host.Engine.specialistRecordsList!.data.Count > 0, 15, "the specialists' list");
+    }
+
     [Fact]
     public void The_specialists_list_is_asked_for_with_the_typed_staff_credentials()
     {
         using var site = new TlsSiteServer((_, _) => (200, Reply));
-        using var host = new ClinicHost(configure: c => c.Site.Host = site.Host);
-        host.RunFrames(3);
+        using ClinicHost host = HostOn(site);
         Engine.SpecialistLogin = "doctor&co";
         Engine.SpecialistPassword = "pa ss=1";
 
-        host.Engine.openRecordSpecialist();
-        host.RunUntil(() => host.Engine.specialistRecordsList!.data.Count > 0, 15, "the specialists' list");
+        OpenList(host);
 
         (string path, string form) = site.Requests.Single(r => r.PathAndQuery.StartsWith("/records/records_info", StringComparison.Ordinal));
         Assert.Equal("/records/records_info.php?specialist", path);
@@ -51,11 +62,9 @@ public sealed class SpecialistRecordsTests : IDisposable
     public void Two_levels_with_Back_between_them_and_the_last_Back_ends_the_view()
     {
         using var site = new TlsSiteServer((_, _) => (200, Reply));
-        using var host = new ClinicHost(configure: c => c.Site.Host = site.Host);
-        host.RunFrames(3);
+        using ClinicHost host = HostOn(site);
         Engine e = host.Engine;
-        e.openRecordSpecialist();
-        host.RunUntil(() => e.specialistRecordsList!.data.Count > 0, 15, "the specialists' list");
+        OpenList(host);
         Assert.True(Engine.SpecialistLoginNow);
         Assert.True(e.specialistRecordsWindow!.activeSelf);
 
@@ -86,11 +95,9 @@ public sealed class SpecialistRecordsTests : IDisposable
     public void An_appointment_of_the_second_level_opens_its_room()
     {
         using var site = new TlsSiteServer((_, _) => (200, Reply));
-        using var host = new ClinicHost(configure: c => c.Site.Host = site.Host);
-        host.RunFrames(3);
+        using ClinicHost host = HostOn(site);
         Engine e = host.Engine;
-        e.openRecordSpecialist();
-        host.RunUntil(() => e.specialistRecordsList!.data.Count > 0, 15, "the specialists' list");
+        OpenList(host);
         e.specialistRecordsList!.data[0].clickCallback!(e.specialistRecordsList.data[0]);
 
         e.specialistRecordsList.data[1].clickCallback!(e.specialistRecordsList.data[1]);
@@ -113,11 +120,9 @@ public sealed class SpecialistRecordsTests : IDisposable
     {
         int calls = 0;
         using var site = new TlsSiteServer((path, _) => path.Contains("records_info", StringComparison.Ordinal) && calls++ > 0 ? (status, second) : (200, Reply));
-        using var host = new ClinicHost(configure: c => c.Site.Host = site.Host);
-        host.RunFrames(3);
+        using ClinicHost host = HostOn(site);
         Engine e = host.Engine;
-        e.openRecordSpecialist();
-        host.RunUntil(() => e.specialistRecordsList!.data.Count > 0, 15, "the specialists' list");
+        OpenList(host);
 
         e.specialistRecordsInvalidate();
         host.RunUntil(() => site.Requests.Count(r => r.PathAndQuery.Contains("records_info", StringComparison.Ordinal)) == 2, 15);

@@ -16,7 +16,7 @@ public sealed class HandlerAPITests : IDisposable
     [Fact]
     public void The_bridge_answers_the_object_named_HandlerAPI_and_a_record_is_built_from_the_members_it_knows()
     {
-        BridgeDouble.Succeed("LoadScheduleRecList", """{"schedId":["7"],"dName":["Иванов И. И."],"bHour":[9],"unknownMember":"x"}""");
+        BridgeDouble.Succeed("LoadScheduleRecList", """{"schedId":["7"],"dName":["Иванов И. И."],"bHour":[9],"payState":["1"],"unknownMember":"x"}""");
         Handler.loadScheduleRecList(null);
         _host.RunUntil(() => HandlerAPI.lastScheduleRecListRequest != null);
 
@@ -24,6 +24,8 @@ public sealed class HandlerAPITests : IDisposable
         Assert.Equal("7", Assert.Single(record.schedId!));
         Assert.Equal("Иванов И. И.", Assert.Single(record.dName!));
         Assert.Equal("9", Assert.Single(record.bHour!));
+        // A column the appointment list shares with the treatment list binds like its own.
+        Assert.Equal("1", Assert.Single(record.payState!));
         Assert.Null(record.fName);
         Assert.True(_host.LogSink.Contains("onLoadScheduleRecList: 1"));
     }

@@ -6,13 +6,21 @@ namespace Clinic.App.Tests.map;
 /// <summary>The map's tiles from the clinic website stand-in, kept on disk between runs.</summary>
 public sealed class MapTileCacheTests(StandInFixture standIn) : IClassFixture<StandInFixture>
 {
+    private string TileTemplate => "https://" + standIn.Server.SiteHost + "/tiles/{z}/{x}/{y}.png";
+
+    private HeadlessHost HostTrustingTheSite()
+    {
+        var host = new HeadlessHost();
+        WebClient.TrustPin(standIn.Server.SiteHost, standIn.Server.CertificatePin);
+        return host;
+    }
+
     [Fact]
     public void A_tile_comes_once_from_the_server_and_after_that_from_the_disk()
     {
         standIn.Faults.Clear();
-        using var host = new HeadlessHost();
-        WebClient.TrustPin(standIn.Server.SiteHost, standIn.Server.CertificatePin);
-        string template = "https://" + standIn.Server.SiteHost + "/tiles/{z}/{x}/{y}.png";
+        using HeadlessHost host = HostTrustingTheSite();
+        string template = TileTemplate;
         string folder = Path.Combine(host.DataFolder, "MapTiles");
 
         var first = new MapTileCache(template, folder, 9, 17);
@@ -35,9 +43,8 @@ public sealed class MapTileCacheTests(StandInFixture standIn) : IClassFixture<St
     public void A_damaged_file_is_dropped_and_the_tile_fetched_again()
     {
         standIn.Faults.Clear();
-        using var host = new HeadlessHost();
-        WebClient.TrustPin(standIn.Server.SiteHost, standIn.Server.CertificatePin);
-        string template = "https://" + standIn.Server.SiteHost + "/tiles/{z}/{x}/{y}.png";
+        using HeadlessHost host = HostTrustingTheSite();
+        string template = TileTemplate;
         var cache = new MapTileCache(template, Path.Combine(host.DataFolder, "MapTiles"), 9, 17);
         string path = cache.TilePath(12, 2991, 1294)!;
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
@@ -54,9 +61,8 @@ public sealed class MapTileCacheTests(StandInFixture standIn) : IClassFixture<St
     {
         standIn.Faults.Clear();
         standIn.Faults.FailWithStatus("/tiles/12/2991/1295.png", 503, 1);
-        using var host = new HeadlessHost();
-        WebClient.TrustPin(standIn.Server.SiteHost, standIn.Server.CertificatePin);
-        var cache = new MapTileCache("https://" + standIn.Server.SiteHost + "/tiles/{z}/{x}/{y}.png", null, 9, 17);
+        using HeadlessHost host = HostTrustingTheSite();
+        var cache = new MapTileCache(TileTemplate, null, 9, 17);
 
         Texture2D? tile = null;
         host.RunUntil(() => (tile = cache.Get(12, 2991, 1295)) != null, 20, "the tile after the failure");

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Text;
 using Clinic.App.Tests.Support;
 using Clinic.Runtime;
@@ -261,24 +262,27 @@ public sealed class RequesterTests : IClassFixture<StandInFixture>, IDisposable
     [Fact]
     public void Posts_carry_their_body_and_content_type_and_every_resend_repeats_them()
     {
-        using var server = new CaptureServer(500, 200, 200);
+        var statuses = new ConcurrentQueue<int>([500, 200, 200]);
+        using var server = new LoopbackHttpServer(c => LoopbackHttpServer.Reply(c, statuses.TryDequeue(out int status) ? status : 200, "ok"));
+        string url = server.Url + "capture";
         var form = new Outcome();
         var json = new Outcome();
 
-        _host.Requester.PostData(server.Url, new Dictionary<string, string> { ["message"] = "Вызов на дом & +7 (913)", ["uid"] = "5" }, form.OnText, form.OnError);
+        _host.Requester.PostData(url, new Dictionary<string, string> { ["message"] = "Вызов на дом & +7 (913)", ["uid"] = "5" }, form.OnText, form.OnError);
         _host.RunUntil(() => form.Texts.Count > 0);
-        _host.Requester.PostData(server.Url, "{\"имя\":\"Анна\"}", json.OnText, json.OnError);
+        _host.Requester.PostData(url, "{\"имя\":\"Анна\"}", json.OnText, json.OnError);
         _host.RunUntil(() => json.Texts.Count > 0);
 
-        Assert.Equal(3, server.Count);
-        CaptureServer.Captured first = server.Requests[0];
+        LoopbackHttpServer.Recorded[] requests = [.. server.Requests];
+        Assert.Equal(3, requests.Length);
+        LoopbackHttpServer.Recorded first = requests[0];
         Assert.Equal("POST", first.Method);
         Assert.Equal("application/x-www-form-urlencoded", first.ContentType);
         Assert.Equal("message=%D0%92%D1%8B%D0%B7%D0%BE%D0%B2+%D0%BD%D0%B0+%D0%B4%D0%BE%D0%BC+%26+%2B7+%28913%29&uid=5", Encoding.UTF8.GetString(first.Body));
-        CaptureServer.Captured resent = server.Requests[1];
+        LoopbackHttpServer.Recorded resent = requests[1];
         Assert.Equal((first.Method, first.ContentType), (resent.Method, resent.ContentType));
         Assert.Equal(first.Body, resent.Body);
-        CaptureServer.Captured posted = server.Requests[2];
+        LoopbackHttpServer.Recorded posted = requests[2];
         Assert.Equal("POST", posted.Method);
         Assert.Equal("application/json", posted.ContentType);
         Assert.Equal("{\"имя\":\"Анна\"}", Encoding.UTF8.GetString(posted.Body));

@@ -19,13 +19,7 @@ public sealed class MapViewTests
 #pragma warning disable CA2000 // the fixture returned below owns the host; each test disposes it
         var host = new HeadlessHost();
 #pragma warning restore CA2000
-        ScrollRect pager = Widgets.ScrollView(host.Scene.Root, "Pager", vertical: false);
-        pager.content!.sizeDelta = new Vector2(900, 0);
-        SceneObject page = new("Page", pager.content.gameObject);
-        page.transform.anchorMin = Vector2.Zero;
-        page.transform.anchorMax = new Vector2(0, 1);
-        page.transform.pivot = new Vector2(0, 0.5f);
-        page.transform.sizeDelta = new Vector2(450, 0);
+        (ScrollRect pager, SceneObject page) = SidewaysPager.Make(host.Scene.Root, "Pager");
         MapView map = MapView.Create(page, new MapViewOptions { Camera = new CameraPosition(Centre, 12) });
         // 60 units east and 40 south of the centre at zoom 12: 60 / (256 · 4096) of the world's width.
         MapMarker marker = map.AddMarker(new MarkerOptions

@@ -1,6 +1,7 @@
 using System.IO.Compression;
 using System.Net;
 using System.Text;
+using Clinic.Tests.Shared;
 
 namespace Clinic.Runtime.Tests.Net;
 

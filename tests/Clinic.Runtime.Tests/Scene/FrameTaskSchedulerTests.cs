@@ -26,6 +26,7 @@ public sealed class FrameTaskSchedulerTests : IDisposable
     private void Frame(double seconds = 0)
     {
         _clock.Advance(TimeSpan.FromSeconds(seconds));
+        _tasks.BeginFrame();
         _tasks.Resume(endOfFrame: false);
         _tasks.Resume(endOfFrame: true);
     }
@@ -49,6 +50,75 @@ public sealed class FrameTaskSchedulerTests : IDisposable
         Assert.Equal(["start", "woke"], _journal);
         Assert.Equal(FrameTaskState.Done, t.State);
         Assert.Equal(0, _tasks.Count);
+    }
+
+    // One frame of the loop around the scheduler: what runs before its step (Start, Update), the step, what runs
+    // after it (LateUpdate), then the end-of-frame pass.
+    private void Frame(ref int number, Action? before = null, Action? after = null)
+    {
+        number++;
+        _tasks.BeginFrame();
+        before?.Invoke();
+        _tasks.Resume(endOfFrame: false);
+        after?.Invoke();
+        _tasks.Resume(endOfFrame: true);
+    }
+
+    [Theory]
+    [InlineData("between two frames", 1)]
+    [InlineData("before the step", 2)]
+    [InlineData("during the step", 2)]
+    [InlineData("after the step", 2)]
+    [InlineData("at the end of the frame", 2)]
+    public void A_task_runs_to_its_first_yield_at_once_and_each_null_yield_resumes_it_on_the_next_frame(string when, int first)
+    {
+        int frame = 0;
+        bool go = false;
+        IEnumerator Counter()
+        {
+            _journal.Add("frame " + frame);
+            yield return null;
+            _journal.Add("frame " + frame);
+            yield return null;
+            _journal.Add("frame " + frame);
+        }
+        void StartIt() => _tasks.Start(_owner, Counter());
+        IEnumerator StartsWhenGo()
+        {
+            yield return new WaitUntil(() => go);
+            StartIt();
+        }
+        IEnumerator StartsAtEndOfFrame()
+        {
+            yield return WaitForEndOfFrame.Instance;
+            StartIt();
+        }
+        _tasks.Start(_owner, StartsWhenGo());
+        Frame(ref frame);
+
+        switch (when)
+        {
+            case "between two frames":
+                StartIt();
+                Frame(ref frame);
+                break;
+            case "before the step":
+                Frame(ref frame, StartIt);
+                break;
+            case "during the step":
+                Frame(ref frame, () => go = true);
+                break;
+            case "after the step":
+                Frame(ref frame, after: StartIt);
+                break;
+            default:
+                Frame(ref frame, () => _tasks.Start(_owner, StartsAtEndOfFrame()));
+                break;
+        }
+        Frame(ref frame);
+        Frame(ref frame);
+
+        Assert.Equal(["frame " + first, "frame " + (first + 1), "frame " + (first + 2)], _journal);
     }
 
     [Fact]

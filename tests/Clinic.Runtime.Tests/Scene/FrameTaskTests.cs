@@ -67,6 +67,47 @@ public class FrameTaskTests
         }
     }
 
+    private sealed class Starter : Component
+    {
+        public string Hook = "";
+
+        public List<string> Log { get; } = [];
+
+        protected internal override void Start()
+        {
+            if (Hook == "Start")
+            {
+                StartCoroutine(Ticks());
+            }
+        }
+
+        protected internal override void Update()
+        {
+            if (Hook == "Update" && Log.Count == 0)
+            {
+                StartCoroutine(Ticks());
+            }
+        }
+
+        private IEnumerator Ticks()
+        {
+            Log.Add("start " + Time.frameCount);
+            yield return null;
+            Log.Add("next " + Time.frameCount);
+        }
+    }
+
+    [Theory]
+    [InlineData("Start")]
+    [InlineData("Update")]
+    public void A_task_started_from_a_hook_yields_its_first_frame_until_the_next_frame(string hook)
+    {
+        using var host = new HeadlessHost();
+        Starter s = new SceneObject("S", host.Scene.Root).AddComponent(new Starter { Hook = hook });
+        host.RunFrames(3);
+        Assert.Equal(["start 1", "next 2"], s.Log);
+    }
+
     [Fact]
     public void End_of_frame_resumes_after_late_update()
     {

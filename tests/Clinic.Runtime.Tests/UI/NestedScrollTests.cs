@@ -19,13 +19,7 @@ public class NestedScrollTests
 #pragma warning disable CA2000 // the fixture returned below owns the host; each test disposes it
         var host = new HeadlessHost();
 #pragma warning restore CA2000
-        ScrollRect outer = Widgets.ScrollView(host.Scene.Root, "Outer", vertical: false);
-        outer.content!.sizeDelta = new Vector2(900, 0);
-        SceneObject page = new("Page", outer.content.gameObject);
-        page.transform.anchorMin = Vector2.Zero;
-        page.transform.anchorMax = new Vector2(0, 1);
-        page.transform.pivot = new Vector2(0, 0.5f);
-        page.transform.sizeDelta = new Vector2(450, 0);
+        (ScrollRect outer, SceneObject page) = SidewaysPager.Make(host.Scene.Root, "Outer");
         ScrollRect inner = Widgets.ScrollView(page, "Inner");
         inner.content!.sizeDelta = new Vector2(0, 1600);
         Button button = Widgets.Button(inner.content.gameObject, "Записаться");

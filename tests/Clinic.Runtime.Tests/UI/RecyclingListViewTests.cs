@@ -201,16 +201,24 @@ public class RecyclingListViewTests
         Assert.Equal(450, f.View.ScrollPosition, 1);
     }
 
+    // Ten sideways pages of 450 units, a page's start snapping to the view's start; the snapped cells are listed.
+    private static Fixture Pager(bool snapping, out List<int> snaps)
+    {
+        Fixture f = Make(ScrollDirection.Horizontal, count: 10, size: 450);
+        f.View.snapping = snapping;
+        f.View.pageOnFlick = snapping;
+        f.View.snapJumpToOffset = 0;
+        f.View.snapCellCenterOffset = 0;
+        var snapped = new List<int>();
+        f.View.scrollerSnapped += (_, cellIndex, _, _) => snapped.Add(cellIndex);
+        snaps = snapped;
+        return f;
+    }
+
     [Fact]
     public void A_quick_flick_turns_exactly_one_page_in_its_direction()
     {
-        using Fixture f = Make(ScrollDirection.Horizontal, count: 10, size: 450);
-        f.View.snapping = true;
-        f.View.pageOnFlick = true;
-        f.View.snapJumpToOffset = 0;
-        f.View.snapCellCenterOffset = 0;
-        var snaps = new List<int>();
-        f.View.scrollerSnapped += (_, cellIndex, _, _) => snaps.Add(cellIndex);
+        using Fixture f = Pager(snapping: true, out List<int> snaps);
 
         // 80 units in 4 frames is fast (well above the threshold) but far from half a page.
         f.Host.Drag(new Vector2(300, 400), new Vector2(220, 400), steps: 4);
@@ -241,13 +249,7 @@ public class RecyclingListViewTests
     [InlineData(false, "-1,0 -1,0", 80)]
     public void A_vertical_wheel_never_moves_a_sideways_list_and_a_snapping_one_turns_a_page_per_gesture(bool snapping, string script, float expected)
     {
-        using Fixture f = Make(ScrollDirection.Horizontal, count: 10, size: 450);
-        f.View.snapping = snapping;
-        f.View.pageOnFlick = snapping;
-        f.View.snapJumpToOffset = 0;
-        f.View.snapCellCenterOffset = 0;
-        var snaps = new List<int>();
-        f.View.scrollerSnapped += (_, cellIndex, _, _) => snaps.Add(cellIndex);
+        using Fixture f = Pager(snapping, out List<int> snaps);
         f.Host.Loop.Feed.PointerMove(new Vector2(225, 400));
         f.Host.RunFrame();
 

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 
-namespace Clinic.Runtime.Tests.Net;
+namespace Clinic.Tests.Shared;
 
 /// <summary>A real HTTP server on 127.0.0.1 that answers each request with the given handler and records what came in.</summary>
 public sealed class LoopbackHttpServer : IDisposable
@@ -48,9 +48,7 @@ public sealed class LoopbackHttpServer : IDisposable
     {
         using var probe = new TcpListener(IPAddress.Loopback, 0);
         probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
+        return ((IPEndPoint)probe.LocalEndpoint).Port;
     }
 
     public static async Task Reply(HttpListenerContext c, int status, string body, string contentType = "text/plain; charset=utf-8")
