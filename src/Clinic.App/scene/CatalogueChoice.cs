@@ -95,7 +95,7 @@ internal static class CatalogueChoice
         SceneObject line = Ui.Top(card, name, top, height, Ui.Gap * 2, Ui.Gap * 2);
         SceneObject mark = Ui.Box(line, "Icon", new Vector2(0, 1), new Vector2(16, 16), new Vector2(0, -2));
         mark.transform.pivot = new Vector2(0, 1);
-        Ui.Icon(mark, icon, Theme.Accent);
+        AppUi.Icon(mark, icon, Theme.Accent);
         Label text = Ui.Text(Ui.Stretch(line, "Text", TextLeft, 0, 0, 0), "", Theme.FontSmall, color);
         text.ellipsis = true;
         return text;
@@ -107,7 +107,7 @@ internal static class CatalogueChoice
         bg.outlineColor = Theme.FieldBorder;
         bg.outlineThickness = 1;
         SceneObject row = Ui.Stretch(o, "Content");
-        Ui.Icon(Ui.Box(row, "Icon", new Vector2(0, 0.5f), new Vector2(20, 20), new Vector2(Ui.Gap * 2, 0)), icon, Theme.Accent);
+        AppUi.Icon(Ui.Box(row, "Icon", new Vector2(0, 0.5f), new Vector2(20, 20), new Vector2(Ui.Gap * 2, 0)), icon, Theme.Accent);
         Ui.Text(Ui.Stretch(row, "Caption", Ui.Gap * 5, 0, Ui.Gap * 2, 0), caption, Theme.FontBody, Theme.Text, bold: true, align: TextAlign.MiddleCenter);
         Ui.Clickable(o, onClick, bg);
     }

@@ -132,7 +132,7 @@ internal static class CatalogueWindows
 
     private static InputField Search(SceneObject content, string name, string placeholder)
     {
-        InputField field = Ui.SearchField(content, name, Ui.Gap * 2, placeholder);
+        InputField field = AppUi.SearchField(content, name, Ui.Gap * 2, placeholder);
         ClearButton(field);
         return field;
     }
@@ -144,7 +144,7 @@ internal static class CatalogueWindows
         Image hit = Ui.HitArea(cross);
         SceneObject disc = Ui.Box(cross, "Disc", new Vector2(0.5f, 0.5f), new Vector2(20, 20));
         Ui.Fill(disc, Theme.Disabled, 10);
-        Ui.Icon(Ui.Stretch(disc, "Icon", 5, 5, 5, 5), Icons.Close, Color.White);
+        AppUi.Icon(Ui.Stretch(disc, "Icon", 5, 5, 5, 5), Icons.Close, Color.White);
         cross.AddComponent<Button>().targetGraphic = hit;
         cross.SetActive(false);
         field.gameObject.AddComponent(new SearchClearButton { field = field, cross = cross });

@@ -18,7 +18,7 @@ internal static class HomePage
 
         SceneObject search = Ui.Top(page, "SearchField", 88, Theme.FieldHeight, Side, Side);
         Image searchBg = Ui.Fill(search, Theme.Card, Theme.FieldRadius, shadow: true);
-        Ui.Icon(Ui.Box(search, "Icon", new Vector2(0, 0.5f), new Vector2(22, 22), new Vector2(14, 0)), Icons.Search, Theme.TextSecondary);
+        AppUi.Icon(Ui.Box(search, "Icon", new Vector2(0, 0.5f), new Vector2(22, 22), new Vector2(14, 0)), Icons.Search, Theme.TextSecondary);
         Ui.Text(Ui.Stretch(search, "Placeholder", 46, 0, 12, 0), "Врач, услуга или направление", Theme.FontBody, Theme.TextSecondary);
         Ui.Clickable(search, engine.GlobalSearchShow, searchBg);
 
@@ -36,7 +36,7 @@ internal static class HomePage
 
         SceneObject call = Ui.Top(page, "CallCentre", 500, 76, Side, Side);
         Image callBg = Ui.Card(call);
-        Ui.IconBadge(call, Icons.Phone, new Vector2(0, 0.5f), new Vector2(16, 0));
+        AppUi.IconBadge(call, Icons.Phone, new Vector2(0, 0.5f), new Vector2(16, 0));
         Ui.Text(Ui.Top(call, "Title", 14, 24, 76, 130), "Контакт-центр", Theme.FontLarge, bold: true);
         Ui.Text(Ui.Top(call, "Number", 40, 22, 76, 130), config.CallCentre.Phone, Theme.FontBody, Theme.TextSecondary);
         SceneObject dial = Ui.Box(call, "Call", new Vector2(1, 0.5f), new Vector2(112, 40), new Vector2(-16, 0));
@@ -65,7 +65,7 @@ internal static class HomePage
         SceneObject card = new(name, row);
         Image bg = Ui.Card(card);
         Ui.Text(Ui.Top(card, "Title", Side, 40, Side, Side), title, Theme.FontBody, bold: true, align: TextAlign.UpperLeft, wrap: true);
-        Ui.IconBadge(card, icon, new Vector2(1, 0), new Vector2(-Side, Side));
+        AppUi.IconBadge(card, icon, new Vector2(1, 0), new Vector2(-Side, Side));
         Ui.Clickable(card, onClick, bg);
     }
 
@@ -73,7 +73,7 @@ internal static class HomePage
     {
         SceneObject pill = new(name, row);
         Image bg = Ui.Fill(pill, Theme.Card, Theme.ButtonHeight / 2, shadow: true);
-        Ui.Icon(Ui.Box(pill, "Icon", new Vector2(0, 0.5f), new Vector2(24, 24), new Vector2(Ui.Gap * 2, 0)), icon, Theme.Accent);
+        AppUi.Icon(Ui.Box(pill, "Icon", new Vector2(0, 0.5f), new Vector2(24, 24), new Vector2(Ui.Gap * 2, 0)), icon, Theme.Accent);
         Ui.Text(Ui.Stretch(pill, "Caption", Ui.Gap * 6, 0, Ui.Gap * 2, 0), caption, Theme.FontBody, bold: true);
         Ui.Clickable(pill, onClick, bg);
     }

@@ -29,7 +29,7 @@ internal static class MenuBar
         {
             // The icon comes first among the button's graphics: Engine colours the first graphic and the first label.
             SceneObject button = new(caption, menu);
-            Ui.Icon(Ui.Box(button, "Icon", new Vector2(0.5f, 1), new Vector2(28, 28), new Vector2(0, -6)), icon, Engine.MenuNormalColor);
+            AppUi.Icon(Ui.Box(button, "Icon", new Vector2(0.5f, 1), new Vector2(28, 28), new Vector2(0, -6)), icon, Engine.MenuNormalColor);
             Ui.Text(Ui.Bottom(button, "Caption", 4, 18), caption, Theme.FontSmall, Engine.MenuNormalColor, align: TextAlign.MiddleCenter);
             Image hit = Ui.HitArea(Ui.Stretch(button, "Hit"));
             RectTransform rect = button.transform;

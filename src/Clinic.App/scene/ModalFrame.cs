@@ -25,7 +25,7 @@ internal static class ModalFrame
         // A 48-unit target whose arrow lines up with the content's 16-unit margin.
         SceneObject back = Ui.Box(bar, "Back", new Vector2(0, 0.5f), new Vector2(48, 48), new Vector2(Ui.Gap / 2, 0));
         Image backHit = Ui.HitArea(back);
-        Ui.Icon(Ui.Stretch(back, "Icon", 12, 12, 12, 12), Icons.Back, Theme.Text);
+        AppUi.Icon(Ui.Stretch(back, "Icon", 12, 12, 12, 12), Icons.Back, Theme.Text);
         Ui.Clickable(back, close, backHit);
         Ui.Fill(Ui.Top(panel, "Divider", TitleBarHeight, 1), Theme.Divider);
         SceneObject content = Ui.Stretch(panel, "Content", 0, TitleBarHeight + 1, 0, Theme.CardRadius);

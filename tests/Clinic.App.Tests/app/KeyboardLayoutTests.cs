@@ -43,7 +43,7 @@ public sealed class KeyboardLayoutTests
     {
         var holder = new SceneObject("Holder", panel.gameObject);
         holder.transform.anchoredPosition = new Vector2(30, y - 40);
-        InputField field = Widgets.InputField(holder, "Поле");
+        InputField field = Ui.InputField(holder, "InputField", "Поле");
         field.transform.anchoredPosition = new Vector2(-30, 40);
         return field;
     }

@@ -17,7 +17,7 @@ public sealed class MapViewTests
     private static Fixture Make(bool consumeMarkerTaps = false)
     {
         var host = new HeadlessHost();
-        ScrollRect pager = Widgets.ScrollView(host.Scene.Root, "Pager", vertical: false);
+        ScrollRect pager = Ui.ScrollView(host.Scene.Root, "Pager", vertical: false);
         pager.content!.sizeDelta = new Vector2(900, 0);
         SceneObject page = new("Page", pager.content.gameObject);
         page.transform.anchorMin = Vector2.Zero;

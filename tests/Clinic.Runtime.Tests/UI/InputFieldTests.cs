@@ -20,7 +20,7 @@ public class InputFieldTests
     private static Fixture Make(Action<InputField>? setup = null)
     {
         var host = new HeadlessHost();
-        InputField f = Widgets.InputField(host.Scene.Root, "Фамилия");
+        InputField f = Ui.InputField(host.Scene.Root, "InputField", "Фамилия");
         setup?.Invoke(f);
         var changes = new List<string>();
         var ends = new List<string>();

@@ -17,16 +17,16 @@ public class NestedScrollTests
     private static Fixture Make()
     {
         var host = new HeadlessHost();
-        ScrollRect outer = Widgets.ScrollView(host.Scene.Root, "Outer", vertical: false);
+        ScrollRect outer = Ui.ScrollView(host.Scene.Root, "Outer", vertical: false);
         outer.content!.sizeDelta = new Vector2(900, 0);
         SceneObject page = new("Page", outer.content.gameObject);
         page.transform.anchorMin = Vector2.Zero;
         page.transform.anchorMax = new Vector2(0, 1);
         page.transform.pivot = new Vector2(0, 0.5f);
         page.transform.sizeDelta = new Vector2(450, 0);
-        ScrollRect inner = Widgets.ScrollView(page, "Inner");
+        ScrollRect inner = Ui.ScrollView(page, "Inner");
         inner.content!.sizeDelta = new Vector2(0, 1600);
-        Button button = Widgets.Button(inner.content.gameObject, "Записаться");
+        Button button = Ui.Button(inner.content.gameObject, "Button", "Записаться");
         button.rectTransform.anchorMin = button.rectTransform.anchorMax = new Vector2(0.5f, 1);
         button.rectTransform.anchoredPosition = new Vector2(0, -200);
 

@@ -51,11 +51,11 @@ public class RecyclingListViewTests
     private static Fixture Make(ScrollDirection dir = ScrollDirection.Vertical, int count = 100, float size = 50)
     {
         var host = new HeadlessHost();
-        SceneObject templateObj = Widgets.Object("RowTemplate", host.Scene.Root, 100, size);
+        SceneObject templateObj = Ui.Object(host.Scene.Root, "RowTemplate", 100, size);
         templateObj.SetActive(false);
         Row template = templateObj.AddComponent<Row>();
         template.cellIdentifier = "row";
-        template.label = Widgets.Label(templateObj, "", name: "Text");
+        template.label = Ui.Label(templateObj, "Text", "");
         var source = new Source { Count = count, Size = size, Template = template };
         RecyclingListView view = RecyclingListView.Create(host.Scene.Root, "List", dir);
         view.Delegate = source;
