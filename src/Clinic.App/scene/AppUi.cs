@@ -50,11 +50,11 @@ internal static class AppUi
 
     /// <summary>
     /// What a window's list area says while its list is empty, a little above the middle of <paramref name="content"/>.
-    /// Named "EmptyState" for the list that later fills the window to hide.
+    /// Named SceneNames.EmptyState for the list that later fills the window to hide.
     /// </summary>
     public static SceneObject WindowEmptyState(SceneObject content, string title, string hint, IconShape[] icon)
     {
-        var block = new SceneObject("EmptyState", content);
+        var block = new SceneObject(SceneNames.EmptyState, content);
         RectTransform t = block.transform;
         t.anchorMin = new Vector2(0, 0.6f);
         t.anchorMax = new Vector2(1, 0.6f);
@@ -74,8 +74,8 @@ internal static class AppUi
         SceneObject badge = Box(iconRow, "Badge", new Vector2(0.5f, 1), new Vector2(64, 64));
         Fill(badge, Theme.Background, 32);
         Icon(Stretch(badge, "Icon", 16, 16, 16, 16), icon, Theme.Disabled);
-        Text(new SceneObject("Title", block), title, Theme.FontLarge, bold: true, align: TextAlign.UpperCenter, wrap: true);
-        Text(new SceneObject("Hint", block), hint, Theme.FontSmall, Theme.TextSecondary, align: TextAlign.UpperCenter, wrap: true);
+        Text(new SceneObject(UiNames.Title, block), title, Theme.FontLarge, bold: true, align: TextAlign.UpperCenter, wrap: true);
+        Text(new SceneObject(SceneNames.Hint, block), hint, Theme.FontSmall, Theme.TextSecondary, align: TextAlign.UpperCenter, wrap: true);
     }
 
     /// <summary>

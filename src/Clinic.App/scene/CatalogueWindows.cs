@@ -87,7 +87,7 @@ internal static class CatalogueWindows
     private static void GlobalSearch(Engine engine)
     {
         SceneObject content = engine.globalSearchListModal!.content!;
-        InputField search = content.FindDeep("GlobalSearch")!.GetComponent<InputField>()!;
+        InputField search = Ui.Find(content, SceneNames.GlobalSearchPlace + "/" + SceneNames.GlobalSearch)!.GetComponent<InputField>()!;
         ClearButton(search);
         ControllerUniversalItem list = List(content, "GlobalSearchList", ListTop, spacing: 0);
         list.showDataIfFilterNotEmptyOnly = true;
@@ -101,7 +101,7 @@ internal static class CatalogueWindows
         ListStatus status = Status(content, list, () => engine.specialistsAwaiting() || engine.servicesAwaiting(), null, CatalogueCells.SearchRowHeight,
             "Что вы ищете?", "Здесь появятся врачи, услуги и направления по вашему запросу.");
         status.emptyKeywordShowsEmptyState = true;
-        status.hint = content.Find("SearchHint");
+        status.hint = Ui.Find(content, SceneNames.SearchHint);
         status.hint?.SetAsLastSibling();
     }
 
@@ -178,7 +178,7 @@ internal static class CatalogueWindows
     private static ListStatus Status(SceneObject content, ControllerUniversalItem list, Func<bool>? awaiting, Func<string>? age, float rowHeight, string emptyTitle, string emptyHint)
     {
         list.scroller!.gameObject.AddComponent(list);
-        SceneObject? empty = content.Find("EmptyState");
+        SceneObject? empty = Ui.Find(content, SceneNames.EmptyState);
         SceneObject busy = CatalogueCells.Placeholder(content, ListTop + Ui.Gap, rowHeight);
         busy.SetActive(false);
         // Over the list's grey area, which is built after the window's own empty message.
@@ -196,8 +196,8 @@ internal static class CatalogueWindows
             ageText = age,
             busy = busy,
             empty = empty,
-            emptyTitle = empty?.Find("Title")?.GetComponent<Label>(),
-            emptyHint = empty?.Find("Hint")?.GetComponent<Label>(),
+            emptyTitle = (empty == null ? null : Ui.Find(empty, UiNames.Title))?.GetComponent<Label>(),
+            emptyHint = (empty == null ? null : Ui.Find(empty, SceneNames.Hint))?.GetComponent<Label>(),
             age = pill,
             ageLabel = ageLabel,
             emptyTitleText = emptyTitle,

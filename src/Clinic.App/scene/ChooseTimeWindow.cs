@@ -19,7 +19,7 @@ internal static class ChooseTimeWindow
         engine.chooseTimeModal = window;
         SceneObject content = window.content!;
 
-        ScrollRect scroll = Ui.ScrollView(content, "ChooseTimeScroll");
+        ScrollRect scroll = Ui.ScrollView(content, SceneNames.ChooseTimeScroll);
         engine.chooseTimeScroll = scroll;
         SceneObject column = scroll.content!.gameObject;
         Ui.Column(column, spacing: Ui.Gap * 2, padding: new Padding(Side, Side, Side, ButtonBarHeight));

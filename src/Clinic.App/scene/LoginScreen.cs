@@ -99,7 +99,7 @@ internal static class LoginScreen
         if (demo != null)
         {
             // Demo set only: a newcomer gets in without looking the demo patient up anywhere.
-            Link(links, "DemoLogin", "Демо-вход", TextAlign.MiddleRight, () =>
+            Link(links, SceneNames.DemoLogin, "Демо-вход", TextAlign.MiddleRight, () =>
             {
                 screen.login_Login!.text = demo.Login;
                 screen.login_Password!.text = demo.Password;

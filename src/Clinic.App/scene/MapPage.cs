@@ -66,9 +66,9 @@ internal static class MapPage
         MapButton(ui, "ZoomOut", Minus, new Vector2(-Ui.Gap * 2, -RoundButton / 2 - Ui.Gap / 2), engine.mapZoomOut);
         MapButton(ui, "MyLocation", Locate, new Vector2(-Ui.Gap * 2, -RoundButton * 1.5f - Ui.Gap * 3), engine.mapShowMyLocation);
 
-        SceneObject bottom = Ui.Bottom(ui, "MapActions", Ui.Gap * 2, Theme.ButtonHeight, Ui.Gap * 2, Ui.Gap * 2);
+        SceneObject bottom = Ui.Bottom(ui, SceneNames.MapActions, Ui.Gap * 2, Theme.ButtonHeight, Ui.Gap * 2, Ui.Gap * 2);
         Ui.Row(bottom, Ui.Gap * 1.5f);
-        Ui.PrimaryButton(Ui.Item(bottom, "FilialsList", flexibleWidth: 2), "Список филиалов", engine.FilialsMapShow);
+        Ui.PrimaryButton(Ui.Item(bottom, SceneNames.FilialsList, flexibleWidth: 2), "Список филиалов", engine.FilialsMapShow);
         SceneObject directions = Ui.Item(bottom, "Directions", flexibleWidth: 1);
         Image bg = Ui.Fill(directions, Color.White, Theme.ButtonHeight / 2, shadow: true);
         AppUi.Icon(Ui.Box(directions, "Icon", new Vector2(0, 0.5f), new Vector2(18, 18), new Vector2(Ui.Gap * 2, 0)), Route, Theme.Accent);

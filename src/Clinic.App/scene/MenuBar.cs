@@ -21,7 +21,7 @@ internal static class MenuBar
     {
         // Dark, so that the white items and the red current one both read. It runs past the bottom edge so that only
         // its top corners show rounded.
-        SceneObject bar = Ui.Bottom(parent, "MenuBar", -Theme.CardRadius, Height + Theme.CardRadius);
+        SceneObject bar = Ui.Bottom(parent, SceneNames.MenuBar, -Theme.CardRadius, Height + Theme.CardRadius);
         Ui.Fill(bar, Theme.Text, Theme.CardRadius, shadow: true);
         SceneObject menu = Ui.Stretch(bar, "Menu", Ui.Gap, Ui.Gap / 2, Ui.Gap, Theme.CardRadius + Ui.Gap / 2);
         Ui.Row(menu, spacing: 0);

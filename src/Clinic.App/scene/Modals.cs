@@ -20,8 +20,8 @@ internal static class Modals
 
         ModalWindow search = ModalFrame.Window(parent, "GlobalSearchModal", "Поиск", engine.GlobalSearchHide);
         engine.globalSearchListModal = search;
-        search.firstSelected = AppUi.SearchField(search.content!, "GlobalSearch", Ui.Gap * 2, "Врач, услуга или направление").gameObject;
-        Ui.Text(Ui.Top(search.content!, "SearchHint", Ui.Gap * 9, 20, Ui.Gap * 2, Ui.Gap * 2), "Например: терапевт, УЗИ или фамилия врача", Theme.FontSmall, Theme.TextSecondary);
+        search.firstSelected = AppUi.SearchField(search.content!, SceneNames.GlobalSearch, Ui.Gap * 2, "Врач, услуга или направление").gameObject;
+        Ui.Text(Ui.Top(search.content!, SceneNames.SearchHint, Ui.Gap * 9, 20, Ui.Gap * 2, Ui.Gap * 2), "Например: терапевт, УЗИ или фамилия врача", Theme.FontSmall, Theme.TextSecondary);
         AppUi.WindowEmptyState(search.content!, "Что вы ищете?", "Здесь появятся врачи, услуги и направления по вашему запросу.", Icons.Search);
 
         ModalWindow specialization = ListWindow(parent, "SpecializationListModal", "Выберите специальность", engine.SpecializationHide,
@@ -29,9 +29,9 @@ internal static class Modals
         engine.specializationListModal = specialization;
         engine.specializationSearch = AppUi.SearchField(specialization.content!, "SpecializationSearch", Ui.Gap * 2, "Найти специальность");
 
-        ModalWindow choice = ModalFrame.Window(parent, "ChoiceModal", "Запись в филиал", engine.ChoiceHide);
+        ModalWindow choice = ModalFrame.Window(parent, SceneNames.ChoiceModal, "Запись в филиал", engine.ChoiceHide);
         engine.choiceModal = choice;
-        SceneObject options = Ui.Stretch(choice.content!, "Options", Ui.Gap * 2, Ui.Gap * 2, Ui.Gap * 2, Ui.Gap * 2);
+        SceneObject options = Ui.Stretch(choice.content!, SceneNames.Options, Ui.Gap * 2, Ui.Gap * 2, Ui.Gap * 2, Ui.Gap * 2);
         Ui.Column(options, spacing: Ui.Gap * 1.5f);
         Ui.PrimaryButton(Ui.Item(options, "Specialists", Theme.ButtonHeight), "Записаться к специалисту", engine.SpecializationShow);
         Ui.PrimaryButton(Ui.Item(options, "Diagnostics", Theme.ButtonHeight), "Диагностика", engine.ServicesShow);

@@ -15,14 +15,14 @@ internal static class RecordsPage
     public static void Build(SceneObject page, Engine engine)
     {
         Ui.PageTitle(page, "Мои записи");
-        SceneObject empty = AppUi.EmptyState(page, "NoRecords", 80, "У вас нет записей", "Запишитесь к специалисту — запись появится здесь.", Icons.Calendar, ("Записаться", engine.SpecializationShow));
+        SceneObject empty = AppUi.EmptyState(page, SceneNames.NoRecords, 80, "У вас нет записей", "Запишитесь к специалисту — запись появится здесь.", Icons.Calendar, ("Записаться", engine.SpecializationShow));
 
         SceneObject listArea = Ui.Stretch(page, "YesRecords", 0, 72, 0, 0);
         RecyclingListView view = RecyclingListView.Create(listArea, "RecordsList");
         view.spacing = Ui.Gap * 1.5f;
         view.padding = new Padding(Side, Ui.Gap, Side, Side);
         CellRecord template = CellTemplate(page);
-        Spinner spinner = Ui.Spinner(Ui.Top(page, "RecordsBusy", 120, 40), "Spinner", 32);
+        Spinner spinner = Ui.Spinner(Ui.Top(page, SceneNames.RecordsBusy, 120, 40), "Spinner", 32);
         spinner.color = Theme.Accent;
         spinner.gameObject.Parent!.SetActive(false);
         engine.controllerRecords = listArea.AddComponent(new ControllerRecords

@@ -31,7 +31,7 @@ public sealed class KeyboardLayoutTests
     {
         using ClinicHost host = ClinicHost.Started();
         Engine e = host.Engine;
-        EventSystem.Current!.SetSelectedGameObject(host.Find("SearchField"));
+        EventSystem.Current!.SetSelectedGameObject(host.Find(SceneNames.SearchField));
         Input.softKeyboardVisible = true;
         host.RunFrame();
         Assert.Equal(Vector2.Zero, e.panelOverAll!.anchoredPosition);
