@@ -69,11 +69,9 @@ public static partial class Ui
         const float Side = Gap * 1.5f;
         Label ph = Text(Stretch(o, UiNames.Placeholder, Side, Gap, Side, Gap), placeholder, color: Theme.TextSecondary);
         Label tx = Text(Stretch(o, UiNames.Text, Side, Gap, Side, Gap), "");
-        tx.ellipsis = false;
-        tx.richText = false;
-        tx.clipToRect = true;
-        f.placeholder = ph;
-        f.textComponent = tx;
+        // The typed text is shown as typed and scrolls inside the field instead of being cut with "…".
+        (tx.ellipsis, tx.richText, tx.clipToRect) = (false, false, true);
+        (f.placeholder, f.textComponent) = (ph, tx);
         return f;
     }
 

@@ -64,12 +64,11 @@ public static partial class Ui
     public static SceneObject Item(SceneObject parent, string name, float preferredHeight = -1, float preferredWidth = -1, float flexibleHeight = -1, float flexibleWidth = -1, float minHeight = -1)
     {
         var o = new SceneObject(name, parent);
-        LayoutElement e = o.AddComponent<LayoutElement>();
-        e.preferredHeight = preferredHeight;
-        e.preferredWidth = preferredWidth;
-        e.flexibleHeight = flexibleHeight;
-        e.flexibleWidth = flexibleWidth;
-        e.minHeight = minHeight;
+        o.AddComponent(new LayoutElement
+        {
+            preferredHeight = preferredHeight, preferredWidth = preferredWidth,
+            flexibleHeight = flexibleHeight, flexibleWidth = flexibleWidth, minHeight = minHeight,
+        });
         return o;
     }
 
@@ -83,14 +82,12 @@ public static partial class Ui
 
     private static T Group<T>(SceneObject o, float spacing, Padding padding, bool expandHeight) where T : LayoutGroup, new()
     {
-        T g = o.AddComponent<T>();
-        g.spacing = spacing;
-        g.padding = padding;
-        g.childControlWidth = true;
-        g.childControlHeight = true;
-        g.childForceExpandWidth = true;
-        g.childForceExpandHeight = expandHeight;
-        return g;
+        return o.AddComponent(new T
+        {
+            spacing = spacing, padding = padding,
+            childControlWidth = true, childControlHeight = true,
+            childForceExpandWidth = true, childForceExpandHeight = expandHeight,
+        });
     }
 
     private static void Anchor(RectTransform t, Vector2 min, Vector2 max, Vector2 pivot)
