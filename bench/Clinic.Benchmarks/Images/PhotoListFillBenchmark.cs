@@ -73,7 +73,7 @@ public class PhotoListFillBenchmark
         _peak.EndIteration();
         ImageBenchHost host = _host!;
         _list?.Destroy();
-        host.RunUntil(() => host.Scene.Find("ImageManager")!.GetComponent<ImageManager>()!.PendingWriteCount == 0, 30, "the disk copies");
+        host.RunUntil(() => host.Scene.Find(SceneNames.ImageManager)!.GetComponent<ImageManager>()!.PendingWriteCount == 0, 30, "the disk copies");
     }
 
     /// <summary>Returns the frames it took, so that nothing is optimised away.</summary>

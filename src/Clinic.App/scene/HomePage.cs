@@ -32,7 +32,7 @@ internal static class HomePage
         ActionCard(row2, SceneNames.Prices, "Цены", Icons.Tag, engine.PricesShow);
         SceneObject row3 = Row(grid, "Row3");
         ActionCard(row3, "Dentistry", "Стоматология", Icons.Tooth, engine.StomatologSpecializationShow);
-        ActionCard(row3, "HomeVisit", "Вызов врача на дом", Icons.HomeVisit, engine.CallHomeDepartamentListOpen);
+        ActionCard(row3, SceneNames.HomeVisit, "Вызов врача на дом", Icons.HomeVisit, engine.CallHomeDepartamentListOpen);
 
         SceneObject call = Ui.Top(page, SceneNames.CallCentre, 500, 76, Side, Side);
         Image callBg = Ui.Card(call);
@@ -45,8 +45,8 @@ internal static class HomePage
 
         SceneObject extras = Ui.Top(page, SceneNames.Extras, 592, Theme.ButtonHeight, Side, Side);
         Ui.Row(extras, spacing: Ui.Gap * 2);
-        PillButton(extras, "Voice", "Голосом", Icons.Microphone, engine.voiceCommandsOn);
-        PillButton(extras, "Qr", "QR-код", Icons.Qr, engine.qrShow);
+        PillButton(extras, SceneNames.Voice, "Голосом", Icons.Microphone, engine.voiceCommandsOn);
+        PillButton(extras, SceneNames.Qr, "QR-код", Icons.Qr, engine.qrShow);
     }
 
     private static SceneObject Row(SceneObject grid, string name)

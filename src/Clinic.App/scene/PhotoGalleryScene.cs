@@ -16,7 +16,7 @@ public static class PhotoGalleryScene
         root.AddComponent(new Image { color = Theme.Background, raycastTarget = false });
         if (ImageManager.Instance is not { IsDestroyed: false } cache || cache.Scene != scene)
         {
-            new SceneObject("ImageManager", root).AddComponent<ImageManager>();
+            new SceneObject(SceneNames.ImageManager, root).AddComponent<ImageManager>();
         }
         if (ImageManager.RequesterInstance is not { IsDestroyed: false } requester || requester.Scene != scene)
         {

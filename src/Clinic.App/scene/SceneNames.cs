@@ -37,4 +37,14 @@ public static class SceneNames
     public const string RecordsBusy = "RecordsBusy";
     public const string TitleBar = "TitleBar";
     public const string Back = "Back";
+    public const string HomeVisit = "HomeVisit";
+    public const string Voice = "Voice";
+    public const string Qr = "Qr";
+
+    // Switched by the website's settings but not built in this app; the switch skips them.
+    public const string DiscountCard = "DiscountCard";
+    public const string PillReminders = "PillReminders";
+    public const string OnlinePayment = "OnlinePayment";
+
+    public const string ImageManager = "ImageManager";
 }

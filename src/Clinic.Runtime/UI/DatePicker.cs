@@ -128,9 +128,9 @@ public sealed class DatePicker : Component
         row.spacing = Theme.Grid;
         row.childForceExpandWidth = true;
         row.childForceExpandHeight = true;
-        picker.dayLabel = Column(columns, "Day", 1, picker.StepDay);
-        picker.monthLabel = Column(columns, "Month", 2, picker.StepMonth);
-        picker.yearLabel = Column(columns, "Year", 1.4f, picker.StepYear);
+        picker.dayLabel = Column(columns, UiNames.Day, 1, picker.StepDay);
+        picker.monthLabel = Column(columns, UiNames.Month, 2, picker.StepMonth);
+        picker.yearLabel = Column(columns, UiNames.Year, 1.4f, picker.StepYear);
 
         SceneObject buttons = Ui.Object(content, "Buttons");
         RectTransform bt = buttons.transform;
@@ -143,8 +143,8 @@ public sealed class DatePicker : Component
         h.spacing = 1.5f * Theme.Grid;
         h.childForceExpandWidth = true;
         h.childForceExpandHeight = true;
-        Ui.Button(buttons, "Cancel", cancelText, primary: false).onClick.AddListener(picker.Close);
-        Ui.Button(buttons, "Confirm", confirmText, primary: true).onClick.AddListener(picker.Confirm);
+        Ui.Button(buttons, UiNames.Cancel, cancelText, primary: false).onClick.AddListener(picker.Close);
+        Ui.Button(buttons, UiNames.Confirm, confirmText, primary: true).onClick.AddListener(picker.Confirm);
 
         w.gameObject.AddComponent(picker);
         return picker;
@@ -159,8 +159,8 @@ public sealed class DatePicker : Component
         Image hit = column.AddComponent<Image>();
         hit.color = Color.Clear;
 
-        Arrow(column, "Up", "▲", top: true, () => step(1));
-        Arrow(column, "Down", "▼", top: false, () => step(-1));
+        Arrow(column, UiNames.Up, "▲", top: true, () => step(1));
+        Arrow(column, UiNames.Down, "▼", top: false, () => step(-1));
 
         SceneObject field = Ui.Object(column, "Value");
         RectTransform ft = field.transform;

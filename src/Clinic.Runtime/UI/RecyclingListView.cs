@@ -130,7 +130,7 @@ public sealed partial class RecyclingListView : Component
         scrollRect ??= GetComponent<ScrollRect>() ?? gameObject.AddComponent<ScrollRect>();
         if (container == null)
         {
-            container = scrollRect.content ?? new SceneObject("Content", gameObject).transform;
+            container = scrollRect.content ?? new SceneObject(UiNames.Content, gameObject).transform;
         }
         scrollRect.content = container;
         scrollRect.viewport ??= rectTransform;

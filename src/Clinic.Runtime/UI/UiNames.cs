@@ -17,4 +17,16 @@ public static class UiNames
     public const string Placeholder = "Placeholder";
     public const string Yes = "Yes";
     public const string No = "No";
+    public const string Notification = "Notification";
+
+    // The date picker's wheels, their arrows and its answers.
+    public const string Day = "Day";
+    public const string Month = "Month";
+    public const string Year = "Year";
+    public const string Up = "Up";
+    public const string Down = "Down";
+    public const string Cancel = "Cancel";
+    public const string Confirm = "Confirm";
+
+    public const string GalleryScroll = "GalleryScroll";
 }

@@ -9,7 +9,7 @@ public static class WidgetGallery
     {
         SceneObject page = Ui.Stretch(scene.Root, "Gallery");
         page.AddComponent<Image>().color = Theme.Background;
-        ScrollRect scroll = Ui.ScrollView(page, "GalleryScroll");
+        ScrollRect scroll = Ui.ScrollView(page, UiNames.GalleryScroll);
         SceneObject content = scroll.content!.gameObject;
         VerticalLayoutGroup column = content.AddComponent<VerticalLayoutGroup>();
         column.padding = new Padding(2 * Theme.Grid);

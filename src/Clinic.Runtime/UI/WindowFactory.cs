@@ -116,7 +116,7 @@ public static class WindowFactory
     }
 
     /// <summary>A closed notification card across the top of <paramref name="parent"/> that grows with its text.</summary>
-    public static NotificationPopup Popup(SceneObject parent, string name = "Notification")
+    public static NotificationPopup Popup(SceneObject parent, string name = UiNames.Notification)
     {
         SceneObject root = Ui.Object(parent, name);
         RectTransform t = root.transform;

@@ -72,7 +72,7 @@ public class RecyclingListViewTests
         using Fixture f = Make();
         Assert.Equal(Enumerable.Range(0, 17), f.Visible);
         Assert.Equal(17, f.Source.Created);
-        int objects = f.View.rectTransform.gameObject.Find("Content")!.childCount;
+        int objects = f.View.rectTransform.gameObject.Find(UiNames.Content)!.childCount;
 
         for (int i = 0; i < 32; i++)
         {
@@ -82,7 +82,7 @@ public class RecyclingListViewTests
         Assert.Equal(3200, f.View.ScrollPosition, 1);
         Assert.Equal(Enumerable.Range(63, 18), f.Visible);
         // Every cell handed out after the first screen came from the pool: no new objects.
-        Assert.True(f.View.rectTransform.gameObject.Find("Content")!.childCount <= objects + 2);
+        Assert.True(f.View.rectTransform.gameObject.Find(UiNames.Content)!.childCount <= objects + 2);
         CellView first = f.View.ActiveCellViews[0];
         Assert.Equal(-3150, first.rectTransform.anchoredPosition.Y, 1);
         Assert.Equal("Строка 63", ((Row)first).label!.text);
