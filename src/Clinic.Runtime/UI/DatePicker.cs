@@ -168,10 +168,7 @@ public sealed class DatePicker : Component
         ft.anchorMax = new Vector2(1, 0.5f);
         ft.sizeDelta = new Vector2(0, Theme.FieldHeight);
         ft.anchoredPosition = Vector2.Zero;
-        Image bg = field.AddComponent<Image>();
-        bg.color = Theme.FieldBackground;
-        bg.cornerRadius = Theme.FieldRadius;
-        bg.raycastTarget = false;
+        Ui.Fill(field, Theme.FieldBackground, Theme.FieldRadius).raycastTarget = false;
         Label l = Ui.Label(field, "Text", "", Theme.FontLarge, bold: true);
         l.rectTransform.StretchToParent();
         l.alignment = TextAlign.MiddleCenter;
@@ -188,14 +185,11 @@ public sealed class DatePicker : Component
         t.pivot = new Vector2(0.5f, top ? 1 : 0);
         t.sizeDelta = new Vector2(0, 4 * Theme.Grid);
         t.anchoredPosition = Vector2.Zero;
-        Image hit = o.AddComponent<Image>();
-        hit.color = Color.Clear;
+        Image hit = Ui.HitArea(o);
         Label l = Ui.Label(o, "Glyph", glyph, Theme.FontBody, color: Theme.Accent);
         l.rectTransform.StretchToParent();
         l.alignment = TextAlign.MiddleCenter;
         l.raycastTarget = false;
-        Button b = o.AddComponent<Button>();
-        b.targetGraphic = hit;
-        b.onClick.AddListener(onClick);
+        Ui.Clickable(o, onClick, hit);
     }
 }

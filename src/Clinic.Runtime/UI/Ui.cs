@@ -12,13 +12,9 @@ public static partial class Ui
 {
     public const float Gap = Theme.Grid;
 
-    /// <summary>A plain object of the given size, centred in its parent.</summary>
-    public static SceneObject Object(SceneObject parent, string name, float width = 100, float height = 100)
-    {
-        var o = new SceneObject(name, parent);
-        o.transform.sizeDelta = new Vector2(width, height);
-        return o;
-    }
+    /// <summary>A plain object of the given size, centred in its parent: a <see cref="Box"/> at the centre.</summary>
+    public static SceneObject Object(SceneObject parent, string name, float width = 100, float height = 100) =>
+        Box(parent, name, new Vector2(0.5f, 0.5f), new Vector2(width, height));
 
     /// <summary>An object filling its parent, inset by the given margins.</summary>
     public static SceneObject Stretch(SceneObject parent, string name, float left = 0, float top = 0, float right = 0, float bottom = 0)
