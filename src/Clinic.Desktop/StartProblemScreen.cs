@@ -30,20 +30,20 @@ public static class StartProblemScreen
 
     public static void Build(Scene scene, StorageUnusableException problem, Action close)
     {
-        SceneObject page = Widgets.Stretch("StartProblem", scene.Root);
+        SceneObject page = Ui.Stretch(scene.Root, "StartProblem");
         page.AddComponent<Image>().color = Theme.Background;
 
-        Image card = Widgets.Card(page, "ProblemCard");
+        Image card = Ui.Card(Ui.Object(page, "ProblemCard", 200, 100));
         RectTransform rt = card.rectTransform;
         rt.anchorMin = new Vector2(0, 0.5f);
         rt.anchorMax = new Vector2(1, 0.5f);
         rt.sizeDelta = new Vector2(-2 * 2 * Theme.Grid, CardHeight);
 
-        Place(Widgets.Label(card.gameObject, Title, Theme.FontTitle, bold: true, name: "Title"), 24, 60);
-        Place(Widgets.Label(card.gameObject, Explain(problem), Theme.FontBody, name: "Message"), 96, 100);
-        Place(Widgets.Label(card.gameObject, problem.Path, Theme.FontSmall, color: Theme.TextSecondary, name: "Place"), 204, 48);
+        Place(Ui.Label(card.gameObject, "Title", Title, Theme.FontTitle, bold: true), 24, 60);
+        Place(Ui.Label(card.gameObject, "Message", Explain(problem), Theme.FontBody), 96, 100);
+        Place(Ui.Label(card.gameObject, "Place", problem.Path, Theme.FontSmall, color: Theme.TextSecondary), 204, 48);
 
-        Button button = Widgets.Button(card.gameObject, CloseCaption, name: "Close");
+        Button button = Ui.Button(card.gameObject, "Close", CloseCaption);
         RectTransform b = button.gameObject.transform;
         b.anchorMin = b.anchorMax = new Vector2(0.5f, 0);
         b.pivot = new Vector2(0.5f, 0);

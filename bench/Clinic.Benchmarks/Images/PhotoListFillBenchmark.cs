@@ -55,12 +55,12 @@ public class PhotoListFillBenchmark
             Directory.Delete(ImageManager.DataPath, recursive: true);
         }
         GC.Collect();
-        _list = Widgets.Stretch("List", host.Scene.Root);
+        _list = Ui.Stretch(host.Scene.Root, "List");
         _pictures = [];
         for (int i = 0; i < Count; i++)
         {
-            SceneObject frame = Widgets.Object("Cell" + i, _list, 96, 96);
-            SceneObject picture = Widgets.Object("Picture", frame, 96, 96);
+            SceneObject frame = Ui.Object(_list, "Cell" + i, 96, 96);
+            SceneObject picture = Ui.Object(frame, "Picture", 96, 96);
             _pictures.Add(picture.AddComponent<RawImage>());
             picture.AddComponent<Component>(Loader == "texture loader" ? new BestGraphicProvider() : new GraphicProvider());
         }
@@ -73,7 +73,7 @@ public class PhotoListFillBenchmark
         _peak.EndIteration();
         ImageBenchHost host = _host!;
         _list?.Destroy();
-        host.RunUntil(() => host.Scene.Find("ImageManager")!.GetComponent<ImageManager>()!.PendingWriteCount == 0, 30, "the disk copies");
+        host.RunUntil(() => host.Scene.Find(SceneNames.ImageManager)!.GetComponent<ImageManager>()!.PendingWriteCount == 0, 30, "the disk copies");
     }
 
     /// <summary>Returns the frames it took, so that nothing is optimised away.</summary>

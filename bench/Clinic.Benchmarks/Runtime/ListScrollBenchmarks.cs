@@ -35,11 +35,11 @@ public class ListScrollBenchmarks
     public void Setup()
     {
         _listHost = new HeadlessHost();
-        SceneObject t = Widgets.Object("RowTemplate", _listHost.Scene.Root, 100, 72);
+        SceneObject t = Ui.Object(_listHost.Scene.Root, "RowTemplate", 100, 72);
         t.SetActive(false);
         Row row = t.AddComponent<Row>();
         row.cellIdentifier = "row";
-        row.label = Widgets.Label(t, "Строка списка");
+        row.label = Ui.Label(t, "Label", "Строка списка");
         _list = RecyclingListView.Create(_listHost.Scene.Root);
         _list.Delegate = new Source { Template = row };
         _list.ReloadData();

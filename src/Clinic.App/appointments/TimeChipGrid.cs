@@ -108,7 +108,7 @@ public sealed class TimeChipGrid : Component
         back.cornerRadius = ChipHeight / 2;
         back.outlineThickness = 1.5f;
         var label = new SceneObject("Text", chip).AddComponent<Label>();
-        Widgets.StretchRect(label.rectTransform, 0);
+        label.rectTransform.StretchToParent();
         label.alignment = TextAlign.MiddleCenter;
         label.fontSize = Theme.FontBody;
         label.bold = true;

@@ -25,14 +25,15 @@ public sealed class DebugConsole : Component
     /// <summary>Builds the panel under <paramref name="parent"/>, drawn above its other children.</summary>
     public static DebugConsole Create(SceneObject parent)
     {
-        SceneObject panel = Widgets.Stretch(ObjectName, parent);
+        SceneObject panel = Ui.Stretch(parent, ObjectName);
         panel.transform.anchorMax = new Vector2(1, 0.4f);
         panel.SetAsLastSibling();
         Image background = panel.AddComponent<Image>();
         background.color = new Color(0.05f, 0.06f, 0.08f, 0.82f);
 
-        ScrollRect scroll = Widgets.ScrollView(panel, "Scroll");
-        Widgets.StretchRect(scroll.rectTransform, Theme.Grid / 2);
+        ScrollRect scroll = Ui.ScrollView(panel, "Scroll");
+        scroll.rectTransform.offsetMin = new Vector2(Theme.Grid / 2, Theme.Grid / 2);
+        scroll.rectTransform.offsetMax = -scroll.rectTransform.offsetMin;
         scroll.movementType = MovementType.Clamped;
         // The text is the scrolled content itself, sized to its lines.
         SceneObject content = scroll.content!.gameObject;

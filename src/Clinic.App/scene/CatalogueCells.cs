@@ -80,7 +80,7 @@ internal static class CatalogueCells
         item.button!.targetGraphic = back;
         CellUniversalText name = Text(Ui.Stretch(card, "Name", Ui.Gap * 2, 0, 96, 0), "depName", Theme.FontBody, Theme.Text, bold: true);
         Label count = Ui.Text(Ui.Stretch(card, "Count", 0, 0, 44, 0), "", Theme.FontSmall, Theme.TextSecondary, align: TextAlign.MiddleRight);
-        ShapeIcon chevron = Ui.Icon(Ui.Box(card, "Chevron", new Vector2(1, 0.5f), new Vector2(20, 20), new Vector2(-Ui.Gap * 2, 0)), ChevronDown, Theme.TextSecondary);
+        ShapeIcon chevron = AppUi.Icon(Ui.Box(card, "Chevron", new Vector2(1, 0.5f), new Vector2(20, 20), new Vector2(-Ui.Gap * 2, 0)), ChevronDown, Theme.TextSecondary);
         var extras = card.AddComponent(new CellUniversalSectionHeader
         {
             controller = controller,
@@ -100,7 +100,7 @@ internal static class CatalogueCells
         Ui.Fill(cell, Theme.Card);
         Ui.Fill(Ui.Bottom(cell, "Divider", 0, 1, Ui.Gap * 2, 0), Theme.Divider);
         CellUniversalText name = Text(Ui.Stretch(cell, "Name", Ui.Gap * 2, 0, 48, 0), "name", Theme.FontBody, Theme.Text);
-        Ui.Icon(Ui.Box(cell, "Chevron", new Vector2(1, 0.5f), new Vector2(20, 20), new Vector2(-Ui.Gap * 2, 0)), Icons.Chevron, Theme.Disabled);
+        AppUi.Icon(Ui.Box(cell, "Chevron", new Vector2(1, 0.5f), new Vector2(20, 20), new Vector2(-Ui.Gap * 2, 0)), Icons.Chevron, Theme.Disabled);
         item.elements = [name];
         return item;
     }
@@ -146,7 +146,7 @@ internal static class CatalogueCells
     {
         (SceneObject cell, CellUniversalItem item) = Template(parent, "BranchRow", BranchHeight);
         Ui.Card(cell);
-        Ui.IconBadge(cell, Icons.MapPin, new Vector2(0, 0.5f), new Vector2(Ui.Gap * 2, 0));
+        AppUi.IconBadge(cell, Icons.MapPin, new Vector2(0, 0.5f), new Vector2(Ui.Gap * 2, 0));
         // Branch names run long ("… на Богдана Хмельницкого"): two lines rather than an ellipsis.
         CellUniversalText name = Text(Ui.Top(cell, "Name", 8, 40, 72, 40), "name", Theme.FontBody, Theme.Text, bold: true, wrap: true);
         name.textField!.ellipsis = true;
@@ -156,7 +156,7 @@ internal static class CatalogueCells
         CellUniversalGraphic dot = Dot(metro, "color", 10);
         CellUniversalText station = Text(Ui.Stretch(metro, "Text", 16, 0, 0, 0), "metro", Theme.FontSmall, Theme.TextSecondary, prefix: "м. ");
         cell.AddComponent(new CentredLines { title = name.textField, companions = [address.textField!], below = [metro.transform] });
-        Ui.Icon(Ui.Box(cell, "Chevron", new Vector2(1, 0.5f), new Vector2(20, 20), new Vector2(-Ui.Gap * 2, 0)), Icons.Chevron, Theme.Disabled);
+        AppUi.Icon(Ui.Box(cell, "Chevron", new Vector2(1, 0.5f), new Vector2(20, 20), new Vector2(-Ui.Gap * 2, 0)), Icons.Chevron, Theme.Disabled);
         item.elements = [name, address, dot, station];
         return item;
     }
@@ -167,10 +167,10 @@ internal static class CatalogueCells
         (SceneObject cell, CellUniversalItem item) = Template(parent, "PersonRow", PersonHeight);
         Ui.Card(cell);
         SceneObject badge = Ui.Box(cell, "Badge", new Vector2(0, 0.5f), new Vector2(40, 40), new Vector2(Ui.Gap * 2, 0));
-        Ui.Fill(badge, Ui.IconBackground, 20);
-        Ui.Icon(Ui.Stretch(badge, "Icon", 10, 10, 10, 10), Icons.Person, Theme.Accent);
+        Ui.Fill(badge, AppUi.IconBackground, 20);
+        AppUi.Icon(Ui.Stretch(badge, "Icon", 10, 10, 10, 10), Icons.Person, Theme.Accent);
         CellUniversalText name = Text(Ui.Stretch(cell, "Name", 72, 0, 48, 0), field, Theme.FontBody, Theme.Text, bold: true);
-        Ui.Icon(Ui.Box(cell, "Chevron", new Vector2(1, 0.5f), new Vector2(20, 20), new Vector2(-Ui.Gap * 2, 0)), Icons.Chevron, Theme.Disabled);
+        AppUi.Icon(Ui.Box(cell, "Chevron", new Vector2(1, 0.5f), new Vector2(20, 20), new Vector2(-Ui.Gap * 2, 0)), Icons.Chevron, Theme.Disabled);
         item.elements = [name];
         return item;
     }
@@ -182,7 +182,7 @@ internal static class CatalogueCells
         Ui.Fill(cell, Theme.Card);
         Ui.Fill(Ui.Bottom(cell, "Divider", 0, 1, Ui.Gap * 2, Ui.Gap * 2), Theme.Divider);
         CellUniversalText text = Text(Ui.Stretch(cell, "Text", Ui.Gap * 2, 0, 48, 0), field, Theme.FontBody, Theme.Text);
-        Ui.Icon(Ui.Box(cell, "Chevron", new Vector2(1, 0.5f), new Vector2(20, 20), new Vector2(-Ui.Gap * 2, 0)), Icons.Chevron, Theme.Disabled);
+        AppUi.Icon(Ui.Box(cell, "Chevron", new Vector2(1, 0.5f), new Vector2(20, 20), new Vector2(-Ui.Gap * 2, 0)), Icons.Chevron, Theme.Disabled);
         item.elements = [text];
         return item;
     }
@@ -237,7 +237,7 @@ internal static class CatalogueCells
     /// <summary>A round tinted badge with an icon, at the photo's place, for the rows that have <paramref name="field"/>.</summary>
     private static CellUniversalPresence Badge(SceneObject cell, string name, IconShape[] icon, string field)
     {
-        SceneObject badge = Ui.IconBadge(cell, icon, new Vector2(0, 0.5f), new Vector2(Ui.Gap * 2, 0));
+        SceneObject badge = AppUi.IconBadge(cell, icon, new Vector2(0, 0.5f), new Vector2(Ui.Gap * 2, 0));
         badge.name = name;
         badge.transform.sizeDelta = new Vector2(40, 40);
         return cell.AddComponent(new CellUniversalPresence { fieldId = field, target = badge });
@@ -250,7 +250,7 @@ internal static class CatalogueCells
         frame.transform.pivot = new Vector2(0, 1);
         SceneObject picture = Ui.Stretch(frame, "Picture");
         Ui.Fill(Ui.Stretch(picture, "Disc"), Theme.FieldBackground, size / 2);
-        Ui.Icon(Ui.Stretch(picture, "Icon", size / 4, size / 4, size / 4, size / 4), Icons.Person, Theme.Disabled);
+        AppUi.Icon(Ui.Stretch(picture, "Icon", size / 4, size / 4, size / 4, size / 4), Icons.Person, Theme.Disabled);
         var raw = Ui.Stretch(picture, "Image").AddComponent(new RawImage { cornerRadius = size / 2, raycastTarget = false });
         var provider = picture.AddComponent(new BestGraphicProvider { pictureElement = raw });
         return frame.AddComponent(new CellUniversalImageClinic { fieldId = "mediaId", graphicProvider = provider, mediaType = RequesterAPI.MediaType.Small });

@@ -15,10 +15,10 @@ internal static class CatalogueChoice
     {
         ModalWindow window = engine.choiceModal!;
         SceneObject content = window.content!;
-        content.Find("Options")?.Destroy();
+        Ui.Find(content, SceneNames.Options)?.Destroy();
         SceneObject page = Ui.ScrollPage(content);
 
-        SceneObject card = Ui.Top(page, "Branch", Ui.Gap * 2, CardHeight, Ui.Gap * 2, Ui.Gap * 2);
+        SceneObject card = Ui.Top(page, SceneNames.Branch, Ui.Gap * 2, CardHeight, Ui.Gap * 2, Ui.Gap * 2);
         Ui.Card(card);
         // The name takes the card's whole width: long branch names ("… на Красном проспекте") stay whole.
         Label name = Ui.Text(Ui.Top(card, "Name", Ui.Gap * 2, 24, Ui.Gap * 2, Ui.Gap * 2), "", Theme.FontLarge, bold: true);
@@ -33,7 +33,7 @@ internal static class CatalogueChoice
         Ui.Fill(Ui.Top(card, "Divider", 96, 1, Ui.Gap * 2, Ui.Gap * 2), Theme.Divider);
         Label phone = InfoLine(card, "Phone", 108, Icons.Phone, Theme.Text);
         // Opening hours run long ("пн–пт …, сб …, вс …"): two lines, the icon by the first.
-        Label hours = InfoLine(card, "WorkTime", 108 + InfoLineStep, Icons.Clock, Theme.TextSecondary, HoursHeight);
+        Label hours = InfoLine(card, SceneNames.WorkTime, 108 + InfoLineStep, Icons.Clock, Theme.TextSecondary, HoursHeight);
         hours.wrap = true;
         hours.alignment = TextAlign.UpperLeft;
 
@@ -47,7 +47,7 @@ internal static class CatalogueChoice
             phoneField = phone,
         });
 
-        SceneObject options = Ui.Top(page, "Options", Ui.Gap * 4 + CardHeight, 0, Ui.Gap * 2, Ui.Gap * 2);
+        SceneObject options = Ui.Top(page, SceneNames.Options, Ui.Gap * 4 + CardHeight, 0, Ui.Gap * 2, Ui.Gap * 2);
         // Without known hours the card loses its last line and the buttons move up with it.
         card.AddComponent(new BranchWorkTime
         {
@@ -95,7 +95,7 @@ internal static class CatalogueChoice
         SceneObject line = Ui.Top(card, name, top, height, Ui.Gap * 2, Ui.Gap * 2);
         SceneObject mark = Ui.Box(line, "Icon", new Vector2(0, 1), new Vector2(16, 16), new Vector2(0, -2));
         mark.transform.pivot = new Vector2(0, 1);
-        Ui.Icon(mark, icon, Theme.Accent);
+        AppUi.Icon(mark, icon, Theme.Accent);
         Label text = Ui.Text(Ui.Stretch(line, "Text", TextLeft, 0, 0, 0), "", Theme.FontSmall, color);
         text.ellipsis = true;
         return text;
@@ -107,7 +107,7 @@ internal static class CatalogueChoice
         bg.outlineColor = Theme.FieldBorder;
         bg.outlineThickness = 1;
         SceneObject row = Ui.Stretch(o, "Content");
-        Ui.Icon(Ui.Box(row, "Icon", new Vector2(0, 0.5f), new Vector2(20, 20), new Vector2(Ui.Gap * 2, 0)), icon, Theme.Accent);
+        AppUi.Icon(Ui.Box(row, "Icon", new Vector2(0, 0.5f), new Vector2(20, 20), new Vector2(Ui.Gap * 2, 0)), icon, Theme.Accent);
         Ui.Text(Ui.Stretch(row, "Caption", Ui.Gap * 5, 0, Ui.Gap * 2, 0), caption, Theme.FontBody, Theme.Text, bold: true, align: TextAlign.MiddleCenter);
         Ui.Clickable(o, onClick, bg);
     }

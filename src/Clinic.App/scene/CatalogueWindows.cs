@@ -25,6 +25,20 @@ internal static class CatalogueWindows
         AnotherFilials(engine);
     }
 
+    /// <summary>What sets one searchable catalogue list apart from the others; the rest of the build is shared.</summary>
+    private sealed record ListSpec(string Name, float Spacing, float RowHeight, string EmptyTitle, string EmptyHint)
+    {
+        public required Func<SceneObject, CellUniversalItem> Row { get; init; }
+
+        /// <summary>The header rows after the row template; the suggestions' title when not given.</summary>
+        public Func<SceneObject, ControllerUniversalItem, CellUniversalItem[]>? Headers { get; init; }
+
+        public string[][] FilterFields { get; init; } = [["name"]];
+        public Func<bool>? Awaiting { get; init; }
+        public Func<string>? Age { get; init; }
+        public Action<ControllerUniversalItem>? Configure { get; init; }
+    }
+
     private static void PriceList(Engine engine) =>
         engine.priceListController = PricedList(engine, engine.priceListModal!.content!, "Price", "Найти услугу",
             "Цен пока нет", "Здесь будут услуги клиники с ценами.");
@@ -37,35 +51,34 @@ internal static class CatalogueWindows
     private static ControllerUniversalItem PricedList(Engine engine, SceneObject content, string name, string placeholder, string emptyTitle, string emptyHint)
     {
         InputField search = Search(content, name + "Search", placeholder);
-        ControllerUniversalItem list = List(content, name + "List", ListTop, spacing: 0);
-        list.dropDownStyle = true;
-        list.forgivingSearch = true;
-        list.suggestionsHeaderKind = 1;
-        list.cellViewTemplate = CatalogueCells.PriceRow(content);
-        list.headerCellTemplates = [CatalogueCells.SectionHeader(content, list), Suggestions(content)];
-        list.filters = [new UnversalControllerFilter { fieldIds = ["name"] }];
-        Bind(search, list);
-        Status(content, list, engine.servicesAwaiting, () => engine.catalogueAgeText(CatalogueChain.Services), CatalogueCells.PriceRowHeight,
-            emptyTitle, emptyHint);
-        return list;
+        return SearchableList(content, search, new ListSpec(name + "List", 0, CatalogueCells.PriceRowHeight, emptyTitle, emptyHint)
+        {
+            Row = CatalogueCells.PriceRow,
+            Headers = (c, list) => [CatalogueCells.SectionHeader(c, list), Suggestions(c)],
+            Awaiting = engine.servicesAwaiting,
+            Age = () => engine.catalogueAgeText(CatalogueChain.Services),
+            Configure = list =>
+            {
+                list.dropDownStyle = true;
+                list.suggestionsHeaderKind = 1;
+            },
+        }).List;
     }
 
     private static void Specializations(Engine engine)
     {
         SceneObject content = engine.specializationListModal!.content!;
-        ControllerUniversalItem list = List(content, "SpecializationList", ListTop, spacing: 0);
-        list.forgivingSearch = true;
-        list.cellViewTemplate = CatalogueCells.Department(content);
-        list.headerCellTemplates = [Suggestions(content)];
-        list.filters = [new UnversalControllerFilter { fieldIds = ["name"] }];
         if (engine.specializationSearch != null)
         {
             ClearButton(engine.specializationSearch);
-            Bind(engine.specializationSearch, list);
         }
-        engine.specializationListController = list;
-        Status(content, list, engine.departamentsAwaiting, () => engine.catalogueAgeText(CatalogueChain.Specialists), CatalogueCells.DepartmentHeight,
-            "Специальностей пока нет", "Здесь будут специальности врачей клиники.");
+        engine.specializationListController = SearchableList(content, engine.specializationSearch,
+            new ListSpec("SpecializationList", 0, CatalogueCells.DepartmentHeight, "Специальностей пока нет", "Здесь будут специальности врачей клиники.")
+            {
+                Row = CatalogueCells.Department,
+                Awaiting = engine.departamentsAwaiting,
+                Age = () => engine.catalogueAgeText(CatalogueChain.Specialists),
+            }).List;
     }
 
     private static void Specialists(Engine engine)
@@ -73,36 +86,57 @@ internal static class CatalogueWindows
         SceneObject content = engine.specialistsListModal!.content!;
         content.AddComponent(new SpecialistsTitle { window = engine.specialistsListModal });
         InputField search = Search(content, "SpecialistsSearch", "Фамилия врача или специальность");
-        ControllerUniversalItem list = List(content, "SpecialistsList", ListTop, spacing: Ui.Gap);
-        list.forgivingSearch = true;
-        list.cellViewTemplate = CatalogueCells.Specialist(content);
-        list.headerCellTemplates = [Suggestions(content)];
-        list.filters = [new UnversalControllerFilter { fieldIds = ["name"] }, new UnversalControllerFilter { fieldIds = ["groupDepartments"] }];
-        Bind(search, list);
-        engine.specialistsListController = list;
-        Status(content, list, engine.specialistsAwaiting, () => engine.catalogueAgeText(CatalogueChain.Specialists), CatalogueCells.SpecialistHeight,
-            "Специалистов нет", "В этом отделении пока никто не ведёт приём. Выберите другую специальность.");
+        engine.specialistsListController = SearchableList(content, search,
+            new ListSpec("SpecialistsList", Ui.Gap, CatalogueCells.SpecialistHeight, "Специалистов нет", "В этом отделении пока никто не ведёт приём. Выберите другую специальность.")
+            {
+                Row = CatalogueCells.Specialist,
+                FilterFields = [["name"], ["groupDepartments"]],
+                Awaiting = engine.specialistsAwaiting,
+                Age = () => engine.catalogueAgeText(CatalogueChain.Specialists),
+            }).List;
     }
 
     private static void GlobalSearch(Engine engine)
     {
         SceneObject content = engine.globalSearchListModal!.content!;
-        InputField search = content.FindDeep("GlobalSearch")!.GetComponent<InputField>()!;
+        InputField search = Ui.Find(content, SceneNames.GlobalSearchPlace + "/" + SceneNames.GlobalSearch)!.GetComponent<InputField>()!;
         ClearButton(search);
-        ControllerUniversalItem list = List(content, "GlobalSearchList", ListTop, spacing: 0);
-        list.showDataIfFilterNotEmptyOnly = true;
-        list.forgivingSearch = true;
-        list.suggestionsHeaderKind = 1;
-        list.cellViewTemplate = CatalogueCells.SearchRow(content);
-        list.headerCellTemplates = [CatalogueCells.SearchTitle(content, "SectionTitle", Theme.TextSecondary), Suggestions(content)];
-        list.filters = [new UnversalControllerFilter { fieldIds = ["name"] }];
-        Bind(search, list);
+        (ControllerUniversalItem list, ListStatus status) = SearchableList(content, search,
+            new ListSpec("GlobalSearchList", 0, CatalogueCells.SearchRowHeight, "Что вы ищете?", "Здесь появятся врачи, услуги и направления по вашему запросу.")
+            {
+                Row = CatalogueCells.SearchRow,
+                Headers = (c, _) => [CatalogueCells.SearchTitle(c, "SectionTitle", Theme.TextSecondary), Suggestions(c)],
+                Awaiting = () => engine.specialistsAwaiting() || engine.servicesAwaiting(),
+                Configure = list =>
+                {
+                    list.showDataIfFilterNotEmptyOnly = true;
+                    list.suggestionsHeaderKind = 1;
+                },
+            });
         engine.globalSearchListController = list;
-        ListStatus status = Status(content, list, () => engine.specialistsAwaiting() || engine.servicesAwaiting(), null, CatalogueCells.SearchRowHeight,
-            "Что вы ищете?", "Здесь появятся врачи, услуги и направления по вашему запросу.");
         status.emptyKeywordShowsEmptyState = true;
-        status.hint = content.Find("SearchHint");
+        status.hint = Ui.Find(content, SceneNames.SearchHint);
         status.hint?.SetAsLastSibling();
+    }
+
+    /// <summary>
+    /// A catalogue list under its window's search field: the list area, its row and header templates (built in that
+    /// order, which is their drawing order), its filters, the field's typing bound to it, and its status.
+    /// </summary>
+    private static (ControllerUniversalItem List, ListStatus Status) SearchableList(SceneObject content, InputField? search, ListSpec spec)
+    {
+        ControllerUniversalItem list = List(content, spec.Name, ListTop, spec.Spacing);
+        list.forgivingSearch = true;
+        spec.Configure?.Invoke(list);
+        list.cellViewTemplate = spec.Row(content);
+        list.headerCellTemplates = spec.Headers?.Invoke(content, list) ?? [Suggestions(content)];
+        list.filters = [.. spec.FilterFields.Select(fields => new UnversalControllerFilter { fieldIds = fields })];
+        if (search != null)
+        {
+            Bind(search, list);
+        }
+        ListStatus status = Status(content, list, spec.Awaiting, spec.Age, spec.RowHeight, spec.EmptyTitle, spec.EmptyHint);
+        return (list, status);
     }
 
     private static void Branches(Engine engine) =>
@@ -132,7 +166,7 @@ internal static class CatalogueWindows
 
     private static InputField Search(SceneObject content, string name, string placeholder)
     {
-        InputField field = Ui.SearchField(content, name, Ui.Gap * 2, placeholder);
+        InputField field = AppUi.SearchField(content, name, Ui.Gap * 2, placeholder);
         ClearButton(field);
         return field;
     }
@@ -144,7 +178,7 @@ internal static class CatalogueWindows
         Image hit = Ui.HitArea(cross);
         SceneObject disc = Ui.Box(cross, "Disc", new Vector2(0.5f, 0.5f), new Vector2(20, 20));
         Ui.Fill(disc, Theme.Disabled, 10);
-        Ui.Icon(Ui.Stretch(disc, "Icon", 5, 5, 5, 5), Icons.Close, Color.White);
+        AppUi.Icon(Ui.Stretch(disc, "Icon", 5, 5, 5, 5), Icons.Close, Color.White);
         cross.AddComponent<Button>().targetGraphic = hit;
         cross.SetActive(false);
         field.gameObject.AddComponent(new SearchClearButton { field = field, cross = cross });
@@ -178,7 +212,7 @@ internal static class CatalogueWindows
     private static ListStatus Status(SceneObject content, ControllerUniversalItem list, Func<bool>? awaiting, Func<string>? age, float rowHeight, string emptyTitle, string emptyHint)
     {
         list.scroller!.gameObject.AddComponent(list);
-        SceneObject? empty = content.Find("EmptyState");
+        SceneObject? empty = Ui.Find(content, SceneNames.EmptyState);
         SceneObject busy = CatalogueCells.Placeholder(content, ListTop + Ui.Gap, rowHeight);
         busy.SetActive(false);
         // Over the list's grey area, which is built after the window's own empty message.
@@ -196,8 +230,8 @@ internal static class CatalogueWindows
             ageText = age,
             busy = busy,
             empty = empty,
-            emptyTitle = empty?.Find("Title")?.GetComponent<Label>(),
-            emptyHint = empty?.Find("Hint")?.GetComponent<Label>(),
+            emptyTitle = (empty == null ? null : Ui.Find(empty, UiNames.Title))?.GetComponent<Label>(),
+            emptyHint = (empty == null ? null : Ui.Find(empty, SceneNames.Hint))?.GetComponent<Label>(),
             age = pill,
             ageLabel = ageLabel,
             emptyTitleText = emptyTitle,

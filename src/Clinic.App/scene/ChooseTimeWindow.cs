@@ -19,7 +19,7 @@ internal static class ChooseTimeWindow
         engine.chooseTimeModal = window;
         SceneObject content = window.content!;
 
-        ScrollRect scroll = Widgets.ScrollView(content, "ChooseTimeScroll");
+        ScrollRect scroll = Ui.ScrollView(content, SceneNames.ChooseTimeScroll);
         engine.chooseTimeScroll = scroll;
         SceneObject column = scroll.content!.gameObject;
         Ui.Column(column, spacing: Ui.Gap * 2, padding: new Padding(Side, Side, Side, ButtonBarHeight));
@@ -31,9 +31,9 @@ internal static class ChooseTimeWindow
         engine.anotherSpecialistDataBtn = other;
         engine.specialistBio = Bio(column);
 
-        SceneObject calendarCard = Ui.Item(column, "SpecialistCalendarCard", Widgets.CalendarHeight + Ui.Gap * 2);
+        SceneObject calendarCard = Ui.Item(column, "SpecialistCalendarCard", Ui.CalendarHeight + Ui.Gap * 2);
         Ui.Card(calendarCard);
-        MonthCalendar calendar = Widgets.Calendar(calendarCard, "SpecialistCalendar");
+        MonthCalendar calendar = Ui.Calendar(calendarCard, "SpecialistCalendar");
         calendar.transform.StretchToParent();
         calendar.transform.offsetMin = new Vector2(Ui.Gap, Ui.Gap);
         calendar.transform.offsetMax = new Vector2(-Ui.Gap, -Ui.Gap);
@@ -56,7 +56,7 @@ internal static class ChooseTimeWindow
         Label name = Ui.Text(Ui.Top(card, "Name", Side - 2, 44, textLeft, Side), "", Theme.FontLarge, bold: true, align: TextAlign.UpperLeft, wrap: true);
         Label departments = Ui.Text(Ui.Top(card, "Departments", Side + 44, 18, textLeft, Side), "", Theme.FontSmall, Theme.TextSecondary);
         SceneObject branchRow = Ui.Top(card, "Filial", Side + 64, 18, textLeft, Side);
-        Ui.Icon(Ui.Box(branchRow, "Pin", new Vector2(0, 0.5f), new Vector2(14, 14)), Icons.MapPin, Theme.Accent);
+        AppUi.Icon(Ui.Box(branchRow, "Pin", new Vector2(0, 0.5f), new Vector2(14, 14)), Icons.MapPin, Theme.Accent);
         Label branch = Ui.Text(Ui.Stretch(branchRow, "Text", 20, 0, 0, 0), "", Theme.FontSmall, Theme.Text);
         return card.AddComponent(new SpecialistCard { nameLabel = name, departmentsLabel = departments, filialLabel = branch, photo = photo });
     }
@@ -66,7 +66,7 @@ internal static class ChooseTimeWindow
     {
         SceneObject frame = Ui.Box(parent, "PhotoFrame", new Vector2(0, 0.5f), new Vector2(size, size), offset);
         Ui.Fill(frame, Theme.FieldBackground, size / 2);
-        Ui.Icon(Ui.Stretch(frame, "Placeholder", size / 4, size / 4, size / 4, size / 4), Icons.Doctor, Theme.Disabled);
+        AppUi.Icon(Ui.Stretch(frame, "Placeholder", size / 4, size / 4, size / 4, size / 4), Icons.Doctor, Theme.Disabled);
         SceneObject picture = Ui.Stretch(frame, "Picture");
         RawImage raw = picture.AddComponent(new RawImage { cornerRadius = size / 2 });
         return picture.AddComponent(new BestGraphicProvider { pictureElement = raw, expand = true });
@@ -86,7 +86,7 @@ internal static class ChooseTimeWindow
     {
         SceneObject holder = Ui.Item(column, "TimeList", TimeChipGrid.ChipHeight);
         Label status = Ui.Text(Ui.Top(holder, "Status", 0, TimeChipGrid.ChipHeight), "", Theme.FontBody, Theme.TextSecondary, align: TextAlign.MiddleCenter, wrap: true);
-        Spinner spinner = Widgets.Spinner(holder, 28);
+        Spinner spinner = Ui.Spinner(holder, "Spinner", 28);
         spinner.color = Theme.Accent;
         spinner.transform.anchorMin = spinner.transform.anchorMax = spinner.transform.pivot = new Vector2(0.5f, 1);
         spinner.transform.anchoredPosition = new Vector2(0, -6);

@@ -18,7 +18,7 @@ internal static class Dialogs
         Image dim = Ui.Fill(overlay, Theme.Backdrop);
         // The spinner on a small card of its own, so it reads over any page the backdrop dims.
         Ui.Card(Ui.Box(overlay, "SpinnerCard", new Vector2(0.5f, 0.5f), new Vector2(Ui.Gap * 11, Ui.Gap * 11)));
-        Widgets.Spinner(overlay, Ui.Gap * 5).color = Theme.Accent;
+        Ui.Spinner(overlay, "Spinner", Ui.Gap * 5).color = Theme.Accent;
         Ui.Clickable(overlay, engine.overlayBack, dim);
         overlay.SetActive(false);
         engine.overlayPanel = overlay;

@@ -30,6 +30,6 @@ internal static class FamilyWindow
             scroller = view,
             cellViewTemplate = CatalogueCells.Person(content, "representName"),
         });
-        engine.addFamilyWarning = Ui.EmptyState(content, "AddFamilyWarning", Ui.Gap * 2, WarningTitle, WarningText, Icons.Person);
+        engine.addFamilyWarning = AppUi.EmptyState(content, "AddFamilyWarning", Ui.Gap * 2, WarningTitle, WarningText, Icons.Person);
     }
 }

@@ -11,14 +11,14 @@ internal static class HomePage
 
     public static void Build(SceneObject page, Engine engine, AppConfig config)
     {
-        engine.clientNameTF = Ui.Text(Ui.Top(page, "ClientName", Ui.Gap * 3, 36, Side, Side), "Здравствуйте!", Theme.FontHeadline, bold: true);
+        engine.clientNameTF = Ui.Text(Ui.Top(page, SceneNames.ClientName, Ui.Gap * 3, 36, Side, Side), "Здравствуйте!", Theme.FontHeadline, bold: true);
         engine.clientNameTF.ellipsis = true;
         engine.clientNameTF.gameObject.AddComponent(new FontStepFitter { label = engine.clientNameTF });
         Ui.Text(Ui.Top(page, "Subtitle", 60, 20, Side, Side), "Чем мы можем помочь?", Theme.FontBody, Theme.TextSecondary);
 
-        SceneObject search = Ui.Top(page, "SearchField", 88, Theme.FieldHeight, Side, Side);
+        SceneObject search = Ui.Top(page, SceneNames.SearchField, 88, Theme.FieldHeight, Side, Side);
         Image searchBg = Ui.Fill(search, Theme.Card, Theme.FieldRadius, shadow: true);
-        Ui.Icon(Ui.Box(search, "Icon", new Vector2(0, 0.5f), new Vector2(22, 22), new Vector2(14, 0)), Icons.Search, Theme.TextSecondary);
+        AppUi.Icon(Ui.Box(search, "Icon", new Vector2(0, 0.5f), new Vector2(22, 22), new Vector2(14, 0)), Icons.Search, Theme.TextSecondary);
         Ui.Text(Ui.Stretch(search, "Placeholder", 46, 0, 12, 0), "Врач, услуга или направление", Theme.FontBody, Theme.TextSecondary);
         Ui.Clickable(search, engine.GlobalSearchShow, searchBg);
 
@@ -26,27 +26,27 @@ internal static class HomePage
         Ui.Column(grid, spacing: Ui.Gap * 2);
         SceneObject row1 = Row(grid, "Row1");
         ActionCard(row1, "BookSpecialist", "Записаться к специалисту", Icons.Doctor, engine.SpecializationShow);
-        ActionCard(row1, "VideoConsultation", "Видеоконсультация", Icons.Video, engine.SpecializationShowWithVideo);
+        ActionCard(row1, SceneNames.VideoConsultation, "Видеоконсультация", Icons.Video, engine.SpecializationShowWithVideo);
         SceneObject row2 = Row(grid, "Row2");
         ActionCard(row2, "Diagnostics", "Диагностика", Icons.Pulse, engine.ServicesShow);
-        ActionCard(row2, "Prices", "Цены", Icons.Tag, engine.PricesShow);
+        ActionCard(row2, SceneNames.Prices, "Цены", Icons.Tag, engine.PricesShow);
         SceneObject row3 = Row(grid, "Row3");
         ActionCard(row3, "Dentistry", "Стоматология", Icons.Tooth, engine.StomatologSpecializationShow);
-        ActionCard(row3, "HomeVisit", "Вызов врача на дом", Icons.HomeVisit, engine.CallHomeDepartamentListOpen);
+        ActionCard(row3, SceneNames.HomeVisit, "Вызов врача на дом", Icons.HomeVisit, engine.CallHomeDepartamentListOpen);
 
-        SceneObject call = Ui.Top(page, "CallCentre", 500, 76, Side, Side);
+        SceneObject call = Ui.Top(page, SceneNames.CallCentre, 500, 76, Side, Side);
         Image callBg = Ui.Card(call);
-        Ui.IconBadge(call, Icons.Phone, new Vector2(0, 0.5f), new Vector2(16, 0));
+        AppUi.IconBadge(call, Icons.Phone, new Vector2(0, 0.5f), new Vector2(16, 0));
         Ui.Text(Ui.Top(call, "Title", 14, 24, 76, 130), "Контакт-центр", Theme.FontLarge, bold: true);
         Ui.Text(Ui.Top(call, "Number", 40, 22, 76, 130), config.CallCentre.Phone, Theme.FontBody, Theme.TextSecondary);
         SceneObject dial = Ui.Box(call, "Call", new Vector2(1, 0.5f), new Vector2(112, 40), new Vector2(-16, 0));
         Ui.PrimaryButton(dial, "Позвонить", engine.callPhoneNumber);
         Ui.Clickable(call, engine.callPhoneNumber, callBg);
 
-        SceneObject extras = Ui.Top(page, "Extras", 592, Theme.ButtonHeight, Side, Side);
+        SceneObject extras = Ui.Top(page, SceneNames.Extras, 592, Theme.ButtonHeight, Side, Side);
         Ui.Row(extras, spacing: Ui.Gap * 2);
-        PillButton(extras, "Voice", "Голосом", Icons.Microphone, engine.voiceCommandsOn);
-        PillButton(extras, "Qr", "QR-код", Icons.Qr, engine.qrShow);
+        PillButton(extras, SceneNames.Voice, "Голосом", Icons.Microphone, engine.voiceCommandsOn);
+        PillButton(extras, SceneNames.Qr, "QR-код", Icons.Qr, engine.qrShow);
     }
 
     private static SceneObject Row(SceneObject grid, string name)
@@ -65,7 +65,7 @@ internal static class HomePage
         SceneObject card = new(name, row);
         Image bg = Ui.Card(card);
         Ui.Text(Ui.Top(card, "Title", Side, 40, Side, Side), title, Theme.FontBody, bold: true, align: TextAlign.UpperLeft, wrap: true);
-        Ui.IconBadge(card, icon, new Vector2(1, 0), new Vector2(-Side, Side));
+        AppUi.IconBadge(card, icon, new Vector2(1, 0), new Vector2(-Side, Side));
         Ui.Clickable(card, onClick, bg);
     }
 
@@ -73,7 +73,7 @@ internal static class HomePage
     {
         SceneObject pill = new(name, row);
         Image bg = Ui.Fill(pill, Theme.Card, Theme.ButtonHeight / 2, shadow: true);
-        Ui.Icon(Ui.Box(pill, "Icon", new Vector2(0, 0.5f), new Vector2(24, 24), new Vector2(Ui.Gap * 2, 0)), icon, Theme.Accent);
+        AppUi.Icon(Ui.Box(pill, "Icon", new Vector2(0, 0.5f), new Vector2(24, 24), new Vector2(Ui.Gap * 2, 0)), icon, Theme.Accent);
         Ui.Text(Ui.Stretch(pill, "Caption", Ui.Gap * 6, 0, Ui.Gap * 2, 0), caption, Theme.FontBody, bold: true);
         Ui.Clickable(pill, onClick, bg);
     }

@@ -78,7 +78,7 @@ internal static class LoginScreen
         SceneObject header = Ui.Top(panel, "Header", Ui.Gap * 5, HeaderHeight - Ui.Gap * 5);
         SceneObject badge = Ui.Box(header, "Logo", new Vector2(0.5f, 1), new Vector2(64, 64));
         Ui.Fill(badge, Theme.Accent, 20, shadow: true);
-        Ui.Icon(Ui.Stretch(badge, "Cross", 14, 14, 14, 14), Cross, Color.White);
+        AppUi.Icon(Ui.Stretch(badge, "Cross", 14, 14, 14, 14), Cross, Color.White);
         Ui.Text(Ui.Top(header, "Title", 72, 34), "Клиника", Theme.FontHeadline, bold: true, align: TextAlign.MiddleCenter);
         Ui.Text(Ui.Top(header, "Subtitle", 106, 20), "Личный кабинет пациента", Theme.FontBody, Theme.TextSecondary, align: TextAlign.MiddleCenter);
     }
@@ -99,7 +99,7 @@ internal static class LoginScreen
         if (demo != null)
         {
             // Demo set only: a newcomer gets in without looking the demo patient up anywhere.
-            Link(links, "DemoLogin", "Демо-вход", TextAlign.MiddleRight, () =>
+            Link(links, SceneNames.DemoLogin, "Демо-вход", TextAlign.MiddleRight, () =>
             {
                 screen.login_Login!.text = demo.Login;
                 screen.login_Password!.text = demo.Password;
@@ -143,12 +143,12 @@ internal static class LoginScreen
         }
 
         SceneObject fingerprint = PadKey(pad, "BiometricalButton", 3, 0);
-        Ui.Icon(Ui.Stretch(fingerprint, "Icon", 16, 16, 16, 16), FingerprintIcon, Theme.Accent);
+        AppUi.Icon(Ui.Stretch(fingerprint, "Icon", 16, 16, 16, 16), FingerprintIcon, Theme.Accent);
         Ui.Clickable(fingerprint, screen.showBiometricalPanel, Ui.HitArea(fingerprint));
         screen.biometricalBtn = fingerprint;
 
         SceneObject erase = PadKey(pad, "EraseButton", 3, 2);
-        Ui.Icon(Ui.Stretch(erase, "Icon", 22, 22, 22, 22), Erase, Theme.TextSecondary);
+        AppUi.Icon(Ui.Stretch(erase, "Icon", 22, 22, 22, 22), Erase, Theme.TextSecondary);
         Ui.Clickable(erase, () => screen.onClickPinClear(false), Ui.HitArea(erase));
 
         SceneObject other = Ui.Top(panel, "OtherAccountRow", HeaderHeight + Ui.Gap * 12 + padHeight, 24, Ui.Gap * 2, Ui.Gap * 2);
@@ -166,7 +166,7 @@ internal static class LoginScreen
         SceneObject card = Ui.Box(panel, "Card", new Vector2(0.5f, 0.5f), new Vector2(Ui.Gap * 22, Ui.Gap * 16));
         Ui.Card(card);
         SceneObject spin = Ui.Box(card, "SpinnerPlace", new Vector2(0.5f, 1), new Vector2(40, 40), new Vector2(0, -Ui.Gap * 3));
-        Widgets.Spinner(spin, 40).color = Theme.Accent;
+        Ui.Spinner(spin, "Spinner", 40).color = Theme.Accent;
         Ui.Text(Ui.Bottom(card, "Text", Ui.Gap * 3, 20), "Подождите…", Theme.FontBody, Theme.TextSecondary, align: TextAlign.MiddleCenter);
         panel.SetActive(false);
         return panel;
@@ -178,7 +178,7 @@ internal static class LoginScreen
         Ui.Fill(panel, Theme.Backdrop);
         SceneObject card = Ui.Box(panel, "Card", new Vector2(0.5f, 0.5f), new Vector2(WindowFactory.DialogWidth, 220));
         Ui.Card(card);
-        Ui.Icon(Ui.Box(card, "Icon", new Vector2(0.5f, 1), new Vector2(56, 56), new Vector2(0, -Ui.Gap * 3)), FingerprintIcon, Theme.Accent);
+        AppUi.Icon(Ui.Box(card, "Icon", new Vector2(0.5f, 1), new Vector2(56, 56), new Vector2(0, -Ui.Gap * 3)), FingerprintIcon, Theme.Accent);
         Ui.Text(Ui.Top(card, "Text", Ui.Gap * 11, 24, Ui.Gap * 3, Ui.Gap * 3), "Приложите палец к сканеру", Theme.FontLarge, bold: true, align: TextAlign.MiddleCenter);
         Ui.OutlineButton(Ui.Bottom(card, "Cancel", Ui.Gap * 3, Theme.ButtonHeight, Ui.Gap * 3, Ui.Gap * 3), "Отмена", screen.cancelBiometrical);
         panel.SetActive(false);
@@ -200,7 +200,7 @@ internal static class LoginScreen
     internal static InputField Field(SceneObject column, string name, string placeholder, ContentType type = ContentType.Standard)
     {
         SceneObject place = Ui.Item(column, name + "Place", Theme.FieldHeight);
-        InputField field = Widgets.InputField(place, placeholder, name);
+        InputField field = Ui.InputField(place, name, placeholder);
         field.transform.StretchToParent();
         field.contentType = type;
         return field;

@@ -66,12 +66,12 @@ internal static class MapPage
         MapButton(ui, "ZoomOut", Minus, new Vector2(-Ui.Gap * 2, -RoundButton / 2 - Ui.Gap / 2), engine.mapZoomOut);
         MapButton(ui, "MyLocation", Locate, new Vector2(-Ui.Gap * 2, -RoundButton * 1.5f - Ui.Gap * 3), engine.mapShowMyLocation);
 
-        SceneObject bottom = Ui.Bottom(ui, "MapActions", Ui.Gap * 2, Theme.ButtonHeight, Ui.Gap * 2, Ui.Gap * 2);
+        SceneObject bottom = Ui.Bottom(ui, SceneNames.MapActions, Ui.Gap * 2, Theme.ButtonHeight, Ui.Gap * 2, Ui.Gap * 2);
         Ui.Row(bottom, Ui.Gap * 1.5f);
-        Ui.PrimaryButton(Ui.Item(bottom, "FilialsList", flexibleWidth: 2), "Список филиалов", engine.FilialsMapShow);
+        Ui.PrimaryButton(Ui.Item(bottom, SceneNames.FilialsList, flexibleWidth: 2), "Список филиалов", engine.FilialsMapShow);
         SceneObject directions = Ui.Item(bottom, "Directions", flexibleWidth: 1);
         Image bg = Ui.Fill(directions, Color.White, Theme.ButtonHeight / 2, shadow: true);
-        Ui.Icon(Ui.Box(directions, "Icon", new Vector2(0, 0.5f), new Vector2(18, 18), new Vector2(Ui.Gap * 2, 0)), Route, Theme.Accent);
+        AppUi.Icon(Ui.Box(directions, "Icon", new Vector2(0, 0.5f), new Vector2(18, 18), new Vector2(Ui.Gap * 2, 0)), Route, Theme.Accent);
         Ui.Text(Ui.Stretch(directions, "Caption", Ui.Gap * 5, 0, Ui.Gap, 0), "Маршрут", Theme.FontBody, Theme.Accent, bold: true);
         Ui.Clickable(directions, engine.mapDirectionsToSelected, bg);
     }
@@ -80,7 +80,7 @@ internal static class MapPage
     {
         SceneObject header = Ui.Top(ui, "MapHeader", Ui.Gap * 2, 64, Ui.Gap * 2, Ui.Gap * 2);
         Ui.Card(header);
-        Ui.IconBadge(header, Icons.MapPin, new Vector2(0, 0.5f), new Vector2(Ui.Gap * 1.5f, 0));
+        AppUi.IconBadge(header, Icons.MapPin, new Vector2(0, 0.5f), new Vector2(Ui.Gap * 1.5f, 0));
         int branches = engine.mapAddresses.Sum(a => a.ids.Length);
         Ui.Text(Ui.Top(header, "Title", 12, 22, 68, Ui.Gap * 2), "Филиалы на карте", Theme.FontLarge, bold: true);
         Ui.Text(Ui.Top(header, "Subtitle", 34, 18, 68, Ui.Gap * 2), engine.mapAddresses.Length + " адресов · " + branches + " филиалов", Theme.FontSmall, Theme.TextSecondary);
@@ -90,7 +90,7 @@ internal static class MapPage
     {
         SceneObject b = Ui.Box(ui, name, new Vector2(1, 0.5f), new Vector2(RoundButton, RoundButton), offset);
         Image bg = Ui.Fill(b, Color.White, RoundButton / 2, shadow: true);
-        Ui.Icon(Ui.Stretch(b, "Icon", 12, 12, 12, 12), icon, Theme.Text);
+        AppUi.Icon(Ui.Stretch(b, "Icon", 12, 12, 12, 12), icon, Theme.Text);
         Ui.Clickable(b, onClick, bg);
     }
 }

@@ -21,7 +21,7 @@ internal static class MenuBar
     {
         // Dark, so that the white items and the red current one both read. It runs past the bottom edge so that only
         // its top corners show rounded.
-        SceneObject bar = Ui.Bottom(parent, "MenuBar", -Theme.CardRadius, Height + Theme.CardRadius);
+        SceneObject bar = Ui.Bottom(parent, SceneNames.MenuBar, -Theme.CardRadius, Height + Theme.CardRadius);
         Ui.Fill(bar, Theme.Text, Theme.CardRadius, shadow: true);
         SceneObject menu = Ui.Stretch(bar, "Menu", Ui.Gap, Ui.Gap / 2, Ui.Gap, Theme.CardRadius + Ui.Gap / 2);
         Ui.Row(menu, spacing: 0);
@@ -29,7 +29,7 @@ internal static class MenuBar
         {
             // The icon comes first among the button's graphics: Engine colours the first graphic and the first label.
             SceneObject button = new(caption, menu);
-            Ui.Icon(Ui.Box(button, "Icon", new Vector2(0.5f, 1), new Vector2(28, 28), new Vector2(0, -6)), icon, Engine.MenuNormalColor);
+            AppUi.Icon(Ui.Box(button, "Icon", new Vector2(0.5f, 1), new Vector2(28, 28), new Vector2(0, -6)), icon, Engine.MenuNormalColor);
             Ui.Text(Ui.Bottom(button, "Caption", 4, 18), caption, Theme.FontSmall, Engine.MenuNormalColor, align: TextAlign.MiddleCenter);
             Image hit = Ui.HitArea(Ui.Stretch(button, "Hit"));
             RectTransform rect = button.transform;

@@ -20,12 +20,12 @@ internal static class ModalFrame
         // The card runs past the bottom edge so that only its top corners show rounded.
         SceneObject panel = Ui.Stretch(root, "Panel", 0, topMargin, 0, -Theme.CardRadius);
         Ui.Card(panel);
-        SceneObject bar = Ui.Top(panel, "TitleBar", 0, TitleBarHeight);
+        SceneObject bar = Ui.Top(panel, SceneNames.TitleBar, 0, TitleBarHeight);
         Label titleLabel = Ui.Text(Ui.Stretch(bar, "Title", 56, 0, 56, 0), title, Theme.FontLarge, bold: true, align: TextAlign.MiddleCenter);
         // A 48-unit target whose arrow lines up with the content's 16-unit margin.
-        SceneObject back = Ui.Box(bar, "Back", new Vector2(0, 0.5f), new Vector2(48, 48), new Vector2(Ui.Gap / 2, 0));
+        SceneObject back = Ui.Box(bar, SceneNames.Back, new Vector2(0, 0.5f), new Vector2(48, 48), new Vector2(Ui.Gap / 2, 0));
         Image backHit = Ui.HitArea(back);
-        Ui.Icon(Ui.Stretch(back, "Icon", 12, 12, 12, 12), Icons.Back, Theme.Text);
+        AppUi.Icon(Ui.Stretch(back, "Icon", 12, 12, 12, 12), Icons.Back, Theme.Text);
         Ui.Clickable(back, close, backHit);
         Ui.Fill(Ui.Top(panel, "Divider", TitleBarHeight, 1), Theme.Divider);
         SceneObject content = Ui.Stretch(panel, "Content", 0, TitleBarHeight + 1, 0, Theme.CardRadius);

@@ -20,18 +20,18 @@ internal static class Modals
 
         ModalWindow search = ModalFrame.Window(parent, "GlobalSearchModal", "Поиск", engine.GlobalSearchHide);
         engine.globalSearchListModal = search;
-        search.firstSelected = Ui.SearchField(search.content!, "GlobalSearch", Ui.Gap * 2, "Врач, услуга или направление").gameObject;
-        Ui.Text(Ui.Top(search.content!, "SearchHint", Ui.Gap * 9, 20, Ui.Gap * 2, Ui.Gap * 2), "Например: терапевт, УЗИ или фамилия врача", Theme.FontSmall, Theme.TextSecondary);
-        Ui.WindowEmptyState(search.content!, "Что вы ищете?", "Здесь появятся врачи, услуги и направления по вашему запросу.", Icons.Search);
+        search.firstSelected = AppUi.SearchField(search.content!, SceneNames.GlobalSearch, Ui.Gap * 2, "Врач, услуга или направление").gameObject;
+        Ui.Text(Ui.Top(search.content!, SceneNames.SearchHint, Ui.Gap * 9, 20, Ui.Gap * 2, Ui.Gap * 2), "Например: терапевт, УЗИ или фамилия врача", Theme.FontSmall, Theme.TextSecondary);
+        AppUi.WindowEmptyState(search.content!, "Что вы ищете?", "Здесь появятся врачи, услуги и направления по вашему запросу.", Icons.Search);
 
         ModalWindow specialization = ListWindow(parent, "SpecializationListModal", "Выберите специальность", engine.SpecializationHide,
             Icons.Doctor, "Специальностей пока нет", "Здесь будут специальности врачей клиники.");
         engine.specializationListModal = specialization;
-        engine.specializationSearch = Ui.SearchField(specialization.content!, "SpecializationSearch", Ui.Gap * 2, "Найти специальность");
+        engine.specializationSearch = AppUi.SearchField(specialization.content!, "SpecializationSearch", Ui.Gap * 2, "Найти специальность");
 
-        ModalWindow choice = ModalFrame.Window(parent, "ChoiceModal", "Запись в филиал", engine.ChoiceHide);
+        ModalWindow choice = ModalFrame.Window(parent, SceneNames.ChoiceModal, "Запись в филиал", engine.ChoiceHide);
         engine.choiceModal = choice;
-        SceneObject options = Ui.Stretch(choice.content!, "Options", Ui.Gap * 2, Ui.Gap * 2, Ui.Gap * 2, Ui.Gap * 2);
+        SceneObject options = Ui.Stretch(choice.content!, SceneNames.Options, Ui.Gap * 2, Ui.Gap * 2, Ui.Gap * 2, Ui.Gap * 2);
         Ui.Column(options, spacing: Ui.Gap * 1.5f);
         Ui.PrimaryButton(Ui.Item(options, "Specialists", Theme.ButtonHeight), "Записаться к специалисту", engine.SpecializationShow);
         Ui.PrimaryButton(Ui.Item(options, "Diagnostics", Theme.ButtonHeight), "Диагностика", engine.ServicesShow);
@@ -46,7 +46,7 @@ internal static class Modals
     private static ModalWindow ListWindow(SceneObject parent, string name, string title, Action close, IconShape[] icon, string emptyTitle, string emptyHint)
     {
         ModalWindow window = ModalFrame.Window(parent, name, title, close);
-        Ui.WindowEmptyState(window.content!, emptyTitle, emptyHint, icon);
+        AppUi.WindowEmptyState(window.content!, emptyTitle, emptyHint, icon);
         return window;
     }
 
@@ -59,7 +59,7 @@ internal static class Modals
         Ui.Card(sheet);
         Ui.Text(Ui.Top(sheet, "Title", Ui.Gap * 2, 28, 56, 56), "Другие филиалы", Theme.FontLarge, bold: true, align: TextAlign.MiddleCenter);
         SceneObject close = Ui.Box(sheet, "Close", new System.Numerics.Vector2(1, 1), new System.Numerics.Vector2(44, 44), new System.Numerics.Vector2(-Ui.Gap, -Ui.Gap));
-        Ui.Icon(Ui.Stretch(close, "Icon", 12, 12, 12, 12), Icons.Close, Theme.TextSecondary);
+        AppUi.Icon(Ui.Stretch(close, "Icon", 12, 12, 12, 12), Icons.Close, Theme.TextSecondary);
         Ui.Clickable(close, engine.AnotherFilialsClose, Ui.HitArea(close));
         // The list sits on the sheet but belongs to the panel: the panel is what opens and closes with it.
         SceneObject list = Ui.Bottom(panel, "AnotherFilialsList", 0, 360 - 56);

@@ -9,13 +9,13 @@ internal static class NetworkObjects
     /// <summary>Which reply member of the website's settings switches which objects (by name; missing ones are skipped).</summary>
     private static readonly (string Member, string[] Objects)[] RemoteSwitches =
     [
-        ("video_consultation", ["VideoConsultation"]),
-        ("call_home", ["HomeVisit"]),
-        ("voice_commands", ["Voice"]),
-        ("qr_scanner", ["Qr"]),
-        ("discount_card", ["DiscountCard"]),
-        ("pill_reminders", ["PillReminders"]),
-        ("online_payment", ["OnlinePayment"]),
+        ("video_consultation", [SceneNames.VideoConsultation]),
+        ("call_home", [SceneNames.HomeVisit]),
+        ("voice_commands", [SceneNames.Voice]),
+        ("qr_scanner", [SceneNames.Qr]),
+        ("discount_card", [SceneNames.DiscountCard]),
+        ("pill_reminders", [SceneNames.PillReminders]),
+        ("online_payment", [SceneNames.OnlinePayment]),
     ];
 
     /// <summary>
@@ -29,7 +29,7 @@ internal static class NetworkObjects
         Requester requester = new SceneObject("Requester", network).AddComponent<Requester>();
         engine.requester = requester;
         // The picture cache reads through the requester and owns the writer the text cache uses too.
-        new SceneObject("ImageManager", network).AddComponent<ImageManager>();
+        new SceneObject(SceneNames.ImageManager, network).AddComponent<ImageManager>();
         ImageManager.RequesterInstance = requester;
         new SceneObject("BestImageManager", network).AddComponent<BestImageManager>();
 

@@ -5,7 +5,7 @@ namespace Clinic.App;
 /// <summary>The horizontal page scroller and the static container the pages live in while no cell shows them.</summary>
 internal static class PageScroller
 {
-    public static readonly string[] PageNames = ["HomePage", "RecordsPage", "PromotionsPage", "MapPage", "ProfilePage"];
+    public static readonly string[] PageNames = [SceneNames.HomePage, SceneNames.RecordsPage, "PromotionsPage", "MapPage", "ProfilePage"];
 
     public sealed record Parts(SceneObject Container, RecyclingListView Scroller, ScrollControllerPages Controller)
     {
@@ -29,7 +29,7 @@ internal static class PageScroller
         cell.cellIdentifier = "Page";
         template.SetActive(false);
 
-        SceneObject container = Ui.Stretch(area, "Pages");
+        SceneObject container = Ui.Stretch(area, SceneNames.Pages);
         foreach (string name in PageNames)
         {
             Ui.Stretch(container, name);

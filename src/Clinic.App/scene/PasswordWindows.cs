@@ -23,7 +23,7 @@ internal static class PasswordWindows
         SceneObject content = window.content!;
         Ui.Text(Ui.Top(content, "Hint", Ui.Gap * 3, 44, Ui.Gap * 2, Ui.Gap * 2), hint, Theme.FontBody, Theme.TextSecondary, wrap: true);
         SceneObject place = Ui.Top(content, name + "Place", Ui.Gap * 10, Theme.FieldHeight, Ui.Gap * 2, Ui.Gap * 2);
-        InputField field = Widgets.InputField(place, placeholder, name);
+        InputField field = Ui.InputField(place, name, placeholder);
         field.transform.StretchToParent();
         field.contentType = type;
         field.onSubmit.AddListener(_ => submit());

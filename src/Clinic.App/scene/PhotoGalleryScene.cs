@@ -12,23 +12,23 @@ public static class PhotoGalleryScene
     /// </summary>
     public static PhotoGallery Build(Scene scene, SceneObject? parent = null, string cisHost = "")
     {
-        SceneObject root = Widgets.Stretch("PhotoGallery", parent ?? scene.Root);
+        SceneObject root = Ui.Stretch(parent ?? scene.Root, "PhotoGallery");
         root.AddComponent(new Image { color = Theme.Background, raycastTarget = false });
         if (ImageManager.Instance is not { IsDestroyed: false } cache || cache.Scene != scene)
         {
-            new SceneObject("ImageManager", root).AddComponent<ImageManager>();
+            new SceneObject(SceneNames.ImageManager, root).AddComponent<ImageManager>();
         }
         if (ImageManager.RequesterInstance is not { IsDestroyed: false } requester || requester.Scene != scene)
         {
             ImageManager.RequesterInstance = new SceneObject("Requester", root).AddComponent<Requester>();
         }
 
-        Label title = Widgets.Label(root, "Фотографии специалистов", Theme.FontTitle, bold: true, name: "Title");
+        Label title = Ui.Label(root, "Title", "Фотографии специалистов", Theme.FontTitle, bold: true);
         Top(title.rectTransform, 16, 32);
-        Label status = Widgets.Label(root, "", Theme.FontSmall, color: Theme.TextSecondary, name: "Status");
+        Label status = Ui.Label(root, "Status", "", Theme.FontSmall, color: Theme.TextSecondary);
         Top(status.rectTransform, 52, 20);
 
-        SceneObject area = Widgets.Stretch("ListArea", root);
+        SceneObject area = Ui.Stretch(root, "ListArea");
         area.transform.offsetMin = new Vector2(Theme.Grid * 2, Theme.Grid * 2);
         area.transform.offsetMax = new Vector2(-Theme.Grid * 2, -80);
         RecyclingListView list = RecyclingListView.Create(area, "Photos");
@@ -46,22 +46,22 @@ public static class PhotoGalleryScene
 
     private static PhotoCell CellTemplate(SceneObject root)
     {
-        Image card = Widgets.Card(root, "PhotoCellTemplate", 400, 120);
+        Image card = Ui.Card(Ui.Object(root, "PhotoCellTemplate", 400, 120));
         SceneObject cellObject = card.gameObject;
         cellObject.transform.anchorMin = new Vector2(0, 1);
         cellObject.transform.anchorMax = new Vector2(1, 1);
         cellObject.transform.sizeDelta = new Vector2(0, 120);
 
-        SceneObject frame = Widgets.Object("PhotoFrame", cellObject, 96, 96);
+        SceneObject frame = Ui.Object(cellObject, "PhotoFrame", 96, 96);
         frame.transform.anchorMin = frame.transform.anchorMax = new Vector2(0, 0.5f);
         frame.transform.pivot = new Vector2(0, 0.5f);
         frame.transform.anchoredPosition = new Vector2(12, 0);
         frame.AddComponent<RectMask>();
         frame.AddComponent(new Image { color = Theme.FieldBackground, cornerRadius = 14 });
 
-        SceneObject picture = Widgets.Object("Picture", frame, 96, 96);
+        SceneObject picture = Ui.Object(frame, "Picture", 96, 96);
         var raw = picture.AddComponent(new RawImage { cornerRadius = 14 });
-        SceneObject spinnerObject = Widgets.Object("Spinner", frame, 28, 28);
+        SceneObject spinnerObject = Ui.Object(frame, "Spinner", 28, 28);
         Spinner arc = spinnerObject.AddComponent<Spinner>();
         var trobber = spinnerObject.AddComponent(new Trobber { graphic = arc });
         var photo = picture.AddComponent(new GraphicProvider
@@ -72,7 +72,7 @@ public static class PhotoGalleryScene
             loadingColor = new Color(0.85f, 0.88f, 0.95f),
         });
 
-        Label caption = Widgets.Label(cellObject, "", Theme.FontBody, name: "Name");
+        Label caption = Ui.Label(cellObject, "Name", "", Theme.FontBody);
         caption.wrap = true;
         caption.rectTransform.anchorMin = new Vector2(0, 0);
         caption.rectTransform.anchorMax = new Vector2(1, 1);

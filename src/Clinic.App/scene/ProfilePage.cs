@@ -12,19 +12,19 @@ internal static class ProfilePage
     public static void Build(SceneObject page, Engine engine, AppConfig config)
     {
         Ui.PageTitle(page, "Профиль");
-        SceneObject card = Ui.Top(page, "ClientCard", 80, 128, Side, Side);
+        SceneObject card = Ui.Top(page, SceneNames.ClientCard, 80, 128, Side, Side);
         Ui.Card(card);
         SceneObject avatar = Ui.Box(card, "Avatar", new Vector2(0, 0.5f), new Vector2(64, 64), new Vector2(Side, 0));
         Ui.Fill(avatar, Theme.Background, 32);
-        Ui.Icon(Ui.Stretch(avatar, "Icon", 14, 14, 14, 14), Icons.Person, Theme.TextSecondary);
+        AppUi.Icon(Ui.Stretch(avatar, "Icon", 14, 14, 14, 14), Icons.Person, Theme.TextSecondary);
         engine.tfUserName = Ui.Text(Ui.Top(card, "Name", 20, 26, 96, Side), "Гость", Theme.FontLarge, bold: true);
         engine.tfUserName.ellipsis = true;
 
-        SceneObject hint = Ui.Top(card, "Hint", 50, 40, 96, Side);
+        SceneObject hint = Ui.Top(card, SceneNames.Hint, 50, 40, 96, Side);
         Ui.Text(hint, "Войдите, чтобы видеть записи, документы и платежи.", Theme.FontSmall, Theme.TextSecondary, wrap: true);
         ForUsers(hint, Engine.AuthType.None, Engine.AuthType.Public);
 
-        SceneObject contacts = Ui.Top(card, "Contacts", 50, 66, 96, Side);
+        SceneObject contacts = Ui.Top(card, SceneNames.Contacts, 50, 66, 96, Side);
         engine.tfUserPhone = Ui.Text(Ui.Top(contacts, "Phone", 0, 20), "", Theme.FontBody, Theme.TextSecondary);
         engine.tfUserEmail = Ui.Text(Ui.Top(contacts, "Email", 22, 20), "", Theme.FontBody, Theme.TextSecondary);
         engine.tfUserEmail.ellipsis = true;
@@ -42,12 +42,12 @@ internal static class ProfilePage
         Row(account, "Logout", "Выйти", Icons.Logout, Theme.Accent, engine.onLogout);
         ForUsers(account, Engine.AuthType.Client, Engine.AuthType.User);
 
-        SceneObject call = Ui.Top(page, "CallCentre", 404, 76, Side, Side);
+        SceneObject call = Ui.Top(page, SceneNames.CallCentre, 404, 76, Side, Side);
         Image bg = Ui.Card(call);
-        Ui.IconBadge(call, Icons.Phone, new Vector2(0, 0.5f), new Vector2(Side, 0));
+        AppUi.IconBadge(call, Icons.Phone, new Vector2(0, 0.5f), new Vector2(Side, 0));
         Ui.Text(Ui.Top(call, "Title", 14, 24, 76, 56), "Контакт-центр", Theme.FontLarge, bold: true);
         Ui.Text(Ui.Top(call, "Number", 40, 22, 76, 56), config.CallCentre.Phone, Theme.FontBody, Theme.TextSecondary);
-        Ui.Icon(Ui.Box(call, "Chevron", new Vector2(1, 0.5f), new Vector2(24, 24), new Vector2(-Side, 0)), Icons.Chevron, Theme.TextSecondary);
+        AppUi.Icon(Ui.Box(call, "Chevron", new Vector2(1, 0.5f), new Vector2(24, 24), new Vector2(-Side, 0)), Icons.Chevron, Theme.TextSecondary);
         Ui.Clickable(call, engine.callPhoneNumber, bg);
     }
 
@@ -67,7 +67,7 @@ internal static class ProfilePage
         Ui.Text(Ui.Stretch(row, "Caption", Side, 0, 48, 0), caption, Theme.FontBody, color, bold: true);
         // A row that opens something points on with a grey chevron; an action row carries its own icon in its colour.
         Color iconColor = color == Theme.Text ? Theme.TextSecondary : color;
-        Ui.Icon(Ui.Box(row, "Icon", new Vector2(1, 0.5f), new Vector2(20, 20), new Vector2(-Side, 0)), icon, iconColor);
+        AppUi.Icon(Ui.Box(row, "Icon", new Vector2(1, 0.5f), new Vector2(20, 20), new Vector2(-Side, 0)), icon, iconColor);
         Ui.Clickable(row, onClick, hit);
     }
 

@@ -8,6 +8,6 @@ internal static class PromotionsPage
     public static void Build(SceneObject page)
     {
         Ui.PageTitle(page, "Акции");
-        Ui.EmptyState(page, "NoPromotions", 80, "Акций пока нет", "Здесь появятся предложения клиники и стоматологии.", Icons.Percent);
+        AppUi.EmptyState(page, "NoPromotions", 80, "Акций пока нет", "Здесь появятся предложения клиники и стоматологии.", Icons.Percent);
     }
 }

@@ -21,7 +21,7 @@ internal static class RecordInfoPanel
         SceneObject bar = Ui.Top(panel, "TitleBar", 0, ModalFrame.TitleBarHeight);
         Ui.Text(Ui.Stretch(bar, "Title", 56, 0, 56, 0), "Запись на приём", Theme.FontLarge, bold: true, align: TextAlign.MiddleCenter);
         SceneObject back = Ui.Box(bar, "Back", new Vector2(0, 0.5f), new Vector2(48, 48), new Vector2(Ui.Gap / 2, 0));
-        Ui.Icon(Ui.Stretch(back, "Icon", 12, 12, 12, 12), Icons.Back, Theme.Text);
+        AppUi.Icon(Ui.Stretch(back, "Icon", 12, 12, 12, 12), Icons.Back, Theme.Text);
         Ui.Clickable(back, engine.closeRecord, Ui.HitArea(back));
         Ui.Fill(Ui.Top(panel, "Divider", ModalFrame.TitleBarHeight, 1), Theme.Divider);
 

@@ -15,14 +15,14 @@ internal static class RecordsPage
     public static void Build(SceneObject page, Engine engine)
     {
         Ui.PageTitle(page, "Мои записи");
-        SceneObject empty = Ui.EmptyState(page, "NoRecords", 80, "У вас нет записей", "Запишитесь к специалисту — запись появится здесь.", Icons.Calendar, ("Записаться", engine.SpecializationShow));
+        SceneObject empty = AppUi.EmptyState(page, SceneNames.NoRecords, 80, "У вас нет записей", "Запишитесь к специалисту — запись появится здесь.", Icons.Calendar, ("Записаться", engine.SpecializationShow));
 
         SceneObject listArea = Ui.Stretch(page, "YesRecords", 0, 72, 0, 0);
         RecyclingListView view = RecyclingListView.Create(listArea, "RecordsList");
         view.spacing = Ui.Gap * 1.5f;
         view.padding = new Padding(Side, Ui.Gap, Side, Side);
         CellRecord template = CellTemplate(page);
-        Spinner spinner = Widgets.Spinner(Ui.Top(page, "RecordsBusy", 120, 40), 32);
+        Spinner spinner = Ui.Spinner(Ui.Top(page, SceneNames.RecordsBusy, 120, 40), "Spinner", 32);
         spinner.color = Theme.Accent;
         spinner.gameObject.Parent!.SetActive(false);
         engine.controllerRecords = listArea.AddComponent(new ControllerRecords
@@ -40,14 +40,14 @@ internal static class RecordsPage
     {
         SceneObject cell = Ui.Top(page, "CellRecordTemplate", 0, CellHeight);
         Ui.Card(cell);
-        Ui.IconBadge(cell, Icons.Calendar, new Vector2(0, 0.5f), new Vector2(Side, 0));
+        AppUi.IconBadge(cell, Icons.Calendar, new Vector2(0, 0.5f), new Vector2(Side, 0));
         Label label = Ui.Text(Ui.Top(cell, "Label", Side, 40, 76, 40), "", Theme.FontBody, bold: true, align: TextAlign.UpperLeft, wrap: true);
         Label name = Ui.Text(Ui.Top(cell, "Name", Side + 42, 18, 76, 40 + 104), "", Theme.FontSmall, Theme.TextSecondary);
-        Ui.Icon(Ui.Box(cell, "Chevron", new Vector2(1, 0.5f), new Vector2(16, 16), new Vector2(-Side, 0)), Icons.Chevron, Theme.TextSecondary);
+        AppUi.Icon(Ui.Box(cell, "Chevron", new Vector2(1, 0.5f), new Vector2(16, 16), new Vector2(-Side, 0)), Icons.Chevron, Theme.TextSecondary);
 
         // An unpaid video consultation: a red dot on the badge and a word for it.
         SceneObject attention = Ui.Box(cell, "Attention", new Vector2(1, 0), new Vector2(96, 22), new Vector2(-Ui.Gap * 5, Side - 4));
-        Ui.Fill(attention, Ui.IconBackground, 11);
+        Ui.Fill(attention, AppUi.IconBackground, 11);
         Ui.Text(Ui.Stretch(attention, "Text"), "Не оплачено", Theme.FontSmall, Theme.Accent, bold: true, align: TextAlign.MiddleCenter);
 
         var record = cell.AddComponent(new CellRecord { cellIdentifier = "record", tfLabel = label, tfName = name, attention = attention });
@@ -83,11 +83,11 @@ internal static class RecordsPage
         Ui.Fill(bar, Theme.Card);
         Ui.Text(Ui.Stretch(bar, "Title", 56, 0, 56, 0), "Записи специалистов", Theme.FontLarge, bold: true, align: TextAlign.MiddleCenter);
         SceneObject back = Ui.Box(bar, "Back", new Vector2(0, 0.5f), new Vector2(48, 48), new Vector2(Ui.Gap / 2, 0));
-        Ui.Icon(Ui.Stretch(back, "Icon", 12, 12, 12, 12), Icons.Back, Theme.Text);
+        AppUi.Icon(Ui.Stretch(back, "Icon", 12, 12, 12, 12), Icons.Back, Theme.Text);
         Ui.Clickable(back, engine.specialistRecordsWindowBack, Ui.HitArea(back));
 
         SceneObject area = Ui.Stretch(root, "ListArea", 0, ModalFrame.TitleBarHeight + Ui.Gap, 0, 0);
-        SceneObject empty = Ui.WindowEmptyState(area, "Записей пока нет", "Здесь появятся записи пациентов к специалистам.", Icons.Calendar);
+        SceneObject empty = AppUi.WindowEmptyState(area, "Записей пока нет", "Здесь появятся записи пациентов к специалистам.", Icons.Calendar);
         RecyclingListView view = RecyclingListView.Create(area, "SpecialistRecordsList");
         view.spacing = Ui.Gap;
         view.padding = new Padding(Side, Ui.Gap, Side, Side);
@@ -95,7 +95,7 @@ internal static class RecordsPage
         SceneObject cell = Ui.Top(root, "TextRowTemplate", 0, 56);
         Ui.Card(cell);
         Label label = Ui.Text(Ui.Stretch(cell, "Label", Side, 0, 40, 0), "", Theme.FontBody, bold: true);
-        Ui.Icon(Ui.Box(cell, "Chevron", new Vector2(1, 0.5f), new Vector2(16, 16), new Vector2(-Side, 0)), Icons.Chevron, Theme.TextSecondary);
+        AppUi.Icon(Ui.Box(cell, "Chevron", new Vector2(1, 0.5f), new Vector2(16, 16), new Vector2(-Side, 0)), Icons.Chevron, Theme.TextSecondary);
         var row = cell.AddComponent(new TextRowCell { cellIdentifier = "text-row", label = label });
         cell.SetActive(false);
 

@@ -29,19 +29,19 @@ internal static class RegistrationPanels
         SceneObject genderRow = Ui.Item(card, "GenderRow", Theme.FieldHeight);
         Ui.Row(genderRow, spacing: Ui.Gap);
         screen.genderOptions = [GenderOption(genderRow, "Male", "Мужской", screen, 1), GenderOption(genderRow, "Female", "Женский", screen, 2)];
-        InputField gender = Widgets.InputField(genderRow, "", "GenderField");
+        InputField gender = Ui.InputField(genderRow, "GenderField", "");
         gender.gameObject.AddComponent<LayoutElement>().ignoreLayout = true;
         gender.gameObject.SetActive(false);
         screen.registration_Gender = gender;
 
         SceneObject dateRow = Ui.Item(card, "BirthDateRow", Theme.FieldHeight);
-        InputField bdate = Widgets.InputField(dateRow, "Дата рождения, дд.мм.гггг", "BirthDateField");
+        InputField bdate = Ui.InputField(dateRow, "BirthDateField", "Дата рождения, дд.мм.гггг");
         bdate.transform.StretchToParent();
         bdate.transform.offsetMax = new Vector2(-(Theme.FieldHeight + Ui.Gap), 0);
         screen.registration_BDate = bdate;
         SceneObject pick = Ui.Box(dateRow, "CalendarButton", new Vector2(1, 0.5f), new Vector2(Theme.FieldHeight, Theme.FieldHeight));
-        Image pickFace = Ui.Fill(pick, Ui.IconBackground, Theme.FieldRadius);
-        Ui.Icon(Ui.Stretch(pick, "Icon", 12, 12, 12, 12), Icons.Calendar, Theme.Accent);
+        Image pickFace = Ui.Fill(pick, AppUi.IconBackground, Theme.FieldRadius);
+        AppUi.Icon(Ui.Stretch(pick, "Icon", 12, 12, 12, 12), Icons.Calendar, Theme.Accent);
         Ui.Clickable(pick, screen.OpenCalendar, pickFace);
 
         screen.registration_Phone = LoginScreen.Field(card, "PhoneField", "Телефон, +7(___)___-__-__", ContentType.PhoneNumber);
@@ -76,7 +76,7 @@ internal static class RegistrationPanels
     {
         SceneObject bar = Ui.Top(panel, "TitleBar", 0, BarHeight);
         SceneObject arrow = Ui.Box(bar, "Back", new Vector2(0, 0.5f), new Vector2(40, 40), new Vector2(Ui.Gap, 0));
-        Ui.Icon(Ui.Stretch(arrow, "Icon", 8, 8, 8, 8), Icons.Back, Theme.Text);
+        AppUi.Icon(Ui.Stretch(arrow, "Icon", 8, 8, 8, 8), Icons.Back, Theme.Text);
         Ui.Clickable(arrow, back, Ui.HitArea(arrow));
         Ui.Text(Ui.Stretch(bar, "Title", left: Ui.Gap * 7, right: Ui.Gap * 2), title, Theme.FontTitle, bold: true);
     }
@@ -94,7 +94,7 @@ internal static class RegistrationPanels
     private static void Toggle(SceneObject column, string name, string caption, Action<bool> onChanged)
     {
         SceneObject place = Ui.Item(column, name + "Place", 32);
-        Toggle t = Widgets.Toggle(place, caption, name: name);
+        Toggle t = Ui.Toggle(place, name, caption);
         t.transform.StretchToParent();
         t.onValueChanged.AddListener(v => onChanged(v));
     }

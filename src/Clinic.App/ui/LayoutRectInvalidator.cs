@@ -23,7 +23,7 @@ public sealed class LayoutRectInvalidator : Component
             var found = new List<RectTransform>();
             foreach (string name in rectNames)
             {
-                SceneObject? child = gameObject.Find(name);
+                SceneObject? child = Ui.Find(gameObject, name);
                 if (child != null && !found.Contains(child.transform))
                 {
                     found.Add(child.transform);

@@ -17,7 +17,7 @@ public sealed class RendererCheckPage : Graphic
 
     public static void Build(Scene scene)
     {
-        SceneObject page = Widgets.Stretch("RendererCheck", scene.Root);
+        SceneObject page = Ui.Stretch(scene.Root, "RendererCheck");
         page.AddComponent<RendererCheckPage>().raycastTarget = false;
     }
 

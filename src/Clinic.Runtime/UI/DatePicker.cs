@@ -122,17 +122,17 @@ public sealed class DatePicker : Component
         SceneObject content = w.content!;
         var picker = new DatePicker { window = w };
 
-        SceneObject columns = Widgets.Stretch("Columns", content);
+        SceneObject columns = Ui.Stretch(content, "Columns");
         columns.transform.offsetMin = new Vector2(0, Theme.ButtonHeight + 2 * Theme.Grid);
         HorizontalLayoutGroup row = columns.AddComponent<HorizontalLayoutGroup>();
         row.spacing = Theme.Grid;
         row.childForceExpandWidth = true;
         row.childForceExpandHeight = true;
-        picker.dayLabel = Column(columns, "Day", 1, picker.StepDay);
-        picker.monthLabel = Column(columns, "Month", 2, picker.StepMonth);
-        picker.yearLabel = Column(columns, "Year", 1.4f, picker.StepYear);
+        picker.dayLabel = Column(columns, UiNames.Day, 1, picker.StepDay);
+        picker.monthLabel = Column(columns, UiNames.Month, 2, picker.StepMonth);
+        picker.yearLabel = Column(columns, UiNames.Year, 1.4f, picker.StepYear);
 
-        SceneObject buttons = Widgets.Object("Buttons", content);
+        SceneObject buttons = Ui.Object(content, "Buttons");
         RectTransform bt = buttons.transform;
         bt.anchorMin = Vector2.Zero;
         bt.anchorMax = new Vector2(1, 0);
@@ -143,8 +143,8 @@ public sealed class DatePicker : Component
         h.spacing = 1.5f * Theme.Grid;
         h.childForceExpandWidth = true;
         h.childForceExpandHeight = true;
-        Widgets.Button(buttons, cancelText, primary: false, name: "Cancel").onClick.AddListener(picker.Close);
-        Widgets.Button(buttons, confirmText, primary: true, name: "Confirm").onClick.AddListener(picker.Confirm);
+        Ui.Button(buttons, UiNames.Cancel, cancelText, primary: false).onClick.AddListener(picker.Close);
+        Ui.Button(buttons, UiNames.Confirm, confirmText, primary: true).onClick.AddListener(picker.Confirm);
 
         w.gameObject.AddComponent(picker);
         return picker;
@@ -153,27 +153,24 @@ public sealed class DatePicker : Component
     /// <summary>One column: an arrow up, the value on a soft field, an arrow down; the wheel steps it too.</summary>
     private static Label Column(SceneObject parent, string name, float weight, Action<int> step)
     {
-        SceneObject column = Widgets.Object(name, parent);
+        SceneObject column = Ui.Object(parent, name);
         column.AddComponent<LayoutElement>().flexibleWidth = weight;
         column.AddComponent<DatePickerWheel>().step = step;
         Image hit = column.AddComponent<Image>();
         hit.color = Color.Clear;
 
-        Arrow(column, "Up", "▲", top: true, () => step(1));
-        Arrow(column, "Down", "▼", top: false, () => step(-1));
+        Arrow(column, UiNames.Up, "▲", top: true, () => step(1));
+        Arrow(column, UiNames.Down, "▼", top: false, () => step(-1));
 
-        SceneObject field = Widgets.Object("Value", column);
+        SceneObject field = Ui.Object(column, "Value");
         RectTransform ft = field.transform;
         ft.anchorMin = new Vector2(0, 0.5f);
         ft.anchorMax = new Vector2(1, 0.5f);
         ft.sizeDelta = new Vector2(0, Theme.FieldHeight);
         ft.anchoredPosition = Vector2.Zero;
-        Image bg = field.AddComponent<Image>();
-        bg.color = Theme.FieldBackground;
-        bg.cornerRadius = Theme.FieldRadius;
-        bg.raycastTarget = false;
-        Label l = Widgets.Label(field, "", Theme.FontLarge, bold: true, name: "Text");
-        Widgets.StretchRect(l.rectTransform, 0);
+        Ui.Fill(field, Theme.FieldBackground, Theme.FieldRadius).raycastTarget = false;
+        Label l = Ui.Label(field, "Text", "", Theme.FontLarge, bold: true);
+        l.rectTransform.StretchToParent();
         l.alignment = TextAlign.MiddleCenter;
         l.raycastTarget = false;
         return l;
@@ -181,21 +178,18 @@ public sealed class DatePicker : Component
 
     private static void Arrow(SceneObject column, string name, string glyph, bool top, Action onClick)
     {
-        SceneObject o = Widgets.Object(name, column);
+        SceneObject o = Ui.Object(column, name);
         RectTransform t = o.transform;
         t.anchorMin = new Vector2(0, top ? 1 : 0);
         t.anchorMax = new Vector2(1, top ? 1 : 0);
         t.pivot = new Vector2(0.5f, top ? 1 : 0);
         t.sizeDelta = new Vector2(0, 4 * Theme.Grid);
         t.anchoredPosition = Vector2.Zero;
-        Image hit = o.AddComponent<Image>();
-        hit.color = Color.Clear;
-        Label l = Widgets.Label(o, glyph, Theme.FontBody, color: Theme.Accent, name: "Glyph");
-        Widgets.StretchRect(l.rectTransform, 0);
+        Image hit = Ui.HitArea(o);
+        Label l = Ui.Label(o, "Glyph", glyph, Theme.FontBody, color: Theme.Accent);
+        l.rectTransform.StretchToParent();
         l.alignment = TextAlign.MiddleCenter;
         l.raycastTarget = false;
-        Button b = o.AddComponent<Button>();
-        b.targetGraphic = hit;
-        b.onClick.AddListener(onClick);
+        Ui.Clickable(o, onClick, hit);
     }
 }

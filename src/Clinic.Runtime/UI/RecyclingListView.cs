@@ -130,7 +130,7 @@ public sealed partial class RecyclingListView : Component
         scrollRect ??= GetComponent<ScrollRect>() ?? gameObject.AddComponent<ScrollRect>();
         if (container == null)
         {
-            container = scrollRect.content ?? new SceneObject("Content", gameObject).transform;
+            container = scrollRect.content ?? new SceneObject(UiNames.Content, gameObject).transform;
         }
         scrollRect.content = container;
         scrollRect.viewport ??= rectTransform;
@@ -140,7 +140,7 @@ public sealed partial class RecyclingListView : Component
     /// <summary>A list view filling <paramref name="parent"/>, ready for its data source.</summary>
     public static RecyclingListView Create(SceneObject parent, string name = "List", ScrollDirection direction = ScrollDirection.Vertical)
     {
-        SceneObject o = Widgets.Stretch(name, parent);
+        SceneObject o = Ui.Stretch(parent, name);
         var v = new RecyclingListView { scrollDirection = direction };
         o.AddComponent(v);
         return v;

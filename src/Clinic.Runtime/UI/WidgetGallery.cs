@@ -7,9 +7,9 @@ public static class WidgetGallery
 {
     public static SceneObject Build(Scene scene)
     {
-        SceneObject page = Widgets.Stretch("Gallery", scene.Root);
+        SceneObject page = Ui.Stretch(scene.Root, "Gallery");
         page.AddComponent<Image>().color = Theme.Background;
-        ScrollRect scroll = Widgets.ScrollView(page, "GalleryScroll");
+        ScrollRect scroll = Ui.ScrollView(page, UiNames.GalleryScroll);
         SceneObject content = scroll.content!.gameObject;
         VerticalLayoutGroup column = content.AddComponent<VerticalLayoutGroup>();
         column.padding = new Padding(2 * Theme.Grid);
@@ -26,78 +26,78 @@ public static class WidgetGallery
             (Theme.FontSmall, "Подпись 13: вторичный текст под карточкой"),
         })
         {
-            Widgets.Label(content, sample, size, bold: size >= Theme.FontTitle, color: size == Theme.FontSmall ? Theme.TextSecondary : Theme.Text);
+            Ui.Label(content, "Label", sample, size, color: size == Theme.FontSmall ? Theme.TextSecondary : Theme.Text, bold: size >= Theme.FontTitle);
         }
-        Widgets.Label(content, "Разметка: <b>жирный</b>, <color=#E53935>красный</color>, <color=green>зелёный</color>.");
-        Label cut = Widgets.Label(content, "Очень длинное название отделения, которое не помещается в одну строку карточки");
+        Ui.Label(content, "Label", "Разметка: <b>жирный</b>, <color=#E53935>красный</color>, <color=green>зелёный</color>.");
+        Label cut = Ui.Label(content, "Label", "Очень длинное название отделения, которое не помещается в одну строку карточки");
         cut.wrap = false;
         cut.ellipsis = true;
 
         Heading(content, "Карточки");
-        Image card = Item(Widgets.Card(content, "Card"), 112);
+        Image card = Item(Ui.Card(Ui.Object(content, "Card", 200, 100)), 112);
         VerticalLayoutGroup inCard = card.gameObject.AddComponent<VerticalLayoutGroup>();
         inCard.padding = new Padding(2 * Theme.Grid);
         inCard.spacing = Theme.Grid / 2;
-        Widgets.Label(card.gameObject, "Иванова Мария Петровна", Theme.FontLarge, bold: true);
-        Widgets.Label(card.gameObject, "Терапевт · стаж 12 лет", Theme.FontSmall, color: Theme.TextSecondary);
-        Widgets.Label(card.gameObject, "<color=#E53935>Ближайшая запись: завтра, 10:30</color>", Theme.FontBody);
+        Ui.Label(card.gameObject, "Label", "Иванова Мария Петровна", Theme.FontLarge, bold: true);
+        Ui.Label(card.gameObject, "Label", "Терапевт · стаж 12 лет", Theme.FontSmall, color: Theme.TextSecondary);
+        Ui.Label(card.gameObject, "Label", "<color=#E53935>Ближайшая запись: завтра, 10:30</color>", Theme.FontBody);
 
         Heading(content, "Кнопки");
-        Item(Widgets.Button(content, "Записаться"), Theme.ButtonHeight);
-        Item(Widgets.Button(content, "Отменить запись", primary: false), Theme.ButtonHeight);
-        Button disabled = Item(Widgets.Button(content, "Недоступно"), Theme.ButtonHeight);
+        Item(Ui.Button(content, "Button", "Записаться"), Theme.ButtonHeight);
+        Item(Ui.Button(content, "Button", "Отменить запись", primary: false), Theme.ButtonHeight);
+        Button disabled = Item(Ui.Button(content, "Button", "Недоступно"), Theme.ButtonHeight);
         disabled.interactable = false;
 
         Heading(content, "Переключатели");
         ToggleGroup group = new SceneObject("ToggleGroup", page).AddComponent<ToggleGroup>();
-        Toggle morning = Item(Widgets.Toggle(content, "Утро", isOn: true), 32);
-        Toggle evening = Item(Widgets.Toggle(content, "Вечер"), 32);
+        Toggle morning = Item(Ui.Toggle(content, "Toggle", "Утро", isOn: true), 32);
+        Toggle evening = Item(Ui.Toggle(content, "Toggle", "Вечер"), 32);
         morning.group = group;
         evening.group = group;
-        Toggle off = Item(Widgets.Toggle(content, "Недоступный вариант"), 32);
+        Toggle off = Item(Ui.Toggle(content, "Toggle", "Недоступный вариант"), 32);
         off.interactable = false;
 
         Heading(content, "Поля ввода");
-        Item(Widgets.InputField(content, "Фамилия"), Theme.FieldHeight);
-        InputField filled = Item(Widgets.InputField(content, "Имя"), Theme.FieldHeight);
+        Item(Ui.InputField(content, "InputField", "Фамилия"), Theme.FieldHeight);
+        InputField filled = Item(Ui.InputField(content, "InputField", "Имя"), Theme.FieldHeight);
         filled.SetTextWithoutNotify("Александра");
-        InputField password = Item(Widgets.InputField(content, "Пароль"), Theme.FieldHeight);
+        InputField password = Item(Ui.InputField(content, "InputField", "Пароль"), Theme.FieldHeight);
         password.contentType = ContentType.Password;
         password.SetTextWithoutNotify("секрет");
-        InputField phone = Item(Widgets.InputField(content, "+7 (___) ___-__-__"), Theme.FieldHeight);
+        InputField phone = Item(Ui.InputField(content, "InputField", "+7 (___) ___-__-__"), Theme.FieldHeight);
         phone.contentType = ContentType.PhoneNumber;
-        InputField readOnly = Item(Widgets.InputField(content, ""), Theme.FieldHeight);
+        InputField readOnly = Item(Ui.InputField(content, "InputField", ""), Theme.FieldHeight);
         readOnly.SetTextWithoutNotify("Полис ОМС 7700 0000 0000 0000");
         readOnly.readOnly = true;
-        InputField notes = Item(Widgets.InputField(content, "Комментарий к заявке", height: 96), 96);
+        InputField notes = Item(Ui.InputField(content, "InputField", "Комментарий к заявке", height: 96), 96);
         notes.lineType = LineType.MultiLineNewline;
         notes.textComponent!.alignment = TextAlign.UpperLeft;
 
         Heading(content, "Календарь");
-        MonthCalendar calendar = Item(Widgets.Calendar(content), Widgets.CalendarHeight);
+        MonthCalendar calendar = Item(Ui.Calendar(content, "Calendar"), Ui.CalendarHeight);
         DateTime today = Clock.Today;
         calendar.outlinedDates = [.. Enumerable.Range(1, 12).Select(i => today.AddDays(i * 2).ToString("yyyyMMdd", System.Globalization.CultureInfo.InvariantCulture))];
         calendar.invalidateDaysOnly();
 
         Heading(content, "Загрузка");
-        Item(Widgets.Spinner(content), 32);
+        Item(Ui.Spinner(content, "Spinner"), 32);
 
         Heading(content, "Окна");
         ModalWindow modal = WindowFactory.Modal(scene.Root, "Выбор филиала");
-        Widgets.Label(modal.content!, "Клиника на Садовой, 12\nКлиника на Ленина, 3", Theme.FontBody).rectTransform.sizeDelta = new Vector2(300, 60);
+        Ui.Label(modal.content!, "Label", "Клиника на Садовой, 12\nКлиника на Ленина, 3", Theme.FontBody).rectTransform.sizeDelta = new Vector2(300, 60);
         modal.closeOnBackdropTap = true;
         DialogWindow dialog = WindowFactory.Dialog(scene.Root);
         NotificationPopup popup = WindowFactory.Popup(scene.Root);
         popup.title!.text = "Напоминание";
         popup.description!.text = "Завтра в 10:00 приём у кардиолога. Нажмите, чтобы закрыть.";
-        Item(Widgets.Button(content, "Открыть окно", primary: false), Theme.ButtonHeight).onClick.AddListener(modal.Open);
-        Item(Widgets.Button(content, "Показать диалог", primary: false), Theme.ButtonHeight).onClick.AddListener(() =>
+        Item(Ui.Button(content, "Button", "Открыть окно", primary: false), Theme.ButtonHeight).onClick.AddListener(modal.Open);
+        Item(Ui.Button(content, "Button", "Показать диалог", primary: false), Theme.ButtonHeight).onClick.AddListener(() =>
             dialog.Show("Отменить запись?", "Запись к терапевту на завтра будет отменена.", "Да", "Нет", null, null));
-        Item(Widgets.Button(content, "Показать уведомление", primary: false), Theme.ButtonHeight).onClick.AddListener(popup.Open);
+        Item(Ui.Button(content, "Button", "Показать уведомление", primary: false), Theme.ButtonHeight).onClick.AddListener(popup.Open);
         return page;
     }
 
-    private static void Heading(SceneObject parent, string text) => Widgets.Label(parent, text, Theme.FontTitle, bold: true, name: "Heading");
+    private static void Heading(SceneObject parent, string text) => Ui.Label(parent, "Heading", text, Theme.FontTitle, bold: true);
 
     /// <summary>Gives a fixed-height widget its height in the page's column.</summary>
     private static T Item<T>(T widget, float height) where T : Component

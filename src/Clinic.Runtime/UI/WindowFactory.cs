@@ -8,24 +8,18 @@ public static class WindowFactory
     /// <summary>A closed modal window over <paramref name="parent"/>: backdrop, card with a title, and an empty content area.</summary>
     public static ModalWindow Modal(SceneObject parent, string title, float panelHeight = 320, string name = "Modal")
     {
-        SceneObject root = Widgets.Stretch(name, parent);
-        SceneObject backdrop = Widgets.Stretch("Backdrop", root);
-        backdrop.AddComponent<Image>().color = Theme.Backdrop;
-        CanvasGroup dim = backdrop.AddComponent<CanvasGroup>();
-        ModalBackdrop tap = backdrop.AddComponent<ModalBackdrop>();
+        SceneObject root = Ui.Stretch(parent, name);
+        (CanvasGroup dim, ModalBackdrop tap) = Backdrop(root);
 
-        SceneObject panel = Widgets.Object("Panel", root);
+        SceneObject panel = Ui.Object(root, UiNames.Panel);
         RectTransform pt = panel.transform;
         pt.anchorMin = new Vector2(0, 0.5f);
         pt.anchorMax = new Vector2(1, 0.5f);
         pt.sizeDelta = new Vector2(-4 * Theme.Grid, panelHeight);
         pt.anchoredPosition = Vector2.Zero;
-        Image card = panel.AddComponent<Image>();
-        card.color = Theme.Card;
-        card.cornerRadius = Theme.CardRadius;
-        card.shadow = true;
+        Ui.Card(panel);
 
-        Label titleLabel = Widgets.Label(panel, title, Theme.FontLarge, bold: true, name: "Title");
+        Label titleLabel = Ui.Label(panel, UiNames.Title, title, Theme.FontLarge, bold: true);
         RectTransform tt = titleLabel.rectTransform;
         tt.anchorMin = new Vector2(0, 1);
         tt.anchorMax = new Vector2(1, 1);
@@ -35,7 +29,7 @@ public static class WindowFactory
         titleLabel.wrap = false;
         titleLabel.ellipsis = true;
 
-        SceneObject content = Widgets.Stretch("Content", panel);
+        SceneObject content = Ui.Stretch(panel, UiNames.Content);
         content.transform.offsetMin = new Vector2(2 * Theme.Grid, 2 * Theme.Grid);
         content.transform.offsetMax = new Vector2(-2 * Theme.Grid, -6 * Theme.Grid);
 
@@ -56,41 +50,35 @@ public static class WindowFactory
     /// </summary>
     public static DialogWindow Dialog(SceneObject parent, string name = "Dialog")
     {
-        SceneObject root = Widgets.Stretch(name, parent);
-        SceneObject backdrop = Widgets.Stretch("Backdrop", root);
-        backdrop.AddComponent<Image>().color = Theme.Backdrop;
-        CanvasGroup dim = backdrop.AddComponent<CanvasGroup>();
-        ModalBackdrop tap = backdrop.AddComponent<ModalBackdrop>();
+        SceneObject root = Ui.Stretch(parent, name);
+        (CanvasGroup dim, ModalBackdrop tap) = Backdrop(root);
 
-        SceneObject panel = Widgets.Object("Panel", root, DialogWidth, 0);
+        SceneObject panel = Ui.Object(root, UiNames.Panel, DialogWidth, 0);
         RectTransform pt = panel.transform;
         pt.anchorMin = pt.anchorMax = pt.pivot = new Vector2(0.5f, 0.5f);
         pt.anchoredPosition = Vector2.Zero;
-        Image card = panel.AddComponent<Image>();
-        card.color = Theme.Card;
-        card.cornerRadius = Theme.CardRadius;
-        card.shadow = true;
+        Ui.Card(panel);
         VerticalLayoutGroup column = panel.AddComponent<VerticalLayoutGroup>();
         column.padding = new Padding(3 * Theme.Grid);
         column.spacing = 3 * Theme.Grid;
         column.childForceExpandWidth = true;
         panel.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
 
-        SceneObject texts = Widgets.Object("Texts", panel);
+        SceneObject texts = Ui.Object(panel, "Texts");
         VerticalLayoutGroup textColumn = texts.AddComponent<VerticalLayoutGroup>();
         textColumn.spacing = Theme.Grid;
         textColumn.childForceExpandWidth = true;
-        Label title = DialogText(texts, "Title", Theme.FontLarge, bold: true, Theme.Text);
-        Label message = DialogText(texts, "Message", Theme.FontBody, bold: false, Theme.TextSecondary);
+        Label title = DialogText(texts, UiNames.Title, Theme.FontLarge, bold: true, Theme.Text);
+        Label message = DialogText(texts, UiNames.Message, Theme.FontBody, bold: false, Theme.TextSecondary);
 
-        SceneObject row = Widgets.Object("Buttons", panel, 0, Theme.ButtonHeight);
+        SceneObject row = Ui.Object(panel, "Buttons", 0, Theme.ButtonHeight);
         row.AddComponent<LayoutElement>().preferredHeight = Theme.ButtonHeight;
         HorizontalLayoutGroup h = row.AddComponent<HorizontalLayoutGroup>();
         h.spacing = 1.5f * Theme.Grid;
         h.childForceExpandWidth = true;
         h.childForceExpandHeight = true;
-        Button no = Widgets.Button(row, "", primary: false, name: "No");
-        Button yes = Widgets.Button(row, "", primary: true, name: "Yes");
+        Button no = Ui.Button(row, UiNames.No, "", primary: false);
+        Button yes = Ui.Button(row, UiNames.Yes, "", primary: true);
 
         var w = new ModalWindow { panel = pt, backdrop = dim, titleLabel = title };
         tap.window = w;
@@ -109,10 +97,18 @@ public static class WindowFactory
         return d;
     }
 
+    /// <summary>The dimmed layer under a window's card that closes it when tapped (if the window allows).</summary>
+    private static (CanvasGroup Dim, ModalBackdrop Tap) Backdrop(SceneObject root)
+    {
+        SceneObject backdrop = Ui.Stretch(root, UiNames.Backdrop);
+        Ui.Fill(backdrop, Theme.Backdrop);
+        return (backdrop.AddComponent<CanvasGroup>(), backdrop.AddComponent<ModalBackdrop>());
+    }
+
     /// <summary>A centred text of the dialog that wraps instead of cutting a long question short.</summary>
     private static Label DialogText(SceneObject parent, string name, float size, bool bold, Color color)
     {
-        Label l = Widgets.Label(parent, "", size, bold, color, name);
+        Label l = Ui.Label(parent, name, "", size, color: color, bold: bold);
         l.alignment = TextAlign.UpperCenter;
         l.wrap = true;
         l.ellipsis = false;
@@ -120,26 +116,23 @@ public static class WindowFactory
     }
 
     /// <summary>A closed notification card across the top of <paramref name="parent"/> that grows with its text.</summary>
-    public static NotificationPopup Popup(SceneObject parent, string name = "Notification")
+    public static NotificationPopup Popup(SceneObject parent, string name = UiNames.Notification)
     {
-        SceneObject root = Widgets.Object(name, parent);
+        SceneObject root = Ui.Object(parent, name);
         RectTransform t = root.transform;
         t.anchorMin = new Vector2(0, 1);
         t.anchorMax = new Vector2(1, 1);
         t.pivot = new Vector2(0.5f, 1);
         t.sizeDelta = new Vector2(-4 * Theme.Grid, 80);
         t.anchoredPosition = new Vector2(0, -2 * Theme.Grid);
-        Image card = root.AddComponent<Image>();
-        card.color = Theme.Card;
-        card.cornerRadius = Theme.CardRadius;
-        card.shadow = true;
+        Ui.Card(root);
         VerticalLayoutGroup v = root.AddComponent<VerticalLayoutGroup>();
         v.padding = new Padding(2 * Theme.Grid);
         v.spacing = Theme.Grid / 2;
         root.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
         CanvasGroup group = root.AddComponent<CanvasGroup>();
-        Label title = Widgets.Label(root, "", Theme.FontLarge, bold: true, name: "Title");
-        Label description = Widgets.Label(root, "", Theme.FontBody, color: Theme.TextSecondary, name: "Description");
+        Label title = Ui.Label(root, UiNames.Title, "", Theme.FontLarge, bold: true);
+        Label description = Ui.Label(root, UiNames.Description, "", Theme.FontBody, color: Theme.TextSecondary);
         NotificationPopup p = root.AddComponent(new NotificationPopup { title = title, description = description, group = group });
         root.SetActive(false);
         return p;

@@ -31,7 +31,7 @@ public sealed class KeyboardLayoutTests
     {
         using ClinicHost host = ClinicHost.Started();
         Engine e = host.Engine;
-        EventSystem.Current!.SetSelectedGameObject(host.Find("SearchField"));
+        EventSystem.Current!.SetSelectedGameObject(host.Find(SceneNames.SearchField));
         Input.softKeyboardVisible = true;
         host.RunFrame();
         Assert.Equal(Vector2.Zero, e.panelOverAll!.anchoredPosition);
@@ -43,7 +43,7 @@ public sealed class KeyboardLayoutTests
     {
         var holder = new SceneObject("Holder", panel.gameObject);
         holder.transform.anchoredPosition = new Vector2(30, y - 40);
-        InputField field = Widgets.InputField(holder, "Поле");
+        InputField field = Ui.InputField(holder, "InputField", "Поле");
         field.transform.anchoredPosition = new Vector2(-30, 40);
         return field;
     }

@@ -103,12 +103,12 @@ public sealed class ModalsTests
     {
         using ClinicHost host = ClinicHost.Started();
         Engine e = host.Engine;
-        host.Click(host.Find("Prices"));
+        host.Click(host.Find(SceneNames.Prices));
         host.Settle();
         Assert.True(e.priceListModal!.IsOpen);
         Assert.Equal("Прайс-лист", e.priceListModal.title);
 
-        host.Click(e.priceListModal.gameObject.Find("Panel/TitleBar/Back")!);
+        host.Click(e.priceListModal.gameObject.Find(UiNames.Panel + "/" + SceneNames.TitleBar + "/" + SceneNames.Back)!);
         host.Settle();
         Assert.False(e.priceListModal.IsOpen);
         Assert.Empty(e.backActions);

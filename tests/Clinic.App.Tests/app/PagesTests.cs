@@ -58,7 +58,7 @@ public sealed class PagesTests
         host.Click(host.MenuButton(1));
         float position = host.PageView.ScrollPosition;
 
-        e.openPage(host.Find("SearchField").transform);
+        e.openPage(host.Find(SceneNames.SearchField).transform);
         host.RunFrames(2);
 
         Assert.Equal(-1, e.currentMenuPageId);

@@ -32,7 +32,7 @@ public sealed class ServicesTests
     {
         using ClinicHost host = ClinicHost.Started(new Dictionary<string, string?> { ["CallCentre:Phone"] = "+7 (495) 123-45-67" });
         Assert.Equal("tel:+74951234567", host.Engine.phoneNumber);
-        host.Click(host.Find("CallCentre"));
+        host.Click(host.Find(SceneNames.CallCentre));
         Assert.Equal(["tel:+74951234567"], host.Platform.OpenedUrls);
     }
 

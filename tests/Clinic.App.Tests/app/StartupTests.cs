@@ -9,8 +9,8 @@ public sealed class StartupTests
     public void The_first_frame_hides_the_static_pages_container_and_the_pages_show_through_the_scroller()
     {
         using ClinicHost host = ClinicHost.Started();
-        Assert.False(host.Find("Pages").activeSelf);
-        Assert.True(host.Find("HomePage").activeInHierarchy);
+        Assert.False(host.Find(SceneNames.Pages).activeSelf);
+        Assert.True(host.Find(SceneNames.HomePage).activeInHierarchy);
         Assert.Equal(0, host.Engine.currentMenuPageId);
     }
 

@@ -71,7 +71,7 @@ public sealed class ChooseTimeTests : IClassFixture<StandInFixture>
     /// <summary>Scrolls the window down to the times (as the user would) and taps the first.</summary>
     private static void ClickFirstTime(ClinicHost host)
     {
-        host.Find("ChooseTimeScroll").GetComponent<ScrollRect>()!.verticalNormalizedPosition = 0;
+        host.Find(SceneNames.ChooseTimeScroll).GetComponent<ScrollRect>()!.verticalNormalizedPosition = 0;
         host.RunFrame();
         host.Click(host.Engine.timeListController!.chips.First());
     }

@@ -49,18 +49,18 @@ public sealed class RecordsTests : IDisposable
     {
         using ClinicHost host = ClinicHost.Started();
         Engine e = host.Engine;
-        Assert.True(host.Find("NoRecords").activeSelf);
+        Assert.True(host.Find(SceneNames.NoRecords).activeSelf);
         // While the first list is on its way the page spins instead of saying there is nothing.
         e.controllerRecords!.showBusy(true);
-        Assert.True(host.Find("RecordsBusy").activeSelf);
-        Assert.False(host.Find("NoRecords").activeSelf);
+        Assert.True(host.Find(SceneNames.RecordsBusy).activeSelf);
+        Assert.False(host.Find(SceneNames.NoRecords).activeSelf);
 
         HandlerAPI.lastScheduleRecListRequest = List(("11", "Терапия", "9", "30", "20261225", "0"), ("12", "УЗИ", "14", "00", "20261226", "1"), ("13", "ЛОР", "8", "15", "20261227", ""));
         e.onLoadScheduleRecList();
         host.RunFrames(2);
 
-        Assert.False(host.Find("NoRecords").activeSelf);
-        Assert.False(host.Find("RecordsBusy").activeSelf);
+        Assert.False(host.Find(SceneNames.NoRecords).activeSelf);
+        Assert.False(host.Find(SceneNames.RecordsBusy).activeSelf);
         Assert.True(e.controllerRecords.yesRecords!.activeSelf);
         var cells = e.controllerRecords.scroller!.ActiveCellViews.OfType<CellRecord>().OrderBy(c => c.dataIndex).ToList();
         Assert.Equal(["Терапия в 9:30   (25.12.2026)", "УЗИ в 14:00   (26.12.2026)", "ЛОР в 8:15   (27.12.2026)"], cells.Select(c => c.tfLabel!.text));
@@ -69,7 +69,7 @@ public sealed class RecordsTests : IDisposable
         HandlerAPI.lastScheduleRecListRequest = new ScheduleRecListRequest { dCode = [] };
         e.onLoadScheduleRecList();
         host.RunFrames(2);
-        Assert.True(host.Find("NoRecords").activeSelf);
+        Assert.True(host.Find(SceneNames.NoRecords).activeSelf);
         Assert.False(e.controllerRecords.yesRecords.activeSelf);
     }
 

@@ -72,10 +72,10 @@ public sealed partial class LoginRegisterPinTests
         DatePicker picker = app.Screen.datePicker!;
         Assert.True(picker.IsOpen);
         // The host's clock says 22.12.2026: a day back, a month on (wrapping to January), two years back.
-        app.Host.Click(app.Host.Find("Day").Find("Down")!);
-        app.Host.Click(app.Host.Find("Month").Find("Up")!);
-        app.Host.Click(app.Host.Find("Year").Find("Down")!);
-        app.Host.Click(app.Host.Find("Year").Find("Down")!);
+        app.Host.Click(app.Host.Find(UiNames.Day).Find(UiNames.Down)!);
+        app.Host.Click(app.Host.Find(UiNames.Month).Find(UiNames.Up)!);
+        app.Host.Click(app.Host.Find(UiNames.Year).Find(UiNames.Down)!);
+        app.Host.Click(app.Host.Find(UiNames.Year).Find(UiNames.Down)!);
         app.Host.Click("Confirm");
         Assert.Equal("21.01.2024", app.Screen.registration_BDate!.text);
     }

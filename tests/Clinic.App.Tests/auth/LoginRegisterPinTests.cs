@@ -221,7 +221,7 @@ public sealed partial class LoginRegisterPinTests : IDisposable
     public void The_demo_link_fills_in_the_demo_patient_and_exists_only_with_the_demo_set(bool demo)
     {
         using var app = new LoginHost(configure: c => c.Cis.IsDemo = demo);
-        SceneObject? link = app.Host.Scene.Find("DemoLogin");
+        SceneObject? link = app.Host.Scene.Find(SceneNames.DemoLogin);
         Assert.Equal(demo, link != null);
         if (link != null)
         {

@@ -127,7 +127,7 @@ public sealed class SignedInClientTests : IClassFixture<StandInFixture>, IDispos
         _standIn.Faults.Reply(UserData, 200, """{"result":1,"id":"77"}""");
         HandlerAPI.lastClientInfoRequest = HandlerAPI.ConvertJSON<ClientInfoRequest>(Client);
         Assert.False(Engine.hospitalEnvironment!.activeSelf);
-        Assert.False(_host.Find("Contacts").activeSelf);
+        Assert.False(_host.Find(SceneNames.Contacts).activeSelf);
 
         Engine.onLoadClientData(false, false);
 
@@ -137,8 +137,8 @@ public sealed class SignedInClientTests : IClassFixture<StandInFixture>, IDispos
         Assert.Equal("anna@example.ru", Engine.tfUserEmail!.text);
         Assert.Equal("ул. Ленина, 5", Engine.tfUserBDay!.text);
         Assert.Equal(Engine.AuthType.Client, Engine.currentAuthType);
-        Assert.True(_host.Find("Contacts").activeSelf);
-        Assert.False(_host.Find("ClientCard").FindDeep("Hint")!.activeSelf);
+        Assert.True(_host.Find(SceneNames.Contacts).activeSelf);
+        Assert.False(_host.Find(SceneNames.ClientCard).FindDeep(SceneNames.Hint)!.activeSelf);
         // the backup went to the website, whose answer gives the user's id there
         WaitForSite();
         Assert.Equal("77", Engine.UID);

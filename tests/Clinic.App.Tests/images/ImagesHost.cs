@@ -42,10 +42,10 @@ internal sealed class ImagesHost : HeadlessHost
     public T AddPicture<T>(T provider, float frameWidth = 100, float frameHeight = 100, string name = "Photo") where T : ImageProviderBase
     {
         EnsureBuilt();
-        SceneObject frame = Widgets.Object(name, Scene.Root, frameWidth, frameHeight);
-        SceneObject picture = Widgets.Object("Picture", frame, frameWidth, frameHeight);
+        SceneObject frame = Ui.Object(Scene.Root, name, frameWidth, frameHeight);
+        SceneObject picture = Ui.Object(frame, "Picture", frameWidth, frameHeight);
         picture.AddComponent<RawImage>();
-        SceneObject spinner = Widgets.Object("Spinner", frame, 24, 24);
+        SceneObject spinner = Ui.Object(frame, "Spinner", 24, 24);
         provider.trobber = spinner.AddComponent<Trobber>();
         return picture.AddComponent(provider);
     }

@@ -18,7 +18,7 @@ internal sealed class ListHost : HeadlessHost
 
     protected override void BuildScene(Scene scene)
     {
-        SceneObject area = Widgets.Stretch("Area", scene.Root);
+        SceneObject area = Ui.Stretch(scene.Root, "Area");
         RecyclingListView view = RecyclingListView.Create(area, "List");
         var template = Template(area, "Row", 50);
         var header = Template(area, "Header", 30);

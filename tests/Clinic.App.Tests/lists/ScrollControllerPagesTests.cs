@@ -12,7 +12,7 @@ public sealed class ScrollControllerPagesTests
         using ClinicHost host = ClinicHost.Started();
         ScrollControllerPages pages = host.Engine.scrollControllerPages!;
         SceneObject home = host.Page("HomePage");
-        SceneObject container = host.Find("Pages");
+        SceneObject container = host.Find(SceneNames.Pages);
         AssertInCellFilling(home, "Cell 0");
         Assert.Equal(container, host.Page("PromotionsPage").Parent);
 
@@ -84,7 +84,7 @@ public sealed class ScrollControllerPagesTests
         SceneObject promotions = host.Page("PromotionsPage");
         AssertInCellFilling(promotions, "Cell 2");
         Assert.Equal(host.PageView.transform.WorldRect, promotions.transform.WorldRect);
-        Assert.Equal(host.Find("Pages"), host.Page("RecordsPage").Parent);
+        Assert.Equal(host.Find(SceneNames.Pages), host.Page("RecordsPage").Parent);
     }
 
     [Fact]
@@ -94,7 +94,7 @@ public sealed class ScrollControllerPagesTests
         ScrollRect home = HomeScroll(host);
         Assert.Equal(0, home.ScrollableSize.Y);
         // Wrapped in its scroll view, the page keeps its layout to the unit.
-        Assert.Equal(592, host.Find("Extras").transform.ScreenRect.Y, 3);
+        Assert.Equal(592, host.Find(SceneNames.Extras).transform.ScreenRect.Y, 3);
 
         host.Scene.CanvasSize = new Vector2(450, 500);
         host.RunFrames(2);

@@ -197,7 +197,7 @@ public sealed class EngineMapTests
         Engine e = host.Engine;
         OpenMapPage(host);
 
-        host.Click(host.Find("MapActions").Find("FilialsList")!);
+        host.Click(host.Find(SceneNames.MapActions).Find(SceneNames.FilialsList)!);
         host.Settle();
 
         Assert.True(e.filialsMapListModal!.IsOpen);

@@ -22,7 +22,7 @@ public sealed class SettingsTests : IClassFixture<StandInFixture>, IDisposable
 
     private Settings Settings => Settings.Instance!;
 
-    private Button VideoButton => _host.Find("VideoConsultation").GetComponent<Button>()!;
+    private Button VideoButton => _host.Find(SceneNames.VideoConsultation).GetComponent<Button>()!;
 
     /// <summary>Starts the app and waits for its own settings request to be answered.</summary>
     private void Start() => _host.RunUntil(() => Settings.Instance?.LastRequest?.IsDone == true);

@@ -14,7 +14,7 @@ public sealed class ClinicSceneTests
         Assert.All(e.menuBtnIcons, icon => Assert.IsType<ShapeIcon>(icon));
         Assert.Equal(5, e.pageRects.Length);
         Assert.Equal(3, e.mapPageNum);
-        Assert.Equal("Здравствуйте!", host.Find("ClientName").GetComponent<Label>()!.text);
+        Assert.Equal("Здравствуйте!", host.Find(SceneNames.ClientName).GetComponent<Label>()!.text);
     }
 
     public static TheoryData<string, string> HomeCards => new()
@@ -56,9 +56,9 @@ public sealed class ClinicSceneTests
         using var host = new ClinicHost();
         host.Scene.CanvasSize = new System.Numerics.Vector2(900, 800);
         host.RunFrames(3);
-        Rect bar = host.Find("MenuBar").transform.WorldRect;
+        Rect bar = host.Find(SceneNames.MenuBar).transform.WorldRect;
         Assert.Equal((0f, 900f), (bar.X, bar.Width));
-        Rect card = host.Find("Prices").transform.WorldRect;
+        Rect card = host.Find(SceneNames.Prices).transform.WorldRect;
         Assert.True(card.XMax <= 900 && card.X >= 0);
     }
 }

@@ -14,11 +14,11 @@ public sealed class BranchWorkTimeTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private SceneObject Card => _host.Find("ChoiceModal").FindDeep("Branch")!;
+    private SceneObject Card => _host.Find(SceneNames.ChoiceModal).FindDeep(SceneNames.Branch)!;
 
-    private SceneObject HoursLine => Card.Find("WorkTime")!;
+    private SceneObject HoursLine => Card.Find(SceneNames.WorkTime)!;
 
-    private float OptionsTop => -_host.Find("ChoiceModal").FindDeep("Options")!.transform.anchoredPosition.Y;
+    private float OptionsTop => -_host.Find(SceneNames.ChoiceModal).FindDeep(SceneNames.Options)!.transform.anchoredPosition.Y;
 
     private static DataJSON Branch(int id, string? hours)
     {

@@ -19,7 +19,7 @@ public sealed class CentredLinesTests : IDisposable
     [InlineData("УЗИ органов брюшной полости (комплексное) с допплерографией сосудов и почек", "УЗИ", 2)]
     public void Title_and_second_line_sit_together_in_the_middle_of_the_row(string titleText, string secondText, int lines)
     {
-        SceneObject row = Widgets.Object("Row", _host.Scene.Root, 260, RowHeight);
+        SceneObject row = Ui.Object(_host.Scene.Root, "Row", 260, RowHeight);
         Label title = Ui.Text(Ui.Top(row, "Title", 8, 40), titleText, Theme.FontBody, bold: true, wrap: true);
         title.ellipsis = true;
         Label second = Ui.Text(Ui.Top(row, "Second", 48, SecondHeight), secondText, Theme.FontSmall);
@@ -44,7 +44,7 @@ public sealed class CentredLinesTests : IDisposable
     [InlineData("Детская клиника «Здоровье» на Богдана Хмельницкого", 2)]
     public void Lines_under_the_second_one_stack_beneath_it_and_the_whole_block_stays_centred(string branch, int lines)
     {
-        SceneObject row = Widgets.Object("Row", _host.Scene.Root, 300, 92);
+        SceneObject row = Ui.Object(_host.Scene.Root, "Row", 300, 92);
         Label title = Ui.Text(Ui.Top(row, "Name", 8, 40), branch, Theme.FontBody, bold: true, wrap: true);
         Label address = Ui.Text(Ui.Top(row, "Address", 34, 18), "г. Новосибирск, ул. Гоголя, 15", Theme.FontSmall);
         SceneObject metro = Ui.Top(row, "Metro", 54, 18);
@@ -61,7 +61,7 @@ public sealed class CentredLinesTests : IDisposable
     [Fact]
     public void A_reused_row_is_stacked_again_for_its_new_title_and_for_its_new_width()
     {
-        SceneObject row = Widgets.Object("Row", _host.Scene.Root, 260, RowHeight);
+        SceneObject row = Ui.Object(_host.Scene.Root, "Row", 260, RowHeight);
         Label title = Ui.Text(Ui.Top(row, "Title", 8, 40), "УЗИ", Theme.FontBody, bold: true, wrap: true);
         title.ellipsis = true;
         Label second = Ui.Text(Ui.Top(row, "Second", 48, SecondHeight), "УЗИ", Theme.FontSmall);

@@ -25,7 +25,7 @@ public sealed class CorrectYearTests : IDisposable
     [InlineData("", "")]
     public void The_field_is_completed_as_it_is_typed(string typed, string shown)
     {
-        InputField field = Widgets.InputField(_host.Scene.Root, "дд.мм.гггг");
+        InputField field = Ui.InputField(_host.Scene.Root, "InputField", "дд.мм.гггг");
         var fixer = new CorrectYear { inputField = field };
         field.gameObject.AddComponent(fixer);
         field.onValueChanged.AddListener(_ => fixer.invalidate());

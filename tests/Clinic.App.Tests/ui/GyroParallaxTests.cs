@@ -17,7 +17,7 @@ public sealed class GyroParallaxTests : IDisposable
     [Fact]
     public void The_picture_moves_sideways_only_and_follows_the_rotation_rate()
     {
-        SceneObject background = Widgets.Object("Background", _host.Scene.Root, 500, 900);
+        SceneObject background = Ui.Object(_host.Scene.Root, "Background", 500, 900);
         var parallax = background.AddComponent(new GyroParallax { Margin = 3 });
         var rate = Vector3.Zero;
         GyroReading.Source = () => rate;

@@ -21,10 +21,10 @@ public sealed class LayoutToolsTests : IDisposable
     [Fact]
     public void LayoutRectInvalidator_finds_children_by_name_or_path_once_and_copies_the_template_layout()
     {
-        SceneObject root = Widgets.Object("Root", _host.Scene.Root);
-        SceneObject a = Widgets.Object("A", root);
-        SceneObject b = Widgets.Object("B", Widgets.Object("Group", root));
-        SceneObject template = Widgets.Object("Template", _host.Scene.Root);
+        SceneObject root = Ui.Object(_host.Scene.Root, "Root");
+        SceneObject a = Ui.Object(root, "A");
+        SceneObject b = Ui.Object(Ui.Object(root, "Group"), "B");
+        SceneObject template = Ui.Object(_host.Scene.Root, "Template");
         template.transform.anchorMin = new Vector2(0, 0.25f);
         template.transform.anchorMax = new Vector2(1, 0.75f);
         template.transform.pivot = new Vector2(0, 1);
@@ -52,10 +52,10 @@ public sealed class LayoutToolsTests : IDisposable
     [Fact]
     public void SetupLayoutRectParameters_steps_the_depth_in_hierarchy_order_inactive_ones_included()
     {
-        SceneObject root = Widgets.Object("Root", _host.Scene.Root);
-        SceneObject hidden = Widgets.Object("Hidden", root);
+        SceneObject root = Ui.Object(_host.Scene.Root, "Root");
+        SceneObject hidden = Ui.Object(root, "Hidden");
         hidden.SetActive(false);
-        Widgets.Object("Inner", hidden);
+        Ui.Object(hidden, "Inner");
         var tool = root.AddComponent(new SetupLayoutRectParameters { find = true, setup = true, deltaValue = 0.5f });
 
         _host.RunFrames(1);
@@ -73,10 +73,10 @@ public sealed class LayoutToolsTests : IDisposable
     [Fact]
     public void FindEmptyRenderers_switches_off_the_objects_of_renderers_with_nothing_to_draw()
     {
-        SceneObject root = Widgets.Object("Root", _host.Scene.Root);
+        SceneObject root = Ui.Object(_host.Scene.Root, "Root");
         SceneObject Renderer(string name, FakeRenderer r)
         {
-            SceneObject o = Widgets.Object(name, root);
+            SceneObject o = Ui.Object(root, name);
             o.AddComponent(r);
             return o;
         }
@@ -96,11 +96,11 @@ public sealed class LayoutToolsTests : IDisposable
     [Fact]
     public void FindEmptyRenderers_checks_the_mesh_filter_and_material_of_real_mesh_renderers()
     {
-        SceneObject room = Widgets.Object("Room", _host.Scene.Root);
+        SceneObject room = Ui.Object(_host.Scene.Root, "Room");
         var wall = new Material("Wall", Color.White);
         SceneObject Part(string name, Mesh? mesh, Material? material, bool filter = true)
         {
-            SceneObject o = Widgets.Object(name, room);
+            SceneObject o = Ui.Object(room, name);
             if (filter)
             {
                 o.AddComponent<MeshFilter>().sharedMesh = mesh;

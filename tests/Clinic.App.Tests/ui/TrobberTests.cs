@@ -11,7 +11,7 @@ public sealed class TrobberTests : IDisposable
 
     private Trobber Spinner(Graphic? graphic, bool useGradient = false, Gradient? gradient = null)
     {
-        SceneObject o = Widgets.Object("Spinner", _host.Scene.Root, 24, 24);
+        SceneObject o = Ui.Object(_host.Scene.Root, "Spinner", 24, 24);
         if (graphic != null)
         {
             graphic.color = Start;

@@ -24,10 +24,10 @@ public class EventSystemTests
     private static (HeadlessHost, Recorder, SceneObject) Make()
     {
         var host = new HeadlessHost();
-        var o = Widgets.Object("Target", host.Scene.Root, 200, 100);
+        var o = Ui.Object(host.Scene.Root, "Target", 200, 100);
         o.AddComponent<Image>();
         // The child graphic is what the ray hits; the handler on the parent receives it.
-        var inner = Widgets.Object("Inner", o, 50, 50);
+        var inner = Ui.Object(o, "Inner", 50, 50);
         inner.AddComponent<Image>();
         return (host, o.AddComponent<Recorder>(), o);
     }
@@ -120,9 +120,9 @@ public class EventSystemTests
     public void Focus_moves_to_the_tapped_field_and_leaves_on_a_tap_elsewhere()
     {
         using var host = new HeadlessHost();
-        InputField f = Widgets.InputField(host.Scene.Root, "Имя");
+        InputField f = Ui.InputField(host.Scene.Root, "InputField", "Имя");
         f.rectTransform.anchoredPosition = new Vector2(0, 200);
-        Widgets.Card(host.Scene.Root, "Elsewhere").rectTransform.anchoredPosition = new Vector2(0, -200);
+        Ui.Card(Ui.Object(host.Scene.Root, "Elsewhere", 200, 100)).rectTransform.anchoredPosition = new Vector2(0, -200);
         host.Click(f.gameObject);
         Assert.True(f.isFocused);
         Assert.Same(f.gameObject, host.Loop.EventSystem.currentSelectedGameObject);

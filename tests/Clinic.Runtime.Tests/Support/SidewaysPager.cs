@@ -10,7 +10,7 @@ public static class SidewaysPager
 {
     public static (ScrollRect Pager, SceneObject Page) Make(SceneObject parent, string name)
     {
-        ScrollRect pager = Widgets.ScrollView(parent, name, vertical: false);
+        ScrollRect pager = Ui.ScrollView(parent, name, vertical: false);
         pager.content!.sizeDelta = new Vector2(900, 0);
         SceneObject page = new("Page", pager.content.gameObject);
         page.transform.anchorMin = Vector2.Zero;

@@ -6,7 +6,7 @@ public class ButtonToggleTests
     public void Button_clicks_darkens_while_pressed_and_greys_when_not_interactable()
     {
         using var host = new HeadlessHost();
-        Button b = Widgets.Button(host.Scene.Root, "Записаться");
+        Button b = Ui.Button(host.Scene.Root, "Button", "Записаться");
         int clicks = 0;
         b.onClick.AddListener(() => clicks++);
         b.onClick.AddListener(() => throw new InvalidOperationException("listener fault"));
@@ -33,8 +33,8 @@ public class ButtonToggleTests
     {
         using var host = new HeadlessHost();
         ToggleGroup group = new SceneObject("Group", host.Scene.Root).AddComponent<ToggleGroup>();
-        Toggle a = Widgets.Toggle(host.Scene.Root, "Утро", name: "A");
-        Toggle b = Widgets.Toggle(host.Scene.Root, "Вечер", name: "B");
+        Toggle a = Ui.Toggle(host.Scene.Root, "A", "Утро");
+        Toggle b = Ui.Toggle(host.Scene.Root, "B", "Вечер");
         b.rectTransform.anchoredPosition = new System.Numerics.Vector2(0, -60);
         a.group = group;
         b.group = group;

@@ -33,7 +33,7 @@ public class DatePickerTests
         var picked = new List<DateTime>();
         picker.Show(new DateTime(1990, 3, 5), picked.Add);
         host.Advance(0.3f);
-        host.Click(host.Scene.Find("Cancel")!);
+        host.Click(host.Scene.Find(UiNames.Cancel)!);
         host.Advance(0.3f);
         Assert.False(picker.IsOpen);
         Assert.Empty(picked);
@@ -41,7 +41,7 @@ public class DatePickerTests
         picker.Show(new DateTime(1990, 3, 5), picked.Add);
         host.Advance(0.3f);
         Assert.Equal(["05", "Март", "1990"], new[] { picker.dayLabel!.text, picker.monthLabel!.text, picker.yearLabel!.text });
-        host.Click(host.Scene.Find("Confirm")!);
+        host.Click(host.Scene.Find(UiNames.Confirm)!);
         Assert.Equal([new DateTime(1990, 3, 5)], picked);
     }
 }

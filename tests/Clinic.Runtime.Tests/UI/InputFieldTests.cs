@@ -22,7 +22,7 @@ public class InputFieldTests
 #pragma warning disable CA2000 // the fixture returned below owns the host; each test disposes it
         var host = new HeadlessHost();
 #pragma warning restore CA2000
-        InputField f = Widgets.InputField(host.Scene.Root, "Фамилия");
+        InputField f = Ui.InputField(host.Scene.Root, "InputField", "Фамилия");
         setup?.Invoke(f);
         var changes = new List<string>();
         var ends = new List<string>();

@@ -6,7 +6,7 @@ public class LabelTests
 {
     private static Label Make(HeadlessHost host, string text, float width, float height = 200)
     {
-        Label l = Widgets.Label(host.Scene.Root, text);
+        Label l = Ui.Label(host.Scene.Root, "Label", text);
         l.rectTransform.sizeDelta = new Vector2(width, height);
         return l;
     }

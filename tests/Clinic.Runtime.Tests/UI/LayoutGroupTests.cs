@@ -6,7 +6,7 @@ public class LayoutGroupTests
 {
     private static SceneObject Box(SceneObject parent, string name, float prefW, float prefH, float flexW = -1, float flexH = -1)
     {
-        SceneObject o = Widgets.Object(name, parent, 10, 10);
+        SceneObject o = Ui.Object(parent, name, 10, 10);
         LayoutElement le = o.AddComponent<LayoutElement>();
         le.preferredWidth = prefW;
         le.preferredHeight = prefH;
@@ -18,7 +18,7 @@ public class LayoutGroupTests
     /// <summary>A group's rect in a 450-wide canvas: 300 x 400, top-left corner at screen (0, 0).</summary>
     private static T Group<T>(HeadlessHost host) where T : LayoutGroup, new()
     {
-        SceneObject g = Widgets.Object("Group", host.Scene.Root, 300, 400);
+        SceneObject g = Ui.Object(host.Scene.Root, "Group", 300, 400);
         g.transform.anchorMin = g.transform.anchorMax = new Vector2(0, 1);
         g.transform.pivot = new Vector2(0, 1);
         g.transform.anchoredPosition = Vector2.Zero;
@@ -89,8 +89,8 @@ public class LayoutGroupTests
         g.childControlHeight = true;
         ContentSizeFitter fit = g.gameObject.AddComponent<ContentSizeFitter>();
         fit.verticalFit = FitMode.PreferredSize;
-        Label title = Widgets.Label(g.gameObject, "Запись к врачу", Theme.FontTitle, bold: true);
-        Label body = Widgets.Label(g.gameObject, string.Join(" ", Enumerable.Repeat("Терапевт принимает по предварительной записи.", 4)));
+        Label title = Ui.Label(g.gameObject, "Label", "Запись к врачу", Theme.FontTitle, bold: true);
+        Label body = Ui.Label(g.gameObject, "Label", string.Join(" ", Enumerable.Repeat("Терапевт принимает по предварительной записи.", 4)));
         host.RunFrame();
 
         float line = Fonts.Metrics.LineHeight(Theme.FontBody);
@@ -114,7 +114,7 @@ public class LayoutGroupTests
         using var host = new HeadlessHost();
         VerticalLayoutGroup outer = Group<VerticalLayoutGroup>(host);
         outer.spacing = 4;
-        SceneObject row = Widgets.Object("Row", outer.gameObject);
+        SceneObject row = Ui.Object(outer.gameObject, "Row");
         HorizontalLayoutGroup inner = row.AddComponent<HorizontalLayoutGroup>();
         inner.padding = new Padding(0, 0, 6, 6);
         Box(row, "Icon", 40, 40);
@@ -130,15 +130,15 @@ public class LayoutGroupTests
     public void Aspect_fitter_derives_one_side_from_the_other()
     {
         using var host = new HeadlessHost();
-        SceneObject o = Widgets.Object("Banner", host.Scene.Root, 400, 10);
+        SceneObject o = Ui.Object(host.Scene.Root, "Banner", 400, 10);
         AspectRatioFitter a = o.AddComponent<AspectRatioFitter>();
         a.aspectMode = AspectMode.WidthControlsHeight;
         a.aspectRatio = 2;
         host.RunFrame();
         Assert.Equal(200, o.transform.rect.Height, 2);
 
-        SceneObject frame = Widgets.Object("Frame", host.Scene.Root, 300, 300);
-        SceneObject photo = Widgets.Object("Photo", frame);
+        SceneObject frame = Ui.Object(host.Scene.Root, "Frame", 300, 300);
+        SceneObject photo = Ui.Object(frame, "Photo");
         AspectRatioFitter f = photo.AddComponent<AspectRatioFitter>();
         f.aspectMode = AspectMode.FitInParent;
         f.aspectRatio = 1.5f;

@@ -7,7 +7,7 @@ public class MonthCalendarTests
     private static (HeadlessHost Host, MonthCalendar Calendar) Open(DateTime now)
     {
         var host = new HeadlessHost(now: now);
-        MonthCalendar calendar = Widgets.Calendar(host.Scene.Root, width: 350);
+        MonthCalendar calendar = Ui.Calendar(host.Scene.Root, "Calendar", width: 350);
         host.RunFrame();
         return (host, calendar);
     }

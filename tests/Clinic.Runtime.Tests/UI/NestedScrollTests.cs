@@ -20,9 +20,9 @@ public class NestedScrollTests
         var host = new HeadlessHost();
 #pragma warning restore CA2000
         (ScrollRect outer, SceneObject page) = SidewaysPager.Make(host.Scene.Root, "Outer");
-        ScrollRect inner = Widgets.ScrollView(page, "Inner");
+        ScrollRect inner = Ui.ScrollView(page, "Inner");
         inner.content!.sizeDelta = new Vector2(0, 1600);
-        Button button = Widgets.Button(inner.content.gameObject, "Записаться");
+        Button button = Ui.Button(inner.content.gameObject, "Button", "Записаться");
         button.rectTransform.anchorMin = button.rectTransform.anchorMax = new Vector2(0.5f, 1);
         button.rectTransform.anchoredPosition = new Vector2(0, -200);
 

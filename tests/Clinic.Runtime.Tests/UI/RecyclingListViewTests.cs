@@ -53,11 +53,11 @@ public class RecyclingListViewTests
 #pragma warning disable CA2000 // the fixture returned below owns the host; each test disposes it
         var host = new HeadlessHost();
 #pragma warning restore CA2000
-        SceneObject templateObj = Widgets.Object("RowTemplate", host.Scene.Root, 100, size);
+        SceneObject templateObj = Ui.Object(host.Scene.Root, "RowTemplate", 100, size);
         templateObj.SetActive(false);
         Row template = templateObj.AddComponent<Row>();
         template.cellIdentifier = "row";
-        template.label = Widgets.Label(templateObj, "", name: "Text");
+        template.label = Ui.Label(templateObj, "Text", "");
         var source = new Source { Count = count, Size = size, Template = template };
         RecyclingListView view = RecyclingListView.Create(host.Scene.Root, "List", dir);
         view.Delegate = source;
@@ -74,7 +74,7 @@ public class RecyclingListViewTests
         using Fixture f = Make();
         Assert.Equal(Enumerable.Range(0, 17), f.Visible);
         Assert.Equal(17, f.Source.Created);
-        int objects = f.View.rectTransform.gameObject.Find("Content")!.childCount;
+        int objects = f.View.rectTransform.gameObject.Find(UiNames.Content)!.childCount;
 
         for (int i = 0; i < 32; i++)
         {
@@ -84,7 +84,7 @@ public class RecyclingListViewTests
         Assert.Equal(3200, f.View.ScrollPosition, 1);
         Assert.Equal(Enumerable.Range(63, 18), f.Visible);
         // Every cell handed out after the first screen came from the pool: no new objects.
-        Assert.True(f.View.rectTransform.gameObject.Find("Content")!.childCount <= objects + 2);
+        Assert.True(f.View.rectTransform.gameObject.Find(UiNames.Content)!.childCount <= objects + 2);
         CellView first = f.View.ActiveCellViews[0];
         Assert.Equal(-3150, first.rectTransform.anchoredPosition.Y, 1);
         Assert.Equal("Строка 63", ((Row)first).label!.text);

@@ -8,7 +8,7 @@ public class WidgetGalleryTests
         using var host = new HeadlessHost();
         WidgetGallery.Build(host.Scene);
         host.RunFrames(2);
-        ScrollRect scroll = host.Find("GalleryScroll").GetComponent<ScrollRect>()!;
+        ScrollRect scroll = host.Find(UiNames.GalleryScroll).GetComponent<ScrollRect>()!;
         Assert.True(scroll.ScrollableSize.Y > 400, "the page is longer than the window");
         var ctx = new RecordingDrawContext();
         SceneRenderer.Draw(host.Scene, ctx);
@@ -18,9 +18,9 @@ public class WidgetGalleryTests
 
         scroll.verticalNormalizedPosition = 0;
         host.RunFrames(2);
-        host.Click(host.Scene.Root.FindDeep("GalleryScroll")!.GetComponentsInChildren<Button>().Last().gameObject);
+        host.Click(host.Scene.Root.FindDeep(UiNames.GalleryScroll)!.GetComponentsInChildren<Button>().Last().gameObject);
         host.Advance(0.3f);
-        Assert.True(host.Find("Notification").activeSelf);
+        Assert.True(host.Find(UiNames.Notification).activeSelf);
         Assert.DoesNotContain(host.LogSink.Snapshot(), l => l.Level >= LogLevel.Error);
     }
 }

@@ -8,7 +8,7 @@ public class WindowTests
     public void Modal_slides_in_eased_and_after_closing_is_inactive()
     {
         using var host = new HeadlessHost();
-        Button below = Widgets.Button(host.Scene.Root, "Под окном");
+        Button below = Ui.Button(host.Scene.Root, "Button", "Под окном");
         int belowClicks = 0;
         below.onClick.AddListener(() => belowClicks++);
         ModalWindow w = WindowFactory.Modal(host.Scene.Root, "Подтверждение", 300);
@@ -61,7 +61,7 @@ public class WindowTests
     {
         using var host = new HeadlessHost();
         ModalWindow w = WindowFactory.Modal(host.Scene.Root, "Поиск");
-        InputField field = Widgets.InputField(w.content!, "Врач, услуга или направление");
+        InputField field = Ui.InputField(w.content!, "InputField", "Врач, услуга или направление");
         w.firstSelected = field.gameObject;
 
         w.Open();

@@ -1,0 +1,50 @@
+namespace Clinic.App;
+
+/// <summary>
+/// Names of the scene objects that code or tests find again by name, in one place for the scene that builds them and
+/// the code that looks them up; the kit's own names are in <see cref="Clinic.Runtime.UiNames"/>.
+/// </summary>
+public static class SceneNames
+{
+    public const string Options = "Options";
+    public const string SearchHint = "SearchHint";
+    public const string EmptyState = "EmptyState";
+    public const string Hint = "Hint";
+    public const string GlobalSearch = "GlobalSearch";
+
+    /// <summary>The search field's holder: <see cref="AppUi.SearchField"/> names it after the field.</summary>
+    public const string GlobalSearchPlace = GlobalSearch + "Place";
+    public const string VideoConsultation = "VideoConsultation";
+    public const string ChoiceModal = "ChoiceModal";
+    public const string Branch = "Branch";
+    public const string WorkTime = "WorkTime";
+    public const string DemoLogin = "DemoLogin";
+    public const string Contacts = "Contacts";
+    public const string ClientCard = "ClientCard";
+    public const string ClientName = "ClientName";
+    public const string MenuBar = "MenuBar";
+    public const string Prices = "Prices";
+    public const string SearchField = "SearchField";
+    public const string CallCentre = "CallCentre";
+    public const string Pages = "Pages";
+    public const string HomePage = "HomePage";
+    public const string RecordsPage = "RecordsPage";
+    public const string Extras = "Extras";
+    public const string MapActions = "MapActions";
+    public const string FilialsList = "FilialsList";
+    public const string ChooseTimeScroll = "ChooseTimeScroll";
+    public const string NoRecords = "NoRecords";
+    public const string RecordsBusy = "RecordsBusy";
+    public const string TitleBar = "TitleBar";
+    public const string Back = "Back";
+    public const string HomeVisit = "HomeVisit";
+    public const string Voice = "Voice";
+    public const string Qr = "Qr";
+
+    // Switched by the website's settings but not built in this app; the switch skips them.
+    public const string DiscountCard = "DiscountCard";
+    public const string PillReminders = "PillReminders";
+    public const string OnlinePayment = "OnlinePayment";
+
+    public const string ImageManager = "ImageManager";
+}

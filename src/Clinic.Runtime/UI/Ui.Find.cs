@@ -1,0 +1,24 @@
+using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
+
+namespace Clinic.Runtime;
+
+public static partial class Ui
+{
+    private static readonly ConcurrentDictionary<(string Name, string Place), bool> MissingReported = new();
+
+    /// <summary>
+    /// The descendant at <paramref name="path"/> (child names separated by '/'), or null. A name that is missing is
+    /// logged once for each place in the code that looks for it, so a renamed object shows in the log instead of a
+    /// feature that silently does nothing, without a line on every frame.
+    /// </summary>
+    public static SceneObject? Find(SceneObject parent, string path, [CallerFilePath] string file = "", [CallerLineNumber] int line = 0)
+    {
+        SceneObject? found = parent.Find(path);
+        if (found == null && MissingReported.TryAdd((path, file + ":" + line), true))
+        {
+            Log.Warning("Scene object \"" + path + "\" not found under " + parent.Path + " (looked up at " + System.IO.Path.GetFileName(file) + ":" + line + ")");
+        }
+        return found;
+    }
+}
