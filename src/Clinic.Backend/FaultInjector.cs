@@ -73,13 +73,13 @@ public sealed class FaultInjector : IDisposable
     /// <summary>Runs the path's faults; false when the request should go on to its endpoint.</summary>
     internal async Task<bool> ApplyAsync(HttpContext context)
     {
-        var path = context.Request.Path.Value ?? "/";
+        string path = context.Request.Path.Value ?? "/";
         TimeSpan delay;
         Fault? fault;
         lock (_gate)
         {
             _hits[path] = _hits.GetValueOrDefault(path) + 1;
-            if (!_paths.TryGetValue(path, out var faults))
+            if (!_paths.TryGetValue(path, out PathFaults? faults))
             {
                 return false;
             }
@@ -144,8 +144,8 @@ public sealed class FaultInjector : IDisposable
 
     private PathFaults Faults(string path)
     {
-        var key = Normalise(path);
-        if (!_paths.TryGetValue(key, out var faults))
+        string key = Normalise(path);
+        if (!_paths.TryGetValue(key, out PathFaults? faults))
         {
             faults = new PathFaults();
             _paths[key] = faults;
@@ -157,8 +157,8 @@ public sealed class FaultInjector : IDisposable
     private static string Normalise(string path)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
-        var question = path.IndexOf('?', StringComparison.Ordinal);
-        var bare = question >= 0 ? path[..question] : path;
+        int question = path.IndexOf('?', StringComparison.Ordinal);
+        string bare = question >= 0 ? path[..question] : path;
         return bare.StartsWith('/') ? bare : "/" + bare;
     }
 

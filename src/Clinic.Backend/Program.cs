@@ -4,16 +4,16 @@ using Clinic.Backend;
 using Microsoft.Extensions.Logging;
 
 // Runs the stand-in back ends alone: dotnet run --project src/Clinic.Backend [-- --port 5601 --data DIR --today yyyy-MM-dd]
-var port = 5601;
-var data = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Clinic.StandIn");
+int port = 5601;
+string data = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Clinic.StandIn");
 DateOnly? today = null;
-var verbose = false;
-for (var i = 0; i < args.Length; i++)
+bool verbose = false;
+for (int i = 0; i < args.Length; i++)
 {
-    var value = i + 1 < args.Length ? args[i + 1] : null;
+    string? value = i + 1 < args.Length ? args[i + 1] : null;
     switch (args[i])
     {
-        case "--port" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var p) && p is > 0 and <= 65532:
+        case "--port" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int p) && p is > 0 and <= 65532:
             port = p;
             i++;
             break;
@@ -21,7 +21,7 @@ for (var i = 0; i < args.Length; i++)
             data = Path.GetFullPath(value);
             i++;
             break;
-        case "--today" when DateOnly.TryParseExact(value, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var d):
+        case "--today" when DateOnly.TryParseExact(value, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out DateOnly d):
             today = d;
             i++;
             break;

@@ -8,6 +8,7 @@ using Clinic.Backend.Seed;
 using Clinic.Backend.Site;
 using Clinic.Backend.Storage;
 using Microsoft.AspNetCore.Builder;
+using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
 
 namespace Clinic.Backend;
@@ -73,13 +74,13 @@ public sealed class StandIn : IAsyncDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentException.ThrowIfNullOrWhiteSpace(options.DataFolder);
-        foreach (var port in new[] { options.CisPort, options.SitePort, options.PromotionsPort, options.DentalPromotionsPort })
+        foreach (int port in new[] { options.CisPort, options.SitePort, options.PromotionsPort, options.DentalPromotionsPort })
         {
             ArgumentOutOfRangeException.ThrowIfNegative(port);
             ArgumentOutOfRangeException.ThrowIfGreaterThan(port, 65535);
         }
 
-        var ownedLoggers = options.LoggerFactory is null
+        ILoggerFactory? ownedLoggers = options.LoggerFactory is null
             ? Microsoft.Extensions.Logging.LoggerFactory.Create(b => b
                 .AddSimpleConsole(c => c.SingleLine = true)
                 .SetMinimumLevel(options.MinimumLogLevel)
@@ -93,8 +94,8 @@ public sealed class StandIn : IAsyncDisposable
                 // A server that cannot start is reported by StartAsync's exception; the host's own trace would only repeat it.
                 .AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None))
             : null;
-        var loggers = options.LoggerFactory ?? ownedLoggers!;
-        var today = options.Today ?? DateOnly.FromDateTime(options.Clock.GetLocalNow().DateTime);
+        ILoggerFactory loggers = options.LoggerFactory ?? ownedLoggers!;
+        DateOnly today = options.Today ?? DateOnly.FromDateTime(options.Clock.GetLocalNow().DateTime);
         Directory.CreateDirectory(options.DataFolder);
         var database = new Database(options.DataFolder);
         var started = new List<WebApplication>();
@@ -102,7 +103,7 @@ public sealed class StandIn : IAsyncDisposable
         try
         {
             // Seeding is a second of disk and CPU work; keep it off the caller's thread (the desktop's frame loop).
-            var (catalogue, figures) = await Task.Run(() => Prepare(database, today, options.Clock, options.Accounts), ct);
+            (Catalogue? catalogue, StartupFigures? figures) = await Task.Run(() => Prepare(database, today, options.Clock, options.Accounts), ct);
             if (figures.MovedAside is not null)
             {
                 loggers.CreateLogger<StandIn>().LogWarning("The demo database could not be used and was moved aside to {Path}; a fresh one was seeded", figures.MovedAside);
@@ -115,7 +116,7 @@ public sealed class StandIn : IAsyncDisposable
             certificate = options.CertificateFile is { } kept
                 ? CertificateFactory.LoadOrCreate(kept, options.Clock, note => loggers.CreateLogger<StandIn>().LogWarning("{Note}", note))
                 : CertificateFactory.CreateLoopbackCertificate();
-            var faults = options.EnableFaultInjection ? new FaultInjector() : null;
+            FaultInjector? faults = options.EnableFaultInjection ? new FaultInjector() : null;
             var context = new StandInContext
             {
                 Accounts = options.Accounts,
@@ -140,11 +141,11 @@ public sealed class StandIn : IAsyncDisposable
                 (options.PromotionsPort, app => PromotionsEndpoints.Map(app, "клиника «Здоровье»")),
                 (options.DentalPromotionsPort, app => PromotionsEndpoints.Map(app, "стоматология «Здоровье»")),
             };
-            var ports = new int[plans.Length];
-            var maxConnections = options.MaxConnectionsPerBackend ?? ConnectionBudget.PerBackend(plans.Length);
-            for (var i = 0; i < plans.Length; i++)
+            int[] ports = new int[plans.Length];
+            int maxConnections = options.MaxConnectionsPerBackend ?? ConnectionBudget.PerBackend(plans.Length);
+            for (int i = 0; i < plans.Length; i++)
             {
-                var app = BackendHost.Build(plans[i].Port, certificate, loggers, faults, maxConnections, plans[i].Map);
+                WebApplication app = BackendHost.Build(plans[i].Port, certificate, loggers, faults, maxConnections, plans[i].Map);
                 started.Add(app);
                 await app.StartAsync(ct);
                 ports[i] = BackendHost.BoundPort(app);
@@ -154,7 +155,7 @@ public sealed class StandIn : IAsyncDisposable
         }
         catch
         {
-            foreach (var app in started)
+            foreach (WebApplication app in started)
             {
                 await app.DisposeAsync();
             }
@@ -176,7 +177,7 @@ public sealed class StandIn : IAsyncDisposable
         _faults?.Stop();
         using var timeout = new CancellationTokenSource(StopTimeout);
         await Task.WhenAll(_apps.Select(app => app.StopAsync(timeout.Token)));
-        foreach (var app in _apps)
+        foreach (WebApplication app in _apps)
         {
             await app.DisposeAsync();
         }
@@ -190,14 +191,14 @@ public sealed class StandIn : IAsyncDisposable
     private static (Catalogue, StartupFigures) Prepare(Database database, DateOnly today, TimeProvider clock, StandInAccounts accounts)
     {
         var total = Stopwatch.StartNew();
-        var movedAside = database.Initialise(clock);
-        using var connection = database.Open();
+        string? movedAside = database.Initialise(clock);
+        using SqliteConnection connection = database.Open();
         var seedClock = Stopwatch.StartNew();
-        var seeded = CatalogueStore.SeedIfEmpty(connection, () => CatalogueSeeder.Build(today), today);
-        var seedMs = seeded ? seedClock.ElapsedMilliseconds : 0L;
+        bool seeded = CatalogueStore.SeedIfEmpty(connection, () => CatalogueSeeder.Build(today), today);
+        long seedMs = seeded ? seedClock.ElapsedMilliseconds : 0L;
 
-        var catalogue = CatalogueStore.Load(connection);
-        var periods = ScheduleStore.EnsureWindow(connection, today, catalogue);
+        Catalogue catalogue = CatalogueStore.Load(connection);
+        int periods = ScheduleStore.EnsureWindow(connection, today, catalogue);
         PatientStore.EnsureAccounts(connection, accounts.PatientAccounts, accounts.PasswordIterations);
         PatientHistorySeeder.EnsureHistory(connection, catalogue, today, DocumentSeeder.DemoPatientPCode);
         return (catalogue, new StartupFigures(seeded, seedMs, periods, total.ElapsedMilliseconds, movedAside));

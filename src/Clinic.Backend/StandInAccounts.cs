@@ -47,7 +47,7 @@ public sealed class StandInAccounts
     /// <summary>Reads the settings file next to the assembly, then environment variables such as StandIn__Cis__Password.</summary>
     public static StandInAccounts FromConfiguration()
     {
-        var configuration = new ConfigurationBuilder()
+        IConfigurationRoot configuration = new ConfigurationBuilder()
             .AddJsonFile(Path.Combine(AppContext.BaseDirectory, SettingsFileName), optional: true, reloadOnChange: false)
             .AddEnvironmentVariables()
             .Build();
@@ -57,8 +57,8 @@ public sealed class StandInAccounts
     /// <summary>Reads the section "StandIn" of the given configuration.</summary>
     public static StandInAccounts FromConfiguration(IConfiguration configuration)
     {
-        var section = configuration.GetSection(SectionName);
-        var cis = section.GetSection("Cis");
+        IConfigurationSection section = configuration.GetSection(SectionName);
+        IConfigurationSection cis = section.GetSection("Cis");
         string Required(IConfigurationSection s, string key) =>
             s[key] is { Length: > 0 } value
                 ? value
@@ -74,12 +74,12 @@ public sealed class StandInAccounts
             throw new InvalidOperationException($"The stand-in needs the section {SectionName}:Site:Settings ({SettingsFileName}).");
         }
 
-        var patients = section.GetSection("Patients");
+        IConfigurationSection patients = section.GetSection("Patients");
         var accounts = patients.GetSection("Accounts").GetChildren()
             .Select(c => new PatientAccountSetting(
                 long.Parse(Required(c, "PCode"), NumberStyles.None, CultureInfo.InvariantCulture), Required(c, "Login"), c["Phone"] ?? "", Required(c, "Password")))
             .ToList();
-        var site = section.GetSection("Site");
+        IConfigurationSection site = section.GetSection("Site");
 
         return new StandInAccounts
         {

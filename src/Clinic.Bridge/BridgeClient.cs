@@ -43,10 +43,10 @@ internal sealed class BridgeClient
     public void Call(string? site, string method, Dictionary<string, object?> args, string ok, string err, bool needsSession = true,
         Action<JsonObject, string>? onRecord = null)
     {
-        var problem = _appId is null || _secretKey is null ? BridgeTexts.NotStarted
+        string? problem = _appId is null || _secretKey is null ? BridgeTexts.NotStarted
             : needsSession && _session is null ? BridgeTexts.NoSession
             : null;
-        var baseAddress = BaseAddress(needsSession ? _sessionBase : site);
+        string? baseAddress = BaseAddress(needsSession ? _sessionBase : site);
         if (problem is null && baseAddress is null)
         {
             problem = BridgeTexts.NoSite;
@@ -71,7 +71,7 @@ internal sealed class BridgeClient
             request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", _session);
         }
 
-        var sentWith = _session;
+        string? sentWith = _session;
         WebClient.Send(request, response => Complete(method, response, baseAddress!, sentWith, ok, err, onRecord), Options.Timeout);
     }
 
@@ -111,14 +111,14 @@ internal sealed class BridgeClient
             _session = null;
         }
 
-        var message = body?["message"]?.GetValueKind() == JsonValueKind.String ? body["message"]!.GetValue<string>() : null;
+        string? message = body?["message"]?.GetValueKind() == JsonValueKind.String ? body["message"]!.GetValue<string>() : null;
         Log.Warning("Bridge: " + method + " refused with status " + response.StatusCode);
         Answer(err, message is { Length: > 0 } ? message : response.StatusCode >= 500 ? BridgeTexts.ServerFailed : BridgeTexts.BadReply);
     }
 
     private static void Answer(string handler, string text)
     {
-        var scene = Scene.Current;
+        Scene? scene = Scene.Current;
         if (scene is null)
         {
             Log.Warning("Bridge: no scene to answer " + handler);
@@ -130,7 +130,7 @@ internal sealed class BridgeClient
 
     private string? BaseAddress(string? site)
     {
-        var text = Options.BaseAddress is { Length: > 0 } configured ? configured : site;
+        string? text = Options.BaseAddress is { Length: > 0 } configured ? configured : site;
         if (string.IsNullOrWhiteSpace(text))
         {
             return null;
@@ -143,9 +143,9 @@ internal sealed class BridgeClient
     /// <summary>"0-" + local time + "-" + SHA-1 of time, application id and key: proves the key without sending it.</summary>
     internal static string ClientSecret(DateTime localNow, string appId, string secretKey)
     {
-        var time = localNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        string time = localNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
 #pragma warning disable CA5350 // the CIS defines the digest with SHA-1; the key never travels
-        var digest = Convert.ToHexStringLower(SHA1.HashData(Encoding.UTF8.GetBytes(time + "|" + appId + "|" + secretKey)));
+        string digest = Convert.ToHexStringLower(SHA1.HashData(Encoding.UTF8.GetBytes(time + "|" + appId + "|" + secretKey)));
 #pragma warning restore CA5350
         return "0-" + time + "-" + digest;
     }

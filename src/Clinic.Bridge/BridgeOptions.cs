@@ -23,7 +23,7 @@ public sealed record BridgeOptions
     public static BridgeOptions FromEnvironment()
     {
         var options = new BridgeOptions { BaseAddress = Environment.GetEnvironmentVariable("CLINIC__Bridge__BaseAddress") };
-        return double.TryParse(Environment.GetEnvironmentVariable("CLINIC__Bridge__TimeoutSeconds"), NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds)
+        return double.TryParse(Environment.GetEnvironmentVariable("CLINIC__Bridge__TimeoutSeconds"), NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds)
             && seconds is > 0 and <= 600
             ? options with { Timeout = TimeSpan.FromSeconds(seconds) }
             : options;

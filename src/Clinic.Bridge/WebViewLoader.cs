@@ -14,21 +14,21 @@ internal static class WebViewLoader
             return;
         }
 
-        var path = record["urlExtraPath"]?.ToString() ?? "";
-        var query = record["urlParams"]?.ToString() ?? "";
+        string path = record["urlExtraPath"]?.ToString() ?? "";
+        string query = record["urlParams"]?.ToString() ?? "";
         if (!path.StartsWith('/'))
         {
             return;
         }
 
-        var url = baseAddress + path + (query.Length > 0 ? "?" + query : "");
+        string url = baseAddress + path + (query.Length > 0 ? "?" + query : "");
         if (webView is Action<string> load)
         {
             load(url);
             return;
         }
 
-        var method = webView.GetType().GetMethods(BindingFlags.Public | BindingFlags.Instance)
+        MethodInfo? method = webView.GetType().GetMethods(BindingFlags.Public | BindingFlags.Instance)
             .FirstOrDefault(m => m.Name is "LoadURL" or "LoadUrl" && m.GetParameters() is [{ ParameterType: var t }] && t == typeof(string));
         if (method is null)
         {

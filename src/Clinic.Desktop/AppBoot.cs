@@ -1,9 +1,9 @@
-using IPAddress = System.Net.IPAddress;
-using IPEndPoint = System.Net.IPEndPoint;
 using System.Net.Sockets;
 using Clinic.App;
 using Clinic.Backend;
 using Clinic.Runtime;
+using IPAddress = System.Net.IPAddress;
+using IPEndPoint = System.Net.IPEndPoint;
 
 namespace Clinic.Desktop;
 

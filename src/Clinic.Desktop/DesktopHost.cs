@@ -191,8 +191,8 @@ public sealed class DesktopHost : AppHost
         DesktopPlatform platform = DesktopPlatform;
 
         // A terminal's Ctrl+C or the session's SIGTERM ends the loop the same way as closing the window.
-        using PosixSignalRegistration onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; platform.Quit(); });
-        using PosixSignalRegistration onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; platform.Quit(); });
+        using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; platform.Quit(); });
+        using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; platform.Quit(); });
 
         Scene.CanvasSize = _scale.Canvas;
         _sinceBuild.Start();

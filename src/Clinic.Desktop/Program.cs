@@ -1,6 +1,6 @@
 using Clinic.Desktop;
 
-DesktopOptions? options = DesktopOptions.Parse(args, out string? error);
+var options = DesktopOptions.Parse(args, out string? error);
 if (options == null)
 {
     if (!string.IsNullOrEmpty(error))

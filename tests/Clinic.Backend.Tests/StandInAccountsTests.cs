@@ -53,7 +53,7 @@ public sealed class StandInAccountsTests
     [InlineData("StandIn:Cis:Password")]
     public void A_missing_credential_is_named_in_the_error(string missing)
     {
-        var error = Assert.Throws<InvalidOperationException>(() => StandInAccounts.FromConfiguration(Config(Complete.Where(c => c.Item1 != missing).ToArray())));
+        InvalidOperationException error = Assert.Throws<InvalidOperationException>(() => StandInAccounts.FromConfiguration(Config(Complete.Where(c => c.Item1 != missing).ToArray())));
 
         Assert.Contains(missing, error.Message, StringComparison.Ordinal);
     }
@@ -75,7 +75,7 @@ public sealed class StandInAccountsTests
     [Fact]
     public async Task A_stand_in_given_its_own_accounts_uses_them_and_not_the_configuration()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "clinic-standin-tests", Guid.NewGuid().ToString("N"));
+        string folder = Path.Combine(Path.GetTempPath(), "clinic-standin-tests", Guid.NewGuid().ToString("N"));
         var own = new Dictionary<string, string> { ["result"] = "1", ["call_home_price"] = "1234" };
         var accounts = new StandInAccounts
         {
@@ -88,20 +88,20 @@ public sealed class StandInAccountsTests
         Environment.SetEnvironmentVariable("StandIn__Cis__Password", "97531");
         try
         {
-            await using var server = await StandIn.StartAsync(new StandInOptions { DataFolder = folder, Today = StandInFixture.FixedToday, Accounts = accounts });
-            using var client = PinnedClient.Create(server.CertificatePin);
+            await using StandIn server = await StandIn.StartAsync(new StandInOptions { DataFolder = folder, Today = StandInFixture.FixedToday, Accounts = accounts });
+            using HttpClient client = PinnedClient.Create(server.CertificatePin);
             string secret = Tokens.Secret(TimeProvider.System.GetLocalNow().DateTime);
 
             async Task<HttpStatusCode> TokenStatus(string password)
             {
-                using var response = await client.PostAsync("https://" + server.CisHost + "/oauth2/token", Tokens.Form(secret, password: password));
+                using HttpResponseMessage response = await client.PostAsync("https://" + server.CisHost + "/oauth2/token", Tokens.Form(secret, password: password));
                 return response.StatusCode;
             }
 
             Assert.Equal(HttpStatusCode.OK, await TokenStatus("24680"));
             Assert.Equal(HttpStatusCode.BadRequest, await TokenStatus("97531"));
-            using var settings = await client.PostAsync("https://" + server.SiteHost + "/records/settings.php", null);
-            var reply = JsonNode.Parse(await settings.Content.ReadAsStringAsync())!.AsObject();
+            using HttpResponseMessage settings = await client.PostAsync("https://" + server.SiteHost + "/records/settings.php", null);
+            JsonObject reply = JsonNode.Parse(await settings.Content.ReadAsStringAsync())!.AsObject();
             Assert.Equal(own, reply.ToDictionary(p => p.Key, p => p.Value!.GetValue<string>()));
         }
         finally

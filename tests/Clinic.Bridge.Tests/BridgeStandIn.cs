@@ -69,16 +69,16 @@ public sealed class BridgeStandIn : IAsyncLifetime
             ServerCertificateCustomValidationCallback = (_, c, _, _) => c is not null && CertificatePin.Compute(c) == Server.CertificatePin,
         });
         async Task<JsonNode> Get(string path) => JsonNode.Parse(await http.GetStringAsync("https://" + Server.CisHost + path))!["data"]!;
-        var doctor = (await Get("/specialists/doctors?departments=10000102&onlineMode=0")).AsArray()[specialist]!;
-        for (var day = fromDay; day <= 30; day++)
+        JsonNode doctor = (await Get("/specialists/doctors?departments=10000102&onlineMode=0")).AsArray()[specialist]!;
+        for (int day = fromDay; day <= 30; day++)
         {
-            var date = Today.AddDays(day).ToString("yyyyMMdd", CultureInfo.InvariantCulture);
-            var reply = await Get($"/api/reservation/intervals?st={date}&en={date}&{Clinic.Backend.Cis.ScheduleEndpoints.IntervalsDepartmentKey}={doctor["departmentId"]}&dcode={doctor["dcode"]}");
-            foreach (var period in reply[0]!["workdates"]!.AsArray().Select(w => w![date]).OfType<JsonArray>().SelectMany(a => a))
+            string date = Today.AddDays(day).ToString("yyyyMMdd", CultureInfo.InvariantCulture);
+            JsonNode reply = await Get($"/api/reservation/intervals?st={date}&en={date}&{Clinic.Backend.Cis.ScheduleEndpoints.IntervalsDepartmentKey}={doctor["departmentId"]}&dcode={doctor["dcode"]}");
+            foreach (JsonNode? period in reply[0]!["workdates"]!.AsArray().Select(w => w![date]).OfType<JsonArray>().SelectMany(a => a))
             {
                 if (period!["intervals"]!.AsArray().FirstOrDefault(i => i!["isFree"]!.GetValue<bool>()) is { } free)
                 {
-                    var t = free["time"]!.GetValue<string>();
+                    string t = free["time"]!.GetValue<string>();
                     int Part(int at) => int.Parse(t.AsSpan(at, 2), CultureInfo.InvariantCulture);
                     return [period["filialId"]!.ToString(), doctor["dcode"]!.ToString(), date, period["schedident"]!.ToString(), Part(0), Part(3), Part(6), Part(9), 0];
                 }

@@ -26,12 +26,12 @@ public sealed class VorlaBridgeTests : IClassFixture<BridgeStandIn>, IDisposable
     /// <summary>Calls the bridge by name as the app does and waits for its answer; a second answer to the same call fails the test.</summary>
     private (string Handler, string Text) Call(string method, params object?[] args)
     {
-        var before = _handler.Answers.Count;
+        int before = _handler.Answers.Count;
         Assert.True(_host.Platform.NativeClasses.CallStatic(VorlaBridge.ClassName, method, args), method + " is not callable by name");
         _host.RunUntil(() => _handler.Answers.Count > before, 15, method + "'s answer");
         _host.RunFrames(20);
         Assert.Equal(before + 1, _handler.Answers.Count);
-        var (handler, text, onMain) = _handler.Answers[^1];
+        (string? handler, string? text, bool onMain) = _handler.Answers[^1];
         Assert.True(onMain, method + " answered off the main thread");
         return (handler, text);
     }
@@ -51,38 +51,38 @@ public sealed class VorlaBridgeTests : IClassFixture<BridgeStandIn>, IDisposable
     public void Every_method_answers_once_through_its_handler_with_the_record_on_the_main_thread()
     {
         Start();
-        var client = Login();
+        JsonObject client = Login();
         Assert.Equal("7000101", client["pCode"]!.GetValue<string>());
         Assert.Equal(client["representCode"]!.AsArray().Count, client["representName"]!.AsArray().Count);
 
         Assert.Equal("7000101", Record(Call("SelectClient", "7000101", "onSelectClient", "onErrorMessage"), "onSelectClient")["pCode"]!.GetValue<string>());
 
-        var slot = _standIn.Slots[0];
-        var reserved = Record(Call("ScheduleRecReserve", [.. slot, "onScheduleRecReserve", "onErrorMessage"]), "onScheduleRecReserve");
-        var id = reserved["reserveSchedId"]!.GetValue<string>();
+        object?[] slot = _standIn.Slots[0];
+        JsonObject reserved = Record(Call("ScheduleRecReserve", [.. slot, "onScheduleRecReserve", "onErrorMessage"]), "onScheduleRecReserve");
+        string id = reserved["reserveSchedId"]!.GetValue<string>();
         Assert.Equal(slot[3], reserved["schedIdent"]!.GetValue<string>());
 
-        var list = Record(Call("LoadScheduleRecList", "20250310", "20250410", "7000101", 0, 12, "onLoadScheduleRecList", "onErrorMessage"), "onLoadScheduleRecList");
+        JsonObject list = Record(Call("LoadScheduleRecList", "20250310", "20250410", "7000101", 0, 12, "onLoadScheduleRecList", "onErrorMessage"), "onLoadScheduleRecList");
         Assert.Contains(id, list["schedId"]!.AsArray().Select(n => n!.GetValue<string>()));
         Assert.All(list, member => Assert.Equal(list["schedId"]!.AsArray().Count, member.Value!.AsArray().Count));
 
-        var removed = Record(Call("ScheduleRecRemove", slot[0], id, "onScheduleRecRemove", "onErrorMessage"), "onScheduleRecRemove");
+        JsonObject removed = Record(Call("ScheduleRecRemove", slot[0], id, "onScheduleRecRemove", "onErrorMessage"), "onScheduleRecRemove");
         Assert.Equal(id, removed["schedId"]!.GetValue<string>());
 
-        var treatments = Record(Call("LoadTreatPlaceList", "", "20150310", "20250312", "", "", "", 0, 999, "onLoadTreatPlaceList", "onErrorMessage"), "onLoadTreatPlaceList");
-        var protocolId = treatments["protocolId"]![0]!.GetValue<string>();
+        JsonObject treatments = Record(Call("LoadTreatPlaceList", "", "20150310", "20250312", "", "", "", 0, 999, "onLoadTreatPlaceList", "onErrorMessage"), "onLoadTreatPlaceList");
+        string protocolId = treatments["protocolId"]![0]!.GetValue<string>();
         var opened = new List<string>();
-        var view = Record(Call("LoadTreatPlaceView", (Action<string>)opened.Add, protocolId, treatments["treatCode"]![0]!.GetValue<string>(), "onLoadTreatPlaceView", "onErrorMessage"),
+        JsonObject view = Record(Call("LoadTreatPlaceView", (Action<string>)opened.Add, protocolId, treatments["treatCode"]![0]!.GetValue<string>(), "onLoadTreatPlaceView", "onErrorMessage"),
             "onLoadTreatPlaceView");
         Assert.Equal("html", view["format"]!.GetValue<string>());
         Assert.StartsWith("https://" + _standIn.Site + "/patient/protocol?ticket=", Assert.Single(opened), StringComparison.Ordinal);
 
-        var payments = Record(Call("LoadPaymentList", 0, 12, "onLoadPaymentList", "onErrorMessage"), "onLoadPaymentList");
+        JsonObject payments = Record(Call("LoadPaymentList", 0, 12, "onLoadPaymentList", "onErrorMessage"), "onLoadPaymentList");
         Assert.NotEmpty(payments["orderId"]!.AsArray());
 
-        var init = Record(Call("RegisterInit", _standIn.Site, "Петрова", "Анна", "Сергеевна", 2, "19950412", "anna.petrova@example.ru", "+7(913)444-55-66", false, false,
+        JsonObject init = Record(Call("RegisterInit", _standIn.Site, "Петрова", "Анна", "Сергеевна", 2, "19950412", "anna.petrova@example.ru", "+7(913)444-55-66", false, false,
             "onRegisterInit", "onProcessError"), "onRegisterInit");
-        var (handler, message) = Call("RegisterComplete", _standIn.Site, init["registerToken"]!.GetValue<string>(), "111111", "222222", "Green-Tea-58",
+        (string? handler, string? message) = Call("RegisterComplete", _standIn.Site, init["registerToken"]!.GetValue<string>(), "111111", "222222", "Green-Tea-58",
             "onRegisterComplete", "onRegisterCompleteError");
         Assert.Equal(("onRegisterCompleteError", "Неверный код подтверждения."), (handler, message));
         Assert.DoesNotContain(_host.LogSink.Snapshot(), l => l.Text.Contains(BridgeStandIn.PatientPassword, StringComparison.Ordinal));
@@ -98,7 +98,7 @@ public sealed class VorlaBridgeTests : IClassFixture<BridgeStandIn>, IDisposable
         Assert.Equal(("onErrorMessage", BridgeTexts.NoSession), Call("LoadPaymentList", 0, 12, "onLoadPaymentList", "onErrorMessage"));
 
         Login();
-        var (handler, text) = Call("SelectClient", "7000104", "onSelectClient", "onErrorMessage");
+        (string? handler, string? text) = Call("SelectClient", "7000104", "onSelectClient", "onErrorMessage");
         Assert.Equal("onErrorMessage", handler);
         Assert.StartsWith("Этот пациент не входит", text, StringComparison.Ordinal);
     }
@@ -115,7 +115,7 @@ public sealed class VorlaBridgeTests : IClassFixture<BridgeStandIn>, IDisposable
         Start();
         using var closed = new TcpListener(IPAddress.Loopback, 0);
         closed.Start();
-        var closedPort = ((IPEndPoint)closed.LocalEndpoint).Port;
+        int closedPort = ((IPEndPoint)closed.LocalEndpoint).Port;
         closed.Stop();
 
         VorlaBridge.Options = new BridgeOptions { BaseAddress = "https://127.0.0.1:" + closedPort };
@@ -124,7 +124,7 @@ public sealed class VorlaBridgeTests : IClassFixture<BridgeStandIn>, IDisposable
         // Accepts the connection and then says nothing at all.
         using var silent = new TcpListener(IPAddress.Loopback, 0);
         silent.Start();
-        var accepted = silent.AcceptTcpClientAsync();
+        Task<TcpClient> accepted = silent.AcceptTcpClientAsync();
         VorlaBridge.Options = new BridgeOptions { BaseAddress = "https://127.0.0.1:" + ((IPEndPoint)silent.LocalEndpoint).Port, Timeout = TimeSpan.FromSeconds(1) };
         Assert.Equal(("onLoginClientError", BridgeTexts.TimedOut), Call("LoginClient", _standIn.Site, BridgeStandIn.PatientLogin, BridgeStandIn.PatientPassword, "onUserLogin", "onLoginClientError"));
         accepted.Result.Dispose();
@@ -134,12 +134,12 @@ public sealed class VorlaBridgeTests : IClassFixture<BridgeStandIn>, IDisposable
     public void Two_clients_reserving_one_slot_get_one_confirmation_and_one_already_taken()
     {
         Start();
-        var slot = _standIn.Slots[1];
+        object?[] slot = _standIn.Slots[1];
 
         Login();
-        var first = Call("ScheduleRecReserve", [.. slot, "onScheduleRecReserve", "onErrorMessage"]);
+        (string Handler, string Text) first = Call("ScheduleRecReserve", [.. slot, "onScheduleRecReserve", "onErrorMessage"]);
         Login(BridgeStandIn.OtherLogin, BridgeStandIn.OtherPassword);
-        var second = Call("ScheduleRecReserve", [.. slot, "onScheduleRecReserve", "onErrorMessage"]);
+        (string Handler, string Text) second = Call("ScheduleRecReserve", [.. slot, "onScheduleRecReserve", "onErrorMessage"]);
 
         Assert.Equal("onScheduleRecReserve", first.Handler);
         Assert.Equal(("onErrorMessage", "Это время уже занято"), second);
@@ -149,23 +149,23 @@ public sealed class VorlaBridgeTests : IClassFixture<BridgeStandIn>, IDisposable
     public void Two_phones_reserving_one_slot_at_the_same_moment_get_one_confirmation_and_one_already_taken()
     {
         // Two bridges as two phones would have them, each with its own session, over real loopback connections.
-        var phones = new[] { new BridgeClient(), new BridgeClient() };
-        var names = new[] { ("onUserLogin", "onScheduleRecReserve", "onErrorMessage"), ("onSecondUserLogin", "onSecondScheduleRecReserve", "onSecondErrorMessage") };
-        var logins = new[] { (BridgeStandIn.PatientLogin, BridgeStandIn.PatientPassword), (BridgeStandIn.OtherLogin, BridgeStandIn.OtherPassword) };
-        for (var i = 0; i < 2; i++)
+        BridgeClient[] phones = new[] { new BridgeClient(), new BridgeClient() };
+        (string, string, string)[] names = new[] { ("onUserLogin", "onScheduleRecReserve", "onErrorMessage"), ("onSecondUserLogin", "onSecondScheduleRecReserve", "onSecondErrorMessage") };
+        (string, string)[] logins = new[] { (BridgeStandIn.PatientLogin, BridgeStandIn.PatientPassword), (BridgeStandIn.OtherLogin, BridgeStandIn.OtherPassword) };
+        for (int i = 0; i < 2; i++)
         {
             phones[i].Options = new BridgeOptions();
             phones[i].Init(BridgeStandIn.AppId, BridgeStandIn.SecretKey, "onInitApplicationParams");
             phones[i].Call(_standIn.Site, "LoginClient", new() { ["login"] = logins[i].Item1, ["password"] = logins[i].Item2 }, names[i].Item1, names[i].Item3, needsSession: false);
         }
         _host.RunUntil(() => _handler.Answers.Count(a => a.Handler.EndsWith("UserLogin", StringComparison.Ordinal)) == 2, 20, "both logins");
-        var s = _standIn.Slots[2];
+        object?[] s = _standIn.Slots[2];
         var slot = new Dictionary<string, object?>
         {
             ["filial"] = s[0], ["dCode"] = s[1], ["workDate"] = s[2], ["schedIdent"] = s[3], ["bHour"] = s[4], ["bMin"] = s[5], ["fHour"] = s[6], ["fMin"] = s[7], ["onlineType"] = s[8],
         };
 
-        var before = _handler.Answers.Count;
+        int before = _handler.Answers.Count;
         // Both in the same frame: the requests are in flight together.
         phones[0].Call(null, "ScheduleRecReserve", new(slot), names[0].Item2, names[0].Item3);
         phones[1].Call(null, "ScheduleRecReserve", new(slot), names[1].Item2, names[1].Item3);
@@ -175,9 +175,9 @@ public sealed class VorlaBridgeTests : IClassFixture<BridgeStandIn>, IDisposable
         var answers = _handler.Answers.Skip(before).ToList();
         Assert.Equal(2, answers.Count);
         Assert.Single(answers, a => a.Handler.EndsWith("ScheduleRecReserve", StringComparison.Ordinal));
-        var refused = Assert.Single(answers, a => a.Handler.EndsWith("ErrorMessage", StringComparison.Ordinal));
+        (string Handler, string Text, bool OnMainThread) refused = Assert.Single(answers, a => a.Handler.EndsWith("ErrorMessage", StringComparison.Ordinal));
         Assert.Equal("Это время уже занято", refused.Text);
-        var booked = JsonNode.Parse(answers.Single(a => a.Handler.EndsWith("ScheduleRecReserve", StringComparison.Ordinal)).Text)!;
+        JsonNode booked = JsonNode.Parse(answers.Single(a => a.Handler.EndsWith("ScheduleRecReserve", StringComparison.Ordinal)).Text)!;
         Assert.Equal((string)s[3]!, booked["schedIdent"]!.GetValue<string>());
         Assert.False(string.IsNullOrEmpty(booked["reserveSchedId"]!.GetValue<string>()));
     }

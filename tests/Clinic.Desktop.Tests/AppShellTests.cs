@@ -100,7 +100,7 @@ public sealed class AppShellTests
 
     private static AppWindow Start(DesktopProcess app)
     {
-        AppWindow window = AppWindow.Find(app.Display, app, TimeSpan.FromSeconds(20));
+        var window = AppWindow.Find(app.Display, app, TimeSpan.FromSeconds(20));
         app.WaitForOutput("First frame drawn", TimeSpan.FromSeconds(20));
         return window;
     }

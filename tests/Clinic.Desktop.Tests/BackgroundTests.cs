@@ -18,7 +18,7 @@ public sealed class BackgroundTests
     public void The_clinic_shows_softly_behind_the_home_page_and_the_cards_stay_white()
     {
         using var app = new DesktopProcess(PagesOnly, "--show-background");
-        AppWindow window = AppWindow.Find(app.Display, app, TimeSpan.FromSeconds(20));
+        var window = AppWindow.Find(app.Display, app, TimeSpan.FromSeconds(20));
         app.WaitForOutput("First frame drawn", TimeSpan.FromSeconds(20));
         float unit = window.Width / 450f;
         // Below the last buttons and above the menu the page is bare: only the background is there.
@@ -44,7 +44,7 @@ public sealed class BackgroundTests
     public void At_a_lowered_resolution_the_app_is_drawn_small_and_stretched_over_the_whole_window()
     {
         using var app = new DesktopProcess(PagesOnly, "--resolution-ratio", "0.5");
-        AppWindow window = AppWindow.Find(app.Display, app, TimeSpan.FromSeconds(20));
+        var window = AppWindow.Find(app.Display, app, TimeSpan.FromSeconds(20));
         app.WaitForOutput("Drawing the app at " + (window.Width / 2) + "x" + (window.Height / 2), TimeSpan.FromSeconds(20));
         Thread.Sleep(1200);
         Shot shot = window.Capture("background-half-resolution");

@@ -164,7 +164,7 @@ public sealed partial class BookingJourneyTests
         int x = X(40);
         bool Border(int y)
         {
-            var (r, g, b) = s.At(x, y);
+            (byte r, byte g, byte b) = s.At(x, y);
             return Math.Abs(r - ChipBorder.R) <= 4 && Math.Abs(g - ChipBorder.G) <= 4 && Math.Abs(b - ChipBorder.B) <= 4;
         }
         bool White(int y) => s.At(x, y) is { R: >= 250, G: >= 250, B: >= 250 };
@@ -191,7 +191,7 @@ public sealed partial class BookingJourneyTests
         int run = 0;
         for (int y = s.Height / 4; y < s.Height * 3 / 4; y++)
         {
-            var (r, g, b) = s.At(x, y);
+            (byte r, byte g, byte b) = s.At(x, y);
             run = Math.Abs(r - Accent.R) <= 12 && Math.Abs(g - Accent.G) <= 12 && Math.Abs(b - Accent.B) <= 12 ? run + 1 : 0;
             if (run >= 30)
             {
@@ -208,7 +208,7 @@ public sealed partial class BookingJourneyTests
         int run = 0;
         for (int y = X(80); y < s.Height - X(80); y++)
         {
-            var (r, g, b) = s.At(X(24), y);
+            (byte r, byte g, byte b) = s.At(X(24), y);
             bool white = r >= 253 && g >= 253 && b >= 253;
             if (white)
             {
@@ -251,7 +251,7 @@ public sealed partial class BookingJourneyTests
         {
             for (int x = X(118); x < X(158); x++, all++)
             {
-                var (r, g, b) = s.At(x, y);
+                (byte r, byte g, byte b) = s.At(x, y);
                 red += r > 180 && g < 90 && b < 90 ? 1 : 0;
             }
         }

@@ -14,7 +14,7 @@ public sealed class LoginScreenTests
     public void The_app_opens_on_the_login_panel_and_its_fields_take_the_typed_login_and_a_hidden_password()
     {
         using var app = new DesktopProcess(_display.Name);
-        AppWindow window = AppWindow.Find(app.Display, app, TimeSpan.FromSeconds(20));
+        var window = AppWindow.Find(app.Display, app, TimeSpan.FromSeconds(20));
         app.WaitForOutput("First frame drawn", TimeSpan.FromSeconds(20));
         Thread.Sleep(1000);
         float unit = window.Width / 450f;
@@ -92,7 +92,7 @@ public sealed class LoginScreenTests
 
     private static AppWindow Started(DesktopProcess app)
     {
-        AppWindow window = AppWindow.Find(app.Display, app, TimeSpan.FromSeconds(20));
+        var window = AppWindow.Find(app.Display, app, TimeSpan.FromSeconds(20));
         app.WaitForOutput("First frame drawn", TimeSpan.FromSeconds(20));
         Thread.Sleep(1000);
         return window;

@@ -20,7 +20,7 @@ public sealed class MapPageTests
     {
         // The login screen that covers the pages at start stays off: this test looks at the map alone.
         using var app = new DesktopProcess(new Dictionary<string, string?>(_display.Env) { ["CLINIC__Auth__ShowAtStart"] = "false" });
-        AppWindow window = AppWindow.Find(app.Display, app, TimeSpan.FromSeconds(20));
+        var window = AppWindow.Find(app.Display, app, TimeSpan.FromSeconds(20));
         app.WaitForOutput("First frame drawn", TimeSpan.FromSeconds(20));
         float unit = window.Width / 450f;
         window.Click((int)(window.Width * 3.5f / 5), (int)(window.Height - MenuHeight / 2 * unit));

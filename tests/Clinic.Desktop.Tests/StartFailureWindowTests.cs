@@ -29,7 +29,7 @@ public sealed class StartFailureWindowTests
         foreach ((string broken, int code, string logged, string shown) in Cases())
         {
             using var app = new DesktopProcess(_display.Env, folder => Break(folder, broken));
-            AppWindow window = AppWindow.Find(_display.Name, app, TimeSpan.FromSeconds(20));
+            var window = AppWindow.Find(_display.Name, app, TimeSpan.FromSeconds(20));
             app.WaitForOutput("First frame drawn", TimeSpan.FromSeconds(20));
             Assert.Contains(shown, app.Output, StringComparison.Ordinal);
             Assert.Contains("The data folder cannot be used, the app stops: " + logged + " at " + app.DataFolder, app.Output, StringComparison.Ordinal);

@@ -15,7 +15,7 @@ public sealed class WindowTests
     public void Renderer_check_page_draws_rounded_clipped_and_soft_shapes()
     {
         using var app = new DesktopProcess(_display.Name, "--renderer-check");
-        AppWindow window = AppWindow.Find(_display.Name, app, TimeSpan.FromSeconds(20));
+        var window = AppWindow.Find(_display.Name, app, TimeSpan.FromSeconds(20));
         app.WaitForOutput("First frame drawn", TimeSpan.FromSeconds(20));
         Shot shot = window.CaptureStable("renderer-check");
         Assert.Equal((450, 800), (shot.Width, shot.Height));

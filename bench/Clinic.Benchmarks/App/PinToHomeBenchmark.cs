@@ -40,7 +40,7 @@ public class PinToHomeBenchmark
         // An earlier run: signed in with the PIN, the whole catalogue loaded and stored.
         _withCopies = NewFolder("clinic-bench-pin-copies-");
         CopyFolder(_credentialsOnly, _withCopies);
-        using (var earlier = new PinHost(_standIn, _withCopies, seedCredentials: false).AtPin())
+        using (PinHost earlier = new PinHost(_standIn, _withCopies, seedCredentials: false).AtPin())
         {
             earlier.TypePin(Pin);
             earlier.RunUntil(() => earlier.Engine.catalogueChainFinished(CatalogueChain.Specialists) && earlier.Engine.catalogueChainFinished(CatalogueChain.Services), 180, "the first catalogue");
@@ -137,7 +137,7 @@ public class PinToHomeBenchmark
 
         protected override void BuildScene(Scene scene)
         {
-            AppConfig config = AppConfig.Load(DataFolder);
+            var config = AppConfig.Load(DataFolder);
             config.UseStandIn(_standIn.CisHost, _standIn.SiteHost, _standIn.PromotionsHost, _standIn.DentalPromotionsHost, _standIn.CertificatePin);
             config.Auth.ShowAtStart = true;
             if (_seed)

@@ -54,7 +54,7 @@ public class ReservationBenchmark
                 PatientAccounts = [new(7000101, "bench@example.ru", "", Password)],
             },
         }).GetAwaiter().GetResult();
-        var pin = _standIn.CertificatePin;
+        string pin = _standIn.CertificatePin;
         _http = new HttpClient(new SocketsHttpHandler
         {
             MaxConnectionsPerServer = Clients,
@@ -68,7 +68,7 @@ public class ReservationBenchmark
     [IterationCleanup]
     public void FreeTheSlots()
     {
-        foreach (var (session, id, filial) in _booked)
+        foreach ((string? session, string? id, string? filial) in _booked)
         {
             Post("ScheduleRecRemove", new { filial, schedId = id }, session).GetAwaiter().GetResult();
         }
@@ -88,7 +88,7 @@ public class ReservationBenchmark
         _latencies.Sort();
         if (_latencies.Count > 0)
         {
-            var p99 = _latencies[Math.Min(_latencies.Count - 1, (int)Math.Ceiling(_latencies.Count * 0.99) - 1)];
+            double p99 = _latencies[Math.Min(_latencies.Count - 1, (int)Math.Ceiling(_latencies.Count * 0.99) - 1)];
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"reservation-stats requests={_requests} rps={_requests / _seconds:F0} p50_ms={_latencies[_latencies.Count / 2]:F1} p99_ms={p99:F1}"));
         }
@@ -107,23 +107,23 @@ public class ReservationBenchmark
     private int Reserve(Func<int, string> slot)
     {
         var start = Stopwatch.StartNew();
-        var calls = Enumerable.Range(0, Clients).Select(i => Task.Run(async () =>
+        Task<(int i, int status, JsonObject body, double TotalMilliseconds)>[] calls = Enumerable.Range(0, Clients).Select(i => Task.Run(async () =>
         {
             var watch = Stopwatch.StartNew();
-            var (status, body) = await Post("ScheduleRecReserve", slot(i), _sessions[i]);
+            (int status, JsonObject? body) = await Post("ScheduleRecReserve", slot(i), _sessions[i]);
             return (i, status, body, watch.Elapsed.TotalMilliseconds);
         })).ToArray();
-        var replies = Task.WhenAll(calls).GetAwaiter().GetResult();
+        (int i, int status, JsonObject body, double TotalMilliseconds)[] replies = Task.WhenAll(calls).GetAwaiter().GetResult();
         _seconds += start.Elapsed.TotalSeconds;
         _requests += Clients;
-        var booked = 0;
-        foreach (var (i, status, body, ms) in replies)
+        int booked = 0;
+        foreach ((int i, int status, JsonObject? body, double ms) in replies)
         {
             _latencies.Add(ms);
             if (status == 200)
             {
                 booked++;
-                var slotArgs = JsonNode.Parse(slot(i))!;
+                JsonNode slotArgs = JsonNode.Parse(slot(i))!;
                 _booked.Add((_sessions[i], body["record"]!["reserveSchedId"]!.GetValue<string>(), slotArgs["filial"]!.GetValue<string>()));
             }
         }
@@ -135,15 +135,15 @@ public class ReservationBenchmark
     {
         async Task<JsonNode> Get(string path) => JsonNode.Parse(await _http.GetStringAsync("https://" + _standIn.CisHost + path))!["data"]!;
         var slots = new List<string>();
-        var date = Today.AddDays(3).ToString("yyyyMMdd", CultureInfo.InvariantCulture);
-        foreach (var doctor in (await Get("/specialists/doctors?departments=10000102&onlineMode=0")).AsArray())
+        string date = Today.AddDays(3).ToString("yyyyMMdd", CultureInfo.InvariantCulture);
+        foreach (JsonNode? doctor in (await Get("/specialists/doctors?departments=10000102&onlineMode=0")).AsArray())
         {
-            var reply = await Get($"/api/reservation/intervals?st={date}&en={date}&{Clinic.Backend.Cis.ScheduleEndpoints.IntervalsDepartmentKey}={doctor!["departmentId"]}&dcode={doctor["dcode"]}");
-            foreach (var period in reply[0]!["workdates"]!.AsArray().Select(w => w![date]).OfType<JsonArray>().SelectMany(a => a))
+            JsonNode reply = await Get($"/api/reservation/intervals?st={date}&en={date}&{Clinic.Backend.Cis.ScheduleEndpoints.IntervalsDepartmentKey}={doctor!["departmentId"]}&dcode={doctor["dcode"]}");
+            foreach (JsonNode? period in reply[0]!["workdates"]!.AsArray().Select(w => w![date]).OfType<JsonArray>().SelectMany(a => a))
             {
-                foreach (var free in period!["intervals"]!.AsArray().Where(i => i!["isFree"]!.GetValue<bool>()))
+                foreach (JsonNode? free in period!["intervals"]!.AsArray().Where(i => i!["isFree"]!.GetValue<bool>()))
                 {
-                    var t = free!["time"]!.GetValue<string>();
+                    string t = free!["time"]!.GetValue<string>();
                     int Part(int at) => int.Parse(t.AsSpan(at, 2), CultureInfo.InvariantCulture);
                     slots.Add(JsonSerializer.Serialize(new
                     {
@@ -175,7 +175,7 @@ public class ReservationBenchmark
             request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", session);
         }
 
-        using var response = await _http.SendAsync(request);
+        using HttpResponseMessage response = await _http.SendAsync(request);
         return ((int)response.StatusCode, JsonNode.Parse(await response.Content.ReadAsStringAsync())!.AsObject());
     }
 }

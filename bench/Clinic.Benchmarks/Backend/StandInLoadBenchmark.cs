@@ -76,12 +76,12 @@ public class StandInLoadBenchmark
     public int Requests()
     {
         using var limit = new CancellationTokenSource(IterationLimit);
-        var latencies = new double[Clients][];
+        double[][] latencies = new double[Clients][];
         var watch = Stopwatch.StartNew();
         int errors = 0;
         Task[] clients = Enumerable.Range(0, Clients).Select(c => Task.Run(async () =>
         {
-            var own = new double[RequestsPerClient];
+            double[] own = new double[RequestsPerClient];
             for (int i = 0; i < RequestsPerClient && !limit.IsCancellationRequested; i++)
             {
                 string address = _addresses[(c * RequestsPerClient + i) % _addresses.Length];

@@ -115,7 +115,7 @@ public class CatalogueLoadBenchmark
 
         protected override void BuildScene(Scene scene)
         {
-            AppConfig config = AppConfig.Load(DataFolder);
+            var config = AppConfig.Load(DataFolder);
             config.UseStandIn(_standIn.CisHost, _standIn.SiteHost, _standIn.PromotionsHost, _standIn.DentalPromotionsHost, _standIn.CertificatePin);
             Engine = ClinicScene.Build(scene, config);
         }

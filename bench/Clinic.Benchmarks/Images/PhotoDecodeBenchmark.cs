@@ -18,7 +18,7 @@ public class PhotoDecodeBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        using ImageBenchHost host = ImageBenchHost.Start();
+        using var host = ImageBenchHost.Start();
         foreach (string address in host.Photos(100).Select(a => a.Replace("/medium", "/" + Size, StringComparison.Ordinal)).Distinct().Take(100))
         {
             WebResponse? reply = null;

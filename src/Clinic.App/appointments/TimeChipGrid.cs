@@ -107,7 +107,7 @@ public sealed class TimeChipGrid : Component
         Image back = chip.AddComponent<Image>();
         back.cornerRadius = ChipHeight / 2;
         back.outlineThickness = 1.5f;
-        var label = new SceneObject("Text", chip).AddComponent<Label>();
+        Label label = new SceneObject("Text", chip).AddComponent<Label>();
         label.rectTransform.StretchToParent();
         label.alignment = TextAlign.MiddleCenter;
         label.fontSize = Theme.FontBody;

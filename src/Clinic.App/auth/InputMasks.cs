@@ -89,7 +89,7 @@ internal static partial class InputMasks
     private static string Fill(string pattern, ulong number)
     {
         string digits = number == 0 ? "" : number.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var result = new char[pattern.Length];
+        char[] result = new char[pattern.Length];
         int d = digits.Length - 1;
         int at = pattern.Length;
         for (int i = pattern.Length - 1; i >= 0; i--)

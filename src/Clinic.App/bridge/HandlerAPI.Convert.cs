@@ -48,7 +48,7 @@ public sealed partial class HandlerAPI
         {
             return null;
         }
-        JsonNode? root = JsonNode.Parse(text);
+        var root = JsonNode.Parse(text);
         if (root == null)
         {
             return null;

@@ -51,7 +51,7 @@ public sealed partial class Engine
     public static List<DataJSON> GroupByName(List<DataJSON> filtered)
     {
         var groups = new Dictionary<string, List<DataJSON>>(StringComparer.Ordinal);
-        var keep = new bool[filtered.Count];
+        bool[] keep = new bool[filtered.Count];
         for (int i = filtered.Count - 1; i >= 0; i--)
         {
             DataJSON record = filtered[i];

@@ -37,7 +37,7 @@ public static class KeywordSearch
     /// </summary>
     public static string SwapLayout(string keyword)
     {
-        var chars = keyword.ToCharArray();
+        char[] chars = keyword.ToCharArray();
         for (int i = 0; i < chars.Length; i++)
         {
             if (Swap.TryGetValue(chars[i], out char other))

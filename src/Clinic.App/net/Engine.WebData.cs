@@ -132,7 +132,7 @@ public partial class Engine
     {
         try
         {
-            JsonNode? token = JsonNode.Parse(cached);
+            var token = JsonNode.Parse(cached);
             if (token != null)
             {
                 List<DataJSON> list = processWebDataJSON(token, load.IdKey, load.ClickAction, load.PPName);
@@ -169,7 +169,7 @@ public partial class Engine
     {
         try
         {
-            JsonNode? token = JsonNode.Parse(text);
+            var token = JsonNode.Parse(text);
             return token == null ? new ParsedWebData(null, null, null) : new ParsedWebData(token, processWebDataJSON(token, load.IdKey, load.ClickAction, null), null);
         }
         catch (Exception e)

@@ -43,7 +43,7 @@ internal static class CatalogueCells
         elements.Add(Text(Ui.Stretch(branch, "Text", 14, 0, 0, 0), "groupFilials", Theme.FontSmall, Theme.TextSecondary));
         SceneObject chip = Ui.Box(cell, "SlotChip", new Vector2(0, 1), new Vector2(200, 24), new Vector2(88, -84));
         chip.transform.pivot = new Vector2(0, 1);
-        var chipBack = chip.AddComponent(new CellUniversalGraphic { fieldId = "slotChipColor", graphic = Ui.Fill(chip, SlotFree, 12) });
+        CellUniversalGraphic chipBack = chip.AddComponent(new CellUniversalGraphic { fieldId = "slotChipColor", graphic = Ui.Fill(chip, SlotFree, 12) });
         CellUniversalText chipText = Text(Ui.Stretch(chip, "Text", Ui.Gap, 0, Ui.Gap, 0), "slotChipText", Theme.FontSmall, Theme.Text, hideIfEmpty: true);
         chipText.textField!.richText = true;
         chipText.textField.ellipsis = false;
@@ -81,7 +81,7 @@ internal static class CatalogueCells
         CellUniversalText name = Text(Ui.Stretch(card, "Name", Ui.Gap * 2, 0, 96, 0), "depName", Theme.FontBody, Theme.Text, bold: true);
         Label count = Ui.Text(Ui.Stretch(card, "Count", 0, 0, 44, 0), "", Theme.FontSmall, Theme.TextSecondary, align: TextAlign.MiddleRight);
         ShapeIcon chevron = AppUi.Icon(Ui.Box(card, "Chevron", new Vector2(1, 0.5f), new Vector2(20, 20), new Vector2(-Ui.Gap * 2, 0)), ChevronDown, Theme.TextSecondary);
-        var extras = card.AddComponent(new CellUniversalSectionHeader
+        CellUniversalSectionHeader extras = card.AddComponent(new CellUniversalSectionHeader
         {
             controller = controller,
             countField = count,
@@ -125,7 +125,7 @@ internal static class CatalogueCells
         priceBox.transform.anchorMin = new Vector2(1, 0);
         priceBox.transform.offsetMin = new Vector2(-84, 0);
         Label price = Ui.Text(priceBox, "", Theme.FontBody, Theme.Text, bold: true, align: TextAlign.MiddleRight);
-        var priceElement = priceBox.AddComponent(new CellUniversalPrice { fieldId = "price", textField = price, hideIfEmpty = true });
+        CellUniversalPrice priceElement = priceBox.AddComponent(new CellUniversalPrice { fieldId = "price", textField = price, hideIfEmpty = true });
         cell.AddComponent(new CentredLines { title = title.textField, companions = [departmentName.textField!, group.textField!] });
         item.elements = [photo, service, department, title, departmentName, group, priceElement];
         return item;
@@ -191,7 +191,7 @@ internal static class CatalogueCells
     public static SceneObject Placeholder(SceneObject parent, float top, float rowHeight)
     {
         SceneObject busy = Ui.Stretch(parent, "Busy", 0, top, 0, 0);
-        Color grey = Color.FromHex("#E6E9EE");
+        var grey = Color.FromHex("#E6E9EE");
         for (int i = 0; i < 3; i++)
         {
             SceneObject row = Ui.Top(busy, "Row" + i, i * (rowHeight + Ui.Gap), rowHeight, Ui.Gap * 2, Ui.Gap * 2);
@@ -217,7 +217,7 @@ internal static class CatalogueCells
         Image hit = Ui.HitArea(cell);
         Button button = cell.AddComponent<Button>();
         button.targetGraphic = hit;
-        var item = cell.AddComponent(new CellUniversalItem { cellSize = height, cellIdentifier = name, button = button });
+        CellUniversalItem item = cell.AddComponent(new CellUniversalItem { cellSize = height, cellIdentifier = name, button = button });
         cell.SetActive(false);
         return (cell, item);
     }
@@ -251,8 +251,8 @@ internal static class CatalogueCells
         SceneObject picture = Ui.Stretch(frame, "Picture");
         Ui.Fill(Ui.Stretch(picture, "Disc"), Theme.FieldBackground, size / 2);
         AppUi.Icon(Ui.Stretch(picture, "Icon", size / 4, size / 4, size / 4, size / 4), Icons.Person, Theme.Disabled);
-        var raw = Ui.Stretch(picture, "Image").AddComponent(new RawImage { cornerRadius = size / 2, raycastTarget = false });
-        var provider = picture.AddComponent(new BestGraphicProvider { pictureElement = raw });
+        RawImage raw = Ui.Stretch(picture, "Image").AddComponent(new RawImage { cornerRadius = size / 2, raycastTarget = false });
+        BestGraphicProvider provider = picture.AddComponent(new BestGraphicProvider { pictureElement = raw });
         return frame.AddComponent(new CellUniversalImageClinic { fieldId = "mediaId", graphicProvider = provider, mediaType = RequesterAPI.MediaType.Small });
     }
 }

@@ -37,7 +37,7 @@ internal static class CatalogueChoice
         hours.wrap = true;
         hours.alignment = TextAlign.UpperLeft;
 
-        var info = content.AddComponent(new ChoiceBranchInfo
+        ChoiceBranchInfo info = content.AddComponent(new ChoiceBranchInfo
         {
             engine = engine,
             nameField = name,
@@ -73,7 +73,7 @@ internal static class CatalogueChoice
         Ui.Text(Ui.Stretch(shortTitle, "Text", 0, 8, 0, 0), "Диагностика в этом филиале", Theme.FontSmall, Theme.TextSecondary, bold: true);
         SceneObject shortArea = Ui.Item(options, "DiagnosticsShort", 6 * (CatalogueCells.DepartmentHeight + 4));
         Ui.Fill(shortArea, Theme.Card, 14, shadow: true);
-        RecyclingListView view = RecyclingListView.Create(shortArea, "ShortList");
+        var view = RecyclingListView.Create(shortArea, "ShortList");
         view.padding = new Padding(0, 0, 4, 4);
         var list = new ControllerUniversalItem { scroller = view, cellViewTemplate = ShortRow(shortArea) };
         view.gameObject.AddComponent(list);

@@ -157,7 +157,7 @@ internal static class CatalogueWindows
     private static void AnotherFilials(Engine engine)
     {
         SceneObject area = engine.anotherFilialsListPanel!;
-        RecyclingListView view = RecyclingListView.Create(area, "List");
+        var view = RecyclingListView.Create(area, "List");
         view.padding = new Padding(0, 0, 0, Ui.Gap * 2);
         var list = new ControllerUniversalItem { scroller = view, cellViewTemplate = CatalogueCells.PlainRow(area, "description") };
         area.AddComponent(list);
@@ -195,7 +195,7 @@ internal static class CatalogueWindows
         SceneObject area = Ui.Stretch(content, name + "Area", 0, top, 0, 0);
         // Rows are white on the grey of the look, so sections and cards stand apart.
         Ui.Fill(area, Theme.Background);
-        RecyclingListView view = RecyclingListView.Create(area, name);
+        var view = RecyclingListView.Create(area, name);
         view.spacing = spacing;
         view.padding = ListPadding;
         var list = new ControllerUniversalItem { scroller = view };

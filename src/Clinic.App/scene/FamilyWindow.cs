@@ -22,7 +22,7 @@ internal static class FamilyWindow
         SceneObject list = Ui.Stretch(content, "FamilyList", 0, 0, 0, 0);
         Ui.Text(Ui.Top(list, "Hint", Ui.Gap * 2, 40, Ui.Gap * 2, Ui.Gap * 2), ListHint, Theme.FontSmall, Theme.TextSecondary, wrap: true);
         SceneObject rows = Ui.Stretch(list, "Rows", 0, Ui.Gap * 7, 0, 0);
-        RecyclingListView view = RecyclingListView.Create(rows, "FamilyRows");
+        var view = RecyclingListView.Create(rows, "FamilyRows");
         view.spacing = Ui.Gap;
         view.padding = new Padding(Ui.Gap * 2, Ui.Gap * 2, 0, Ui.Gap * 2);
         engine.familyListPanel = list.AddComponent(new ControllerUniversalItem

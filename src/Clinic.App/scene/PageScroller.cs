@@ -14,7 +14,7 @@ internal static class PageScroller
 
     public static Parts Build(SceneObject area)
     {
-        RecyclingListView view = RecyclingListView.Create(area, "PageScroller", ScrollDirection.Horizontal);
+        var view = RecyclingListView.Create(area, "PageScroller", ScrollDirection.Horizontal);
         view.snapping = true;
         view.pageOnFlick = true;
         // A page snaps with its start at the view's start.

@@ -31,7 +31,7 @@ public static class PhotoGalleryScene
         SceneObject area = Ui.Stretch(root, "ListArea");
         area.transform.offsetMin = new Vector2(Theme.Grid * 2, Theme.Grid * 2);
         area.transform.offsetMax = new Vector2(-Theme.Grid * 2, -80);
-        RecyclingListView list = RecyclingListView.Create(area, "Photos");
+        var list = RecyclingListView.Create(area, "Photos");
         list.spacing = Theme.Grid;
 
         PhotoCell template = CellTemplate(root);
@@ -60,11 +60,11 @@ public static class PhotoGalleryScene
         frame.AddComponent(new Image { color = Theme.FieldBackground, cornerRadius = 14 });
 
         SceneObject picture = Ui.Object(frame, "Picture", 96, 96);
-        var raw = picture.AddComponent(new RawImage { cornerRadius = 14 });
+        RawImage raw = picture.AddComponent(new RawImage { cornerRadius = 14 });
         SceneObject spinnerObject = Ui.Object(frame, "Spinner", 28, 28);
         Spinner arc = spinnerObject.AddComponent<Spinner>();
-        var trobber = spinnerObject.AddComponent(new Trobber { graphic = arc });
-        var photo = picture.AddComponent(new GraphicProvider
+        Trobber trobber = spinnerObject.AddComponent(new Trobber { graphic = arc });
+        GraphicProvider photo = picture.AddComponent(new GraphicProvider
         {
             pictureElement = raw,
             trobber = trobber,
@@ -79,7 +79,7 @@ public static class PhotoGalleryScene
         caption.rectTransform.offsetMin = new Vector2(124, 12);
         caption.rectTransform.offsetMax = new Vector2(-12, -12);
 
-        var cell = cellObject.AddComponent(new PhotoCell { cellIdentifier = "photo", photo = photo, caption = caption });
+        PhotoCell cell = cellObject.AddComponent(new PhotoCell { cellIdentifier = "photo", photo = photo, caption = caption });
         cellObject.SetActive(false);
         return cell;
     }

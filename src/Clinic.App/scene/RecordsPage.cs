@@ -18,7 +18,7 @@ internal static class RecordsPage
         SceneObject empty = AppUi.EmptyState(page, SceneNames.NoRecords, 80, "У вас нет записей", "Запишитесь к специалисту — запись появится здесь.", Icons.Calendar, ("Записаться", engine.SpecializationShow));
 
         SceneObject listArea = Ui.Stretch(page, "YesRecords", 0, 72, 0, 0);
-        RecyclingListView view = RecyclingListView.Create(listArea, "RecordsList");
+        var view = RecyclingListView.Create(listArea, "RecordsList");
         view.spacing = Ui.Gap * 1.5f;
         view.padding = new Padding(Side, Ui.Gap, Side, Side);
         CellRecord template = CellTemplate(page);
@@ -50,7 +50,7 @@ internal static class RecordsPage
         Ui.Fill(attention, AppUi.IconBackground, 11);
         Ui.Text(Ui.Stretch(attention, "Text"), "Не оплачено", Theme.FontSmall, Theme.Accent, bold: true, align: TextAlign.MiddleCenter);
 
-        var record = cell.AddComponent(new CellRecord { cellIdentifier = "record", tfLabel = label, tfName = name, attention = attention });
+        CellRecord record = cell.AddComponent(new CellRecord { cellIdentifier = "record", tfLabel = label, tfName = name, attention = attention });
         cell.SetActive(false);
         return record;
     }
@@ -88,7 +88,7 @@ internal static class RecordsPage
 
         SceneObject area = Ui.Stretch(root, "ListArea", 0, ModalFrame.TitleBarHeight + Ui.Gap, 0, 0);
         SceneObject empty = AppUi.WindowEmptyState(area, "Записей пока нет", "Здесь появятся записи пациентов к специалистам.", Icons.Calendar);
-        RecyclingListView view = RecyclingListView.Create(area, "SpecialistRecordsList");
+        var view = RecyclingListView.Create(area, "SpecialistRecordsList");
         view.spacing = Ui.Gap;
         view.padding = new Padding(Side, Ui.Gap, Side, Side);
 
@@ -96,7 +96,7 @@ internal static class RecordsPage
         Ui.Card(cell);
         Label label = Ui.Text(Ui.Stretch(cell, "Label", Side, 0, 40, 0), "", Theme.FontBody, bold: true);
         AppUi.Icon(Ui.Box(cell, "Chevron", new Vector2(1, 0.5f), new Vector2(16, 16), new Vector2(-Side, 0)), Icons.Chevron, Theme.TextSecondary);
-        var row = cell.AddComponent(new TextRowCell { cellIdentifier = "text-row", label = label });
+        TextRowCell row = cell.AddComponent(new TextRowCell { cellIdentifier = "text-row", label = label });
         cell.SetActive(false);
 
         engine.specialistRecordsList = area.AddComponent(new TextRowsList { scroller = view, cellViewTemplate = row, emptyState = empty, cellSize = 56 });

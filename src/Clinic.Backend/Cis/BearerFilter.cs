@@ -14,15 +14,15 @@ internal sealed class BearerFilter(TokenService tokens) : IEndpointFilter
     /// <summary>The token of an "Authorization: Bearer ..." header, or null when the request carries none.</summary>
     public static string? TokenOf(HttpRequest request)
     {
-        var header = request.Headers.Authorization.ToString();
+        string header = request.Headers.Authorization.ToString();
         return header.StartsWith(Prefix, StringComparison.OrdinalIgnoreCase) ? header[Prefix.Length..].Trim() : null;
     }
 
     public ValueTask<object?> InvokeAsync(EndpointFilterInvocationContext invocation, EndpointFilterDelegate next)
     {
-        var http = invocation.HttpContext;
-        var given = http.Request.Headers.Authorization.ToString().Length > 0;
-        var problem = !given ? "a bearer token is required"
+        HttpContext http = invocation.HttpContext;
+        bool given = http.Request.Headers.Authorization.ToString().Length > 0;
+        string? problem = !given ? "a bearer token is required"
             : TokenOf(http.Request) is not { } token ? "the authorization must be a bearer token"
             : tokens.Validate(token, out _) switch
             {

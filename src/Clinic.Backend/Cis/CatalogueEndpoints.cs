@@ -1,5 +1,6 @@
 using Clinic.Backend.Hosting;
 using Clinic.Backend.Seed;
+using Clinic.Backend.Storage;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
@@ -11,8 +12,8 @@ internal static class CatalogueEndpoints
 {
     public static void Map(IEndpointRouteBuilder reservation, IEndpointRouteBuilder specialists, IEndpointRouteBuilder priceList, StandInContext context)
     {
-        var replies = context.CachedReplies;
-        var catalogue = context.Catalogue;
+        CatalogueReplies replies = context.CachedReplies;
+        Catalogue catalogue = context.Catalogue;
 
         reservation.MapGet("/filials", http =>
         {
@@ -29,8 +30,8 @@ internal static class CatalogueEndpoints
 
         reservation.MapGet("/departments", http =>
         {
-            var branch = Query.Long(http, "f");
-            var reply = branch <= int.MaxValue ? replies.BranchDepartments((int)branch) : null;
+            long branch = Query.Long(http, "f");
+            byte[]? reply = branch <= int.MaxValue ? replies.BranchDepartments((int)branch) : null;
             return Replies.JsonAsync(http, reply ?? throw Query.NotFound($"no branch {branch}"));
         });
 
@@ -46,21 +47,21 @@ internal static class CatalogueEndpoints
             }
 
             // Id 0 is no department either, so "not found" cannot be told by a default value.
-            foreach (var id in ids.Where(id => !catalogue.DepartmentById.ContainsKey(id)))
+            foreach (long id in ids.Where(id => !catalogue.DepartmentById.ContainsKey(id)))
             {
                 throw Query.NotFound($"no department {id}");
             }
 
-            var online = Query.Optional(http, "onlineMode") switch
+            bool online = Query.Optional(http, "onlineMode") switch
             {
                 null or "0" => false,
                 "1" => true,
                 _ => throw new RequestError(StatusCodes.Status400BadRequest, "query key 'onlineMode' must be 0 or 1"),
             };
             // The booking window opens on the stand-in's today; slots of today that have begun are no longer free.
-            var now = context.Clock.GetLocalNow();
-            var today = context.Today;
-            var minute = DateOnly.FromDateTime(now.DateTime) == today ? (now.Hour * 60) + now.Minute : -1;
+            DateTimeOffset now = context.Clock.GetLocalNow();
+            DateOnly today = context.Today;
+            int minute = DateOnly.FromDateTime(now.DateTime) == today ? (now.Hour * 60) + now.Minute : -1;
             return Replies.JsonAsync(http, replies.DoctorsOf(ids, online,
                 dcodes => context.Schedules.NearestFree(dcodes, today, minute, today.AddDays(ScheduleSeeder.WindowDays))));
         });
@@ -69,7 +70,7 @@ internal static class CatalogueEndpoints
 
         priceList.MapGet("/list/{id}", http =>
         {
-            var id = Query.RouteLong(http, "id");
+            long id = Query.RouteLong(http, "id");
             return Replies.JsonAsync(http, replies.PriceList(id) ?? throw Query.NotFound($"no price-list department {id}"));
         });
     }

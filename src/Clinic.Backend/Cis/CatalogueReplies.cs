@@ -26,7 +26,7 @@ internal sealed class CatalogueReplies
 
         Filials = Replies.Envelope(w =>
         {
-            foreach (var branch in catalogue.Branches)
+            foreach (BranchRow branch in catalogue.Branches)
             {
                 WriteBranch(w, branch);
             }
@@ -38,13 +38,13 @@ internal sealed class CatalogueReplies
             .ToList();
         SpecialistDepartments = Replies.Envelope(w =>
         {
-            foreach (var department in withSpecialists)
+            foreach (DepartmentRow? department in withSpecialists)
             {
                 WriteDepartment(w, department, _assignmentsByDepartment[department.Id].Select(a => a.DCode).Distinct().Count());
             }
         });
 
-        foreach (var branch in catalogue.Branches)
+        foreach (BranchRow branch in catalogue.Branches)
         {
             var here = catalogue.Departments
                 .Select(d => (Department: d, Count: _assignmentsByDepartment[d.Id].Where(a => a.BranchId == branch.Id).Select(a => a.DCode).Distinct().Count()))
@@ -53,17 +53,17 @@ internal sealed class CatalogueReplies
                 .ToList();
             _branchDepartments[branch.Id] = Replies.Envelope(w =>
             {
-                foreach (var (department, count) in here)
+                foreach ((DepartmentRow? department, int count) in here)
                 {
                     WriteDepartment(w, department, count);
                 }
             });
         }
 
-        var servicesByDepartment = catalogue.Services.ToLookup(s => s.DepartmentId);
+        ILookup<long, ServiceRow> servicesByDepartment = catalogue.Services.ToLookup(s => s.DepartmentId);
         PriceListDepartments = Replies.Envelope(w =>
         {
-            foreach (var department in catalogue.Departments.Where(d => servicesByDepartment[d.Id].Any()))
+            foreach (DepartmentRow? department in catalogue.Departments.Where(d => servicesByDepartment[d.Id].Any()))
             {
                 w.WriteStartObject();
                 w.WriteNumber("id", department.Id);
@@ -74,11 +74,11 @@ internal sealed class CatalogueReplies
             }
         });
 
-        foreach (var department in catalogue.Departments)
+        foreach (DepartmentRow department in catalogue.Departments)
         {
             _priceList[department.Id] = Replies.Envelope(w =>
             {
-                foreach (var service in servicesByDepartment[department.Id])
+                foreach (ServiceRow? service in servicesByDepartment[department.Id])
                 {
                     WriteService(w, service);
                 }
@@ -110,10 +110,10 @@ internal sealed class CatalogueReplies
             .ThenBy(x => x.Assignment.BranchId)
             .ThenBy(x => x.Assignment.DepartmentId)
             .ToList();
-        var slots = nearest([.. rows.Select(r => r.Person.DCode).Distinct()]);
+        Dictionary<long, FreeSlot> slots = nearest([.. rows.Select(r => r.Person.DCode).Distinct()]);
         return Replies.Envelope(w =>
         {
-            foreach (var (assignment, person) in rows)
+            foreach ((AssignmentRow? assignment, SpecialistRow? person) in rows)
             {
                 WriteDoctor(w, assignment, person, slots.GetValueOrDefault(person.DCode));
             }
@@ -175,7 +175,7 @@ internal sealed class CatalogueReplies
     /// </summary>
     public static void WriteQualification(Utf8JsonWriter w, string speciality, SpecialistRow p, DateOnly today)
     {
-        var years = Math.Max(0, today.Year - p.PracticeSince);
+        int years = Math.Max(0, today.Year - p.PracticeSince);
         w.WriteString("speciality", speciality);
         w.WriteString("degree", p.Degree);
         w.WriteString("category", p.Category);
@@ -188,8 +188,8 @@ internal sealed class CatalogueReplies
 
     private void WriteDoctor(Utf8JsonWriter w, AssignmentRow a, SpecialistRow p, FreeSlot? slot)
     {
-        var department = _catalogue.DepartmentById[a.DepartmentId];
-        var branch = _catalogue.BranchById[a.BranchId];
+        DepartmentRow department = _catalogue.DepartmentById[a.DepartmentId];
+        BranchRow branch = _catalogue.BranchById[a.BranchId];
         w.WriteStartObject();
         w.WriteNumber("dcode", p.DCode);
         w.WriteString("name", p.Name);

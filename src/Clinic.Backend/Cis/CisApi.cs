@@ -10,7 +10,7 @@ internal static class CisApi
     public static void Map(IEndpointRouteBuilder routes, StandInContext context)
     {
         TokenEndpoint.Map(routes.MapGroup("/oauth2"), context);
-        var reservation = routes.MapGroup("/api/reservation");
+        RouteGroupBuilder reservation = routes.MapGroup("/api/reservation");
         CatalogueEndpoints.Map(reservation, routes.MapGroup("/specialists"), routes.MapGroup("/pricelist"), context);
         ScheduleEndpoints.Map(reservation, context);
         MediaEndpoints.Map(routes.MapGroup("/api/resource"), routes.MapGroup("/media"), context);

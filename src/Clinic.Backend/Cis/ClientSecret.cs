@@ -23,7 +23,7 @@ internal static class ClientSecret
 
     public static string Create(DateTime localTime, string applicationId, string secretKey)
     {
-        var timestamp = localTime.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        string timestamp = localTime.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
         return "0-" + timestamp + "-" + Digest(timestamp, applicationId, secretKey);
     }
 
@@ -34,10 +34,10 @@ internal static class ClientSecret
             return ClientSecretCheck.Malformed;
         }
 
-        var timestamp = secret.Substring(2, TimestampLength);
-        var digest = secret[(3 + TimestampLength)..];
+        string timestamp = secret.Substring(2, TimestampLength);
+        string digest = secret[(3 + TimestampLength)..];
         if (!digest.All(c => c is (>= '0' and <= '9') or (>= 'a' and <= 'f'))
-            || !DateTime.TryParseExact(timestamp, "yyyyMMddHHmmss", CultureInfo.InvariantCulture, DateTimeStyles.None, out var sent))
+            || !DateTime.TryParseExact(timestamp, "yyyyMMddHHmmss", CultureInfo.InvariantCulture, DateTimeStyles.None, out DateTime sent))
         {
             return ClientSecretCheck.Malformed;
         }
@@ -47,7 +47,7 @@ internal static class ClientSecret
             return ClientSecretCheck.Stale;
         }
 
-        var expected = Encoding.ASCII.GetBytes(Digest(timestamp, applicationId, secretKey));
+        byte[] expected = Encoding.ASCII.GetBytes(Digest(timestamp, applicationId, secretKey));
         return CryptographicOperations.FixedTimeEquals(expected, Encoding.ASCII.GetBytes(digest)) ? ClientSecretCheck.Valid : ClientSecretCheck.Mismatch;
     }
 

@@ -17,9 +17,9 @@ internal static class DocumentEndpoint
     {
         documents.MapGet("", async http =>
         {
-            var attachmentId = Query.Long(http, "attachmentId");
-            var found = context.Documents.Find(attachmentId) ?? throw Query.NotFound($"no attachment {attachmentId}");
-            var treatment = found.Treatment;
+            long attachmentId = Query.Long(http, "attachmentId");
+            DocumentStore.AttachmentInfo found = context.Documents.Find(attachmentId) ?? throw Query.NotFound($"no attachment {attachmentId}");
+            TreatmentRow treatment = found.Treatment;
             if (Query.Optional(http, "protocolId") is { Length: > 0 } protocol && Query.ParseLong(protocol, "query key 'protocolId'") != treatment.ProtocolId)
             {
                 throw Query.NotFound($"attachment {attachmentId} does not belong to protocol {protocol}");
@@ -36,7 +36,7 @@ internal static class DocumentEndpoint
                 throw Query.NotFound($"attachment {attachmentId} is not in the records of patient {pcode}");
             }
 
-            var bytes = await context.Files.GetOrCreateAsync(
+            byte[] bytes = await context.Files.GetOrCreateAsync(
                 string.Create(CultureInfo.InvariantCulture, $"attachment-{attachmentId}.{found.Attachment.Kind}"), () => Draw(found), http.RequestAborted);
             http.Response.ContentType = found.Attachment.Kind == "png" ? "image/png" : "application/pdf";
             http.Response.ContentLength = bytes.Length;
@@ -50,8 +50,8 @@ internal static class DocumentEndpoint
 
     private static byte[] Draw(DocumentStore.AttachmentInfo found)
     {
-        var t = found.Treatment;
-        var date = DateOnly.ParseExact(t.TreatDate, "yyyyMMdd", CultureInfo.InvariantCulture).ToString("dd.MM.yyyy", CultureInfo.InvariantCulture);
+        TreatmentRow t = found.Treatment;
+        string date = DateOnly.ParseExact(t.TreatDate, "yyyyMMdd", CultureInfo.InvariantCulture).ToString("dd.MM.yyyy", CultureInfo.InvariantCulture);
         if (found.Attachment.Kind == "png")
         {
             return Pictures.Radiograph(800, 640, [found.Attachment.Title, found.PatientName, date, "№ " + t.ProtocolId.ToString(CultureInfo.InvariantCulture)]);
@@ -63,17 +63,17 @@ internal static class DocumentEndpoint
         pdf.FillRect(0, 0, PdfDocument.PageWidth, 70, Rgb.FromHex(0xE53935));
         pdf.Text("КЛИНИКА «ЗДОРОВЬЕ»", 50, 22, 3.2, Rgb.FromHex(0xFFFFFF));
         pdf.Text(found.BranchName, 50, 90, 1.3, grey);
-        var y = 130.0;
-        foreach (var line in PdfDocument.Wrap(found.Attachment.Title + " № " + t.ProtocolId.ToString(CultureInfo.InvariantCulture), 495, 2.2))
+        double y = 130.0;
+        foreach (string line in PdfDocument.Wrap(found.Attachment.Title + " № " + t.ProtocolId.ToString(CultureInfo.InvariantCulture), 495, 2.2))
         {
             pdf.Text(line, 50, y, 2.2, ink);
             y += 22;
         }
 
         y += 10;
-        foreach (var (label, value) in new[] { ("ДАТА", date), ("ПАЦИЕНТ", found.PatientName), ("ВРАЧ", found.DoctorName), ("ОТДЕЛЕНИЕ", found.DepartmentName), ("УСЛУГА", t.Name) })
+        foreach ((string? label, string? value) in new[] { ("ДАТА", date), ("ПАЦИЕНТ", found.PatientName), ("ВРАЧ", found.DoctorName), ("ОТДЕЛЕНИЕ", found.DepartmentName), ("УСЛУГА", t.Name) })
         {
-            foreach (var line in PdfDocument.Wrap(label + ": " + value, 495, 1.5))
+            foreach (string line in PdfDocument.Wrap(label + ": " + value, 495, 1.5))
             {
                 pdf.Text(line, 50, y, 1.5, ink);
                 y += 15;
@@ -86,7 +86,7 @@ internal static class DocumentEndpoint
         y += 24;
         pdf.Text("ЗАКЛЮЧЕНИЕ:", 50, y, 1.8, ink);
         y += 22;
-        foreach (var line in PdfDocument.Wrap(t.Conclusion, 495, 1.5))
+        foreach (string line in PdfDocument.Wrap(t.Conclusion, 495, 1.5))
         {
             pdf.Text(line, 50, y, 1.5, ink);
             y += 15;

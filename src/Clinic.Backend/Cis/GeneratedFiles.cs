@@ -13,15 +13,15 @@ internal sealed class GeneratedFiles
 
     public async Task<byte[]> GetOrCreateAsync(string name, Func<byte[]> create, CancellationToken ct)
     {
-        var path = Path.Combine(_folder, name);
+        string path = Path.Combine(_folder, name);
         if (File.Exists(path))
         {
             return await File.ReadAllBytesAsync(path, ct);
         }
 
-        var bytes = create();
+        byte[] bytes = create();
         // Written aside and moved in, so a reader never sees half a file and two first requests do not clash.
-        var temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        string temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
         try
         {
             await File.WriteAllBytesAsync(temp, bytes, ct);

@@ -20,23 +20,23 @@ internal static class MediaEndpoints
     /// <summary>Maps the pictures and descriptions under "/api/resource" and the specialist's page under "/media".</summary>
     public static void Map(IEndpointRouteBuilder resources, IEndpointRouteBuilder media, StandInContext context)
     {
-        var catalogue = context.Catalogue;
+        Catalogue catalogue = context.Catalogue;
 
         resources.MapGet("/image/{id}/{size}", async http =>
         {
-            var id = MediaId(http);
-            var sizeName = http.Request.RouteValues["size"] as string ?? "";
-            if (!ImageSizes.TryGetValue(sizeName, out var size))
+            string id = MediaId(http);
+            string sizeName = http.Request.RouteValues["size"] as string ?? "";
+            if (!ImageSizes.TryGetValue(sizeName, out int size))
             {
                 throw new RequestError(StatusCodes.Status400BadRequest, "the size must be small, medium or original");
             }
 
             Func<byte[]> draw;
-            if (catalogue.SpecialistByMediaId.TryGetValue(id, out var person))
+            if (catalogue.SpecialistByMediaId.TryGetValue(id, out SpecialistRow? person))
             {
                 draw = () => Pictures.Avatar(size, Initials(person.Name), person.Female, (int)(person.DCode % 997));
             }
-            else if (catalogue.BranchByMediaId.TryGetValue(id, out var branch))
+            else if (catalogue.BranchByMediaId.TryGetValue(id, out BranchRow? branch))
             {
                 draw = () => Pictures.Building(size, branch.Id);
             }
@@ -45,7 +45,7 @@ internal static class MediaEndpoints
                 throw Query.NotFound($"no picture {id}");
             }
 
-            var png = await context.Files.GetOrCreateAsync($"image-{id}-{sizeName}.png", draw, http.RequestAborted);
+            byte[] png = await context.Files.GetOrCreateAsync($"image-{id}-{sizeName}.png", draw, http.RequestAborted);
             http.Response.ContentType = "image/png";
             http.Response.ContentLength = png.Length;
             http.Response.Headers.CacheControl = "public, max-age=86400";
@@ -54,7 +54,7 @@ internal static class MediaEndpoints
 
         resources.MapGet("/description/{id}", http =>
         {
-            var person = Specialist(catalogue, MediaId(http));
+            SpecialistRow person = Specialist(catalogue, MediaId(http));
             return Replies.JsonAsync(http, Replies.Build(w =>
             {
                 w.WriteStartObject();
@@ -70,7 +70,7 @@ internal static class MediaEndpoints
 
         media.MapGet("/{id}", http =>
         {
-            var person = Specialist(catalogue, MediaId(http));
+            SpecialistRow person = Specialist(catalogue, MediaId(http));
             var records = catalogue.Assignments.Where(a => a.DCode == person.DCode).ToList();
             return Replies.JsonAsync(http, Replies.Build(w =>
             {
@@ -93,7 +93,7 @@ internal static class MediaEndpoints
 
     private static string MediaId(HttpContext http)
     {
-        var id = http.Request.RouteValues["id"] as string ?? "";
+        string id = http.Request.RouteValues["id"] as string ?? "";
         Query.ParseLong(id, "the media id");
         return id;
     }

@@ -19,18 +19,18 @@ internal static class ScheduleEndpoints
     /// <summary>Maps "/schedule" and "/intervals" under the "/api/reservation" group.</summary>
     public static void Map(IEndpointRouteBuilder reservation, StandInContext context)
     {
-        var catalogue = context.Catalogue;
+        Catalogue catalogue = context.Catalogue;
 
         reservation.MapGet("/schedule", http =>
         {
-            var (from, to) = Range(http);
-            var person = Specialist(catalogue, Query.Long(http, "doctor"));
-            var periods = context.Schedules.Periods(person.DCode, from, to);
-            var body = Replies.Envelope(w =>
+            (DateOnly from, DateOnly to) = Range(http);
+            SpecialistRow person = Specialist(catalogue, Query.Long(http, "doctor"));
+            IReadOnlyList<ScheduleRow> periods = context.Schedules.Periods(person.DCode, from, to);
+            byte[] body = Replies.Envelope(w =>
             {
-                foreach (var branch in periods.GroupBy(p => p.BranchId).OrderBy(g => g.Key))
+                foreach (IGrouping<int, ScheduleRow>? branch in periods.GroupBy(p => p.BranchId).OrderBy(g => g.Key))
                 {
-                    var first = branch.First();
+                    ScheduleRow first = branch.First();
                     w.WriteStartObject();
                     w.WriteNumber("dcode", person.DCode);
                     w.WriteString("name", person.Name);
@@ -39,7 +39,7 @@ internal static class ScheduleEndpoints
                     w.WriteNumber("departmentId", first.DepartmentId);
                     w.WriteString("departmentName", catalogue.DepartmentById[first.DepartmentId].Name);
                     w.WriteStartArray("intervals");
-                    foreach (var period in branch)
+                    foreach (ScheduleRow? period in branch)
                     {
                         w.WriteStartObject();
                         w.WriteString("workDate", period.WorkDate);
@@ -61,10 +61,10 @@ internal static class ScheduleEndpoints
 
         reservation.MapGet("/intervals", http =>
         {
-            var (from, to) = Range(http);
-            var departmentId = Query.Long(http, IntervalsDepartmentKey);
-            var department = catalogue.DepartmentById.GetValueOrDefault(departmentId) ?? throw Query.NotFound($"no department {departmentId}");
-            var person = Specialist(catalogue, Query.Long(http, "dcode"));
+            (DateOnly from, DateOnly to) = Range(http);
+            long departmentId = Query.Long(http, IntervalsDepartmentKey);
+            DepartmentRow department = catalogue.DepartmentById.GetValueOrDefault(departmentId) ?? throw Query.NotFound($"no department {departmentId}");
+            SpecialistRow person = Specialist(catalogue, Query.Long(http, "dcode"));
             var branches = catalogue.Assignments.Where(a => a.DCode == person.DCode && a.DepartmentId == departmentId).Select(a => a.BranchId).ToHashSet();
             if (branches.Count == 0)
             {
@@ -73,10 +73,10 @@ internal static class ScheduleEndpoints
 
             var periods = context.Schedules.Periods(person.DCode, from, to).Where(p => branches.Contains(p.BranchId)).ToList();
             // A slot of a past day, or of today that has begun, cannot be booked any more (the reservation refuses it), so it is not free.
-            var now = context.Clock.GetLocalNow();
-            var todayText = ScheduleStore.Format(context.Today);
-            var nowMinute = DateOnly.FromDateTime(now.DateTime) == context.Today ? (now.Hour * 60) + now.Minute : -1;
-            var body = Replies.Envelope(w =>
+            DateTimeOffset now = context.Clock.GetLocalNow();
+            string todayText = ScheduleStore.Format(context.Today);
+            int nowMinute = DateOnly.FromDateTime(now.DateTime) == context.Today ? (now.Hour * 60) + now.Minute : -1;
+            byte[] body = Replies.Envelope(w =>
             {
                 w.WriteStartObject();
                 w.WriteNumber("dcode", person.DCode);
@@ -84,13 +84,13 @@ internal static class ScheduleEndpoints
                 w.WriteNumber("departmentId", department.Id);
                 w.WriteString("departmentName", department.Name);
                 w.WriteStartArray("workdates");
-                foreach (var day in periods.GroupBy(p => p.WorkDate))
+                foreach (IGrouping<string, ScheduleRow> day in periods.GroupBy(p => p.WorkDate))
                 {
                     w.WriteStartObject();
                     w.WriteStartArray(day.Key);
-                    foreach (var period in day)
+                    foreach (ScheduleRow? period in day)
                     {
-                        var gone = string.CompareOrdinal(period.WorkDate, todayText) switch
+                        int gone = string.CompareOrdinal(period.WorkDate, todayText) switch
                         {
                             < 0 => int.MaxValue,
                             0 => nowMinute,
@@ -120,10 +120,10 @@ internal static class ScheduleEndpoints
         w.WriteString("beginTime", RecordTexts.Clock(period.BeginMinute));
         w.WriteString("endTime", RecordTexts.Clock(period.EndMinute));
         w.WriteStartArray("intervals");
-        var slots = (period.EndMinute - period.BeginMinute) / period.SlotMinutes;
-        for (var i = 0; i < slots; i++)
+        int slots = (period.EndMinute - period.BeginMinute) / period.SlotMinutes;
+        for (int i = 0; i < slots; i++)
         {
-            var start = period.BeginMinute + (i * period.SlotMinutes);
+            int start = period.BeginMinute + (i * period.SlotMinutes);
             w.WriteStartObject();
             w.WriteString("time", RecordTexts.Interval(start, start + period.SlotMinutes));
             w.WriteBoolean("isFree", (period.BusyMask & (1L << i)) == 0 && start > goneUntilMinute);
@@ -139,8 +139,8 @@ internal static class ScheduleEndpoints
 
     private static (DateOnly From, DateOnly To) Range(HttpContext http)
     {
-        var from = Query.Date(http, "st");
-        var to = Query.Date(http, "en");
+        DateOnly from = Query.Date(http, "st");
+        DateOnly to = Query.Date(http, "en");
         if (to < from)
         {
             throw new RequestError(StatusCodes.Status400BadRequest, "'en' lies before 'st'");

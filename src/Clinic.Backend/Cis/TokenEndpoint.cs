@@ -22,7 +22,7 @@ internal static class TokenEndpoint
     {
         oauth2.MapPost("/token", async http =>
         {
-            var logger = http.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(TokenEndpoint));
+            ILogger logger = http.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(TokenEndpoint));
             if (!http.Request.HasFormContentType)
             {
                 await Refuse(http, logger, StatusCodes.Status415UnsupportedMediaType, "invalid_request", "the body must be application/x-www-form-urlencoded");
@@ -42,9 +42,9 @@ internal static class TokenEndpoint
                 return;
             }
 
-            var accounts = context.Accounts;
+            StandInAccounts accounts = context.Accounts;
             string Field(string name) => form[name].Count == 1 ? form[name][0] ?? "" : "";
-            var grantType = Field("grant_type");
+            string grantType = Field("grant_type");
             if (grantType.Length == 0)
             {
                 await Refuse(http, logger, StatusCodes.Status400BadRequest, "invalid_request", "grant_type is required");
@@ -63,11 +63,11 @@ internal static class TokenEndpoint
                 return;
             }
 
-            var check = ClientSecret.Verify(Field("client_secret"), accounts.CisApplicationId, accounts.CisSecretKey,
+            ClientSecretCheck check = ClientSecret.Verify(Field("client_secret"), accounts.CisApplicationId, accounts.CisSecretKey,
                 context.Clock.GetLocalNow().DateTime, accounts.ClientSecretSkew);
             if (check != ClientSecretCheck.Valid)
             {
-                var reason = check switch
+                string reason = check switch
                 {
                     ClientSecretCheck.Malformed => "client_secret is malformed",
                     ClientSecretCheck.Stale => "client_secret timestamp is outside the allowed window",
@@ -83,8 +83,8 @@ internal static class TokenEndpoint
                 return;
             }
 
-            var login = Field("username");
-            var password = Field("password");
+            string login = Field("username");
+            string password = Field("password");
             if (login.Length == 0 || password.Length == 0)
             {
                 await Refuse(http, logger, StatusCodes.Status400BadRequest, "invalid_request", "username and password are required");
@@ -92,7 +92,7 @@ internal static class TokenEndpoint
             }
 
             // Guessing is slowed the way patients' logins are: per login and per address, never locked for good.
-            var (attempt, wait) = context.Throttle.Begin("token:" + login.Trim().ToLowerInvariant(), Query.Caller(http));
+            (Patients.LoginThrottle.Attempt? attempt, TimeSpan wait) = context.Throttle.Begin("token:" + login.Trim().ToLowerInvariant(), Query.Caller(http));
             if (attempt is null)
             {
                 Replies.RetryAfter(http.Response, wait);
@@ -101,8 +101,8 @@ internal static class TokenEndpoint
             }
 
             // Both compared in full, so the time taken tells nothing about which of the two was wrong.
-            var loginMatches = Same(login, accounts.CisLogin);
-            var passwordMatches = Same(password, accounts.CisPassword);
+            bool loginMatches = Same(login, accounts.CisLogin);
+            bool passwordMatches = Same(password, accounts.CisPassword);
             attempt.Complete(loginMatches & passwordMatches);
             if (!(loginMatches & passwordMatches))
             {
@@ -110,7 +110,7 @@ internal static class TokenEndpoint
                 return;
             }
 
-            var token = context.Tokens.Issue(login, accounts.CisApplicationId, accounts.TokenLifetime);
+            string token = context.Tokens.Issue(login, accounts.CisApplicationId, accounts.TokenLifetime);
             http.Response.Headers.CacheControl = "no-store";
             http.Response.Headers.Pragma = "no-cache";
             await Replies.JsonAsync(http, Replies.Build(w =>

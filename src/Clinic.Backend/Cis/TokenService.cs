@@ -30,8 +30,8 @@ internal sealed class TokenService
 
     public string Issue(string subject, string clientId, TimeSpan lifetime)
     {
-        var now = _clock.GetUtcNow();
-        var payload = Replies.Build(w =>
+        DateTimeOffset now = _clock.GetUtcNow();
+        byte[] payload = Replies.Build(w =>
         {
             w.WriteStartObject();
             w.WriteString("sub", subject);
@@ -42,14 +42,14 @@ internal sealed class TokenService
             w.WriteString("jti", Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8)));
             w.WriteEndObject();
         });
-        var signed = Base64Url(Header) + "." + Base64Url(payload);
+        string signed = Base64Url(Header) + "." + Base64Url(payload);
         return signed + "." + Base64Url(HMACSHA256.HashData(_key, Encoding.ASCII.GetBytes(signed)));
     }
 
     public TokenCheck Validate(string token, out string subject)
     {
         subject = "";
-        var parts = token.Split('.');
+        string[] parts = token.Split('.');
         if (parts.Length != 3)
         {
             return TokenCheck.Malformed;
@@ -67,14 +67,14 @@ internal sealed class TokenService
             return TokenCheck.Malformed;
         }
 
-        var expected = HMACSHA256.HashData(_key, Encoding.ASCII.GetBytes(parts[0] + "." + parts[1]));
+        byte[] expected = HMACSHA256.HashData(_key, Encoding.ASCII.GetBytes(parts[0] + "." + parts[1]));
         if (!CryptographicOperations.FixedTimeEquals(expected, signature))
         {
             return TokenCheck.BadSignature;
         }
 
         using var document = JsonDocument.Parse(payload);
-        var root = document.RootElement;
+        JsonElement root = document.RootElement;
         subject = root.GetProperty("sub").GetString() ?? "";
         var expires = DateTimeOffset.FromUnixTimeSeconds(root.GetProperty("exp").GetInt64());
         return _clock.GetUtcNow() >= expires ? TokenCheck.Expired : TokenCheck.Valid;

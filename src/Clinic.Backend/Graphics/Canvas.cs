@@ -23,16 +23,16 @@ internal sealed class Canvas
 
     public Rgb GetPixel(int x, int y)
     {
-        var i = ((y * Width) + x) * 3;
+        int i = ((y * Width) + x) * 3;
         return new Rgb(_rgb[i], _rgb[i + 1], _rgb[i + 2]);
     }
 
     public void VerticalGradient(Rgb top, Rgb bottom)
     {
-        for (var y = 0; y < Height; y++)
+        for (int y = 0; y < Height; y++)
         {
-            var c = top.Mix(bottom, Height == 1 ? 0 : (double)y / (Height - 1));
-            for (var x = 0; x < Width; x++)
+            Rgb c = top.Mix(bottom, Height == 1 ? 0 : (double)y / (Height - 1));
+            for (int x = 0; x < Width; x++)
             {
                 Put(x, y, c, 1);
             }
@@ -45,22 +45,22 @@ internal sealed class Canvas
     public void FillEllipse(double cx, double cy, double rx, double ry, Rgb color, double alpha = 1) =>
         FillShape(cx - rx, cy - ry, cx + rx, cy + ry, color, alpha, (x, y) =>
         {
-            var dx = (x - cx) / rx;
-            var dy = (y - cy) / ry;
+            double dx = (x - cx) / rx;
+            double dy = (y - cy) / ry;
             return (Math.Sqrt((dx * dx) + (dy * dy)) - 1) * Math.Min(rx, ry);
         });
 
     public void FillRoundedRect(double left, double top, double width, double height, double radius, Rgb color, double alpha = 1)
     {
-        var cx = left + (width / 2);
-        var cy = top + (height / 2);
-        var hx = (width / 2) - radius;
-        var hy = (height / 2) - radius;
+        double cx = left + (width / 2);
+        double cy = top + (height / 2);
+        double hx = (width / 2) - radius;
+        double hy = (height / 2) - radius;
         FillShape(left, top, left + width, top + height, color, alpha, (x, y) =>
         {
-            var qx = Math.Abs(x - cx) - hx;
-            var qy = Math.Abs(y - cy) - hy;
-            var outside = Math.Sqrt((Math.Max(qx, 0) * Math.Max(qx, 0)) + (Math.Max(qy, 0) * Math.Max(qy, 0)));
+            double qx = Math.Abs(x - cx) - hx;
+            double qy = Math.Abs(y - cy) - hy;
+            double outside = Math.Sqrt((Math.Max(qx, 0) * Math.Max(qx, 0)) + (Math.Max(qy, 0) * Math.Max(qy, 0)));
             return outside + Math.Min(Math.Max(qx, qy), 0) - radius;
         });
     }
@@ -68,26 +68,26 @@ internal sealed class Canvas
     /// <summary>A convex polygon with its corners in clockwise or anticlockwise order.</summary>
     public void FillConvex(ReadOnlySpan<(double X, double Y)> corners, Rgb color, double alpha = 1)
     {
-        var points = corners.ToArray();
-        var area = 0.0;
-        for (var i = 0; i < points.Length; i++)
+        (double X, double Y)[] points = corners.ToArray();
+        double area = 0.0;
+        for (int i = 0; i < points.Length; i++)
         {
-            var (x1, y1) = points[i];
-            var (x2, y2) = points[(i + 1) % points.Length];
+            (double x1, double y1) = points[i];
+            (double x2, double y2) = points[(i + 1) % points.Length];
             area += (x1 * y2) - (x2 * y1);
         }
 
-        var sign = area > 0 ? 1 : -1;
+        int sign = area > 0 ? 1 : -1;
         FillShape(points.Min(p => p.X), points.Min(p => p.Y), points.Max(p => p.X), points.Max(p => p.Y), color, alpha, (x, y) =>
         {
-            var d = double.MinValue;
-            for (var i = 0; i < points.Length; i++)
+            double d = double.MinValue;
+            for (int i = 0; i < points.Length; i++)
             {
-                var (x1, y1) = points[i];
-                var (x2, y2) = points[(i + 1) % points.Length];
-                var ex = x2 - x1;
-                var ey = y2 - y1;
-                var length = Math.Sqrt((ex * ex) + (ey * ey));
+                (double x1, double y1) = points[i];
+                (double x2, double y2) = points[(i + 1) % points.Length];
+                double ex = x2 - x1;
+                double ey = y2 - y1;
+                double length = Math.Sqrt((ex * ex) + (ey * ey));
                 // Distance to the edge's line, positive on the outer side.
                 d = Math.Max(d, sign * (((x - x1) * ey) - ((y - y1) * ex)) / length);
             }
@@ -99,13 +99,13 @@ internal sealed class Canvas
     /// <summary>Draws text in the pixel font; each font pixel becomes a square of <paramref name="scale"/> pixels.</summary>
     public void DrawText(string text, double left, double top, double scale, Rgb color)
     {
-        var x = left;
-        foreach (var c in text)
+        double x = left;
+        foreach (char c in text)
         {
-            var glyph = PixelFont.Glyph(c);
-            for (var row = 0; row < PixelFont.GlyphHeight; row++)
+            ReadOnlySpan<byte> glyph = PixelFont.Glyph(c);
+            for (int row = 0; row < PixelFont.GlyphHeight; row++)
             {
-                for (var column = 0; column < PixelFont.GlyphWidth; column++)
+                for (int column = 0; column < PixelFont.GlyphWidth; column++)
                 {
                     if (PixelFont.IsSet(glyph, column, row))
                     {
@@ -126,15 +126,15 @@ internal sealed class Canvas
 
     private void FillShape(double minX, double minY, double maxX, double maxY, Rgb color, double alpha, Func<double, double, double> distance)
     {
-        var x0 = Math.Max(0, (int)Math.Floor(minX) - 1);
-        var y0 = Math.Max(0, (int)Math.Floor(minY) - 1);
-        var x1 = Math.Min(Width - 1, (int)Math.Ceiling(maxX) + 1);
-        var y1 = Math.Min(Height - 1, (int)Math.Ceiling(maxY) + 1);
-        for (var y = y0; y <= y1; y++)
+        int x0 = Math.Max(0, (int)Math.Floor(minX) - 1);
+        int y0 = Math.Max(0, (int)Math.Floor(minY) - 1);
+        int x1 = Math.Min(Width - 1, (int)Math.Ceiling(maxX) + 1);
+        int y1 = Math.Min(Height - 1, (int)Math.Ceiling(maxY) + 1);
+        for (int y = y0; y <= y1; y++)
         {
-            for (var x = x0; x <= x1; x++)
+            for (int x = x0; x <= x1; x++)
             {
-                var coverage = Math.Clamp(0.5 - distance(x + 0.5, y + 0.5), 0, 1);
+                double coverage = Math.Clamp(0.5 - distance(x + 0.5, y + 0.5), 0, 1);
                 if (coverage > 0)
                 {
                     Put(x, y, color, coverage * alpha);
@@ -145,7 +145,7 @@ internal sealed class Canvas
 
     private void Put(int x, int y, Rgb color, double alpha)
     {
-        var i = ((y * Width) + x) * 3;
+        int i = ((y * Width) + x) * 3;
         if (alpha >= 1)
         {
             _rgb[i] = color.R;

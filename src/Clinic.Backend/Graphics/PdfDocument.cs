@@ -31,14 +31,14 @@ internal sealed class PdfDocument
     public void Text(string text, double left, double top, double pixel, Rgb color)
     {
         SetFill(color);
-        var x = left;
-        foreach (var c in text)
+        double x = left;
+        foreach (char c in text)
         {
-            var glyph = PixelFont.Glyph(c);
-            for (var row = 0; row < PixelFont.GlyphHeight; row++)
+            ReadOnlySpan<byte> glyph = PixelFont.Glyph(c);
+            for (int row = 0; row < PixelFont.GlyphHeight; row++)
             {
                 // Runs of set pixels in a row become one rectangle: far fewer operators than one per pixel.
-                var column = 0;
+                int column = 0;
                 while (column < PixelFont.GlyphWidth)
                 {
                     if (!PixelFont.IsSet(glyph, column, row))
@@ -47,7 +47,7 @@ internal sealed class PdfDocument
                         continue;
                     }
 
-                    var start = column;
+                    int start = column;
                     while (column < PixelFont.GlyphWidth && PixelFont.IsSet(glyph, column, row))
                     {
                         column++;
@@ -66,9 +66,9 @@ internal sealed class PdfDocument
     /// <summary>Splits text into lines that fit <paramref name="width"/> points at the given pixel size.</summary>
     public static IEnumerable<string> Wrap(string text, double width, double pixel)
     {
-        var perLine = Math.Max(1, (int)(width / (PixelFont.Advance * pixel)));
+        int perLine = Math.Max(1, (int)(width / (PixelFont.Advance * pixel)));
         var line = new StringBuilder();
-        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        foreach (string word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
             if (line.Length > 0 && line.Length + 1 + word.Length > perLine)
             {
@@ -92,7 +92,7 @@ internal sealed class PdfDocument
 
     public byte[] ToBytes()
     {
-        var compressed = Deflate(Encoding.ASCII.GetBytes(_content.ToString()));
+        byte[] compressed = Deflate(Encoding.ASCII.GetBytes(_content.ToString()));
         using var output = new MemoryStream();
         var offsets = new List<long>();
         void Write(string s) => output.Write(Encoding.Latin1.GetBytes(s));
@@ -116,9 +116,9 @@ internal sealed class PdfDocument
         BeginObject();
         Write("<< /Title " + Utf16Hex(_title) + " /Producer (Clinic stand-in) >>\nendobj\n");
 
-        var xref = output.Position;
+        long xref = output.Position;
         Write(string.Create(CultureInfo.InvariantCulture, $"xref\n0 {offsets.Count + 1}\n0000000000 65535 f \n"));
-        foreach (var offset in offsets)
+        foreach (long offset in offsets)
         {
             Write(string.Create(CultureInfo.InvariantCulture, $"{offset:D10} 00000 n \n"));
         }
@@ -136,7 +136,7 @@ internal sealed class PdfDocument
     private static string Utf16Hex(string text)
     {
         var sb = new StringBuilder("<FEFF");
-        foreach (var c in text)
+        foreach (char c in text)
         {
             sb.Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
         }

@@ -17,12 +17,12 @@ internal static class Pictures
     public static byte[] Avatar(int size, string initials, bool female, int variant)
     {
         var c = new Canvas(size, size);
-        var s = (double)size;
-        var v = Math.Abs(variant);
-        var background = Backgrounds[v % Backgrounds.Length];
-        var skin = Skins[(v / 3) % Skins.Length];
-        var hair = Hairs[(v / 5) % Hairs.Length];
-        var scrub = Scrubs[(v / 7) % Scrubs.Length];
+        double s = (double)size;
+        int v = Math.Abs(variant);
+        Rgb background = Backgrounds[v % Backgrounds.Length];
+        Rgb skin = Skins[(v / 3) % Skins.Length];
+        Rgb hair = Hairs[(v / 5) % Hairs.Length];
+        Rgb scrub = Scrubs[(v / 7) % Scrubs.Length];
         var white = Rgb.FromHex(0xFBFCFD);
 
         c.VerticalGradient(background.Mix(white, 0.35), background);
@@ -46,13 +46,13 @@ internal static class Pictures
         c.FillRoundedRect(s * 0.385, s * 0.72, s * 0.018, s * 0.12, s * 0.009, Rgb.FromHex(0x39424E));
         c.FillCircle(s * 0.394, s * 0.85, s * 0.025, Rgb.FromHex(0x9AA3AD));
 
-        var badgeScale = Math.Max(1, Math.Floor(s / 64));
-        var text = initials.Length > 2 ? initials[..2] : initials;
-        var textWidth = Canvas.TextWidth(text, badgeScale);
-        var badgeWidth = textWidth + (badgeScale * 6);
-        var badgeHeight = badgeScale * 11;
-        var badgeLeft = s * 0.58;
-        var badgeTop = s * 0.80;
+        double badgeScale = Math.Max(1, Math.Floor(s / 64));
+        string text = initials.Length > 2 ? initials[..2] : initials;
+        double textWidth = Canvas.TextWidth(text, badgeScale);
+        double badgeWidth = textWidth + (badgeScale * 6);
+        double badgeHeight = badgeScale * 11;
+        double badgeLeft = s * 0.58;
+        double badgeTop = s * 0.80;
         c.FillRoundedRect(badgeLeft, badgeTop, badgeWidth, badgeHeight, badgeScale * 2, Rgb.FromHex(0xE53935));
         c.DrawText(text, badgeLeft + (badgeScale * 3), badgeTop + (badgeScale * 2), badgeScale, white);
         return c.ToPng();
@@ -62,15 +62,15 @@ internal static class Pictures
     public static byte[] Building(int size, int variant)
     {
         var c = new Canvas(size, size);
-        var s = (double)size;
-        var wall = Backgrounds[Math.Abs(variant) % Backgrounds.Length].Mix(Rgb.FromHex(0xFFFFFF), 0.2);
+        double s = (double)size;
+        Rgb wall = Backgrounds[Math.Abs(variant) % Backgrounds.Length].Mix(Rgb.FromHex(0xFFFFFF), 0.2);
         c.VerticalGradient(Rgb.FromHex(0x8EC5F0), Rgb.FromHex(0xDDEFFC));
         c.FillRect(0, s * 0.86, s, s * 0.14, Rgb.FromHex(0x9EA7B0));
         c.FillRect(s * 0.12, s * 0.22, s * 0.76, s * 0.66, wall);
         var glass = Rgb.FromHex(0x5D87A8);
-        for (var row = 0; row < 4; row++)
+        for (int row = 0; row < 4; row++)
         {
-            for (var column = 0; column < 5; column++)
+            for (int column = 0; column < 5; column++)
             {
                 c.FillRect(s * (0.17 + (column * 0.14)), s * (0.30 + (row * 0.12)), s * 0.09, s * 0.07, glass);
             }
@@ -93,17 +93,17 @@ internal static class Pictures
         c.FillEllipse(w * 0.5, h * 0.55, w * 0.34, h * 0.42, Rgb.FromHex(0x4A4F54));
         c.FillEllipse(w * 0.36, h * 0.53, w * 0.12, h * 0.30, Rgb.FromHex(0x23272B));
         c.FillEllipse(w * 0.64, h * 0.53, w * 0.12, h * 0.30, Rgb.FromHex(0x23272B));
-        for (var i = 0; i < 8; i++)
+        for (int i = 0; i < 8; i++)
         {
-            var y = h * (0.30 + (i * 0.065));
+            double y = h * (0.30 + (i * 0.065));
             c.FillEllipse(w * 0.36, y, w * 0.15, h * 0.012, bone, 0.55);
             c.FillEllipse(w * 0.64, y, w * 0.15, h * 0.012, bone, 0.55);
         }
 
         c.FillRoundedRect(w * 0.485, h * 0.12, w * 0.03, h * 0.80, w * 0.01, bone, 0.8);
         c.FillEllipse(w * 0.56, h * 0.66, w * 0.09, h * 0.10, Rgb.FromHex(0x80868B), 0.7);
-        var scale = Math.Max(1, Math.Floor(h / 240));
-        for (var i = 0; i < caption.Count; i++)
+        double scale = Math.Max(1, Math.Floor(h / 240));
+        for (int i = 0; i < caption.Count; i++)
         {
             c.DrawText(caption[i], scale * 6, (scale * 6) + (i * scale * 10), scale, Rgb.FromHex(0xE8ECEF));
         }

@@ -18,7 +18,7 @@ internal static class PixelFont
     public static ReadOnlySpan<byte> Glyph(char c)
     {
         c = char.ToUpperInvariant(c);
-        if (Glyphs.TryGetValue(c, out var rows))
+        if (Glyphs.TryGetValue(c, out byte[]? rows))
         {
             return rows;
         }
@@ -38,8 +38,8 @@ internal static class PixelFont
         var table = new Dictionary<char, byte[]>();
         void Add(string chars, params string[] rows)
         {
-            var bits = rows.Select(r => Convert.ToByte(r, 2)).ToArray();
-            foreach (var c in chars)
+            byte[] bits = rows.Select(r => Convert.ToByte(r, 2)).ToArray();
+            foreach (char c in chars)
             {
                 table[c] = bits;
             }

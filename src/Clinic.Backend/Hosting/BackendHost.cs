@@ -2,9 +2,9 @@ using System.Net;
 using System.Security.Cryptography.X509Certificates;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Server.Kestrel.Https;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Server.Kestrel.Https;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
@@ -31,7 +31,7 @@ internal static class BackendHost
     public static WebApplication Build(int port, X509Certificate2 certificate, ILoggerFactory loggers, FaultInjector? faults, int maxConnections, Action<WebApplication> map)
     {
         // The empty builder reads no appsettings.json, environment or command line of the process that embeds us.
-        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
+        WebApplicationBuilder builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
         {
             ApplicationName = typeof(StandIn).Assembly.GetName().Name,
             EnvironmentName = Environments.Production,
@@ -57,7 +57,7 @@ internal static class BackendHost
             }));
         });
 
-        var app = builder.Build();
+        WebApplication app = builder.Build();
         if (faults is not null)
         {
             app.Use(async (context, next) =>
@@ -78,10 +78,10 @@ internal static class BackendHost
     /// <summary>The port Kestrel bound, which differs from the asked one when that was 0.</summary>
     public static int BoundPort(WebApplication app)
     {
-        var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses ?? [];
-        foreach (var address in addresses)
+        ICollection<string> addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses ?? [];
+        foreach (string address in addresses)
         {
-            if (Uri.TryCreate(address, UriKind.Absolute, out var uri))
+            if (Uri.TryCreate(address, UriKind.Absolute, out Uri? uri))
             {
                 return uri.Port;
             }

@@ -21,8 +21,8 @@ internal static class CertificateFactory
         request.CertificateExtensions.Add(names.Build());
         request.CertificateExtensions.Add(new X509SubjectKeyIdentifierExtension(request.PublicKey, false));
 
-        var now = (clock ?? TimeProvider.System).GetUtcNow();
-        using var created = request.CreateSelfSigned(now.AddDays(-1), now.AddYears(1));
+        DateTimeOffset now = (clock ?? TimeProvider.System).GetUtcNow();
+        using X509Certificate2 created = request.CreateSelfSigned(now.AddDays(-1), now.AddYears(1));
         // A round trip through PKCS#12 gives a key that every platform's TLS stack can use for a server.
         return X509CertificateLoader.LoadPkcs12(created.Export(X509ContentType.Pkcs12), null);
     }

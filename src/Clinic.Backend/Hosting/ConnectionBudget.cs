@@ -42,14 +42,14 @@ internal static partial class ConnectionBudget
 
         try
         {
-            if (getrlimit(RlimitNofile, out var current) != 0)
+            if (getrlimit(RlimitNofile, out Rlimit current) != 0)
             {
                 return 0;
             }
 
             if (current.Soft < current.Hard)
             {
-                var raised = current with { Soft = current.Hard };
+                Rlimit raised = current with { Soft = current.Hard };
                 if (setrlimit(RlimitNofile, in raised) == 0)
                 {
                     return (long)Math.Min(raised.Soft, long.MaxValue);

@@ -53,7 +53,7 @@ internal sealed class ErrorMiddleware(RequestDelegate next, ILogger<ErrorMiddlew
             return;
         }
 
-        var response = context.Response;
+        HttpResponse response = context.Response;
         if (response.StatusCode >= 400 && !response.HasStarted && response.ContentLength is null && string.IsNullOrEmpty(response.ContentType))
         {
             await Replies.ErrorAsync(context, response.StatusCode, Replies.StatusText(response.StatusCode));

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Primitives;
 
 namespace Clinic.Backend.Hosting;
 
@@ -8,7 +9,7 @@ internal static class Query
 {
     public static string? Optional(HttpContext context, string key)
     {
-        var values = context.Request.Query[key];
+        StringValues values = context.Request.Query[key];
         if (values.Count > 1)
         {
             throw new RequestError(StatusCodes.Status400BadRequest, $"query key '{key}' is given more than once");
@@ -24,8 +25,8 @@ internal static class Query
 
     public static DateOnly Date(HttpContext context, string key)
     {
-        var text = Text(context, key);
-        return DateOnly.TryParseExact(text, "yyyyMMdd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day)
+        string text = Text(context, key);
+        return DateOnly.TryParseExact(text, "yyyyMMdd", CultureInfo.InvariantCulture, DateTimeStyles.None, out DateOnly day)
             ? day
             : throw new RequestError(StatusCodes.Status400BadRequest, $"query key '{key}' must be a date written yyyyMMdd");
     }
@@ -34,7 +35,7 @@ internal static class Query
         ParseLong(context.Request.RouteValues[key] as string ?? "", $"'{key}' in the path");
 
     public static long ParseLong(string text, string what) =>
-        long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value)
+        long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out long value)
             ? value
             : throw new RequestError(StatusCodes.Status400BadRequest, $"{what} must be a number, not '{Shorten(text)}'");
 

@@ -52,10 +52,10 @@ internal sealed class BookingStore
 
     private (ReserveOutcome Outcome, Reserved? Booking) ReserveLocked(Slot slot, long pcode, bool video, int price, DateOnly today, int? nowMinute, DateTimeOffset now, string orderName)
     {
-        using var connection = _database.Open();
+        using SqliteConnection connection = _database.Open();
         // IMMEDIATE: the write lock is taken before the slot is read, so the check and the insert see the same state.
-        using var tx = connection.BeginTransaction(deferred: false);
-        var period = Database.Read(connection,
+        using SqliteTransaction tx = connection.BeginTransaction(deferred: false);
+        ScheduleRow? period = Database.Read(connection,
             "SELECT sched_ident, dcode, department_id, branch_id, work_date, begin_minute, end_minute, slot_minutes, busy_mask, room FROM schedules WHERE sched_ident = $s",
             r => new ScheduleRow(r.GetInt64(0), r.GetInt64(1), r.GetInt64(2), r.GetInt32(3), r.GetString(4), r.GetInt32(5), r.GetInt32(6), r.GetInt32(7), r.GetInt64(8), r.GetString(9)),
             ("$s", slot.SchedIdent)).FirstOrDefault();
@@ -72,7 +72,7 @@ internal sealed class BookingStore
             return (ReserveOutcome.Past, null);
         }
 
-        var index = (slot.StartMinute - period.BeginMinute) / period.SlotMinutes;
+        int index = (slot.StartMinute - period.BeginMinute) / period.SlotMinutes;
         if ((period.BusyMask & (1L << index)) != 0)
         {
             return (ReserveOutcome.Taken, null);
@@ -113,9 +113,9 @@ internal sealed class BookingStore
 
     private (CancelOutcome Outcome, long PCode) CancelLocked(long bookingId, int? branchId, IReadOnlyCollection<long> patients, DateOnly today, DateTimeOffset now)
     {
-        using var connection = _database.Open();
-        using var tx = connection.BeginTransaction(deferred: false);
-        var found = Database.Read(connection,
+        using SqliteConnection connection = _database.Open();
+        using SqliteTransaction tx = connection.BeginTransaction(deferred: false);
+        (long PCode, bool Cancelled, string WorkDate, int Branch) found = Database.Read(connection,
             "SELECT b.pcode, b.cancelled_utc IS NOT NULL, s.work_date, s.branch_id FROM bookings b JOIN schedules s ON s.sched_ident = b.sched_ident WHERE b.id = $b",
             r => (PCode: r.GetInt64(0), Cancelled: r.GetBoolean(1), WorkDate: r.GetString(2), Branch: r.GetInt32(3)), ("$b", bookingId)).FirstOrDefault();
         // Another patient's booking reads as missing: whether it exists is none of the caller's business.
@@ -143,7 +143,7 @@ internal sealed class BookingStore
     /// <summary>A patient's active bookings between two days, earliest first.</summary>
     public IReadOnlyList<BookingView> Bookings(long pcode, DateOnly from, DateOnly to)
     {
-        using var connection = _database.Open();
+        using SqliteConnection connection = _database.Open();
         return Database.Read(connection,
             "SELECT b.id, b.online, s.sched_ident, s.dcode, s.department_id, s.branch_id, s.work_date, s.begin_minute + b.slot_index * s.slot_minutes, s.slot_minutes, s.room, "
             + "p.order_id, p.amount, p.state, p.order_date, p.pay_date, p.name, p.comment "
@@ -158,7 +158,7 @@ internal sealed class BookingStore
     /// <summary>Every active booking from a day on, with the patient's name, for the staff's lists.</summary>
     public IReadOnlyList<(BookingView Booking, long PCode, string PatientName)> AllBookings(DateOnly from, long? onlyPatient)
     {
-        using var connection = _database.Open();
+        using SqliteConnection connection = _database.Open();
         return Database.Read(connection,
             "SELECT b.id, b.online, s.sched_ident, s.dcode, s.department_id, s.branch_id, s.work_date, s.begin_minute + b.slot_index * s.slot_minutes, s.slot_minutes, s.room, b.pcode, p.name "
             + "FROM bookings b JOIN schedules s ON s.sched_ident = b.sched_ident JOIN patients p ON p.pcode = b.pcode "
@@ -171,7 +171,7 @@ internal sealed class BookingStore
     /// <summary>Whether the booking's video consultation has been paid.</summary>
     public bool IsPaid(long bookingId)
     {
-        using var connection = _database.Open();
+        using SqliteConnection connection = _database.Open();
         return Database.Read(connection, "SELECT 1 FROM payments p JOIN bookings b ON b.id = p.booking_id WHERE p.booking_id = $b AND p.state = 1 AND b.cancelled_utc IS NULL",
             r => 1, ("$b", bookingId)).Count > 0;
     }
@@ -179,9 +179,9 @@ internal sealed class BookingStore
     /// <summary>Marks an order paid (the payment page calls this when the bank confirms).</summary>
     public bool MarkPaid(long orderId, DateOnly day)
     {
-        using var connection = _database.Open();
-        using var tx = connection.BeginTransaction();
-        var changed = PatientStore.Execute(connection, tx, "UPDATE payments SET state = 1, pay_date = $d WHERE order_id = $o AND state = 0",
+        using SqliteConnection connection = _database.Open();
+        using SqliteTransaction tx = connection.BeginTransaction();
+        bool changed = PatientStore.Execute(connection, tx, "UPDATE payments SET state = 1, pay_date = $d WHERE order_id = $o AND state = 0",
             ("$d", ScheduleStore.Format(day)), ("$o", orderId)) == 1;
         tx.Commit();
         return changed;
@@ -190,7 +190,7 @@ internal sealed class BookingStore
     /// <summary>A patient's orders, newest first.</summary>
     public IReadOnlyList<PaymentRow> Payments(long pcode)
     {
-        using var connection = _database.Open();
+        using SqliteConnection connection = _database.Open();
         return Database.Read(connection,
             "SELECT order_id, pcode, booking_id, dcode, department_id, branch_id, amount, state, order_date, pay_date, name, comment FROM payments WHERE pcode = $p ORDER BY order_date DESC, order_id DESC",
             MapPayment, ("$p", pcode));
@@ -198,7 +198,7 @@ internal sealed class BookingStore
 
     public IReadOnlyList<TreatmentRow> Treatments(long pcode, DateOnly from, DateOnly to)
     {
-        using var connection = _database.Open();
+        using SqliteConnection connection = _database.Open();
         return Database.Read(connection,
             "SELECT protocol_id, treat_code, pcode, dcode, department_id, branch_id, treat_date, name, conclusion FROM treatments "
             + "WHERE pcode = $p AND treat_date BETWEEN $from AND $to ORDER BY treat_date DESC, protocol_id DESC",
@@ -208,7 +208,7 @@ internal sealed class BookingStore
 
     public IReadOnlyList<AttachmentRow> Attachments(long pcode)
     {
-        using var connection = _database.Open();
+        using SqliteConnection connection = _database.Open();
         return Database.Read(connection,
             "SELECT a.id, a.protocol_id, a.name, a.kind, a.title FROM attachments a JOIN treatments t ON t.protocol_id = a.protocol_id WHERE t.pcode = $p ORDER BY a.protocol_id, a.id",
             r => new AttachmentRow(r.GetInt64(0), r.GetInt64(1), r.GetString(2), r.GetString(3), r.GetString(4)), ("$p", pcode));
@@ -216,7 +216,7 @@ internal sealed class BookingStore
 
     public TreatmentRow? Treatment(long protocolId)
     {
-        using var connection = _database.Open();
+        using SqliteConnection connection = _database.Open();
         return Database.Read(connection,
             "SELECT protocol_id, treat_code, pcode, dcode, department_id, branch_id, treat_date, name, conclusion FROM treatments WHERE protocol_id = $id",
             r => new TreatmentRow(r.GetInt64(0), r.GetInt64(1), r.GetInt64(2), r.GetInt64(3), r.GetInt64(4), r.GetInt32(5), r.GetString(6), r.GetString(7), r.GetString(8)),
@@ -231,7 +231,7 @@ internal sealed class BookingStore
 
     internal static long Scalar(SqliteConnection connection, SqliteTransaction tx, string sql, params (string Name, object Value)[] parameters)
     {
-        using var command = Database.Command(connection, tx, sql, parameters);
+        using SqliteCommand command = Database.Command(connection, tx, sql, parameters);
         return Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
 

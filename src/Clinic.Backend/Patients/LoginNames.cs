@@ -13,7 +13,7 @@ internal static class LoginNames
     /// <summary>The stored form, or null when the text is neither an e-mail nor a phone number.</summary>
     public static string? Normalise(string? login)
     {
-        var text = (login ?? "").Trim();
+        string text = (login ?? "").Trim();
         if (text.Length is 0 or > MaxLength)
         {
             return null;
@@ -24,8 +24,8 @@ internal static class LoginNames
 
     public static string? Email(string text)
     {
-        var t = text.Trim();
-        var at = t.IndexOf('@', StringComparison.Ordinal);
+        string t = text.Trim();
+        int at = t.IndexOf('@', StringComparison.Ordinal);
         if (t.Length > MaxLength || at < 1 || at != t.LastIndexOf('@') || at == t.Length - 1
             || !t[(at + 1)..].Contains('.', StringComparison.Ordinal) || t.EndsWith('.') || t.Any(char.IsWhiteSpace) || t.Any(char.IsControl))
         {
@@ -39,7 +39,7 @@ internal static class LoginNames
     public static string? Phone(string text)
     {
         var digits = new StringBuilder();
-        foreach (var c in text.Trim())
+        foreach (char c in text.Trim())
         {
             if (char.IsAsciiDigit(c))
             {
@@ -51,7 +51,7 @@ internal static class LoginNames
             }
         }
 
-        var d = digits.ToString();
+        string d = digits.ToString();
         return d.Length switch
         {
             10 => d,

@@ -32,15 +32,15 @@ internal sealed class LoginThrottle
     /// </summary>
     public (Attempt? Attempt, TimeSpan Wait) Begin(string login, string address)
     {
-        var now = _clock.GetUtcNow();
-        var loginKey = "l:" + login;
-        var addressKey = "a:" + address;
+        DateTimeOffset now = _clock.GetUtcNow();
+        string loginKey = "l:" + login;
+        string addressKey = "a:" + address;
         lock (_gate)
         {
             Prune(now);
-            var l = Get(loginKey, now);
-            var a = Get(addressKey, now);
-            var wait = Max(l.WaitAt(now, LoginPolicy), a.WaitAt(now, AddressPolicy));
+            Entry l = Get(loginKey, now);
+            Entry a = Get(addressKey, now);
+            TimeSpan wait = Max(l.WaitAt(now, LoginPolicy), a.WaitAt(now, AddressPolicy));
             if (wait > TimeSpan.Zero)
             {
                 return (null, wait);
@@ -54,11 +54,11 @@ internal sealed class LoginThrottle
 
     private void Complete(string loginKey, string addressKey, bool success)
     {
-        var now = _clock.GetUtcNow();
+        DateTimeOffset now = _clock.GetUtcNow();
         lock (_gate)
         {
-            var l = Get(loginKey, now);
-            var a = Get(addressKey, now);
+            Entry l = Get(loginKey, now);
+            Entry a = Get(addressKey, now);
             l.Pending = Math.Max(0, l.Pending - 1);
             a.Pending = Math.Max(0, a.Pending - 1);
             if (success)
@@ -75,7 +75,7 @@ internal sealed class LoginThrottle
 
     private Entry Get(string key, DateTimeOffset now)
     {
-        if (!_entries.TryGetValue(key, out var entry))
+        if (!_entries.TryGetValue(key, out Entry? entry))
         {
             entry = new Entry();
             _entries[key] = entry;
@@ -96,7 +96,7 @@ internal sealed class LoginThrottle
             return;
         }
 
-        foreach (var (key, entry) in _entries.ToList())
+        foreach ((string? key, Entry? entry) in _entries.ToList())
         {
             if (entry.Pending == 0 && now - entry.LastFailure > ThrottlePolicy.Forget)
             {
@@ -170,7 +170,7 @@ internal sealed record ThrottlePolicy(int FreeFailures, TimeSpan MaxDelay)
     /// <summary>1 s after the first failure beyond the free ones, then 2, 4, 8 ... s, up to the ceiling.</summary>
     public TimeSpan DelayAfter(int extraFailures)
     {
-        var seconds = Math.Pow(2, Math.Min(extraFailures - 1, 30));
+        double seconds = Math.Pow(2, Math.Min(extraFailures - 1, 30));
         return TimeSpan.FromSeconds(Math.Min(seconds, MaxDelay.TotalSeconds));
     }
 }

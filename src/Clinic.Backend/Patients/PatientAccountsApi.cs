@@ -19,10 +19,10 @@ internal sealed partial class PatientAccountsApi(StandInContext context)
 
     public PatientReply Login(PatientArgs args, string address)
     {
-        var login = args.Text("login", "Логин");
-        var password = args.Secret("password", "Пароль");
-        var pcode = Authenticate(login, password, address);
-        var session = context.Sessions.Open(pcode);
+        string login = args.Text("login", "Логин");
+        string password = args.Secret("password", "Пароль");
+        long pcode = Authenticate(login, password, address);
+        string session = context.Sessions.Open(pcode);
         return new PatientReply(w => WriteClient(w, pcode, pcode), session);
     }
 
@@ -32,15 +32,15 @@ internal sealed partial class PatientAccountsApi(StandInContext context)
     /// </summary>
     public long Authenticate(string login, string password, string address)
     {
-        var normalised = LoginNames.Normalise(login);
-        var (attempt, wait) = context.Throttle.Begin(normalised ?? login.Trim().ToLowerInvariant(), address);
+        string? normalised = LoginNames.Normalise(login);
+        (LoginThrottle.Attempt? attempt, TimeSpan wait) = context.Throttle.Begin(normalised ?? login.Trim().ToLowerInvariant(), address);
         if (attempt is null)
         {
             throw TooManyAttempts(wait);
         }
 
-        var found = normalised is null ? null : context.Patients.FindLogin(normalised);
-        var matches = PasswordHash.Verify(password, found?.Hash ?? context.Patients.Decoy) && found is not null;
+        (long PCode, string Hash)? found = normalised is null ? null : context.Patients.FindLogin(normalised);
+        bool matches = PasswordHash.Verify(password, found?.Hash ?? context.Patients.Decoy) && found is not null;
         attempt.Complete(matches);
         return matches ? found!.Value.PCode : throw new PatientError(401, WrongCredentials);
     }
@@ -61,7 +61,7 @@ internal sealed partial class PatientAccountsApi(StandInContext context)
 
     public PatientReply Select(PatientArgs args, SessionStore.Session session)
     {
-        var code = args.Code("clientCode", "Пациент");
+        long? code = args.Code("clientCode", "Пациент");
         if (!context.Patients.Family(session.Owner).Any(f => f.PCode == code))
         {
             throw new PatientError(403, "Этот пациент не входит в список тех, за кого вы можете записываться.");
@@ -93,9 +93,9 @@ internal sealed partial class PatientAccountsApi(StandInContext context)
             throw new PatientError(409, "Пользователь с таким номером телефона уже зарегистрирован. Войдите или восстановите пароль.");
         }
 
-        var token = RandomToken();
-        var now = context.Clock.GetUtcNow();
-        var (emailCode, smsCode) = (Code(), Code());
+        string token = RandomToken();
+        DateTimeOffset now = context.Clock.GetUtcNow();
+        (string? emailCode, string? smsCode) = (Code(), Code());
         context.Patients.AddRegistration(Hash(token), fields, emailCode, smsCode, now + RegistrationLifetime, now);
         // The stand-in has no mail or SMS gateway: this console line is the demo's delivery of the two codes, and
         // nothing else of the registration (no token, no password) goes with it.
@@ -106,13 +106,13 @@ internal sealed partial class PatientAccountsApi(StandInContext context)
 
     public PatientReply RegisterComplete(PatientArgs args)
     {
-        var token = args.Text("registerToken", "Код регистрации", maxLength: 100);
+        string token = args.Text("registerToken", "Код регистрации", maxLength: 100);
         // The app sends the e-mail code first; it retries with the two swapped when that is refused.
-        var emailCode = args.Text("firstCode", "Код из письма", maxLength: 12);
-        var smsCode = args.Text("secondCode", "Код из SMS", maxLength: 12);
-        var password = args.Secret("password", "Пароль");
-        var key = Hash(token);
-        var pending = context.Patients.Registration(key);
+        string emailCode = args.Text("firstCode", "Код из письма", maxLength: 12);
+        string smsCode = args.Text("secondCode", "Код из SMS", maxLength: 12);
+        string password = args.Secret("password", "Пароль");
+        string key = Hash(token);
+        PendingRegistration? pending = context.Patients.Registration(key);
         if (pending is null || pending.Expires < context.Clock.GetUtcNow())
         {
             throw new PatientError(410, "Срок регистрации истёк. Начните регистрацию заново.");
@@ -124,7 +124,7 @@ internal sealed partial class PatientAccountsApi(StandInContext context)
             throw new PatientError(429, "Слишком много неверных кодов. Начните регистрацию заново.");
         }
 
-        var codesMatch = Same(emailCode, pending.EmailCode) & Same(smsCode, pending.SmsCode);
+        bool codesMatch = Same(emailCode, pending.EmailCode) & Same(smsCode, pending.SmsCode);
         if (!codesMatch)
         {
             context.Patients.CountWrongCode(key);
@@ -132,18 +132,18 @@ internal sealed partial class PatientAccountsApi(StandInContext context)
         }
 
         CheckNewPassword(password);
-        var pcode = context.Patients.CreatePatient(pending.Fields, PasswordHash.Create(password, context.Patients.Iterations), key)
+        long pcode = context.Patients.CreatePatient(pending.Fields, PasswordHash.Create(password, context.Patients.Iterations), key)
             ?? throw new PatientError(409, "Пользователь с таким e-mail или телефоном уже зарегистрирован.");
-        var session = context.Sessions.Open(pcode);
+        string session = context.Sessions.Open(pcode);
         return new PatientReply(w => WriteClient(w, pcode, pcode), session);
     }
 
     /// <summary>The ClientInfoRequest of the acting client; the family list is always the owner's, the owner first.</summary>
     public void WriteClient(Utf8JsonWriter w, long owner, long acting)
     {
-        var profile = context.Patients.Profile(acting) ?? throw new PatientError(404, "Пациент не найден.");
-        var p = profile.Patient;
-        var family = context.Patients.Family(owner);
+        PatientProfile profile = context.Patients.Profile(acting) ?? throw new PatientError(404, "Пациент не найден.");
+        PatientRow p = profile.Patient;
+        IReadOnlyList<(long PCode, string Name)> family = context.Patients.Family(owner);
         w.WriteString("pCode", RecordTexts.Number(p.PCode));
         w.WriteString("pName", p.Name);
         // The profile shows this member in its birthday line.
@@ -165,7 +165,7 @@ internal sealed partial class PatientAccountsApi(StandInContext context)
 
     private static string Name(string text, string label)
     {
-        var letters = WhiteSpace().Replace(text, "");
+        string letters = WhiteSpace().Replace(text, "");
         return letters.Length > 0 && !NotCyrillic().IsMatch(letters)
             ? string.Join(' ', text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
             : throw PatientArgs.Bad($"Поле «{label}» должно содержать только русские буквы!");
@@ -173,7 +173,7 @@ internal sealed partial class PatientAccountsApi(StandInContext context)
 
     private string BirthDate(string text)
     {
-        var ok = DateOnly.TryParseExact(text, "yyyyMMdd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day);
+        bool ok = DateOnly.TryParseExact(text, "yyyyMMdd", CultureInfo.InvariantCulture, DateTimeStyles.None, out DateOnly day);
         return ok && day <= context.Today && day > context.Today.AddYears(-130)
             ? text
             : throw PatientArgs.Bad("Поле «Дата рождения» заполнено неверно!");

@@ -31,15 +31,15 @@ internal static class PatientApi
         var records = new PatientRecordsApi(context);
         patient.MapPost("/{method}", async http =>
         {
-            var logger = http.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(PatientApi));
-            var method = http.Request.RouteValues["method"] as string ?? "";
+            ILogger logger = http.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(PatientApi));
+            string method = http.Request.RouteValues["method"] as string ?? "";
             try
             {
-                var body = await ReadBody(http);
+                JsonElement body = await ReadBody(http);
                 CheckClient(http, context);
                 var args = new PatientArgs(body);
-                var address = Query.Caller(http);
-                var reply = Open.Contains(method)
+                string address = Query.Caller(http);
+                PatientReply reply = Open.Contains(method)
                     ? method switch
                     {
                         "InitApplicationParams" => new PatientReply(w => w.WriteString("ready", "1")),
@@ -110,7 +110,7 @@ internal static class PatientApi
         }
 
         using var buffer = new MemoryStream();
-        var chunk = new byte[8192];
+        byte[] chunk = new byte[8192];
         int n;
         while ((n = await http.Request.Body.ReadAsync(chunk, http.RequestAborted)) > 0)
         {
@@ -137,15 +137,15 @@ internal static class PatientApi
 
     private static void CheckClient(HttpContext http, StandInContext context)
     {
-        var accounts = context.Accounts;
-        var id = http.Request.Headers[ClientIdHeader].ToString();
-        var secret = http.Request.Headers[ClientSecretHeader].ToString();
+        StandInAccounts accounts = context.Accounts;
+        string id = http.Request.Headers[ClientIdHeader].ToString();
+        string secret = http.Request.Headers[ClientSecretHeader].ToString();
         if (!TokenEndpoint.Same(id, accounts.CisApplicationId))
         {
             throw new PatientError(401, "Приложение не прошло проверку сервером. Обновите приложение.");
         }
 
-        var check = ClientSecret.Verify(secret, accounts.CisApplicationId, accounts.CisSecretKey, context.Clock.GetLocalNow().DateTime, accounts.ClientSecretSkew);
+        ClientSecretCheck check = ClientSecret.Verify(secret, accounts.CisApplicationId, accounts.CisSecretKey, context.Clock.GetLocalNow().DateTime, accounts.ClientSecretSkew);
         if (check != ClientSecretCheck.Valid)
         {
             throw new PatientError(401, check == ClientSecretCheck.Stale

@@ -18,7 +18,7 @@ internal sealed class PatientArgs(JsonElement body)
 
     public string Text(string name, string label, bool required = true, int maxLength = MaxText)
     {
-        if (!body.TryGetProperty(name, out var value) || value.ValueKind == JsonValueKind.Null)
+        if (!body.TryGetProperty(name, out JsonElement value) || value.ValueKind == JsonValueKind.Null)
         {
             return required ? throw Bad($"Не заполнено поле «{label}».") : "";
         }
@@ -28,7 +28,7 @@ internal sealed class PatientArgs(JsonElement body)
             throw Bad($"Поле «{label}» заполнено неверно.");
         }
 
-        var text = value.GetString()!.Trim();
+        string text = value.GetString()!.Trim();
         if (text.Length > maxLength || text.Any(c => char.IsControl(c)))
         {
             throw Bad($"Поле «{label}» заполнено неверно.");
@@ -40,7 +40,7 @@ internal sealed class PatientArgs(JsonElement body)
     /// <summary>A text of the raw value, kept as sent (passwords keep their blanks).</summary>
     public string Secret(string name, string label, int maxLength = 128)
     {
-        if (!body.TryGetProperty(name, out var value) || value.ValueKind != JsonValueKind.String || value.GetString() is not { Length: > 0 } text)
+        if (!body.TryGetProperty(name, out JsonElement value) || value.ValueKind != JsonValueKind.String || value.GetString() is not { Length: > 0 } text)
         {
             throw Bad($"Не заполнено поле «{label}».");
         }
@@ -50,12 +50,12 @@ internal sealed class PatientArgs(JsonElement body)
 
     public int Int(string name, string label, int min, int max)
     {
-        if (!body.TryGetProperty(name, out var value))
+        if (!body.TryGetProperty(name, out JsonElement value))
         {
             throw Bad($"Не заполнено поле «{label}».");
         }
 
-        if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out var number) || number < min || number > max)
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out int number) || number < min || number > max)
         {
             throw Bad($"Поле «{label}» заполнено неверно.");
         }
@@ -65,7 +65,7 @@ internal sealed class PatientArgs(JsonElement body)
 
     public bool Bool(string name, string label)
     {
-        if (!body.TryGetProperty(name, out var value))
+        if (!body.TryGetProperty(name, out JsonElement value))
         {
             return false;
         }
@@ -86,21 +86,21 @@ internal sealed class PatientArgs(JsonElement body)
 
     private long? Number(string name, string label, bool required, long least)
     {
-        var text = Text(name, label, required, 19);
+        string text = Text(name, label, required, 19);
         if (text.Length == 0)
         {
             return null;
         }
 
-        return long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var code) && code >= least
+        return long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out long code) && code >= least
             ? code
             : throw Bad($"Поле «{label}» заполнено неверно.");
     }
 
     public DateOnly Date(string name, string label)
     {
-        var text = Text(name, label, true, 8);
-        return DateOnly.TryParseExact(text, "yyyyMMdd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day)
+        string text = Text(name, label, true, 8);
+        return DateOnly.TryParseExact(text, "yyyyMMdd", CultureInfo.InvariantCulture, DateTimeStyles.None, out DateOnly day)
             ? day
             : throw Bad($"Поле «{label}» заполнено неверно.");
     }

@@ -24,8 +24,8 @@ internal static class PatientHistorySeeder
 
         var online = catalogue.Assignments.Where(a => a.PriceOnline > 0 && catalogue.SpecialistByDCode[a.DCode].Online).ToList();
         var plain = catalogue.Assignments.Where(a => a.Price > 0 && a.ServiceName.Length > 0).ToList();
-        using var tx = connection.BeginTransaction();
-        var nextId = FirstBookingId;
+        using SqliteTransaction tx = connection.BeginTransaction();
+        long nextId = FirstBookingId;
         var plans = new (long PCode, int Day, AssignmentRow? Where, bool Video, bool Paid)[]
         {
             (demoPCode, 2, plain.ElementAtOrDefault(3), false, false),
@@ -33,14 +33,14 @@ internal static class PatientHistorySeeder
             (demoPCode, 6, online.ElementAtOrDefault(5), true, true),
             (demoPCode + 1, 3, plain.ElementAtOrDefault(11), false, false),
         };
-        foreach (var plan in plans)
+        foreach ((long PCode, int Day, AssignmentRow? Where, bool Video, bool Paid) plan in plans)
         {
             if (plan.Where is not { } a || FirstFreeSlot(connection, tx, a, today.AddDays(plan.Day)) is not { } slot)
             {
                 continue;
             }
 
-            var id = nextId++;
+            long id = nextId++;
             PatientStore.Execute(connection, tx, "INSERT INTO bookings (id, sched_ident, slot_index, pcode, online, created_utc) VALUES ($id, $s, $i, $p, $o, $t)",
                 ("$id", id), ("$s", slot.SchedIdent), ("$i", slot.Index), ("$p", plan.PCode), ("$o", plan.Video ? 1 : 0), ("$t", Day(today.AddDays(-1))));
             if (plan.Video)
@@ -52,11 +52,11 @@ internal static class PatientHistorySeeder
         }
 
         // Orders paid at the desk for visits gone by, so the payment list has a history too.
-        foreach (var (a, daysAgo) in new[] { (plain.ElementAtOrDefault(20), 35), (plain.ElementAtOrDefault(40), 90) })
+        foreach ((AssignmentRow? a, int daysAgo) in new[] { (plain.ElementAtOrDefault(20), 35), (plain.ElementAtOrDefault(40), 90) })
         {
             if (a is not null)
             {
-                var day = ScheduleStore.Format(today.AddDays(-daysAgo));
+                string day = ScheduleStore.Format(today.AddDays(-daysAgo));
                 BookingStore.InsertPayment(connection, tx, new PaymentRow(0, demoPCode, null, a.DCode, a.DepartmentId, a.BranchId, a.Price, 1, day, day, a.ServiceName, "Оплата в клинике"));
             }
         }
@@ -67,16 +67,16 @@ internal static class PatientHistorySeeder
 
     private static (long SchedIdent, int Index)? FirstFreeSlot(SqliteConnection connection, SqliteTransaction tx, AssignmentRow a, DateOnly from)
     {
-        using var command = Database.Command(connection, tx,
+        using SqliteCommand command = Database.Command(connection, tx,
             "SELECT sched_ident, begin_minute, end_minute, slot_minutes, busy_mask FROM schedules "
             + "WHERE dcode = $d AND department_id = $dep AND branch_id = $b AND work_date >= $from ORDER BY work_date, begin_minute LIMIT 20",
             ("$d", a.DCode), ("$dep", a.DepartmentId), ("$b", a.BranchId), ("$from", ScheduleStore.Format(from)));
-        using var reader = command.ExecuteReader();
+        using SqliteDataReader reader = command.ExecuteReader();
         while (reader.Read())
         {
-            var slots = (reader.GetInt32(2) - reader.GetInt32(1)) / reader.GetInt32(3);
-            var mask = reader.GetInt64(4);
-            for (var i = 0; i < slots; i++)
+            int slots = (reader.GetInt32(2) - reader.GetInt32(1)) / reader.GetInt32(3);
+            long mask = reader.GetInt64(4);
+            for (int i = 0; i < slots; i++)
             {
                 if ((mask & (1L << i)) == 0)
                 {

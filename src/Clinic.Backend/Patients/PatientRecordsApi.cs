@@ -21,38 +21,38 @@ internal sealed class PatientRecordsApi(StandInContext context)
 
     public PatientReply Reserve(PatientArgs args, SessionStore.Session session)
     {
-        var branch = args.Branch("filial", "Филиал")!.Value;
-        var dcode = args.Code("dCode", "Специалист")!.Value;
-        var day = args.Date("workDate", "Дата");
-        var ident = args.Code("schedIdent", "Расписание")!.Value;
-        var start = (args.Int("bHour", "Время начала", 0, 23) * 60) + args.Int("bMin", "Время начала", 0, 59);
-        var end = (args.Int("fHour", "Время окончания", 0, 24) * 60) + args.Int("fMin", "Время окончания", 0, 59);
-        var video = args.Int("onlineType", "Вид приёма", 0, 2) == 1;
+        long branch = args.Branch("filial", "Филиал")!.Value;
+        long dcode = args.Code("dCode", "Специалист")!.Value;
+        DateOnly day = args.Date("workDate", "Дата");
+        long ident = args.Code("schedIdent", "Расписание")!.Value;
+        int start = (args.Int("bHour", "Время начала", 0, 23) * 60) + args.Int("bMin", "Время начала", 0, 59);
+        int end = (args.Int("fHour", "Время окончания", 0, 24) * 60) + args.Int("fMin", "Время окончания", 0, 59);
+        bool video = args.Int("onlineType", "Вид приёма", 0, 2) == 1;
         if (branch > int.MaxValue)
         {
             throw PatientArgs.Bad("Поле «Филиал» заполнено неверно.");
         }
 
-        var catalogue = context.Catalogue;
-        var price = 0;
+        Catalogue catalogue = context.Catalogue;
+        int price = 0;
         if (video)
         {
-            var offer = catalogue.Assignments.FirstOrDefault(a => a.DCode == dcode && a.BranchId == branch && a.PriceOnline > 0);
+            AssignmentRow? offer = catalogue.Assignments.FirstOrDefault(a => a.DCode == dcode && a.BranchId == branch && a.PriceOnline > 0);
             price = offer?.PriceOnline ?? throw new PatientError(400, "Этот специалист не проводит видеоконсультации.");
         }
 
-        var local = context.Clock.GetLocalNow();
+        DateTimeOffset local = context.Clock.GetLocalNow();
         int? nowMinute = DateOnly.FromDateTime(local.DateTime) == context.Today ? (local.Hour * 60) + local.Minute : null;
-        var (outcome, booked) = context.Bookings.Reserve(new BookingStore.Slot(ident, (int)branch, dcode, ScheduleStore.Format(day), start, end),
+        (ReserveOutcome outcome, BookingStore.Reserved? booked) = context.Bookings.Reserve(new BookingStore.Slot(ident, (int)branch, dcode, ScheduleStore.Format(day), start, end),
             session.Acting, video, price, context.Today, nowMinute, context.Clock.GetUtcNow(), "Видеоконсультация");
-        var b = outcome switch
+        BookingStore.Reserved b = outcome switch
         {
             ReserveOutcome.Booked => booked!,
             ReserveOutcome.Taken => throw new PatientError(409, SlotTaken),
             ReserveOutcome.Past => throw new PatientError(400, "Это время уже прошло. Выберите другое."),
             _ => throw new PatientError(404, "Такого времени нет в расписании специалиста. Обновите расписание."),
         };
-        var pay = b.Payment;
+        PaymentRow? pay = b.Payment;
         return new PatientReply(w =>
         {
             w.WriteString("schedIdent", RecordTexts.Number(b.Period.SchedIdent));
@@ -73,10 +73,10 @@ internal sealed class PatientRecordsApi(StandInContext context)
 
     public PatientReply Remove(PatientArgs args, SessionStore.Session session)
     {
-        var branch = args.Branch("filial", "Филиал", required: false);
-        var id = args.Code("schedId", "Запись")!.Value;
-        var allowed = Allowed(session);
-        var (outcome, pcode) = context.Bookings.Cancel(id, branch is > int.MaxValue ? -1 : (int?)branch, allowed, context.Today, context.Clock.GetUtcNow());
+        long? branch = args.Branch("filial", "Филиал", required: false);
+        long id = args.Code("schedId", "Запись")!.Value;
+        HashSet<long> allowed = Allowed(session);
+        (CancelOutcome outcome, long pcode) = context.Bookings.Cancel(id, branch is > int.MaxValue ? -1 : (int?)branch, allowed, context.Today, context.Clock.GetUtcNow());
         return outcome switch
         {
             CancelOutcome.Cancelled => new PatientReply(w =>
@@ -93,10 +93,10 @@ internal sealed class PatientRecordsApi(StandInContext context)
 
     public PatientReply Appointments(PatientArgs args, SessionStore.Session session)
     {
-        var (from, to) = Range(args, 400);
-        var pcode = Client(args, "clientCode", session);
-        var rows = Page(args, context.Bookings.Bookings(pcode, from, to));
-        var c = context.Catalogue;
+        (DateOnly from, DateOnly to) = Range(args, 400);
+        long pcode = Client(args, "clientCode", session);
+        List<BookingView> rows = Page(args, context.Bookings.Bookings(pcode, from, to));
+        Catalogue c = context.Catalogue;
         return new PatientReply(w => RecordTexts.Columns(w, rows,
             ("schedId", r => RecordTexts.Number(r.BookingId)),
             ("workDate", r => r.WorkDate),
@@ -130,18 +130,18 @@ internal sealed class PatientRecordsApi(StandInContext context)
 
     public PatientReply Treatments(PatientArgs args, SessionStore.Session session)
     {
-        var pcode = Client(args, "clientCode", session);
-        var (from, to) = Range(args, 366 * 30);
-        var dcode = args.Code("dCode", "Специалист", required: false);
-        var department = args.Code("depNum", "Отделение", required: false);
-        var branch = args.Branch("filial", "Филиал", required: false);
-        var treatments = Page(args, context.Bookings.Treatments(pcode, from, to)
+        long pcode = Client(args, "clientCode", session);
+        (DateOnly from, DateOnly to) = Range(args, 366 * 30);
+        long? dcode = args.Code("dCode", "Специалист", required: false);
+        long? department = args.Code("depNum", "Отделение", required: false);
+        long? branch = args.Branch("filial", "Филиал", required: false);
+        List<TreatmentRow> treatments = Page(args, context.Bookings.Treatments(pcode, from, to)
             .Where(t => (dcode is null || t.DCode == dcode) && (department is null || t.DepartmentId == department) && (branch is null || t.BranchId == branch))
             .ToList());
         var shown = treatments.Select(t => t.ProtocolId).ToHashSet();
         var files = context.Bookings.Attachments(pcode).Where(a => shown.Contains(a.ProtocolId)).ToList();
-        var c = context.Catalogue;
-        var payments = context.Bookings.Payments(pcode);
+        Catalogue c = context.Catalogue;
+        IReadOnlyList<PaymentRow> payments = context.Bookings.Payments(pcode);
         return new PatientReply(w =>
         {
             RecordTexts.Columns(w, treatments,
@@ -185,16 +185,16 @@ internal sealed class PatientRecordsApi(StandInContext context)
 
     public PatientReply TreatmentView(PatientArgs args, SessionStore.Session session)
     {
-        var protocolId = args.Code("protocolId", "Протокол")!.Value;
-        var treatCode = args.Code("treatCode", "Лечение")!.Value;
-        var treatment = context.Bookings.Treatment(protocolId);
+        long protocolId = args.Code("protocolId", "Протокол")!.Value;
+        long treatCode = args.Code("treatCode", "Лечение")!.Value;
+        TreatmentRow? treatment = context.Bookings.Treatment(protocolId);
         if (treatment is null || treatment.TreatCode != treatCode || !Allowed(session).Contains(treatment.PCode))
         {
             throw new PatientError(404, "Протокол не найден.");
         }
 
-        var now = context.Clock.GetUtcNow();
-        foreach (var (key, old) in _tickets)
+        DateTimeOffset now = context.Clock.GetUtcNow();
+        foreach ((string? key, (long ProtocolId, DateTimeOffset Expires) old) in _tickets)
         {
             if (old.Expires < now)
             {
@@ -203,7 +203,7 @@ internal sealed class PatientRecordsApi(StandInContext context)
         }
 
         // The web view cannot send the session's bearer, so the page is opened with a short-lived ticket of its own.
-        var ticket = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(20));
+        string ticket = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(20));
         _tickets[ticket] = (protocolId, now + TicketLifetime);
         return new PatientReply(w =>
         {
@@ -217,16 +217,16 @@ internal sealed class PatientRecordsApi(StandInContext context)
 
     public async Task ProtocolPage(HttpContext http)
     {
-        var ticket = Query.Optional(http, "ticket") ?? "";
-        if (!_tickets.TryGetValue(ticket, out var entry) || entry.Expires < context.Clock.GetUtcNow() || context.Bookings.Treatment(entry.ProtocolId) is not { } t)
+        string ticket = Query.Optional(http, "ticket") ?? "";
+        if (!_tickets.TryGetValue(ticket, out (long ProtocolId, DateTimeOffset Expires) entry) || entry.Expires < context.Clock.GetUtcNow() || context.Bookings.Treatment(entry.ProtocolId) is not { } t)
         {
             throw new RequestError(StatusCodes.Status401Unauthorized, "the page's ticket is missing, unknown or expired");
         }
 
-        var c = context.Catalogue;
+        Catalogue c = context.Catalogue;
         string E(string s) => WebUtility.HtmlEncode(s);
-        var patient = context.Patients.Profile(t.PCode)?.Patient.Name ?? "";
-        var html = new StringBuilder()
+        string patient = context.Patients.Profile(t.PCode)?.Patient.Name ?? "";
+        StringBuilder html = new StringBuilder()
             .Append("<!DOCTYPE html><html lang=\"ru\"><head><meta charset=\"utf-8\"><meta name=\"viewport\" content=\"width=device-width\">")
             .Append("<title>Протокол № ").Append(t.ProtocolId.ToString(CultureInfo.InvariantCulture)).Append("</title>")
             .Append("<style>body{font-family:sans-serif;background:#F3F5F8;color:#1E2430;margin:0;padding:16px}")
@@ -239,7 +239,7 @@ internal sealed class PatientRecordsApi(StandInContext context)
             .Append("<dt>Отделение</dt><dd>").Append(E(c.DepartmentName(t.DepartmentId))).Append("</dd>")
             .Append("<dt>Филиал</dt><dd>").Append(E(c.BranchName(t.BranchId))).Append("</dd>")
             .Append("<dt>Заключение</dt><dd>").Append(E(t.Conclusion)).Append("</dd></dl></div></body></html>");
-        var bytes = Encoding.UTF8.GetBytes(html.ToString());
+        byte[] bytes = Encoding.UTF8.GetBytes(html.ToString());
         http.Response.ContentType = "text/html; charset=utf-8";
         http.Response.Headers.CacheControl = "no-store";
         http.Response.ContentLength = bytes.Length;
@@ -248,8 +248,8 @@ internal sealed class PatientRecordsApi(StandInContext context)
 
     public PatientReply Payments(PatientArgs args, SessionStore.Session session)
     {
-        var rows = Page(args, context.Bookings.Payments(session.Acting));
-        var c = context.Catalogue;
+        List<PaymentRow> rows = Page(args, context.Bookings.Payments(session.Acting));
+        Catalogue c = context.Catalogue;
         return new PatientReply(w => RecordTexts.Columns(w, rows,
             ("orderId", p => RecordTexts.Number(p.OrderId)),
             ("orderDate", p => p.OrderDate),
@@ -282,7 +282,7 @@ internal sealed class PatientRecordsApi(StandInContext context)
     /// <summary>The client a list is asked for: empty means the acting client; anyone outside the owner's family is refused.</summary>
     private long Client(PatientArgs args, string name, SessionStore.Session session)
     {
-        var code = args.Code(name, "Пациент", required: false);
+        long? code = args.Code(name, "Пациент", required: false);
         if (code is null)
         {
             return session.Acting;
@@ -293,16 +293,16 @@ internal sealed class PatientRecordsApi(StandInContext context)
 
     private static (DateOnly From, DateOnly To) Range(PatientArgs args, int maxDays)
     {
-        var from = args.Date("fromDate", "Дата начала");
-        var to = args.Date("toDate", "Дата окончания");
+        DateOnly from = args.Date("fromDate", "Дата начала");
+        DateOnly to = args.Date("toDate", "Дата окончания");
         return to < from || to.DayNumber - from.DayNumber > maxDays ? throw PatientArgs.Bad("Период задан неверно.") : (from, to);
     }
 
     /// <summary>Rows firstRow to lastRow, both counted from 0 and both included.</summary>
     private static List<T> Page<T>(PatientArgs args, IReadOnlyList<T> rows)
     {
-        var first = args.Int("firstRow", "Первая строка", 0, 1_000_000);
-        var last = args.Int("lastRow", "Последняя строка", 0, 1_000_000);
+        int first = args.Int("firstRow", "Первая строка", 0, 1_000_000);
+        int last = args.Int("lastRow", "Последняя строка", 0, 1_000_000);
         if (last < first || last - first >= MaxRows)
         {
             throw PatientArgs.Bad("Диапазон строк задан неверно.");

@@ -27,27 +27,27 @@ internal sealed class PatientStore
     /// <summary>Gives each configured patient its login and password; a changed password in the settings replaces the stored one.</summary>
     public static void EnsureAccounts(SqliteConnection connection, IReadOnlyList<PatientAccountSetting> accounts, int iterations)
     {
-        foreach (var account in accounts)
+        foreach (PatientAccountSetting account in accounts)
         {
-            var email = LoginNames.Email(account.Login);
-            var phone = account.Phone.Length > 0 ? LoginNames.Phone(account.Phone) : null;
+            string? email = LoginNames.Email(account.Login);
+            string? phone = account.Phone.Length > 0 ? LoginNames.Phone(account.Phone) : null;
             if (email is null && LoginNames.Phone(account.Login) is { } loginPhone)
             {
                 phone = loginPhone;
             }
 
-            var exists = Database.Read(connection, "SELECT 1 FROM patients WHERE pcode = $p", r => 1, ("$p", account.PCode)).Count > 0;
+            bool exists = Database.Read(connection, "SELECT 1 FROM patients WHERE pcode = $p", r => 1, ("$p", account.PCode)).Count > 0;
             if (!exists)
             {
                 throw new InvalidOperationException($"The settings give a login to {account}, but the seed has no such patient.");
             }
 
-            var stored = Database.Read(connection, "SELECT password_hash, COALESCE(email, ''), COALESCE(phone, '') FROM patient_accounts WHERE pcode = $p",
+            (string Hash, string Email, string Phone) stored = Database.Read(connection, "SELECT password_hash, COALESCE(email, ''), COALESCE(phone, '') FROM patient_accounts WHERE pcode = $p",
                 r => (Hash: r.GetString(0), Email: r.GetString(1), Phone: r.GetString(2)), ("$p", account.PCode)).FirstOrDefault();
-            var hash = stored.Hash is { } h && stored.Email == (email ?? "") && stored.Phone == (phone ?? "") && PasswordHash.Verify(account.Password, h)
+            string hash = stored.Hash is { } h && stored.Email == (email ?? "") && stored.Phone == (phone ?? "") && PasswordHash.Verify(account.Password, h)
                 ? h
                 : PasswordHash.Create(account.Password, iterations);
-            using var tx = connection.BeginTransaction();
+            using SqliteTransaction tx = connection.BeginTransaction();
             Execute(connection, tx, "INSERT INTO patient_accounts (pcode, email, phone, password_hash) VALUES ($p, $e, $ph, $h) "
                 + "ON CONFLICT(pcode) DO UPDATE SET email = excluded.email, phone = excluded.phone, password_hash = excluded.password_hash",
                 ("$p", account.PCode), ("$e", (object?)email ?? DBNull.Value), ("$ph", (object?)phone ?? DBNull.Value), ("$h", hash));
@@ -60,8 +60,8 @@ internal sealed class PatientStore
     /// <summary>The patient code and password hash under a normalised login (e-mail or ten phone digits).</summary>
     public (long PCode, string Hash)? FindLogin(string normalisedLogin)
     {
-        using var connection = Open();
-        var rows = Database.Read(connection,
+        using SqliteConnection connection = Open();
+        List<(long, string)> rows = Database.Read(connection,
             "SELECT pcode, password_hash FROM patient_accounts WHERE email = $l OR phone = $l",
             r => (r.GetInt64(0), r.GetString(1)), ("$l", normalisedLogin));
         return rows.Count == 1 ? rows[0] : null;
@@ -69,22 +69,22 @@ internal sealed class PatientStore
 
     public string? PasswordHashOf(long pcode)
     {
-        using var connection = Open();
+        using SqliteConnection connection = Open();
         return Database.Read(connection, "SELECT password_hash FROM patient_accounts WHERE pcode = $p", r => r.GetString(0), ("$p", pcode)).FirstOrDefault();
     }
 
     public void SetPassword(long pcode, string password)
     {
-        var hash = PasswordHash.Create(password, Iterations);
-        using var connection = Open();
-        using var tx = connection.BeginTransaction();
+        string hash = PasswordHash.Create(password, Iterations);
+        using SqliteConnection connection = Open();
+        using SqliteTransaction tx = connection.BeginTransaction();
         Execute(connection, tx, "UPDATE patient_accounts SET password_hash = $h WHERE pcode = $p", ("$h", hash), ("$p", pcode));
         tx.Commit();
     }
 
     public PatientProfile? Profile(long pcode)
     {
-        using var connection = Open();
+        using SqliteConnection connection = Open();
         return Database.Read(connection,
             "SELECT p.pcode, p.parent_pcode, p.name, p.birth_date, p.phone, p.email, COALESCE(a.refuse_call, 0), COALESCE(a.refuse_sms, 0) "
             + "FROM patients p LEFT JOIN patient_accounts a ON a.pcode = p.pcode WHERE p.pcode = $p",
@@ -96,7 +96,7 @@ internal sealed class PatientStore
     /// <summary>Whom a patient may act for: the patient first, then the family members in the patient's care.</summary>
     public IReadOnlyList<(long PCode, string Name)> Family(long pcode)
     {
-        using var connection = Open();
+        using SqliteConnection connection = Open();
         return Database.Read(connection,
             "SELECT pcode, name FROM patients WHERE pcode = $p UNION ALL SELECT * FROM (SELECT pcode, name FROM patients WHERE parent_pcode = $p ORDER BY pcode)",
             r => (r.GetInt64(0), r.GetString(1)), ("$p", pcode));
@@ -104,22 +104,22 @@ internal sealed class PatientStore
 
     public bool LoginTaken(string? email, string? phone)
     {
-        using var connection = Open();
+        using SqliteConnection connection = Open();
         return Database.Read(connection, "SELECT 1 FROM patient_accounts WHERE email = $e OR phone = $ph",
             r => 1, ("$e", (object?)email ?? DBNull.Value), ("$ph", (object?)phone ?? DBNull.Value)).Count > 0;
     }
 
     public void AddRegistration(string tokenHash, RegistrationFields f, string emailCode, string smsCode, DateTimeOffset expires, DateTimeOffset now)
     {
-        using var connection = Open();
-        using var tx = connection.BeginTransaction();
+        using SqliteConnection connection = Open();
+        using SqliteTransaction tx = connection.BeginTransaction();
         Execute(connection, tx, "DELETE FROM registrations WHERE expires_utc < $now", ("$now", Utc(now)));
         Execute(connection, tx,
             "INSERT INTO registrations (token_hash, last_name, first_name, middle_name, gender, birth_date, email, phone, refuse_call, refuse_sms, email_code, sms_code, expires_utc) "
             + "VALUES ($t, $ln, $fn, $mn, $g, $bd, $e, $ph, $rc, $rs, $ec, $sc, $x)",
             ("$t", tokenHash), ("$ln", f.LastName), ("$fn", f.FirstName), ("$mn", f.MiddleName), ("$g", f.Gender), ("$bd", f.BirthDate),
             ("$e", f.Email), ("$ph", f.Phone), ("$rc", f.RefuseCall), ("$rs", f.RefuseSms), ("$ec", emailCode), ("$sc", smsCode), ("$x", Utc(expires)));
-        var sent = Utc(now);
+        string sent = Utc(now);
         Execute(connection, tx, "INSERT INTO mailbox (received_utc, recipient, subject, body) VALUES ($t, $r, $s, $b)",
             ("$t", sent), ("$r", f.Email), ("$s", "Код подтверждения регистрации"), ("$b", "Ваш код подтверждения e-mail: " + emailCode));
         Execute(connection, tx, "INSERT INTO mailbox (received_utc, recipient, subject, body) VALUES ($t, $r, $s, $b)",
@@ -129,7 +129,7 @@ internal sealed class PatientStore
 
     public PendingRegistration? Registration(string tokenHash)
     {
-        using var connection = Open();
+        using SqliteConnection connection = Open();
         return Database.Read(connection,
             "SELECT last_name, first_name, middle_name, gender, birth_date, email, phone, refuse_call, refuse_sms, email_code, sms_code, attempts, expires_utc "
             + "FROM registrations WHERE token_hash = $t",
@@ -141,16 +141,16 @@ internal sealed class PatientStore
 
     public void CountWrongCode(string tokenHash)
     {
-        using var connection = Open();
-        using var tx = connection.BeginTransaction();
+        using SqliteConnection connection = Open();
+        using SqliteTransaction tx = connection.BeginTransaction();
         Execute(connection, tx, "UPDATE registrations SET attempts = attempts + 1 WHERE token_hash = $t", ("$t", tokenHash));
         tx.Commit();
     }
 
     public void DropRegistration(string tokenHash)
     {
-        using var connection = Open();
-        using var tx = connection.BeginTransaction();
+        using SqliteConnection connection = Open();
+        using SqliteTransaction tx = connection.BeginTransaction();
         Execute(connection, tx, "DELETE FROM registrations WHERE token_hash = $t", ("$t", tokenHash));
         tx.Commit();
     }
@@ -158,9 +158,9 @@ internal sealed class PatientStore
     /// <summary>Creates the patient and its login in one step; null when the e-mail or phone was taken meanwhile.</summary>
     public long? CreatePatient(RegistrationFields f, string passwordHash, string tokenHash)
     {
-        using var connection = Open();
-        using var tx = connection.BeginTransaction();
-        var pcode = Database.Read(connection, "SELECT COALESCE(MAX(pcode), 7000100) + 1 FROM patients", r => r.GetInt64(0))[0];
+        using SqliteConnection connection = Open();
+        using SqliteTransaction tx = connection.BeginTransaction();
+        long pcode = Database.Read(connection, "SELECT COALESCE(MAX(pcode), 7000100) + 1 FROM patients", r => r.GetInt64(0))[0];
         try
         {
             Execute(connection, tx, "INSERT INTO patients (pcode, parent_pcode, name, birth_date, phone, email) VALUES ($p, NULL, $n, $bd, $ph, $e)",
@@ -181,19 +181,19 @@ internal sealed class PatientStore
     /// <summary>The website's record of a patient, made on first use; its id is the app's user id on the website.</summary>
     public long SiteUser(long pcode, string phone)
     {
-        using var connection = Open();
-        using var tx = connection.BeginTransaction();
+        using SqliteConnection connection = Open();
+        using SqliteTransaction tx = connection.BeginTransaction();
         Execute(connection, tx, "INSERT INTO site_users (pcode, phone) VALUES ($p, $ph) ON CONFLICT(pcode) DO UPDATE SET phone = excluded.phone",
             ("$p", pcode), ("$ph", phone));
-        var id = Database.Read(connection, "SELECT id FROM site_users WHERE pcode = $p", r => r.GetInt64(0), ("$p", pcode))[0];
+        long id = Database.Read(connection, "SELECT id FROM site_users WHERE pcode = $p", r => r.GetInt64(0), ("$p", pcode))[0];
         tx.Commit();
         return id;
     }
 
     public void Mail(string recipient, string subject, string body, DateTimeOffset now)
     {
-        using var connection = Open();
-        using var tx = connection.BeginTransaction();
+        using SqliteConnection connection = Open();
+        using SqliteTransaction tx = connection.BeginTransaction();
         Execute(connection, tx, "INSERT INTO mailbox (received_utc, recipient, subject, body) VALUES ($t, $r, $s, $b)",
             ("$t", Utc(now)), ("$r", recipient), ("$s", subject), ("$b", body));
         tx.Commit();
@@ -202,7 +202,7 @@ internal sealed class PatientStore
     /// <summary>Letters and text messages to one recipient (an e-mail, or "sms:+7..."), newest last; tests read them.</summary>
     public IReadOnlyList<(string Subject, string Body)> Mailbox(string recipient)
     {
-        using var connection = Open();
+        using SqliteConnection connection = Open();
         return Database.Read(connection, "SELECT subject, body FROM mailbox WHERE recipient = $r ORDER BY id", r => (r.GetString(0), r.GetString(1)), ("$r", recipient));
     }
 
@@ -211,7 +211,7 @@ internal sealed class PatientStore
     /// <summary>Runs one statement in the transaction and gives the number of rows it changed.</summary>
     internal static int Execute(SqliteConnection connection, SqliteTransaction tx, string sql, params (string Name, object Value)[] parameters)
     {
-        using var command = Database.Command(connection, tx, sql, parameters);
+        using SqliteCommand command = Database.Command(connection, tx, sql, parameters);
         return command.ExecuteNonQuery();
     }
 }

@@ -13,10 +13,10 @@ internal static class RecordTexts
 
     public static void Columns<T>(Utf8JsonWriter w, IReadOnlyList<T> items, params (string Member, Func<T, string> Value)[] columns)
     {
-        foreach (var (member, value) in columns)
+        foreach ((string? member, Func<T, string>? value) in columns)
         {
             w.WriteStartArray(member);
-            foreach (var item in items)
+            foreach (T? item in items)
             {
                 w.WriteStringValue(value(item));
             }
@@ -30,9 +30,9 @@ internal static class RecordTexts
     /// <summary>"1 500 ₽": thin spaces between thousands, a no-break space before the sign.</summary>
     public static string Amount(int roubles)
     {
-        var digits = Math.Abs(roubles).ToString(CultureInfo.InvariantCulture);
+        string digits = Math.Abs(roubles).ToString(CultureInfo.InvariantCulture);
         var sb = new StringBuilder();
-        for (var i = 0; i < digits.Length; i++)
+        for (int i = 0; i < digits.Length; i++)
         {
             if (i > 0 && (digits.Length - i) % 3 == 0)
             {
@@ -47,7 +47,7 @@ internal static class RecordTexts
 
     /// <summary>"11.03.2025" from "20250311"; empty for an empty date.</summary>
     public static string DateText(string yyyyMMdd) =>
-        DateOnly.TryParseExact(yyyyMMdd, "yyyyMMdd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day)
+        DateOnly.TryParseExact(yyyyMMdd, "yyyyMMdd", CultureInfo.InvariantCulture, DateTimeStyles.None, out DateOnly day)
             ? day.ToString("dd.MM.yyyy", CultureInfo.InvariantCulture)
             : "";
 

@@ -31,8 +31,8 @@ internal sealed class SessionStore(TimeProvider clock)
     {
         if (_sessions.Count >= MaxSessions)
         {
-            var now = clock.GetUtcNow();
-            foreach (var (key, s) in _sessions)
+            DateTimeOffset now = clock.GetUtcNow();
+            foreach ((string? key, Session? s) in _sessions)
             {
                 if (now - s.LastUsed > IdleLifetime)
                 {
@@ -41,19 +41,19 @@ internal sealed class SessionStore(TimeProvider clock)
             }
         }
 
-        var token = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+        string token = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
         _sessions[Key(token)] = new Session(owner) { LastUsed = clock.GetUtcNow() };
         return token;
     }
 
     public Session? Find(string token)
     {
-        if (token.Length is 0 or > 100 || !_sessions.TryGetValue(Key(token), out var session))
+        if (token.Length is 0 or > 100 || !_sessions.TryGetValue(Key(token), out Session? session))
         {
             return null;
         }
 
-        var now = clock.GetUtcNow();
+        DateTimeOffset now = clock.GetUtcNow();
         if (now - session.LastUsed > IdleLifetime)
         {
             _sessions.TryRemove(Key(token), out _);

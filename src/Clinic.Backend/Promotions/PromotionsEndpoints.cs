@@ -10,8 +10,8 @@ internal static class PromotionsEndpoints
 {
     public static void Map(IEndpointRouteBuilder routes, string clinicName)
     {
-        var title = WebUtility.HtmlEncode("Акции — " + clinicName);
-        var page = $$"""
+        string title = WebUtility.HtmlEncode("Акции — " + clinicName);
+        string page = $$"""
             <!DOCTYPE html>
             <html lang="ru">
             <head><meta charset="utf-8"><title>{{title}}</title></head>

@@ -36,9 +36,9 @@ internal static class CatalogueSeeder
         var departments = SeedDepartments.All.Select((d, i) => new DepartmentRow(
             d.Id, d.Name, d.AltName, GroupName(d.Kind), d.Kind, d.Online, i)).ToList();
 
-        var (specialists, assignments) = BuildSpecialists(rng);
-        var services = BuildServices(rng);
-        var (patients, treatments, attachments) = DocumentSeeder.Build(rng, today, assignments, departments);
+        (List<SpecialistRow>? specialists, List<AssignmentRow>? assignments) = BuildSpecialists(rng);
+        List<ServiceRow> services = BuildServices(rng);
+        (List<PatientRow>? patients, List<TreatmentRow>? treatments, List<AttachmentRow>? attachments) = DocumentSeeder.Build(rng, today, assignments, departments);
         return new SeedCatalogue
         {
             Branches = SeedBranches.All,
@@ -66,49 +66,49 @@ internal static class CatalogueSeeder
         var assignments = new List<AssignmentRow>();
         var usedNames = new HashSet<string>(StringComparer.Ordinal);
         var primary = new List<(SpecialistRow Person, DepartmentPlan Plan, int Branch)>();
-        var dcode = 10230000L;
-        var media = 60500000L;
+        long dcode = 10230000L;
+        long media = 60500000L;
 
-        foreach (var plan in SeedDepartments.All.Where(p => p.Specialists > 0))
+        foreach (DepartmentPlan? plan in SeedDepartments.All.Where(p => p.Specialists > 0))
         {
-            for (var i = 0; i < plan.Specialists; i++)
+            for (int i = 0; i < plan.Specialists; i++)
             {
                 dcode += rng.Next(1, 9);
                 media += rng.Next(1, 5);
-                var female = rng.NextDouble() < FemaleShare(plan.Id);
-                var name = UniqueName(rng, female, usedNames);
-                var degreeRoll = rng.NextDouble();
-                var degree = degreeRoll < 0.03 ? "д.м.н." : degreeRoll < 0.15 ? "к.м.н." : "";
-                var categoryRoll = rng.NextDouble();
-                var category = categoryRoll < 0.35 ? "Высшая квалификационная категория"
+                bool female = rng.NextDouble() < FemaleShare(plan.Id);
+                string name = UniqueName(rng, female, usedNames);
+                double degreeRoll = rng.NextDouble();
+                string degree = degreeRoll < 0.03 ? "д.м.н." : degreeRoll < 0.15 ? "к.м.н." : "";
+                double categoryRoll = rng.NextDouble();
+                string category = categoryRoll < 0.35 ? "Высшая квалификационная категория"
                     : categoryRoll < 0.60 ? "Первая квалификационная категория"
                     : categoryRoll < 0.70 ? "Вторая квалификационная категория" : "";
-                var since = rng.Next(1984, 2022);
-                var online = plan.Online && rng.NextDouble() < 0.6;
-                var education = Universities[rng.Next(Universities.Length)];
+                int since = rng.Next(1984, 2022);
+                bool online = plan.Online && rng.NextDouble() < 0.6;
+                string education = Universities[rng.Next(Universities.Length)];
                 var person = new SpecialistRow(dcode, name, female, plan.Title, degree, category, since,
                     media.ToString(CultureInfo.InvariantCulture), online, education,
                     Biography(rng, plan, female, since, degree, category, education));
                 specialists.Add(person);
-                var branch = plan.Branches[i % plan.Branches.Length];
+                int branch = plan.Branches[i % plan.Branches.Length];
                 primary.Add((person, plan, branch));
                 assignments.Add(Assignment(rng, person, plan, branch, assignments.Count));
                 if (plan.Branches.Length > 1 && rng.NextDouble() < 0.15)
                 {
-                    var other = plan.Branches[(i + 1 + rng.Next(plan.Branches.Length - 1)) % plan.Branches.Length];
+                    int other = plan.Branches[(i + 1 + rng.Next(plan.Branches.Length - 1)) % plan.Branches.Length];
                     assignments.Add(Assignment(rng, person, plan, other, assignments.Count));
                 }
             }
         }
 
-        foreach (var (from, to) in SeedDepartments.SecondDepartments)
+        foreach ((long from, long to) in SeedDepartments.SecondDepartments)
         {
-            var target = SeedDepartments.All.Single(p => p.Id == to);
-            foreach (var (person, _, branch) in primary.Where(p => p.Plan.Id == from))
+            DepartmentPlan target = SeedDepartments.All.Single(p => p.Id == to);
+            foreach ((SpecialistRow? person, DepartmentPlan _, int branch) in primary.Where(p => p.Plan.Id == from))
             {
                 if (rng.NextDouble() < 0.35)
                 {
-                    var where = target.Branches.Contains(branch) ? branch : target.Branches[0];
+                    int where = target.Branches.Contains(branch) ? branch : target.Branches[0];
                     if (!assignments.Any(a => a.DCode == person.DCode && a.DepartmentId == to && a.BranchId == where))
                     {
                         assignments.Add(Assignment(rng, person, target, where, assignments.Count));
@@ -121,7 +121,7 @@ internal static class CatalogueSeeder
             "", "Взятие крови и другого биоматериала для лабораторных исследований. Приходите натощак, с 07:30 до 11:30.");
         specialists.Add(lab);
         // Listed in every branch that takes samples, so those branches show the laboratory; the first one is where it is booked.
-        foreach (var branch in SeedDepartments.All.Single(p => p.Id == SeedDepartments.Laboratory).Branches)
+        foreach (int branch in SeedDepartments.All.Single(p => p.Id == SeedDepartments.Laboratory).Branches)
         {
             assignments.Add(new AssignmentRow(lab.DCode, SeedDepartments.Laboratory, branch, lab.Title, 0, 0, "", "", "каб. " + ((branch + 1) * 100 + 1).ToString(CultureInfo.InvariantCulture), assignments.Count));
         }
@@ -139,10 +139,10 @@ internal static class CatalogueSeeder
     {
         while (true)
         {
-            var surname = SeedNames.Surnames[rng.Next(SeedNames.Surnames.Length)];
-            var first = female ? SeedNames.FemaleNames[rng.Next(SeedNames.FemaleNames.Length)] : SeedNames.MaleNames[rng.Next(SeedNames.MaleNames.Length)];
-            var patronymic = SeedNames.Patronymics[rng.Next(SeedNames.Patronymics.Length)];
-            var name = (female ? surname.Female : surname.Male) + " " + first + " " + (female ? patronymic.Female : patronymic.Male);
+            (string Male, string Female) surname = SeedNames.Surnames[rng.Next(SeedNames.Surnames.Length)];
+            string first = female ? SeedNames.FemaleNames[rng.Next(SeedNames.FemaleNames.Length)] : SeedNames.MaleNames[rng.Next(SeedNames.MaleNames.Length)];
+            (string Male, string Female) patronymic = SeedNames.Patronymics[rng.Next(SeedNames.Patronymics.Length)];
+            string name = (female ? surname.Female : surname.Male) + " " + first + " " + (female ? patronymic.Female : patronymic.Male);
             if (used.Add(name))
             {
                 return name;
@@ -152,13 +152,13 @@ internal static class CatalogueSeeder
 
     private static AssignmentRow Assignment(Random rng, SpecialistRow person, DepartmentPlan plan, int branch, int sort)
     {
-        var level = person.Degree == "д.м.н." ? 4 : person.Degree == "к.м.н." ? 2 : person.Category.StartsWith("Высшая", StringComparison.Ordinal) ? 1 : 0;
-        var price = RoundTo(plan.BasePrice * ServiceNames.ConsultationLevels[level].Factor * (0.95 + (rng.NextDouble() * 0.15)), 50);
-        var online = person.Online ? RoundTo(price * 0.9, 50) : 0;
-        var room = "каб. " + ((branch + 1) * 100 + rng.Next(1, 40)).ToString(CultureInfo.InvariantCulture);
-        var hasConsultation = plan.Genitive.Length > 0;
-        var code = hasConsultation ? ConsultationCode(plan, level) : "";
-        var serviceName = hasConsultation ? ServiceNames.Consultation(plan.Genitive, level, true) : "Сеанс (" + plan.Name.ToLowerInvariant() + ")";
+        int level = person.Degree == "д.м.н." ? 4 : person.Degree == "к.м.н." ? 2 : person.Category.StartsWith("Высшая", StringComparison.Ordinal) ? 1 : 0;
+        int price = RoundTo(plan.BasePrice * ServiceNames.ConsultationLevels[level].Factor * (0.95 + (rng.NextDouble() * 0.15)), 50);
+        int online = person.Online ? RoundTo(price * 0.9, 50) : 0;
+        string room = "каб. " + ((branch + 1) * 100 + rng.Next(1, 40)).ToString(CultureInfo.InvariantCulture);
+        bool hasConsultation = plan.Genitive.Length > 0;
+        string code = hasConsultation ? ConsultationCode(plan, level) : "";
+        string serviceName = hasConsultation ? ServiceNames.Consultation(plan.Genitive, level, true) : "Сеанс (" + plan.Name.ToLowerInvariant() + ")";
         return new AssignmentRow(person.DCode, plan.Id, branch, plan.Title, price, online, code, serviceName, room, sort);
     }
 
@@ -169,13 +169,13 @@ internal static class CatalogueSeeder
     private static List<ServiceRow> BuildServices(Random rng)
     {
         var services = new List<ServiceRow>();
-        var id = 20100000L;
-        var sort = 0;
-        foreach (var (plan, index) in SeedDepartments.All.Select((p, i) => (p, i)))
+        long id = 20100000L;
+        int sort = 0;
+        foreach ((DepartmentPlan? plan, int index) in SeedDepartments.All.Select((p, i) => (p, i)))
         {
-            var consultationNumber = 0;
-            var procedureNumber = 0;
-            foreach (var draft in ServiceNames.For(plan))
+            int consultationNumber = 0;
+            int procedureNumber = 0;
+            foreach (ServiceDraft draft in ServiceNames.For(plan))
             {
                 id += rng.Next(1, 4);
                 string code;
@@ -188,11 +188,11 @@ internal static class CatalogueSeeder
                     code = string.Create(CultureInfo.InvariantCulture, $"A{(plan.CodeGroup % 30) + 1:D2}.{index + 1:D2}.{++procedureNumber:D3}");
                 }
 
-                var basePrice = plan.Kind == DepartmentKind.Laboratory ? 250 + rng.Next(0, 30) * 50 : plan.BasePrice;
-                var spread = draft.Consultation ? 1.0 : 0.6 + (rng.NextDouble() * 1.4);
-                var urgent = draft.Name.EndsWith("(cito)", StringComparison.Ordinal) ? 1.6 : 1.0;
-                var price = RoundTo(basePrice * draft.PriceFactor * spread * urgent, basePrice < 1000 ? 10 : 50);
-                var comment = Comment(rng, plan, draft);
+                int basePrice = plan.Kind == DepartmentKind.Laboratory ? 250 + rng.Next(0, 30) * 50 : plan.BasePrice;
+                double spread = draft.Consultation ? 1.0 : 0.6 + (rng.NextDouble() * 1.4);
+                double urgent = draft.Name.EndsWith("(cito)", StringComparison.Ordinal) ? 1.6 : 1.0;
+                int price = RoundTo(basePrice * draft.PriceFactor * spread * urgent, basePrice < 1000 ? 10 : 50);
+                string comment = Comment(rng, plan, draft);
                 services.Add(new ServiceRow(id, plan.Id, code, draft.Name, price, draft.Duration, comment, sort++));
             }
         }
@@ -204,7 +204,7 @@ internal static class CatalogueSeeder
     {
         if (plan.Kind == DepartmentKind.Laboratory)
         {
-            var days = draft.Name.EndsWith("(cito)", StringComparison.Ordinal) ? "в день обращения" : rng.Next(1, 6) switch
+            string days = draft.Name.EndsWith("(cito)", StringComparison.Ordinal) ? "в день обращения" : rng.Next(1, 6) switch
             {
                 1 => "1 рабочий день",
                 2 or 3 => "1–2 рабочих дня",
@@ -225,12 +225,12 @@ internal static class CatalogueSeeder
 
     private static string Biography(Random rng, DepartmentPlan plan, bool female, int since, string degree, string category, string education)
     {
-        var graduated = since - 2;
-        var residency = plan.Title.StartsWith("Врач", StringComparison.Ordinal) ? " В " + since.ToString(CultureInfo.InvariantCulture)
+        int graduated = since - 2;
+        string residency = plan.Title.StartsWith("Врач", StringComparison.Ordinal) ? " В " + since.ToString(CultureInfo.InvariantCulture)
             + " году " + (female ? "окончила" : "окончил") + " ординатуру по специальности «" + plan.Name + "»." : "";
-        var interest = Interests[rng.Next(Interests.Length)];
-        var extra = Interests[rng.Next(Interests.Length)];
-        var text = (female ? "Окончила " : "Окончил ") + education + " в " + graduated.ToString(CultureInfo.InvariantCulture) + " году." + residency
+        string interest = Interests[rng.Next(Interests.Length)];
+        string extra = Interests[rng.Next(Interests.Length)];
+        string text = (female ? "Окончила " : "Окончил ") + education + " в " + graduated.ToString(CultureInfo.InvariantCulture) + " году." + residency
             + (degree.Length > 0 ? " Учёная степень: " + (degree == "д.м.н." ? "доктор" : "кандидат") + " медицинских наук." : "")
             + (category.Length > 0 ? " " + category + "." : "")
             + " Основные направления работы: " + interest + (extra == interest ? "" : ", " + extra) + "."
@@ -240,7 +240,7 @@ internal static class CatalogueSeeder
 
     public static string YearsWord(int years)
     {
-        var n = years % 100;
+        int n = years % 100;
         if (n is >= 11 and <= 14)
         {
             return "лет";

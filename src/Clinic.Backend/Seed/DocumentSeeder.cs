@@ -44,32 +44,32 @@ internal static class DocumentSeeder
     {
         var treatments = new List<TreatmentRow>();
         var attachments = new List<AttachmentRow>();
-        var protocol = 88000100L;
-        var treatCode = 1200000L;
-        var attachment = 5500100L;
+        long protocol = 88000100L;
+        long treatCode = 1200000L;
+        long attachment = 5500100L;
         var bookable = assignments.Where(a => a.DCode != CatalogueSeeder.LaboratoryDCode && a.ServiceName.Length > 0).ToList();
         var radiography = assignments.Where(a => a.DepartmentId == SeedDepartments.Radiography).ToList();
         var ultrasound = assignments.Where(a => a.DepartmentId == SeedDepartments.Ultrasound).ToList();
 
-        foreach (var patient in Patients)
+        foreach (PatientRow patient in Patients)
         {
-            var count = patient.PCode == DemoPatientPCode ? 6 : rng.Next(2, 5);
-            var daysAgo = 0;
-            for (var i = 0; i < count; i++)
+            int count = patient.PCode == DemoPatientPCode ? 6 : rng.Next(2, 5);
+            int daysAgo = 0;
+            for (int i = 0; i < count; i++)
             {
                 daysAgo += rng.Next(6, 70);
                 // The demo patient's history shows every kind of attachment: a radiograph, an ultrasound report, a plain visit.
-                var pool = (patient.PCode == DemoPatientPCode ? i % 3 : rng.Next(3)) switch
+                List<AssignmentRow> pool = (patient.PCode == DemoPatientPCode ? i % 3 : rng.Next(3)) switch
                 {
                     0 => radiography,
                     1 => ultrasound,
                     _ => bookable,
                 };
-                var a = pool[rng.Next(pool.Count)];
-                var date = today.AddDays(-daysAgo).ToString("yyyyMMdd", CultureInfo.InvariantCulture);
+                AssignmentRow a = pool[rng.Next(pool.Count)];
+                string date = today.AddDays(-daysAgo).ToString("yyyyMMdd", CultureInfo.InvariantCulture);
                 protocol += rng.Next(1, 40);
                 treatCode += rng.Next(1, 900);
-                var department = departments.Single(d => d.Id == a.DepartmentId);
+                DepartmentRow department = departments.Single(d => d.Id == a.DepartmentId);
                 treatments.Add(new TreatmentRow(protocol, treatCode, patient.PCode, a.DCode, a.DepartmentId, a.BranchId, date,
                     a.ServiceName.Length > 0 ? a.ServiceName : department.Name, Pick(rng, a.DepartmentId)));
                 if (a.DepartmentId == SeedDepartments.Radiography)
@@ -93,7 +93,7 @@ internal static class DocumentSeeder
 
     private static string Pick(Random rng, long departmentId)
     {
-        var list = departmentId switch
+        string[] list = departmentId switch
         {
             SeedDepartments.Radiography => RadiographyConclusions,
             SeedDepartments.Ultrasound => UltrasoundConclusions,

@@ -26,28 +26,28 @@ internal static class ScheduleSeeder
 
     private static IEnumerable<ScheduleRow> ForDay(DateOnly day, DateOnly today, List<SpecialistRow> ordered, Dictionary<long, List<AssignmentRow>> byDoctor)
     {
-        var workDate = day.ToString("yyyyMMdd", CultureInfo.InvariantCulture);
-        var offset = day.DayNumber - today.DayNumber;
-        for (var index = 0; index < ordered.Count; index++)
+        string workDate = day.ToString("yyyyMMdd", CultureInfo.InvariantCulture);
+        int offset = day.DayNumber - today.DayNumber;
+        for (int index = 0; index < ordered.Count; index++)
         {
-            var person = ordered[index];
-            if (!byDoctor.TryGetValue(person.DCode, out var own))
+            SpecialistRow person = ordered[index];
+            if (!byDoctor.TryGetValue(person.DCode, out List<AssignmentRow>? own))
             {
                 continue;
             }
 
-            var period = Period(person, own, day);
+            (AssignmentRow Assignment, int Begin, int End, int Slot)? period = Period(person, own, day);
             if (period is null)
             {
                 continue;
             }
 
-            var (assignment, begin, end, slot) = period.Value;
-            var slots = (end - begin) / slot;
+            (AssignmentRow? assignment, int begin, int end, int slot) = period.Value;
+            int slots = (end - begin) / slot;
             var rng = new Random(unchecked((int)((person.DCode * 7919) ^ ((long)day.DayNumber * 104729))));
-            var busyShare = offset <= 2 ? 0.75 : offset <= 7 ? 0.5 : offset <= 14 ? 0.3 : 0.15;
-            var mask = 0L;
-            for (var i = 0; i < slots; i++)
+            double busyShare = offset <= 2 ? 0.75 : offset <= 7 ? 0.5 : offset <= 14 ? 0.3 : 0.15;
+            long mask = 0L;
+            for (int i = 0; i < slots; i++)
             {
                 if (rng.NextDouble() < busyShare)
                 {
@@ -63,17 +63,17 @@ internal static class ScheduleSeeder
     /// <summary>Whether the specialist works that day, where, and when: a weekly pattern fixed per specialist.</summary>
     private static (AssignmentRow Assignment, int Begin, int End, int Slot)? Period(SpecialistRow person, List<AssignmentRow> own, DateOnly day)
     {
-        var weekday = day.DayOfWeek;
+        DayOfWeek weekday = day.DayOfWeek;
         if (person.DCode == CatalogueSeeder.LaboratoryDCode)
         {
             return weekday == DayOfWeek.Sunday ? null : (own[0], (7 * 60) + 30, (11 * 60) + 30, 10);
         }
 
         var pattern = new Random(unchecked((int)person.DCode));
-        var kind = pattern.Next(5);
-        var shiftKind = pattern.Next(3);
-        var week = day.DayNumber / 7;
-        var works = kind switch
+        int kind = pattern.Next(5);
+        int shiftKind = pattern.Next(3);
+        int week = day.DayNumber / 7;
+        bool works = kind switch
         {
             0 => weekday is >= DayOfWeek.Monday and <= DayOfWeek.Friday,
             1 => day.DayNumber % 4 < 2,
@@ -87,9 +87,9 @@ internal static class ScheduleSeeder
         }
 
         var branches = own.Select(a => a.BranchId).Distinct().ToList();
-        var branch = branches[day.DayNumber % branches.Count];
-        var assignment = own.First(a => a.BranchId == branch);
-        var (begin, end) = shiftKind switch
+        int branch = branches[day.DayNumber % branches.Count];
+        AssignmentRow assignment = own.First(a => a.BranchId == branch);
+        (int begin, int end) = shiftKind switch
         {
             0 => week % 2 == 0 ? (8 * 60, 14 * 60) : (14 * 60, 20 * 60),
             1 => (9 * 60, 17 * 60),
@@ -100,7 +100,7 @@ internal static class ScheduleSeeder
             (begin, end) = (9 * 60, 14 * 60);
         }
 
-        var slot = SlotMinutes(assignment.DepartmentId);
+        int slot = SlotMinutes(assignment.DepartmentId);
         return (assignment, begin, end, slot);
     }
 

@@ -142,60 +142,60 @@ internal static partial class ServiceNames
     {
         // Urgent runs are priced and listed separately, as in any lab's list.
         const string Urgent = ", срочно (cito)";
-        foreach (var name in LabGeneral.Concat(LabBiochemistry).Concat(LabHormones).Concat(LabTumourMarkers).Concat(LabImmunology))
+        foreach (string? name in LabGeneral.Concat(LabBiochemistry).Concat(LabHormones).Concat(LabTumourMarkers).Concat(LabImmunology))
         {
             yield return name;
             yield return name + Urgent;
         }
 
-        foreach (var pathogen in LabPathogens)
+        foreach (string pathogen in LabPathogens)
         {
-            foreach (var test in LabPathogenTests)
+            foreach (string test in LabPathogenTests)
             {
                 yield return pathogen + ": " + test;
                 yield return pathogen + ": " + test + Urgent;
             }
         }
 
-        foreach (var pathogen in LabPathogens)
+        foreach (string pathogen in LabPathogens)
         {
-            foreach (var material in LabSwabMaterials)
+            foreach (string material in LabSwabMaterials)
             {
                 yield return pathogen + ": выявление методом ПЦР (материал: " + material + ")";
             }
         }
 
-        foreach (var allergen in LabFoodAllergens)
+        foreach (string allergen in LabFoodAllergens)
         {
             yield return "Специфический IgE: " + allergen;
             yield return "Специфический IgG4: " + allergen;
         }
 
-        foreach (var allergen in LabFoodAllergens.Concat(LabOtherAllergens))
+        foreach (string? allergen in LabFoodAllergens.Concat(LabOtherAllergens))
         {
             yield return "Специфический IgE: " + allergen + " (ImmunoCAP)";
         }
 
-        foreach (var allergen in LabOtherAllergens)
+        foreach (string allergen in LabOtherAllergens)
         {
             yield return "Специфический IgE: " + allergen;
         }
 
-        foreach (var analyte in LabUrineAnalytes)
+        foreach (string analyte in LabUrineAnalytes)
         {
             yield return analyte + " в суточной моче";
             yield return analyte + " в разовой порции мочи";
         }
 
-        foreach (var test in LabCultureTests)
+        foreach (string test in LabCultureTests)
         {
-            foreach (var material in LabCultureMaterials)
+            foreach (string material in LabCultureMaterials)
             {
                 yield return test + " (материал: " + material + ")";
             }
         }
 
-        foreach (var name in LabGenetics.Concat(LabPanels).Concat(LabSampling))
+        foreach (string? name in LabGenetics.Concat(LabPanels).Concat(LabSampling))
         {
             yield return name;
         }

@@ -67,40 +67,40 @@ internal static partial class ServiceNames
     private static IEnumerable<string> MoreLaboratoryNames()
     {
         const string Urgent = ", срочно (cito)";
-        foreach (var pathogen in LabMorePathogens)
+        foreach (string pathogen in LabMorePathogens)
         {
-            foreach (var test in LabPathogenTests)
+            foreach (string test in LabPathogenTests)
             {
                 yield return pathogen + ": " + test;
                 yield return pathogen + ": " + test + Urgent;
             }
 
-            foreach (var material in LabSwabMaterials.Skip(2))
+            foreach (string? material in LabSwabMaterials.Skip(2))
             {
                 yield return pathogen + ": выявление методом ПЦР (материал: " + material + ")";
             }
         }
 
-        foreach (var element in LabElements)
+        foreach (string element in LabElements)
         {
-            foreach (var material in LabElementMaterials)
+            foreach (string material in LabElementMaterials)
             {
                 yield return element + " " + material;
             }
         }
 
-        foreach (var component in LabAllergenComponents)
+        foreach (string component in LabAllergenComponents)
         {
             yield return "Аллергокомпонент " + component + ", специфический IgE";
         }
 
-        foreach (var drug in LabDrugLevels)
+        foreach (string drug in LabDrugLevels)
         {
             yield return "Концентрация " + drug + " в крови";
             yield return "Концентрация " + drug + " в крови" + Urgent;
         }
 
-        foreach (var test in LabHaemostasis)
+        foreach (string test in LabHaemostasis)
         {
             yield return test;
             yield return test + Urgent;

@@ -24,7 +24,7 @@ internal static partial class ServiceNames
             AddConsultations(drafts, department);
         }
 
-        var lines = department.Kind switch
+        IEnumerable<ServiceDraft> lines = department.Kind switch
         {
             DepartmentKind.Laboratory => LaboratoryNames().Concat(MoreLaboratoryNames()).Select(n => new ServiceDraft(n, false, 1, 10))
                 .Concat(Expand(LabPathology.Concat(LabFunctionalTests), 10)),
@@ -39,9 +39,9 @@ internal static partial class ServiceNames
 
     private static void AddConsultations(List<ServiceDraft> drafts, DepartmentPlan department)
     {
-        var g = department.Genitive;
-        var levels = department.Kind == DepartmentKind.Diagnostic ? 3 : ConsultationLevels.Length;
-        for (var level = 0; level < levels; level++)
+        string g = department.Genitive;
+        int levels = department.Kind == DepartmentKind.Diagnostic ? 3 : ConsultationLevels.Length;
+        for (int level = 0; level < levels; level++)
         {
             drafts.Add(new(Consultation(g, level, true), true, ConsultationLevels[level].Factor, 30));
             drafts.Add(new(Consultation(g, level, false), true, ConsultationLevels[level].Factor * 0.8, 20));
@@ -83,8 +83,8 @@ internal static partial class ServiceNames
     /// <summary>"Лечение {среднего,глубокого} кариеса" stands for one line per choice in the braces (one brace group per line).</summary>
     private static IEnumerable<string> Choices(string line)
     {
-        var open = line.IndexOf('{', StringComparison.Ordinal);
-        var close = open < 0 ? -1 : line.IndexOf('}', open);
+        int open = line.IndexOf('{', StringComparison.Ordinal);
+        int close = open < 0 ? -1 : line.IndexOf('}', open);
         if (close < 0)
         {
             return [line];
@@ -95,19 +95,19 @@ internal static partial class ServiceNames
 
     private static IEnumerable<ServiceDraft> Expand(IEnumerable<string> lines, int duration)
     {
-        foreach (var line in lines.SelectMany(Choices))
+        foreach (string? line in lines.SelectMany(Choices))
         {
-            var parts = line.Split('|');
+            string[] parts = line.Split('|');
             if (parts.Length == 1)
             {
                 yield return new(parts[0], false, 1, duration);
                 continue;
             }
 
-            for (var i = 1; i < parts.Length; i++)
+            for (int i = 1; i < parts.Length; i++)
             {
                 // Later variants are the bigger jobs (more zones, longer courses), so they cost more.
-                var factor = 1 + ((i - 1) * (parts[i].StartsWith("курс", StringComparison.Ordinal) ? 3.5 : 0.45));
+                double factor = 1 + ((i - 1) * (parts[i].StartsWith("курс", StringComparison.Ordinal) ? 3.5 : 0.45));
                 yield return new(parts[0] + " (" + parts[i] + ")", false, factor, duration);
             }
         }

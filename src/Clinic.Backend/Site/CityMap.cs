@@ -51,15 +51,15 @@ internal sealed class CityMap
     /// <summary>Metres east and north of the centre.</summary>
     public (double E, double N) ToLocal(double latitude, double longitude)
     {
-        var (x, y) = World(latitude, longitude);
-        var (cx, cy) = CentreWorld;
+        (double x, double y) = World(latitude, longitude);
+        (double cx, double cy) = CentreWorld;
         return ((x - cx) * MetresPerWorld, (cy - y) * MetresPerWorld);
     }
 
     /// <summary>Web-map world coordinates, 0..1 across and down.</summary>
     public static (double X, double Y) World(double latitude, double longitude)
     {
-        var phi = latitude * Math.PI / 180;
+        double phi = latitude * Math.PI / 180;
         return ((longitude + 180) / 360, (1 - (Math.Log(Math.Tan(phi) + (1 / Math.Cos(phi))) / Math.PI)) / 2);
     }
 
@@ -76,9 +76,9 @@ internal sealed class CityMap
     /// <summary>How far the point is into the built-up area: above 0 inside, 1 well inside, below 0 outside.</summary>
     public double Urban(double e, double n)
     {
-        var angle = Math.Atan2(n, e);
+        double angle = Math.Atan2(n, e);
         // A ragged edge, not a circle: the city spreads along its roads.
-        var radius = CityRadius * (1 + (0.18 * Math.Sin(3 * angle + 0.7)) + (0.1 * Math.Sin(5 * angle + 2.1)));
+        double radius = CityRadius * (1 + (0.18 * Math.Sin(3 * angle + 0.7)) + (0.1 * Math.Sin(5 * angle + 2.1)));
         return 1 - (Math.Sqrt((e * e) + (n * n)) / radius);
     }
 
@@ -95,11 +95,11 @@ internal sealed class CityMap
     /// <summary>Distance in metres from the river's middle line, and whether the point lies on its western bank.</summary>
     public (double Distance, bool West) RiverDistance(double e, double n, ReadOnlySpan<int> segments)
     {
-        var best = double.MaxValue;
-        var west = false;
-        foreach (var i in segments)
+        double best = double.MaxValue;
+        bool west = false;
+        foreach (int i in segments)
         {
-            var d = SegmentDistance(e, n, _river[i], _river[i + 1]);
+            double d = SegmentDistance(e, n, _river[i], _river[i + 1]);
             if (d < best)
             {
                 best = d;
@@ -113,11 +113,11 @@ internal sealed class CityMap
     /// <summary>Which bank the point is on, judged by the whole river (for tiles the river does not reach).</summary>
     public bool IsWestBank(double e, double n)
     {
-        var best = double.MaxValue;
-        var west = false;
-        for (var i = 0; i + 1 < _river.Length; i++)
+        double best = double.MaxValue;
+        bool west = false;
+        for (int i = 0; i + 1 < _river.Length; i++)
         {
-            var d = SegmentDistance(e, n, _river[i], _river[i + 1]);
+            double d = SegmentDistance(e, n, _river[i], _river[i + 1]);
             if (d < best)
             {
                 best = d;
@@ -138,10 +138,10 @@ internal sealed class CityMap
     public int[] RiverSegmentsNear(double minE, double minN, double maxE, double maxN, double reach)
     {
         var near = new List<int>();
-        for (var i = 0; i + 1 < _river.Length; i++)
+        for (int i = 0; i + 1 < _river.Length; i++)
         {
-            var (e1, n1) = _river[i];
-            var (e2, n2) = _river[i + 1];
+            (double e1, double n1) = _river[i];
+            (double e2, double n2) = _river[i + 1];
             if (Math.Max(e1, e2) + reach >= minE && Math.Min(e1, e2) - reach <= maxE && Math.Max(n1, n2) + reach >= minN && Math.Min(n1, n2) - reach <= maxN)
             {
                 near.Add(i);
@@ -161,7 +161,7 @@ internal sealed class CityMap
     /// <summary>A number in 0..1 fixed by the seed and the three integers.</summary>
     public double Hash01(long a, long b, int salt)
     {
-        var h = (ulong)a * 0x9E3779B97F4A7C15UL;
+        ulong h = (ulong)a * 0x9E3779B97F4A7C15UL;
         h ^= ((ulong)b + 0x632BE59BD9B4E019UL) * 0xBF58476D1CE4E5B9UL;
         h ^= ((ulong)salt * 0x94D049BB133111EBUL) + _seed;
         h ^= h >> 31;
@@ -172,14 +172,14 @@ internal sealed class CityMap
 
     private double ValueNoise(double x, double y, int salt)
     {
-        var x0 = (long)Math.Floor(x);
-        var y0 = (long)Math.Floor(y);
-        var fx = Smooth(x - x0);
-        var fy = Smooth(y - y0);
-        var a = Hash01(x0, y0, salt);
-        var b = Hash01(x0 + 1, y0, salt);
-        var c = Hash01(x0, y0 + 1, salt);
-        var d = Hash01(x0 + 1, y0 + 1, salt);
+        long x0 = (long)Math.Floor(x);
+        long y0 = (long)Math.Floor(y);
+        double fx = Smooth(x - x0);
+        double fy = Smooth(y - y0);
+        double a = Hash01(x0, y0, salt);
+        double b = Hash01(x0 + 1, y0, salt);
+        double c = Hash01(x0, y0 + 1, salt);
+        double d = Hash01(x0 + 1, y0 + 1, salt);
         return (a + ((b - a) * fx)) + (((c + ((d - c) * fx)) - (a + ((b - a) * fx))) * fy);
     }
 
@@ -187,11 +187,11 @@ internal sealed class CityMap
 
     private static double SegmentDistance(double px, double py, (double E, double N) a, (double E, double N) b)
     {
-        var dx = b.E - a.E;
-        var dy = b.N - a.N;
-        var t = Math.Clamp((((px - a.E) * dx) + ((py - a.N) * dy)) / ((dx * dx) + (dy * dy)), 0, 1);
-        var ex = px - (a.E + (t * dx));
-        var ey = py - (a.N + (t * dy));
+        double dx = b.E - a.E;
+        double dy = b.N - a.N;
+        double t = Math.Clamp((((px - a.E) * dx) + ((py - a.N) * dy)) / ((dx * dx) + (dy * dy)), 0, 1);
+        double ex = px - (a.E + (t * dx));
+        double ey = py - (a.N + (t * dy));
         return Math.Sqrt((ex * ex) + (ey * ey));
     }
 }

@@ -28,42 +28,42 @@ internal sealed class CityTileRenderer(CityMap city)
     /// <summary>The tile's RGB pixels, rows from the top.</summary>
     public byte[] Render(int z, int x, int y)
     {
-        var rgb = new byte[TileSize * TileSize * 3];
+        byte[] rgb = new byte[TileSize * TileSize * 3];
         double n = 1L << z;
-        var (cx, cy) = city.CentreWorld;
-        var k = city.MetresPerWorld;
+        (double cx, double cy) = city.CentreWorld;
+        double k = city.MetresPerWorld;
         // Metres per pixel, and the pixel centres' metres: both linear in the web-map coordinates.
-        var m = k / (n * TileSize);
-        var e0 = ((((x * (double)TileSize) + 0.5) / (n * TileSize)) - cx) * k;
-        var n0 = (cy - (((y * (double)TileSize) + 0.5) / (n * TileSize))) * k;
-        var reach = 600 + (2 * m);
-        var segments = city.RiverSegmentsNear(e0 - reach, n0 - (TileSize * m) - reach, e0 + (TileSize * m) + reach, n0 + reach, reach);
+        double m = k / (n * TileSize);
+        double e0 = ((((x * (double)TileSize) + 0.5) / (n * TileSize)) - cx) * k;
+        double n0 = (cy - (((y * (double)TileSize) + 0.5) / (n * TileSize))) * k;
+        double reach = 600 + (2 * m);
+        int[] segments = city.RiverSegmentsNear(e0 - reach, n0 - (TileSize * m) - reach, e0 + (TileSize * m) + reach, n0 + reach, reach);
         var style = new Style(z, m, city.IsWestBank(e0 + (TileSize * m / 2), n0 - (TileSize * m / 2)));
         // The built-up share and the woods change slowly: taken on a 16-pixel lattice whose outer nodes lie on the
         // tile's edges (so neighbours share them) and blended in between.
-        var urbanNodes = new double[Nodes * Nodes];
-        var woodsNodes = new double[Nodes * Nodes];
-        for (var j = 0; j < Nodes; j++)
+        double[] urbanNodes = new double[Nodes * Nodes];
+        double[] woodsNodes = new double[Nodes * Nodes];
+        for (int j = 0; j < Nodes; j++)
         {
-            for (var i = 0; i < Nodes; i++)
+            for (int i = 0; i < Nodes; i++)
             {
-                var ne = e0 - (m / 2) + (i * Step * m);
-                var nn = n0 + (m / 2) - (j * Step * m);
+                double ne = e0 - (m / 2) + (i * Step * m);
+                double nn = n0 + (m / 2) - (j * Step * m);
                 urbanNodes[(j * Nodes) + i] = city.Urban(ne, nn);
                 woodsNodes[(j * Nodes) + i] = city.Woods(ne, nn);
             }
         }
 
         var streets = new StreetCache(city);
-        for (var py = 0; py < TileSize; py++)
+        for (int py = 0; py < TileSize; py++)
         {
-            var nn = n0 - (py * m);
-            for (var px = 0; px < TileSize; px++)
+            double nn = n0 - (py * m);
+            for (int px = 0; px < TileSize; px++)
             {
-                var urban = Blend(urbanNodes, px, py);
-                var woods = urban < 0.08 ? Blend(woodsNodes, px, py) : 0;
-                var c = Shade(e0 + (px * m), nn, urban, woods, segments, style, streets);
-                var i = ((py * TileSize) + px) * 3;
+                double urban = Blend(urbanNodes, px, py);
+                double woods = urban < 0.08 ? Blend(woodsNodes, px, py) : 0;
+                Rgb c = Shade(e0 + (px * m), nn, urban, woods, segments, style, streets);
+                int i = ((py * TileSize) + px) * 3;
                 rgb[i] = c.R;
                 rgb[i + 1] = c.G;
                 rgb[i + 2] = c.B;
@@ -99,20 +99,20 @@ internal sealed class CityTileRenderer(CityMap city)
 
     private static double Blend(double[] nodes, int px, int py)
     {
-        var fx = (px + 0.5) / Step;
-        var fy = (py + 0.5) / Step;
-        var i = (int)fx;
-        var j = (int)fy;
-        var tx = fx - i;
-        var ty = fy - j;
-        var top = nodes[(j * Nodes) + i] + ((nodes[(j * Nodes) + i + 1] - nodes[(j * Nodes) + i]) * tx);
-        var bottom = nodes[((j + 1) * Nodes) + i] + ((nodes[((j + 1) * Nodes) + i + 1] - nodes[((j + 1) * Nodes) + i]) * tx);
+        double fx = (px + 0.5) / Step;
+        double fy = (py + 0.5) / Step;
+        int i = (int)fx;
+        int j = (int)fy;
+        double tx = fx - i;
+        double ty = fy - j;
+        double top = nodes[(j * Nodes) + i] + ((nodes[(j * Nodes) + i + 1] - nodes[(j * Nodes) + i]) * tx);
+        double bottom = nodes[((j + 1) * Nodes) + i] + ((nodes[((j + 1) * Nodes) + i + 1] - nodes[((j + 1) * Nodes) + i]) * tx);
         return top + ((bottom - top) * ty);
     }
 
     private Rgb Shade(double e, double n, double urban, double woods, ReadOnlySpan<int> segments, Style s, StreetCache streets)
     {
-        var c = Land;
+        Rgb c = Land;
         if (urban < 0.08)
         {
             c = c.Mix(Forest, Ramp(woods, 0.64, 0.72) * Ramp(-urban, -0.08, 0.02));
@@ -123,14 +123,14 @@ internal sealed class CityTileRenderer(CityMap city)
             c = c.Mix(UrbanLand, Ramp(urban, -0.02, 0.06));
         }
 
-        var (riverDistance, riverWest) = segments.Length == 0 ? (double.MaxValue, s.WestBank) : city.RiverDistance(e, n, segments);
-        var half = CityMap.RiverHalf(e, n);
+        (double riverDistance, bool riverWest) = segments.Length == 0 ? (double.MaxValue, s.WestBank) : city.RiverDistance(e, n, segments);
+        double half = CityMap.RiverHalf(e, n);
         // Over the water only the right bank's bridges run, from bank to bank.
-        var (u, v) = city.ToGrid(e, n, riverWest && riverDistance > half + 6);
-        var inCity = urban > 0;
-        var blockI = (long)Math.Floor(u / (3 * CityMap.LaneSpacing));
-        var blockJ = (long)Math.Floor(v / (3 * CityMap.LaneSpacing));
-        var park = inCity && s.Parks && city.IsParkBlock(blockI, blockJ);
+        (double u, double v) = city.ToGrid(e, n, riverWest && riverDistance > half + 6);
+        bool inCity = urban > 0;
+        long blockI = (long)Math.Floor(u / (3 * CityMap.LaneSpacing));
+        long blockJ = (long)Math.Floor(v / (3 * CityMap.LaneSpacing));
+        bool park = inCity && s.Parks && city.IsParkBlock(blockI, blockJ);
         if (park)
         {
             c = Park;
@@ -140,7 +140,7 @@ internal sealed class CityTileRenderer(CityMap city)
             c = ShadeBuilding(c, u, v, s.M);
         }
 
-        var water = Math.Clamp(((half - riverDistance) / s.M) + 0.5, 0, 1);
+        double water = Math.Clamp(((half - riverDistance) / s.M) + 0.5, 0, 1);
         if (inCity && s.Parks && riverDistance < half + 55)
         {
             // A green embankment along the city's stretch of the river.
@@ -152,12 +152,12 @@ internal sealed class CityTileRenderer(CityMap city)
             c = c.Mix(Water, water);
         }
 
-        var a = streets.Nearest(u, 0);
-        var b = streets.Nearest(v, 1);
-        var showA = Visible(a.Class, a.Index, urban, park, riverDistance, half, s);
-        var showB = Visible(b.Class, b.Index, urban, park, riverDistance, half, s);
+        (double Distance, StreetClass Class, long Index) a = streets.Nearest(u, 0);
+        (double Distance, StreetClass Class, long Index) b = streets.Nearest(v, 1);
+        bool showA = Visible(a.Class, a.Index, urban, park, riverDistance, half, s);
+        bool showB = Visible(b.Class, b.Index, urban, park, riverDistance, half, s);
         // The lesser street goes under: casings first, then the fills, the avenue last.
-        var (first, firstShown, second, secondShown) = a.Class <= b.Class ? (a, showA, b, showB) : (b, showB, a, showA);
+        ((double Distance, StreetClass Class, long Index) first, bool firstShown, (double Distance, StreetClass Class, long Index) second, bool secondShown) = a.Class <= b.Class ? (a, showA, b, showB) : (b, showB, a, showA);
         if (s.Casings)
         {
             c = Casing(c, first, firstShown, s);
@@ -175,8 +175,8 @@ internal sealed class CityTileRenderer(CityMap city)
             return c;
         }
 
-        var cover = Math.Clamp(s.HalfWidthPx(street.Class) + 1 - (street.Distance / s.M) + 0.5, 0, 1);
-        var color = street.Class switch
+        double cover = Math.Clamp(s.HalfWidthPx(street.Class) + 1 - (street.Distance / s.M) + 0.5, 0, 1);
+        Rgb color = street.Class switch
         {
             StreetClass.Avenue => AvenueCasing,
             StreetClass.Street => StreetCasing,
@@ -192,9 +192,9 @@ internal sealed class CityTileRenderer(CityMap city)
             return c;
         }
 
-        var half = s.HalfWidthPx(street.Class) - (s.Casings ? 0 : 0.2);
-        var cover = Math.Clamp(half - (street.Distance / s.M) + 0.5, 0, 1);
-        var color = street.Class == StreetClass.Avenue ? AvenueFill : s.Casings ? StreetFill : street.Class == StreetClass.Street ? StreetFill.Mix(StreetCasing, 0.35) : StreetFill;
+        double half = s.HalfWidthPx(street.Class) - (s.Casings ? 0 : 0.2);
+        double cover = Math.Clamp(half - (street.Distance / s.M) + 0.5, 0, 1);
+        Rgb color = street.Class == StreetClass.Avenue ? AvenueFill : s.Casings ? StreetFill : street.Class == StreetClass.Street ? StreetFill.Mix(StreetCasing, 0.35) : StreetFill;
         return cover > 0 ? c.Mix(color, cover) : c;
     }
 
@@ -217,29 +217,29 @@ internal sealed class CityTileRenderer(CityMap city)
     private Rgb ShadeBuilding(Rgb c, double u, double v, double m)
     {
         const double s = CityMap.LaneSpacing;
-        var a = (long)Math.Floor(u / s);
-        var b = (long)Math.Floor(v / s);
-        var fu = u - (a * s);
-        var fv = v - (b * s);
-        var sub = (fu < s / 2 ? 0 : 1) + (fv < s / 2 ? 0 : 2);
+        long a = (long)Math.Floor(u / s);
+        long b = (long)Math.Floor(v / s);
+        double fu = u - (a * s);
+        double fv = v - (b * s);
+        int sub = (fu < s / 2 ? 0 : 1) + (fv < s / 2 ? 0 : 2);
         if (city.Hash01(a, b, 20 + sub) > 0.85)
         {
             return c;
         }
 
         // Distance inside the house's rectangle: from the block's outer edge (clear of the street) and the middle split.
-        var outer = 15 + (city.Hash01(a, b, 30 + sub) * 8);
+        double outer = 15 + (city.Hash01(a, b, 30 + sub) * 8);
         const double inner = 4;
-        var du = fu < s / 2 ? Math.Min(fu - outer, (s / 2) - inner - fu) : Math.Min(fu - (s / 2) - inner, s - outer - fu);
-        var dv = fv < s / 2 ? Math.Min(fv - outer, (s / 2) - inner - fv) : Math.Min(fv - (s / 2) - inner, s - outer - fv);
-        var inside = Math.Min(du, dv) / m;
+        double du = fu < s / 2 ? Math.Min(fu - outer, (s / 2) - inner - fu) : Math.Min(fu - (s / 2) - inner, s - outer - fu);
+        double dv = fv < s / 2 ? Math.Min(fv - outer, (s / 2) - inner - fv) : Math.Min(fv - (s / 2) - inner, s - outer - fv);
+        double inside = Math.Min(du, dv) / m;
         if (inside < -0.5)
         {
             return c;
         }
 
-        var body = Math.Clamp(inside + 0.5, 0, 1);
-        var edge = Math.Clamp(inside - 0.5, 0, 1);
+        double body = Math.Clamp(inside + 0.5, 0, 1);
+        double edge = Math.Clamp(inside - 0.5, 0, 1);
         return c.Mix(BuildingEdge, body).Mix(Building, edge);
     }
 
@@ -254,11 +254,11 @@ internal sealed class CityTileRenderer(CityMap city)
 
         public (double Distance, StreetClass Class, long Index) Nearest(double c, int family)
         {
-            var k0 = (long)Math.Round(c / CityMap.LaneSpacing);
-            var best = (Distance: double.MaxValue, Class: StreetClass.Lane, Index: 0L);
-            for (var k = k0 - 1; k <= k0 + 1; k++)
+            long k0 = (long)Math.Round(c / CityMap.LaneSpacing);
+            (double Distance, StreetClass Class, long Index) best = (Distance: double.MaxValue, Class: StreetClass.Lane, Index: 0L);
+            for (long k = k0 - 1; k <= k0 + 1; k++)
             {
-                var d = Math.Abs(c - Position(k, family));
+                double d = Math.Abs(c - Position(k, family));
                 if (d < best.Distance)
                 {
                     best = (d, CityMap.ClassOf(k), k);
@@ -270,7 +270,7 @@ internal sealed class CityTileRenderer(CityMap city)
 
         private double Position(long k, int family)
         {
-            var slot = (int)(((k % Size) + Size) % Size) + (family * Size);
+            int slot = (int)(((k % Size) + Size) % Size) + (family * Size);
             if (_keys[slot] != k)
             {
                 _keys[slot] = k;

@@ -22,16 +22,16 @@ internal static class RecordsInfoEndpoint
         var accounts = new PatientAccountsApi(context);
         SiteForm.MapPost(records, "/records_info.php", async (http, form, address) =>
         {
-            var query = http.Request.Query;
+            IQueryCollection query = http.Request.Query;
             if (query.ContainsKey("schedid"))
             {
-                var text = form.Field("schedid") ?? query["schedid"].ToString();
-                var paid = long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var id) && context.Bookings.IsPaid(id);
+                string text = form.Field("schedid") ?? query["schedid"].ToString();
+                bool paid = long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out long id) && context.Bookings.IsPaid(id);
                 await SiteForm.OkOrNotAsync(http, paid);
             }
             else if (query.ContainsKey("user"))
             {
-                var pcode = accounts.Authenticate(form.Required("login"), form.Required("psswd", raw: true), address);
+                long pcode = accounts.Authenticate(form.Required("login"), form.Required("psswd", raw: true), address);
                 await Lists(http, context, pcode);
             }
             else if (query.ContainsKey("specialist"))
@@ -48,16 +48,16 @@ internal static class RecordsInfoEndpoint
 
     private static void CheckStaff(StandInContext context, string login, string password, string address)
     {
-        var accounts = context.Accounts;
-        var (attempt, wait) = context.Throttle.Begin("staff:" + login.Trim().ToLowerInvariant(), address);
+        StandInAccounts accounts = context.Accounts;
+        (LoginThrottle.Attempt? attempt, TimeSpan wait) = context.Throttle.Begin("staff:" + login.Trim().ToLowerInvariant(), address);
         if (attempt is null)
         {
             throw PatientAccountsApi.TooManyAttempts(wait);
         }
 
         // No staff account configured means the lists stay closed, not open.
-        var configured = accounts.StaffLogin is not null && accounts.StaffPassword is not null;
-        var ok = configured & TokenEndpoint.Same(login.Trim(), accounts.StaffLogin ?? "") & TokenEndpoint.Same(password, accounts.StaffPassword ?? "");
+        bool configured = accounts.StaffLogin is not null && accounts.StaffPassword is not null;
+        bool ok = configured & TokenEndpoint.Same(login.Trim(), accounts.StaffLogin ?? "") & TokenEndpoint.Same(password, accounts.StaffPassword ?? "");
         attempt.Complete(ok);
         if (!ok)
         {
@@ -67,19 +67,19 @@ internal static class RecordsInfoEndpoint
 
     private static Task Lists(HttpContext http, StandInContext context, long? patient)
     {
-        var c = context.Catalogue;
-        var rows = context.Bookings.AllBookings(context.Today, patient);
+        Catalogue c = context.Catalogue;
+        IReadOnlyList<(BookingView Booking, long PCode, string PatientName)> rows = context.Bookings.AllBookings(context.Today, patient);
         return Replies.JsonAsync(http, Replies.Build(w =>
         {
             w.WriteStartObject();
             w.WriteString("result", "1");
             w.WriteStartObject("data");
-            foreach (var doctor in rows.GroupBy(r => r.Booking.DCode))
+            foreach (IGrouping<long, (BookingView Booking, long PCode, string PatientName)> doctor in rows.GroupBy(r => r.Booking.DCode))
             {
                 w.WriteStartObject(doctor.Key.ToString(CultureInfo.InvariantCulture));
                 w.WriteString("dname", c.SpecialistName(doctor.Key));
                 w.WriteStartArray("records");
-                foreach (var (b, _, name) in doctor)
+                foreach ((BookingView? b, long _, string? name) in doctor)
                 {
                     w.WriteStartObject();
                     w.WriteString("schedid", b.BookingId.ToString(CultureInfo.InvariantCulture));

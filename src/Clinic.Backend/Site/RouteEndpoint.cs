@@ -19,11 +19,11 @@ internal static class RouteEndpoint
     {
         maps.MapGet("/route", async http =>
         {
-            var origin = Part(http, "origin");
-            var destination = Part(http, "destination");
-            var mode = Query.Optional(http, "mode") == "walking" ? "пешком" : "на автомобиле";
+            string origin = Part(http, "origin");
+            string destination = Part(http, "destination");
+            string mode = Query.Optional(http, "mode") == "walking" ? "пешком" : "на автомобиле";
             // Both ends come from the address: everything goes into the page encoded.
-            var html = "<!DOCTYPE html><html lang=\"ru\"><head><meta charset=\"utf-8\"><title>Маршрут</title></head>"
+            string html = "<!DOCTYPE html><html lang=\"ru\"><head><meta charset=\"utf-8\"><title>Маршрут</title></head>"
                 + "<body style=\"font-family:sans-serif;margin:2em;color:#1E2430\"><h1>Маршрут " + mode + "</h1>"
                 + "<p>Откуда: " + WebUtility.HtmlEncode(origin) + "</p><p>Куда: " + WebUtility.HtmlEncode(destination) + "</p></body></html>";
             http.Response.ContentType = "text/html; charset=utf-8";
@@ -33,7 +33,7 @@ internal static class RouteEndpoint
 
     private static string Part(HttpContext http, string key)
     {
-        var value = Query.Text(http, key);
+        string value = Query.Text(http, key);
         return value.Length <= MaxPart ? value : throw new RequestError(StatusCodes.Status400BadRequest, $"'{key}' is longer than {MaxPart} characters");
     }
 }

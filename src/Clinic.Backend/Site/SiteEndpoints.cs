@@ -10,10 +10,10 @@ internal static class SiteEndpoints
     public static void Map(IEndpointRouteBuilder routes, StandInContext context)
     {
         // The settings document is configuration, so it is built once; every value goes out as text.
-        var settings = Replies.Build(w =>
+        byte[] settings = Replies.Build(w =>
         {
             w.WriteStartObject();
-            foreach (var (key, value) in context.Accounts.SiteSettings)
+            foreach ((string? key, string? value) in context.Accounts.SiteSettings)
             {
                 w.WriteString(key, value);
             }
@@ -21,7 +21,7 @@ internal static class SiteEndpoints
             w.WriteEndObject();
         });
 
-        var records = routes.MapGroup("/records");
+        RouteGroupBuilder records = routes.MapGroup("/records");
         records.MapPost("/settings.php", http => Replies.JsonAsync(http, settings));
         UserDataEndpoint.Map(records, context);
         RecordsInfoEndpoint.Map(records, context);

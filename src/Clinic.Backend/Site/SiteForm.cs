@@ -16,7 +16,7 @@ internal sealed class SiteForm(IFormCollection? form)
     public static IEndpointConventionBuilder MapPost(IEndpointRouteBuilder group, string pattern, Func<HttpContext, SiteForm, string, Task> handle) =>
         group.MapPost(pattern, async http =>
         {
-            var form = await ReadAsync(http);
+            SiteForm form = await ReadAsync(http);
             try
             {
                 await handle(http, form, Query.Caller(http));
@@ -56,8 +56,8 @@ internal sealed class SiteForm(IFormCollection? form)
 
     public string Required(string name, bool raw = false)
     {
-        var value = Field(name);
-        var text = raw ? value ?? "" : (value ?? "").Trim();
+        string? value = Field(name);
+        string text = raw ? value ?? "" : (value ?? "").Trim();
         return text.Length == 0 ? throw PatientArgs.Bad($"Не заполнено поле «{name}».")
             : text.Length > MaxField ? throw PatientArgs.Bad($"Поле «{name}» заполнено неверно.")
             : text;
@@ -67,7 +67,7 @@ internal sealed class SiteForm(IFormCollection? form)
     {
         w.WriteStartObject();
         w.WriteString("result", "1");
-        foreach (var (name, value) in members)
+        foreach ((string? name, string? value) in members)
         {
             w.WriteString(name, value);
         }

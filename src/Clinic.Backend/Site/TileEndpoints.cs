@@ -23,8 +23,8 @@ internal static class TileEndpoints
     {
         tilesGroup.MapGet("/{z}/{x}/{file}", async http =>
         {
-            var (z, x, y) = Parse(http);
-            var png = tiles.Get(z, x, y);
+            (int z, int x, int y) = Parse(http);
+            byte[] png = tiles.Get(z, x, y);
             http.Response.ContentType = "image/png";
             http.Response.ContentLength = png.Length;
             // Tiles never change for a given city; let the client keep them.
@@ -35,21 +35,21 @@ internal static class TileEndpoints
 
     private static (int Z, int X, int Y) Parse(HttpContext http)
     {
-        var file = http.Request.RouteValues["file"] as string ?? "";
+        string file = http.Request.RouteValues["file"] as string ?? "";
         if (!file.EndsWith(".png", StringComparison.Ordinal))
         {
             throw new RequestError(StatusCodes.Status404NotFound, "tiles are PNG files: /tiles/{z}/{x}/{y}.png");
         }
 
-        var z = Number(http.Request.RouteValues["z"] as string, "z");
-        var x = Number(http.Request.RouteValues["x"] as string, "x");
-        var y = Number(file[..^4], "y");
+        long z = Number(http.Request.RouteValues["z"] as string, "z");
+        long x = Number(http.Request.RouteValues["x"] as string, "x");
+        long y = Number(file[..^4], "y");
         if (z < MinZoom || z > MaxZoom)
         {
             throw new RequestError(StatusCodes.Status404NotFound, $"no tiles at zoom {z}: zoom runs from {MinZoom} to {MaxZoom}");
         }
 
-        var side = 1L << (int)z;
+        long side = 1L << (int)z;
         if (x >= side || y >= side)
         {
             throw new RequestError(StatusCodes.Status404NotFound, $"tile {x}/{y} lies outside the map at zoom {z} (0 to {side - 1})");
@@ -59,7 +59,7 @@ internal static class TileEndpoints
     }
 
     private static long Number(string? text, string what) =>
-        text is { Length: > 0 and <= 9 } && long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value)
+        text is { Length: > 0 and <= 9 } && long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out long value)
             ? value
             : throw new RequestError(StatusCodes.Status400BadRequest, $"'{what}' in the tile path must be a whole number");
 }

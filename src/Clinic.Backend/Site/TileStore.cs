@@ -25,17 +25,17 @@ internal sealed class TileStore
 
     public static TileStore ForSeededCity()
     {
-        var parts = SeedBranches.CityCentre.Split(',');
+        string[] parts = SeedBranches.CityCentre.Split(',');
         var city = new CityMap(double.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture), double.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture), TileEndpoints.CitySeed);
         return new TileStore(city);
     }
 
     public byte[] Get(int z, int x, int y)
     {
-        var key = (z, x, y);
+        (int z, int x, int y) key = (z, x, y);
         lock (_gate)
         {
-            if (_byKey.TryGetValue(key, out var node))
+            if (_byKey.TryGetValue(key, out LinkedListNode<((int Z, int X, int Y) Key, byte[] Png)>? node))
             {
                 _order.Remove(node);
                 _order.AddFirst(node);
@@ -44,7 +44,7 @@ internal sealed class TileStore
         }
 
         // Drawn outside the lock: two requests for one new tile may both draw it, which is harmless.
-        var png = _renderer.RenderPng(z, x, y);
+        byte[] png = _renderer.RenderPng(z, x, y);
         Interlocked.Increment(ref _rendered);
         lock (_gate)
         {

@@ -1,8 +1,9 @@
 using Clinic.Backend.Hosting;
 using Clinic.Backend.Patients;
+using Clinic.Backend.Storage;
+using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
-using Microsoft.AspNetCore.Builder;
 
 namespace Clinic.Backend.Site;
 
@@ -31,10 +32,10 @@ internal static class UserDataEndpoint
             {
                 case "get":
                 {
-                    var (login, password) = (form.Required("login"), form.Required("psswd", raw: true));
-                    var pcode = accounts.Authenticate(login, password, address);
-                    var profile = context.Patients.Profile(pcode)!.Patient;
-                    var id = context.Patients.SiteUser(pcode, profile.Phone);
+                    (string? login, string? password) = (form.Required("login"), form.Required("psswd", raw: true));
+                        long pcode = accounts.Authenticate(login, password, address);
+                        PatientRow profile = context.Patients.Profile(pcode)!.Patient;
+                        long id = context.Patients.SiteUser(pcode, profile.Phone);
                     // The password is the one just proved, sent back as the bridge login is to use it; none is stored readable.
                     await SiteForm.OkAsync(http, ("id", id.ToString(System.Globalization.CultureInfo.InvariantCulture)),
                         ("login", profile.Email.Length > 0 ? profile.Email : login), ("password", password));
@@ -43,22 +44,22 @@ internal static class UserDataEndpoint
 
                 case "set":
                 {
-                    var (login, password) = (form.Required("login"), form.Required("psswd", raw: true));
-                    var phone = form.Field("phone") ?? "";
-                    var pcode = accounts.Authenticate(login, password, address);
-                    var digits = LoginNames.Phone(phone);
-                    var id = context.Patients.SiteUser(pcode, digits is null ? "" : LoginNames.PhoneForDisplay(digits));
+                    (string? login, string? password) = (form.Required("login"), form.Required("psswd", raw: true));
+                        string phone = form.Field("phone") ?? "";
+                        long pcode = accounts.Authenticate(login, password, address);
+                        string? digits = LoginNames.Phone(phone);
+                        long id = context.Patients.SiteUser(pcode, digits is null ? "" : LoginNames.PhoneForDisplay(digits));
                     await SiteForm.OkAsync(http, ("id", id.ToString(System.Globalization.CultureInfo.InvariantCulture)));
                     break;
                 }
 
                 case "replace":
                 {
-                    var (login, password) = (form.Required("login"), form.Required("psswd", raw: true));
-                    var replacement = form.Required("newpsswd", raw: true);
+                    (string? login, string? password) = (form.Required("login"), form.Required("psswd", raw: true));
+                        string replacement = form.Required("newpsswd", raw: true);
                     PatientAccountsApi.CheckNewPassword(replacement, maxLength: 128);
 
-                    var pcode = accounts.Authenticate(login, password, address);
+                        long pcode = accounts.Authenticate(login, password, address);
                     context.Patients.SetPassword(pcode, replacement);
                     await SiteForm.OkAsync(http);
                     break;
@@ -66,8 +67,8 @@ internal static class UserDataEndpoint
 
                 default:
                 {
-                    var login = form.Required("login");
-                    var normalised = LoginNames.Normalise(login);
+                        string login = form.Required("login");
+                        string? normalised = LoginNames.Normalise(login);
                     if (normalised is not null && context.Patients.FindLogin(normalised) is { } found
                         && context.Patients.Profile(found.PCode)?.Patient.Email is { Length: > 0 } email)
                     {

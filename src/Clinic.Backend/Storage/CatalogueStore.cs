@@ -16,7 +16,7 @@ internal static class CatalogueStore
     /// </summary>
     public static bool SeedIfEmpty(SqliteConnection connection, Func<SeedCatalogue> build, DateOnly today)
     {
-        using var tx = connection.BeginTransaction(deferred: false);
+        using SqliteTransaction tx = connection.BeginTransaction(deferred: false);
         if (IsSeeded(connection, tx))
         {
             return false;
@@ -56,17 +56,17 @@ internal static class CatalogueStore
 
     public static Catalogue Load(SqliteConnection connection)
     {
-        var branches = Database.Read(connection, "SELECT id, name, short_name, address, phone, email, work_time, latitude, longitude, metro, metro_color, address_number, group_name, media_id FROM branches ORDER BY id",
+        List<BranchRow> branches = Database.Read(connection, "SELECT id, name, short_name, address, phone, email, work_time, latitude, longitude, metro, metro_color, address_number, group_name, media_id FROM branches ORDER BY id",
             r => new BranchRow(r.GetInt32(0), r.GetString(1), r.GetString(2), r.GetString(3), r.GetString(4), r.GetString(5), r.GetString(6),
                 r.GetDouble(7), r.GetDouble(8), r.GetString(9), r.GetString(10), r.GetInt32(11), r.GetString(12), r.GetString(13)));
-        var departments = Database.Read(connection, "SELECT id, name, alt_name, group_name, kind, online, sort FROM departments ORDER BY sort",
+        List<DepartmentRow> departments = Database.Read(connection, "SELECT id, name, alt_name, group_name, kind, online, sort FROM departments ORDER BY sort",
             r => new DepartmentRow(r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetString(3), (DepartmentKind)r.GetInt32(4), r.GetBoolean(5), r.GetInt32(6)));
-        var specialists = Database.Read(connection, "SELECT dcode, name, female, title, degree, category, practice_since, media_id, online, education, biography FROM specialists ORDER BY dcode",
+        List<SpecialistRow> specialists = Database.Read(connection, "SELECT dcode, name, female, title, degree, category, practice_since, media_id, online, education, biography FROM specialists ORDER BY dcode",
             r => new SpecialistRow(r.GetInt64(0), r.GetString(1), r.GetBoolean(2), r.GetString(3), r.GetString(4), r.GetString(5), r.GetInt32(6),
                 r.GetString(7), r.GetBoolean(8), r.GetString(9), r.GetString(10)));
-        var assignments = Database.Read(connection, "SELECT dcode, department_id, branch_id, title, price, price_online, service_code, service_name, room, sort FROM assignments ORDER BY sort",
+        List<AssignmentRow> assignments = Database.Read(connection, "SELECT dcode, department_id, branch_id, title, price, price_online, service_code, service_name, room, sort FROM assignments ORDER BY sort",
             r => new AssignmentRow(r.GetInt64(0), r.GetInt64(1), r.GetInt32(2), r.GetString(3), r.GetInt32(4), r.GetInt32(5), r.GetString(6), r.GetString(7), r.GetString(8), r.GetInt32(9)));
-        var services = Database.Read(connection, "SELECT id, department_id, code, name, price, duration, comment, sort FROM services ORDER BY sort",
+        List<ServiceRow> services = Database.Read(connection, "SELECT id, department_id, code, name, price, duration, comment, sort FROM services ORDER BY sort",
             r => new ServiceRow(r.GetInt64(0), r.GetInt64(1), r.GetString(2), r.GetString(3), r.GetInt32(4), r.GetInt32(5), r.GetString(6), r.GetInt32(7)));
         return new Catalogue(branches, departments, specialists, assignments, services);
     }

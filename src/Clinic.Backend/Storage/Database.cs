@@ -27,7 +27,7 @@ internal sealed class Database : IDisposable
     {
         var connection = new SqliteConnection(_connectionString);
         connection.Open();
-        using var pragma = connection.CreateCommand();
+        using SqliteCommand pragma = connection.CreateCommand();
         pragma.CommandText = "PRAGMA foreign_keys = ON;";
         pragma.ExecuteNonQuery();
         return connection;
@@ -65,7 +65,7 @@ internal sealed class Database : IDisposable
 
     private void CreateTables()
     {
-        using var connection = Open();
+        using SqliteConnection connection = Open();
         Execute(connection, "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL;");
         Execute(connection, Schema.Create);
     }
@@ -73,8 +73,8 @@ internal sealed class Database : IDisposable
     private string MoveAside(string why, TimeProvider clock)
     {
         ClearPool();
-        var target = AsideName(FilePath, why, clock);
-        foreach (var suffix in new[] { "", "-wal", "-shm" })
+        string target = AsideName(FilePath, why, clock);
+        foreach (string? suffix in new[] { "", "-wal", "-shm" })
         {
             if (File.Exists(FilePath + suffix))
             {
@@ -91,7 +91,7 @@ internal sealed class Database : IDisposable
 
     public static void Execute(SqliteConnection connection, string sql, SqliteTransaction? transaction = null)
     {
-        using var command = connection.CreateCommand();
+        using SqliteCommand command = connection.CreateCommand();
         command.Transaction = transaction;
         command.CommandText = sql;
         command.ExecuteNonQuery();
@@ -99,7 +99,7 @@ internal sealed class Database : IDisposable
 
     public static string? ReadMeta(SqliteConnection connection, string key, SqliteTransaction? transaction = null)
     {
-        using var command = connection.CreateCommand();
+        using SqliteCommand command = connection.CreateCommand();
         command.Transaction = transaction;
         command.CommandText = "SELECT value FROM meta WHERE key = $key";
         command.Parameters.AddWithValue("$key", key);
@@ -108,7 +108,7 @@ internal sealed class Database : IDisposable
 
     public static void WriteMeta(SqliteConnection connection, SqliteTransaction transaction, string key, string value)
     {
-        using var command = connection.CreateCommand();
+        using SqliteCommand command = connection.CreateCommand();
         command.Transaction = transaction;
         command.CommandText = "INSERT INTO meta (key, value) VALUES ($key, $value) ON CONFLICT(key) DO UPDATE SET value = excluded.value";
         command.Parameters.AddWithValue("$key", key);
@@ -119,16 +119,16 @@ internal sealed class Database : IDisposable
     /// <summary>Inserts many rows with one prepared command inside the caller's transaction.</summary>
     public static void InsertAll<T>(SqliteConnection connection, SqliteTransaction transaction, string table, string[] columns, IEnumerable<T> rows, Func<T, object?[]> values)
     {
-        using var command = connection.CreateCommand();
+        using SqliteCommand command = connection.CreateCommand();
         command.Transaction = transaction;
         command.CommandText = "INSERT INTO " + table + " (" + string.Join(", ", columns) + ") VALUES ("
             + string.Join(", ", columns.Select(c => "$" + c)) + ")";
-        var parameters = columns.Select(c => command.Parameters.Add("$" + c, SqliteType.Text)).ToArray();
+        SqliteParameter[] parameters = columns.Select(c => command.Parameters.Add("$" + c, SqliteType.Text)).ToArray();
         command.Prepare();
-        foreach (var row in rows)
+        foreach (T? row in rows)
         {
-            var v = values(row);
-            for (var i = 0; i < parameters.Length; i++)
+            object?[] v = values(row);
+            for (int i = 0; i < parameters.Length; i++)
             {
                 parameters[i].SqliteType = v[i] switch
                 {
@@ -146,8 +146,8 @@ internal sealed class Database : IDisposable
     /// <summary>Runs a parameterised query and maps each row.</summary>
     public static List<T> Read<T>(SqliteConnection connection, string sql, Func<SqliteDataReader, T> map, params (string Name, object Value)[] parameters)
     {
-        using var command = Command(connection, null, sql, parameters);
-        using var reader = command.ExecuteReader();
+        using SqliteCommand command = Command(connection, null, sql, parameters);
+        using SqliteDataReader reader = command.ExecuteReader();
         var rows = new List<T>();
         while (reader.Read())
         {
@@ -160,10 +160,10 @@ internal sealed class Database : IDisposable
     /// <summary>A command with its named values bound; without a transaction given it runs in the connection's own, if one is open.</summary>
     public static SqliteCommand Command(SqliteConnection connection, SqliteTransaction? transaction, string sql, params (string Name, object Value)[] parameters)
     {
-        var command = connection.CreateCommand();
+        SqliteCommand command = connection.CreateCommand();
         command.Transaction = transaction ?? command.Transaction;
         command.CommandText = sql;
-        foreach (var (name, value) in parameters)
+        foreach ((string? name, object? value) in parameters)
         {
             command.Parameters.AddWithValue(name, value);
         }
@@ -182,8 +182,8 @@ internal sealed class Database : IDisposable
 
     private string? ReadVersion()
     {
-        using var connection = Open();
-        using var command = connection.CreateCommand();
+        using SqliteConnection connection = Open();
+        using SqliteCommand command = connection.CreateCommand();
         command.CommandText = "SELECT name FROM sqlite_master WHERE type = 'table' AND name = 'meta'";
         return command.ExecuteScalar() is null ? null : ReadMeta(connection, "schema_version");
     }

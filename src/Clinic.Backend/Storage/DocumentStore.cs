@@ -16,7 +16,7 @@ internal sealed class DocumentStore
 
     public AttachmentInfo? Find(long attachmentId)
     {
-        using var connection = _database.Open();
+        using SqliteConnection connection = _database.Open();
         return Database.Read(connection,
             "SELECT a.id, a.protocol_id, a.name, a.kind, a.title, t.treat_code, t.pcode, t.dcode, t.department_id, t.branch_id, t.treat_date, t.name, t.conclusion, "
             + "p.name, COALESCE(s.name, ''), COALESCE(d.name, ''), COALESCE(b.name, ''), p.parent_pcode FROM attachments a "

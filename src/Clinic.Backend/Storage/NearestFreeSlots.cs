@@ -29,19 +29,19 @@ internal static class NearestFreeSlots
             parameters.Add((name, dcode));
         }
         string inList = string.Join(",", names);
-        var periods = Database.Read(connection,
+        List<(long Ident, long DCode, int Branch, string Date, int Begin, int End, int Slot, long Busy)> periods = Database.Read(connection,
             "SELECT sched_ident, dcode, branch_id, work_date, begin_minute, end_minute, slot_minutes, busy_mask FROM schedules "
             + "WHERE dcode IN (" + inList + ") AND work_date BETWEEN $from AND $to ORDER BY work_date, begin_minute",
             r => (Ident: r.GetInt64(0), DCode: r.GetInt64(1), Branch: r.GetInt32(2), Date: r.GetString(3), Begin: r.GetInt32(4), End: r.GetInt32(5), Slot: r.GetInt32(6), Busy: r.GetInt64(7)),
             [.. parameters]);
-        var booked = Database.Read(connection,
+        List<(long Ident, int Slot)> booked = Database.Read(connection,
             "SELECT b.sched_ident, b.slot_index FROM bookings b JOIN schedules s ON s.sched_ident = b.sched_ident "
             + "WHERE b.cancelled_utc IS NULL AND s.dcode IN (" + inList + ") AND s.work_date BETWEEN $from AND $to",
             r => (Ident: r.GetInt64(0), Slot: r.GetInt32(1)), [.. parameters]);
         var taken = booked.GroupBy(b => b.Ident).ToDictionary(g => g.Key, g => g.Aggregate(0L, (mask, b) => mask | (1L << b.Slot)));
         string todayText = ScheduleStore.Format(today);
 
-        foreach (var p in periods)
+        foreach ((long Ident, long DCode, int Branch, string Date, int Begin, int End, int Slot, long Busy) p in periods)
         {
             if (p.Slot <= 0 || (result.TryGetValue(p.DCode, out FreeSlot? found) && string.CompareOrdinal(found.WorkDate, p.Date) < 0))
             {

@@ -18,7 +18,7 @@ internal sealed class ScheduleStore
     public static int EnsureWindow(SqliteConnection connection, DateOnly today, Catalogue catalogue)
     {
         // The days are read inside the write transaction: two starts on one folder must not both add the same days.
-        using var tx = connection.BeginTransaction(deferred: false);
+        using SqliteTransaction tx = connection.BeginTransaction(deferred: false);
         var known = Database.Read(connection, "SELECT work_date FROM schedule_days", r => r.GetString(0)).ToHashSet(StringComparer.Ordinal);
 
         var missing = Enumerable.Range(0, ScheduleSeeder.WindowDays + 1)
@@ -42,14 +42,14 @@ internal sealed class ScheduleStore
     /// <summary>The specialist's periods between two days (inclusive), with booked slots folded into the busy mask.</summary>
     public IReadOnlyList<ScheduleRow> Periods(long dcode, DateOnly from, DateOnly to)
     {
-        using var connection = _database.Open();
+        using SqliteConnection connection = _database.Open();
         var parameters = new (string, object)[] { ("$dcode", dcode), ("$from", Format(from)), ("$to", Format(to)) };
-        var periods = Database.Read(connection,
+        List<ScheduleRow> periods = Database.Read(connection,
             "SELECT sched_ident, dcode, department_id, branch_id, work_date, begin_minute, end_minute, slot_minutes, busy_mask, room FROM schedules "
             + "WHERE dcode = $dcode AND work_date BETWEEN $from AND $to ORDER BY work_date, begin_minute",
             r => new ScheduleRow(r.GetInt64(0), r.GetInt64(1), r.GetInt64(2), r.GetInt32(3), r.GetString(4), r.GetInt32(5), r.GetInt32(6), r.GetInt32(7), r.GetInt64(8), r.GetString(9)),
             parameters);
-        var booked = Database.Read(connection,
+        List<(long Ident, int Slot)> booked = Database.Read(connection,
             "SELECT b.sched_ident, b.slot_index FROM bookings b JOIN schedules s ON s.sched_ident = b.sched_ident "
             + "WHERE b.cancelled_utc IS NULL AND s.dcode = $dcode AND s.work_date BETWEEN $from AND $to",
             r => (Ident: r.GetInt64(0), Slot: r.GetInt32(1)), parameters);
@@ -59,7 +59,7 @@ internal sealed class ScheduleStore
         }
 
         var extra = booked.GroupBy(b => b.Ident).ToDictionary(g => g.Key, g => g.Aggregate(0L, (mask, b) => mask | (1L << b.Slot)));
-        return periods.Select(p => extra.TryGetValue(p.SchedIdent, out var m) ? p with { BusyMask = p.BusyMask | m } : p).ToList();
+        return periods.Select(p => extra.TryGetValue(p.SchedIdent, out long m) ? p with { BusyMask = p.BusyMask | m } : p).ToList();
     }
 
     /// <summary>Each specialist's earliest free slot from <paramref name="nowMinute"/> of today to <paramref name="last"/>; none for a specialist without one.</summary>

@@ -54,7 +54,7 @@ public sealed class DesktopUrlOpener : IUrlOpener
         psi.ArgumentList.Add(argument);
         try
         {
-            using Process? p = Process.Start(psi);
+            using var p = Process.Start(psi);
             return p != null;
         }
         catch (System.ComponentModel.Win32Exception e)

@@ -22,7 +22,7 @@ public sealed class GpuTextureCache : IDisposable
     /// <summary>The uploaded texture, up to date; null when there is nothing to draw (destroyed, or made unreadable before upload).</summary>
     public unsafe Raylib_cs.Texture2D? Get(RuntimeTexture t)
     {
-        GpuTexture? g = t.GpuHandle as GpuTexture;
+        var g = t.GpuHandle as GpuTexture;
         if (t.IsDestroyed)
         {
             if (g != null)

@@ -218,7 +218,7 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
             return;
         }
         float h = thickness / 2 + 1 / _ppu;
-        Rect bounds = Rect.MinMax(Vector2.Min(a, b) - new Vector2(h), Vector2.Max(a, b) + new Vector2(h));
+        var bounds = Rect.MinMax(Vector2.Min(a, b) - new Vector2(h), Vector2.Max(a, b) + new Vector2(h));
         Vector2 pa = PixelPoint(a), pb = PixelPoint(b);
         _shapes.Begin(default, new Vector4(0, 0, thickness / 2 * _ppu, ShapeShader.ModeSegment), new Vector4(pa.X, pa.Y, pb.X, pb.Y));
         Raylib.DrawRectangleRec(ToRl(bounds), ToRl(c));

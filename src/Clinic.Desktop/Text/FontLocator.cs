@@ -86,7 +86,7 @@ public static class FontLocator
             };
             psi.ArgumentList.Add("--format=%{file}");
             psi.ArgumentList.Add(pattern);
-            using Process? p = Process.Start(psi);
+            using var p = Process.Start(psi);
             if (p == null)
             {
                 return null;

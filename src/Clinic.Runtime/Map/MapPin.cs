@@ -12,10 +12,10 @@ public static class MapPin
     public static Texture2D Render(Color color)
     {
         const int samples = 4;
-        var pixels = new byte[Width * Height * 4];
-        Color rim = Color.Lerp(color, Color.Black, 0.25f);
+        byte[] pixels = new byte[Width * Height * 4];
+        var rim = Color.Lerp(color, Color.Black, 0.25f);
         float r = Width / 2f - 2;
-        var centre = (X: Width / 2f, Y: r + 2);
+        (float X, float Y) centre = (X: Width / 2f, Y: r + 2);
         float tipY = Height - 2;
         float d = tipY - centre.Y;
         float tan = r / MathF.Sqrt(d * d - r * r);
@@ -50,7 +50,7 @@ public static class MapPin
                     continue;
                 }
                 const float all = samples * samples;
-                Color c = Color.Lerp(rim, color, inBody / (float)inShape);
+                var c = Color.Lerp(rim, color, inBody / (float)inShape);
                 c = Color.Lerp(c, Color.White, inEye / (float)inShape);
                 int i = (y * Width + x) * 4;
                 pixels[i] = c.R8;

@@ -57,7 +57,7 @@ public sealed partial class MapView
 
     private static Texture2D Compose(int w, int h, double originX, double originY, double step, Dictionary<(int X, int Y), byte[]> tiles, List<(Texture2D Icon, Rect At, float Alpha)> pins)
     {
-        var pixels = new byte[w * h * 4];
+        byte[] pixels = new byte[w * h * 4];
         byte lr = LandColor.R8, lg = LandColor.G8, lb = LandColor.B8;
         for (int y = 0; y < h; y++)
         {

@@ -44,7 +44,7 @@ public sealed class NativeClassRegistry : INativeClasses
     private static object?[] Convert(MethodInfo m, object?[] args)
     {
         ParameterInfo[] ps = m.GetParameters();
-        var result = new object?[args.Length];
+        object?[] result = new object?[args.Length];
         for (int i = 0; i < args.Length; i++)
         {
             object? a = args[i];

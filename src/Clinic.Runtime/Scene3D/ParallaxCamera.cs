@@ -33,7 +33,7 @@ public sealed class ParallaxCamera : Component
         _lean += (wanted - _lean) * easing;
         float t = Time.time;
         var drift = new Vector2(MathF.Sin(t * 0.23f), MathF.Sin((t * 0.17f) + 1f));
-        Vector2 shift = Vector2.Clamp(((drift * 0.6f) + _lean) * margin, new Vector2(-margin), new Vector2(margin));
+        var shift = Vector2.Clamp(((drift * 0.6f) + _lean) * margin, new Vector2(-margin), new Vector2(margin));
         picture.uvRect = new Rect(margin + shift.X, margin + shift.Y, 1 - (2 * margin), 1 - (2 * margin));
     }
 

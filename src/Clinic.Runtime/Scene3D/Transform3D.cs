@@ -38,7 +38,7 @@ public sealed class Transform3D : Component
     /// <summary>Rotation that looks from <paramref name="from"/> towards <paramref name="to"/> with y up (forward is -z).</summary>
     public static Quaternion LookRotation(Vector3 from, Vector3 to)
     {
-        Matrix4x4 view = Matrix4x4.CreateLookAt(from, to, Vector3.UnitY);
+        var view = Matrix4x4.CreateLookAt(from, to, Vector3.UnitY);
         Matrix4x4.Invert(view, out Matrix4x4 world);
         return Quaternion.CreateFromRotationMatrix(world);
     }

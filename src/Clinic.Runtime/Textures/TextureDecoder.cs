@@ -89,7 +89,7 @@ public static class TextureDecoder
                     return false;
                 }
             }
-            ImageResult image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+            var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
             if (image.Width <= 0 || image.Height <= 0 || image.Data.Length != image.Width * image.Height * 4)
             {
                 return false;

@@ -13,7 +13,7 @@ public static class TextureScale
             throw new InvalidOperationException("Texture '" + tex.name + "' is not readable");
         }
         int w = tex.width, h = tex.height;
-        var dst = new byte[newW * newH * 4];
+        byte[] dst = new byte[newW * newH * 4];
         float sx = (float)w / newW, sy = (float)h / newH;
         for (int y = 0; y < newH; y++)
         {

@@ -213,7 +213,7 @@ public sealed partial class RecyclingListView : Component
         }
         else
         {
-            SceneObject copy = SceneObject.Instantiate(template.gameObject, container!.gameObject);
+            var copy = SceneObject.Instantiate(template.gameObject, container!.gameObject);
             cell = copy.GetComponent<CellView>()!;
             cell.cellIdentifier = template.cellIdentifier;
         }

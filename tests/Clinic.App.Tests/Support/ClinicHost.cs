@@ -51,7 +51,7 @@ public sealed class ClinicHost : HeadlessHost
 
     private AppConfig LoadConfig()
     {
-        AppConfig config = AppConfig.Load(DataFolder, overrides: _settings);
+        var config = AppConfig.Load(DataFolder, overrides: _settings);
         config.Auth.ShowAtStart = _loginScreen;
         _standIn?.PointAt(config);
         _configure?.Invoke(config);

@@ -7,7 +7,7 @@ public sealed class AuthTypeTests
     [Fact]
     public void Only_a_change_of_the_auth_type_is_announced()
     {
-        using ClinicHost host = ClinicHost.Started();
+        using var host = ClinicHost.Started();
         Engine e = host.Engine;
         var seen = new List<Engine.AuthType>();
         Engine.OnAuthTypeChanged += seen.Add;

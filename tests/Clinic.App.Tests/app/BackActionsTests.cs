@@ -7,7 +7,7 @@ public sealed class BackActionsTests
     [Fact]
     public void Opening_the_same_window_twice_keeps_one_entry_at_its_first_position_with_its_first_operation()
     {
-        using ClinicHost host = ClinicHost.Started();
+        using var host = ClinicHost.Started();
         Engine e = host.Engine;
         e.PricesShow();
         e.GlobalSearchShow();
@@ -24,7 +24,7 @@ public sealed class BackActionsTests
     [Fact]
     public void Back_collapses_an_open_section_first_and_closes_the_window_on_the_second_press()
     {
-        using ClinicHost host = ClinicHost.Started();
+        using var host = ClinicHost.Started();
         Engine e = host.Engine;
         var prices = new FakeDropDownList();
         e.priceListController = prices;
@@ -47,7 +47,7 @@ public sealed class BackActionsTests
     [Fact]
     public void BackToHome_closes_a_window_with_an_open_section_in_its_second_pass()
     {
-        using ClinicHost host = ClinicHost.Started();
+        using var host = ClinicHost.Started();
         Engine e = host.Engine;
         var services = new FakeDropDownList();
         e.servicesListController = services;
@@ -71,7 +71,7 @@ public sealed class BackActionsTests
     [InlineData(3)]
     public void BackToHome_stops_when_a_closing_operation_emptied_the_stack_instead_of_acting_on_an_empty_one(int page)
     {
-        using ClinicHost host = ClinicHost.Started();
+        using var host = ClinicHost.Started();
         Engine e = host.Engine;
         if (page != 0)
         {
@@ -93,7 +93,7 @@ public sealed class BackActionsTests
     [Fact]
     public void Back_on_an_empty_stack_leaves_the_map_for_home_and_elsewhere_toggles_the_quit_dialog()
     {
-        using ClinicHost host = ClinicHost.Started();
+        using var host = ClinicHost.Started();
         Engine e = host.Engine;
         host.Click(host.MenuButton(e.mapPageNum));
         Assert.Equal(3, e.currentMenuPageId);
@@ -118,7 +118,7 @@ public sealed class BackActionsTests
     [Fact]
     public void After_a_window_closes_by_its_own_arrow_Back_closes_the_newest_remaining_window()
     {
-        using ClinicHost host = ClinicHost.Started();
+        using var host = ClinicHost.Started();
         Engine e = host.Engine;
         e.PricesShow();
         e.GlobalSearchShow();
@@ -139,7 +139,7 @@ public sealed class BackActionsTests
     [Fact]
     public void An_entry_without_an_operation_is_skipped_and_stays()
     {
-        using ClinicHost host = ClinicHost.Started();
+        using var host = ClinicHost.Started();
         Engine e = host.Engine;
         e.addToBackActions("Nothing", null);
         host.Back();

@@ -28,7 +28,7 @@ public sealed class HospitalCameraTests
     [Fact]
     public void The_camera_visits_the_viewpoints_in_order_about_every_11_seconds_behind_an_opaque_overlay()
     {
-        using ClinicHost host = ClinicHost.Started();
+        using var host = ClinicHost.Started();
         Engine e = host.Engine;
         e.startLoadData();
         Assert.Equal(3, e.hospitalCameraPivots.Length);
@@ -49,7 +49,7 @@ public sealed class HospitalCameraTests
     [Fact]
     public void A_change_puts_the_camera_at_the_next_viewpoint_and_the_overlay_clears_within_a_second()
     {
-        using ClinicHost host = ClinicHost.Started();
+        using var host = ClinicHost.Started();
         Engine e = host.Engine;
         e.startLoadData();
         Transform3D camera = e.hospitalCameraTransform!;
@@ -66,7 +66,7 @@ public sealed class HospitalCameraTests
     [Fact]
     public void A_long_frame_during_the_fade_in_makes_the_overlay_opaque_at_once_and_the_change_follows_next_frame()
     {
-        using ClinicHost host = ClinicHost.Started();
+        using var host = ClinicHost.Started();
         Engine e = host.Engine;
         CanvasGroup fade = e.hospitalCameraFade!;
         fade.alpha = 0;
@@ -90,7 +90,7 @@ public sealed class HospitalCameraTests
     [Fact]
     public void Before_data_loading_the_cycle_does_not_run()
     {
-        using ClinicHost host = ClinicHost.Started();
+        using var host = ClinicHost.Started();
         Engine e = host.Engine;
         host.Advance(15);
         Assert.Equal(0, e.hospitalCameraPivotId);

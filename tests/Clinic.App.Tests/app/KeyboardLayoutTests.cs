@@ -12,7 +12,7 @@ public sealed class KeyboardLayoutTests
     [InlineData(-120, 320)]
     public void A_focused_field_low_on_the_panel_lifts_it_to_the_line_and_hiding_the_keyboard_restores_it(float fieldY, float lift)
     {
-        using ClinicHost host = ClinicHost.Started();
+        using var host = ClinicHost.Started();
         Engine e = host.Engine;
         InputField field = FieldAt(e.panelOverAll!, fieldY);
         EventSystem.Current!.SetSelectedGameObject(field.gameObject);
@@ -29,7 +29,7 @@ public sealed class KeyboardLayoutTests
     [Fact]
     public void A_focused_control_that_is_not_a_text_field_leaves_the_layout_alone()
     {
-        using ClinicHost host = ClinicHost.Started();
+        using var host = ClinicHost.Started();
         Engine e = host.Engine;
         EventSystem.Current!.SetSelectedGameObject(host.Find(SceneNames.SearchField));
         Input.softKeyboardVisible = true;

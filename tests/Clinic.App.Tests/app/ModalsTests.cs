@@ -23,7 +23,7 @@ public sealed class ModalsTests
     [MemberData(nameof(Windows))]
     public void Each_window_registers_its_closing_operation_by_name_and_Back_closes_it(string open, string entry)
     {
-        using ClinicHost host = ClinicHost.Started();
+        using var host = ClinicHost.Started();
         Engine e = host.Engine;
         typeof(Engine).GetMethod(open, Type.EmptyTypes)!.Invoke(e, null);
         host.Settle();
@@ -41,7 +41,7 @@ public sealed class ModalsTests
     [Fact]
     public void The_video_and_dentistry_entries_set_their_flags_and_closing_clears_the_search()
     {
-        using ClinicHost host = ClinicHost.Started();
+        using var host = ClinicHost.Started();
         Engine e = host.Engine;
         e.SpecializationShowWithVideo();
         Assert.True(Engine.RecordReserveStartPayVideo);
@@ -62,7 +62,7 @@ public sealed class ModalsTests
     [Fact]
     public void Specialists_closing_drops_the_banner_doctors_and_all_specialists_clears_the_selection()
     {
-        using ClinicHost host = ClinicHost.Started();
+        using var host = ClinicHost.Started();
         Engine e = host.Engine;
         Engine.BannerSpecialists = [new DataJSON()];
         Engine.SelectedDepartamentId = "10000133";
@@ -78,7 +78,7 @@ public sealed class ModalsTests
     [Fact]
     public void Branch_windows_hide_the_map_and_bring_it_back_only_on_the_map_page()
     {
-        using ClinicHost host = ClinicHost.Started();
+        using var host = ClinicHost.Started();
         Engine e = host.Engine;
         host.RunUntil(() => e.isMapReady, 5, "the map view");
         host.Click(host.MenuButton(3));
@@ -101,7 +101,7 @@ public sealed class ModalsTests
     [Fact]
     public void The_back_arrow_of_a_window_runs_its_closing_operation()
     {
-        using ClinicHost host = ClinicHost.Started();
+        using var host = ClinicHost.Started();
         Engine e = host.Engine;
         host.Click(host.Find(SceneNames.Prices));
         host.Settle();

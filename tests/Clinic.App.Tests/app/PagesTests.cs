@@ -12,7 +12,7 @@ public sealed class PagesTests
     [InlineData(7, 2)]
     public void A_snapped_cell_selects_its_page_modulo_the_menu(int cellIndex, int page)
     {
-        using ClinicHost host = ClinicHost.Started();
+        using var host = ClinicHost.Started();
         host.Engine.onPageOpened(cellIndex);
         Assert.Equal(page, host.Engine.currentMenuPageId);
     }
@@ -20,7 +20,7 @@ public sealed class PagesTests
     [Fact]
     public void A_menu_tap_lights_its_button_pure_red_and_the_others_white()
     {
-        using ClinicHost host = ClinicHost.Started();
+        using var host = ClinicHost.Started();
         Engine e = host.Engine;
         Assert.Equal(0, e.currentMenuPageId);
         Assert.Equal(Color.Red, e.menuBtnIcons[0]!.color);
@@ -40,7 +40,7 @@ public sealed class PagesTests
     [Fact]
     public void The_map_shows_exactly_while_the_map_page_is_current()
     {
-        using ClinicHost host = ClinicHost.Started();
+        using var host = ClinicHost.Started();
         Engine e = host.Engine;
         host.RunUntil(() => e.isMapReady, 5, "the map view");
         Assert.False(e.isMapVisible);
@@ -53,7 +53,7 @@ public sealed class PagesTests
     [Fact]
     public void A_rectangle_that_is_no_menu_button_lights_nothing_and_keeps_the_page_showing()
     {
-        using ClinicHost host = ClinicHost.Started();
+        using var host = ClinicHost.Started();
         Engine e = host.Engine;
         host.Click(host.MenuButton(1));
         float position = host.PageView.ScrollPosition;

@@ -10,7 +10,7 @@ public sealed class ServicesTests
     [InlineData("88003012468", "tel://88003012468")]
     public void A_number_keeps_its_tel_scheme_and_a_bare_one_gets_tel_slashes(string number, string opened)
     {
-        using ClinicHost host = ClinicHost.Started();
+        using var host = ClinicHost.Started();
         host.Engine.callPhoneNumberCustom(number);
         Assert.Equal([opened], host.Platform.OpenedUrls);
     }
@@ -18,7 +18,7 @@ public sealed class ServicesTests
     [Fact]
     public void Links_of_other_kinds_and_numbers_with_shell_characters_are_refused_and_not_opened()
     {
-        using ClinicHost host = ClinicHost.Started();
+        using var host = ClinicHost.Started();
         host.Engine.openLink("javascript:alert(1)");
         host.Engine.callPhoneNumberCustom("+7495$(reboot)");
         host.Engine.openLink("https://clinic.example/");
@@ -30,7 +30,7 @@ public sealed class ServicesTests
     [Fact]
     public void The_call_centre_card_dials_the_configured_number()
     {
-        using ClinicHost host = ClinicHost.Started(new Dictionary<string, string?> { ["CallCentre:Phone"] = "+7 (495) 123-45-67" });
+        using var host = ClinicHost.Started(new Dictionary<string, string?> { ["CallCentre:Phone"] = "+7 (495) 123-45-67" });
         Assert.Equal("tel:+74951234567", host.Engine.phoneNumber);
         host.Click(host.Find(SceneNames.CallCentre));
         Assert.Equal(["tel:+74951234567"], host.Platform.OpenedUrls);
@@ -39,7 +39,7 @@ public sealed class ServicesTests
     [Fact]
     public void QuitApp_logs_and_asks_the_platform_to_end()
     {
-        using ClinicHost host = ClinicHost.Started();
+        using var host = ClinicHost.Started();
         host.Engine.QuitApp();
         Assert.True(host.Platform.QuitRequested);
         Assert.Contains(host.LogSink.Snapshot(), l => l.Text == "Application quit");
@@ -48,7 +48,7 @@ public sealed class ServicesTests
     [Fact]
     public void The_overlay_shows_and_its_tap_hides_it()
     {
-        using ClinicHost host = ClinicHost.Started();
+        using var host = ClinicHost.Started();
         Engine e = host.Engine;
         e.overlayPanelVisibility(true);
         Assert.True(e.overlayPanel!.activeInHierarchy);

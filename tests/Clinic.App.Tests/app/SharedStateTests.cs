@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Clinic.App.Tests.Support;
 
 namespace Clinic.App.Tests.app;
@@ -7,7 +8,7 @@ public sealed class SharedStateTests
     [Fact]
     public void Start_values_hold_until_something_loads()
     {
-        using ClinicHost host = ClinicHost.Started();
+        using var host = ClinicHost.Started();
         Assert.Equal(-1, Engine.FilialIDSelected);
         Assert.All(
             [Engine.VideoPayLink_Success, Engine.VideoPayLink_PreSuccess, Engine.VideoPayLink_Fail, Engine.VideoPayLink_PreFail, Engine.VideoPayLink_Confirmation],
@@ -21,7 +22,7 @@ public sealed class SharedStateTests
     [Fact]
     public void The_branch_choice_selects_a_branch_and_closing_it_selects_all_again()
     {
-        using ClinicHost host = ClinicHost.Started();
+        using var host = ClinicHost.Started();
         host.Engine.ChoiceShow(7);
         Assert.Equal(7, Engine.FilialIDSelected);
         host.Engine.ChoiceHide();
@@ -33,7 +34,7 @@ public sealed class SharedStateTests
     public void A_new_scene_starts_from_clean_shared_state_without_old_subscribers()
     {
         int calls = 0;
-        using (ClinicHost first = ClinicHost.Started())
+        using (var first = ClinicHost.Started())
         {
             Engine.FilialIDSelected = 12;
             Engine.AccessToken = "token";
@@ -42,7 +43,7 @@ public sealed class SharedStateTests
             Engine.OnAuthTypeChanged += _ => calls++;
         }
 
-        using ClinicHost second = ClinicHost.Started();
+        using var second = ClinicHost.Started();
         Engine.RaiseUpdateSpecialists();
         second.Engine.currentAuthType = Engine.AuthType.User;
 
@@ -55,11 +56,11 @@ public sealed class SharedStateTests
     [Fact]
     public void The_constructor_defaults_of_later_features_are_in_place()
     {
-        using ClinicHost host = ClinicHost.Started();
+        using var host = ClinicHost.Started();
         Engine e = host.Engine;
         Assert.Equal(8, e.stomatologsDepIds.Count);
         Assert.Equal(["массаж", "рефлекс", "физио", "стоматология", "мануал"], e.VideoConsulDepExclude);
-        var diagnostic = System.Text.Json.Nodes.JsonNode.Parse(e.servicesJSON)!["data"]!.AsArray();
+        JsonArray diagnostic = System.Text.Json.Nodes.JsonNode.Parse(e.servicesJSON)!["data"]!.AsArray();
         Assert.Equal(
             ["Компьютерная томография (КТ)", "Лабораторные исследования", "Рентген", "УЗИ", "Функциональная диагностика", "Эндоскопия"],
             diagnostic.Select(d => JsonText.Member(d, "name")));

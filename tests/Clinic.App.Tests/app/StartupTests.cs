@@ -8,7 +8,7 @@ public sealed class StartupTests
     [Fact]
     public void The_first_frame_hides_the_static_pages_container_and_the_pages_show_through_the_scroller()
     {
-        using ClinicHost host = ClinicHost.Started();
+        using var host = ClinicHost.Started();
         Assert.False(host.Find(SceneNames.Pages).activeSelf);
         Assert.True(host.Find(SceneNames.HomePage).activeInHierarchy);
         Assert.Equal(0, host.Engine.currentMenuPageId);
@@ -35,7 +35,7 @@ public sealed class StartupTests
     [Fact]
     public void Escape_opens_the_quit_dialog_again_closes_it_and_Ctrl_Q_quits()
     {
-        using ClinicHost host = ClinicHost.Started();
+        using var host = ClinicHost.Started();
         Engine e = host.Engine;
         host.PressKey(Key.Escape);
         host.Settle();
@@ -55,7 +55,7 @@ public sealed class StartupTests
     [Fact]
     public void Yes_in_the_quit_dialog_leaves_the_app()
     {
-        using ClinicHost host = ClinicHost.Started();
+        using var host = ClinicHost.Started();
         host.Back();
         host.Settle();
         host.Click(host.Engine.quitDialog!.yesButton!.gameObject);
@@ -65,7 +65,7 @@ public sealed class StartupTests
     [Fact]
     public void Data_loading_starts_once_and_shows_the_background()
     {
-        using ClinicHost host = ClinicHost.Started();
+        using var host = ClinicHost.Started();
         Engine e = host.Engine;
         Assert.False(e.hospitalEnvironment!.activeSelf);
 
@@ -81,7 +81,7 @@ public sealed class StartupTests
     [Fact]
     public void A_notification_shows_its_title_and_description_and_a_tap_closes_it()
     {
-        using ClinicHost host = ClinicHost.Started();
+        using var host = ClinicHost.Started();
         NotificationPopup popup = host.Engine.notificationManager!;
         host.Engine.notificationManager_Show("Запись создана", "Ждём вас 23 декабря в 10:30");
         host.Settle();

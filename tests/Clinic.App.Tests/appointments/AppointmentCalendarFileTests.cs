@@ -43,7 +43,7 @@ public sealed class AppointmentCalendarFileTests : IDisposable
     [Fact]
     public void Adding_to_the_calendar_writes_into_the_downloads_says_where_and_opens_the_file()
     {
-        using ClinicHost host = ClinicHost.Started();
+        using var host = ClinicHost.Started();
         string downloads = Path.Combine(host.DataFolder, "Загрузки");
         var files = new RecordingUserFiles(downloads);
         UserFiles.Current = files;
@@ -61,7 +61,7 @@ public sealed class AppointmentCalendarFileTests : IDisposable
     [Fact]
     public void An_appointment_without_a_readable_time_writes_nothing()
     {
-        using ClinicHost host = ClinicHost.Started();
+        using var host = ClinicHost.Started();
         var files = new RecordingUserFiles(Path.Combine(host.DataFolder, "d"));
         UserFiles.Current = files;
         Engine.CurrentDataRecord = new DataRecord { depName = "Терапия", workDate = "20261225", bHour = "", bMin = "30" };

@@ -57,7 +57,7 @@ public sealed class ChooseTimeTests : IClassFixture<StandInFixture>
     {
         foreach (string text in host.Engine.specialistWorkingDates.ToList())
         {
-            DateTime day = DateTime.ParseExact(text, "yyyyMMdd", CultureInfo.InvariantCulture);
+            var day = DateTime.ParseExact(text, "yyyyMMdd", CultureInfo.InvariantCulture);
             host.Engine.specialistCalendar!.selectDay(day);
             host.RunUntil(() => !IsLoading(host), 15, "intervals of " + text);
             if (host.Engine.timeListController!.data.Count > 0)

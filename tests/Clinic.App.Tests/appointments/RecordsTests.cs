@@ -47,7 +47,7 @@ public sealed class RecordsTests : IDisposable
     [Fact]
     public void The_page_shows_one_card_per_appointment_with_the_mark_only_on_the_unpaid_one_or_says_there_are_none()
     {
-        using ClinicHost host = ClinicHost.Started();
+        using var host = ClinicHost.Started();
         Engine e = host.Engine;
         Assert.True(host.Find(SceneNames.NoRecords).activeSelf);
         // While the first list is on its way the page spins instead of saying there is nothing.
@@ -76,7 +76,7 @@ public sealed class RecordsTests : IDisposable
     [Fact]
     public void After_a_video_booking_the_payment_starts_for_the_greatest_schedule_id()
     {
-        using ClinicHost host = ClinicHost.Started();
+        using var host = ClinicHost.Started();
         Engine.Doctor_dCode_Acepted = "3001";
         Engine.Doctor_dName_Acepted = "Иванова Мария Петровна";
         Engine.Doctor_bHour_Acepted = "09";
@@ -154,7 +154,7 @@ public sealed class RecordsTests : IDisposable
     [Fact]
     public void Cancelling_asks_first_and_without_an_open_appointment_says_it_is_not_found()
     {
-        using ClinicHost host = ClinicHost.Started();
+        using var host = ClinicHost.Started();
         Engine e = host.Engine;
         e.cancelRecord();
         Assert.Equal("Запись не найдена!", e.notificationManager!.description!.text);

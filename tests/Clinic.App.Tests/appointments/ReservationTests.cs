@@ -12,7 +12,7 @@ public sealed class ReservationTests : IDisposable
     /// <summary>The booking window open for a specialist, with a slot copied as the booking button copies it.</summary>
     private static ClinicHost OpenedWithSlot()
     {
-        ClinicHost host = ClinicHost.Started();
+        var host = ClinicHost.Started();
         // A bridge that answers only what a test scripts: the reloads after a booking go unanswered unless told.
         BridgeDouble.Install(host);
         Engine.SelectedSpecialistDataJSON = new DataJSON(JsonNode.Parse("""{"dcode":3001,"name":"Иванова Мария Петровна","filialId":1,"filialName":"Клиника на Садовой","departmentId":10,"departmentName":"Терапия"}"""));
@@ -169,7 +169,7 @@ public sealed class ReservationTests : IDisposable
     [Fact]
     public void Moving_an_appointment_opens_the_same_specialist_and_keeps_the_old_one_until_the_new_is_held()
     {
-        using ClinicHost host = ClinicHost.Started();
+        using var host = ClinicHost.Started();
         Engine e = host.Engine;
         var row = new DataJSON(JsonNode.Parse("""{"dcode":3001,"name":"Иванова Мария Петровна","filialId":1,"filialName":"Клиника на Садовой","departmentId":10,"departmentName":"Терапия"}"""));
         Engine.Specialists = [new DataJSON(JsonNode.Parse("""{"dcode":3001,"departmentId":11,"departmentName":"Другое"}""")), row];

@@ -52,7 +52,7 @@ public sealed class SpecialistRecordsTests : IDisposable
 
         (string path, string form) = site.Requests.Single(r => r.PathAndQuery.StartsWith("/records/records_info", StringComparison.Ordinal));
         Assert.Equal("/records/records_info.php?specialist", path);
-        Dictionary<string, string> fields = form.Split('&').Select(p => p.Split('=')).ToDictionary(p => WebUtility.UrlDecode(p[0]), p => WebUtility.UrlDecode(p[1]));
+        var fields = form.Split('&').Select(p => p.Split('=')).ToDictionary(p => WebUtility.UrlDecode(p[0]), p => WebUtility.UrlDecode(p[1]));
         Assert.Equal(new Dictionary<string, string> { ["login"] = "doctor&co", ["psswd"] = "pa ss=1" }, fields);
         // The reply names patients: it is never written to the log.
         Assert.Equal(0, host.LogCount("Петров"));

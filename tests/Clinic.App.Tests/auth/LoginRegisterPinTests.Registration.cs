@@ -12,7 +12,7 @@ public sealed partial class LoginRegisterPinTests
             "+7(9", "+7(91", "+7(916", "+7(916)1", "+7(916)12", "+7(916)123",
             "+7(916)123-4", "+7(916)123-45", "+7(916)123-45-6", "+7(916)123-45-67", "+7(916)123-45-67",
         ];
-        using var app = OnRegistrationPanel();
+        using LoginHost app = OnRegistrationPanel();
         InputField phone = app.Screen.registration_Phone!;
         app.Host.Click(phone.gameObject);
         string typed = "91612345678";
@@ -31,7 +31,7 @@ public sealed partial class LoginRegisterPinTests
     [InlineData("0916", "+7(91)6")]
     public void A_pasted_phone_is_written_in_the_mask(string pasted, string shown)
     {
-        using var app = OnRegistrationPanel();
+        using LoginHost app = OnRegistrationPanel();
         app.TypeInto(app.Screen.registration_Phone!, pasted);
         Assert.Equal(shown, app.Screen.registration_Phone!.text);
     }
@@ -41,7 +41,7 @@ public sealed partial class LoginRegisterPinTests
     [InlineData("0", new[] { "" })]
     public void The_birth_date_mask_follows_each_digit_typed(string typed, string[] expected)
     {
-        using var app = OnRegistrationPanel();
+        using LoginHost app = OnRegistrationPanel();
         InputField date = app.Screen.registration_BDate!;
         app.Host.Click(date.gameObject);
         for (int i = 0; i < typed.Length; i++)
@@ -57,7 +57,7 @@ public sealed partial class LoginRegisterPinTests
     [InlineData("12a", "")]
     public void A_pasted_birth_date_is_written_in_the_mask_and_letters_empty_the_field(string pasted, string shown)
     {
-        using var app = OnRegistrationPanel();
+        using LoginHost app = OnRegistrationPanel();
         app.TypeInto(app.Screen.registration_BDate!, pasted);
         Assert.Equal(shown, app.Screen.registration_BDate!.text);
         Assert.Equal(shown.Length == 0 ? 1 : 0, app.Host.LogCount("Unexpected error: "));
@@ -66,7 +66,7 @@ public sealed partial class LoginRegisterPinTests
     [Fact]
     public void The_date_picker_writes_the_chosen_day_as_day_month_year()
     {
-        using var app = OnRegistrationPanel();
+        using LoginHost app = OnRegistrationPanel();
         app.Host.Click("CalendarButton");
         app.Host.Settle();
         DatePicker picker = app.Screen.datePicker!;
@@ -83,7 +83,7 @@ public sealed partial class LoginRegisterPinTests
     [Fact]
     public void Without_an_e_mail_the_registration_sends_a_made_up_address_of_the_phone_and_the_mail_domain()
     {
-        using var app = OnRegistrationPanel(c => c.Auth.MailDomain = "mail.example");
+        using LoginHost app = OnRegistrationPanel(c => c.Auth.MailDomain = "mail.example");
         app.TypeInto(app.Screen.registration_LastName!, "Иванова");
         app.Host.PressKey(Key.Tab);
         app.Host.TypeText("Анна");
@@ -112,7 +112,7 @@ public sealed partial class LoginRegisterPinTests
     [InlineData("abc1234", true)]
     public void The_new_password_needs_seven_characters(string password, bool accepted)
     {
-        using var app = OnRegistrationPanel();
+        using LoginHost app = OnRegistrationPanel();
         app.Screen.onContinueRegistration();
         app.Host.RunFrames(2);
         Assert.Equal("PanelRegisterComplete", app.OpenPanel);
@@ -139,7 +139,7 @@ public sealed partial class LoginRegisterPinTests
     [Fact]
     public void The_repeat_code_button_counts_down_and_then_sends_the_registration_again()
     {
-        using var app = OnRegistrationPanel();
+        using LoginHost app = OnRegistrationPanel();
         app.Screen.onContinueRegistration();
         Button repeat = app.Screen.repeatCodeButton!;
         Assert.Equal("Отправить коды ещё раз (60)", app.Screen.repeatCodeButtonLabel!.text);
@@ -161,7 +161,7 @@ public sealed partial class LoginRegisterPinTests
     [Fact]
     public void Back_closes_the_date_picker_first_then_walks_the_registration_back_to_the_login_panel()
     {
-        using var app = OnRegistrationPanel();
+        using LoginHost app = OnRegistrationPanel();
         app.Host.Click("CalendarButton");
         app.Host.Settle();
         app.Host.Back();

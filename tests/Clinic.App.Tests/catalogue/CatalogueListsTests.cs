@@ -56,7 +56,7 @@ public sealed class CatalogueListsTests : IDisposable
         Engine.Services.AddRange([Service("УЗИ печени", "10000133", "УЗИ"), Service("Рентген кисти", "10000136", "Рентген"), Service("Массаж", "5", "Массаж")]);
         E.updateServicesList();
         FinishRebuilds();
-        var full = ((ControllerUniversalItem)E.servicesListController!).data!;
+        List<DataJSON> full = ((ControllerUniversalItem)E.servicesListController!).data!;
         string[] headers = [.. full.Where(r => r.header >= 0).Select(r => Text(r, "depName"))];
         Assert.Equal(["Компьютерная томография (КТ)", "Лаборатория", "Функциональная диагностика", "Эндоскопия", "УЗИ", "Рентген"], headers);
         // A department with no service is listed through its own record.

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Clinic.App.Tests.Support;
 using Clinic.Runtime;
 
@@ -113,7 +114,7 @@ public sealed class CatalogueLoadingTests : IClassFixture<StandInFixture>, IDisp
             first = Codes(Engine.Specialists);
             live = PlayerPrefs.GetString(Engine.SpecialistsCopyPrefix + 2);
             // A copy from an older catalogue: the department had one specialist fewer.
-            var older = System.Text.Json.Nodes.JsonNode.Parse(live)!;
+            JsonNode older = System.Text.Json.Nodes.JsonNode.Parse(live)!;
             older["data"]!.AsArray().RemoveAt(0);
             PlayerPrefs.SetString(Engine.SpecialistsCopyPrefix + 2, older.ToJsonString());
         }

@@ -27,7 +27,7 @@ public sealed class SlotRefreshTests : IClassFixture<StandInFixture>
         int minute = (int.Parse(time[..2], CultureInfo.InvariantCulture) * 60) + int.Parse(time[3..], CultureInfo.InvariantCulture);
         using var c = new SqliteConnection("Data Source=" + Path.Combine(_standIn.DataFolder, "standin.db"));
         c.Open();
-        using var cmd = c.CreateCommand();
+        using SqliteCommand cmd = c.CreateCommand();
         cmd.CommandText = "INSERT INTO bookings (sched_ident, slot_index, pcode, created_utc) "
             + "SELECT sched_ident, ($m - begin_minute) / slot_minutes, (SELECT pcode FROM patients LIMIT 1), '2026-01-01T00:00:00Z' FROM schedules "
             + "WHERE dcode = $d AND work_date = $w AND branch_id = $b AND begin_minute <= $m AND end_minute > $m";

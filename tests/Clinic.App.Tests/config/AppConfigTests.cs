@@ -11,7 +11,7 @@ public sealed class AppConfigTests : IDisposable
     [Fact]
     public void The_shipped_file_gives_the_call_centre_and_its_dial_link()
     {
-        AppConfig config = AppConfig.Load(_folder);
+        var config = AppConfig.Load(_folder);
         Assert.Equal("+7 800 301-24-68", config.CallCentre.Phone);
         Assert.Equal("tel:+78003012468", config.CallCentre.DialLink);
     }

@@ -17,8 +17,8 @@ public sealed class NetworkConfigTests : IDisposable
     [Fact]
     public void The_shipped_demo_set_is_the_account_the_stand_in_accepts_and_production_ships_empty()
     {
-        AppConfig config = AppConfig.Load(_dataFolder);
-        StandInAccounts standIn = StandInAccounts.FromConfiguration();
+        var config = AppConfig.Load(_dataFolder);
+        var standIn = StandInAccounts.FromConfiguration();
 
         CisConnectionSet demo = config.Cis.Demo;
         Assert.Equal((standIn.CisApplicationId, standIn.CisSecretKey, standIn.CisLogin, standIn.CisPassword), (demo.AppId, demo.SecretKey, demo.Login, demo.Password));
@@ -35,7 +35,7 @@ public sealed class NetworkConfigTests : IDisposable
             "{\"Cis\":{\"IsDemo\":false,\"Production\":{\"Site\":\"from-file.example.ru\",\"AppId\":\"0123456789abcdef01234567\"}}}");
         Environment.SetEnvironmentVariable("CLINIC__Cis__Production__Site", "from-env.example.ru");
 
-        AppConfig config = AppConfig.Load(_dataFolder);
+        var config = AppConfig.Load(_dataFolder);
 
         Assert.False(config.Cis.IsDemo);
         Assert.Equal("from-env.example.ru", config.Cis.Production.Site);
@@ -46,7 +46,7 @@ public sealed class NetworkConfigTests : IDisposable
     [Fact]
     public void UseStandIn_moves_every_back_end_to_the_stand_in_and_leaves_production_alone()
     {
-        AppConfig config = AppConfig.Load(_dataFolder);
+        var config = AppConfig.Load(_dataFolder);
         config.Cis.Production.Site = "cis.example.ru";
 
         config.UseStandIn("127.0.0.1:40001", "127.0.0.1:40002", "127.0.0.1:40003", "127.0.0.1:40004", Convert.ToBase64String(new byte[32]));
@@ -64,7 +64,7 @@ public sealed class NetworkConfigTests : IDisposable
     public void The_stand_in_pin_is_trusted_for_the_demo_hosts_only_when_the_embedded_stand_in_is_off(string embedded, int pinned)
     {
         string pin = Convert.ToBase64String(new byte[32]);
-        AppConfig config = AppConfig.Load(_dataFolder, overrides: new Dictionary<string, string?> { ["StandIn:Embedded"] = embedded, ["StandIn:Pin"] = pin });
+        var config = AppConfig.Load(_dataFolder, overrides: new Dictionary<string, string?> { ["StandIn:Embedded"] = embedded, ["StandIn:Pin"] = pin });
 
         Assert.Equal(pinned, config.Net.Pins.Count);
         Assert.All(config.Net.Pins, p => Assert.Equal(pin, p.Pin));

@@ -168,10 +168,10 @@ public sealed class CellUniversalTests
     public void A_sprite_is_picked_by_the_value_as_a_number_or_else_by_the_row(string value, int rowId, bool enabled, int picked)
     {
         var o = new SceneObject("Sprite");
-        var icon = o.AddComponent<ShapeIcon>();
+        ShapeIcon icon = o.AddComponent<ShapeIcon>();
         Color[] colors = [Color.Red, Color.White, Color.Black];
         IconShape[][] icons = [[IconShape.Disc(0.5f, 0.5f, 0.1f)], [IconShape.Disc(0.5f, 0.5f, 0.2f)], [IconShape.Disc(0.5f, 0.5f, 0.3f)]];
-        var sprite = o.AddComponent(new CellUniversalSprite { fieldId = "v", image = icon, icons = icons, colors = colors, disableOnBadId = true });
+        CellUniversalSprite sprite = o.AddComponent(new CellUniversalSprite { fieldId = "v", image = icon, icons = icons, colors = colors, disableOnBadId = true });
         sprite.SetData(Row(value, rowId));
         Assert.Equal(enabled, icon.enabled);
         Assert.Equal(picked, sprite.selectedIndex);
@@ -188,7 +188,7 @@ public sealed class CellUniversalTests
     {
         var o = new SceneObject("Dot");
         Image dot = o.AddComponent<Image>();
-        var element = o.AddComponent(new CellUniversalGraphic { fieldId = "v", graphic = dot });
+        CellUniversalGraphic element = o.AddComponent(new CellUniversalGraphic { fieldId = "v", graphic = dot });
         element.SetData(Row(text));
         Assert.True(dot.enabled);
         Assert.Equal(r, dot.color.R, 3);
@@ -205,7 +205,7 @@ public sealed class CellUniversalTests
     {
         var o = new SceneObject("Back");
         Image back = o.AddComponent<Image>();
-        var element = o.AddComponent(new CellUniversalColorById { graphic = back, colors = [Color.White, Color.Grey] });
+        CellUniversalColorById element = o.AddComponent(new CellUniversalColorById { graphic = back, colors = [Color.White, Color.Grey] });
         element.SetData(new DataJSON { id = 5 });
         Assert.Equal(Color.Grey, back.color);
     }
@@ -215,8 +215,8 @@ public sealed class CellUniversalTests
     {
         var o = new SceneObject("Cell");
         Label label = o.AddComponent<Label>();
-        var text = o.AddComponent(new CellUniversalText { fieldId = "v", textField = label });
-        var cell = o.AddComponent(new CellUniversalItem { elements = [text, null] });
+        CellUniversalText text = o.AddComponent(new CellUniversalText { fieldId = "v", textField = label });
+        CellUniversalItem cell = o.AddComponent(new CellUniversalItem { elements = [text, null] });
         int taps = 0;
         DataJSON row = Row("Иванов");
         row.clickCallback = _ => taps++;

@@ -74,7 +74,7 @@ public sealed class ControllerUniversalItemTests
         Assert.False(list.dropDownHeaderSelected);
 
         // The tap goes through the cell, as a user's would.
-        CellUniversalItem header = (CellUniversalItem)host.View.GetCellViewAtDataIndex(0)!;
+        var header = (CellUniversalItem)host.View.GetCellViewAtDataIndex(0)!;
         header.onClick();
         Assert.Equal(["#A", "a1", "a2"], ListHost.Names(list.shownRows));
         Assert.True(list.dropDownHeaderSelected);
@@ -158,7 +158,7 @@ public sealed class ControllerUniversalItemTests
         using var host = new ListHost(l =>
         {
             var o = new SceneObject("Counted", l.cellViewTemplate!.gameObject.Parent!);
-            var item = o.AddComponent(new CellUniversalItem { cellSize = 50, cellIdentifier = "Counted" });
+            CellUniversalItem item = o.AddComponent(new CellUniversalItem { cellSize = 50, cellIdentifier = "Counted" });
             item.elements = [o.AddComponent(new CountingElement { fieldId = "name" })];
             o.SetActive(false);
             l.cellViewTemplate = item;

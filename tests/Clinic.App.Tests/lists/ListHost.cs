@@ -19,9 +19,9 @@ internal sealed class ListHost : HeadlessHost
     protected override void BuildScene(Scene scene)
     {
         SceneObject area = Ui.Stretch(scene.Root, "Area");
-        RecyclingListView view = RecyclingListView.Create(area, "List");
-        var template = Template(area, "Row", 50);
-        var header = Template(area, "Header", 30);
+        var view = RecyclingListView.Create(area, "List");
+        CellUniversalItem template = Template(area, "Row", 50);
+        CellUniversalItem header = Template(area, "Header", 30);
         var list = new ControllerUniversalItem { scroller = view, cellViewTemplate = template, headerCellTemplates = [header] };
         _configure?.Invoke(list);
         view.gameObject.AddComponent(list);
@@ -33,7 +33,7 @@ internal sealed class ListHost : HeadlessHost
         var o = new SceneObject(name, parent);
         Label label = o.AddComponent<Label>();
         o.AddComponent(new CellUniversalText { fieldId = "name", textField = label });
-        var item = o.AddComponent(new CellUniversalItem { cellSize = size, cellIdentifier = name });
+        CellUniversalItem item = o.AddComponent(new CellUniversalItem { cellSize = size, cellIdentifier = name });
         item.elements = [o.GetComponent<CellUniversalText>()];
         o.SetActive(false);
         return item;

@@ -9,7 +9,7 @@ public sealed class ScrollControllerPagesTests
     [Fact]
     public void A_page_leaves_its_cell_for_its_container_when_scrolled_away_and_fills_a_cell_again_when_back()
     {
-        using ClinicHost host = ClinicHost.Started();
+        using var host = ClinicHost.Started();
         ScrollControllerPages pages = host.Engine.scrollControllerPages!;
         SceneObject home = host.Page("HomePage");
         SceneObject container = host.Find(SceneNames.Pages);
@@ -31,7 +31,7 @@ public sealed class ScrollControllerPagesTests
     [Fact]
     public void Jumping_to_the_last_page_shows_it_at_the_start_edge_at_once()
     {
-        using ClinicHost host = ClinicHost.Started();
+        using var host = ClinicHost.Started();
         RecyclingListView view = host.PageView;
         host.Engine.scrollControllerPages!.jumpTo(4);
 
@@ -45,7 +45,7 @@ public sealed class ScrollControllerPagesTests
     [Fact]
     public void A_jump_to_no_page_keeps_the_current_one()
     {
-        using ClinicHost host = ClinicHost.Started();
+        using var host = ClinicHost.Started();
         ScrollControllerPages pages = host.Engine.scrollControllerPages!;
         pages.jumpTo(1);
         host.RunFrame();
@@ -62,7 +62,7 @@ public sealed class ScrollControllerPagesTests
     [Fact]
     public void A_swipe_snaps_to_the_next_page_and_the_menu_follows()
     {
-        using ClinicHost host = ClinicHost.Started();
+        using var host = ClinicHost.Started();
         host.Drag(new Vector2(400, 400), new Vector2(120, 400), steps: 6);
         host.Advance(1f);
 
@@ -76,7 +76,7 @@ public sealed class ScrollControllerPagesTests
     [Fact]
     public void Resizing_the_window_keeps_one_page_filling_the_view_and_the_same_page_showing()
     {
-        using ClinicHost host = ClinicHost.Started();
+        using var host = ClinicHost.Started();
         host.Click(host.MenuButton(2));
         host.Scene.CanvasSize = new Vector2(700, 800);
         host.RunFrames(2);
@@ -90,7 +90,7 @@ public sealed class ScrollControllerPagesTests
     [Fact]
     public void The_home_page_fits_a_full_window_and_on_a_short_one_a_vertical_drag_or_the_wheel_scrolls_it_in_place()
     {
-        using ClinicHost host = ClinicHost.Started();
+        using var host = ClinicHost.Started();
         ScrollRect home = HomeScroll(host);
         Assert.Equal(0, home.ScrollableSize.Y);
         // Wrapped in its scroll view, the page keeps its layout to the unit.
@@ -117,7 +117,7 @@ public sealed class ScrollControllerPagesTests
     [Fact]
     public void On_a_short_window_a_sideways_swipe_over_the_scrollable_home_page_still_turns_to_the_next_page()
     {
-        using ClinicHost host = ClinicHost.Started();
+        using var host = ClinicHost.Started();
         host.Scene.CanvasSize = new Vector2(450, 500);
         host.RunFrames(2);
 

@@ -206,7 +206,7 @@ public sealed class EngineMapTests
         // Seven branches at the five addresses, two of them at Gogolya and two at Bogdana Khmelnitskogo.
         string[] expected = [.. e.mapAddresses.SelectMany(a => a.names)];
         Assert.Equal(7, expected.Length);
-        Dictionary<string, CellView> shown = e.filialsMapListController!.scroller!.ActiveCellViews
+        var shown = e.filialsMapListController!.scroller!.ActiveCellViews
             .ToDictionary(c => c.gameObject.Find("Name")!.GetComponent<Label>()!.text);
         Assert.Equal(expected.Order(), shown.Keys.Order());
 

@@ -8,7 +8,7 @@ public sealed class ClinicSceneTests
     [Fact]
     public void The_menu_has_the_five_pages_in_order_each_an_icon_over_a_caption()
     {
-        using ClinicHost host = ClinicHost.Started();
+        using var host = ClinicHost.Started();
         Engine e = host.Engine;
         Assert.Equal(["Главная", "Записи", "Акции", "Карта", "Профиль"], e.menuBtnTextFields.Select(l => l!.text));
         Assert.All(e.menuBtnIcons, icon => Assert.IsType<ShapeIcon>(icon));
@@ -31,7 +31,7 @@ public sealed class ClinicSceneTests
     [MemberData(nameof(HomeCards))]
     public void A_home_card_opens_its_titled_window(string card, string entry)
     {
-        using ClinicHost host = ClinicHost.Started();
+        using var host = ClinicHost.Started();
         host.Click(host.Find(card));
         host.Settle();
         Assert.Equal([entry], host.Engine.backActions.Keys);
@@ -43,7 +43,7 @@ public sealed class ClinicSceneTests
     [Fact]
     public void All_windows_start_closed_and_titled()
     {
-        using ClinicHost host = ClinicHost.Started();
+        using var host = ClinicHost.Started();
         List<ModalWindow> windows = host.Scene.Root.GetComponentsInChildren<ModalWindow>(includeInactive: true);
         Assert.True(windows.Count >= 8);
         Assert.All(windows, w => Assert.False(w.gameObject.activeSelf));

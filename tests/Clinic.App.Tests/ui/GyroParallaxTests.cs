@@ -18,8 +18,8 @@ public sealed class GyroParallaxTests : IDisposable
     public void The_picture_moves_sideways_only_and_follows_the_rotation_rate()
     {
         SceneObject background = Ui.Object(_host.Scene.Root, "Background", 500, 900);
-        var parallax = background.AddComponent(new GyroParallax { Margin = 3 });
-        var rate = Vector3.Zero;
+        GyroParallax parallax = background.AddComponent(new GyroParallax { Margin = 3 });
+        Vector3 rate = Vector3.Zero;
         GyroReading.Source = () => rate;
         _host.RunFrames(1);
         Vector2 start = parallax.pos;

@@ -30,7 +30,7 @@ public sealed class LayoutToolsTests : IDisposable
         template.transform.pivot = new Vector2(0, 1);
         template.transform.anchoredPosition = new Vector2(4, -8);
         template.transform.sizeDelta = new Vector2(-16, 12);
-        var tool = root.AddComponent(new LayoutRectInvalidator
+        LayoutRectInvalidator tool = root.AddComponent(new LayoutRectInvalidator
         {
             rectNames = ["A", "Group/B", "A", "Missing"],
             template = template.transform,
@@ -56,7 +56,7 @@ public sealed class LayoutToolsTests : IDisposable
         SceneObject hidden = Ui.Object(root, "Hidden");
         hidden.SetActive(false);
         Ui.Object(hidden, "Inner");
-        var tool = root.AddComponent(new SetupLayoutRectParameters { find = true, setup = true, deltaValue = 0.5f });
+        SetupLayoutRectParameters tool = root.AddComponent(new SetupLayoutRectParameters { find = true, setup = true, deltaValue = 0.5f });
 
         _host.RunFrames(1);
         Assert.Equal(["Root", "Hidden", "Inner"], tool.rects.Select(r => r.gameObject.name));
@@ -85,7 +85,7 @@ public sealed class LayoutToolsTests : IDisposable
         SceneObject noMesh = Renderer("NoMesh", new FakeRenderer { hasMesh = false });
         SceneObject skinned = Renderer("Skinned", new FakeRenderer { isSkinned = true });
         SceneObject emptySkinned = Renderer("EmptySkinned", new FakeRenderer { isSkinned = true, hasMesh = false });
-        var tool = root.AddComponent(new FindEmptyRenderers { find = true, disable = true });
+        FindEmptyRenderers tool = root.AddComponent(new FindEmptyRenderers { find = true, disable = true });
 
         _host.RunFrames(1);
 
@@ -117,7 +117,7 @@ public sealed class LayoutToolsTests : IDisposable
         ];
         SceneObject hidden = Part("Hidden", null, null);
         hidden.SetActive(false);
-        var tool = room.AddComponent(new FindEmptyRenderers { find = true, disable = true });
+        FindEmptyRenderers tool = room.AddComponent(new FindEmptyRenderers { find = true, disable = true });
 
         _host.RunFrames(1);
 

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Text.Json.Nodes;
 using Clinic.Backend.Seed;
+using Clinic.Backend.Storage;
 using Clinic.Backend.Tests.Support;
 
 namespace Clinic.Backend.Tests.Cis;
@@ -25,7 +26,7 @@ public sealed class BearerFilterTests(ClockedStandInFixture fixture) : IClassFix
     [MemberData(nameof(Cases))]
     public async Task Each_kind_of_bearer_gets_its_own_answer(string @case, int status, string? challenge, string? reason)
     {
-        var authorization = @case switch
+        string? authorization = @case switch
         {
             "none" => null,
             "empty" => "",
@@ -41,20 +42,20 @@ public sealed class BearerFilterTests(ClockedStandInFixture fixture) : IClassFix
             request.Headers.TryAddWithoutValidation("Authorization", authorization);
         }
 
-        using var response = await fixture.Client.SendAsync(request);
+        using HttpResponseMessage response = await fixture.Client.SendAsync(request);
 
         Assert.Equal(status, (int)response.StatusCode);
         Assert.Equal(challenge, challenge is null ? null : response.Headers.WwwAuthenticate.ToString());
         if (reason is not null)
         {
-            var body = JsonNode.Parse(await response.Content.ReadAsStringAsync())!;
+            JsonNode body = JsonNode.Parse(await response.Content.ReadAsStringAsync())!;
             Assert.Equal("""{"success":false,"error":"#"}""".Replace("#", reason, StringComparison.Ordinal), body.ToJsonString());
         }
     }
 
     private async Task<string> ExpiredAsync()
     {
-        var token = await Tokens.GetAsync(fixture, fixture.ManualClock);
+        string token = await Tokens.GetAsync(fixture, fixture.ManualClock);
         fixture.ManualClock.Advance(TestAccounts.Create().TokenLifetime + TimeSpan.FromSeconds(1));
         return token;
     }
@@ -64,8 +65,8 @@ public sealed class BearerFilterTests(ClockedStandInFixture fixture) : IClassFix
 
     private static string DocumentPath()
     {
-        var seed = CatalogueSeeder.Build(StandInFixture.FixedToday);
-        var attachment = seed.Attachments[0];
+        SeedCatalogue seed = CatalogueSeeder.Build(StandInFixture.FixedToday);
+        AttachmentRow attachment = seed.Attachments[0];
         return $"/api/i25?attachmentId={attachment.Id}";
     }
 }

@@ -24,13 +24,13 @@ public sealed class CatalogueEndpointsTests(StandInFixture fixture) : IClassFixt
     [MemberData(nameof(Shapes))]
     public async Task Lists_come_in_the_envelope_with_the_members_the_app_reads(string path, string[] members)
     {
-        var data = await fixture.GetDataAsync(path);
+        JsonArray data = await fixture.GetDataAsync(path);
 
         Assert.NotEmpty(data);
-        foreach (var item in data)
+        foreach (JsonNode? item in data)
         {
-            var record = Assert.IsType<JsonObject>(item);
-            foreach (var member in members)
+            JsonObject record = Assert.IsType<JsonObject>(item);
+            foreach (string member in members)
             {
                 Assert.True(record.ContainsKey(member), $"{path}: a record lacks \"{member}\": {record.ToJsonString()}");
             }
@@ -40,7 +40,7 @@ public sealed class CatalogueEndpointsTests(StandInFixture fixture) : IClassFixt
     [Fact]
     public async Task Seven_branches_stand_at_five_addresses_with_ids_0_to_6()
     {
-        var branches = await fixture.GetDataAsync("/api/reservation/filials?all=true");
+        JsonArray branches = await fixture.GetDataAsync("/api/reservation/filials?all=true");
 
         Assert.Equal([0, 1, 2, 3, 4, 5, 6], branches.Select(b => b!["id"]!.GetValue<int>()));
         Assert.Equal(5, branches.Select(b => b!["address"]!.GetValue<string>()).Distinct().Count());
@@ -50,7 +50,7 @@ public sealed class CatalogueEndpointsTests(StandInFixture fixture) : IClassFixt
     [Fact]
     public async Task Doctors_carry_a_price_the_payment_can_read()
     {
-        var doctors = await fixture.GetDataAsync("/specialists/doctors?departments=10000104&onlineMode=0");
+        JsonArray doctors = await fixture.GetDataAsync("/specialists/doctors?departments=10000104&onlineMode=0");
 
         Assert.All(doctors, d =>
         {
@@ -62,8 +62,8 @@ public sealed class CatalogueEndpointsTests(StandInFixture fixture) : IClassFixt
     [Fact]
     public async Task Online_mode_keeps_only_specialists_who_consult_by_video()
     {
-        var all = await fixture.GetDataAsync("/specialists/doctors?departments=10000102&onlineMode=0");
-        var online = await fixture.GetDataAsync("/specialists/doctors?departments=10000102&onlineMode=1");
+        JsonArray all = await fixture.GetDataAsync("/specialists/doctors?departments=10000102&onlineMode=0");
+        JsonArray online = await fixture.GetDataAsync("/specialists/doctors?departments=10000102&onlineMode=1");
 
         Assert.InRange(online.Count, 1, all.Count - 1);
         Assert.All(online, d => Assert.True(d!["isOnline"]!.GetValue<bool>()));
@@ -72,9 +72,9 @@ public sealed class CatalogueEndpointsTests(StandInFixture fixture) : IClassFixt
     [Fact]
     public async Task Some_specialists_work_in_several_departments_or_branches()
     {
-        var departments = await fixture.GetDataAsync("/specialists/departments");
+        JsonArray departments = await fixture.GetDataAsync("/specialists/departments");
         var records = new List<JsonNode>();
-        foreach (var department in departments)
+        foreach (JsonNode? department in departments)
         {
             records.AddRange((await fixture.GetDataAsync($"/specialists/doctors?departments={department!["id"]}&onlineMode=0"))!);
         }
@@ -90,8 +90,8 @@ public sealed class CatalogueEndpointsTests(StandInFixture fixture) : IClassFixt
     [Fact]
     public async Task Branch_department_lists_follow_who_works_there()
     {
-        var dental = await fixture.GetDataAsync("/api/reservation/departments?f=5");
-        var children = await fixture.GetDataAsync("/api/reservation/departments?f=6");
+        JsonArray dental = await fixture.GetDataAsync("/api/reservation/departments?f=5");
+        JsonArray children = await fixture.GetDataAsync("/api/reservation/departments?f=6");
 
         Assert.All(dental, d => Assert.Contains(d!["id"]!.GetValue<long>().ToString(System.Globalization.CultureInfo.InvariantCulture), DentalIds));
         Assert.Contains(children, d => d!["name"]!.GetValue<string>() == "Педиатрия");
@@ -101,11 +101,11 @@ public sealed class CatalogueEndpointsTests(StandInFixture fixture) : IClassFixt
     [Fact]
     public async Task The_price_list_holds_about_five_thousand_services()
     {
-        var departments = await fixture.GetDataAsync("/pricelist/departments");
-        var total = 0;
-        foreach (var department in departments)
+        JsonArray departments = await fixture.GetDataAsync("/pricelist/departments");
+        int total = 0;
+        foreach (JsonNode? department in departments)
         {
-            var services = await fixture.GetDataAsync($"/pricelist/list/{department!["id"]}");
+            JsonArray services = await fixture.GetDataAsync($"/pricelist/list/{department!["id"]}");
             Assert.Equal(department["servicesCount"]!.GetValue<int>(), services.Count);
             total += services.Count;
         }
@@ -140,9 +140,9 @@ public sealed class CatalogueEndpointsTests(StandInFixture fixture) : IClassFixt
     [MemberData(nameof(Diagnostics))]
     public async Task The_diagnostic_departments_are_priced_under_the_names_the_app_matches(long id, string name)
     {
-        var priced = await fixture.GetDataAsync("/pricelist/departments");
+        JsonArray priced = await fixture.GetDataAsync("/pricelist/departments");
 
-        var department = Assert.Single(priced, d => d!["id"]!.GetValue<long>() == id);
+        JsonNode? department = Assert.Single(priced, d => d!["id"]!.GetValue<long>() == id);
         Assert.Equal(name, department!["name"]!.GetValue<string>());
         Assert.NotEmpty(await fixture.GetDataAsync($"/pricelist/list/{id}"));
     }
@@ -150,7 +150,7 @@ public sealed class CatalogueEndpointsTests(StandInFixture fixture) : IClassFixt
     [Fact]
     public async Task Diagnostic_specialists_are_listed_under_the_department_name()
     {
-        var doctors = await fixture.GetDataAsync("/specialists/doctors?departments=10000133&onlineMode=0");
+        JsonArray doctors = await fixture.GetDataAsync("/specialists/doctors?departments=10000133&onlineMode=0");
 
         Assert.All(doctors, d => Assert.Equal("УЗИ", d!["departmentName"]!.GetValue<string>()));
     }
@@ -158,7 +158,7 @@ public sealed class CatalogueEndpointsTests(StandInFixture fixture) : IClassFixt
     [Fact]
     public async Task The_laboratory_has_one_bookable_record_for_sample_collection()
     {
-        var lab = await fixture.GetDataAsync("/specialists/doctors?departments=10000131&onlineMode=0");
+        JsonArray lab = await fixture.GetDataAsync("/specialists/doctors?departments=10000131&onlineMode=0");
 
         Assert.Single(lab.Select(r => r!["dcode"]!.GetValue<long>()).Distinct());
         Assert.Equal(10200001, lab[0]!["dcode"]!.GetValue<long>());

@@ -13,7 +13,7 @@ public sealed class DocumentEndpointTests(ClockedStandInFixture fixture) : IClas
 
     private static readonly Lazy<List<Attachment>> Seeded = new(() =>
     {
-        var seed = CatalogueSeeder.Build(StandInFixture.FixedToday);
+        SeedCatalogue seed = CatalogueSeeder.Build(StandInFixture.FixedToday);
         return seed.Attachments
             .Select(a => (a, t: seed.Treatments.Single(t => t.ProtocolId == a.ProtocolId)))
             .Select(x => new Attachment(x.a.Id, x.t.ProtocolId, x.t.TreatCode, x.t.PCode, x.a.Name, x.a.Kind))
@@ -41,26 +41,26 @@ public sealed class DocumentEndpointTests(ClockedStandInFixture fixture) : IClas
     [InlineData("png", "image/png")]
     public async Task A_valid_token_downloads_the_file(string kind, string contentType)
     {
-        var attachment = Seeded.Value.First(a => a.Kind == kind);
-        var token = await Tokens.GetAsync(fixture, fixture.ManualClock);
+        Attachment attachment = Seeded.Value.First(a => a.Kind == kind);
+        string token = await Tokens.GetAsync(fixture, fixture.ManualClock);
 
-        using var response = await GetAsync(Path(attachment), "Bearer " + token);
+        using HttpResponseMessage response = await GetAsync(Path(attachment), "Bearer " + token);
 
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
         Assert.Equal(contentType, response.Content.Headers.ContentType?.MediaType);
-        var bytes = await response.Content.ReadAsByteArrayAsync();
-        var magic = kind == "pdf" ? "%PDF-"u8.ToArray() : new byte[] { 0x89, 0x50, 0x4E, 0x47 };
+        byte[] bytes = await response.Content.ReadAsByteArrayAsync();
+        byte[] magic = kind == "pdf" ? "%PDF-"u8.ToArray() : new byte[] { 0x89, 0x50, 0x4E, 0x47 };
         Assert.Equal(magic, bytes.Take(magic.Length));
     }
 
     [Fact]
     public async Task The_same_file_comes_back_every_time()
     {
-        var attachment = Seeded.Value.First(a => a.Kind == "pdf");
-        var token = await Tokens.GetAsync(fixture, fixture.ManualClock);
+        Attachment attachment = Seeded.Value.First(a => a.Kind == "pdf");
+        string token = await Tokens.GetAsync(fixture, fixture.ManualClock);
 
-        using var first = await GetAsync(Path(attachment), "Bearer " + token);
-        using var second = await GetAsync(Path(attachment), "Bearer " + token);
+        using HttpResponseMessage first = await GetAsync(Path(attachment), "Bearer " + token);
+        using HttpResponseMessage second = await GetAsync(Path(attachment), "Bearer " + token);
 
         Assert.Equal(await first.Content.ReadAsByteArrayAsync(), await second.Content.ReadAsByteArrayAsync());
     }
@@ -79,7 +79,7 @@ public sealed class DocumentEndpointTests(ClockedStandInFixture fixture) : IClas
     [MemberData(nameof(BadAuthorizations))]
     public async Task A_missing_or_wrong_bearer_gets_401(string? authorization)
     {
-        using var response = await GetAsync(Path(Seeded.Value[0]), authorization);
+        using HttpResponseMessage response = await GetAsync(Path(Seeded.Value[0]), authorization);
 
         Assert.Equal(HttpStatusCode.Unauthorized, response.StatusCode);
         Assert.Contains("Bearer", response.Headers.WwwAuthenticate.ToString(), StringComparison.Ordinal);
@@ -89,12 +89,12 @@ public sealed class DocumentEndpointTests(ClockedStandInFixture fixture) : IClas
     [Fact]
     public async Task A_tampered_token_gets_401()
     {
-        var token = await Tokens.GetAsync(fixture, fixture.ManualClock);
-        var parts = token.Split('.');
-        var payload = Encoding.UTF8.GetString(System.Buffers.Text.Base64Url.DecodeFromChars(parts[1])).Replace(TestAccounts.Login, "admin@example.ru", StringComparison.Ordinal);
-        var forged = parts[0] + "." + System.Buffers.Text.Base64Url.EncodeToString(Encoding.UTF8.GetBytes(payload)) + "." + parts[2];
+        string token = await Tokens.GetAsync(fixture, fixture.ManualClock);
+        string[] parts = token.Split('.');
+        string payload = Encoding.UTF8.GetString(System.Buffers.Text.Base64Url.DecodeFromChars(parts[1])).Replace(TestAccounts.Login, "admin@example.ru", StringComparison.Ordinal);
+        string forged = parts[0] + "." + System.Buffers.Text.Base64Url.EncodeToString(Encoding.UTF8.GetBytes(payload)) + "." + parts[2];
 
-        using var response = await GetAsync(Path(Seeded.Value[0]), "Bearer " + forged);
+        using HttpResponseMessage response = await GetAsync(Path(Seeded.Value[0]), "Bearer " + forged);
 
         Assert.Equal(HttpStatusCode.Unauthorized, response.StatusCode);
     }
@@ -102,14 +102,14 @@ public sealed class DocumentEndpointTests(ClockedStandInFixture fixture) : IClas
     [Fact]
     public async Task An_expired_token_gets_401()
     {
-        var token = await Tokens.GetAsync(fixture, fixture.ManualClock);
-        using (var fresh = await GetAsync(Path(Seeded.Value[0]), "Bearer " + token))
+        string token = await Tokens.GetAsync(fixture, fixture.ManualClock);
+        using (HttpResponseMessage fresh = await GetAsync(Path(Seeded.Value[0]), "Bearer " + token))
         {
             Assert.Equal(HttpStatusCode.OK, fresh.StatusCode);
         }
 
         fixture.ManualClock.Advance(TimeSpan.FromMinutes(61));
-        using var response = await GetAsync(Path(Seeded.Value[0]), "Bearer " + token);
+        using HttpResponseMessage response = await GetAsync(Path(Seeded.Value[0]), "Bearer " + token);
 
         Assert.Equal(HttpStatusCode.Unauthorized, response.StatusCode);
         Assert.Contains("expired", await response.Content.ReadAsStringAsync(), StringComparison.Ordinal);
@@ -130,7 +130,7 @@ public sealed class DocumentEndpointTests(ClockedStandInFixture fixture) : IClas
             await other.DisposeAsync();
         }
 
-        using var response = await GetAsync(Path(Seeded.Value[0]), "Bearer " + token);
+        using HttpResponseMessage response = await GetAsync(Path(Seeded.Value[0]), "Bearer " + token);
 
         Assert.Equal(HttpStatusCode.Unauthorized, response.StatusCode);
     }
@@ -138,10 +138,10 @@ public sealed class DocumentEndpointTests(ClockedStandInFixture fixture) : IClas
     [Fact]
     public async Task A_family_member_file_opens_under_the_account_holder()
     {
-        var child = Seeded.Value.First(a => a.PCode == 7000103 || a.PCode == 7000102);
-        var token = await Tokens.GetAsync(fixture, fixture.ManualClock);
+        Attachment child = Seeded.Value.First(a => a.PCode == 7000103 || a.PCode == 7000102);
+        string token = await Tokens.GetAsync(fixture, fixture.ManualClock);
 
-        using var response = await GetAsync(Path(child, pcode: DocumentSeeder.DemoPatientPCode), "Bearer " + token);
+        using HttpResponseMessage response = await GetAsync(Path(child, pcode: DocumentSeeder.DemoPatientPCode), "Bearer " + token);
 
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
     }
@@ -154,8 +154,8 @@ public sealed class DocumentEndpointTests(ClockedStandInFixture fixture) : IClas
     [InlineData("attachment id not a number", 400)]
     public async Task Wrong_document_queries_get_a_clear_error(string @case, int status)
     {
-        var a = Seeded.Value.First(x => x.PCode == 7000104);
-        var path = @case switch
+        Attachment a = Seeded.Value.First(x => x.PCode == 7000104);
+        string path = @case switch
         {
             "other patient" => Path(a, pcode: 7000105),
             "other protocol" => Path(a, protocol: a.ProtocolId + 1),
@@ -163,9 +163,9 @@ public sealed class DocumentEndpointTests(ClockedStandInFixture fixture) : IClas
             "no attachment id" => $"/api/i25?protocolId={a.ProtocolId}&pcode={a.PCode}",
             _ => $"/api/i25?protocolId={a.ProtocolId}&attachmentId=5500abc",
         };
-        var token = await Tokens.GetAsync(fixture, fixture.ManualClock);
+        string token = await Tokens.GetAsync(fixture, fixture.ManualClock);
 
-        using var response = await GetAsync(path, "Bearer " + token);
+        using HttpResponseMessage response = await GetAsync(path, "Bearer " + token);
 
         Assert.Equal(status, (int)response.StatusCode);
         Assert.False(JsonNode.Parse(await response.Content.ReadAsStringAsync())!["success"]!.GetValue<bool>());

@@ -16,9 +16,9 @@ public sealed class MediaEndpointsTests(StandInFixture fixture) : IClassFixture<
     [InlineData("original", 512)]
     public async Task Specialist_photos_are_pictures_of_the_asked_size(string size, int pixels)
     {
-        var id = await SpecialistMediaIdAsync();
+        string id = await SpecialistMediaIdAsync();
 
-        using var response = await fixture.Client.GetAsync(fixture.Cis($"/api/resource/image/{id}/{size}"));
+        using HttpResponseMessage response = await fixture.Client.GetAsync(fixture.Cis($"/api/resource/image/{id}/{size}"));
 
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
         Assert.Equal("image/png", response.Content.Headers.ContentType?.MediaType);
@@ -29,9 +29,9 @@ public sealed class MediaEndpointsTests(StandInFixture fixture) : IClassFixture<
     [Fact]
     public async Task Branches_have_photos_too()
     {
-        var branch = (await fixture.GetDataAsync("/api/reservation/filials?all=true"))[3]!;
+        JsonNode branch = (await fixture.GetDataAsync("/api/reservation/filials?all=true"))[3]!;
 
-        using var response = await fixture.Client.GetAsync(fixture.Cis($"/api/resource/image/{branch["mediaId"]!.GetValue<string>()}/medium"));
+        using HttpResponseMessage response = await fixture.Client.GetAsync(fixture.Cis($"/api/resource/image/{branch["mediaId"]!.GetValue<string>()}/medium"));
 
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
         Assert.Equal(256, ImageResult.FromMemory(await response.Content.ReadAsByteArrayAsync()).Width);
@@ -40,9 +40,9 @@ public sealed class MediaEndpointsTests(StandInFixture fixture) : IClassFixture<
     [Fact]
     public async Task Two_specialists_get_different_photos()
     {
-        var doctors = await fixture.GetDataAsync("/specialists/doctors?departments=10000106&onlineMode=0");
-        var first = await fixture.Client.GetByteArrayAsync(fixture.Cis($"/api/resource/image/{doctors[0]!["mediaId"]}/small"));
-        var second = await fixture.Client.GetByteArrayAsync(fixture.Cis($"/api/resource/image/{doctors[1]!["mediaId"]}/small"));
+        JsonArray doctors = await fixture.GetDataAsync("/specialists/doctors?departments=10000106&onlineMode=0");
+        byte[] first = await fixture.Client.GetByteArrayAsync(fixture.Cis($"/api/resource/image/{doctors[0]!["mediaId"]}/small"));
+        byte[] second = await fixture.Client.GetByteArrayAsync(fixture.Cis($"/api/resource/image/{doctors[1]!["mediaId"]}/small"));
 
         Assert.NotEqual(first, second);
     }
@@ -50,12 +50,12 @@ public sealed class MediaEndpointsTests(StandInFixture fixture) : IClassFixture<
     [Fact]
     public async Task The_media_document_describes_the_specialist()
     {
-        var id = await SpecialistMediaIdAsync();
+        string id = await SpecialistMediaIdAsync();
 
-        var document = await fixture.GetJsonAsync(fixture.Cis("/media/" + id));
+        JsonNode document = await fixture.GetJsonAsync(fixture.Cis("/media/" + id));
 
         Assert.Equal(id, document["mediaId"]!.GetValue<string>());
-        foreach (var member in new[] { "name", "speciality", "biography", "education", "experience", "departments", "filials" })
+        foreach (string? member in new[] { "name", "speciality", "biography", "education", "experience", "departments", "filials" })
         {
             Assert.NotNull(document[member]);
         }
@@ -66,9 +66,9 @@ public sealed class MediaEndpointsTests(StandInFixture fixture) : IClassFixture<
     [Fact]
     public async Task The_description_is_text_for_the_specialist()
     {
-        var id = await SpecialistMediaIdAsync();
+        string id = await SpecialistMediaIdAsync();
 
-        var reply = await fixture.GetJsonAsync(fixture.Cis("/api/resource/description/" + id));
+        JsonNode reply = await fixture.GetJsonAsync(fixture.Cis("/api/resource/description/" + id));
 
         Assert.StartsWith("<p>", reply["data"]!["description"]!.GetValue<string>(), StringComparison.Ordinal);
     }
@@ -83,7 +83,7 @@ public sealed class MediaEndpointsTests(StandInFixture fixture) : IClassFixture<
     [InlineData("/media/..%2F..%2Fstandin.db", 400)]
     public async Task Bad_media_requests_get_a_clear_error(string path, int status)
     {
-        using var response = await fixture.Client.GetAsync(fixture.Cis(path));
+        using HttpResponseMessage response = await fixture.Client.GetAsync(fixture.Cis(path));
 
         Assert.Equal(status, (int)response.StatusCode);
         Assert.False(JsonNode.Parse(await response.Content.ReadAsStringAsync())!["success"]!.GetValue<bool>());

@@ -18,9 +18,9 @@ public sealed class NearestSlotTests(StandInFixture fixture) : IClassFixture<Sta
 
     private static long Scalar(SqliteConnection c, string sql, params (string, object)[] args)
     {
-        using var cmd = c.CreateCommand();
+        using SqliteCommand cmd = c.CreateCommand();
         cmd.CommandText = sql;
-        foreach (var (name, value) in args)
+        foreach ((string? name, object? value) in args)
         {
             cmd.Parameters.AddWithValue(name, value);
         }
@@ -35,7 +35,7 @@ public sealed class NearestSlotTests(StandInFixture fixture) : IClassFixture<Sta
         JsonArray doctors = await fixture.GetDataAsync(Doctors);
         JsonObject first = doctors.OfType<JsonObject>().First(d => d["nearestSlot"] is JsonObject);
         long dcode = first["dcode"]!.GetValue<long>();
-        var slot = first["nearestSlot"]!.AsObject();
+        JsonObject slot = first["nearestSlot"]!.AsObject();
         string date = slot["workDate"]!.GetValue<string>();
         string time = slot["time"]!.GetValue<string>();
         Assert.Equal(8, date.Length);
@@ -52,7 +52,7 @@ public sealed class NearestSlotTests(StandInFixture fixture) : IClassFixture<Sta
             long begin = Scalar(c, "SELECT begin_minute FROM schedules WHERE sched_ident = $i", ("$i", ident));
             long step = Scalar(c, "SELECT slot_minutes FROM schedules WHERE sched_ident = $i", ("$i", ident));
             long pcode = Scalar(c, "SELECT pcode FROM patients LIMIT 1");
-            using var insert = c.CreateCommand();
+            using SqliteCommand insert = c.CreateCommand();
             insert.CommandText = "INSERT INTO bookings (sched_ident, slot_index, pcode, created_utc) VALUES ($i, $s, $p, '2025-03-10T08:00:00Z')";
             insert.Parameters.AddWithValue("$i", ident);
             insert.Parameters.AddWithValue("$s", (minute - begin) / step);
@@ -61,7 +61,7 @@ public sealed class NearestSlotTests(StandInFixture fixture) : IClassFixture<Sta
         }
 
         JsonArray after = await fixture.GetDataAsync(Doctors);
-        var moved = after.OfType<JsonObject>().First(d => d["dcode"]!.GetValue<long>() == dcode)["nearestSlot"]!.AsObject();
+        JsonObject moved = after.OfType<JsonObject>().First(d => d["dcode"]!.GetValue<long>() == dcode)["nearestSlot"]!.AsObject();
         string movedAt = moved["workDate"]!.GetValue<string>() + " " + moved["time"]!.GetValue<string>();
         Assert.True(string.CompareOrdinal(movedAt, date + " " + time) > 0, movedAt + " after " + date + " " + time);
     }

@@ -1,7 +1,7 @@
 using System.Globalization;
-using System.Text.RegularExpressions;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
 using Clinic.Backend.Cis;
 using Clinic.Backend.Tests.Support;
 
@@ -22,9 +22,9 @@ public sealed partial class ScheduleEndpointsTests(StandInFixture fixture) : ICl
     [Fact]
     public async Task The_schedule_lists_working_days_of_the_next_thirty_days()
     {
-        var doctor = await CardiologistAsync();
+        JsonNode doctor = await CardiologistAsync();
 
-        var rows = await fixture.GetDataAsync($"/api/reservation/schedule?st={Today}&en={LastDay}&doctor={doctor["dcode"]}");
+        JsonArray rows = await fixture.GetDataAsync($"/api/reservation/schedule?st={Today}&en={LastDay}&doctor={doctor["dcode"]}");
 
         var days = rows.SelectMany(r => r!["intervals"]!.AsArray()).Select(i => i!["workDate"]!.GetValue<string>()).ToList();
         Assert.InRange(days.Count, 8, 31);
@@ -35,16 +35,16 @@ public sealed partial class ScheduleEndpointsTests(StandInFixture fixture) : ICl
     [Fact]
     public async Task Every_working_day_has_its_slots_in_the_intervals_reply()
     {
-        var doctor = await CardiologistAsync();
-        var schedule = await fixture.GetDataAsync($"/api/reservation/schedule?st={Today}&en={LastDay}&doctor={doctor["dcode"]}");
-        var day = schedule.SelectMany(r => r!["intervals"]!.AsArray()).First()!["workDate"]!.GetValue<string>();
+        JsonNode doctor = await CardiologistAsync();
+        JsonArray schedule = await fixture.GetDataAsync($"/api/reservation/schedule?st={Today}&en={LastDay}&doctor={doctor["dcode"]}");
+        string day = schedule.SelectMany(r => r!["intervals"]!.AsArray()).First()!["workDate"]!.GetValue<string>();
 
-        var reply = await fixture.GetDataAsync(Intervals(day, day, doctor["departmentId"]!, doctor["dcode"]!));
+        JsonArray reply = await fixture.GetDataAsync(Intervals(day, day, doctor["departmentId"]!, doctor["dcode"]!));
 
         var entries = Assert.Single(reply)!["workdates"]!.AsArray().Select(w => w![day]).Where(v => v is JsonArray).SelectMany(v => v!.AsArray()).ToList();
-        var entry = Assert.Single(entries)!;
+        JsonNode entry = Assert.Single(entries)!;
         Assert.True(entry["schedident"]!.GetValue<long>() > 0);
-        var slots = entry["intervals"]!.AsArray();
+        JsonArray slots = entry["intervals"]!.AsArray();
         Assert.NotEmpty(slots);
         Assert.All(slots, s => Assert.Matches(SlotTime(), s!["time"]!.GetValue<string>()));
         Assert.All(slots, s => Assert.Contains(s!["isFree"]!.GetValueKind(), new[] { JsonValueKind.True, JsonValueKind.False }));
@@ -53,15 +53,15 @@ public sealed partial class ScheduleEndpointsTests(StandInFixture fixture) : ICl
     [Fact]
     public async Task Near_days_are_busier_than_far_ones()
     {
-        var doctors = await fixture.GetDataAsync("/specialists/doctors?departments=10000102&onlineMode=0");
+        JsonArray doctors = await fixture.GetDataAsync("/specialists/doctors?departments=10000102&onlineMode=0");
         double near = 0, nearAll = 0, far = 0, farAll = 0;
-        foreach (var doctor in doctors.Take(10))
+        foreach (JsonNode? doctor in doctors.Take(10))
         {
-            var reply = await fixture.GetDataAsync(Intervals(Today, LastDay, doctor!["departmentId"]!, doctor["dcode"]!));
-            foreach (var day in reply[0]!["workdates"]!.AsArray().Select(w => w!.AsObject().Single()))
+            JsonArray reply = await fixture.GetDataAsync(Intervals(Today, LastDay, doctor!["departmentId"]!, doctor["dcode"]!));
+            foreach (KeyValuePair<string, JsonNode?> day in reply[0]!["workdates"]!.AsArray().Select(w => w!.AsObject().Single()))
             {
                 var slots = day.Value!.AsArray().SelectMany(e => e!["intervals"]!.AsArray()).ToList();
-                var free = slots.Count(s => s!["isFree"]!.GetValue<bool>());
+                int free = slots.Count(s => s!["isFree"]!.GetValue<bool>());
                 if (string.CompareOrdinal(day.Key, Day(3)) < 0)
                 {
                     (near, nearAll) = (near + free, nearAll + slots.Count);
@@ -79,12 +79,12 @@ public sealed partial class ScheduleEndpointsTests(StandInFixture fixture) : ICl
     [Fact]
     public async Task A_day_off_gives_no_work_dates()
     {
-        var doctor = await CardiologistAsync();
-        var schedule = await fixture.GetDataAsync($"/api/reservation/schedule?st={Today}&en={LastDay}&doctor={doctor["dcode"]}");
+        JsonNode doctor = await CardiologistAsync();
+        JsonArray schedule = await fixture.GetDataAsync($"/api/reservation/schedule?st={Today}&en={LastDay}&doctor={doctor["dcode"]}");
         var working = schedule.SelectMany(r => r!["intervals"]!.AsArray()).Select(i => i!["workDate"]!.GetValue<string>()).ToHashSet();
-        var off = Enumerable.Range(0, 31).Select(Day).First(d => !working.Contains(d));
+        string off = Enumerable.Range(0, 31).Select(Day).First(d => !working.Contains(d));
 
-        var reply = await fixture.GetDataAsync(Intervals(off, off, doctor["departmentId"]!, doctor["dcode"]!));
+        JsonArray reply = await fixture.GetDataAsync(Intervals(off, off, doctor["departmentId"]!, doctor["dcode"]!));
 
         Assert.Empty(reply[0]!["workdates"]!.AsArray());
     }
@@ -107,10 +107,10 @@ public sealed partial class ScheduleEndpointsTests(StandInFixture fixture) : ICl
     [MemberData(nameof(BadRequests))]
     public async Task Bad_schedule_requests_get_a_clear_error(string path, int status)
     {
-        using var response = await fixture.Client.GetAsync(fixture.Cis(path));
+        using HttpResponseMessage response = await fixture.Client.GetAsync(fixture.Cis(path));
 
         Assert.Equal(status, (int)response.StatusCode);
-        var body = JsonNode.Parse(await response.Content.ReadAsStringAsync())!;
+        JsonNode body = JsonNode.Parse(await response.Content.ReadAsStringAsync())!;
         Assert.False(body["success"]!.GetValue<bool>());
         Assert.False(string.IsNullOrWhiteSpace(body["error"]!.GetValue<string>()));
     }

@@ -19,17 +19,17 @@ public sealed class TodaysIntervalsTests(ClockedStandInFixture fixture) : IClass
     [Fact]
     public async Task Slots_that_have_begun_and_slots_of_past_days_are_not_offered_as_free()
     {
-        var doctors = await fixture.GetDataAsync("/specialists/doctors?departments=10000102&onlineMode=0");
+        JsonArray doctors = await fixture.GetDataAsync("/specialists/doctors?departments=10000102&onlineMode=0");
         var free = new List<(string Day, int Start)>();
-        var offered = 0;
-        foreach (var doctor in doctors.Take(12))
+        int offered = 0;
+        foreach (JsonNode? doctor in doctors.Take(12))
         {
-            var path = $"/api/reservation/intervals?st={Day(-3)}&en={Day(1)}&{ScheduleEndpoints.IntervalsDepartmentKey}={doctor!["departmentId"]}&dcode={doctor["dcode"]}";
-            foreach (var dayEntry in (await fixture.GetDataAsync(path))[0]!["workdates"]!.AsArray().OfType<JsonObject>())
+            string path = $"/api/reservation/intervals?st={Day(-3)}&en={Day(1)}&{ScheduleEndpoints.IntervalsDepartmentKey}={doctor!["departmentId"]}&dcode={doctor["dcode"]}";
+            foreach (JsonObject dayEntry in (await fixture.GetDataAsync(path))[0]!["workdates"]!.AsArray().OfType<JsonObject>())
             {
-                foreach (var (day, periods) in dayEntry)
+                foreach ((string? day, JsonNode? periods) in dayEntry)
                 {
-                    foreach (var slot in periods!.AsArray().SelectMany(p => p!["intervals"]!.AsArray()))
+                    foreach (JsonNode? slot in periods!.AsArray().SelectMany(p => p!["intervals"]!.AsArray()))
                     {
                         offered++;
                         if (slot!["isFree"]!.GetValue<bool>())

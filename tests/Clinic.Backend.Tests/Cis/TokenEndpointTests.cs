@@ -11,14 +11,14 @@ public sealed class TokenEndpointTests(ClockedStandInFixture fixture) : IClassFi
 
     private async Task<(HttpStatusCode Status, JsonObject Body)> PostAsync(HttpContent content)
     {
-        using var response = await fixture.Client.PostAsync(fixture.Cis("/oauth2/token"), content);
+        using HttpResponseMessage response = await fixture.Client.PostAsync(fixture.Cis("/oauth2/token"), content);
         return (response.StatusCode, JsonNode.Parse(await response.Content.ReadAsStringAsync())!.AsObject());
     }
 
     [Fact]
     public async Task A_fresh_secret_and_the_right_account_get_a_bearer_token()
     {
-        var (status, body) = await PostAsync(Tokens.Form(Tokens.Secret(LocalNow)));
+        (HttpStatusCode status, JsonObject? body) = await PostAsync(Tokens.Form(Tokens.Secret(LocalNow)));
 
         Assert.Equal(HttpStatusCode.OK, status);
         Assert.Equal(3, body["access_token"]!.GetValue<string>().Split('.').Length);
@@ -30,11 +30,11 @@ public sealed class TokenEndpointTests(ClockedStandInFixture fixture) : IClassFi
     public async Task The_body_the_app_writes_by_hand_is_accepted()
     {
         // The app builds the form itself: "+" in the login goes as %2B, the secret unescaped.
-        var body = "grant_type=password&username=" + Uri.EscapeDataString(TestAccounts.Login).Replace("%20", "+", StringComparison.Ordinal)
+        string body = "grant_type=password&username=" + Uri.EscapeDataString(TestAccounts.Login).Replace("%20", "+", StringComparison.Ordinal)
             + "&password=" + TestAccounts.Password + "&scope=client&client_id=" + TestAccounts.ApplicationId + "&client_secret=" + Tokens.Secret(LocalNow);
         Assert.Contains("%2B", body, StringComparison.Ordinal);
 
-        var (status, reply) = await PostAsync(new StringContent(body, Encoding.UTF8, "application/x-www-form-urlencoded"));
+        (HttpStatusCode status, JsonObject? reply) = await PostAsync(new StringContent(body, Encoding.UTF8, "application/x-www-form-urlencoded"));
 
         Assert.Equal(HttpStatusCode.OK, status);
         Assert.True(reply.ContainsKey("access_token"));
@@ -58,8 +58,8 @@ public sealed class TokenEndpointTests(ClockedStandInFixture fixture) : IClassFi
     [MemberData(nameof(Requests))]
     public async Task A_timestamp_inside_the_window_gets_a_token_and_wrong_credentials_are_refused_without_one(string @case, int minutes, int status, string? error)
     {
-        var time = LocalNow.AddMinutes(minutes);
-        var form = @case switch
+        DateTime time = LocalNow.AddMinutes(minutes);
+        FormUrlEncodedContent form = @case switch
         {
             "wrong secret key" => Tokens.Form(Tokens.Secret(time, secretKey: "0000000000000000")),
             "unknown client" => Tokens.Form(Tokens.Secret(time, applicationId: "ffffffffffffffffffffffff"), clientId: "ffffffffffffffffffffffff"),
@@ -69,7 +69,7 @@ public sealed class TokenEndpointTests(ClockedStandInFixture fixture) : IClassFi
             _ => Tokens.Form(Tokens.Secret(time)),
         };
 
-        var (actual, body) = await PostAsync(form);
+        (HttpStatusCode actual, JsonObject? body) = await PostAsync(form);
 
         Assert.Equal(status, (int)actual);
         Assert.Equal(error == null, body.ContainsKey("access_token"));
@@ -79,10 +79,10 @@ public sealed class TokenEndpointTests(ClockedStandInFixture fixture) : IClassFi
     [Fact]
     public async Task The_window_follows_the_server_clock()
     {
-        var secret = Tokens.Secret(LocalNow);
+        string secret = Tokens.Secret(LocalNow);
         fixture.ManualClock.Advance(TimeSpan.FromMinutes(30));
 
-        var (status, body) = await PostAsync(Tokens.Form(secret));
+        (HttpStatusCode status, JsonObject? body) = await PostAsync(Tokens.Form(secret));
 
         Assert.Equal(HttpStatusCode.Unauthorized, status);
         Assert.Contains("window", body["error_description"]!.GetValue<string>(), StringComparison.Ordinal);
@@ -90,7 +90,7 @@ public sealed class TokenEndpointTests(ClockedStandInFixture fixture) : IClassFi
 
     public static TheoryData<string> MalformedSecrets()
     {
-        var good = Tokens.Secret(new DateTime(2025, 3, 10, 11, 30, 0));
+        string good = Tokens.Secret(new DateTime(2025, 3, 10, 11, 30, 0));
         return new TheoryData<string>
         {
             "",
@@ -109,7 +109,7 @@ public sealed class TokenEndpointTests(ClockedStandInFixture fixture) : IClassFi
     [MemberData(nameof(MalformedSecrets))]
     public async Task Malformed_secrets_are_refused(string secret)
     {
-        var (status, body) = await PostAsync(Tokens.Form(secret));
+        (HttpStatusCode status, JsonObject? body) = await PostAsync(Tokens.Form(secret));
 
         Assert.Equal(HttpStatusCode.Unauthorized, status);
         Assert.False(body.ContainsKey("access_token"));
@@ -119,7 +119,7 @@ public sealed class TokenEndpointTests(ClockedStandInFixture fixture) : IClassFi
     [Fact]
     public async Task A_body_that_is_not_a_form_is_refused()
     {
-        var (status, body) = await PostAsync(new StringContent("""{"grant_type":"password"}""", Encoding.UTF8, "application/json"));
+        (HttpStatusCode status, JsonObject? body) = await PostAsync(new StringContent("""{"grant_type":"password"}""", Encoding.UTF8, "application/json"));
 
         Assert.Equal(HttpStatusCode.UnsupportedMediaType, status);
         Assert.False(body["success"]!.GetValue<bool>());
@@ -128,7 +128,7 @@ public sealed class TokenEndpointTests(ClockedStandInFixture fixture) : IClassFi
     [Fact]
     public async Task A_form_without_fields_is_refused()
     {
-        var (status, body) = await PostAsync(new FormUrlEncodedContent([]));
+        (HttpStatusCode status, JsonObject? body) = await PostAsync(new FormUrlEncodedContent([]));
 
         Assert.Equal(HttpStatusCode.BadRequest, status);
         Assert.Equal("invalid_request", body["error"]!.GetValue<string>());
@@ -137,7 +137,7 @@ public sealed class TokenEndpointTests(ClockedStandInFixture fixture) : IClassFi
     [Fact]
     public async Task Get_is_not_allowed()
     {
-        using var response = await fixture.Client.GetAsync(fixture.Cis("/oauth2/token"));
+        using HttpResponseMessage response = await fixture.Client.GetAsync(fixture.Cis("/oauth2/token"));
 
         Assert.Equal(HttpStatusCode.MethodNotAllowed, response.StatusCode);
         Assert.False(JsonNode.Parse(await response.Content.ReadAsStringAsync())!["success"]!.GetValue<bool>());

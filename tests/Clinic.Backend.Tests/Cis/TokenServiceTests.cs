@@ -11,9 +11,9 @@ public sealed class TokenServiceTests
     public void A_token_is_valid_until_it_expires()
     {
         var tokens = new TokenService(_clock);
-        var token = tokens.Issue("demo@example.ru", "app", TimeSpan.FromHours(1));
+        string token = tokens.Issue("demo@example.ru", "app", TimeSpan.FromHours(1));
 
-        Assert.Equal(TokenCheck.Valid, tokens.Validate(token, out var subject));
+        Assert.Equal(TokenCheck.Valid, tokens.Validate(token, out string? subject));
         Assert.Equal("demo@example.ru", subject);
         _clock.Advance(TimeSpan.FromMinutes(59));
         Assert.Equal(TokenCheck.Valid, tokens.Validate(token, out _));
@@ -24,7 +24,7 @@ public sealed class TokenServiceTests
     [Fact]
     public void Another_key_does_not_accept_the_token()
     {
-        var token = new TokenService(_clock).Issue("a", "app", TimeSpan.FromHours(1));
+        string token = new TokenService(_clock).Issue("a", "app", TimeSpan.FromHours(1));
 
         Assert.Equal(TokenCheck.BadSignature, new TokenService(_clock).Validate(token, out _));
     }

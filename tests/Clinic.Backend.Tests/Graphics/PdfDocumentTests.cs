@@ -18,7 +18,7 @@ public sealed partial class PdfDocumentTests
     [Fact]
     public void The_file_has_a_header_a_trailer_and_an_end_marker()
     {
-        var text = Encoding.Latin1.GetString(Sample());
+        string text = Encoding.Latin1.GetString(Sample());
 
         Assert.StartsWith("%PDF-1.4", text, StringComparison.Ordinal);
         Assert.Contains("/Root 1 0 R", text, StringComparison.Ordinal);
@@ -28,13 +28,13 @@ public sealed partial class PdfDocumentTests
     [Fact]
     public void Every_cross_reference_points_at_its_object()
     {
-        var bytes = Sample();
-        var text = Encoding.Latin1.GetString(bytes);
-        var xref = int.Parse(StartXref().Match(text).Groups[1].Value, CultureInfo.InvariantCulture);
+        byte[] bytes = Sample();
+        string text = Encoding.Latin1.GetString(bytes);
+        int xref = int.Parse(StartXref().Match(text).Groups[1].Value, CultureInfo.InvariantCulture);
         var offsets = XrefEntry().Matches(text[xref..]).Select(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)).ToList();
 
         Assert.Equal(5, offsets.Count);
-        for (var i = 0; i < offsets.Count; i++)
+        for (int i = 0; i < offsets.Count; i++)
         {
             Assert.StartsWith($"{i + 1} 0 obj", text[offsets[i]..], StringComparison.Ordinal);
         }

@@ -7,9 +7,9 @@ public sealed class PixelFontTests
     [Fact]
     public void Every_letter_of_a_russian_name_has_a_glyph()
     {
-        var question = PixelFont.Glyph('?').ToArray();
+        byte[] question = PixelFont.Glyph('?').ToArray();
 
-        foreach (var c in "АБВГДЕЁЖЗИЙКЛМНОПРСТУФХЦЧШЩЪЫЬЭЮЯабвгдеёжзийклмнопрстуфхцчшщъыьэюя0123456789«»№.,:-()")
+        foreach (char c in "АБВГДЕЁЖЗИЙКЛМНОПРСТУФХЦЧШЩЪЫЬЭЮЯабвгдеёжзийклмнопрстуфхцчшщъыьэюя0123456789«»№.,:-()")
         {
             Assert.False(question.AsSpan().SequenceEqual(PixelFont.Glyph(c)), $"no glyph for '{c}'");
         }

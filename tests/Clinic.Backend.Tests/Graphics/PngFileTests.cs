@@ -11,7 +11,7 @@ public sealed class PngFileTests
     [InlineData(64, 40)]
     public void Pixels_survive_a_decode(int width, int height)
     {
-        var rgb = new byte[width * height * 3];
+        byte[] rgb = new byte[width * height * 3];
         new Random(width * 31 + height).NextBytes(rgb);
 
         var image = ImageResult.FromMemory(PngFile.FromRgb(width, height, rgb), ColorComponents.RedGreenBlue);

@@ -23,10 +23,10 @@ public sealed class CertificateTests(StandInFixture fixture) : IClassFixture<Sta
             },
         };
         using var client = new HttpClient(handler);
-        var server = fixture.Server;
-        foreach (var host in new[] { server.CisHost, server.SiteHost, server.PromotionsHost, server.DentalPromotionsHost })
+        StandIn server = fixture.Server;
+        foreach (string? host in new[] { server.CisHost, server.SiteHost, server.PromotionsHost, server.DentalPromotionsHost })
         {
-            using var response = await client.GetAsync($"https://{host}/");
+            using HttpResponseMessage response = await client.GetAsync($"https://{host}/");
         }
 
         Assert.Equal(4, seen.Count);
@@ -36,7 +36,7 @@ public sealed class CertificateTests(StandInFixture fixture) : IClassFixture<Sta
     [Fact]
     public async Task A_client_expecting_another_pin_refuses_the_server()
     {
-        using var client = PinnedClient.Create(Convert.ToBase64String(new byte[32]));
+        using HttpClient client = PinnedClient.Create(Convert.ToBase64String(new byte[32]));
 
         await Assert.ThrowsAsync<HttpRequestException>(() => client.GetAsync(fixture.Cis("/specialists/departments")));
     }
@@ -55,7 +55,7 @@ public sealed class CertificateTests(StandInFixture fixture) : IClassFixture<Sta
         };
         using var client = new HttpClient(handler);
 
-        using var response = await client.GetAsync(fixture.Cis("/specialists/departments"));
+        using HttpResponseMessage response = await client.GetAsync(fixture.Cis("/specialists/departments"));
 
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
         Assert.True(presented!.MatchesHostname("127.0.0.1"));
@@ -65,8 +65,8 @@ public sealed class CertificateTests(StandInFixture fixture) : IClassFixture<Sta
     [Fact]
     public void The_hosts_are_loopback_addresses_without_scheme()
     {
-        var server = fixture.Server;
-        var hosts = new[] { server.CisHost, server.SiteHost, server.PromotionsHost, server.DentalPromotionsHost };
+        StandIn server = fixture.Server;
+        string[] hosts = new[] { server.CisHost, server.SiteHost, server.PromotionsHost, server.DentalPromotionsHost };
 
         Assert.All(hosts, h => Assert.Matches(@"^127\.0\.0\.1:\d+$", h));
         Assert.Equal(4, hosts.Distinct().Count());

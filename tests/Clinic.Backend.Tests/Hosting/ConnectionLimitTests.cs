@@ -19,22 +19,22 @@ public class ConnectionLimitTests
     public async Task Held_connections_past_the_limit_are_refused_and_the_stand_in_recovers_when_they_close()
     {
         const int limit = 24;
-        var folder = Path.Combine(Path.GetTempPath(), "clinic-standin-tests", Guid.NewGuid().ToString("N"));
-        await using var server = await StandIn.StartAsync(new StandInOptions
+        string folder = Path.Combine(Path.GetTempPath(), "clinic-standin-tests", Guid.NewGuid().ToString("N"));
+        await using StandIn server = await StandIn.StartAsync(new StandInOptions
         {
             DataFolder = folder,
             Today = StandInFixture.FixedToday,
             Accounts = TestAccounts.Create(),
             MaxConnectionsPerBackend = limit,
         });
-        using var client = PinnedClient.Create(server.CertificatePin, TimeSpan.FromSeconds(10));
-        var (host, port) = Split(server.CisHost);
+        using HttpClient client = PinnedClient.Create(server.CertificatePin, TimeSpan.FromSeconds(10));
+        (string? host, int port) = Split(server.CisHost);
 
         var held = new List<(TcpClient Tcp, SslStream Tls)>();
         try
         {
             // Idle TLS connections that send nothing after the handshake, the way a flood holds a server open.
-            for (var i = 0; i < limit; i++)
+            for (int i = 0; i < limit; i++)
             {
                 held.Add(await OpenIdleAsync(host, port, server.CertificatePin));
             }
@@ -43,14 +43,14 @@ public class ConnectionLimitTests
             await Assert.ThrowsAnyAsync<HttpRequestException>(() => client.GetStringAsync("https://" + server.CisHost + "/api/reservation/filials"));
 
             // The other back ends have their own budget and keep answering.
-            using (var site = await client.PostAsync("https://" + server.SiteHost + "/records/settings.php", new FormUrlEncodedContent([])))
+            using (HttpResponseMessage site = await client.PostAsync("https://" + server.SiteHost + "/records/settings.php", new FormUrlEncodedContent([])))
             {
                 Assert.True((int)site.StatusCode < 500, "the site answered " + (int)site.StatusCode);
             }
         }
         finally
         {
-            foreach (var (tcp, tls) in held)
+            foreach ((TcpClient? tcp, SslStream? tls) in held)
             {
                 await tls.DisposeAsync();
                 tcp.Dispose();
@@ -58,13 +58,13 @@ public class ConnectionLimitTests
         }
 
         // Kestrel notices the closed sockets a moment later; new connections succeed from then on.
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        DateTime deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
         while (true)
         {
             try
             {
-                using var fresh = PinnedClient.Create(server.CertificatePin, TimeSpan.FromSeconds(5));
-                var reply = await fresh.GetStringAsync("https://" + server.CisHost + "/api/reservation/filials");
+                using HttpClient fresh = PinnedClient.Create(server.CertificatePin, TimeSpan.FromSeconds(5));
+                string reply = await fresh.GetStringAsync("https://" + server.CisHost + "/api/reservation/filials");
                 Assert.Contains("\"success\":true", reply, StringComparison.Ordinal);
                 break;
             }
@@ -77,7 +77,7 @@ public class ConnectionLimitTests
 
     private static (string Host, int Port) Split(string hostAndPort)
     {
-        var colon = hostAndPort.LastIndexOf(':');
+        int colon = hostAndPort.LastIndexOf(':');
         return (hostAndPort[..colon], int.Parse(hostAndPort[(colon + 1)..], System.Globalization.CultureInfo.InvariantCulture));
     }
 

@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Json.Nodes;
 using Clinic.Backend.Tests.Support;
 using Microsoft.Data.Sqlite;
 
@@ -27,20 +28,20 @@ public sealed class DataFolderRecoveryTests : IDisposable
     [Fact]
     public async Task Several_first_starts_on_one_fresh_folder_all_succeed_and_seed_once()
     {
-        var starts = await Task.WhenAll(StartAsync(), StartAsync(), StartAsync());
+        StandIn[] starts = await Task.WhenAll(StartAsync(), StartAsync(), StartAsync());
         try
         {
             Assert.Single(starts, s => s.Figures.Seeded);
-            foreach (var s in starts)
+            foreach (StandIn? s in starts)
             {
-                using var client = PinnedClient.Create(s.CertificatePin);
-                var branches = await client.GetStringAsync("https://" + s.CisHost + "/api/reservation/filials");
+                using HttpClient client = PinnedClient.Create(s.CertificatePin);
+                string branches = await client.GetStringAsync("https://" + s.CisHost + "/api/reservation/filials");
                 Assert.Contains("\"success\":true", branches, StringComparison.Ordinal);
             }
         }
         finally
         {
-            foreach (var s in starts)
+            foreach (StandIn? s in starts)
             {
                 await s.DisposeAsync();
             }
@@ -69,7 +70,7 @@ public sealed class DataFolderRecoveryTests : IDisposable
             using (var db = new SqliteConnection("Data Source=" + DatabasePath + ";Pooling=False"))
             {
                 db.Open();
-                using var create = db.CreateCommand();
+                using SqliteCommand create = db.CreateCommand();
                 create.CommandText = "CREATE TABLE meta (key TEXT PRIMARY KEY, value TEXT); INSERT INTO meta VALUES ('schema_version', '0'); CREATE TABLE keep (note TEXT); INSERT INTO keep VALUES ('someone''s data');";
                 create.ExecuteNonQuery();
             }
@@ -77,32 +78,32 @@ public sealed class DataFolderRecoveryTests : IDisposable
             original = await File.ReadAllBytesAsync(DatabasePath);
         }
 
-        await using (var server = await StartAsync())
+        await using (StandIn server = await StartAsync())
         {
             Assert.True(server.Figures.Seeded);
-            using var client = PinnedClient.Create(server.CertificatePin);
+            using HttpClient client = PinnedClient.Create(server.CertificatePin);
             Assert.Contains("\"success\":true", await client.GetStringAsync("https://" + server.CisHost + "/api/reservation/filials"), StringComparison.Ordinal);
         }
 
-        var aside = Assert.Single(Directory.GetFiles(_folder, "standin.db." + suffix + "-*"), f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal));
+        string aside = Assert.Single(Directory.GetFiles(_folder, "standin.db." + suffix + "-*"), f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal));
         Assert.Equal(original, await File.ReadAllBytesAsync(aside));
     }
 
     [Fact]
     public async Task A_picture_that_cannot_be_stored_is_still_served_and_leaves_no_temp_file()
     {
-        await using var server = await StartAsync();
-        using var client = PinnedClient.Create(server.CertificatePin);
-        var branches = System.Text.Json.Nodes.JsonNode.Parse(await client.GetStringAsync("https://" + server.CisHost + "/api/reservation/filials"))!;
-        var mediaId = branches["data"]![0]!["mediaId"]!.ToString();
+        await using StandIn server = await StartAsync();
+        using HttpClient client = PinnedClient.Create(server.CertificatePin);
+        JsonNode branches = System.Text.Json.Nodes.JsonNode.Parse(await client.GetStringAsync("https://" + server.CisHost + "/api/reservation/filials"))!;
+        string mediaId = branches["data"]![0]!["mediaId"]!.ToString();
         // A folder where the picture's file should go makes the move into place fail.
-        var files = Path.Combine(_folder, "files");
+        string files = Path.Combine(_folder, "files");
         Directory.CreateDirectory(Path.Combine(files, $"image-{mediaId}-medium.png"));
 
-        using var response = await client.GetAsync("https://" + server.CisHost + $"/api/resource/image/{mediaId}/medium");
+        using HttpResponseMessage response = await client.GetAsync("https://" + server.CisHost + $"/api/resource/image/{mediaId}/medium");
 
         Assert.Equal(System.Net.HttpStatusCode.OK, response.StatusCode);
-        var png = await response.Content.ReadAsByteArrayAsync();
+        byte[] png = await response.Content.ReadAsByteArrayAsync();
         Assert.Equal(0x89, png[0]);
         Assert.Empty(Directory.GetFiles(files, "*.tmp"));
     }

@@ -9,7 +9,7 @@ public sealed class ErrorMiddlewareTests
 {
     private static async Task<(int Status, JsonNode? Body)> RunAsync(RequestDelegate next)
     {
-        var (status, text) = await RunRawAsync(next);
+        (int status, string? text) = await RunRawAsync(next);
         return (status, JsonNode.Parse(text));
     }
 
@@ -20,14 +20,14 @@ public sealed class ErrorMiddlewareTests
         await new ErrorMiddleware(next, NullLogger<ErrorMiddleware>.Instance).InvokeAsync(context);
         context.Response.Body.Position = 0;
         using var reader = new StreamReader(context.Response.Body);
-        var text = await reader.ReadToEndAsync();
+        string text = await reader.ReadToEndAsync();
         return (context.Response.StatusCode, text);
     }
 
     [Fact]
     public async Task An_exception_becomes_a_500_json_without_the_trace()
     {
-        var (status, body) = await RunAsync(_ => throw new InvalidOperationException("secret detail"));
+        (int status, JsonNode? body) = await RunAsync(_ => throw new InvalidOperationException("secret detail"));
 
         Assert.Equal(500, status);
         Assert.Equal("internal server error", body!["error"]!.GetValue<string>());
@@ -37,7 +37,7 @@ public sealed class ErrorMiddlewareTests
     [Fact]
     public async Task A_refused_request_keeps_its_status_and_message()
     {
-        var (status, body) = await RunAsync(_ => throw new RequestError(404, "no branch 9"));
+        (int status, JsonNode? body) = await RunAsync(_ => throw new RequestError(404, "no branch 9"));
 
         Assert.Equal(404, status);
         Assert.Equal("no branch 9", body!["error"]!.GetValue<string>());
@@ -46,7 +46,7 @@ public sealed class ErrorMiddlewareTests
     [Fact]
     public async Task An_empty_error_status_gets_a_body()
     {
-        var (status, body) = await RunAsync(c =>
+        (int status, JsonNode? body) = await RunAsync(c =>
         {
             c.Response.StatusCode = 405;
             return Task.CompletedTask;
@@ -59,7 +59,7 @@ public sealed class ErrorMiddlewareTests
     [Fact]
     public async Task A_good_reply_is_left_alone()
     {
-        var (status, text) = await RunRawAsync(async c =>
+        (int status, string? text) = await RunRawAsync(async c =>
         {
             c.Response.ContentType = "text/plain";
             await c.Response.WriteAsync("ok");

@@ -17,9 +17,9 @@ public sealed class FaultInjectionTests(StandInFixture fixture) : IClassFixture<
         fixture.Server.Faults.FailWithStatus(Branches, 503, times: 2);
 
         var statuses = new List<HttpStatusCode>();
-        for (var i = 0; i < 3; i++)
+        for (int i = 0; i < 3; i++)
         {
-            using var response = await fixture.Client.GetAsync(fixture.Cis(Branches + "?all=true"));
+            using HttpResponseMessage response = await fixture.Client.GetAsync(fixture.Cis(Branches + "?all=true"));
             statuses.Add(response.StatusCode);
         }
 
@@ -43,7 +43,7 @@ public sealed class FaultInjectionTests(StandInFixture fixture) : IClassFixture<
         fixture.Server.Faults.DropConnection(Branches);
 
         await Assert.ThrowsAsync<HttpRequestException>(() => fixture.Client.GetAsync(fixture.Cis(Branches + "?all=true")));
-        using var next = await fixture.Client.GetAsync(fixture.Cis(Branches + "?all=true"));
+        using HttpResponseMessage next = await fixture.Client.GetAsync(fixture.Cis(Branches + "?all=true"));
         Assert.Equal(HttpStatusCode.OK, next.StatusCode);
     }
 
@@ -53,7 +53,7 @@ public sealed class FaultInjectionTests(StandInFixture fixture) : IClassFixture<
         fixture.Server.Faults.Delay(Branches, TimeSpan.FromMilliseconds(600));
 
         var clock = Stopwatch.StartNew();
-        using var response = await fixture.Client.GetAsync(fixture.Cis(Branches + "?all=true"));
+        using HttpResponseMessage response = await fixture.Client.GetAsync(fixture.Cis(Branches + "?all=true"));
 
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
         Assert.True(clock.Elapsed >= TimeSpan.FromMilliseconds(550), $"answered after {clock.ElapsedMilliseconds} ms");
@@ -63,10 +63,10 @@ public sealed class FaultInjectionTests(StandInFixture fixture) : IClassFixture<
     public async Task A_path_that_never_answers_times_the_client_out()
     {
         fixture.Server.Faults.NeverAnswer(Branches);
-        using var impatient = PinnedClient.Create(fixture.Server.CertificatePin, TimeSpan.FromMilliseconds(500));
+        using HttpClient impatient = PinnedClient.Create(fixture.Server.CertificatePin, TimeSpan.FromMilliseconds(500));
 
         await Assert.ThrowsAsync<TaskCanceledException>(() => impatient.GetAsync(fixture.Cis(Branches + "?all=true")));
-        using var other = await fixture.Client.GetAsync(fixture.Cis("/specialists/departments"));
+        using HttpResponseMessage other = await fixture.Client.GetAsync(fixture.Cis("/specialists/departments"));
         Assert.Equal(HttpStatusCode.OK, other.StatusCode);
     }
 
@@ -75,8 +75,8 @@ public sealed class FaultInjectionTests(StandInFixture fixture) : IClassFixture<
     {
         fixture.Server.Faults.Reply("/records/settings.php", 200, """{"result":"0"}""", times: 1);
 
-        using var canned = await fixture.Client.PostAsync(fixture.Site("/records/settings.php"), null);
-        using var real = await fixture.Client.PostAsync(fixture.Site("/records/settings.php"), null);
+        using HttpResponseMessage canned = await fixture.Client.PostAsync(fixture.Site("/records/settings.php"), null);
+        using HttpResponseMessage real = await fixture.Client.PostAsync(fixture.Site("/records/settings.php"), null);
 
         Assert.Equal("""{"result":"0"}""", await canned.Content.ReadAsStringAsync());
         Assert.Equal("1", JsonNode.Parse(await real.Content.ReadAsStringAsync())!["result"]!.GetValue<string>());
@@ -88,7 +88,7 @@ public sealed class FaultInjectionTests(StandInFixture fixture) : IClassFixture<
         fixture.Server.Faults.FailWithStatus(Branches, 500, times: 5);
         fixture.Server.Faults.Clear();
 
-        using var response = await fixture.Client.GetAsync(fixture.Cis(Branches));
+        using HttpResponseMessage response = await fixture.Client.GetAsync(fixture.Cis(Branches));
 
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
     }
@@ -114,8 +114,8 @@ public sealed class FaultInjectionOffTests(PlainStandInFixture fixture) : IClass
     [InlineData("/_faults/clear")]
     public async Task No_http_endpoint_controls_faults(string path)
     {
-        using var get = await fixture.Client.GetAsync(fixture.Cis(path));
-        using var post = await fixture.Client.PostAsync(fixture.Cis(path), new StringContent("{}"));
+        using HttpResponseMessage get = await fixture.Client.GetAsync(fixture.Cis(path));
+        using HttpResponseMessage post = await fixture.Client.PostAsync(fixture.Cis(path), new StringContent("{}"));
 
         Assert.Equal(HttpStatusCode.NotFound, get.StatusCode);
         Assert.Equal(HttpStatusCode.NotFound, post.StatusCode);

@@ -43,12 +43,12 @@ public sealed class MalformedRequestTests(StandInFixture fixture) : IClassFixtur
             request.Content = new StringContent("not a form", Encoding.UTF8, "text/plain");
         }
 
-        using var response = await fixture.Client.SendAsync(request);
+        using HttpResponseMessage response = await fixture.Client.SendAsync(request);
 
         Assert.Equal(status, (int)response.StatusCode);
         Assert.Equal("application/json", response.Content.Headers.ContentType?.MediaType);
-        var text = await response.Content.ReadAsStringAsync();
-        var body = JsonNode.Parse(text)!;
+        string text = await response.Content.ReadAsStringAsync();
+        JsonNode body = JsonNode.Parse(text)!;
         Assert.False(body["success"]!.GetValue<bool>());
         Assert.DoesNotContain(" at ", text, StringComparison.Ordinal);
     }
@@ -63,7 +63,7 @@ public sealed class MalformedRequestTests(StandInFixture fixture) : IClassFixtur
         };
         request.Headers.ExpectContinue = true;
 
-        using var response = await fixture.Client.SendAsync(request);
+        using HttpResponseMessage response = await fixture.Client.SendAsync(request);
 
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, response.StatusCode);
         Assert.False(JsonNode.Parse(await response.Content.ReadAsStringAsync())!["success"]!.GetValue<bool>());
@@ -74,7 +74,7 @@ public sealed class MalformedRequestTests(StandInFixture fixture) : IClassFixtur
     {
         var broken = new StringContent("grant_type=password&username=%ZZ%", Encoding.UTF8, "application/x-www-form-urlencoded");
 
-        using var response = await fixture.Client.PostAsync(fixture.Cis("/oauth2/token"), broken);
+        using HttpResponseMessage response = await fixture.Client.PostAsync(fixture.Cis("/oauth2/token"), broken);
 
         Assert.InRange((int)response.StatusCode, 400, 401);
         Assert.DoesNotContain("access_token", await response.Content.ReadAsStringAsync(), StringComparison.Ordinal);
@@ -88,10 +88,10 @@ public sealed class MalformedRequestTests(StandInFixture fixture) : IClassFixtur
         var content = new StringContent(body, Encoding.UTF8);
         content.Headers.ContentType = System.Net.Http.Headers.MediaTypeHeaderValue.Parse("multipart/form-data; boundary=b");
 
-        using var response = await fixture.Client.PostAsync(fixture.Cis("/oauth2/token"), content);
+        using HttpResponseMessage response = await fixture.Client.PostAsync(fixture.Cis("/oauth2/token"), content);
 
         Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
-        var text = await response.Content.ReadAsStringAsync();
+        string text = await response.Content.ReadAsStringAsync();
         Assert.Equal("invalid_request", JsonNode.Parse(text)!["error"]!.GetValue<string>());
     }
 }

@@ -18,8 +18,8 @@ public sealed class RepliesTests(ClockedStandInFixture fixture) : IClassFixture<
     {
         async Task<HttpResponseMessage> TryAsync(string password)
         {
-            var secret = Tokens.Secret(fixture.ManualClock.GetLocalNow().DateTime);
-            using var request = door switch
+            string secret = Tokens.Secret(fixture.ManualClock.GetLocalNow().DateTime);
+            using HttpRequestMessage request = door switch
             {
                 "patient" => new HttpRequestMessage(HttpMethod.Post, fixture.Cis("/patient/LoginClient"))
                 {
@@ -38,18 +38,18 @@ public sealed class RepliesTests(ClockedStandInFixture fixture) : IClassFixture<
             return await fixture.Client.SendAsync(request);
         }
 
-        for (var i = 0; i < 3; i++)
+        for (int i = 0; i < 3; i++)
         {
-            using var wrong = await TryAsync("wrong-" + i);
+            using HttpResponseMessage wrong = await TryAsync("wrong-" + i);
             Assert.Equal(401, (int)wrong.StatusCode);
         }
 
         fixture.ManualClock.Advance(TimeSpan.FromMilliseconds(400));
-        using var refused = await TryAsync("wrong-3");
+        using HttpResponseMessage refused = await TryAsync("wrong-3");
 
         Assert.Equal(429, (int)refused.StatusCode);
         Assert.Equal(TimeSpan.FromSeconds(1), refused.Headers.RetryAfter?.Delta);
-        var message = JsonNode.Parse(await refused.Content.ReadAsStringAsync())!["message"]!.GetValue<string>();
+        string message = JsonNode.Parse(await refused.Content.ReadAsStringAsync())!["message"]!.GetValue<string>();
         Assert.Equal("Слишком много неудачных попыток входа. Повторите через 1 с.", message);
     }
 }

@@ -52,7 +52,7 @@ public sealed class RouteMapTests(PlainStandInFixture fixture) : IClassFixture<P
     [MemberData(nameof(Routes))]
     public async Task Each_address_answers_where_it_did(string server, string method, string path, int status, string? cacheControl)
     {
-        var host = server switch
+        string host = server switch
         {
             "cis" => fixture.Server.CisHost,
             "site" => fixture.Server.SiteHost,
@@ -65,12 +65,12 @@ public sealed class RouteMapTests(PlainStandInFixture fixture) : IClassFixture<P
             request.Content = new StringContent("", Encoding.UTF8, "text/plain");
         }
 
-        using var response = await fixture.Client.SendAsync(request);
-        var text = await response.Content.ReadAsStringAsync();
+        using HttpResponseMessage response = await fixture.Client.SendAsync(request);
+        string text = await response.Content.ReadAsStringAsync();
 
         Assert.True(status == (int)response.StatusCode, $"{method} {path} answered {(int)response.StatusCode}: {text}");
         Assert.Equal(cacheControl, response.Headers.CacheControl?.ToString());
-        var router = status switch
+        string? router = status switch
         {
             404 => "no such path",
             405 => "method not allowed",

@@ -18,7 +18,7 @@ public sealed class BookingTests(StandInFixture fixture) : IClassFixture<StandIn
 
     private async Task<JsonObject> PeriodAsync(Slot s)
     {
-        var reply = await fixture.GetDataAsync($"/api/reservation/intervals?st={s.WorkDate}&en={s.WorkDate}&{ScheduleEndpoints.IntervalsDepartmentKey}={s.Department}&dcode={s.DCode}");
+        JsonArray reply = await fixture.GetDataAsync($"/api/reservation/intervals?st={s.WorkDate}&en={s.WorkDate}&{ScheduleEndpoints.IntervalsDepartmentKey}={s.Department}&dcode={s.DCode}");
         return reply[0]!["workdates"]!.AsArray().Select(w => w![s.WorkDate]).OfType<JsonArray>().SelectMany(a => a).Select(p => p!.AsObject())
             .Single(p => p["schedident"]!.ToString() == s.SchedIdent);
     }
@@ -35,16 +35,16 @@ public sealed class BookingTests(StandInFixture fixture) : IClassFixture<StandIn
 
     private async Task<Slot?> FreeSlotOfAsync(JsonNode doctor, int fromDay)
     {
-        for (var day = fromDay; day <= 30; day++)
+        for (int day = fromDay; day <= 30; day++)
         {
-            var date = Lists.Day(day);
-            var reply = await fixture.GetDataAsync($"/api/reservation/intervals?st={date}&en={date}&{ScheduleEndpoints.IntervalsDepartmentKey}={doctor["departmentId"]}&dcode={doctor["dcode"]}");
-            foreach (var period in reply[0]!["workdates"]!.AsArray().Select(w => w![date]).OfType<JsonArray>().SelectMany(a => a))
+            string date = Lists.Day(day);
+            JsonArray reply = await fixture.GetDataAsync($"/api/reservation/intervals?st={date}&en={date}&{ScheduleEndpoints.IntervalsDepartmentKey}={doctor["departmentId"]}&dcode={doctor["dcode"]}");
+            foreach (JsonNode? period in reply[0]!["workdates"]!.AsArray().Select(w => w![date]).OfType<JsonArray>().SelectMany(a => a))
             {
-                var free = period!["intervals"]!.AsArray().FirstOrDefault(i => i!["isFree"]!.GetValue<bool>());
+                JsonNode? free = period!["intervals"]!.AsArray().FirstOrDefault(i => i!["isFree"]!.GetValue<bool>());
                 if (free is not null)
                 {
-                    var time = free["time"]!.GetValue<string>();
+                    string time = free["time"]!.GetValue<string>();
                     int Part(int at) => int.Parse(time.AsSpan(at, 2), CultureInfo.InvariantCulture);
                     return new Slot(period["filialId"]!.ToString(), doctor["dcode"]!.ToString(), doctor["departmentId"]!.ToString(), date, period["schedident"]!.ToString(),
                         Part(0), Part(3), Part(6), Part(9), time);
@@ -58,23 +58,23 @@ public sealed class BookingTests(StandInFixture fixture) : IClassFixture<StandIn
     [Fact]
     public async Task A_booked_slot_shows_busy_a_second_client_is_told_it_is_taken_and_cancelling_frees_it()
     {
-        var one = await _api.LoginAsync();
-        var two = await _api.LoginAsync(TestAccounts.PatientTwoLogin, TestAccounts.PatientTwoPassword);
-        var slot = await FreeSlotAsync(1, 3);
+        string one = await _api.LoginAsync();
+        string two = await _api.LoginAsync(TestAccounts.PatientTwoLogin, TestAccounts.PatientTwoPassword);
+        Slot slot = await FreeSlotAsync(1, 3);
 
-        var reserved = await _api.RecordAsync("ScheduleRecReserve", slot.Args(), one);
+        JsonObject reserved = await _api.RecordAsync("ScheduleRecReserve", slot.Args(), one);
         Assert.Equal(slot.SchedIdent, reserved["schedIdent"]!.GetValue<string>());
         Assert.Equal("", reserved["failureMessage"]!.GetValue<string>());
         Assert.Equal((slot.Filial, slot.DCode, slot.Department), (reserved["filial"]!.GetValue<string>(), reserved["dCode"]!.GetValue<string>(), reserved["depNum"]!.GetValue<string>()));
         Assert.False(await IsFreeAsync(slot));
 
-        var (status, refused) = await _api.PostAsync("ScheduleRecReserve", slot.Args(), two);
+        (int status, JsonObject? refused) = await _api.PostAsync("ScheduleRecReserve", slot.Args(), two);
         Assert.Equal(409, status);
         Assert.Equal(Taken, refused["message"]!.GetValue<string>());
 
-        var id = reserved["reserveSchedId"]!.GetValue<string>();
-        var list = await _api.RecordAsync("LoadScheduleRecList", Lists.Window(""), one);
-        var at = Array.IndexOf(PatientCalls.Texts(list, "schedId"), id);
+        string id = reserved["reserveSchedId"]!.GetValue<string>();
+        JsonObject list = await _api.RecordAsync("LoadScheduleRecList", Lists.Window(""), one);
+        int at = Array.IndexOf(PatientCalls.Texts(list, "schedId"), id);
         Assert.True(at >= 0);
         Assert.Equal(slot.WorkDate, PatientCalls.Texts(list, "workDate")[at]);
         Assert.Equal(slot.Time, PatientCalls.Texts(list, "timeInterval")[at]);
@@ -83,11 +83,11 @@ public sealed class BookingTests(StandInFixture fixture) : IClassFixture<StandIn
         Assert.Equal("", PatientCalls.Texts(list, "payState")[at]);
 
         // Another patient cannot cancel it, and learns nothing of whether it exists.
-        var (foreign, _) = await _api.PostAsync("ScheduleRecRemove", new { filial = slot.Filial, schedId = id }, two);
+        (int foreign, JsonObject _) = await _api.PostAsync("ScheduleRecRemove", new { filial = slot.Filial, schedId = id }, two);
         Assert.Equal(404, foreign);
         Assert.False(await IsFreeAsync(slot));
 
-        var removed = await _api.RecordAsync("ScheduleRecRemove", new { filial = slot.Filial, schedId = id }, one);
+        JsonObject removed = await _api.RecordAsync("ScheduleRecRemove", new { filial = slot.Filial, schedId = id }, one);
         Assert.Equal((id, "7000101"), (removed["schedId"]!.GetValue<string>(), removed["pCode"]!.GetValue<string>()));
         Assert.True(await IsFreeAsync(slot));
         Assert.DoesNotContain(id, PatientCalls.Texts(await _api.RecordAsync("LoadScheduleRecList", Lists.Window(""), one), "schedId"));
@@ -101,9 +101,9 @@ public sealed class BookingTests(StandInFixture fixture) : IClassFixture<StandIn
     public async Task A_slot_of_the_branch_numbered_zero_is_booked_and_cancelled_like_any_other()
     {
         // The CIS numbers its branches from 0; the first branch's slots must not read as a badly filled field.
-        var one = await _api.LoginAsync();
+        string one = await _api.LoginAsync();
         Slot? slot = null;
-        foreach (var doctor in (await fixture.GetDataAsync("/specialists/doctors?departments=10000102&onlineMode=0")).Where(d => d!["filialId"]!.ToString() == "0"))
+        foreach (JsonNode? doctor in (await fixture.GetDataAsync("/specialists/doctors?departments=10000102&onlineMode=0")).Where(d => d!["filialId"]!.ToString() == "0"))
         {
             slot = await FreeSlotOfAsync(doctor!, 5);
             if (slot?.Filial == "0")
@@ -113,12 +113,12 @@ public sealed class BookingTests(StandInFixture fixture) : IClassFixture<StandIn
         }
         Assert.Equal("0", slot?.Filial);
 
-        var reserved = await _api.RecordAsync("ScheduleRecReserve", slot!.Args(), one);
+        JsonObject reserved = await _api.RecordAsync("ScheduleRecReserve", slot!.Args(), one);
         Assert.Equal("0", reserved["filial"]!.GetValue<string>());
         Assert.False(await IsFreeAsync(slot));
 
-        var id = reserved["reserveSchedId"]!.GetValue<string>();
-        var removed = await _api.RecordAsync("ScheduleRecRemove", new { filial = "0", schedId = id }, one);
+        string id = reserved["reserveSchedId"]!.GetValue<string>();
+        JsonObject removed = await _api.RecordAsync("ScheduleRecRemove", new { filial = "0", schedId = id }, one);
         Assert.Equal(id, removed["schedId"]!.GetValue<string>());
         Assert.True(await IsFreeAsync(slot));
     }
@@ -127,13 +127,13 @@ public sealed class BookingTests(StandInFixture fixture) : IClassFixture<StandIn
     public async Task Of_fifty_clients_reserving_one_slot_at_the_same_moment_exactly_one_gets_it()
     {
         var sessions = new List<string>();
-        for (var i = 0; i < 50; i++)
+        for (int i = 0; i < 50; i++)
         {
             sessions.Add(await _api.LoginAsync(i % 2 == 0 ? TestAccounts.PatientOneLogin : TestAccounts.PatientTwoLogin,
                 i % 2 == 0 ? TestAccounts.PatientOnePassword : TestAccounts.PatientTwoPassword));
         }
 
-        var slot = await FreeSlotAsync(2, 5);
+        Slot slot = await FreeSlotAsync(2, 5);
         using var start = new ManualResetEventSlim();
         var calls = sessions.Select(s => Task.Run(async () =>
         {
@@ -141,7 +141,7 @@ public sealed class BookingTests(StandInFixture fixture) : IClassFixture<StandIn
             return await _api.PostAsync("ScheduleRecReserve", slot.Args(), s);
         })).ToList();
         start.Set();
-        var replies = await Task.WhenAll(calls);
+        (int Status, JsonObject Body)[] replies = await Task.WhenAll(calls);
 
         Assert.Single(replies, r => r.Status == 200);
         Assert.Equal(49, replies.Count(r => r.Status == 409 && r.Body["message"]!.GetValue<string>() == Taken));
@@ -154,16 +154,16 @@ public sealed class BookingTests(StandInFixture fixture) : IClassFixture<StandIn
     [InlineData("another specialist's period", 1, 0, "Такого времени нет в расписании специалиста. Обновите расписание.")]
     public async Task A_slot_that_is_not_in_the_schedule_is_refused(string @case, int shiftDoctor, int shiftMinutes, string message)
     {
-        var session = await _api.LoginAsync();
-        var slot = await FreeSlotAsync(3, 7);
-        var asked = @case switch
+        string session = await _api.LoginAsync();
+        Slot slot = await FreeSlotAsync(3, 7);
+        Slot asked = @case switch
         {
             "start off the grid" => slot with { BMin = slot.BMin + shiftMinutes },
             "end not the slot's end" => slot with { FMin = (slot.FMin + 1) % 60 },
             _ => slot with { DCode = (long.Parse(slot.DCode, CultureInfo.InvariantCulture) + shiftDoctor).ToString(CultureInfo.InvariantCulture) },
         };
 
-        var (status, body) = await _api.PostAsync("ScheduleRecReserve", asked.Args(), session);
+        (int status, JsonObject? body) = await _api.PostAsync("ScheduleRecReserve", asked.Args(), session);
 
         Assert.Equal(404, status);
         Assert.Equal(message, body["message"]!.GetValue<string>());
@@ -173,26 +173,26 @@ public sealed class BookingTests(StandInFixture fixture) : IClassFixture<StandIn
     [Fact]
     public async Task A_video_consultation_carries_an_unpaid_order_in_the_reply_the_list_and_the_payment_list()
     {
-        var session = await _api.LoginAsync(TestAccounts.PatientTwoLogin, TestAccounts.PatientTwoPassword);
-        var slot = await FreeSlotAsync(0, 9, online: true);
+        string session = await _api.LoginAsync(TestAccounts.PatientTwoLogin, TestAccounts.PatientTwoPassword);
+        Slot slot = await FreeSlotAsync(0, 9, online: true);
 
-        var reserved = await _api.RecordAsync("ScheduleRecReserve", slot.Args(onlineType: 1), session);
+        JsonObject reserved = await _api.RecordAsync("ScheduleRecReserve", slot.Args(onlineType: 1), session);
 
         Assert.Equal("0", reserved["payState"]!.GetValue<string>());
         Assert.Equal("Не оплачено", reserved["payName"]!.GetValue<string>());
         Assert.Matches("^[1-9][0-9]+$", reserved["payAmount"]!.GetValue<string>());
-        var orderId = reserved["orderId"]!.GetValue<string>();
+        string orderId = reserved["orderId"]!.GetValue<string>();
         Assert.False(string.IsNullOrEmpty(orderId));
 
-        var list = await _api.RecordAsync("LoadScheduleRecList", Lists.Window(""), session);
-        var at = Array.IndexOf(PatientCalls.Texts(list, "schedId"), reserved["reserveSchedId"]!.GetValue<string>());
+        JsonObject list = await _api.RecordAsync("LoadScheduleRecList", Lists.Window(""), session);
+        int at = Array.IndexOf(PatientCalls.Texts(list, "schedId"), reserved["reserveSchedId"]!.GetValue<string>());
         Assert.Equal("0", PatientCalls.Texts(list, "payState")[at]);
         Assert.Equal(orderId, PatientCalls.Texts(list, "orderId")[at]);
         Assert.EndsWith("\u00A0₽", PatientCalls.Texts(list, "formatPayAmount")[at], StringComparison.Ordinal);
         Assert.Equal("Видеоконсультация", PatientCalls.Texts(list, "recName")[at]);
 
-        var payments = await _api.RecordAsync("LoadPaymentList", new { firstRow = 0, lastRow = 12 }, session);
-        var p = Array.IndexOf(PatientCalls.Texts(payments, "orderId"), orderId);
+        JsonObject payments = await _api.RecordAsync("LoadPaymentList", new { firstRow = 0, lastRow = 12 }, session);
+        int p = Array.IndexOf(PatientCalls.Texts(payments, "orderId"), orderId);
         Assert.Equal(reserved["payAmount"]!.GetValue<string>(), PatientCalls.Texts(payments, "payAmount")[p]);
         Assert.Equal("0", PatientCalls.Texts(payments, "payState")[p]);
     }

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Clinic.Backend.Patients;
 using Clinic.Backend.Tests.Support;
 
@@ -14,13 +15,13 @@ public sealed class LoginThrottleTests(ClockedStandInFixture fixture) : IClassFi
     public async Task Wrong_passwords_slow_the_login_down_and_the_rightful_user_gets_in_once_the_wait_is_over()
     {
         const string Login = TestAccounts.PatientTwoLogin;
-        for (var i = 0; i < 3; i++)
+        for (int i = 0; i < 3; i++)
         {
             Assert.Equal(401, (await LoginAsync(Login, "guess-" + i)).Status);
         }
 
         // The fourth try is not even checked, the right password included, and it says how long to wait.
-        var (status, body) = await LoginAsync(Login, TestAccounts.PatientTwoPassword);
+        (int status, JsonObject? body) = await LoginAsync(Login, TestAccounts.PatientTwoPassword);
         Assert.Equal(429, status);
         Assert.Equal("Слишком много неудачных попыток входа. Повторите через 1 с.", body["message"]!.GetValue<string>());
 
@@ -41,7 +42,7 @@ public sealed class LoginThrottleTests(ClockedStandInFixture fixture) : IClassFi
     public async Task A_burst_of_parallel_guesses_gets_no_more_checks_than_the_free_ones()
     {
         const string Login = "+7 999 000-00-01";
-        var replies = await Task.WhenAll(Enumerable.Range(0, 20).Select(i => LoginAsync(Login, "burst-" + i)));
+        (int Status, JsonObject Body)[] replies = await Task.WhenAll(Enumerable.Range(0, 20).Select(i => LoginAsync(Login, "burst-" + i)));
 
         Assert.InRange(replies.Count(r => r.Status == 401), 1, 3);
         Assert.Equal(20, replies.Count(r => r.Status is 401 or 429));
@@ -52,20 +53,20 @@ public sealed class LoginThrottleTests(ClockedStandInFixture fixture) : IClassFi
     public async Task The_token_grant_is_slowed_the_same_way()
     {
         FormUrlEncodedContent Form(string password) => Tokens.Form(Tokens.Secret(fixture.ManualClock.GetLocalNow().DateTime), password: password);
-        for (var i = 0; i < 3; i++)
+        for (int i = 0; i < 3; i++)
         {
-            using var wrong = await fixture.Client.PostAsync(fixture.Cis("/oauth2/token"), Form("1234" + i));
+            using HttpResponseMessage wrong = await fixture.Client.PostAsync(fixture.Cis("/oauth2/token"), Form("1234" + i));
             Assert.Equal(400, (int)wrong.StatusCode);
         }
 
-        using (var refused = await fixture.Client.PostAsync(fixture.Cis("/oauth2/token"), Form(TestAccounts.Password)))
+        using (HttpResponseMessage refused = await fixture.Client.PostAsync(fixture.Cis("/oauth2/token"), Form(TestAccounts.Password)))
         {
             Assert.Equal(429, (int)refused.StatusCode);
             Assert.Equal("1", refused.Headers.RetryAfter!.Delta!.Value.TotalSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
 
         fixture.ManualClock.Advance(TimeSpan.FromSeconds(1));
-        using var granted = await fixture.Client.PostAsync(fixture.Cis("/oauth2/token"), Form(TestAccounts.Password));
+        using HttpResponseMessage granted = await fixture.Client.PostAsync(fixture.Cis("/oauth2/token"), Form(TestAccounts.Password));
         Assert.Equal(200, (int)granted.StatusCode);
     }
 
@@ -86,9 +87,9 @@ public sealed class LoginThrottleTests(ClockedStandInFixture fixture) : IClassFi
     {
         var clock = new ManualClock(DateTimeOffset.UnixEpoch);
         var throttle = new LoginThrottle(clock, new ThrottlePolicy(free, TimeSpan.FromMinutes(1)), new ThrottlePolicy(1000, TimeSpan.FromMinutes(1)));
-        for (var i = 0; i < failures; i++)
+        for (int i = 0; i < failures; i++)
         {
-            var (attempt, wait) = throttle.Begin("who", "where");
+            (LoginThrottle.Attempt? attempt, TimeSpan wait) = throttle.Begin("who", "where");
             if (attempt is null)
             {
                 clock.Advance(wait);

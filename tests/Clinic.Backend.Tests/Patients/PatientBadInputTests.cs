@@ -35,7 +35,7 @@ public sealed class PatientBadInputTests(StandInFixture fixture) : IClassFixture
     [MemberData(nameof(Calls))]
     public async Task Bad_input_before_the_login_gets_a_clear_json_refusal(string method, string body, int status, string message)
     {
-        var (actual, reply) = await _api.PostAsync(method, body);
+        (int actual, JsonObject? reply) = await _api.PostAsync(method, body);
 
         Assert.Equal(status, actual);
         Assert.False(reply["success"]!.GetValue<bool>());
@@ -67,9 +67,9 @@ public sealed class PatientBadInputTests(StandInFixture fixture) : IClassFixture
     [MemberData(nameof(SessionCalls))]
     public async Task Bad_input_after_the_login_gets_a_clear_json_refusal(string method, string body, int status, string message)
     {
-        var session = await _api.LoginAsync();
+        string session = await _api.LoginAsync();
 
-        var (actual, reply) = await _api.PostAsync(method, body, session);
+        (int actual, JsonObject? reply) = await _api.PostAsync(method, body, session);
 
         Assert.Equal(status, actual);
         Assert.Equal(message, reply["message"]!.GetValue<string>());
@@ -78,7 +78,7 @@ public sealed class PatientBadInputTests(StandInFixture fixture) : IClassFixture
     [Fact]
     public async Task A_body_of_the_wrong_kind_or_size_is_refused_in_json_too()
     {
-        foreach (var (content, status) in new (HttpContent, int)[]
+        foreach ((HttpContent? content, int status) in new (HttpContent, int)[]
         {
             (new StringContent("login=a", Encoding.UTF8, "application/x-www-form-urlencoded"), 415),
             (new StringContent("{\"login\":\"" + Huge + Huge + "\"}", Encoding.UTF8, "application/json"), 413),
@@ -87,10 +87,10 @@ public sealed class PatientBadInputTests(StandInFixture fixture) : IClassFixture
             using var request = new HttpRequestMessage(HttpMethod.Post, fixture.Cis("/patient/LoginClient")) { Content = content };
             request.Headers.Add("X-Client-Id", TestAccounts.ApplicationId);
             request.Headers.Add("X-Client-Secret", Tokens.Secret(TimeProvider.System.GetLocalNow().DateTime));
-            using var response = await fixture.Client.SendAsync(request);
+            using HttpResponseMessage response = await fixture.Client.SendAsync(request);
 
             Assert.Equal(status, (int)response.StatusCode);
-            var reply = JsonNode.Parse(await response.Content.ReadAsStringAsync())!;
+            JsonNode reply = JsonNode.Parse(await response.Content.ReadAsStringAsync())!;
             Assert.False(reply["success"]!.GetValue<bool>());
             Assert.StartsWith("Неверный запрос", reply["message"]!.GetValue<string>(), StringComparison.Ordinal);
         }

@@ -1,5 +1,7 @@
+using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using Clinic.Backend.Tests.Support;
+using Microsoft.Extensions.Logging;
 
 namespace Clinic.Backend.Tests.Patients;
 
@@ -10,22 +12,22 @@ public sealed partial class PatientLogTests(LoggedStandInFixture fixture) : ICla
     [Fact]
     public async Task The_log_carries_the_mailboxs_codes_line_and_never_a_password_session_or_registration_token()
     {
-        var session = await _api.LoginAsync();
+        string session = await _api.LoginAsync();
         await _api.PostAsync("LoginClient", new { login = TestAccounts.PatientOneLogin, password = "Wrong-Guess-123" });
-        var init = await _api.RecordAsync("RegisterInit", new
+        JsonObject init = await _api.RecordAsync("RegisterInit", new
         {
             lastName = "Орлова", firstName = "Вера", middleName = "Павловна", gender = 2, birthDate = "19880101",
             email = "vera.orlova@example.ru", phone = "+7(913)555-66-77", refuseCall = false, refuseSms = false,
         });
-        var token = init["registerToken"]!.GetValue<string>();
-        var code = SixDigits().Match(fixture.Server.Mailbox("vera.orlova@example.ru")[0].Body).Value;
+        string token = init["registerToken"]!.GetValue<string>();
+        string code = SixDigits().Match(fixture.Server.Mailbox("vera.orlova@example.ru")[0].Body).Value;
         await _api.PostAsync("RegisterComplete", new { registerToken = token, firstCode = "000000", secondCode = "000000", password = "Secret-Pass-4455" });
 
         var lines = fixture.Lines.ToList();
-        var mailbox = Assert.Single(lines, l => l.Category == "Clinic.Backend.Mailbox");
+        (string Category, LogLevel Level, string Text) mailbox = Assert.Single(lines, l => l.Category == "Clinic.Backend.Mailbox");
         Assert.Contains(code, mailbox.Text, StringComparison.Ordinal);
         Assert.Contains(lines, l => l.Text.Contains("Patient API LoginClient refused (401)", StringComparison.Ordinal));
-        foreach (var secret in new[] { TestAccounts.PatientOnePassword, "Wrong-Guess-123", "Secret-Pass-4455", session, token })
+        foreach (string? secret in new[] { TestAccounts.PatientOnePassword, "Wrong-Guess-123", "Secret-Pass-4455", session, token })
         {
             Assert.DoesNotContain(lines, l => l.Text.Contains(secret, StringComparison.Ordinal));
         }

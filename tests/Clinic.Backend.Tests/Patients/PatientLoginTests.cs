@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Clinic.Backend.Tests.Support;
 
 namespace Clinic.Backend.Tests.Patients;
@@ -16,11 +17,11 @@ public sealed class PatientLoginTests(StandInFixture fixture) : IClassFixture<St
     [InlineData("9005550101")]
     public async Task The_demo_patient_logs_in_by_e_mail_or_by_the_phone_in_any_form_typed(string login)
     {
-        var (status, body) = await _api.PostAsync("LoginClient", new { login, password = TestAccounts.PatientOnePassword });
+        (int status, JsonObject? body) = await _api.PostAsync("LoginClient", new { login, password = TestAccounts.PatientOnePassword });
 
         Assert.Equal(200, status);
         Assert.False(string.IsNullOrEmpty(body["session"]!.GetValue<string>()));
-        var record = body["record"]!.AsObject();
+        JsonObject record = body["record"]!.AsObject();
         Assert.Equal("7000101", record["pCode"]!.GetValue<string>());
         Assert.Equal("Смирнов Алексей Викторович", record["pName"]!.GetValue<string>());
         Assert.Equal("+79005550101", record["pPhone"]!.GetValue<string>());
@@ -30,8 +31,8 @@ public sealed class PatientLoginTests(StandInFixture fixture) : IClassFixture<St
     [Fact]
     public async Task The_client_record_fills_every_member_and_lists_the_family_the_patient_may_act_for()
     {
-        var (_, body) = await _api.PostAsync("LoginClient", new { login = TestAccounts.PatientOneLogin, password = TestAccounts.PatientOnePassword });
-        var record = body["record"]!.AsObject();
+        (int _, JsonObject? body) = await _api.PostAsync("LoginClient", new { login = TestAccounts.PatientOneLogin, password = TestAccounts.PatientOnePassword });
+        JsonObject record = body["record"]!.AsObject();
 
         string[] texts = ["pCode", "pName", "pAddr", "pPhone", "pMail", "refuseCall", "refuseSMS", "webSchedType", "webHistType", "webPayType",
             "phoneEditType", "mailEditType", "passType", "statusCheckCode", "statusCheckText"];
@@ -51,7 +52,7 @@ public sealed class PatientLoginTests(StandInFixture fixture) : IClassFixture<St
     [InlineData("patient.two@example.ru", "Sunny-Birch-4711")]
     public async Task A_wrong_password_or_an_unknown_login_is_refused_in_the_same_words(string login, string password)
     {
-        var (status, body) = await _api.PostAsync("LoginClient", new { login, password });
+        (int status, JsonObject? body) = await _api.PostAsync("LoginClient", new { login, password });
 
         Assert.Equal(401, status);
         Assert.False(body["success"]!.GetValue<bool>());
@@ -68,13 +69,13 @@ public sealed class PatientLoginTests(StandInFixture fixture) : IClassFixture<St
     public async Task A_call_without_the_apps_proof_is_refused_before_anything_is_checked(string @case)
     {
         // Another app's id with a secret that is right for ours: the id alone must be refused.
-        var clientId = @case switch
+        string clientId = @case switch
         {
             "other app" => "other-application",
             "id prefix" => TestAccounts.ApplicationId[..^1],
             _ => TestAccounts.ApplicationId,
         };
-        var secret = @case switch
+        string secret = @case switch
         {
             "wrong key" => Tokens.Secret(TimeProvider.System.GetLocalNow().DateTime, secretKey: "0000000000000000"),
             "stale" => Tokens.Secret(TimeProvider.System.GetLocalNow().DateTime.AddMinutes(-30)),
@@ -82,7 +83,7 @@ public sealed class PatientLoginTests(StandInFixture fixture) : IClassFixture<St
             _ => "",
         };
 
-        var (status, body) = await _api.PostAsync("LoginClient", new { login = TestAccounts.PatientOneLogin, password = TestAccounts.PatientOnePassword }, secret: secret, clientId: clientId);
+        (int status, JsonObject? body) = await _api.PostAsync("LoginClient", new { login = TestAccounts.PatientOneLogin, password = TestAccounts.PatientOnePassword }, secret: secret, clientId: clientId);
 
         Assert.Equal(401, status);
         Assert.StartsWith("Приложение не прошло проверку", body["message"]!.GetValue<string>(), StringComparison.Ordinal);
@@ -92,9 +93,9 @@ public sealed class PatientLoginTests(StandInFixture fixture) : IClassFixture<St
     [Fact]
     public async Task Calls_after_the_login_need_its_session()
     {
-        foreach (var session in new[] { null, "made-up-session" })
+        foreach (string? session in new[] { null, "made-up-session" })
         {
-            var (status, body) = await _api.PostAsync("LoadPaymentList", new { firstRow = 0, lastRow = 12 }, session);
+            (int status, JsonObject? body) = await _api.PostAsync("LoadPaymentList", new { firstRow = 0, lastRow = 12 }, session);
 
             Assert.Equal(401, status);
             Assert.Equal("Сеанс завершён. Войдите в приложение снова.", body["message"]!.GetValue<string>());
@@ -104,22 +105,22 @@ public sealed class PatientLoginTests(StandInFixture fixture) : IClassFixture<St
     [Fact]
     public async Task Choosing_a_family_member_makes_the_session_act_for_that_client_and_a_stranger_is_refused()
     {
-        var session = await _api.LoginAsync();
+        string session = await _api.LoginAsync();
 
-        var (status, refused) = await _api.PostAsync("SelectClient", new { clientCode = TestAccounts.PatientTwo.ToString(System.Globalization.CultureInfo.InvariantCulture) }, session);
+        (int status, JsonObject? refused) = await _api.PostAsync("SelectClient", new { clientCode = TestAccounts.PatientTwo.ToString(System.Globalization.CultureInfo.InvariantCulture) }, session);
         Assert.Equal(403, status);
         Assert.False(refused["success"]!.GetValue<bool>());
 
-        var wife = await _api.RecordAsync("SelectClient", new { clientCode = "7000102" }, session);
+        JsonObject wife = await _api.RecordAsync("SelectClient", new { clientCode = "7000102" }, session);
         Assert.Equal("Смирнова Ольга Игоревна", wife["pName"]!.GetValue<string>());
         Assert.Equal(["7000101", "7000102", "7000103"], PatientCalls.Texts(wife, "representCode"));
 
         // Her list now, without naming her: the seed booked one visit for her and none of her husband's.
-        var list = await _api.RecordAsync("LoadScheduleRecList", Lists.Window(""), session);
-        var ids = PatientCalls.Texts(list, "schedId");
+        JsonObject list = await _api.RecordAsync("LoadScheduleRecList", Lists.Window(""), session);
+        string[] ids = PatientCalls.Texts(list, "schedId");
         Assert.Single(ids);
 
-        var back = await _api.RecordAsync("SelectClient", new { clientCode = "7000101" }, session);
+        JsonObject back = await _api.RecordAsync("SelectClient", new { clientCode = "7000101" }, session);
         Assert.Equal("7000101", back["pCode"]!.GetValue<string>());
         Assert.Equal(3, PatientCalls.Texts(await _api.RecordAsync("LoadScheduleRecList", Lists.Window(""), session), "schedId").Length);
     }

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Clinic.Backend.Tests.Support;
 
 namespace Clinic.Backend.Tests.Patients;
@@ -21,20 +22,20 @@ public sealed class PatientRecordsTests(StandInFixture fixture) : IClassFixture<
     [Fact]
     public async Task The_treatment_list_has_equal_arrays_per_treatment_and_its_files_grouped_by_protocol()
     {
-        var session = await _api.LoginAsync();
+        string session = await _api.LoginAsync();
 
-        var record = await _api.RecordAsync("LoadTreatPlaceList", Treatments(""), session);
+        JsonObject record = await _api.RecordAsync("LoadTreatPlaceList", Treatments(""), session);
 
         string[] perTreatment = ["protocolId", "treatCode", "protocolName", "protDate", "dCode", "doctName", "filial", "filName", "mediaId", "depNum", "depName",
             "payState", "payName", "payAmount", "payDate", "payProfileId", "orderId", "orderDate", "orderComment", "formatPayAmount", "pCode", "format",
             "urlExtraPath", "urlParams", "loadFileName", "recName", "dateText", "recComment"];
-        var protocols = PatientCalls.Texts(record, "protocolId");
+        string[] protocols = PatientCalls.Texts(record, "protocolId");
         Assert.Equal(6, protocols.Length);
         Assert.All(perTreatment, m => Assert.Equal(protocols.Length, PatientCalls.Texts(record, m).Length));
         Assert.All(PatientCalls.Texts(record, "dateText"), d => Assert.Matches(@"^\d\d\.\d\d\.\d{4}$", d));
         Assert.All(PatientCalls.Texts(record, "doctName"), n => Assert.NotEmpty(n));
 
-        var owners = PatientCalls.Texts(record, "attachmentProtocolId");
+        string[] owners = PatientCalls.Texts(record, "attachmentProtocolId");
         Assert.NotEmpty(owners);
         Assert.Equal(owners.Length, PatientCalls.Texts(record, "attachmentId").Length);
         Assert.Equal(owners.Length, PatientCalls.Texts(record, "attachmentName").Length);
@@ -45,11 +46,11 @@ public sealed class PatientRecordsTests(StandInFixture fixture) : IClassFixture<
     [Fact]
     public async Task Another_patients_lists_treatments_and_protocols_are_refused()
     {
-        var one = await _api.LoginAsync();
-        var two = await _api.LoginAsync(TestAccounts.PatientTwoLogin, TestAccounts.PatientTwoPassword);
-        var theirs = await _api.RecordAsync("LoadTreatPlaceList", Treatments(""), one);
-        var protocolId = PatientCalls.Texts(theirs, "protocolId")[0];
-        var treatCode = PatientCalls.Texts(theirs, "treatCode")[0];
+        string one = await _api.LoginAsync();
+        string two = await _api.LoginAsync(TestAccounts.PatientTwoLogin, TestAccounts.PatientTwoPassword);
+        JsonObject theirs = await _api.RecordAsync("LoadTreatPlaceList", Treatments(""), one);
+        string protocolId = PatientCalls.Texts(theirs, "protocolId")[0];
+        string treatCode = PatientCalls.Texts(theirs, "treatCode")[0];
 
         Assert.Equal(403, (await _api.PostAsync("LoadScheduleRecList", Lists.Window("7000101"), two)).Status);
         Assert.Equal(403, (await _api.PostAsync("LoadTreatPlaceList", Treatments("7000101"), two)).Status);
@@ -57,30 +58,30 @@ public sealed class PatientRecordsTests(StandInFixture fixture) : IClassFixture<
         Assert.Equal(404, (await _api.PostAsync("LoadTreatPlaceView", new { protocolId, treatCode }, two)).Status);
 
         // The family may: the husband reads his wife's treatments by her code.
-        var wife = await _api.RecordAsync("LoadTreatPlaceList", Treatments("7000102"), one);
+        JsonObject wife = await _api.RecordAsync("LoadTreatPlaceList", Treatments("7000102"), one);
         Assert.All(PatientCalls.Texts(wife, "pCode"), p => Assert.Equal("7000102", p));
     }
 
     [Fact]
     public async Task The_protocol_view_opens_a_page_with_a_ticket_of_its_own()
     {
-        var session = await _api.LoginAsync();
-        var list = await _api.RecordAsync("LoadTreatPlaceList", Treatments(""), session);
-        var protocolId = PatientCalls.Texts(list, "protocolId")[0];
+        string session = await _api.LoginAsync();
+        JsonObject list = await _api.RecordAsync("LoadTreatPlaceList", Treatments(""), session);
+        string protocolId = PatientCalls.Texts(list, "protocolId")[0];
 
-        var view = await _api.RecordAsync("LoadTreatPlaceView", new { protocolId, treatCode = PatientCalls.Texts(list, "treatCode")[0] }, session);
+        JsonObject view = await _api.RecordAsync("LoadTreatPlaceView", new { protocolId, treatCode = PatientCalls.Texts(list, "treatCode")[0] }, session);
 
         Assert.Equal("html", view["format"]!.GetValue<string>());
-        var url = fixture.Cis(view["urlExtraPath"]!.GetValue<string>() + "?" + view["urlParams"]!.GetValue<string>());
-        using (var page = await fixture.Client.GetAsync(url))
+        string url = fixture.Cis(view["urlExtraPath"]!.GetValue<string>() + "?" + view["urlParams"]!.GetValue<string>());
+        using (HttpResponseMessage page = await fixture.Client.GetAsync(url))
         {
             Assert.Equal("text/html; charset=utf-8", page.Content.Headers.ContentType!.ToString());
-            var html = await page.Content.ReadAsStringAsync();
+            string html = await page.Content.ReadAsStringAsync();
             Assert.Contains("Протокол № " + protocolId, html, StringComparison.Ordinal);
             Assert.Contains("Смирнов Алексей Викторович", html, StringComparison.Ordinal);
         }
 
-        using var without = await fixture.Client.GetAsync(fixture.Cis("/patient/protocol?ticket=0123"));
+        using HttpResponseMessage without = await fixture.Client.GetAsync(fixture.Cis("/patient/protocol?ticket=0123"));
         Assert.Equal(401, (int)without.StatusCode);
         // A treatment code that is not the protocol's finds nothing.
         Assert.Equal(404, (await _api.PostAsync("LoadTreatPlaceView", new { protocolId, treatCode = "1" }, session)).Status);
@@ -89,9 +90,9 @@ public sealed class PatientRecordsTests(StandInFixture fixture) : IClassFixture<
     [Fact]
     public async Task The_seeded_appointments_and_payments_fill_every_member_with_equal_arrays()
     {
-        var session = await _api.LoginAsync();
-        var list = await _api.RecordAsync("LoadScheduleRecList", Lists.Window(""), session);
-        var payments = await _api.RecordAsync("LoadPaymentList", new { firstRow = 0, lastRow = 12 }, session);
+        string session = await _api.LoginAsync();
+        JsonObject list = await _api.RecordAsync("LoadScheduleRecList", Lists.Window(""), session);
+        JsonObject payments = await _api.RecordAsync("LoadPaymentList", new { firstRow = 0, lastRow = 12 }, session);
 
         string[] appointment = ["schedId", "workDate", "bHour", "bMin", "fHour", "fMin", "filial", "fName", "dCode", "dName", "depNum", "depName", "allowRemove",
             "allowConfirm", "mediaId", "timeInterval", "recName", "dateText", "recComment", "payState", "payName", "payAmount", "payDate", "payProfileId", "orderId",
@@ -107,7 +108,7 @@ public sealed class PatientRecordsTests(StandInFixture fixture) : IClassFixture<
         Assert.All(PatientCalls.Texts(payments, "formatPayAmount"), a => Assert.Matches("^[0-9]{1,3}(\u2009[0-9]{3})*\u00A0₽$", a));
 
         // Rows are counted from 0, both ends included.
-        var page = await _api.RecordAsync("LoadPaymentList", new { firstRow = 1, lastRow = 2 }, session);
+        JsonObject page = await _api.RecordAsync("LoadPaymentList", new { firstRow = 1, lastRow = 2 }, session);
         Assert.Equal(PatientCalls.Texts(payments, "orderId")[1..3], PatientCalls.Texts(page, "orderId"));
     }
 }

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using Clinic.Backend.Tests.Support;
 
@@ -26,28 +27,28 @@ public sealed partial class RegistrationTests(StandInFixture fixture) : IClassFi
     [Fact]
     public async Task The_codes_sent_by_sms_and_e_mail_complete_the_registration_and_the_new_patient_can_log_in()
     {
-        var init = await _api.RecordAsync("RegisterInit", Fields("anna.elkina@example.ru", "+7(913)111-22-33"));
-        var token = init["registerToken"]!.GetValue<string>();
-        var emailCode = Code("anna.elkina@example.ru");
-        var smsCode = Code("sms:+79131112233");
+        JsonObject init = await _api.RecordAsync("RegisterInit", Fields("anna.elkina@example.ru", "+7(913)111-22-33"));
+        string token = init["registerToken"]!.GetValue<string>();
+        string emailCode = Code("anna.elkina@example.ru");
+        string smsCode = Code("sms:+79131112233");
 
         // The codes in the other order, as the app's first try may send them, are refused and counted.
-        var (status, refused) = await _api.PostAsync("RegisterComplete", new { registerToken = token, firstCode = smsCode, secondCode = emailCode, password = "Green-Tea-58" });
+        (int status, JsonObject? refused) = await _api.PostAsync("RegisterComplete", new { registerToken = token, firstCode = smsCode, secondCode = emailCode, password = "Green-Tea-58" });
         Assert.Equal(400, status);
         Assert.Equal("Неверный код подтверждения.", refused["message"]!.GetValue<string>());
 
-        var (ok, body) = await _api.PostAsync("RegisterComplete", new { registerToken = token, firstCode = emailCode, secondCode = smsCode, password = "Green-Tea-58" });
+        (int ok, JsonObject? body) = await _api.PostAsync("RegisterComplete", new { registerToken = token, firstCode = emailCode, secondCode = smsCode, password = "Green-Tea-58" });
         Assert.Equal(200, ok);
         Assert.Equal("Ёлкина Анна Мария Петровна", body["record"]!["pName"]!.GetValue<string>());
         Assert.Equal("1", body["record"]!["refuseSMS"]!.GetValue<string>());
         Assert.NotNull(body["session"]);
 
-        var session = await _api.LoginAsync("8 913 111 22 33", "Green-Tea-58");
+        string session = await _api.LoginAsync("8 913 111 22 33", "Green-Tea-58");
         Assert.Empty(PatientCalls.Texts(await _api.RecordAsync("LoadScheduleRecList", Lists.Window(""), session), "schedId"));
 
         // Used once: the same token cannot make a second patient.
         Assert.Equal(410, (await _api.PostAsync("RegisterComplete", new { registerToken = token, firstCode = emailCode, secondCode = smsCode, password = "Green-Tea-58" })).Status);
-        var (again, taken) = await _api.PostAsync("RegisterInit", Fields("ANNA.elkina@example.ru", "+7(913)999-22-33"));
+        (int again, JsonObject? taken) = await _api.PostAsync("RegisterInit", Fields("ANNA.elkina@example.ru", "+7(913)999-22-33"));
         Assert.Equal(409, again);
         Assert.Contains("e-mail уже зарегистрирован", taken["message"]!.GetValue<string>(), StringComparison.Ordinal);
     }
@@ -55,8 +56,8 @@ public sealed partial class RegistrationTests(StandInFixture fixture) : IClassFi
     [Fact]
     public async Task Five_wrong_codes_void_the_registration()
     {
-        var token = (await _api.RecordAsync("RegisterInit", Fields("five.wrong@example.ru", "+7(913)222-33-44")))["registerToken"]!.GetValue<string>();
-        for (var i = 0; i < 5; i++)
+        string token = (await _api.RecordAsync("RegisterInit", Fields("five.wrong@example.ru", "+7(913)222-33-44")))["registerToken"]!.GetValue<string>();
+        for (int i = 0; i < 5; i++)
         {
             Assert.Equal(400, (await _api.PostAsync("RegisterComplete", new { registerToken = token, firstCode = "000000", secondCode = "000000", password = "Green-Tea-58" })).Status);
         }
@@ -76,7 +77,7 @@ public sealed partial class RegistrationTests(StandInFixture fixture) : IClassFi
     [InlineData("", "19900305", "new7@example.ru", "+7(913)000-00-07", "Не заполнено поле «Фамилия».")]
     public async Task The_fields_are_checked_again_and_nothing_is_sent_for_a_wrong_one(string lastName, string birthDate, string email, string phone, string message)
     {
-        var (status, body) = await _api.PostAsync("RegisterInit", Fields(email, phone, lastName, birthDate));
+        (int status, JsonObject? body) = await _api.PostAsync("RegisterInit", Fields(email, phone, lastName, birthDate));
 
         Assert.Equal(400, status);
         Assert.Equal(message, body["message"]!.GetValue<string>());
@@ -86,12 +87,12 @@ public sealed partial class RegistrationTests(StandInFixture fixture) : IClassFi
     [Fact]
     public async Task A_short_or_letters_only_password_is_refused_at_completion()
     {
-        var token = (await _api.RecordAsync("RegisterInit", Fields("weak.pass@example.ru", "+7(913)333-44-55")))["registerToken"]!.GetValue<string>();
-        var codes = (Email: Code("weak.pass@example.ru"), Sms: Code("sms:+79133334455"));
+        string token = (await _api.RecordAsync("RegisterInit", Fields("weak.pass@example.ru", "+7(913)333-44-55")))["registerToken"]!.GetValue<string>();
+        (string Email, string Sms) codes = (Email: Code("weak.pass@example.ru"), Sms: Code("sms:+79133334455"));
 
-        foreach (var password in new[] { "Abc123", "OnlyLettersHere" })
+        foreach (string? password in new[] { "Abc123", "OnlyLettersHere" })
         {
-            var (status, body) = await _api.PostAsync("RegisterComplete", new { registerToken = token, firstCode = codes.Email, secondCode = codes.Sms, password });
+            (int status, JsonObject? body) = await _api.PostAsync("RegisterComplete", new { registerToken = token, firstCode = codes.Email, secondCode = codes.Sms, password });
             Assert.Equal(400, status);
             Assert.StartsWith("Пароль должен быть не короче 8 символов", body["message"]!.GetValue<string>(), StringComparison.Ordinal);
         }

@@ -10,9 +10,9 @@ public sealed class PromotionsEndpointsTests(StandInFixture fixture) : IClassFix
     [InlineData(true, "стоматология «Здоровье»")]
     public async Task Each_promotions_site_serves_its_own_page(bool dental, string clinic)
     {
-        var host = dental ? fixture.Server.DentalPromotionsHost : fixture.Server.PromotionsHost;
+        string host = dental ? fixture.Server.DentalPromotionsHost : fixture.Server.PromotionsHost;
 
-        using var response = await fixture.Client.GetAsync($"https://{host}/");
+        using HttpResponseMessage response = await fixture.Client.GetAsync($"https://{host}/");
 
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
         Assert.Equal("text/html", response.Content.Headers.ContentType?.MediaType);

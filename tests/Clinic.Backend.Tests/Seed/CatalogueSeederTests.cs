@@ -40,7 +40,7 @@ public sealed class CatalogueSeederTests
     [Fact]
     public void Every_specialist_works_where_the_department_is()
     {
-        var plans = SeedDepartments.All.ToDictionary(p => p.Id);
+        Dictionary<long, DepartmentPlan> plans = SeedDepartments.All.ToDictionary(p => p.Id);
 
         Assert.All(Seed.Assignments, a => Assert.Contains(a.BranchId, plans[a.DepartmentId].Branches));
     }
@@ -48,7 +48,7 @@ public sealed class CatalogueSeederTests
     [Fact]
     public void The_same_seed_gives_the_same_catalogue()
     {
-        var again = CatalogueSeeder.Build(new DateOnly(2025, 3, 10));
+        SeedCatalogue again = CatalogueSeeder.Build(new DateOnly(2025, 3, 10));
 
         Assert.Equal(Seed.Specialists, again.Specialists);
         Assert.Equal(Seed.Assignments, again.Assignments);
@@ -59,7 +59,7 @@ public sealed class CatalogueSeederTests
     [Fact]
     public void Only_the_treatment_dates_follow_today()
     {
-        var later = CatalogueSeeder.Build(new DateOnly(2025, 9, 1));
+        SeedCatalogue later = CatalogueSeeder.Build(new DateOnly(2025, 9, 1));
 
         Assert.Equal(Seed.Services, later.Services);
         Assert.Equal(Seed.Assignments, later.Assignments);

@@ -20,7 +20,7 @@ public sealed class SeedDeterminismTests
     private static async Task<List<string>> SnapshotAsync(StandInFixture fixture, IEnumerable<string> paths)
     {
         var replies = new List<string>();
-        foreach (var path in paths)
+        foreach (string path in paths)
         {
             replies.Add(await fixture.Client.GetStringAsync(fixture.Cis(path)));
         }
@@ -30,8 +30,8 @@ public sealed class SeedDeterminismTests
 
     private static IEnumerable<string> SchedulePaths()
     {
-        var from = StandInFixture.FixedToday.ToString("yyyyMMdd", System.Globalization.CultureInfo.InvariantCulture);
-        var to = StandInFixture.FixedToday.AddDays(30).ToString("yyyyMMdd", System.Globalization.CultureInfo.InvariantCulture);
+        string from = StandInFixture.FixedToday.ToString("yyyyMMdd", System.Globalization.CultureInfo.InvariantCulture);
+        string to = StandInFixture.FixedToday.AddDays(30).ToString("yyyyMMdd", System.Globalization.CultureInfo.InvariantCulture);
         return new long[] { 10230437, 10200001 }.Select(d => $"/api/reservation/schedule?st={from}&en={to}&doctor={d}")
             .Append($"/api/reservation/intervals?st={from}&en={to}&{Clinic.Backend.Cis.ScheduleEndpoints.IntervalsDepartmentKey}=10000131&dcode=10200001");
     }
@@ -45,10 +45,10 @@ public sealed class SeedDeterminismTests
         try
         {
             var paths = CataloguePaths.Concat(SchedulePaths()).ToList();
-            var a = await SnapshotAsync(first, paths);
-            var b = await SnapshotAsync(second, paths);
+            List<string> a = await SnapshotAsync(first, paths);
+            List<string> b = await SnapshotAsync(second, paths);
 
-            for (var i = 0; i < paths.Count; i++)
+            for (int i = 0; i < paths.Count; i++)
             {
                 Assert.True(a[i] == b[i], "differs: " + paths[i]);
             }
@@ -62,18 +62,18 @@ public sealed class SeedDeterminismTests
     [Fact]
     public async Task A_restart_on_the_same_folder_keeps_the_data_and_does_not_seed_again()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "clinic-standin-tests", Guid.NewGuid().ToString("N"));
+        string folder = Path.Combine(Path.GetTempPath(), "clinic-standin-tests", Guid.NewGuid().ToString("N"));
         var options = new StandInOptions { DataFolder = folder, Today = StandInFixture.FixedToday, Accounts = TestAccounts.Create() };
         try
         {
             List<string> before;
-            await using (var server = await StandIn.StartAsync(options))
+            await using (StandIn server = await StandIn.StartAsync(options))
             {
                 Assert.True(server.Figures.Seeded);
                 before = await SnapshotWithAsync(server, CataloguePaths);
             }
 
-            await using (var server = await StandIn.StartAsync(options))
+            await using (StandIn server = await StandIn.StartAsync(options))
             {
                 Assert.False(server.Figures.Seeded);
                 Assert.Equal(0, server.Figures.SchedulePeriodsAdded);
@@ -81,7 +81,7 @@ public sealed class SeedDeterminismTests
             }
 
             // Three days later the window moves on: the new days are added, the stored ones stay.
-            await using (var server = await StandIn.StartAsync(new StandInOptions { DataFolder = folder, Today = StandInFixture.FixedToday.AddDays(3), Accounts = TestAccounts.Create() }))
+            await using (StandIn server = await StandIn.StartAsync(new StandInOptions { DataFolder = folder, Today = StandInFixture.FixedToday.AddDays(3), Accounts = TestAccounts.Create() }))
             {
                 Assert.False(server.Figures.Seeded);
                 Assert.InRange(server.Figures.SchedulePeriodsAdded, 100, 1000);
@@ -95,9 +95,9 @@ public sealed class SeedDeterminismTests
 
     private static async Task<List<string>> SnapshotWithAsync(StandIn server, IEnumerable<string> paths)
     {
-        using var client = PinnedClient.Create(server.CertificatePin);
+        using HttpClient client = PinnedClient.Create(server.CertificatePin);
         var replies = new List<string>();
-        foreach (var path in paths)
+        foreach (string path in paths)
         {
             replies.Add(await client.GetStringAsync("https://" + server.CisHost + path));
         }

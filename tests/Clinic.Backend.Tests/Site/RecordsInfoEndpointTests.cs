@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Clinic.Backend.Tests.Support;
 
 namespace Clinic.Backend.Tests.Site;
@@ -9,21 +10,21 @@ public sealed class RecordsInfoEndpointTests(StandInFixture fixture) : IClassFix
 
     private async Task<(string[] Ids, string[] PayStates)> DemoAppointmentsAsync()
     {
-        var list = await _api.RecordAsync("LoadScheduleRecList", Patients.Lists.Window(""), await _api.LoginAsync());
+        JsonObject list = await _api.RecordAsync("LoadScheduleRecList", Patients.Lists.Window(""), await _api.LoginAsync());
         return (PatientCalls.Texts(list, "schedId"), PatientCalls.Texts(list, "payState"));
     }
 
     [Fact]
     public async Task Schedid_says_whether_the_bookings_video_consultation_is_paid()
     {
-        var (ids, states) = await DemoAppointmentsAsync();
-        var paid = ids[Array.IndexOf(states, "1")];
-        var unpaid = ids[Array.IndexOf(states, "0")];
-        var plain = ids[Array.IndexOf(states, "")];
+        (string[]? ids, string[]? states) = await DemoAppointmentsAsync();
+        string paid = ids[Array.IndexOf(states, "1")];
+        string unpaid = ids[Array.IndexOf(states, "0")];
+        string plain = ids[Array.IndexOf(states, "")];
 
-        foreach (var (id, expected) in new[] { (paid, "1"), (unpaid, "0"), (plain, "0"), ("999999", "0"), ("x'--", "0") })
+        foreach ((string? id, string? expected) in new[] { (paid, "1"), (unpaid, "0"), (plain, "0"), ("999999", "0"), ("x'--", "0") })
         {
-            var reply = await _api.SiteAsync(Path + "?schedid=" + Uri.EscapeDataString(id), ("schedid", id));
+            JsonObject reply = await _api.SiteAsync(Path + "?schedid=" + Uri.EscapeDataString(id), ("schedid", id));
             Assert.Equal(expected, reply["result"]!.GetValue<string>());
         }
     }
@@ -42,7 +43,7 @@ public sealed class RecordsInfoEndpointTests(StandInFixture fixture) : IClassFix
             fields.Add(("psswd", password!));
         }
 
-        var reply = await _api.SiteAsync(Path + "?specialist", [.. fields]);
+        JsonObject reply = await _api.SiteAsync(Path + "?specialist", [.. fields]);
 
         Assert.Equal("0", reply["result"]!.GetValue<string>());
         Assert.Null(reply["data"]);
@@ -51,9 +52,9 @@ public sealed class RecordsInfoEndpointTests(StandInFixture fixture) : IClassFix
     [Fact]
     public async Task The_staff_see_every_specialists_bookings_with_the_patients_names()
     {
-        var (ids, _) = await DemoAppointmentsAsync();
+        (string[]? ids, string[] _) = await DemoAppointmentsAsync();
 
-        var reply = await _api.SiteAsync(Path + "?specialist", ("login", TestAccounts.StaffLogin), ("psswd", TestAccounts.StaffPassword));
+        JsonObject reply = await _api.SiteAsync(Path + "?specialist", ("login", TestAccounts.StaffLogin), ("psswd", TestAccounts.StaffPassword));
 
         Assert.Equal("1", reply["result"]!.GetValue<string>());
         var records = reply["data"]!.AsObject().SelectMany(d => d.Value!["records"]!.AsArray()).ToList();
@@ -66,10 +67,10 @@ public sealed class RecordsInfoEndpointTests(StandInFixture fixture) : IClassFix
     [Fact]
     public async Task The_user_list_shows_only_that_patients_bookings_and_needs_the_password()
     {
-        var (ids, _) = await DemoAppointmentsAsync();
+        (string[]? ids, string[] _) = await DemoAppointmentsAsync();
 
-        var mine = await _api.SiteAsync(Path + "?user", ("login", "9005550101"), ("psswd", TestAccounts.PatientOnePassword));
-        var refused = await _api.SiteAsync(Path + "?user", ("login", "9005550101"), ("psswd", "guess-guess-1"));
+        JsonObject mine = await _api.SiteAsync(Path + "?user", ("login", "9005550101"), ("psswd", TestAccounts.PatientOnePassword));
+        JsonObject refused = await _api.SiteAsync(Path + "?user", ("login", "9005550101"), ("psswd", "guess-guess-1"));
 
         var records = mine["data"]!.AsObject().SelectMany(d => d.Value!["records"]!.AsArray()).Select(r => r!["schedid"]!.GetValue<string>()).ToList();
         Assert.Equal(ids.Order(), records.Order());

@@ -11,10 +11,10 @@ public sealed class SiteEndpointsTests(StandInFixture fixture) : IClassFixture<S
     [InlineData(true)]
     public async Task Settings_answer_a_post_without_or_with_an_empty_body_with_the_configured_values_as_text(bool emptyBody)
     {
-        using var response = await fixture.Client.PostAsync(fixture.Site("/records/settings.php"), emptyBody ? new StringContent("") : null);
+        using HttpResponseMessage response = await fixture.Client.PostAsync(fixture.Site("/records/settings.php"), emptyBody ? new StringContent("") : null);
 
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
-        var settings = JsonNode.Parse(await response.Content.ReadAsStringAsync())!.AsObject();
+        JsonObject settings = JsonNode.Parse(await response.Content.ReadAsStringAsync())!.AsObject();
         Assert.All(settings, p => Assert.Equal(System.Text.Json.JsonValueKind.String, p.Value!.GetValueKind()));
         Assert.Equal(TestAccounts.Create().SiteSettings, settings.ToDictionary(p => p.Key, p => p.Value!.GetValue<string>()));
     }
@@ -22,7 +22,7 @@ public sealed class SiteEndpointsTests(StandInFixture fixture) : IClassFixture<S
     [Fact]
     public async Task Settings_refuse_get()
     {
-        using var response = await fixture.Client.GetAsync(fixture.Site("/records/settings.php"));
+        using HttpResponseMessage response = await fixture.Client.GetAsync(fixture.Site("/records/settings.php"));
 
         Assert.Equal(HttpStatusCode.MethodNotAllowed, response.StatusCode);
     }
@@ -30,7 +30,7 @@ public sealed class SiteEndpointsTests(StandInFixture fixture) : IClassFixture<S
     [Fact]
     public async Task The_website_does_not_serve_the_cis_paths()
     {
-        using var response = await fixture.Client.GetAsync(fixture.Site("/pricelist/departments"));
+        using HttpResponseMessage response = await fixture.Client.GetAsync(fixture.Site("/pricelist/departments"));
 
         Assert.Equal(HttpStatusCode.NotFound, response.StatusCode);
     }

@@ -12,11 +12,11 @@ public sealed class TileEndpointsTests(StandInFixture fixture) : IClassFixture<S
     public async Task A_tile_of_the_city_is_a_256_pixel_png()
     {
         // Zoom 13 tile holding the Krasny prospekt branch (55.0357, 82.9206).
-        using var response = await fixture.Client.GetAsync(fixture.Site("/tiles/13/5982/2589.png"));
+        using HttpResponseMessage response = await fixture.Client.GetAsync(fixture.Site("/tiles/13/5982/2589.png"));
 
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
         Assert.Equal("image/png", response.Content.Headers.ContentType!.MediaType);
-        var png = await response.Content.ReadAsByteArrayAsync();
+        byte[] png = await response.Content.ReadAsByteArrayAsync();
         Assert.Equal([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A], png[..8]);
         Assert.Equal("IHDR", System.Text.Encoding.ASCII.GetString(png, 12, 4));
         Assert.Equal(256, BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)));
@@ -28,9 +28,9 @@ public sealed class TileEndpointsTests(StandInFixture fixture) : IClassFixture<S
     [InlineData(17, 95726, 41435)]
     public async Task A_served_tile_holds_exactly_the_pixels_drawn(int z, int x, int y)
     {
-        var drawn = new CityTileRenderer(new CityMap(55.0302, 82.9204, TileEndpoints.CitySeed)).Render(z, x, y);
+        byte[] drawn = new CityTileRenderer(new CityMap(55.0302, 82.9204, TileEndpoints.CitySeed)).Render(z, x, y);
 
-        var png = await fixture.Client.GetByteArrayAsync(fixture.Site($"/tiles/{z}/{x}/{y}.png"));
+        byte[] png = await fixture.Client.GetByteArrayAsync(fixture.Site($"/tiles/{z}/{x}/{y}.png"));
 
         var served = StbImageSharp.ImageResult.FromMemory(png, StbImageSharp.ColorComponents.RedGreenBlue);
         Assert.Equal((256, 256), (served.Width, served.Height));
@@ -49,10 +49,10 @@ public sealed class TileEndpointsTests(StandInFixture fixture) : IClassFixture<S
     [InlineData("/tiles/12/99999999999999999999/1287.png", HttpStatusCode.BadRequest)]
     public async Task Bad_tile_addresses_are_refused_with_a_json_error(string path, HttpStatusCode status)
     {
-        using var response = await fixture.Client.GetAsync(fixture.Site(path));
+        using HttpResponseMessage response = await fixture.Client.GetAsync(fixture.Site(path));
 
         Assert.Equal(status, response.StatusCode);
-        var body = JsonNode.Parse(await response.Content.ReadAsStringAsync())!;
+        JsonNode body = JsonNode.Parse(await response.Content.ReadAsStringAsync())!;
         Assert.False(body["success"]!.GetValue<bool>());
         Assert.False(string.IsNullOrEmpty(body["error"]!.GetValue<string>()));
     }
@@ -62,12 +62,12 @@ public sealed class TileEndpointsTests(StandInFixture fixture) : IClassFixture<S
     {
         // The city is drawn from world positions, so a zoom 14 tile scaled down is the parent's quarter, not another map.
         var renderer = new CityTileRenderer(new CityMap(55.0302, 82.9204, TileEndpoints.CitySeed));
-        var parent = renderer.Render(13, 5982, 2589);
-        var child = renderer.Render(14, 5982 * 2 + 1, 2589 * 2);
-        var other = renderer.Render(14, 5982 * 2 + 7, 2589 * 2 + 5);
+        byte[] parent = renderer.Render(13, 5982, 2589);
+        byte[] child = renderer.Render(14, 5982 * 2 + 1, 2589 * 2);
+        byte[] other = renderer.Render(14, 5982 * 2 + 7, 2589 * 2 + 5);
 
         // Measured: about 4 for the true quarter (rounding of the edges), about 20 for an unrelated tile.
-        var quarter = QuarterDifference(parent, child);
+        double quarter = QuarterDifference(parent, child);
         Assert.True(quarter < 7, "the child tile should show what its parent shows there, mean difference " + quarter);
         Assert.True(QuarterDifference(parent, other) > quarter * 2, "an unrelated tile should differ clearly more");
     }
@@ -75,9 +75,9 @@ public sealed class TileEndpointsTests(StandInFixture fixture) : IClassFixture<S
     [Fact]
     public void The_same_seed_draws_the_same_tile()
     {
-        var a = new CityTileRenderer(new CityMap(55.0302, 82.9204, TileEndpoints.CitySeed)).Render(15, 23931, 10358);
-        var b = new CityTileRenderer(new CityMap(55.0302, 82.9204, TileEndpoints.CitySeed)).Render(15, 23931, 10358);
-        var c = new CityTileRenderer(new CityMap(55.0302, 82.9204, 12345)).Render(15, 23931, 10358);
+        byte[] a = new CityTileRenderer(new CityMap(55.0302, 82.9204, TileEndpoints.CitySeed)).Render(15, 23931, 10358);
+        byte[] b = new CityTileRenderer(new CityMap(55.0302, 82.9204, TileEndpoints.CitySeed)).Render(15, 23931, 10358);
+        byte[] c = new CityTileRenderer(new CityMap(55.0302, 82.9204, 12345)).Render(15, 23931, 10358);
 
         Assert.Equal(a, b);
         Assert.NotEqual(a, c);
@@ -88,14 +88,14 @@ public sealed class TileEndpointsTests(StandInFixture fixture) : IClassFixture<S
     {
         const int side = CityTileRenderer.TileSize;
         double total = 0;
-        for (var y = 0; y < side / 2; y++)
+        for (int y = 0; y < side / 2; y++)
         {
-            for (var x = 0; x < side / 2; x++)
+            for (int x = 0; x < side / 2; x++)
             {
-                for (var c = 0; c < 3; c++)
+                for (int c = 0; c < 3; c++)
                 {
                     double sum = 0;
-                    for (var k = 0; k < 4; k++)
+                    for (int k = 0; k < 4; k++)
                     {
                         sum += child[((((2 * y) + (k / 2)) * side) + (2 * x) + (k % 2)) * 3 + c];
                     }

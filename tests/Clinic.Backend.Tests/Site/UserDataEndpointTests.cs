@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Clinic.Backend.Tests.Support;
 
 namespace Clinic.Backend.Tests.Site;
@@ -10,15 +11,15 @@ public sealed class UserDataEndpointTests(StandInFixture fixture) : IClassFixtur
     [Fact]
     public async Task Get_answers_the_credentials_only_for_the_right_login_and_password()
     {
-        var ok = await _api.SiteAsync(Path, ("get", "1"), ("login", "9005550101"), ("psswd", TestAccounts.PatientOnePassword));
+        JsonObject ok = await _api.SiteAsync(Path, ("get", "1"), ("login", "9005550101"), ("psswd", TestAccounts.PatientOnePassword));
         Assert.Equal("1", ok["result"]!.GetValue<string>());
         Assert.Equal(TestAccounts.PatientOneLogin, ok["login"]!.GetValue<string>());
         Assert.Equal(TestAccounts.PatientOnePassword, ok["password"]!.GetValue<string>());
         Assert.Matches("^[0-9]+$", ok["id"]!.GetValue<string>());
 
-        foreach (var (login, password) in new[] { ("9005550101", "wrong-password-1"), ("nobody@example.ru", TestAccounts.PatientOnePassword), ("9005550101", "") })
+        foreach ((string? login, string? password) in new[] { ("9005550101", "wrong-password-1"), ("nobody@example.ru", TestAccounts.PatientOnePassword), ("9005550101", "") })
         {
-            var refused = await _api.SiteAsync(Path, ("get", "1"), ("login", login), ("psswd", password));
+            JsonObject refused = await _api.SiteAsync(Path, ("get", "1"), ("login", login), ("psswd", password));
             Assert.Equal("0", refused["result"]!.GetValue<string>());
             Assert.Null(refused["password"]);
             Assert.Null(refused["id"]);
@@ -28,9 +29,9 @@ public sealed class UserDataEndpointTests(StandInFixture fixture) : IClassFixtur
     [Fact]
     public async Task Set_keeps_the_same_id_for_the_same_patient_and_needs_the_password()
     {
-        var first = await _api.SiteAsync(Path, ("set", "1"), ("login", TestAccounts.PatientOneLogin), ("psswd", TestAccounts.PatientOnePassword), ("phone", "9005550101"));
-        var second = await _api.SiteAsync(Path, ("set", "1"), ("login", "+7 900 555-01-01"), ("psswd", TestAccounts.PatientOnePassword), ("phone", "9005550101"));
-        var refused = await _api.SiteAsync(Path, ("set", "1"), ("login", TestAccounts.PatientOneLogin), ("psswd", "not-the-password-1"), ("phone", "9005550101"));
+        JsonObject first = await _api.SiteAsync(Path, ("set", "1"), ("login", TestAccounts.PatientOneLogin), ("psswd", TestAccounts.PatientOnePassword), ("phone", "9005550101"));
+        JsonObject second = await _api.SiteAsync(Path, ("set", "1"), ("login", "+7 900 555-01-01"), ("psswd", TestAccounts.PatientOnePassword), ("phone", "9005550101"));
+        JsonObject refused = await _api.SiteAsync(Path, ("set", "1"), ("login", TestAccounts.PatientOneLogin), ("psswd", "not-the-password-1"), ("phone", "9005550101"));
 
         Assert.Equal("1", first["result"]!.GetValue<string>());
         Assert.Equal(first["id"]!.GetValue<string>(), second["id"]!.GetValue<string>());
@@ -40,12 +41,12 @@ public sealed class UserDataEndpointTests(StandInFixture fixture) : IClassFixtur
     [Fact]
     public async Task Replace_changes_the_password_the_patient_logs_in_with()
     {
-        var weak = await _api.SiteAsync(Path, ("replace", "1"), ("login", TestAccounts.PatientTwoLogin), ("psswd", TestAccounts.PatientTwoPassword), ("newpsswd", "short1"));
+        JsonObject weak = await _api.SiteAsync(Path, ("replace", "1"), ("login", TestAccounts.PatientTwoLogin), ("psswd", TestAccounts.PatientTwoPassword), ("newpsswd", "short1"));
         Assert.Equal("0", weak["result"]!.GetValue<string>());
-        var foreign = await _api.SiteAsync(Path, ("replace", "1"), ("login", TestAccounts.PatientTwoLogin), ("psswd", "a-guess-123"), ("newpsswd", "Taken-Over-99"));
+        JsonObject foreign = await _api.SiteAsync(Path, ("replace", "1"), ("login", TestAccounts.PatientTwoLogin), ("psswd", "a-guess-123"), ("newpsswd", "Taken-Over-99"));
         Assert.Equal("0", foreign["result"]!.GetValue<string>());
 
-        var changed = await _api.SiteAsync(Path, ("replace", "1"), ("login", TestAccounts.PatientTwoLogin), ("psswd", TestAccounts.PatientTwoPassword), ("newpsswd", "Brand-New-Pass-7"));
+        JsonObject changed = await _api.SiteAsync(Path, ("replace", "1"), ("login", TestAccounts.PatientTwoLogin), ("psswd", TestAccounts.PatientTwoPassword), ("newpsswd", "Brand-New-Pass-7"));
 
         Assert.Equal("1", changed["result"]!.GetValue<string>());
         Assert.Equal(401, (await _api.PostAsync("LoginClient", new { login = TestAccounts.PatientTwoLogin, password = TestAccounts.PatientTwoPassword })).Status);
@@ -56,8 +57,8 @@ public sealed class UserDataEndpointTests(StandInFixture fixture) : IClassFixtur
     [Fact]
     public async Task Restore_answers_alike_for_known_and_unknown_logins_and_writes_only_to_the_known_one()
     {
-        var known = await _api.SiteAsync(Path, ("restore", "1"), ("login", "+7(900)555-01-01"));
-        var unknown = await _api.SiteAsync(Path, ("restore", "1"), ("login", "stranger@example.ru"));
+        JsonObject known = await _api.SiteAsync(Path, ("restore", "1"), ("login", "+7(900)555-01-01"));
+        JsonObject unknown = await _api.SiteAsync(Path, ("restore", "1"), ("login", "stranger@example.ru"));
 
         Assert.Equal(known.ToJsonString(), unknown.ToJsonString());
         Assert.Equal("1", known["result"]!.GetValue<string>());
@@ -73,7 +74,7 @@ public sealed class UserDataEndpointTests(StandInFixture fixture) : IClassFixtur
     [InlineData("no login")]
     public async Task Malformed_requests_get_result_0_with_a_message(string @case)
     {
-        var fields = @case switch
+        (string, string)[] fields = @case switch
         {
             "no action" => [("login", "a@b.ru")],
             "two actions" => [("get", "1"), ("set", "1"), ("login", "a@b.ru"), ("psswd", "x")],
@@ -81,7 +82,7 @@ public sealed class UserDataEndpointTests(StandInFixture fixture) : IClassFixtur
             _ => new[] { ("get", "1"), ("psswd", "x") },
         };
 
-        var reply = await _api.SiteAsync(Path, fields);
+        JsonObject reply = await _api.SiteAsync(Path, fields);
 
         Assert.Equal("0", reply["result"]!.GetValue<string>());
         Assert.False(string.IsNullOrEmpty(reply["message"]!.GetValue<string>()));

@@ -21,14 +21,14 @@ internal sealed class PatientCalls(StandInFixture fixture, TimeProvider? clock =
             request.Headers.Authorization = new("Bearer", session);
         }
 
-        using var response = await fixture.Client.SendAsync(request);
-        var text = await response.Content.ReadAsStringAsync();
+        using HttpResponseMessage response = await fixture.Client.SendAsync(request);
+        string text = await response.Content.ReadAsStringAsync();
         return ((int)response.StatusCode, JsonNode.Parse(text) as JsonObject ?? throw new JsonException("not an object: " + text));
     }
 
     public async Task<JsonObject> RecordAsync(string method, object args, string? session = null)
     {
-        var (status, body) = await PostAsync(method, args, session);
+        (int status, JsonObject? body) = await PostAsync(method, args, session);
         Assert.True(status == 200, $"{method} answered {status}: {body}");
         Assert.True(body["success"]!.GetValue<bool>());
         return body["record"]!.AsObject();
@@ -36,7 +36,7 @@ internal sealed class PatientCalls(StandInFixture fixture, TimeProvider? clock =
 
     public async Task<string> LoginAsync(string login = TestAccounts.PatientOneLogin, string password = TestAccounts.PatientOnePassword)
     {
-        var (status, body) = await PostAsync("LoginClient", new { login, password });
+        (int status, JsonObject? body) = await PostAsync("LoginClient", new { login, password });
         Assert.True(status == 200, $"login answered {status}: {body}");
         return body["session"]!.GetValue<string>();
     }
@@ -45,7 +45,7 @@ internal sealed class PatientCalls(StandInFixture fixture, TimeProvider? clock =
 
     public async Task<JsonObject> SiteAsync(string path, params (string Key, string Value)[] fields)
     {
-        using var response = await fixture.Client.PostAsync(fixture.Site(path), new FormUrlEncodedContent(fields.Select(f => KeyValuePair.Create(f.Key, f.Value))));
+        using HttpResponseMessage response = await fixture.Client.PostAsync(fixture.Site(path), new FormUrlEncodedContent(fields.Select(f => KeyValuePair.Create(f.Key, f.Value))));
         return (await response.Content.ReadFromJsonAsync<JsonObject>())!;
     }
 }

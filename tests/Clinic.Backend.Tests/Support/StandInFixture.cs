@@ -24,15 +24,15 @@ public partial class StandInFixture
 
     public async Task<JsonNode> GetJsonAsync(string url)
     {
-        using var response = await Client.GetAsync(url);
-        var text = await response.Content.ReadAsStringAsync();
+        using HttpResponseMessage response = await Client.GetAsync(url);
+        string text = await response.Content.ReadAsStringAsync();
         Assert.True(response.IsSuccessStatusCode, $"{url} answered {(int)response.StatusCode}: {text}");
         return JsonNode.Parse(text) ?? throw new JsonException("empty reply");
     }
 
     public async Task<JsonArray> GetDataAsync(string cisPath)
     {
-        var reply = await GetJsonAsync(Cis(cisPath));
+        JsonNode reply = await GetJsonAsync(Cis(cisPath));
         Assert.True(reply["success"]!.GetValue<bool>());
         return reply["data"]!.AsArray();
     }

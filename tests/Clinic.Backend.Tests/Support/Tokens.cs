@@ -11,8 +11,8 @@ internal static class Tokens
 {
     public static string Secret(DateTime localTime, string applicationId = TestAccounts.ApplicationId, string secretKey = TestAccounts.SecretKey)
     {
-        var ts = localTime.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-        var digest = Convert.ToHexStringLower(SHA1.HashData(Encoding.UTF8.GetBytes(ts + "|" + applicationId + "|" + secretKey)));
+        string ts = localTime.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        string digest = Convert.ToHexStringLower(SHA1.HashData(Encoding.UTF8.GetBytes(ts + "|" + applicationId + "|" + secretKey)));
         return "0-" + ts + "-" + digest;
     }
 
@@ -29,9 +29,9 @@ internal static class Tokens
 
     public static async Task<string> GetAsync(StandInFixture fixture, TimeProvider? clock = null)
     {
-        var local = (clock ?? TimeProvider.System).GetLocalNow().DateTime;
-        using var response = await fixture.Client.PostAsync(fixture.Cis("/oauth2/token"), Form(Secret(local)));
-        var reply = await response.Content.ReadFromJsonAsync<JsonObject>();
+        DateTime local = (clock ?? TimeProvider.System).GetLocalNow().DateTime;
+        using HttpResponseMessage response = await fixture.Client.PostAsync(fixture.Cis("/oauth2/token"), Form(Secret(local)));
+        JsonObject? reply = await response.Content.ReadFromJsonAsync<JsonObject>();
         return reply?["access_token"]?.GetValue<string>() ?? throw new InvalidOperationException("no token: " + reply);
     }
 }

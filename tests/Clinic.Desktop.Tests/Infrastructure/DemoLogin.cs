@@ -11,7 +11,7 @@ public static class DemoLogin
     /// <summary>Waits for the first frame, signs in and returns once the home page with its menu bar shows.</summary>
     public static AppWindow SignIn(DesktopProcess app)
     {
-        AppWindow window = AppWindow.Find(app.Display, app, TimeSpan.FromSeconds(20));
+        var window = AppWindow.Find(app.Display, app, TimeSpan.FromSeconds(20));
         app.WaitForOutput("First frame drawn", TimeSpan.FromSeconds(20));
         float unit = window.Width / 450f;
         int X(float x) => (int)(x * unit);

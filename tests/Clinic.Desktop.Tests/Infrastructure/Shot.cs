@@ -41,7 +41,7 @@ public sealed class Shot
                 psi.Environment[k] = v;
             }
         }
-        using var p = Process.Start(psi)!;
+        using Process p = Process.Start(psi)!;
         using var ms = new MemoryStream();
         Task<string> errors = p.StandardError.ReadToEndAsync();
         p.StandardOutput.BaseStream.CopyTo(ms);

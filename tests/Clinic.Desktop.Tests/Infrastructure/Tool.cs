@@ -42,7 +42,7 @@ public static class Tool
                 psi.Environment[k] = v;
             }
         }
-        using var p = Process.Start(psi)!;
+        using Process p = Process.Start(psi)!;
         Task<string> err = p.StandardError.ReadToEndAsync();
         string output = p.StandardOutput.ReadToEnd();
         if (!p.WaitForExit(20_000))

@@ -104,7 +104,7 @@ public sealed class XvfbDisplay : IDisposable
     {
         try
         {
-            using Process p = Process.GetProcessById(pid);
+            using var p = Process.GetProcessById(pid);
             return !p.HasExited;
         }
         catch (ArgumentException)

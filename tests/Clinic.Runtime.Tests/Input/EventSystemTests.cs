@@ -24,10 +24,10 @@ public class EventSystemTests
     private static (HeadlessHost, Recorder, SceneObject) Make()
     {
         var host = new HeadlessHost();
-        var o = Ui.Object(host.Scene.Root, "Target", 200, 100);
+        SceneObject o = Ui.Object(host.Scene.Root, "Target", 200, 100);
         o.AddComponent<Image>();
         // The child graphic is what the ray hits; the handler on the parent receives it.
-        var inner = Ui.Object(o, "Inner", 50, 50);
+        SceneObject inner = Ui.Object(o, "Inner", 50, 50);
         inner.AddComponent<Image>();
         return (host, o.AddComponent<Recorder>(), o);
     }

@@ -20,7 +20,7 @@ public sealed class MapViewTests
         var host = new HeadlessHost();
 #pragma warning restore CA2000
         (ScrollRect pager, SceneObject page) = SidewaysPager.Make(host.Scene.Root, "Pager");
-        MapView map = MapView.Create(page, new MapViewOptions { Camera = new CameraPosition(Centre, 12) });
+        var map = MapView.Create(page, new MapViewOptions { Camera = new CameraPosition(Centre, 12) });
         // 60 units east and 40 south of the centre at zoom 12: 60 / (256 · 4096) of the world's width.
         MapMarker marker = map.AddMarker(new MarkerOptions
         {

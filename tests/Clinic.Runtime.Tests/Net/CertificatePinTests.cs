@@ -1,3 +1,5 @@
+using System.Security.Cryptography.X509Certificates;
+
 namespace Clinic.Runtime.Tests.Net;
 
 public sealed class CertificatePinTests : IDisposable
@@ -32,7 +34,7 @@ public sealed class CertificatePinTests : IDisposable
     public void A_self_signed_server_is_trusted_only_by_its_own_pin(Pinning pinning, bool accepted)
     {
         string pin = CertificatePin.Compute(_server.Certificate);
-        using var other = TlsTestServer.CreateSelfSigned("localhost");
+        using X509Certificate2 other = TlsTestServer.CreateSelfSigned("localhost");
         string otherPin = CertificatePin.Compute(other);
         int port = _server.Port;
         switch (pinning)

@@ -21,7 +21,7 @@ public class InstantiateTests
     public void Copy_is_deep_references_inside_point_to_the_copy_and_listeners_stay_with_the_original()
     {
         using var host = new HeadlessHost();
-        var external = new SceneObject("External", host.Scene.Root).AddComponent<Button>();
+        Button external = new SceneObject("External", host.Scene.Root).AddComponent<Button>();
         var template = new SceneObject("Template", host.Scene.Root);
         template.transform.sizeDelta = new(120, 40);
         var child = new SceneObject("Title", template);
@@ -40,7 +40,7 @@ public class InstantiateTests
         int clicks = 0;
         b.onClick.AddListener(() => clicks++);
 
-        SceneObject copy = SceneObject.Instantiate(template, host.Scene.Root);
+        var copy = SceneObject.Instantiate(template, host.Scene.Root);
 
         Holder hc = copy.GetComponent<Holder>()!;
         Assert.NotSame(h, hc);
@@ -71,7 +71,7 @@ public class InstantiateTests
         using var host = new HeadlessHost();
         var template = new SceneObject("Template", host.Scene.Root);
         template.SetActive(false);
-        var p = template.AddComponent<Probe>();
+        Probe p = template.AddComponent<Probe>();
         SceneObject copy = template.Clone();
         Probe pc = copy.GetComponent<Probe>()!;
         Assert.Same(host.Scene.Root, copy.Parent);

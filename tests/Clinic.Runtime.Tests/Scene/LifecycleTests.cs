@@ -7,7 +7,7 @@ public class LifecycleTests
     {
         using var host = new HeadlessHost();
         var o = new SceneObject("A", host.Scene.Root);
-        var p = o.AddComponent<Probe>();
+        Probe p = o.AddComponent<Probe>();
         Assert.Equal(["Awake", "OnEnable"], p.Journal);
         host.RunFrames(2);
         o.Destroy();
@@ -48,7 +48,7 @@ public class LifecycleTests
         var parent = new SceneObject("P", host.Scene.Root);
         parent.SetActive(false);
         var child = new SceneObject("C", parent);
-        var p = child.AddComponent<Probe>();
+        Probe p = child.AddComponent<Probe>();
         host.RunFrame();
         Assert.Empty(p.Journal);
         parent.SetActive(true);
@@ -85,7 +85,7 @@ public class LifecycleTests
         using var host = new HeadlessHost();
         var o = new SceneObject("A", host.Scene.Root);
         var journal = new List<string>();
-        var a = o.AddComponent(new Probe { Journal = journal, Tag = "a" });
+        Probe a = o.AddComponent(new Probe { Journal = journal, Tag = "a" });
         o.AddComponent(new Probe { Journal = journal, Tag = "b" });
         host.RunFrame();
         journal.Clear();

@@ -12,7 +12,7 @@ public sealed class SettingsStoreTests : IDisposable
     public void Values_of_each_type_round_trip_and_survive_a_reopen()
     {
         string large = new string('я', 600_000) + "{\"end\":true}"; // over 1 MB as UTF-8, like a stored JSON reply
-        using (SettingsStore store = SettingsStore.Open(_dir.Path))
+        using (var store = SettingsStore.Open(_dir.Path))
         {
             store.SetInt("i", -42);
             store.SetInt("max", int.MaxValue);
@@ -27,7 +27,7 @@ public sealed class SettingsStoreTests : IDisposable
             store.Save();
         }
 
-        using SettingsStore reopened = SettingsStore.Open(_dir.Path);
+        using var reopened = SettingsStore.Open(_dir.Path);
         Assert.Equal(-42, reopened.GetInt("i"));
         Assert.Equal(int.MaxValue, reopened.GetInt("max"));
         Assert.Equal(3.14159f, reopened.GetFloat("f"));
@@ -46,7 +46,7 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData("missing")]
     public void Reading_a_key_as_another_type_gives_the_default(string stored)
     {
-        using SettingsStore store = SettingsStore.Open(_dir.Path);
+        using var store = SettingsStore.Open(_dir.Path);
         switch (stored)
         {
             case "int": store.SetInt("k", 7); break;
@@ -71,12 +71,12 @@ public sealed class SettingsStoreTests : IDisposable
     [Fact]
     public void A_key_set_with_another_type_takes_the_new_type()
     {
-        using SettingsStore store = SettingsStore.Open(_dir.Path);
+        using var store = SettingsStore.Open(_dir.Path);
         store.SetString("k", "text");
         store.SetInt("k", 5);
         store.Save();
         store.Dispose();
-        using SettingsStore reopened = SettingsStore.Open(_dir.Path);
+        using var reopened = SettingsStore.Open(_dir.Path);
         Assert.Equal(5, reopened.GetInt("k"));
         Assert.Equal("", reopened.GetString("k"));
     }
@@ -84,7 +84,7 @@ public sealed class SettingsStoreTests : IDisposable
     [Fact]
     public void Deletes_are_persisted_and_a_key_set_after_DeleteAll_survives_it()
     {
-        using (SettingsStore store = SettingsStore.Open(_dir.Path))
+        using (var store = SettingsStore.Open(_dir.Path))
         {
             store.SetString("a", "1");
             store.SetString("b", "2");
@@ -95,7 +95,7 @@ public sealed class SettingsStoreTests : IDisposable
             store.DeleteKey("never-set");
             store.Save();
         }
-        using (SettingsStore store = SettingsStore.Open(_dir.Path))
+        using (var store = SettingsStore.Open(_dir.Path))
         {
             Assert.False(store.HasKey("a"));
             Assert.True(store.HasKey("b"));
@@ -104,7 +104,7 @@ public sealed class SettingsStoreTests : IDisposable
             Assert.False(store.HasKey("b"));
             store.Save();
         }
-        using SettingsStore last = SettingsStore.Open(_dir.Path);
+        using var last = SettingsStore.Open(_dir.Path);
         Assert.False(last.HasKey("b"));
         Assert.False(last.HasKey("c"));
         Assert.Equal(1, last.GetInt("after"));
@@ -115,7 +115,7 @@ public sealed class SettingsStoreTests : IDisposable
     {
         // The first store is left open and never disposed, as after the process is killed: what the next start reads
         // is only what Save put in the file.
-        SettingsStore killed = SettingsStore.Open(_dir.Path);
+        var killed = SettingsStore.Open(_dir.Path);
         killed.SetString("pp_login", "79001234567");
         killed.SetInt("biometrical", 1);
         killed.Save();
@@ -127,7 +127,7 @@ public sealed class SettingsStoreTests : IDisposable
     [Fact]
     public void Unsaved_values_reach_the_file_shortly_on_their_own()
     {
-        using SettingsStore store = SettingsStore.Open(_dir.Path);
+        using var store = SettingsStore.Open(_dir.Path);
         store.SetString("k", "v");
         var wait = System.Diagnostics.Stopwatch.StartNew();
         while (ReadFile(store.FilePath).Length == 0 && wait.Elapsed < TimeSpan.FromSeconds(10))
@@ -141,7 +141,7 @@ public sealed class SettingsStoreTests : IDisposable
     public void Concurrent_writers_lose_nothing_and_leave_a_sound_file()
     {
         const int threads = 8, perThread = 300;
-        using (SettingsStore store = SettingsStore.Open(_dir.Path))
+        using (var store = SettingsStore.Open(_dir.Path))
         {
             Parallel.For(0, threads, new ParallelOptions { MaxDegreeOfParallelism = threads }, t =>
             {
@@ -163,7 +163,7 @@ public sealed class SettingsStoreTests : IDisposable
             });
         }
 
-        using SettingsStore reopened = SettingsStore.Open(_dir.Path);
+        using var reopened = SettingsStore.Open(_dir.Path);
         for (int t = 0; t < threads; t++)
         {
             for (int i = 0; i < perThread; i++)
@@ -196,7 +196,7 @@ public sealed class SettingsStoreTests : IDisposable
         }
 
         Assert.Null(SettingsStore.Current);
-        using SettingsStore reopened = SettingsStore.Open(_dir.Path);
+        using var reopened = SettingsStore.Open(_dir.Path);
         Assert.Equal("v", reopened.GetString("k"));
     }
 
@@ -205,7 +205,7 @@ public sealed class SettingsStoreTests : IDisposable
     {
         SettingsStore.Current = null;
         Assert.Throws<InvalidOperationException>(() => PlayerPrefs.GetInt("x"));
-        SettingsStore store = SettingsStore.Open(_dir.Path);
+        var store = SettingsStore.Open(_dir.Path);
         SettingsStore.Current = store;
         try
         {

@@ -32,7 +32,7 @@ public sealed class StoreFilesTests : IDisposable
         string keep = Break(folder, broken);
         string dataFolder = broken == "a folder above is a file" ? Path.Combine(folder, "inner") : folder;
 
-        var e = Assert.Throws<StorageUnusableException>(() =>
+        StorageUnusableException e = Assert.Throws<StorageUnusableException>(() =>
         {
             DataFolder.Create(dataFolder);
             using var host = new HeadlessHost(dataFolder);
@@ -100,7 +100,7 @@ public sealed class StoreFilesTests : IDisposable
         string aside = Assert.Single(Directory.GetFiles(_dir.Path, SettingsStore.FileName + ".schema-*"));
         Assert.Matches(@"settings\.db\.schema-\d{8}-\d{6}$", aside);
         Assert.Equal(before, File.ReadAllBytes(aside));
-        using SettingsStore reopened = SettingsStore.Open(_dir.Path);
+        using var reopened = SettingsStore.Open(_dir.Path);
         Assert.Equal("v", reopened.GetString("k"));
     }
 
@@ -111,7 +111,7 @@ public sealed class StoreFilesTests : IDisposable
         for (int i = 0; i < 2; i++)
         {
             File.WriteAllText(path, new string((char)('x' + i), 8192));
-            using SettingsStore store = SettingsStore.Open(_dir.Path);
+            using var store = SettingsStore.Open(_dir.Path);
         }
 
         string[] kept = Directory.GetFiles(_dir.Path, SettingsStore.FileName + ".damaged-*").Order(StringComparer.Ordinal).ToArray();

@@ -23,7 +23,7 @@ internal static class TestPng
         }
         var png = new MemoryStream();
         png.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
-        var header = new byte[13];
+        byte[] header = new byte[13];
         BinaryPrimitives.WriteInt32BigEndian(header, width);
         BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
         header[8] = 8;
@@ -36,7 +36,7 @@ internal static class TestPng
 
     public static byte[] Solid(int width, int height, byte r, byte g, byte b, byte a = 255)
     {
-        var px = new byte[width * height * 4];
+        byte[] px = new byte[width * height * 4];
         for (int i = 0; i < px.Length; i += 4)
         {
             px[i] = r;

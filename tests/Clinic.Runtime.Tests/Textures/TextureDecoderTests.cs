@@ -21,7 +21,7 @@ public class TextureDecoderTests
     public static TheoryData<string, byte[]> NotPictures()
     {
         byte[] png = TestPng.Encode(3, 2, Pixels);
-        var noise = new byte[4096];
+        byte[] noise = new byte[4096];
         new Random(7).NextBytes(noise);
         return new TheoryData<string, byte[]>
         {

@@ -5,7 +5,7 @@ public class TextureScaleTests
     [Fact]
     public void The_same_size_keeps_every_pixel()
     {
-        var px = new byte[5 * 3 * 4];
+        byte[] px = new byte[5 * 3 * 4];
         new Random(3).NextBytes(px);
         var tex = new Texture2D(5, 3, (byte[])px.Clone());
 

@@ -14,7 +14,7 @@ public class DatePickerTests
     public void Every_step_leaves_a_real_date_the_day_wrapping_inside_its_month(string start, string column, int steps, string shown)
     {
         using var host = new HeadlessHost();
-        DatePicker picker = DatePicker.Build(host.Scene.Root, "Дата");
+        var picker = DatePicker.Build(host.Scene.Root, "Дата");
         picker.Show(DateTime.Parse(start, System.Globalization.CultureInfo.InvariantCulture), _ => { });
         SceneObject arrow = host.Scene.Find(column == "day" ? "Day" : column == "month" ? "Month" : "Year")!.Find(steps > 0 ? "Up" : "Down")!;
         host.Advance(0.3f);
@@ -29,7 +29,7 @@ public class DatePickerTests
     public void Confirm_hands_over_the_date_and_cancel_nothing()
     {
         using var host = new HeadlessHost();
-        DatePicker picker = DatePicker.Build(host.Scene.Root, "Дата");
+        var picker = DatePicker.Build(host.Scene.Root, "Дата");
         var picked = new List<DateTime>();
         picker.Show(new DateTime(1990, 3, 5), picked.Add);
         host.Advance(0.3f);

@@ -59,7 +59,7 @@ public class RecyclingListViewTests
         template.cellIdentifier = "row";
         template.label = Ui.Label(templateObj, "Text", "");
         var source = new Source { Count = count, Size = size, Template = template };
-        RecyclingListView view = RecyclingListView.Create(host.Scene.Root, "List", dir);
+        var view = RecyclingListView.Create(host.Scene.Root, "List", dir);
         view.Delegate = source;
         view.cellViewVisibilityChanged += c => source.Events.Add((c.active ? "shown " : "hidden ") + c.dataIndex);
         view.cellViewWillRecycle += c => source.Events.Add("recycle " + c.dataIndex);

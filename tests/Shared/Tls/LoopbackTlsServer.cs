@@ -117,7 +117,7 @@ public sealed class LoopbackTlsServer : IDisposable
     private static async Task<(string Target, string Form)?> ReadRequestAsync(Stream stream)
     {
         var buffer = new List<byte>();
-        var one = new byte[1];
+        byte[] one = new byte[1];
         while (!EndsWithBlankLine(buffer))
         {
             if (await stream.ReadAsync(one) != 1)
@@ -130,7 +130,7 @@ public sealed class LoopbackTlsServer : IDisposable
         string target = lines[0].Split(' ')[1];
         int length = lines.Where(l => l.StartsWith("Content-Length:", StringComparison.OrdinalIgnoreCase))
             .Select(l => int.Parse(l["Content-Length:".Length..].Trim(), System.Globalization.CultureInfo.InvariantCulture)).FirstOrDefault();
-        var body = new byte[length];
+        byte[] body = new byte[length];
         int read = 0;
         while (read < length)
         {
