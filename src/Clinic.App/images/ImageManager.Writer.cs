@@ -118,24 +118,15 @@ public sealed partial class ImageManager
 
     private static bool WriteFile(string savePath, byte[] bytes)
     {
-        string? tempPath = null;
         try
         {
-            string folder = Path.GetDirectoryName(savePath) ?? ".";
-            Directory.CreateDirectory(folder);
             // Readers test for the file's existence; it must never be seen half written.
-            tempPath = Path.Combine(folder, "." + Guid.NewGuid().ToString("N") + ".part");
-            File.WriteAllBytes(tempPath, bytes);
-            File.Move(tempPath, savePath, overwrite: true);
+            AtomicFile.Write(savePath, bytes);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Error("Could not write " + savePath + ": " + e.Message);
-            if (tempPath != null)
-            {
-                TryDelete(tempPath);
-            }
             return false;
         }
     }
@@ -148,7 +139,7 @@ public sealed partial class ImageManager
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // a leftover part file is harmless: no address maps to that name
+            // a copy that stays is written over when the picture arrives from the network
         }
     }
 

@@ -21,35 +21,15 @@ internal sealed class GeneratedFiles
 
         byte[] bytes = create();
         // Written aside and moved in, so a reader never sees half a file and two first requests do not clash.
-        string temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
         try
         {
-            await File.WriteAllBytesAsync(temp, bytes, ct);
-            File.Move(temp, path, overwrite: true);
-        }
-        catch (OperationCanceledException)
-        {
-            TryDelete(temp);
-            throw;
+            await Storage.AtomicFile.WriteAsync(path, bytes, ct);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // A full or read-only disk costs the copy, not the answer: the bytes are drawn already.
-            TryDelete(temp);
         }
 
         return bytes;
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Nothing more can be done about a file the disk will not let go of.
-        }
     }
 }

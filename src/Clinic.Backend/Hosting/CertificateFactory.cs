@@ -69,29 +69,7 @@ internal static class CertificateFactory
     }
 
     // A private temporary file renamed into place: nobody reads a half-written key, and it is never readable by others.
-    private static void Save(string path, byte[] pkcs12)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        string temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
-        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
-        if (!OperatingSystem.IsWindows())
-        {
-            options.UnixCreateMode = OwnerOnly;
-        }
-        try
-        {
-            using (var fs = new FileStream(temp, options))
-            {
-                fs.Write(pkcs12);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
-        }
-        finally
-        {
-            File.Delete(temp);
-        }
-    }
+    private static void Save(string path, byte[] pkcs12) => Storage.AtomicFile.Write(path, pkcs12, OwnerOnly);
 
     /// <summary>Base64 of the SHA-256 digest of the certificate's SubjectPublicKeyInfo.</summary>
     public static string Pin(X509Certificate2 certificate) =>

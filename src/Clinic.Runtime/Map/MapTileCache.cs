@@ -234,23 +234,14 @@ public sealed class MapTileCache
 
     private static void Store(string path, byte[] bytes)
     {
-        string? temp = null;
         try
         {
-            string folder = Path.GetDirectoryName(path)!;
-            Directory.CreateDirectory(folder);
             // Readers test for the file: it must never be seen half written.
-            temp = Path.Combine(folder, "." + Guid.NewGuid().ToString("N") + ".part");
-            File.WriteAllBytes(temp, bytes);
-            File.Move(temp, path, overwrite: true);
+            AtomicFile.Write(path, bytes);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Warning("Could not keep the map tile " + path + ": " + ex.Message);
-            if (temp != null)
-            {
-                TryDelete(temp);
-            }
         }
     }
 

@@ -348,41 +348,10 @@ public static class WebClient
     /// Network failures propagate (they become the response's error); a failure of the disk returns false.</summary>
     private static async Task<bool> SaveBodyAsync(HttpResponseMessage reply, string filePath, long maxBytes, CancellationToken token)
     {
-        string temp = filePath + ".part";
         await using Stream body = await reply.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
-        FileStream file;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
-#pragma warning disable CA2000 // disposed by the await using that follows at once
-            file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 81920, useAsync: true);
-#pragma warning restore CA2000
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("Could not write the download " + Path.GetFileName(filePath) + ": " + e.Message);
-            return false;
-        }
-        bool written = false;
-        try
-        {
-            await using (file.ConfigureAwait(false))
-            {
-                byte[] buffer = new byte[81920];
-                int n;
-                long total = 0;
-                while ((n = await body.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
-                {
-                    total += n;
-                    if (total > maxBytes)
-                    {
-                        throw new ReplyTooLargeException(total, maxBytes);
-                    }
-                    await file.WriteAsync(buffer.AsMemory(0, n), token).ConfigureAwait(false);
-                }
-            }
-            File.Move(temp, filePath, overwrite: true);
-            written = true;
+            await AtomicFile.WriteAsync(filePath, (file, ct) => CopyCappedAsync(body, file, maxBytes, ct), token).ConfigureAwait(false);
             return true;
         }
         catch (Exception e) when ((e is IOException or UnauthorizedAccessException) && IsDiskFailure(e))
@@ -390,31 +359,26 @@ public static class WebClient
             Log.Warning("Could not write the download " + Path.GetFileName(filePath) + ": " + e.Message);
             return false;
         }
-        finally
+    }
+
+    private static async Task CopyCappedAsync(Stream body, Stream file, long maxBytes, CancellationToken token)
+    {
+        byte[] buffer = new byte[81920];
+        int n;
+        long total = 0;
+        while ((n = await body.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
         {
-            if (!written)
+            total += n;
+            if (total > maxBytes)
             {
-                TryDelete(temp);
+                throw new ReplyTooLargeException(total, maxBytes);
             }
+            await file.WriteAsync(buffer.AsMemory(0, n), token).ConfigureAwait(false);
         }
     }
 
     // A body that breaks off mid-way also surfaces as an IOException, but from the network.
     private static bool IsDiskFailure(Exception e) => e is not HttpIOException && e.InnerException is not System.Net.Sockets.SocketException;
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
-    }
 
     private static Dictionary<string, string> CollectHeaders(HttpResponseMessage reply)
     {

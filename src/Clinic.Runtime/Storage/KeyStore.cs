@@ -188,25 +188,7 @@ public sealed class KeyStore
     private static byte[] Create(string path)
     {
         byte[] fresh = RandomNumberGenerator.GetBytes(KeySize);
-        string temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
-        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
-        if (!OperatingSystem.IsWindows())
-        {
-            options.UnixCreateMode = OwnerOnly;
-        }
-        try
-        {
-            using (var fs = new FileStream(temp, options))
-            {
-                fs.Write(fresh);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
-            return fresh;
-        }
-        finally
-        {
-            File.Delete(temp);
-        }
+        AtomicFile.Write(path, fresh, OwnerOnly);
+        return fresh;
     }
 }

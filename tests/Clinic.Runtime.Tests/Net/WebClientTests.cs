@@ -217,7 +217,7 @@ public sealed class WebClientTests : IDisposable
             Assert.False(r.IsSuccess);
             Assert.Empty(r.Bytes);
             Assert.False(File.Exists(file));
-            Assert.False(File.Exists(file + ".part"));
+            Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(file)!, "." + Path.GetFileName(file) + ".*"));
 
             // Under the cap the same reply is whole.
             WebClient.MaxReplyBytes = WebClient.MaxDownloadBytes = 8 * 1024 * 1024;
