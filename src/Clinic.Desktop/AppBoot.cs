@@ -134,8 +134,9 @@ public sealed class AppBoot : IDisposable
             foreach (int port in ports)
             {
                 var probe = new TcpListener(IPAddress.Loopback, port);
-                probe.Start();
+                // Listed before it starts: a port that is taken throws from Start, and its socket must still be closed.
                 probes.Add(probe);
+                probe.Start();
             }
             return true;
         }
@@ -145,7 +146,7 @@ public sealed class AppBoot : IDisposable
         }
         finally
         {
-            probes.ForEach(p => p.Stop());
+            probes.ForEach(p => p.Dispose());
         }
     }
 
@@ -160,7 +161,7 @@ public sealed class AppBoot : IDisposable
         }
         finally
         {
-            probes.ForEach(p => p.Stop());
+            probes.ForEach(p => p.Dispose());
         }
     }
 

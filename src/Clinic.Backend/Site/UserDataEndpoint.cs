@@ -33,9 +33,9 @@ internal static class UserDataEndpoint
                 case "get":
                 {
                     (string? login, string? password) = (form.Required("login"), form.Required("psswd", raw: true));
-                        long pcode = accounts.Authenticate(login, password, address);
-                        PatientRow profile = context.Patients.Profile(pcode)!.Patient;
-                        long id = context.Patients.SiteUser(pcode, profile.Phone);
+                    long pcode = accounts.Authenticate(login, password, address);
+                    PatientRow profile = context.Patients.Profile(pcode)!.Patient;
+                    long id = context.Patients.SiteUser(pcode, profile.Phone);
                     // The password is the one just proved, sent back as the bridge login is to use it; none is stored readable.
                     await SiteForm.OkAsync(http, ("id", id.ToString(System.Globalization.CultureInfo.InvariantCulture)),
                         ("login", profile.Email.Length > 0 ? profile.Email : login), ("password", password));
@@ -45,10 +45,10 @@ internal static class UserDataEndpoint
                 case "set":
                 {
                     (string? login, string? password) = (form.Required("login"), form.Required("psswd", raw: true));
-                        string phone = form.Field("phone") ?? "";
-                        long pcode = accounts.Authenticate(login, password, address);
-                        string? digits = LoginNames.Phone(phone);
-                        long id = context.Patients.SiteUser(pcode, digits is null ? "" : LoginNames.PhoneForDisplay(digits));
+                    string phone = form.Field("phone") ?? "";
+                    long pcode = accounts.Authenticate(login, password, address);
+                    string? digits = LoginNames.Phone(phone);
+                    long id = context.Patients.SiteUser(pcode, digits is null ? "" : LoginNames.PhoneForDisplay(digits));
                     await SiteForm.OkAsync(http, ("id", id.ToString(System.Globalization.CultureInfo.InvariantCulture)));
                     break;
                 }
@@ -56,10 +56,10 @@ internal static class UserDataEndpoint
                 case "replace":
                 {
                     (string? login, string? password) = (form.Required("login"), form.Required("psswd", raw: true));
-                        string replacement = form.Required("newpsswd", raw: true);
+                    string replacement = form.Required("newpsswd", raw: true);
                     PatientAccountsApi.CheckNewPassword(replacement, maxLength: 128);
 
-                        long pcode = accounts.Authenticate(login, password, address);
+                    long pcode = accounts.Authenticate(login, password, address);
                     context.Patients.SetPassword(pcode, replacement);
                     await SiteForm.OkAsync(http);
                     break;
@@ -67,8 +67,8 @@ internal static class UserDataEndpoint
 
                 default:
                 {
-                        string login = form.Required("login");
-                        string? normalised = LoginNames.Normalise(login);
+                    string login = form.Required("login");
+                    string? normalised = LoginNames.Normalise(login);
                     if (normalised is not null && context.Patients.FindLogin(normalised) is { } found
                         && context.Patients.Profile(found.PCode)?.Patient.Email is { Length: > 0 } email)
                     {
