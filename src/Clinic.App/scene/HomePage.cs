@@ -26,7 +26,7 @@ internal static class HomePage
         Ui.Column(grid, spacing: Ui.Gap * 2);
         SceneObject row1 = Row(grid, "Row1");
         ActionCard(row1, "BookSpecialist", "Записаться к специалисту", Icons.Doctor, engine.SpecializationShow);
-        ActionCard(row1, SceneNames.VideoConsultation, "Видеоконсультация", Icons.Video, engine.SpecializationShowWithVideo);
+        ActionCard(row1, SceneNames.VideoConsultation, "Видео\u00ADконсультация", Icons.Video, engine.SpecializationShowWithVideo);
         SceneObject row2 = Row(grid, "Row2");
         ActionCard(row2, "Diagnostics", "Диагностика", Icons.Pulse, engine.ServicesShow);
         ActionCard(row2, SceneNames.Prices, "Цены", Icons.Tag, engine.PricesShow);
@@ -64,8 +64,9 @@ internal static class HomePage
     {
         SceneObject card = new(name, row);
         Image bg = Ui.Card(card);
-        Ui.Text(Ui.Top(card, "Title", Side, 40, Side, Side), title, Theme.FontBody, bold: true, align: TextAlign.UpperLeft, wrap: true);
-        AppUi.IconBadge(card, icon, new Vector2(1, 0), new Vector2(-Side, Side));
+        Label caption = Ui.Text(Ui.Top(card, "Title", Side, 40, Side, Side), title, Theme.FontBody, bold: true, align: TextAlign.UpperLeft, wrap: true);
+        SceneObject badge = AppUi.IconBadge(card, icon, new Vector2(1, 0), new Vector2(-Side, Side));
+        card.AddComponent(new TileTitleFitter { label = caption, icon = badge.transform });
         Ui.Clickable(card, onClick, bg);
     }
 

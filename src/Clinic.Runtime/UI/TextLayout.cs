@@ -18,12 +18,13 @@ public sealed class TextLine
 }
 
 /// <summary>
-/// Breaks styled text into lines for a width: at spaces and after hyphens, with words longer than the line cut
-/// between letters; a hard line break always starts a new line. Cuts the text with an ellipsis when asked to fit.
+/// Breaks styled text into lines for a width: at spaces, after hyphens and at soft hyphens (drawn as a hyphen only
+/// where a line breaks), with words longer than the line cut between letters; a hard line break always starts a new line. Cuts the text with an ellipsis when asked to fit.
 /// </summary>
 public sealed class TextLayout
 {
     private const string Ellipsis = "…";
+    private const char SoftHyphen = '\u00AD';
 
     private TextLayout(string plain, List<TextLine> lines, float lineHeight, bool truncated)
     {
@@ -52,6 +53,23 @@ public sealed class TextLayout
 
     /// <summary>Whether some of the text was left out to fit.</summary>
     public bool Truncated { get; }
+
+    /// <summary>Whether a line break falls inside a word, because the word was wider than the line.</summary>
+    public bool SplitsWord
+    {
+        get
+        {
+            foreach (TextLine line in Lines)
+            {
+                int end = line.Start + line.Length;
+                if (line.Length > 0 && end < PlainText.Length && !char.IsWhiteSpace(PlainText[end]) && PlainText[end - 1] != '-' && PlainText[end - 1] != SoftHyphen)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
 
     /// <param name="maxWidth">Line width; infinity for no wrapping.</param>
     /// <param name="maxHeight">With <paramref name="ellipsis"/>, the height the lines must fit; infinity for any.</param>
@@ -114,7 +132,7 @@ public sealed class TextLayout
             while (wordEnd < end && s[wordEnd] != ' ' && s[wordEnd] != '\t')
             {
                 wordEnd++;
-                if (s[wordEnd - 1] == '-' && wordEnd - 1 > pos)
+                if ((s[wordEnd - 1] == '-' || s[wordEnd - 1] == SoftHyphen) && wordEnd - 1 > pos)
                 {
                     break;
                 }
@@ -124,7 +142,7 @@ public sealed class TextLayout
             {
                 tokenEnd++;
             }
-            float visible = st.Width(lineStart, wordEnd);
+            float visible = st.Width(lineStart, wordEnd) + (s[wordEnd - 1] == SoftHyphen ? st.HyphenWidth : 0);
             if (visible <= limit)
             {
                 pos = tokenEnd;
@@ -204,10 +222,22 @@ public sealed class TextLayout
                 int b = Math.Min(end, _runStart[r + 1]);
                 if (b > a)
                 {
-                    w += _metrics.MeasureWidth(Plain.AsSpan(a, b - a), _size, _baseBold || _runs[r].Bold);
+                    w += Measure(Plain.AsSpan(a, b - a), _baseBold || _runs[r].Bold);
                 }
             }
             return w;
+        }
+
+        public float HyphenWidth => _metrics.MeasureWidth("-", _size, _baseBold);
+
+        // A soft hyphen takes no room; the pieces around it are measured as the one word they are drawn as.
+        private float Measure(ReadOnlySpan<char> text, bool bold)
+        {
+            if (text.IndexOf(SoftHyphen) < 0)
+            {
+                return _metrics.MeasureWidth(text, _size, bold);
+            }
+            return _metrics.MeasureWidth(text.ToString().Replace(SoftHyphen.ToString(), "", StringComparison.Ordinal), _size, bold);
         }
 
         /// <summary>A line of [start, end); cut with an ellipsis to <paramref name="maxWidth"/> when it does not fit or when forced.</summary>
@@ -237,10 +267,16 @@ public sealed class TextLayout
                 if (b > a)
                 {
                     bool b2 = _baseBold || _runs[r].Bold;
-                    string text = Plain.Substring(a, b - a);
+                    string text = Plain.Substring(a, b - a).Replace(SoftHyphen.ToString(), "", StringComparison.Ordinal);
                     segs.Add(new TextSegment(text, x, b2, _runs[r].Color));
                     x += _metrics.MeasureWidth(text, _size, b2);
                 }
+            }
+            if (!addEllipsis && shown > start && Plain[shown - 1] == SoftHyphen)
+            {
+                Color? c = segs.Count > 0 ? segs[^1].Color : null;
+                segs.Add(new TextSegment("-", x, _baseBold, c));
+                x += HyphenWidth;
             }
             if (addEllipsis)
             {
