@@ -36,12 +36,13 @@ internal static class HomePage
 
         SceneObject call = Ui.Top(page, SceneNames.CallCentre, 500, 76, Side, Side);
         Image callBg = Ui.Card(call);
-        AppUi.IconBadge(call, Icons.Phone, new Vector2(0, 0.5f), new Vector2(16, 0));
-        Ui.Text(Ui.Top(call, "Title", 14, 24, 76, 130), "Контакт-центр", Theme.FontLarge, bold: true);
-        Ui.Text(Ui.Top(call, "Number", 40, 22, 76, 130), config.CallCentre.Phone, Theme.FontBody, Theme.TextSecondary);
+        SceneObject phoneBadge = AppUi.IconBadge(call, Icons.Phone, new Vector2(0, 0.5f), new Vector2(16, 0));
+        Label callTitle = Ui.Text(Ui.Top(call, "Title", 14, 24, 76, 130), "Контакт-центр", Theme.FontLarge, bold: true);
+        Label callNumber = Ui.Text(Ui.Top(call, "Number", 40, 22, 76, 130), config.CallCentre.Phone, Theme.FontBody, Theme.TextSecondary);
         SceneObject dial = Ui.Box(call, "Call", new Vector2(1, 0.5f), new Vector2(112, 40), new Vector2(-16, 0));
         Ui.PrimaryButton(dial, "Позвонить", engine.callPhoneNumber);
         Ui.Clickable(call, engine.callPhoneNumber, callBg);
+        call.AddComponent(new CallCardFitter { title = callTitle, number = callNumber, badge = phoneBadge.transform, button = dial.transform });
 
         SceneObject extras = Ui.Top(page, SceneNames.Extras, 592, Theme.ButtonHeight, Side, Side);
         Ui.Row(extras, spacing: Ui.Gap * 2);

@@ -6,7 +6,7 @@ namespace Clinic.App;
 /// <summary>
 /// Keeps a tile's title clear of the round icon in the tile's lower right corner in a narrow window. As built, the
 /// title spans the tile's width and stays so while no line of it reaches the icon. Otherwise it tries, largest size
-/// first, the full width with the icon as built, then with a smaller icon tucked into the corner, then a column that
+/// first, the full width with the icon as built and with a smaller icon tucked into the corner, then a column that
 /// ends before the icon; a word is cut only when it fits no way at the smallest size. Works only when the tile's size
 /// or the title changes.
 /// </summary>
@@ -84,12 +84,12 @@ public sealed class TileTitleFitter : Component
         {
             return;
         }
-        foreach (bool compact in (ReadOnlySpan<bool>)[false, true])
+        foreach (float step in sizes)
         {
-            SetIcon(compact);
-            foreach (float step in sizes)
+            label.fontSize = step;
+            foreach (bool compact in (ReadOnlySpan<bool>)[false, true])
             {
-                label.fontSize = step;
+                SetIcon(compact);
                 SetTitle(left, top, right, Edges(tile).Bottom - top);
                 if (Clear(tile, left, top))
                 {

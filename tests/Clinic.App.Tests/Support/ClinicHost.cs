@@ -22,8 +22,9 @@ public sealed class ClinicHost : HeadlessHost
     /// <param name="loginScreen">Whether the login screen covers the app at start, as it does for a user; most tests
     /// look at the pages and leave it off.</param>
     /// <param name="dataFolder">An existing data folder, for a next start of the app; a fresh temp folder without it.</param>
-    public ClinicHost(IDictionary<string, string?>? settings = null, StandInFixture? standIn = null, Action<AppConfig>? configure = null, bool loginScreen = false, string? dataFolder = null)
-        : base(dataFolder)
+    /// <param name="canvasSize">The window's size; the desktop's default without it.</param>
+    public ClinicHost(IDictionary<string, string?>? settings = null, StandInFixture? standIn = null, Action<AppConfig>? configure = null, bool loginScreen = false, string? dataFolder = null, Vector2? canvasSize = null)
+        : base(dataFolder, canvasSize)
     {
         _loginScreen = loginScreen;
         _settings = settings;

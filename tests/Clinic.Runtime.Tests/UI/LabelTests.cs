@@ -21,12 +21,27 @@ public class LabelTests
     [InlineData("Медико-санитарная", 90, "Медико-|санитарная")]
     [InlineData("Медико-санитарная", 80, "Медико-|санитарна|я")]
     [InlineData("", 100, "")]
+    // A soft hyphen is a break point that shows as a hyphen only where the line breaks.
+    [InlineData("Видео\u00ADконсультация", 1000, "Видеоконсультация")]
+    [InlineData("Видео\u00ADконсультация", 110, "Видео-|консультация")]
     public void Wraps_at_blanks_and_hyphens_and_cuts_words_longer_than_the_line(string text, float width, string expected)
     {
         using var host = new HeadlessHost();
         Label l = Make(host, text, width);
         Assert.Equal(expected, string.Join("|", Lines(l)));
         Assert.All(l.Layout().Lines, x => Assert.True(x.Width <= width + 0.01f || x.Length == 1));
+    }
+
+    [Theory]
+    [InlineData("Запись к врачу терапевту", 100, false)]
+    [InlineData("Медико-санитарная", 90, false)]
+    [InlineData("Видео\u00ADконсультация", 110, false)]
+    [InlineData("Оториноларинголог", 60, true)]
+    [InlineData("Медико-санитарная", 80, true)]
+    public void Tells_whether_a_word_was_cut_between_letters(string text, float width, bool cut)
+    {
+        using var host = new HeadlessHost();
+        Assert.Equal(cut, Make(host, text, width).Layout().SplitsWord);
     }
 
     [Fact]
