@@ -51,6 +51,7 @@ internal static class RecordsPage
         Ui.Text(Ui.Stretch(attention, "Text"), "Не оплачено", Theme.FontSmall, Theme.Accent, bold: true, align: TextAlign.MiddleCenter);
 
         CellRecord record = cell.AddComponent(new CellRecord { cellIdentifier = "record", tfLabel = label, tfName = name, attention = attention });
+        cell.AddComponent(new RecordCellFitter { title = label, subtitle = name, attention = attention });
         cell.SetActive(false);
         return record;
     }
