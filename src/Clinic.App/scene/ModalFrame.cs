@@ -22,6 +22,7 @@ internal static class ModalFrame
         Ui.Card(panel);
         SceneObject bar = Ui.Top(panel, SceneNames.TitleBar, 0, TitleBarHeight);
         Label titleLabel = Ui.Text(Ui.Stretch(bar, "Title", 56, 0, 56, 0), title, Theme.FontLarge, bold: true, align: TextAlign.MiddleCenter);
+        titleLabel.gameObject.AddComponent(new FontStepFitter { label = titleLabel, sizes = [Theme.FontLarge, Theme.FontBody, Theme.FontSmall] });
         // A 48-unit target whose arrow lines up with the content's 16-unit margin.
         SceneObject back = Ui.Box(bar, SceneNames.Back, new Vector2(0, 0.5f), new Vector2(48, 48), new Vector2(Ui.Gap / 2, 0));
         Image backHit = Ui.HitArea(back);
