@@ -73,7 +73,7 @@ internal static class LoginScreen
     }
 
     /// <summary>The red badge with the clinic's cross, the name and what the app is for.</summary>
-    private static void BrandHeader(SceneObject panel)
+    private static SceneObject BrandHeader(SceneObject panel)
     {
         SceneObject header = Ui.Top(panel, "Header", Ui.Gap * 5, HeaderHeight - Ui.Gap * 5);
         SceneObject badge = Ui.Box(header, "Logo", new Vector2(0.5f, 1), new Vector2(64, 64));
@@ -81,13 +81,19 @@ internal static class LoginScreen
         AppUi.Icon(Ui.Stretch(badge, "Cross", 14, 14, 14, 14), Cross, Color.White);
         Ui.Text(Ui.Top(header, "Title", 72, 34), "Клиника", Theme.FontHeadline, bold: true, align: TextAlign.MiddleCenter);
         Ui.Text(Ui.Top(header, "Subtitle", 106, 20), "Личный кабинет пациента", Theme.FontBody, Theme.TextSecondary, align: TextAlign.MiddleCenter);
+        return header;
     }
+
+    // In a short window the brand header gives its room to what is under it.
+    private static void DropHeaderWhenShort(SceneObject panel, SceneObject header, params SceneObject[] content) =>
+        panel.AddComponent(new ShortWindowHeader { header = header, content = [.. content.Select(o => o.transform)], shift = HeaderHeight - Ui.Gap * 2 });
 
     private static SceneObject LoginPanel(SceneObject all, LoginRegisterPin screen, Engine engine, DemoPatientConfig? demo)
     {
         SceneObject panel = Ui.Stretch(all, "PanelLogin");
-        BrandHeader(panel);
+        SceneObject header = BrandHeader(panel);
         SceneObject card = FormCard(panel, HeaderHeight);
+        DropHeaderWhenShort(panel, header, card);
         Ui.Text(Ui.Item(card, "Title", 30), "Вход", Theme.FontTitle, bold: true);
         Ui.Text(Ui.Item(card, "Hint", 36), "Войдите по телефону или e-mail и паролю, которые вы указали при регистрации", Theme.FontSmall, Theme.TextSecondary, wrap: true);
         screen.login_Login = Field(card, "LoginField", "Телефон или e-mail", ContentType.EmailAddress);
@@ -115,7 +121,7 @@ internal static class LoginScreen
     private static SceneObject PinPanel(SceneObject all, LoginRegisterPin screen)
     {
         SceneObject panel = Ui.Stretch(all, "PanelPin");
-        BrandHeader(panel);
+        SceneObject header = BrandHeader(panel);
         screen.textFieldPin = Ui.Text(Ui.Top(panel, "Caption", HeaderHeight + Ui.Gap, 30), "Введите пин", Theme.FontTitle, bold: true, align: TextAlign.MiddleCenter);
 
         const float dot = 16, dotGap = 24;
@@ -153,6 +159,7 @@ internal static class LoginScreen
 
         SceneObject other = Ui.Top(panel, "OtherAccountRow", HeaderHeight + Ui.Gap * 12 + padHeight, 24, Ui.Gap * 2, Ui.Gap * 2);
         Link(other, "OtherAccount", "Войти с другим аккаунтом", TextAlign.MiddleCenter, screen.switchAccount);
+        DropHeaderWhenShort(panel, header, screen.textFieldPin.gameObject, dots, pad, other);
         panel.SetActive(false);
         return panel;
     }

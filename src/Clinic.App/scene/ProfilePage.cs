@@ -18,6 +18,7 @@ internal static class ProfilePage
         Ui.Fill(avatar, Theme.Background, 32);
         AppUi.Icon(Ui.Stretch(avatar, "Icon", 14, 14, 14, 14), Icons.Person, Theme.TextSecondary);
         engine.tfUserName = Ui.Text(Ui.Top(card, "Name", 20, 26, 96, Side), "Гость", Theme.FontLarge, bold: true);
+        engine.tfUserName.gameObject.AddComponent(new FontStepFitter { label = engine.tfUserName, sizes = [Theme.FontLarge, Theme.FontBody, Theme.FontSmall] });
         engine.tfUserName.ellipsis = true;
 
         SceneObject hint = Ui.Top(card, SceneNames.Hint, 50, 40, 96, Side);
