@@ -38,6 +38,8 @@ internal static class CatalogueCells
             Text(Ui.Top(cell, "Name", 14, 22, 88, Ui.Gap * 2), "name", Theme.FontBody, Theme.Text, bold: true),
             Text(Ui.Top(cell, "Departments", 38, 18, 88, Ui.Gap * 2), "groupDepartments", Theme.FontSmall, Theme.TextSecondary),
         };
+        Label name = ((CellUniversalText)elements[1]).textField!;
+        name.gameObject.AddComponent(new FontStepFitter { label = name, sizes = [Theme.FontBody, Theme.FontSmall] });
         SceneObject branch = Ui.Top(cell, "Branch", 58, 18, 88, Ui.Gap * 2);
         elements.Add(Dot(branch, "metroColor", 8));
         elements.Add(Text(Ui.Stretch(branch, "Text", 14, 0, 0, 0), "groupFilials", Theme.FontSmall, Theme.TextSecondary));
@@ -48,6 +50,7 @@ internal static class CatalogueCells
         chipText.textField!.richText = true;
         chipText.textField.ellipsis = false;
         chip.AddComponent(new ChipFitter { label = chipText.textField, padding = Ui.Gap });
+        chip.AddComponent(new ChipRowFitter());
         elements.Add(chipBack);
         elements.Add(chipText);
         item.elements = [.. elements];
