@@ -173,6 +173,8 @@ internal static class CatalogueCells
         Ui.Fill(badge, AppUi.IconBackground, 20);
         AppUi.Icon(Ui.Stretch(badge, "Icon", 10, 10, 10, 10), Icons.Person, Theme.Accent);
         CellUniversalText name = Text(Ui.Stretch(cell, "Name", 72, 0, 48, 0), field, Theme.FontBody, Theme.Text, bold: true);
+        // A full name too long for one line in a narrow window takes a second one rather than losing its end.
+        name.textField!.wrap = true;
         AppUi.Icon(Ui.Box(cell, "Chevron", new Vector2(1, 0.5f), new Vector2(20, 20), new Vector2(-Ui.Gap * 2, 0)), Icons.Chevron, Theme.Disabled);
         item.elements = [name];
         return item;
