@@ -45,14 +45,24 @@ public sealed class StandInAccounts
     public required IReadOnlyDictionary<string, string> SiteSettings { get; init; }
 
     /// <summary>Reads the settings file next to the assembly, then environment variables such as StandIn__Cis__Password.</summary>
-    public static StandInAccounts FromConfiguration()
+    public static StandInAccounts FromConfiguration() => FromConfiguration(ReadConfiguration());
+
+    /// <summary>
+    /// A setting of the CIS's protocol (StandIn:Cis:<paramref name="key"/>), such as the name of a query key the app
+    /// sends; the stand-in cannot answer without it, so a missing one stops it with the setting named.
+    /// </summary>
+    public static string CisProtocolSetting(string key)
     {
-        IConfigurationRoot configuration = new ConfigurationBuilder()
-            .AddJsonFile(Path.Combine(AppContext.BaseDirectory, SettingsFileName), optional: true, reloadOnChange: false)
-            .AddEnvironmentVariables()
-            .Build();
-        return FromConfiguration(configuration);
+        IConfigurationSection cis = ReadConfiguration().GetSection(SectionName).GetSection("Cis");
+        return cis[key] is { Length: > 0 } value
+            ? value
+            : throw new InvalidOperationException($"The stand-in needs the setting {cis.Path}:{key} ({SettingsFileName}).");
     }
+
+    private static IConfigurationRoot ReadConfiguration() => new ConfigurationBuilder()
+        .AddJsonFile(Path.Combine(AppContext.BaseDirectory, SettingsFileName), optional: true, reloadOnChange: false)
+        .AddEnvironmentVariables()
+        .Build();
 
     /// <summary>Reads the section "StandIn" of the given configuration.</summary>
     public static StandInAccounts FromConfiguration(IConfiguration configuration)

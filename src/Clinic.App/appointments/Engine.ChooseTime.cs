@@ -146,12 +146,12 @@ public sealed partial class Engine
             () => onSpecialistIntervalsFailed(request));
     }
 
-    /// <summary>The CIS's query key of the department in the intervals request, its own short form of "specialty".</summary>
-    internal const string IntervalsDepartmentKey = "spec";
+    /// <summary>The CIS's query key of the department in the intervals request (the CIS settings' IntervalsDepartmentKey).</summary>
+    public string intervalsDepartmentKey = "";
 
     /// <summary>The CIS address of a specialist's free intervals on one day ("yyyyMMdd") in one department.</summary>
-    internal static string IntervalsPath(string day, string departmentId, string dcode) =>
-        "/api/reservation/intervals?st=" + day + "&en=" + day + "&" + IntervalsDepartmentKey + "=" + departmentId + "&dcode=" + dcode;
+    internal string IntervalsPath(string day, string departmentId, string dcode) =>
+        "/api/reservation/intervals?st=" + day + "&en=" + day + "&" + intervalsDepartmentKey + "=" + departmentId + "&dcode=" + dcode;
 
     /// <summary>The intervals reply for <paramref name="day"/>; only the reply to the newest request is shown.</summary>
     public void onSpecialistIntervalsLoaded(List<DataJSON> rows, string day, int request)

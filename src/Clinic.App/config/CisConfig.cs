@@ -12,4 +12,10 @@ public sealed class CisConfig
     public CisConnectionSet Demo { get; set; } = new();
 
     public bool IsDemo { get; set; } = true;
+
+    /// <summary>
+    /// The CIS's query key of the department in a specialist's intervals request, its own short form of "specialty".
+    /// It is part of the CIS's protocol, kept in the settings next to the hosts that speak it.
+    /// </summary>
+    public string IntervalsDepartmentKey { get; set; } = "";
 }

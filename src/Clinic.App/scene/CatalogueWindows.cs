@@ -26,7 +26,7 @@ internal static class CatalogueWindows
     }
 
     /// <summary>What sets one searchable catalogue list apart from the others; the rest of the build is shared.</summary>
-    private sealed record ListSpec(string Name, float Spacing, float RowHeight, string EmptyTitle, string EmptyHint)
+    private sealed record ListPlan(string Name, float Spacing, float RowHeight, string EmptyTitle, string EmptyHint)
     {
         public required Func<SceneObject, CellUniversalItem> Row { get; init; }
 
@@ -51,7 +51,7 @@ internal static class CatalogueWindows
     private static ControllerUniversalItem PricedList(Engine engine, SceneObject content, string name, string placeholder, string emptyTitle, string emptyHint)
     {
         InputField search = Search(content, name + "Search", placeholder);
-        return SearchableList(content, search, new ListSpec(name + "List", 0, CatalogueCells.PriceRowHeight, emptyTitle, emptyHint)
+        return SearchableList(content, search, new ListPlan(name + "List", 0, CatalogueCells.PriceRowHeight, emptyTitle, emptyHint)
         {
             Row = CatalogueCells.PriceRow,
             Headers = (c, list) => [CatalogueCells.SectionHeader(c, list), Suggestions(c)],
@@ -73,7 +73,7 @@ internal static class CatalogueWindows
             ClearButton(engine.specializationSearch);
         }
         engine.specializationListController = SearchableList(content, engine.specializationSearch,
-            new ListSpec("SpecializationList", 0, CatalogueCells.DepartmentHeight, "Специальностей пока нет", "Здесь будут специальности врачей клиники.")
+            new ListPlan("SpecializationList", 0, CatalogueCells.DepartmentHeight, "Специальностей пока нет", "Здесь будут специальности врачей клиники.")
             {
                 Row = CatalogueCells.Department,
                 Awaiting = engine.departamentsAwaiting,
@@ -87,7 +87,7 @@ internal static class CatalogueWindows
         content.AddComponent(new SpecialistsTitle { window = engine.specialistsListModal });
         InputField search = Search(content, "SpecialistsSearch", "Фамилия врача или специальность");
         engine.specialistsListController = SearchableList(content, search,
-            new ListSpec("SpecialistsList", Ui.Gap, CatalogueCells.SpecialistHeight, "Специалистов нет", "В этом отделении пока никто не ведёт приём. Выберите другую специальность.")
+            new ListPlan("SpecialistsList", Ui.Gap, CatalogueCells.SpecialistHeight, "Специалистов нет", "В этом отделении пока никто не ведёт приём. Выберите другую специальность.")
             {
                 Row = CatalogueCells.Specialist,
                 FilterFields = [["name"], ["groupDepartments"]],
@@ -102,7 +102,7 @@ internal static class CatalogueWindows
         InputField search = Ui.Find(content, SceneNames.GlobalSearchPlace + "/" + SceneNames.GlobalSearch)!.GetComponent<InputField>()!;
         ClearButton(search);
         (ControllerUniversalItem list, ListStatus status) = SearchableList(content, search,
-            new ListSpec("GlobalSearchList", 0, CatalogueCells.SearchRowHeight, "Что вы ищете?", "Здесь появятся врачи, услуги и направления по вашему запросу.")
+            new ListPlan("GlobalSearchList", 0, CatalogueCells.SearchRowHeight, "Что вы ищете?", "Здесь появятся врачи, услуги и направления по вашему запросу.")
             {
                 Row = CatalogueCells.SearchRow,
                 Headers = (c, _) => [CatalogueCells.SearchTitle(c, "SectionTitle", Theme.TextSecondary), Suggestions(c)],
@@ -123,19 +123,19 @@ internal static class CatalogueWindows
     /// A catalogue list under its window's search field: the list area, its row and header templates (built in that
     /// order, which is their drawing order), its filters, the field's typing bound to it, and its status.
     /// </summary>
-    private static (ControllerUniversalItem List, ListStatus Status) SearchableList(SceneObject content, InputField? search, ListSpec spec)
+    private static (ControllerUniversalItem List, ListStatus Status) SearchableList(SceneObject content, InputField? search, ListPlan plan)
     {
-        ControllerUniversalItem list = List(content, spec.Name, ListTop, spec.Spacing);
+        ControllerUniversalItem list = List(content, plan.Name, ListTop, plan.Spacing);
         list.forgivingSearch = true;
-        spec.Configure?.Invoke(list);
-        list.cellViewTemplate = spec.Row(content);
-        list.headerCellTemplates = spec.Headers?.Invoke(content, list) ?? [Suggestions(content)];
-        list.filters = [.. spec.FilterFields.Select(fields => new UnversalControllerFilter { fieldIds = fields })];
+        plan.Configure?.Invoke(list);
+        list.cellViewTemplate = plan.Row(content);
+        list.headerCellTemplates = plan.Headers?.Invoke(content, list) ?? [Suggestions(content)];
+        list.filters = [.. plan.FilterFields.Select(fields => new UnversalControllerFilter { fieldIds = fields })];
         if (search != null)
         {
             Bind(search, list);
         }
-        ListStatus status = Status(content, list, spec.Awaiting, spec.Age, spec.RowHeight, spec.EmptyTitle, spec.EmptyHint);
+        ListStatus status = Status(content, list, plan.Awaiting, plan.Age, plan.RowHeight, plan.EmptyTitle, plan.EmptyHint);
         return (list, status);
     }
 

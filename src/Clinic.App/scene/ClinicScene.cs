@@ -14,10 +14,15 @@ public static class ClinicScene
         Engine.ResetSharedState();
         DynamicResolution.ResetAcrossScenes();
         config.Net.Apply();
+        if (config.Cis.IntervalsDepartmentKey.Length == 0)
+        {
+            Log.Error("The CIS settings have no IntervalsDepartmentKey (appsettings.json, Cis); a specialist's free times cannot be requested");
+        }
 
         var engine = new Engine
         {
             phoneNumber = config.CallCentre.DialLink,
+            intervalsDepartmentKey = config.Cis.IntervalsDepartmentKey,
             _currentAuthType = Engine.AuthType.Public,
         };
 

@@ -11,8 +11,11 @@ namespace Clinic.Backend.Cis;
 /// <summary>A specialist's working days and the slots of those days, read from the database on every request.</summary>
 internal static class ScheduleEndpoints
 {
-    /// <summary>The query key of the department in the intervals request: the CIS's own short form of "specialty", which the app sends as it is.</summary>
-    public const string IntervalsDepartmentKey = "spec";
+    /// <summary>
+    /// The query key of the department in the intervals request: the CIS's own short form of "specialty", part of its
+    /// protocol and so read from the stand-in's settings, like the app reads it from its own.
+    /// </summary>
+    public static readonly string IntervalsDepartmentKey = StandInAccounts.CisProtocolSetting("IntervalsDepartmentKey");
 
     private const int MaxRangeDays = 62;
 

@@ -109,7 +109,7 @@ public sealed class ChooseTimeTests : IClassFixture<StandInFixture>
         Assert.Equal(Day(today), e.intervalsDay);
 
         DateTime day = PickDayWithFreeTime(host);
-        JsonNode reply = Fetch(host, Engine.IntervalsPath(Day(day), JsonText.Member(specialist.token, "departmentId")!, JsonText.Member(specialist.token, "dcode")!));
+        JsonNode reply = Fetch(host, e.IntervalsPath(Day(day), JsonText.Member(specialist.token, "departmentId")!, JsonText.Member(specialist.token, "dcode")!));
         Assert.Equal(FreeCountInReply(reply, Day(day)), e.timeListController!.data.Count);
         Assert.True(e.specialistCalendar.isOutlined(day) || day.Month != e.specialistCalendar.shownMonth.Month);
         Assert.All(e.timeListController.chips, c => Assert.True(c.activeSelf));
