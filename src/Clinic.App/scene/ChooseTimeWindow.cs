@@ -54,7 +54,7 @@ internal static class ChooseTimeWindow
         BestGraphicProvider photo = RoundPhoto(card, PhotoSize, new Vector2(Side, 0));
         const float textLeft = Side * 2 + PhotoSize;
         Label name = Ui.Text(Ui.Top(card, "Name", Side - 2, 44, textLeft, Side), "", Theme.FontLarge, bold: true, align: TextAlign.UpperLeft, wrap: true);
-        name.gameObject.AddComponent(new WrapStepFitter { label = name });
+        name.gameObject.AddComponent(new FontStepFitter { label = name, sizes = [Theme.FontLarge, Theme.FontBody, Theme.FontSmall], wrapped = true });
         Label departments = Ui.Text(Ui.Top(card, "Departments", Side + 44, 18, textLeft, Side), "", Theme.FontSmall, Theme.TextSecondary);
         SceneObject branchRow = Ui.Top(card, "Filial", Side + 64, 18, textLeft, Side);
         AppUi.Icon(Ui.Box(branchRow, "Pin", new Vector2(0, 0.5f), new Vector2(14, 14)), Icons.MapPin, Theme.Accent);
