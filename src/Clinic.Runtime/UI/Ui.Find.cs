@@ -5,7 +5,7 @@ namespace Clinic.Runtime;
 
 public static partial class Ui
 {
-    private static readonly ConcurrentDictionary<(string Name, string Place), bool> MissingReported = new();
+    private static readonly ConcurrentDictionary<(string Name, string File, int Line), bool> MissingReported = new();
 
     /// <summary>
     /// The descendant at <paramref name="path"/> (child names separated by '/'), or null. A name that is missing is
@@ -15,7 +15,7 @@ public static partial class Ui
     public static SceneObject? Find(SceneObject parent, string path, [CallerFilePath] string file = "", [CallerLineNumber] int line = 0)
     {
         SceneObject? found = parent.Find(path);
-        if (found == null && MissingReported.TryAdd((path, file + ":" + line), true))
+        if (found == null && MissingReported.TryAdd((path, file, line), true))
         {
             Log.Warning("Scene object \"" + path + "\" not found under " + parent.Path + " (looked up at " + System.IO.Path.GetFileName(file) + ":" + line + ")");
         }
