@@ -197,6 +197,17 @@ public sealed class DesktopHost : AppHost
         Scene.CanvasSize = _scale.Canvas;
         _sinceBuild.Start();
         EnsureBuilt();
+        if (_options.Automation)
+        {
+            try
+            {
+                StartAutomation();
+            }
+            catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException or UnauthorizedAccessException)
+            {
+                Log.Error("The automation channel could not be opened: " + e.Message);
+            }
+        }
         _stats = _options.FrameStats ? new FrameStats(Console.Out) : null;
         while (!Raylib.WindowShouldClose() && !platform.QuitRequested && !_frameBudgetReached)
         {
@@ -210,6 +221,10 @@ public sealed class DesktopHost : AppHost
         _appTarget = null;
         return ExitCodes.Ok;
     }
+
+    protected override float PixelsPerUnit => _scale.ManualScale;
+
+    protected override (int Width, int Height) WindowPixels => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     protected override float BeginFrame(FrameLoop loop)
     {

@@ -15,6 +15,9 @@ public sealed record DesktopOptions
 
     public bool FrameStats { get; init; }
 
+    /// <summary>Opens the automation channel (a socket in the data folder, for the window tests); off by default.</summary>
+    public bool Automation { get; init; }
+
     /// <summary>Shows the 3D background from the start instead of after login (window tests, frame-time runs).</summary>
     public bool ShowBackground { get; init; }
 
@@ -41,7 +44,7 @@ public sealed record DesktopOptions
     public int Height { get; init; } = 800;
 
     public const string Usage =
-        "Usage: Clinic.Desktop [--gallery | --photos | --renderer-check] [--preview SCREEN] [--frame-stats] [--show-background] [--background-steps N] [--resolution-ratio R] [--quit-after-frames N] [--screenshot PATH] [--size WxH] [--open OPERATION]";
+        "Usage: Clinic.Desktop [--gallery | --photos | --renderer-check] [--preview SCREEN] [--frame-stats] [--automation] [--show-background] [--background-steps N] [--resolution-ratio R] [--quit-after-frames N] [--screenshot PATH] [--size WxH] [--open OPERATION]";
 
     /// <summary>Parses the switches; on a bad one returns null and says why in <paramref name="error"/>.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -81,6 +84,9 @@ public sealed record DesktopOptions
                     break;
                 case "--frame-stats":
                     o = o with { FrameStats = true };
+                    break;
+                case "--automation":
+                    o = o with { Automation = true };
                     break;
                 case "--show-background":
                     o = o with { ShowBackground = true };

@@ -1,4 +1,6 @@
+using Clinic.App;
 using Clinic.Desktop.Tests.Infrastructure;
+using Clinic.Runtime;
 
 namespace Clinic.Desktop.Tests;
 
@@ -13,37 +15,28 @@ public sealed class LoginScreenTests
     [WindowFact("xdotool", "import", "convert")]
     public void The_app_opens_on_the_login_panel_and_its_fields_take_the_typed_login_and_a_hidden_password()
     {
-        using var app = new DesktopProcess(_display.Name);
-        var window = AppWindow.Find(app.Display, app, TimeSpan.FromSeconds(20));
-        app.WaitForOutput("First frame drawn", TimeSpan.FromSeconds(20));
-        Thread.Sleep(1000);
-        float unit = window.Width / 450f;
-        (int X, int Y, int W, int H) Area(float x, float y, float w, float h) => ((int)(x * unit), (int)(y * unit), (int)(w * unit), (int)(h * unit));
+        using var ui = UiDriver.Start(_display.Env);
+        AutomationSnapshot start = ui.WaitForState(AutomationReadings.Login, SceneNames.PanelLogin);
+        Shot picture = ui.Capture("login-0-start");
+        // The login screen covers the app: nothing of the pages behind it can be pressed.
+        Assert.DoesNotContain(start.Nodes, n => n.Interactable && n.Path.Contains("/" + SceneNames.HomePage + "/", StringComparison.Ordinal));
+        Assert.DoesNotContain(start.Nodes, n => n.Interactable && n.Path.Contains("/" + SceneNames.MenuBar + "/", StringComparison.Ordinal));
+        // The look: the grey screen with the red login button, red as the accent and not the page.
+        Assert.True(picture.Fraction(0xF3, 0xF5, 0xF8, 1) > 0.3, "the login screen's background should fill the window; see " + picture.Path);
+        Assert.True(picture.Fraction(0xE5, 0x39, 0x35, 3) < 0.1, "red is the accent, not the page; see " + picture.Path);
 
-        Shot start = window.Capture("login-0-start");
-        // The grey screen with its white card covers the app: no menu bar along the bottom.
-        Assert.True(start.Fraction(0xF3, 0xF5, 0xF8, 1) > 0.3, "the login screen's background should fill the window");
-        Assert.True(start.Fraction(0x1E, 0x24, 0x30, 2, (0, start.Height - 40, start.Width, 40)) < 0.05, "the menu bar should be covered");
-        Assert.True(start.Fraction(0xE5, 0x39, 0x35, 3, Area(40, 420, 370, 44)) > 0.6, "the red login button should be under the two fields");
-        Assert.True(start.Fraction(0xE5, 0x39, 0x35, 3, (0, 0, start.Width, start.Height)) < 0.1, "red is the accent, not the page");
+        ui.PressUntil(SceneNames.LoginField, s => Focused(s, SceneNames.LoginField), "the login field to take the focus");
+        ui.Type("patient@mail.example");
+        ui.Key("Tab");
+        ui.Type("Secret-Pass-77");
+        AutomationSnapshot typed = ui.WaitUntil(s => DemoLogin.FieldText(s, SceneNames.PasswordField)?.Length == "Secret-Pass-77".Length, "the password typed");
+        ui.Capture("login-1-typed");
 
-        (int X, int Y, int W, int H) loginText = Area(52, 305, 340, 32);
-        (int X, int Y, int W, int H) passwordText = Area(52, 365, 340, 32);
-        window.Click((int)(225 * unit), (int)(322 * unit));
-        Type("patient@mail.example");
-        window.Key("Tab");
-        Type("Secret-Pass-77");
-        Thread.Sleep(500);
-        Shot typed = window.Capture("login-1-typed");
-
-        // Text is dark ink on the light field; the placeholder is grey, so dark pixels appear only once typed.
-        Assert.True(start.Fraction(0x1E, 0x24, 0x30, 40, loginText) < 0.005, "only the caret should be dark before typing");
-        Assert.True(typed.Fraction(0x1E, 0x24, 0x30, 40, loginText) > 0.01, "the typed login should show in its field");
-        Assert.True(typed.Fraction(0x1E, 0x24, 0x30, 40, passwordText) > 0.006, "the password should show as dots in its field");
-        // The password shows as a row of dots: its ink sits in a thin band around the middle of the line.
-        (int X, int Y, int W, int H) aboveDots = Area(52, 365, 340, 8);
-        Assert.True(typed.Fraction(0x1E, 0x24, 0x30, 40, aboveDots) < 0.005, "the password must not be shown as letters");
-        Assert.False(app.HasExited);
+        Assert.Equal("patient@mail.example", DemoLogin.FieldText(typed, SceneNames.LoginField));
+        // The password shows as dots, one for each letter, and the channel never sees the letters either.
+        Assert.Equal(new string('•', "Secret-Pass-77".Length), DemoLogin.FieldText(typed, SceneNames.PasswordField));
+        Assert.DoesNotContain(typed.Nodes, n => n.Text?.Contains("Secret", StringComparison.Ordinal) == true);
+        Assert.False(ui.App.HasExited);
     }
 
     [WindowFact("xdotool", "import", "convert")]
@@ -53,30 +46,31 @@ public sealed class LoginScreenTests
         var env = new Dictionary<string, string?>(_display.Env) { ["CLINIC_DATA_DIR"] = data };
         try
         {
-            using (var first = new DesktopProcess(env))
+            string client;
+            using (var first = UiDriver.Start(env))
             {
-                AppWindow window = Started(first);
-                float unit = window.Width / 450f;
-                DemoLogin.PressDemoAndEnter(window);
-                // The site lookup, the bridge's login (its client record is logged), then the create-PIN panel with
-                // its four red rings where the login card had its grey hint.
-                first.WaitForOutput("ClientInfoRequest", TimeSpan.FromSeconds(30));
-                WaitFor(window, "login-e2e-1-create-pin", TimeSpan.FromSeconds(15), s => s.Fraction(0x1E, 0x24, 0x30, 2, MenuBar(s)) < 0.05 && PinRings(s) > 0.01);
-                Type("2580");
-                Shot home = WaitFor(window, "login-e2e-2-home", TimeSpan.FromSeconds(15), s => s.Fraction(0x1E, 0x24, 0x30, 2, MenuBar(s)) > 0.4);
-                // The home page's white cards over the clinic's room, which shows once the data starts loading.
-                Assert.True(home.Fraction(255, 255, 255, 1) > 0.2, "the home page's cards should show; see " + home.Path);
+                DemoLogin.PressDemoAndEnter(first);
+                first.Capture("login-e2e-1-create-pin");
+                DemoLogin.CreatePin(first);
+                client = DemoLogin.State(first.Snapshot(), AutomationReadings.Client)!;
+                first.Capture("login-e2e-2-home");
             }
-            using var next = new DesktopProcess(env);
-            AppWindow again = Started(next);
-            Shot pin = WaitFor(again, "login-e2e-3-pin", TimeSpan.FromSeconds(15), s => s.Fraction(0x1E, 0x24, 0x30, 2, MenuBar(s)) < 0.05);
-            Assert.True(pin.Fraction(0x1E, 0x24, 0x30, 2, MenuBar(pin)) < 0.05, "the next start should cover the app with the PIN panel");
-            // The fingerprint offer comes first on a start with a PIN; this machine has no sensor anyway.
-            float u = again.Width / 450f;
-            again.Click((int)(154 * u), (int)(443 * u));
-            Thread.Sleep(500);
-            Type("2580");
-            WaitFor(again, "login-e2e-4-home", TimeSpan.FromSeconds(30), s => s.Fraction(0x1E, 0x24, 0x30, 2, MenuBar(s)) > 0.4);
+
+            using var next = UiDriver.Start(env);
+            // A start with a PIN asks for it and nothing else; the fingerprint offer comes first (this machine has no sensor).
+            AutomationSnapshot offer = next.WaitUntil(s => DemoLogin.State(s, AutomationReadings.Login) == SceneNames.BiometricalDialog, "the fingerprint offer over the PIN panel");
+            Assert.Single(offer.Dialogs);
+            next.PressUntil(SceneNames.BiometricalDialog + "/" + UiNames.Panel + "/Buttons/" + UiNames.No,
+                s => DemoLogin.State(s, AutomationReadings.Login) == SceneNames.PanelPin && s.Dialogs.Count == 0, "the PIN panel");
+            AutomationSnapshot pin = next.WaitForRest();
+            Assert.Contains(pin.Nodes, n => n.Text == "Введите пин");
+            Assert.DoesNotContain(pin.Nodes, n => n.Name == SceneNames.LoginField);
+            next.Capture("login-e2e-3-pin");
+
+            next.Type(DemoLogin.Pin);
+            AutomationSnapshot home = DemoLogin.WaitForHome(next);
+            next.Capture("login-e2e-4-home");
+            Assert.Equal(client, DemoLogin.State(home, AutomationReadings.Client));
         }
         finally
         {
@@ -90,37 +84,6 @@ public sealed class LoginScreenTests
         }
     }
 
-    private static AppWindow Started(DesktopProcess app)
-    {
-        var window = AppWindow.Find(app.Display, app, TimeSpan.FromSeconds(20));
-        app.WaitForOutput("First frame drawn", TimeSpan.FromSeconds(20));
-        Thread.Sleep(1000);
-        return window;
-    }
-
-    private static (int X, int Y, int W, int H) MenuBar(Shot s) => (0, s.Height - 40, s.Width, 40);
-
-    /// <summary>The accent red in the band of the PIN panel's dots (about y 240-256 of 800).</summary>
-    private static double PinRings(Shot s) => s.Fraction(0xE5, 0x39, 0x35, 40, (0, s.Height * 236 / 800, s.Width, s.Height * 24 / 800));
-
-    /// <summary>Photographs the window until the picture shows what is expected, or fails after the deadline.</summary>
-    private static Shot WaitFor(AppWindow window, string name, TimeSpan deadline, Func<Shot, bool> shows)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (true)
-        {
-            Shot shot = window.Capture(name);
-            if (shows(shot))
-            {
-                return shot;
-            }
-            Assert.True(clock.Elapsed < deadline, name + ": the window did not show it within " + deadline.TotalSeconds + " s");
-            Thread.Sleep(250);
-        }
-    }
-
-    private void Type(string text)
-    {
-        Tool.Run("xdotool", _display.Env, "type", "--delay", "60", text);
-    }
+    /// <summary>The field has the keyboard's focus (it draws the caret).</summary>
+    private static bool Focused(AutomationSnapshot s, string field) => s.Nodes.Any(n => n.Name == field && n.State == "focused");
 }

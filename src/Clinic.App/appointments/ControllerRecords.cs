@@ -93,7 +93,7 @@ public sealed class ControllerRecords : Component, IRecyclingListDataSource
     public CellView GetCellView(RecyclingListView v, int dataIndex, int cellIndex)
     {
         CellView cell = v.GetCellView(cellViewTemplate!);
-        cell.gameObject.name = "Cell " + dataIndex;
+        cell.gameObject.name = SceneNames.CellPrefix + dataIndex;
         if (cell is CellRecord record && dataIndex < data.Count)
         {
             record.SetData(data[dataIndex]);

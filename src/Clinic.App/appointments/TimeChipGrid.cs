@@ -101,7 +101,7 @@ public sealed class TimeChipGrid : Component
 
     private (SceneObject, Image, Label) makeChip(int index)
     {
-        var chip = new SceneObject("Chip", gameObject);
+        var chip = new SceneObject(SceneNames.TimeChip, gameObject);
         RectTransform t = chip.transform;
         t.anchorMin = t.anchorMax = t.pivot = new Vector2(0, 1);
         Image back = chip.AddComponent<Image>();

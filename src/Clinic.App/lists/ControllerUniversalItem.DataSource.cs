@@ -56,7 +56,7 @@ public sealed partial class ControllerUniversalItem
         DataJSON? row = RowAt(dataIndex);
         CellUniversalItem template = TemplateFor(row);
         var cell = (CellUniversalItem)v.GetCellView(template);
-        cell.gameObject.name = "Cell " + dataIndex;
+        cell.gameObject.name = SceneNames.CellPrefix + dataIndex;
         cell.id = dataIndex;
         cell.SetData(row);
         return cell;

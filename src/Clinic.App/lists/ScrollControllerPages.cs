@@ -96,7 +96,7 @@ public sealed class ScrollControllerPages : Component, IRecyclingListDataSource
             throw new InvalidOperationException("ScrollControllerPages has no cell template");
         }
         CellView cell = v.GetCellView(cellViewTemplate);
-        cell.gameObject.name = "Cell " + dataIndex;
+        cell.gameObject.name = SceneNames.CellPrefix + dataIndex;
         // The page itself arrives with the visibility notification.
         return cell;
     }

@@ -73,7 +73,7 @@ internal static class CatalogueWindows
             ClearButton(engine.specializationSearch);
         }
         engine.specializationListController = SearchableList(content, engine.specializationSearch,
-            new ListPlan("SpecializationList", 0, CatalogueCells.DepartmentHeight, "Специальностей пока нет", "Здесь будут специальности врачей клиники.")
+            new ListPlan(SceneNames.SpecializationList, 0, CatalogueCells.DepartmentHeight, "Специальностей пока нет", "Здесь будут специальности врачей клиники.")
             {
                 Row = CatalogueCells.Department,
                 Awaiting = engine.departamentsAwaiting,
@@ -87,7 +87,7 @@ internal static class CatalogueWindows
         content.AddComponent(new SpecialistsTitle { window = engine.specialistsListModal });
         InputField search = Search(content, "SpecialistsSearch", "Фамилия врача или специальность");
         engine.specialistsListController = SearchableList(content, search,
-            new ListPlan("SpecialistsList", Ui.Gap, CatalogueCells.SpecialistHeight, "Специалистов нет", "В этом отделении пока никто не ведёт приём. Выберите другую специальность.")
+            new ListPlan(SceneNames.SpecialistsList, Ui.Gap, CatalogueCells.SpecialistHeight, "Специалистов нет", "В этом отделении пока никто не ведёт приём. Выберите другую специальность.")
             {
                 Row = CatalogueCells.Specialist,
                 FilterFields = [["name"], ["groupDepartments"]],

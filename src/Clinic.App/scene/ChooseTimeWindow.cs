@@ -33,7 +33,7 @@ internal static class ChooseTimeWindow
 
         SceneObject calendarCard = Ui.Item(column, "SpecialistCalendarCard", Ui.CalendarHeight + Ui.Gap * 2);
         Ui.Card(calendarCard);
-        MonthCalendar calendar = Ui.Calendar(calendarCard, "SpecialistCalendar");
+        MonthCalendar calendar = Ui.Calendar(calendarCard, SceneNames.SpecialistCalendar);
         calendar.transform.StretchToParent();
         calendar.transform.offsetMin = new Vector2(Ui.Gap, Ui.Gap);
         calendar.transform.offsetMax = new Vector2(-Ui.Gap, -Ui.Gap);
@@ -85,7 +85,7 @@ internal static class ChooseTimeWindow
 
     private static TimeChipGrid Times(SceneObject column)
     {
-        SceneObject holder = Ui.Item(column, "TimeList", TimeChipGrid.ChipHeight);
+        SceneObject holder = Ui.Item(column, SceneNames.TimeList, TimeChipGrid.ChipHeight);
         Label status = Ui.Text(Ui.Top(holder, "Status", 0, TimeChipGrid.ChipHeight), "", Theme.FontBody, Theme.TextSecondary, align: TextAlign.MiddleCenter, wrap: true);
         Spinner spinner = Ui.Spinner(holder, "Spinner", 28);
         spinner.color = Theme.Accent;
@@ -99,7 +99,7 @@ internal static class ChooseTimeWindow
         SceneObject bar = Ui.Bottom(content, "BookingButtons", 0, ButtonBarHeight);
         Ui.Fill(bar, Theme.Card);
         Ui.Fill(Ui.Top(bar, "Divider", 0, 1), Theme.Divider);
-        SceneObject inPerson = Ui.Top(bar, "SpecialistChooseTimeProccessButton", Ui.Gap * 2, Theme.ButtonHeight, Side, Side);
+        SceneObject inPerson = Ui.Top(bar, SceneNames.SpecialistChooseTimeProccessButton, Ui.Gap * 2, Theme.ButtonHeight, Side, Side);
         Ui.PrimaryButton(inPerson, "Записаться на приём", engine.MakeRecordToSelectedTime);
         SceneObject video = Ui.Top(bar, "SpecialistVideoChooseTimeProccessButton", Ui.Gap * 3 + Theme.ButtonHeight, Theme.ButtonHeight, Side, Side);
         Ui.OutlineButton(video, "Видеоконсультация", engine.MakeRecordToSelectedTimeVideo);

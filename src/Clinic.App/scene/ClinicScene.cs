@@ -70,6 +70,7 @@ public static class ClinicScene
         // Engine first: the page scroller reads the page list that Engine collects when it is created.
         new SceneObject("Engine", scene.Root).AddComponent(engine);
         pages.Scroller.gameObject.AddComponent(pages.Controller);
+        AutomationReadings.Register(scene.AutomationStates, scene, engine);
         return engine;
     }
 }

@@ -25,7 +25,7 @@ internal static class HomePage
         SceneObject grid = Ui.Top(page, "Actions", 152, CardHeight * 3 + Ui.Gap * 2 * 2, Side, Side);
         Ui.Column(grid, spacing: Ui.Gap * 2);
         SceneObject row1 = Row(grid, "Row1");
-        ActionCard(row1, "BookSpecialist", "Записаться к специалисту", Icons.Doctor, engine.SpecializationShow);
+        ActionCard(row1, SceneNames.BookSpecialist, "Записаться к специалисту", Icons.Doctor, engine.SpecializationShow);
         ActionCard(row1, SceneNames.VideoConsultation, "Видео\u00ADконсультация", Icons.Video, engine.SpecializationShowWithVideo);
         SceneObject row2 = Row(grid, "Row2");
         ActionCard(row2, "Diagnostics", "Диагностика", Icons.Pulse, engine.ServicesShow);

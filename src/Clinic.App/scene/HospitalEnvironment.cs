@@ -57,7 +57,7 @@ internal static class HospitalEnvironment
             translucentImageSource = cameraObject.AddComponent<TranslucentImageSource>(),
             parallaxCamera = cameraObject.AddComponent(new ParallaxCamera { picture = picture }),
         };
-        new SceneObject("QualityControl", qualityParent).AddComponent(quality);
+        new SceneObject(SceneNames.QualityControl, qualityParent).AddComponent(quality);
 
         SceneObject resolution = Ui.Box(qualityParent, "ResolutionControl", new Vector2(0, 1), new Vector2(320, 96), new Vector2(8, -8));
         Label text = Ui.Text(resolution, "", Theme.FontSmall, Theme.TextSecondary, align: TextAlign.UpperLeft, wrap: true);

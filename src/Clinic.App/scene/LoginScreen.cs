@@ -63,7 +63,7 @@ internal static class LoginScreen
         screen.PanelPin = PinPanel(all, screen);
         screen.Throbber = ThrobberPanel(all);
         screen.biometricalPanel = FingerprintPrompt(all, screen);
-        screen.biometricalDialog = WindowFactory.Dialog(all, "BiometricalDialog");
+        screen.biometricalDialog = WindowFactory.Dialog(all, SceneNames.BiometricalDialog);
         screen.biometricalDialog.window!.title = "Вход по биометрии";
         screen.datePicker = DatePicker.Build(all, "Дата рождения");
 
@@ -90,15 +90,15 @@ internal static class LoginScreen
 
     private static SceneObject LoginPanel(SceneObject all, LoginRegisterPin screen, Engine engine, DemoPatientConfig? demo)
     {
-        SceneObject panel = Ui.Stretch(all, "PanelLogin");
+        SceneObject panel = Ui.Stretch(all, SceneNames.PanelLogin);
         SceneObject header = BrandHeader(panel);
         SceneObject card = FormCard(panel, HeaderHeight);
         DropHeaderWhenShort(panel, header, card);
         Ui.Text(Ui.Item(card, "Title", 30), "Вход", Theme.FontTitle, bold: true);
         Ui.Text(Ui.Item(card, "Hint", 36), "Войдите по телефону или e-mail и паролю, которые вы указали при регистрации", Theme.FontSmall, Theme.TextSecondary, wrap: true);
-        screen.login_Login = Field(card, "LoginField", "Телефон или e-mail", ContentType.EmailAddress);
-        screen.login_Password = Field(card, "PasswordField", "Пароль", ContentType.Password);
-        Ui.PrimaryButton(Ui.Item(card, "LoginButton", Theme.ButtonHeight), "Войти", screen.processLogin);
+        screen.login_Login = Field(card, SceneNames.LoginField, "Телефон или e-mail", ContentType.EmailAddress);
+        screen.login_Password = Field(card, SceneNames.PasswordField, "Пароль", ContentType.Password);
+        Ui.PrimaryButton(Ui.Item(card, SceneNames.LoginButton, Theme.ButtonHeight), "Войти", screen.processLogin);
 
         SceneObject links = Ui.Item(card, "Links", 24);
         Link(links, "ForgotPassword", "Забыли пароль?", TextAlign.MiddleLeft, engine.restorePasswordShow);
@@ -120,7 +120,7 @@ internal static class LoginScreen
 
     private static SceneObject PinPanel(SceneObject all, LoginRegisterPin screen)
     {
-        SceneObject panel = Ui.Stretch(all, "PanelPin");
+        SceneObject panel = Ui.Stretch(all, SceneNames.PanelPin);
         SceneObject header = BrandHeader(panel);
         screen.textFieldPin = Ui.Text(Ui.Top(panel, "Caption", HeaderHeight + Ui.Gap, 30), "Введите пин", Theme.FontTitle, bold: true, align: TextAlign.MiddleCenter);
 

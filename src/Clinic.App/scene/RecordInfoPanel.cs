@@ -14,7 +14,7 @@ internal static class RecordInfoPanel
 
     public static void Build(SceneObject parent, Engine engine)
     {
-        SceneObject root = Ui.Stretch(parent, "RecordInfoExpanded");
+        SceneObject root = Ui.Stretch(parent, SceneNames.RecordInfoExpanded);
         ModalFrame.Backdrop(root);
         SceneObject panel = Ui.Stretch(root, "Panel", 0, Ui.Gap * 3, 0, -Theme.CardRadius);
         Ui.Card(panel);
@@ -47,7 +47,7 @@ internal static class RecordInfoPanel
         notPayed.SetActive(false);
         engine.goVideoNotPayed = notPayed;
 
-        SceneObject actions = Ui.Bottom(body, "PatientActions", 0, Theme.ButtonHeight * 3 + Ui.Gap * 3);
+        SceneObject actions = Ui.Bottom(body, SceneNames.PatientActions, 0, Theme.ButtonHeight * 3 + Ui.Gap * 3);
         Ui.Column(actions, spacing: Ui.Gap * 1.5f);
         Ui.OutlineButton(Ui.Item(actions, "AddToCalendar", Theme.ButtonHeight), "Добавить в календарь", () => engine.addRecordToCalendar());
         Ui.OutlineButton(Ui.Item(actions, "Reschedule", Theme.ButtonHeight), "Перенести", engine.rescheduleRecord);

@@ -18,7 +18,7 @@ internal static class RecordsPage
         SceneObject empty = AppUi.EmptyState(page, SceneNames.NoRecords, 80, "У вас нет записей", "Запишитесь к специалисту — запись появится здесь.", Icons.Calendar, ("Записаться", engine.SpecializationShow));
 
         SceneObject listArea = Ui.Stretch(page, "YesRecords", 0, 72, 0, 0);
-        var view = RecyclingListView.Create(listArea, "RecordsList");
+        var view = RecyclingListView.Create(listArea, SceneNames.RecordsList);
         view.spacing = Ui.Gap * 1.5f;
         view.padding = new Padding(Side, Ui.Gap, Side, Side);
         CellRecord template = CellTemplate(page);
@@ -69,7 +69,7 @@ internal static class RecordsPage
     /// <summary>The dialog that asks before a booking or a cancellation; above the windows, under the popup.</summary>
     public static void BuildDialogs(SceneObject overAll, Engine engine)
     {
-        DialogWindow dialog = WindowFactory.Dialog(overAll, "ConfirmDialog");
+        DialogWindow dialog = WindowFactory.Dialog(overAll, SceneNames.ConfirmDialog);
         dialog.window!.closeOnBackdropTap = true;
         // Each question sets its own title; this one only names the window until then.
         dialog.window.title = "Подтверждение";

@@ -47,4 +47,30 @@ public static class SceneNames
     public const string OnlinePayment = "OnlinePayment";
 
     public const string ImageManager = "ImageManager";
+    public const string QualityControl = "QualityControl";
+
+    // The login screen's panels and the login card.
+    public const string PanelLogin = "PanelLogin";
+    public const string PanelPin = "PanelPin";
+    public const string LoginField = "LoginField";
+    public const string PasswordField = "PasswordField";
+    public const string LoginButton = "LoginButton";
+    public const string BiometricalDialog = "BiometricalDialog";
+
+    // The booking road.
+    public const string BookSpecialist = "BookSpecialist";
+    public const string SpecializationList = "SpecializationList";
+    public const string SpecialistsList = "SpecialistsList";
+    public const string SpecialistCalendar = "SpecialistCalendar";
+    public const string TimeList = "TimeList";
+    public const string TimeChip = "Chip";
+    public const string SpecialistChooseTimeProccessButton = "SpecialistChooseTimeProccessButton";
+    public const string ConfirmDialog = "ConfirmDialog";
+    public const string RecordsList = "RecordsList";
+    public const string RecordInfoExpanded = "RecordInfoExpanded";
+    public const string PatientActions = "PatientActions";
+
+    /// <summary>A list's cell is named after the index of the row it shows: "Cell 0", "Cell 1", …</summary>
+    public const string CellPrefix = "Cell ";
+
 }

@@ -14,6 +14,7 @@ namespace Clinic.Runtime;
 public abstract class AppHost : IDisposable
 {
     private FrameLoop? _loop;
+    private AutomationServer? _automation;
     private bool _booted;
     private bool _built;
     private bool _disposed;
@@ -113,6 +114,44 @@ public abstract class AppHost : IDisposable
         Draw(loop.Scene);
         FramesRun++;
         AfterFrame();
+        if (_automation != null)
+        {
+            (int w, int h) = WindowPixels;
+            _automation.AfterFrame(loop.Scene, loop.EventSystem, PixelsPerUnit, w, h);
+        }
+    }
+
+    /// <summary>Window pixels per canvas unit, for the automation channel's rectangles: what the pointer is given in.</summary>
+    protected virtual float PixelsPerUnit => 1f;
+
+    /// <summary>The window's size in the pixels of <see cref="PixelsPerUnit"/>.</summary>
+    protected virtual (int Width, int Height) WindowPixels =>
+        ((int)MathF.Round(Scene.CanvasSize.X * PixelsPerUnit), (int)MathF.Round(Scene.CanvasSize.Y * PixelsPerUnit));
+
+    /// <summary>The automation channel, once <see cref="StartAutomation"/> has opened it.</summary>
+    public string? AutomationPath => _automation?.SocketPath;
+
+    /// <summary>
+    /// Opens the automation channel (off unless asked for): a local socket, in the data folder unless a path is
+    /// given, that answers what is on screen after each frame. Closed with the host.
+    /// </summary>
+    public string StartAutomation(string? socketPath = null)
+    {
+        _automation ??= AutomationServer.Start(socketPath ?? AutomationServer.DefaultPath(DataFolder));
+        return _automation.SocketPath;
+    }
+
+    /// <summary>
+    /// What the channel would answer now, for a host driven in-process: the frame is stepped once, so movement is
+    /// judged between this frame and the one before, as the channel judges it.
+    /// </summary>
+    public AutomationSnapshot Snapshot()
+    {
+        EnsureBuilt();
+        List<AutomationTree.Entry> before = AutomationTree.Walk(Scene);
+        RunFrame();
+        (int w, int h) = WindowPixels;
+        return AutomationTree.Snapshot(Scene, Loop.EventSystem, AutomationTree.Walk(Scene), before, PixelsPerUnit, w, h);
     }
 
     /// <summary>Feeds this frame's input into <see cref="FrameLoop.Feed"/> and returns how long the frame took.</summary>
@@ -157,6 +196,7 @@ public abstract class AppHost : IDisposable
             return;
         }
         _disposed = true;
+        _automation?.Dispose();
         if (_booted)
         {
             CloseStores();

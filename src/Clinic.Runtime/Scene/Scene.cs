@@ -35,6 +35,9 @@ public sealed class Scene
 
     public DelayedCallScheduler Delayed { get; }
 
+    /// <summary>The app's states the automation channel reports beside the objects on screen.</summary>
+    public AutomationStates AutomationStates { get; } = new();
+
     /// <summary>Logical size of the canvas (window size divided by the UI scale).</summary>
     public Vector2 CanvasSize
     {
@@ -232,6 +235,9 @@ public sealed class Scene
 
     /// <summary>The object under all others that is active, for hit tests and drawing order: depth-first, children after parents.</summary>
     public IEnumerable<SceneObject> WalkActive() => WalkActive(Root);
+
+    /// <summary>The object and its active descendants, depth-first, when the object itself is active.</summary>
+    public static IEnumerable<SceneObject> WalkActiveFrom(SceneObject o) => WalkActive(o);
 
     private static IEnumerable<SceneObject> WalkActive(SceneObject o)
     {

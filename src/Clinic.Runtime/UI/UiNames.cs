@@ -19,6 +19,11 @@ public static class UiNames
     public const string No = "No";
     public const string Notification = "Notification";
 
+    // The month calendar's own parts, as the automation channel names them.
+    public const string CalendarPrevious = "PreviousMonth";
+    public const string CalendarNext = "NextMonth";
+    public const string CalendarTitle = "MonthTitle";
+
     // The date picker's wheels, their arrows and its answers.
     public const string Day = "Day";
     public const string Month = "Month";

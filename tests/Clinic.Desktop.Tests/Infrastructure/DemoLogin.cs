@@ -1,3 +1,6 @@
+using Clinic.App;
+using Clinic.Runtime;
+
 namespace Clinic.Desktop.Tests.Infrastructure;
 
 /// <summary>
@@ -8,52 +11,50 @@ public static class DemoLogin
 {
     public const string Pin = "2580";
 
-    /// <summary>Waits for the first frame, signs in and returns once the home page with its menu bar shows.</summary>
-    public static AppWindow SignIn(DesktopProcess app)
+    /// <summary>Starts the app (automation on) and signs in; returns once the home page shows with the client's data.</summary>
+    public static UiDriver SignIn(IReadOnlyDictionary<string, string?> env, params string[] args)
     {
-        var window = AppWindow.Find(app.Display, app, TimeSpan.FromSeconds(20));
-        app.WaitForOutput("First frame drawn", TimeSpan.FromSeconds(20));
-        float unit = window.Width / 450f;
-        int X(float x) => (int)(x * unit);
-        // The login card is laid out once the fonts are measured: wait for its red button before pressing anything.
-        window.CaptureUntil("login-ready", s => s.Fraction(0xE5, 0x39, 0x35, 3, (X(40), X(420), X(370), X(44))) > 0.6);
-
-        PressDemoAndEnter(window);
-        app.WaitForOutput("ClientInfoRequest", TimeSpan.FromSeconds(30));
-        Shot pin = window.CaptureUntil("login-create-pin", s => s.Fraction(0xE5, 0x39, 0x35, 40, (0, X(236), window.Width, X(24))) > 0.01, TimeSpan.FromSeconds(15));
-        Assert.True(pin.Fraction(0xE5, 0x39, 0x35, 40, (0, X(236), window.Width, X(24))) > 0.01, "the create-PIN panel should follow the login; see " + pin.Path);
-        window.Type(Pin);
-        Shot home = window.CaptureUntil("login-home", s => MenuBarShows(s), TimeSpan.FromSeconds(15));
-        Assert.True(MenuBarShows(home), "the home page should follow the new PIN; see " + home.Path);
-        return window;
-    }
-
-    /// <summary>
-    /// "Демо-вход", then "Войти", on the login card laid out. On a loaded machine a press and release can land in one
-    /// frame and go unseen: each click is checked by what it changes and made again when nothing changed.
-    /// </summary>
-    public static void PressDemoAndEnter(AppWindow window)
-    {
-        float unit = window.Width / 450f;
-        int X(float x) => (int)(x * unit);
-        (int, int, int, int) passwordField = (X(52), X(370), X(200), X(24));
-        // The login card is laid out once the fonts are measured: its red button first.
-        double empty = window.CaptureUntil("login-ready", s => s.Fraction(0xE5, 0x39, 0x35, 3, (X(40), X(420), X(370), X(44))) > 0.6).MeanLuma(passwordField);
-        ClickUntil(window, X(372), X(489), "login-demo-filled", s => s.MeanLuma(passwordField) < empty - 3); // fills the login and password
-        ClickUntil(window, X(225), X(441), "login-sent", s => s.Fraction(0xE5, 0x39, 0x35, 3, (X(40), X(420), X(370), X(44))) < 0.3); // the card gives way to the throbber
-    }
-
-    private static void ClickUntil(AppWindow window, int x, int y, string name, Func<Shot, bool> changed)
-    {
-        for (int attempt = 0; attempt < 3; attempt++)
+        var ui = UiDriver.Start(env, args);
+        try
         {
-            window.Click(x, y);
-            if (changed(window.CaptureUntil(name, changed, TimeSpan.FromSeconds(5))))
-            {
-                return;
-            }
+            PressDemoAndEnter(ui);
+            CreatePin(ui);
+            return ui;
+        }
+        catch
+        {
+            ui.Dispose();
+            throw;
         }
     }
 
-    public static bool MenuBarShows(Shot s) => s.Fraction(0x1E, 0x24, 0x30, 2, (0, s.Height - 40, s.Width, 40)) > 0.4;
+    /// <summary>"Демо-вход" fills the card in, "Войти" sends it; returns once the login card has given way.</summary>
+    public static void PressDemoAndEnter(UiDriver ui)
+    {
+        ui.WaitForState(AutomationReadings.Login, SceneNames.PanelLogin);
+        ui.PressUntil(SceneNames.DemoLogin, s => FieldText(s, SceneNames.LoginField) is { Length: > 0 }, "the demo login filled in");
+        AutomationSnapshot filled = ui.Snapshot();
+        Assert.Matches("^•+$", FieldText(filled, SceneNames.PasswordField));
+        ui.PressUntil(SceneNames.LoginButton, s => State(s, AutomationReadings.Login) != SceneNames.PanelLogin, "the login card to give way");
+    }
+
+    /// <summary>The create-PIN panel follows the login; the PIN typed on the keyboard opens the home page.</summary>
+    public static void CreatePin(UiDriver ui)
+    {
+        AutomationSnapshot pin = ui.WaitUntil(s => State(s, AutomationReadings.Login) == SceneNames.PanelPin && s.Nodes.Any(n => n.Text == "Создайте пин"), "the create-PIN panel");
+        Assert.NotNull(State(pin, AutomationReadings.Client));
+        ui.WaitForRest();
+        ui.Type(Pin);
+        WaitForHome(ui);
+    }
+
+    /// <summary>The login screen closed on the home page, with the signed-in client's appointments loaded.</summary>
+    public static AutomationSnapshot WaitForHome(UiDriver ui) =>
+        ui.WaitUntil(s => State(s, AutomationReadings.Login) == AutomationReadings.LoginClosed && State(s, AutomationReadings.Page) == SceneNames.HomePage
+            && int.TryParse(State(s, AutomationReadings.Records), out int n) && n >= 0, "the home page with the client's appointments");
+
+    public static string? State(AutomationSnapshot s, string name) => s.States.TryGetValue(name, out string? v) ? v : null;
+
+    /// <summary>What a field shows (dots for a password), or null when the field is not on screen.</summary>
+    public static string? FieldText(AutomationSnapshot s, string field) => s.Nodes.LastOrDefault(n => n.Name == field)?.Text;
 }

@@ -1,0 +1,54 @@
+using System.Text.Json.Serialization;
+
+namespace Clinic.Runtime;
+
+/// <summary>A rectangle in window pixels (y down, top-left corner), as the pointer of the window sees it.</summary>
+public readonly record struct PixelRect(int X, int Y, int Width, int Height)
+{
+    [JsonIgnore]
+    public int CenterX => X + (Width / 2);
+
+    [JsonIgnore]
+    public int CenterY => Y + (Height / 2);
+
+    [JsonIgnore]
+    public bool IsEmpty => Width <= 0 || Height <= 0;
+}
+
+/// <summary>
+/// One visible object of the scene as the automation channel reports it: where it is, what it says, whether a press
+/// at its middle reaches it and whether it is still on the move.
+/// </summary>
+/// <param name="Name">The object's own name.</param>
+/// <param name="Path">Names from the scene's root down to it, joined with '/'.</param>
+/// <param name="Text">What it shows: a label's plain text, a field's shown text (dots for a password); null for none.</param>
+/// <param name="Rect">Its whole rectangle.</param>
+/// <param name="Visible">The part not clipped away by masks or the window's edges; what a press can aim at.</param>
+/// <param name="Interactable">A press at the middle of <paramref name="Visible"/> reaches its own handler now.</param>
+/// <param name="Moving">Its rectangle or opacity changed over the last frame (a sliding window, a scrolling list).</param>
+/// <param name="State">A word for a widget's state where it has one: "on"/"off" for a toggle, "focused" for a field with the keyboard, "disabled" for a
+/// button switched off, "selected"/"outlined" for a calendar's day.</param>
+public sealed record AutomationNode(
+    string Name,
+    string Path,
+    string? Text,
+    PixelRect Rect,
+    PixelRect Visible,
+    bool Interactable,
+    bool Moving,
+    string? State = null);
+
+/// <summary>What is on screen at one frame, and the few app states the host and the app chose to tell.</summary>
+/// <param name="Frame">The frame count the picture belongs to.</param>
+/// <param name="Windows">Titles (or names, untitled) of the windows open, bottom first.</param>
+/// <param name="Dialogs">Messages of the dialogs open.</param>
+/// <param name="Moving">Whether anything on screen moved over the last frame.</param>
+public sealed record AutomationSnapshot(
+    int Frame,
+    int WindowWidth,
+    int WindowHeight,
+    IReadOnlyList<string> Windows,
+    IReadOnlyList<string> Dialogs,
+    bool Moving,
+    IReadOnlyDictionary<string, string> States,
+    IReadOnlyList<AutomationNode> Nodes);
