@@ -1,3 +1,4 @@
+using Clinic.App;
 using Clinic.Desktop.Tests.Infrastructure;
 
 namespace Clinic.Desktop.Tests;
@@ -29,14 +30,13 @@ public sealed class AppShellTests
     [WindowFact("xdotool", "import", "convert")]
     public void Clicking_a_menu_button_makes_it_pure_red()
     {
-        using var app = new DesktopProcess(PagesOnly);
-        AppWindow window = Start(app);
+        using var ui = UiDriver.Start(PagesOnly);
+        AppWindow window = ui.Window;
         Shot before = window.CaptureStable("menu-before");
         const int target = 2;
         Assert.Equal(0, before.Fraction(255, 0, 0, 0, Cell(window, target)));
 
-        float unit = window.Width / 450f;
-        window.Click((int)(window.Width * (target + 0.5f) / 5), (int)(window.Height - MenuHeight / 2 * unit));
+        ui.PressUntil(MenuItem("Акции"), s => DemoLogin.State(s, AutomationReadings.Page) == SceneNames.PromotionsPage, "the promotions page");
         window.CaptureUntil("menu-after", s => s.Fraction(255, 0, 0, 0, Cell(window, target)) > 0.01);
         Shot after = window.CaptureStable("menu-after");
 
@@ -48,32 +48,34 @@ public sealed class AppShellTests
     [WindowFact("xdotool", "import", "convert")]
     public void Escape_opens_the_quit_dialog_and_escape_again_closes_it()
     {
-        using var app = new DesktopProcess(PagesOnly);
-        AppWindow window = Start(app);
+        using var ui = UiDriver.Start(PagesOnly);
+        AppWindow window = ui.Window;
+        ui.WaitForRest();
         Shot home = window.CaptureStable("quit-0-home");
 
         window.Key("Escape");
+        ui.WaitUntil(s => s.Dialogs.Count == 1 && !s.Moving, "the quit dialog");
         // The scene behind the dialog is dimmed and a white card sits in the middle.
         (int X, int Y, int W, int H) top = (0, 0, window.Width, window.Height / 6);
-        window.CaptureUntil("quit-1-dialog", s => s.MeanLuma(top) < home.MeanLuma(top) - 40);
         Shot dialog = window.CaptureStable("quit-1-dialog");
         Assert.True(dialog.MeanLuma(top) < home.MeanLuma(top) - 40, "the page should be dimmed behind the dialog");
         (int X, int Y, int W, int H) centre = (window.Width / 3, window.Height / 2 - 20, window.Width / 3, 40);
         Assert.True(dialog.Fraction(255, 255, 255, 2, centre) > 0.3, "the dialog card should be in the middle");
 
         window.Key("Escape");
+        ui.WaitUntil(s => s.Dialogs.Count == 0 && !s.Moving, "the quit dialog closed");
         Shot closed = window.CaptureUntil("quit-2-closed", s => s.DifferenceFrom(home) < 0.01);
         Assert.True(closed.DifferenceFrom(home) < 0.01, "closing the dialog should bring back the page as it was");
-        Assert.False(app.HasExited, "Back on the dialog closes it, it does not quit");
+        Assert.False(ui.App.HasExited, "Back on the dialog closes it, it does not quit");
     }
 
     [WindowFact("xdotool", "import", "convert")]
     public void Over_the_map_the_wheel_leaves_the_pages_still_and_shift_with_the_wheel_turns_a_whole_page()
     {
-        using var app = new DesktopProcess(PagesOnly);
-        AppWindow window = Start(app);
-        Shot profile = OpenPage(window, 4, "wheel-0-profile");
-        OpenPage(window, 3, "wheel-1-map");
+        using var ui = UiDriver.Start(PagesOnly);
+        AppWindow window = ui.Window;
+        Shot profile = OpenPage(ui, 4, "wheel-0-profile");
+        OpenPage(ui, 3, "wheel-1-map");
         (int x, int y) = (window.Width / 2, window.Height / 2);
 
         window.Wheel(x, y, 3);
@@ -90,12 +92,15 @@ public sealed class AppShellTests
         Assert.True(turned.DifferenceFrom(profile) < 0.002, "Shift with the wheel should turn to the next page and snap it in place");
     }
 
-    private static Shot OpenPage(AppWindow window, int index, string shotName)
+    private static readonly string[] MenuCaptions = ["Главная", "Записи", "Акции", "Карта", "Профиль"];
+
+    private static string MenuItem(string caption) => SceneNames.MenuBar + "/Menu/" + caption;
+
+    private static Shot OpenPage(UiDriver ui, int index, string shotName)
     {
-        float unit = window.Width / 450f;
-        window.Click((int)(window.Width * (index + 0.5f) / 5), (int)(window.Height - MenuHeight / 2 * unit));
-        window.CaptureUntil(shotName, s => s.Fraction(255, 0, 0, 0, Cell(window, index)) > 0.01);
-        return window.CaptureStable(shotName);
+        ui.PressUntil(MenuItem(MenuCaptions[index]), s => DemoLogin.State(s, AutomationReadings.Page) == PageScroller.PageNames[index], "the page " + PageScroller.PageNames[index]);
+        ui.WaitForRest();
+        return ui.Window.CaptureStable(shotName);
     }
 
     private static AppWindow Start(DesktopProcess app)

@@ -1,5 +1,7 @@
 using System.Diagnostics;
+using Clinic.App;
 using Clinic.Desktop.Tests.Infrastructure;
+using Clinic.Runtime;
 
 namespace Clinic.Desktop.Tests;
 
@@ -43,26 +45,32 @@ public sealed class BackgroundTests
     [WindowFact("xdotool", "import", "convert")]
     public void At_a_lowered_resolution_the_app_is_drawn_small_and_stretched_over_the_whole_window()
     {
-        using var app = new DesktopProcess(PagesOnly, "--resolution-ratio", "0.5");
-        var window = AppWindow.Find(app.Display, app, TimeSpan.FromSeconds(20));
-        app.WaitForOutput("Drawing the app at " + (window.Width / 2) + "x" + (window.Height / 2), TimeSpan.FromSeconds(20));
-        Thread.Sleep(1200);
-        Shot shot = window.Capture("background-half-resolution");
-        float unit = window.Width / 450f;
+        using var ui = UiDriver.Start(PagesOnly, "--resolution-ratio", "0.5");
+        ui.App.WaitForOutput("Drawing the app at " + (ui.Window.Width / 2) + "x" + (ui.Window.Height / 2), TimeSpan.FromSeconds(20));
+        ui.WaitForRest();
+        Shot shot = ui.Capture("background-half-resolution");
+        float unit = ui.Window.Width / 450f;
         // The same layout over the whole window: the menu bar along the bottom, the cards and the page colour around them.
         Assert.True(shot.Fraction(0x1E, 0x24, 0x30, 6, (0, shot.Height - (int)(40 * unit), shot.Width, (int)(40 * unit))) > 0.4, "the menu bar should still run along the bottom");
         Assert.True(shot.Fraction(255, 255, 255, 2) > 0.2, "the cards should fill the page as at full size");
         Assert.True(shot.Fraction(0xF3, 0xF5, 0xF8, 3, (0, 0, shot.Width, shot.Height / 2)) > 0.1, "the page colour should show around the cards");
 
-        // Clicks still land where things are drawn: the fourth menu button turns red.
-        int menu = (int)(64 * unit);
-        (int X, int Y, int W, int H) cell = (window.Width * 3 / 5, window.Height - menu, window.Width / 5, menu);
-        window.Click(window.Width * 7 / 10, window.Height - (menu / 2));
-        var wait = Stopwatch.StartNew();
-        while (window.Capture("background-half-resolution-click").Fraction(255, 0, 0, 40, cell) < 0.01 && wait.Elapsed < TimeSpan.FromSeconds(10))
-        {
-            Thread.Sleep(200);
-        }
-        Assert.True(window.Capture("background-half-resolution-click").Fraction(255, 0, 0, 40, cell) >= 0.01, "the clicked menu button should turn red");
+        // Presses still land where things are drawn: the map's menu button opens the map page, and it is lit pure red.
+        AutomationNode map = ui.Press(SceneNames.MenuBar + "/Menu/Карта");
+        ui.WaitForState(AutomationReadings.Page, SceneNames.MapPage);
+        Shot lit = ui.Window.CaptureUntil("background-half-resolution-click", s => s.Fraction(255, 0, 0, 40, (map.Visible.X, map.Visible.Y, map.Visible.Width, map.Visible.Height)) >= 0.01);
+        Assert.True(lit.Fraction(255, 0, 0, 40, (map.Visible.X, map.Visible.Y, map.Visible.Width, map.Visible.Height)) >= 0.01, "the pressed menu button should turn red; see " + lit.Path);
+    }
+
+    [WindowFact("xdotool", "import", "convert")]
+    public void The_background_starts_at_the_quality_step_asked_for_and_the_pages_still_take_presses()
+    {
+        using var ui = UiDriver.Start(PagesOnly, "--background-steps", "2");
+        AutomationSnapshot s = ui.WaitForState(AutomationReadings.Quality, "2");
+        ui.Capture("background-steps-2");
+        Assert.Equal(SceneNames.HomePage, DemoLogin.State(s, AutomationReadings.Page));
+        ui.PressUntil(SceneNames.MenuBar + "/Menu/Профиль", t => DemoLogin.State(t, AutomationReadings.Page) == SceneNames.ProfilePage, "the profile page");
+        // The regulator only ever lowers the quality during a run; with frames this slow it may lower it further.
+        Assert.True(int.Parse(DemoLogin.State(ui.Snapshot(), AutomationReadings.Quality)!, System.Globalization.CultureInfo.InvariantCulture) >= 2);
     }
 }

@@ -3,9 +3,9 @@ using Clinic.Runtime;
 namespace Clinic.App;
 
 /// <summary>The horizontal page scroller and the static container the pages live in while no cell shows them.</summary>
-internal static class PageScroller
+public static class PageScroller
 {
-    public static readonly string[] PageNames = [SceneNames.HomePage, SceneNames.RecordsPage, "PromotionsPage", "MapPage", "ProfilePage"];
+    public static readonly string[] PageNames = [SceneNames.HomePage, SceneNames.RecordsPage, SceneNames.PromotionsPage, SceneNames.MapPage, SceneNames.ProfilePage];
 
     public sealed record Parts(SceneObject Container, RecyclingListView Scroller, ScrollControllerPages Controller)
     {

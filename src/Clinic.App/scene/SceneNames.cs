@@ -29,6 +29,9 @@ public static class SceneNames
     public const string Pages = "Pages";
     public const string HomePage = "HomePage";
     public const string RecordsPage = "RecordsPage";
+    public const string PromotionsPage = "PromotionsPage";
+    public const string MapPage = "MapPage";
+    public const string ProfilePage = "ProfilePage";
     public const string Extras = "Extras";
     public const string MapActions = "MapActions";
     public const string FilialsList = "FilialsList";

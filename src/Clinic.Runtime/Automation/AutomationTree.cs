@@ -94,12 +94,15 @@ public static class AutomationTree
             }
             var parts = new List<AutomationPart>();
             widget.DescribeParts(parts);
-            foreach (AutomationPart p in parts)
+            for (int k = 0; k < parts.Count; k++)
             {
+                AutomationPart p = parts[k];
                 Rect visible = p.Rect.Intersect(clip);
                 if (visible.Width > 0 && visible.Height > 0)
                 {
-                    found.Add(new Entry(o, path + "/" + p.Name, p.Text, p.Rect, visible, alpha, p.State, p.Name, p.Pressable));
+                    // Parts come in drawing order: one drawn later over this one's middle takes the press there.
+                    bool pressable = p.Pressable && !parts.Skip(k + 1).Any(q => q.Pressable && q.Rect.Contains(visible.Center));
+                    found.Add(new Entry(o, path + "/" + p.Name, p.Text, p.Rect, visible, alpha, p.State, p.Name, pressable));
                 }
             }
         }

@@ -6,6 +6,7 @@ namespace Clinic.Runtime;
 /// </summary>
 public interface IAutomationParts
 {
+    /// <summary>Adds the parts in drawing order, the topmost last: a press goes to the topmost part under it.</summary>
     void DescribeParts(List<AutomationPart> parts);
 }
 

@@ -124,13 +124,16 @@ public sealed partial class MapView : IPointerDownHandler, IPointerClickHandler,
         SelectedMarker = null;
     }
 
+    /// <summary>Where a press takes the marker: its picture and a little around it, for a finger.</summary>
+    public Rect MarkerHitRect(MapMarker m) => MarkerRect(m).Inset(-4);
+
     /// <summary>The topmost visible marker whose picture is under the point.</summary>
     public MapMarker? MarkerAt(Vector2 p)
     {
         MapMarker? best = null;
         foreach (MapMarker m in DrawOrder())
         {
-            if (MarkerRect(m).Inset(-4).Contains(p))
+            if (MarkerHitRect(m).Contains(p))
             {
                 best = m;
             }
