@@ -27,9 +27,11 @@ internal sealed class BridgeClient
         set => _options = value;
     }
 
+    /// <summary>Forgets the app's credentials, the session and the settings (read from the environment again).</summary>
     public void Reset()
     {
         _appId = _secretKey = _session = _sessionBase = null;
+        _options = null;
     }
 
     public void Init(string appId, string secretKey, string ok)

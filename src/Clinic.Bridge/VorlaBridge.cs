@@ -17,6 +17,9 @@ public static class VorlaBridge
 
     private static readonly BridgeClient Client = new();
 
+    // The plugin lives as long as the phone app's process; here a host is one run, and the next run logs in anew.
+    static VorlaBridge() => RunState.Register("the bridge's session", Client.Reset);
+
     /// <summary>The bridge's settings; read from the environment until set.</summary>
     public static BridgeOptions Options
     {
@@ -37,9 +40,6 @@ public static class VorlaBridge
             Log.Error("The native bridge cannot be registered with " + classes.GetType().Name);
         }
     }
-
-    /// <summary>Forgets the app's credentials and the session; for tests that start over.</summary>
-    public static void Reset() => Client.Reset();
 
     public static void InitApplicationParams(string appId, string secretKey, string ok) =>
         Client.Init(appId, secretKey, ok);

@@ -15,7 +15,6 @@ public sealed class VorlaBridgeTests : IClassFixture<BridgeStandIn>, IDisposable
     {
         _standIn = standIn;
         VorlaBridge.Register(_host.Platform.NativeClasses);
-        VorlaBridge.Reset();
         VorlaBridge.Options = new BridgeOptions();
         Clinic.Runtime.WebClient.TrustPin(standIn.Site, standIn.Server.CertificatePin);
         _handler = new SceneObject(VorlaBridge.HandlerObjectName, _host.Scene.Root).AddComponent<HandlerRecorder>();
@@ -23,15 +22,17 @@ public sealed class VorlaBridgeTests : IClassFixture<BridgeStandIn>, IDisposable
 
     public void Dispose() => _host.Dispose();
 
+    private (string Handler, string Text) Call(string method, params object?[] args) => CallOn(_host, _handler, method, args);
+
     /// <summary>Calls the bridge by name as the app does and waits for its answer; a second answer to the same call fails the test.</summary>
-    private (string Handler, string Text) Call(string method, params object?[] args)
+    private static (string Handler, string Text) CallOn(HeadlessHost host, HandlerRecorder recorder, string method, object?[] args)
     {
-        int before = _handler.Answers.Count;
-        Assert.True(_host.Platform.NativeClasses.CallStatic(VorlaBridge.ClassName, method, args), method + " is not callable by name");
-        _host.RunUntil(() => _handler.Answers.Count > before, 15, method + "'s answer");
-        _host.RunFrames(20);
-        Assert.Equal(before + 1, _handler.Answers.Count);
-        (string? handler, string? text, bool onMain) = _handler.Answers[^1];
+        int before = recorder.Answers.Count;
+        Assert.True(host.Platform.NativeClasses.CallStatic(VorlaBridge.ClassName, method, args), method + " is not callable by name");
+        host.RunUntil(() => recorder.Answers.Count > before, 15, method + "'s answer");
+        host.RunFrames(20);
+        Assert.Equal(before + 1, recorder.Answers.Count);
+        (string? handler, string? text, bool onMain) = recorder.Answers[^1];
         Assert.True(onMain, method + " answered off the main thread");
         return (handler, text);
     }
@@ -101,6 +102,22 @@ public sealed class VorlaBridgeTests : IClassFixture<BridgeStandIn>, IDisposable
         (string? handler, string? text) = Call("SelectClient", "7000104", "onSelectClient", "onErrorMessage");
         Assert.Equal("onErrorMessage", handler);
         Assert.StartsWith("Этот пациент не входит", text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_host_after_a_signed_in_one_starts_without_its_credentials_and_session()
+    {
+        Start();
+        Login();
+        Assert.Equal("onSelectClient", Call("SelectClient", "7000101", "onSelectClient", "onErrorMessage").Handler);
+        _host.Dispose();
+
+        using var next = new HeadlessHost();
+        VorlaBridge.Register(next.Platform.NativeClasses);
+        HandlerRecorder recorder = new SceneObject(VorlaBridge.HandlerObjectName, next.Scene.Root).AddComponent<HandlerRecorder>();
+        Assert.Equal(("onErrorMessage", BridgeTexts.NotStarted), CallOn(next, recorder, "SelectClient", ["7000101", "onSelectClient", "onErrorMessage"]));
+        CallOn(next, recorder, "InitApplicationParams", [BridgeStandIn.AppId, BridgeStandIn.SecretKey, "onInitApplicationParams"]);
+        Assert.Equal(("onErrorMessage", BridgeTexts.NoSession), CallOn(next, recorder, "SelectClient", ["7000101", "onSelectClient", "onErrorMessage"]));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using Clinic.Runtime;
 
 namespace Clinic.App;
 
@@ -95,7 +96,11 @@ public sealed partial class Engine
     public static string? TreatAttachmentId { get; set; }
     public static string? TreatAttachmentName { get; set; }
 
-    static Engine() => ResetSharedState();
+    static Engine()
+    {
+        ResetSharedState();
+        RunState.Register("the app's shared state", ResetSharedState);
+    }
 
     /// <summary>
     /// Puts every shared member back to its start value and drops all subscribers, so that a new scene (a test, a

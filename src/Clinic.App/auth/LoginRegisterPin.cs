@@ -105,18 +105,25 @@ public sealed partial class LoginRegisterPin : Component
     /// <summary>The PIN digits typed so far.</summary>
     public static string ValuePIN { get; set; } = "";
 
+    static LoginRegisterPin() => RunState.Register("what the login screen was given", ForgetTyped);
+
     public SceneObject? lastOpenedPanel => _lastOpenedPanel;
 
     public bool needNewPin => _needNewPin;
 
     public float repeatCodeTimeLeft => _repeatCodeTimeLeft;
 
-    protected override void Awake()
+    private static void ForgetTyped()
     {
-        // One screen is one run of the app: nothing typed in an earlier scene carries over.
         ValuePIN = "";
         Cache = [];
         RefuseCall = RefuseSms = EmailNotExists = false;
+    }
+
+    protected override void Awake()
+    {
+        // One screen is one run of the app: nothing typed in an earlier scene carries over.
+        ForgetTyped();
 
         _stored = new StoredCredentials(pp_login, pp_password, pp_pin);
         _repeatCodeLabel = repeatCodeButtonLabel?.text ?? "";

@@ -85,6 +85,12 @@ public sealed partial class HandlerAPI : Component
     /// <summary>The bridge class, reached the first time anything is sent to it and kept for the run.</summary>
     public static BridgeClass bridgeClass => _bridgeClass ??= new BridgeClass(BridgeClassName);
 
+    static HandlerAPI() => RunState.Register("the bridge's last-record slots", () =>
+    {
+        ResetSlots();
+        Instance = null;
+    });
+
     protected override void Awake() => Instance = this;
 
     protected override void Start() => StartCoroutine(buildWebViewWhenReady());

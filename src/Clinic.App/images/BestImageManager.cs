@@ -36,6 +36,8 @@ public sealed class BestImageManager : Component
 
     internal static int QueuedCount => _Queue.Count;
 
+    static BestImageManager() => RunState.Register("the picture downloads", ResetAll);
+
     public static void Init()
     {
         if (_Inited)

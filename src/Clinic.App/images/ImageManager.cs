@@ -35,6 +35,14 @@ public sealed partial class ImageManager : Component
     /// <summary>The reader of every picture; set at start-up. Until then the read pass does nothing.</summary>
     public static Requester? RequesterInstance { get; set; }
 
+    // The next run's pictures come from its own data folder and through its own requester.
+    static ImageManager() => RunState.Register("the picture cache", () =>
+    {
+        Instance = null;
+        RequesterInstance = null;
+        ForgetAddresses();
+    });
+
     /// <summary>The folder of the disk copies.</summary>
     public static string DataPath => Path.Combine(Platform.Current.DataFolder, "ImageData");
 
@@ -60,6 +68,11 @@ public sealed partial class ImageManager : Component
     protected override void Awake()
     {
         Instance = this;
+        ForgetAddresses();
+    }
+
+    private static void ForgetAddresses()
+    {
         dictionary = [];
         loadStack = [];
         _releasedAtCount = 0;

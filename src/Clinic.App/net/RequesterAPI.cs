@@ -40,6 +40,15 @@ public sealed class RequesterAPI : Component
 
     public static RequesterAPI? Instance { get; private set; }
 
+    // The signed-in account and the active set belong to one run; the next starts signed out, in the demo set.
+    static RequesterAPI() => RunState.Register("the CIS account and settings", () =>
+    {
+        Instance = null;
+        _IsDemo = true;
+        _AppId = _SecretKey = _Site = _DefaultLogin = _DefaultPassword = "";
+        AccountLogin = AccountPassword = "";
+    });
+
     public static bool IsDemo
     {
         get => _IsDemo;

@@ -42,6 +42,8 @@ public sealed class Settings : Component
 
     public static Settings? Instance { get; private set; }
 
+    static Settings() => RunState.Register("the website's settings", () => Instance = null);
+
     /// <summary>The in-app console while it exists.</summary>
     public DebugConsole? DebugConsoleInstance => _console != null && !_console.IsDestroyed ? _console : null;
 

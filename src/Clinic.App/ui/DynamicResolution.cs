@@ -47,6 +47,8 @@ public sealed class DynamicResolution : Component
 
     public static bool resized { get; private set; }
 
+    static DynamicResolution() => RunState.Register("the measured resolution", ResetAcrossScenes);
+
     /// <summary>Forgets what earlier scenes measured and applied: a fresh run of the app.</summary>
     public static void ResetAcrossScenes()
     {

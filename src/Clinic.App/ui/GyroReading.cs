@@ -13,6 +13,16 @@ public static class GyroReading
     private static Vector2 _lastPointer;
     private static Vector3 _pointerRate;
 
+    // The desktop's pointer source reads the input of the run that set it.
+    static GyroReading() => RunState.Register("the gyroscope reading", () =>
+    {
+        enabled = false;
+        Source = null;
+        _pointerFrame = -1;
+        _lastPointer = default;
+        _pointerRate = default;
+    });
+
     public static bool enabled { get; set; }
 
     /// <summary>Rotation rate in radians a second, bias removed; null reads as no rotation.</summary>

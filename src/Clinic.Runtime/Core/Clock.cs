@@ -6,6 +6,9 @@ namespace Clinic.Runtime;
 /// </summary>
 public static class Clock
 {
+    // A run that ends leaves the machine's clock behind, not its own virtual time.
+    static Clock() => RunState.Register("the clock", () => Current = TimeProvider.System);
+
     public static TimeProvider Current { get; set; } = TimeProvider.System;
 
     /// <summary>Local time of <see cref="Current"/>, marked local as <see cref="DateTime.Now"/> is.</summary>

@@ -8,6 +8,13 @@ namespace Clinic.Runtime;
 /// </summary>
 public sealed class FrameLoop
 {
+    // Answers by name and focus changes that come after a run has ended must not reach its scene.
+    static FrameLoop() => RunState.Register("the current scene", () =>
+    {
+        Scene.Current = null;
+        EventSystem.Current = null;
+    });
+
     /// <param name="wallClock">What "now" is; frame time is counted apart from it (see <see cref="FrameClock"/>).</param>
     public FrameLoop(Vector2 canvasSize, TimeProvider? wallClock = null)
     {

@@ -171,6 +171,10 @@ public abstract class AppHost : IDisposable
     protected virtual void CloseStores()
     {
         Settings?.Dispose();
+        if (Settings != null && ReferenceEquals(SettingsStore.Current, Settings))
+        {
+            SettingsStore.Current = null;
+        }
         if (Keys != null && ReferenceEquals(KeyStore.Current, Keys))
         {
             KeyStore.Current = null;
@@ -188,7 +192,10 @@ public abstract class AppHost : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    /// <summary>Closes the stores, then stops the log; a derived host cleans up after calling this.</summary>
+    /// <summary>
+    /// Closes the stores, stops the log, then puts the run's static state back (<see cref="RunState.ResetAll"/>) so
+    /// that a next host in this process starts as a fresh run; a derived host cleans up after calling this.
+    /// </summary>
     protected virtual void Dispose(bool disposing)
     {
         if (_disposed || !disposing)
@@ -201,6 +208,7 @@ public abstract class AppHost : IDisposable
         {
             CloseStores();
             StopLog();
+            RunState.ResetAll();
         }
     }
 }

@@ -21,20 +21,37 @@ public static class WebClient
     private static int _inFlight;
     private static volatile ReadinessGate? _readiness;
 
+    private const int StartTimeoutSeconds = 30;
+    private const long StartMaxReplyBytes = 16L * 1024 * 1024;
+    private const long StartMaxPictureBytes = 8L * 1024 * 1024;
+    private const long StartMaxDownloadBytes = 100L * 1024 * 1024;
+
+    // The network settings of a run (its pins, its caps, the window's gate) end with it. A request of that run still
+    // open to a pinned origin then fails with its client, into the ended run's queue, which nothing drains any more.
+    static WebClient() => RunState.Register("the web client's pins, gate and caps", () =>
+    {
+        ForgetPins();
+        _readiness = null;
+        DefaultTimeout = TimeSpan.FromSeconds(StartTimeoutSeconds);
+        MaxReplyBytes = StartMaxReplyBytes;
+        MaxPictureBytes = StartMaxPictureBytes;
+        MaxDownloadBytes = StartMaxDownloadBytes;
+    });
+
     /// <summary>Time-out of a request that does not name its own: the whole exchange, from connect to last byte.</summary>
-    public static TimeSpan DefaultTimeout { get; set; } = TimeSpan.FromSeconds(30);
+    public static TimeSpan DefaultTimeout { get; set; } = TimeSpan.FromSeconds(StartTimeoutSeconds);
 
     /// <summary>
     /// The most bytes a reply held in memory may have, counted after decompression: a broken or hostile server once
     /// took the app to gigabytes with a few small gzip bodies. A larger reply ends the request with <see cref="WebError.TooLarge"/>.
     /// </summary>
-    public static long MaxReplyBytes { get; set; } = 16L * 1024 * 1024;
+    public static long MaxReplyBytes { get; set; } = StartMaxReplyBytes;
 
     /// <summary>The cap for a picture's body (see <see cref="TextureDownload"/>).</summary>
-    public static long MaxPictureBytes { get; set; } = 8L * 1024 * 1024;
+    public static long MaxPictureBytes { get; set; } = StartMaxPictureBytes;
 
     /// <summary>The cap for a body streamed into a file (documents).</summary>
-    public static long MaxDownloadBytes { get; set; } = 100L * 1024 * 1024;
+    public static long MaxDownloadBytes { get; set; } = StartMaxDownloadBytes;
 
     /// <summary>
     /// Trusts, for <paramref name="host"/> ("name" for port 443, or "name:port", "[v6]:port"), a certificate whose key
@@ -118,8 +135,8 @@ public static class WebClient
 
     internal static string NormalizeHost(string host) => host.Trim().TrimStart('[').TrimEnd(']').ToLowerInvariant();
 
-    /// <summary>Forgets every pin; for tests, which register pins for short-lived servers.</summary>
-    internal static void ForgetPins()
+    /// <summary>Forgets every pin, and closes the clients that trusted them.</summary>
+    private static void ForgetPins()
     {
         lock (Gate)
         {

@@ -79,6 +79,9 @@ public static class Platform
 {
     private static IPlatform? _current;
 
+    // Unset again when a run ends: the next run's facilities are its own, and nothing reaches a disposed host's.
+    static Platform() => RunState.Register("the platform", () => _current = null);
+
     public static IPlatform Current
     {
         get => _current ?? throw new InvalidOperationException("No platform has been set up");

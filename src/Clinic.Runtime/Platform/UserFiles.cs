@@ -12,6 +12,8 @@ public interface IUserFiles
 
 public static class UserFiles
 {
+    static UserFiles() => RunState.Register("the user's files", () => Current = null);
+
     /// <summary>The desktop sets its own at start; tests set a recording one. None means the facility is missing.</summary>
     public static IUserFiles? Current { get; set; }
 }

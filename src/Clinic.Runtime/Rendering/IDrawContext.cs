@@ -81,5 +81,8 @@ public sealed class EstimatedFontMetrics : IFontMetrics
 
 public static class Fonts
 {
+    // A window's metrics measure with its font atlases, which close with the window.
+    static Fonts() => RunState.Register("the font metrics", () => Metrics = new EstimatedFontMetrics());
+
     public static IFontMetrics Metrics { get; set; } = new EstimatedFontMetrics();
 }

@@ -7,6 +7,9 @@ public static partial class Ui
 {
     private static readonly ConcurrentDictionary<(string Name, string File, int Line), bool> MissingReported = new();
 
+    // Once per lookup place and run: the next run's log shows its own missing names.
+    static Ui() => RunState.Register("the missing names reported", MissingReported.Clear);
+
     /// <summary>
     /// The descendant at <paramref name="path"/> (child names separated by '/'), or null. A name that is missing is
     /// logged once for each place in the code that looks for it, so a renamed object shows in the log instead of a

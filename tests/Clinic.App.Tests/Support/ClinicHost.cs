@@ -31,9 +31,6 @@ public sealed class ClinicHost : HeadlessHost
         _standIn = standIn;
         _configure = configure;
         Clinic.Bridge.VorlaBridge.Register(Platform.NativeClasses);
-        // The account is static app state; a test that signs in must not leave its account to the next.
-        RequesterAPI.AccountLogin = "";
-        RequesterAPI.AccountPassword = "";
     }
 
     /// <summary>The configuration the scene is built with; loaded on first use, so a test may read it before the build.</summary>
@@ -87,14 +84,4 @@ public sealed class ClinicHost : HeadlessHost
         RunUntil(() => LogSink.Contains(fragment), timeoutSeconds, "log line " + fragment);
 
     public int LogCount(string fragment) => LogSink.Snapshot().Count(l => l.Text.Contains(fragment, StringComparison.Ordinal));
-
-    protected override void Dispose(bool disposing)
-    {
-        if (disposing)
-        {
-            RequesterAPI.AccountLogin = "";
-            RequesterAPI.AccountPassword = "";
-        }
-        base.Dispose(disposing);
-    }
 }

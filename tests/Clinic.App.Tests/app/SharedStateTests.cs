@@ -1,5 +1,7 @@
 using System.Text.Json.Nodes;
+using Clinic.App.AppSettings;
 using Clinic.App.Tests.Support;
+using Clinic.Runtime;
 
 namespace Clinic.App.Tests.app;
 
@@ -51,6 +53,47 @@ public sealed class SharedStateTests
         Assert.Equal((-1, ""), (Engine.FilialIDSelected, Engine.AccessToken));
         Assert.Empty(Engine.Specialists);
         Assert.Same(second.Engine, Engine.Instance);
+    }
+
+    [Fact]
+    public void A_host_after_the_app_s_finds_its_shared_members_slots_account_and_readings_empty_without_a_new_scene()
+    {
+        int calls = 0;
+        using (var first = ClinicHost.Started())
+        {
+            Engine.FilialIDSelected = 12;
+            Engine.Doctor_dCode = "4711";
+            Engine.Doctor_schId_Acepted = "900";
+            Engine.SelectedTime = "09:30";
+            Engine.Specialists.Add(new DataJSON());
+            Engine.OnUpdateSpecialists += () => calls++;
+            HandlerAPI.lastFilialListRequest = new FilialListRequest();
+            HandlerAPI.lastScheduleRecReserveRequest = new ScheduleRecReserveRequest();
+            RequesterAPI.AccountLogin = "patient@mail.example";
+            RequesterAPI.AccountPassword = "Secret-Pass-77";
+            LoginRegisterPin.ValuePIN = "25";
+            LoginRegisterPin.SetCache("login", "patient@mail.example");
+            GyroReading.UsePointerMotion();
+            GyroReading.enabled = true;
+            DynamicResolution.originalwidth = 1080;
+            Assert.NotNull(Settings.Instance);
+        }
+
+        // A bare host: no app scene is built, so only the reset can have emptied them.
+        using var next = new HeadlessHost();
+        Engine.RaiseUpdateSpecialists();
+        Assert.Equal(0, calls);
+        Assert.Equal((-1, "", "", null), (Engine.FilialIDSelected, Engine.Doctor_dCode, Engine.Doctor_schId_Acepted, Engine.SelectedTime));
+        Assert.Empty(Engine.Specialists);
+        Assert.False(Engine.HasInstance);
+        Assert.Equal((null, null, null), (HandlerAPI.lastFilialListRequest, HandlerAPI.lastScheduleRecReserveRequest, HandlerAPI.Instance));
+        Assert.Equal(("", ""), (RequesterAPI.AccountLogin, RequesterAPI.AccountPassword));
+        Assert.Null(RequesterAPI.Instance);
+        Assert.Equal("", LoginRegisterPin.ValuePIN);
+        Assert.Empty(LoginRegisterPin.Cache);
+        Assert.Equal((false, null), (GyroReading.enabled, GyroReading.Source));
+        Assert.Equal(0, DynamicResolution.originalwidth);
+        Assert.Equal((null, null, null), (Settings.Instance, ImageManager.Instance, ImageManager.RequesterInstance));
     }
 
     [Fact]

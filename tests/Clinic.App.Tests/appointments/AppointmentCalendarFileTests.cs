@@ -5,14 +5,12 @@ using Ical.Net.CalendarComponents;
 
 namespace Clinic.App.Tests.appointments;
 
-public sealed class AppointmentCalendarFileTests : IDisposable
+public sealed class AppointmentCalendarFileTests
 {
     private static readonly DataRecord Appointment = new()
     {
         schedId = "4711", dName = "Иванова Мария Петровна", depName = "Терапия", filial = "3", workDate = "20261225", bHour = "9", bMin = "30",
     };
-
-    public void Dispose() => UserFiles.Current = null;
 
     [Fact]
     public void The_file_reads_back_with_start_a_thirty_minute_end_the_place_and_a_reminder_two_hours_before()

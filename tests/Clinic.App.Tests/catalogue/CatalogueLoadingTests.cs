@@ -145,11 +145,12 @@ public sealed class CatalogueLoadingTests : IClassFixture<StandInFixture>, IDisp
     [Fact]
     public void A_back_end_that_fails_keeps_the_stored_copies_and_the_lists_stop_waiting()
     {
+        int stored;
         using (var run = new Run(_standIn, _folder))
         {
             run.LoadAll();
+            stored = Engine.Specialists.Count;
         }
-        int stored = Engine.Specialists.Count;
 
         _standIn.Faults.FailWithStatus("/specialists/doctors", 500, int.MaxValue);
         using var again = new Run(_standIn, _folder);

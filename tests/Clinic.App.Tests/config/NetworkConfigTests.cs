@@ -1,4 +1,5 @@
 using Clinic.Backend;
+using Clinic.Runtime;
 
 namespace Clinic.App.Tests.config;
 
@@ -82,5 +83,36 @@ public sealed class NetworkConfigTests : IDisposable
         host.RunFrames(3);
 
         Assert.True(host.LogSink.Contains("Net:Pins: the entry for \"127.0.0.1:1\" is left out"));
+    }
+
+    [Fact]
+    public void The_pins_and_caps_of_the_configuration_end_with_their_host()
+    {
+        using var server = new LoopbackTlsServer((_, _) => (200, "{}"));
+        string url = "https://127.0.0.1:" + server.Port + "/records/settings.php";
+        using (var first = new Support.ClinicHost(new Dictionary<string, string?>
+        {
+            ["Net:Pins:0:Host"] = "127.0.0.1:" + server.Port,
+            ["Net:Pins:0:Pin"] = CertificatePin.Compute(server.Certificate),
+            ["Net:MaxReplyMegabytes"] = "1",
+        }))
+        {
+            first.RunFrames(3);
+            Assert.True(Get(first, url).IsSuccess);
+            Assert.Equal(1L << 20, WebClient.MaxReplyBytes);
+        }
+
+        using var next = new HeadlessHost();
+        WebResponse refused = Get(next, url);
+        Assert.Equal((0, WebError.SecureConnection), (refused.StatusCode, refused.Error));
+        Assert.Equal(16L << 20, WebClient.MaxReplyBytes);
+    }
+
+    private static WebResponse Get(HeadlessHost host, string url)
+    {
+        WebResponse? got = null;
+        WebClient.Get(url, r => got = r);
+        host.RunUntil(() => got != null, 20, "the reply from " + url);
+        return got!;
     }
 }

@@ -18,7 +18,6 @@ internal sealed class ImagesHost : HeadlessHost
         _standIn = standIn;
         _withLoader = withLoader;
         standIn.TrustCis();
-        BestImageManager.ResetAll();
     }
 
     public Requester Requester { get; private set; } = null!;
@@ -115,17 +114,5 @@ internal sealed class ImagesHost : HeadlessHost
                 }
                 break;
         }
-    }
-
-    protected override void Dispose(bool disposing)
-    {
-        if (!disposing)
-        {
-            base.Dispose(disposing);
-            return;
-        }
-        ImageManager.RequesterInstance = null;
-        BestImageManager.ResetAll();
-        base.Dispose(disposing);
     }
 }

@@ -25,6 +25,5 @@ public sealed class PhotoGalleryAloneTests : IClassFixture<StandInFixture>
 
         Assert.Same(host.Scene, ImageManager.Instance!.Scene);
         Assert.Same(host.Scene, ImageManager.RequesterInstance!.Scene);
-        ImageManager.RequesterInstance = null;
     }
 }

@@ -6,15 +6,12 @@ public sealed class DynamicResolutionTests : IDisposable
 {
     private readonly List<HeadlessHost> _hosts = [];
 
-    public DynamicResolutionTests() => DynamicResolution.ResetAcrossScenes();
-
     public void Dispose()
     {
         foreach (HeadlessHost h in _hosts)
         {
             h.Dispose();
         }
-        DynamicResolution.ResetAcrossScenes();
     }
 
     /// <summary>A new scene on a 1080 x 1920 phone screen holding only the component; the class-wide sizes carry over.</summary>

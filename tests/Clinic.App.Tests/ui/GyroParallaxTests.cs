@@ -7,12 +7,7 @@ public sealed class GyroParallaxTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
 
-    public void Dispose()
-    {
-        GyroReading.Source = null;
-        GyroReading.enabled = false;
-        _host.Dispose();
-    }
+    public void Dispose() => _host.Dispose();
 
     [Fact]
     public void The_picture_moves_sideways_only_and_follows_the_rotation_rate()

@@ -9,7 +9,6 @@ public sealed class CertificatePinTests : IDisposable
 
     public void Dispose()
     {
-        WebClient.ForgetPins();
         _server.Dispose();
         _host.Dispose();
     }

@@ -206,7 +206,6 @@ public sealed class WebClientTests : IDisposable
             await c.Response.OutputStream.WriteAsync(packed);
             c.Response.Close();
         });
-        long reply = WebClient.MaxReplyBytes, download = WebClient.MaxDownloadBytes;
         WebClient.MaxReplyBytes = WebClient.MaxDownloadBytes = 1024 * 1024;
         string file = Path.Combine(Path.GetTempPath(), "clinic-cap-" + Guid.NewGuid().ToString("N") + ".bin");
         try
@@ -227,7 +226,6 @@ public sealed class WebClientTests : IDisposable
         }
         finally
         {
-            (WebClient.MaxReplyBytes, WebClient.MaxDownloadBytes) = (reply, download);
             File.Delete(file);
         }
     }
@@ -280,23 +278,16 @@ public sealed class WebClientTests : IDisposable
         using var other = new LoopbackHttpServer(c => LoopbackHttpServer.Reply(c, 200, "other"));
         var ready = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         WebClient.SetReadinessGate(new ReadinessGate([new Uri(gated.Url).Authority], ready.Task, TimeSpan.FromSeconds(30)));
-        try
-        {
-            WebResponse? held = null, free = null;
-            WebClient.Get(gated.Url + "first", r => held = r);
-            WebClient.Get(other.Url + "other", r => free = r);
-            _host.RunUntil(() => free != null, 10, "the ungated reply");
-            Assert.Null(held);
-            Assert.Empty(gated.Requests);
+        WebResponse? held = null, free = null;
+        WebClient.Get(gated.Url + "first", r => held = r);
+        WebClient.Get(other.Url + "other", r => free = r);
+        _host.RunUntil(() => free != null, 10, "the ungated reply");
+        Assert.Null(held);
+        Assert.Empty(gated.Requests);
 
-            ready.SetResult();
-            _host.RunUntil(() => held != null, 10, "the gated reply");
-            Assert.Equal("gated", held!.Text);
-        }
-        finally
-        {
-            WebClient.SetReadinessGate(null);
-        }
+        ready.SetResult();
+        _host.RunUntil(() => held != null, 10, "the gated reply");
+        Assert.Equal("gated", held!.Text);
     }
 
     [Fact]
@@ -304,20 +295,13 @@ public sealed class WebClientTests : IDisposable
     {
         using var gated = new LoopbackHttpServer(c => LoopbackHttpServer.Reply(c, 200, "gated"));
         WebClient.SetReadinessGate(new ReadinessGate([new Uri(gated.Url).Authority], new TaskCompletionSource().Task, TimeSpan.FromMilliseconds(200)));
-        try
-        {
-            WebResponse? got = null;
-            WebClient.Get(gated.Url + "late?token=abc", r => got = r);
-            _host.RunUntil(() => got != null, 10, "the failure");
+        WebResponse? got = null;
+        WebClient.Get(gated.Url + "late?token=abc", r => got = r);
+        _host.RunUntil(() => got != null, 10, "the failure");
 
-            Assert.Equal((0, WebError.Timeout), (got!.StatusCode, got.Error));
-            Assert.Empty(gated.Requests);
-            Assert.Contains(_host.LogSink.Snapshot(), l => l.Text.Contains("/late?token=*** failed: the server did not start", StringComparison.Ordinal));
-        }
-        finally
-        {
-            WebClient.SetReadinessGate(null);
-        }
+        Assert.Equal((0, WebError.Timeout), (got!.StatusCode, got.Error));
+        Assert.Empty(gated.Requests);
+        Assert.Contains(_host.LogSink.Snapshot(), l => l.Text.Contains("/late?token=*** failed: the server did not start", StringComparison.Ordinal));
     }
 
     private WebResponse Run(Func<Action<WebResponse>, WebRequest> start)
