@@ -56,7 +56,7 @@ public sealed class StandIn : IAsyncDisposable
     /// <summary>Base64 of the SHA-256 of the certificate's SubjectPublicKeyInfo: trust the servers by this pin only.</summary>
     public string CertificatePin { get; }
 
-    /// <summary>The day the schedules are laid out from.</summary>
+    /// <summary>The day the stand-in started on, which its schedules were laid out from; while it runs, its today follows the clock.</summary>
     public DateOnly Today { get; }
 
     /// <summary>The fault hooks for tests; throws when the stand-in was started without fault injection.</summary>
@@ -121,9 +121,10 @@ public sealed class StandIn : IAsyncDisposable
             {
                 Accounts = options.Accounts,
                 Clock = options.Clock,
-                Today = today,
+                StartDay = today,
+                FixedToday = options.Today,
                 Catalogue = catalogue,
-                CachedReplies = new CatalogueReplies(catalogue, today),
+                CachedReplies = new CatalogueReplies(catalogue),
                 Schedules = new ScheduleStore(database),
                 Documents = new DocumentStore(database),
                 Tokens = new TokenService(options.Clock),

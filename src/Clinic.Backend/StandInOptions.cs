@@ -20,7 +20,10 @@ public sealed class StandInOptions
     /// <summary>Port of the dental clinic's promotions site; 0 takes a free port.</summary>
     public int DentalPromotionsPort { get; init; }
 
-    /// <summary>The day the seed's schedules start from; null takes the local date of <see cref="Clock"/>.</summary>
+    /// <summary>
+    /// A fixed today: the seed's schedules start from it, and it stays today whatever the clock says. Null follows the
+    /// local date of <see cref="Clock"/>, moving the booking window on as the days pass.
+    /// </summary>
     public DateOnly? Today { get; init; }
 
     /// <summary>The clock of token expiry and of the client-secret time check. Tests pass one they can move.</summary>

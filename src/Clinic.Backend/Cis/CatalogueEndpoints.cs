@@ -59,11 +59,9 @@ internal static class CatalogueEndpoints
                 _ => throw new RequestError(StatusCodes.Status400BadRequest, "query key 'onlineMode' must be 0 or 1"),
             };
             // The booking window opens on the stand-in's today; slots of today that have begun are no longer free.
-            DateTimeOffset now = context.Clock.GetLocalNow();
-            DateOnly today = context.Today;
-            int minute = DateOnly.FromDateTime(now.DateTime) == today ? (now.Hour * 60) + now.Minute : -1;
-            return Replies.JsonAsync(http, replies.DoctorsOf(ids, online,
-                dcodes => context.Schedules.NearestFree(dcodes, today, minute, today.AddDays(ScheduleSeeder.WindowDays))));
+            (DateOnly today, int? minute) = context.Now();
+            return Replies.JsonAsync(http, replies.DoctorsOf(ids, online, today,
+                dcodes => context.Schedules.NearestFree(dcodes, today, minute ?? -1, today.AddDays(ScheduleSeeder.WindowDays))));
         });
 
         priceList.MapGet("/departments", http => Replies.JsonAsync(http, replies.PriceListDepartments));

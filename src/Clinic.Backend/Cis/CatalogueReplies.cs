@@ -13,15 +13,13 @@ namespace Clinic.Backend.Cis;
 internal sealed class CatalogueReplies
 {
     private readonly Catalogue _catalogue;
-    private readonly DateOnly _today;
     private readonly Dictionary<int, byte[]> _branchDepartments = [];
     private readonly Dictionary<long, byte[]> _priceList = [];
     private readonly ILookup<long, AssignmentRow> _assignmentsByDepartment;
 
-    public CatalogueReplies(Catalogue catalogue, DateOnly today)
+    public CatalogueReplies(Catalogue catalogue)
     {
         _catalogue = catalogue;
-        _today = today;
         _assignmentsByDepartment = catalogue.Assignments.ToLookup(a => a.DepartmentId);
 
         Filials = Replies.Envelope(w =>
@@ -98,9 +96,10 @@ internal sealed class CatalogueReplies
 
     /// <summary>
     /// The specialists of the departments; <paramref name="online"/> keeps those who consult by video. Written on every
-    /// request: each record carries the specialist's earliest free slot, which bookings change.
+    /// request: each record carries the specialist's earliest free slot, which bookings change, and the years of practice
+    /// as of <paramref name="today"/>.
     /// </summary>
-    public byte[] DoctorsOf(IReadOnlyList<long> departmentIds, bool online, Func<IReadOnlyCollection<long>, Dictionary<long, FreeSlot>> nearest)
+    public byte[] DoctorsOf(IReadOnlyList<long> departmentIds, bool online, DateOnly today, Func<IReadOnlyCollection<long>, Dictionary<long, FreeSlot>> nearest)
     {
         var rows = departmentIds.Distinct()
             .SelectMany(id => _assignmentsByDepartment[id])
@@ -115,7 +114,7 @@ internal sealed class CatalogueReplies
         {
             foreach ((AssignmentRow? assignment, SpecialistRow? person) in rows)
             {
-                WriteDoctor(w, assignment, person, slots.GetValueOrDefault(person.DCode));
+                WriteDoctor(w, assignment, person, today, slots.GetValueOrDefault(person.DCode));
             }
         });
     }
@@ -186,7 +185,7 @@ internal sealed class CatalogueReplies
     /// <summary>The member of a specialist record that carries the earliest free slot, or null when none is free in the booking window.</summary>
     public const string NearestSlotMember = "nearestSlot";
 
-    private void WriteDoctor(Utf8JsonWriter w, AssignmentRow a, SpecialistRow p, FreeSlot? slot)
+    private void WriteDoctor(Utf8JsonWriter w, AssignmentRow a, SpecialistRow p, DateOnly today, FreeSlot? slot)
     {
         DepartmentRow department = _catalogue.DepartmentById[a.DepartmentId];
         BranchRow branch = _catalogue.BranchById[a.BranchId];
@@ -198,7 +197,7 @@ internal sealed class CatalogueReplies
         w.WriteNumber("filialId", branch.Id);
         w.WriteString("filialName", branch.Name);
         w.WriteString("mediaId", p.MediaId);
-        WriteQualification(w, a.Title, p, _today);
+        WriteQualification(w, a.Title, p, today);
         w.WriteBoolean("isOnline", p.Online);
         w.WriteString("room", a.Room);
         w.WriteStartObject("priceInfo");

@@ -28,6 +28,7 @@ internal static class ScheduleEndpoints
         {
             (DateOnly from, DateOnly to) = Range(http);
             SpecialistRow person = Specialist(catalogue, Query.Long(http, "doctor"));
+            context.FollowClock();
             IReadOnlyList<ScheduleRow> periods = context.Schedules.Periods(person.DCode, from, to);
             byte[] body = Replies.Envelope(w =>
             {
@@ -74,11 +75,11 @@ internal static class ScheduleEndpoints
                 throw Query.NotFound($"specialist {person.DCode} does not see patients in department {departmentId}");
             }
 
-            var periods = context.Schedules.Periods(person.DCode, from, to).Where(p => branches.Contains(p.BranchId)).ToList();
             // A slot of a past day, or of today that has begun, cannot be booked any more (the reservation refuses it), so it is not free.
-            DateTimeOffset now = context.Clock.GetLocalNow();
-            string todayText = ScheduleStore.Format(context.Today);
-            int nowMinute = DateOnly.FromDateTime(now.DateTime) == context.Today ? (now.Hour * 60) + now.Minute : -1;
+            (DateOnly today, int? minute) = context.Now();
+            var periods = context.Schedules.Periods(person.DCode, from, to).Where(p => branches.Contains(p.BranchId)).ToList();
+            string todayText = ScheduleStore.Format(today);
+            int nowMinute = minute ?? -1;
             byte[] body = Replies.Envelope(w =>
             {
                 w.WriteStartObject();

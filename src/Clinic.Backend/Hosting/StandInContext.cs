@@ -11,7 +11,11 @@ internal sealed class StandInContext
 
     public required TimeProvider Clock { get; init; }
 
-    public required DateOnly Today { get; init; }
+    /// <summary>The day the stand-in started on: its booking window was laid out from it.</summary>
+    public required DateOnly StartDay { get; init; }
+
+    /// <summary>A today that stays put whatever the clock says (tests that need the same days in every run); null follows the clock.</summary>
+    public DateOnly? FixedToday { get; init; }
 
     public required Catalogue Catalogue { get; init; }
 
@@ -36,4 +40,45 @@ internal sealed class StandInContext
 
     /// <summary>The website's map tiles of the city, drawn on demand.</summary>
     public Site.TileStore Tiles { get; init; } = Site.TileStore.ForSeededCity();
+
+    private readonly Lock _windowLock = new();
+    private int _windowDay;
+
+    /// <summary>
+    /// The stand-in's today. It follows the clock, so a stand-in left running past midnight (the desktop app's
+    /// embedded one) treats the new day as today, not the day it started on.
+    /// </summary>
+    public DateOnly Today => Now().Today;
+
+    /// <summary>
+    /// Today and the minute of it now, from one reading of the clock, so the two agree across midnight. Minute is
+    /// null when a fixed today is not the clock's date: then no slot of today has begun.
+    /// </summary>
+    public (DateOnly Today, int? Minute) Now()
+    {
+        DateTime local = Clock.GetLocalNow().DateTime;
+        var date = DateOnly.FromDateTime(local);
+        DateOnly today = FixedToday ?? date;
+        FollowClock(today);
+        return (today, date == today ? (local.Hour * 60) + local.Minute : null);
+    }
+
+    /// <summary>Makes sure the schedules hold the booking window of today; the first request of a new day adds its last day.</summary>
+    public void FollowClock() => FollowClock(FixedToday ?? DateOnly.FromDateTime(Clock.GetLocalNow().DateTime));
+
+    private void FollowClock(DateOnly today)
+    {
+        if (today.DayNumber <= Math.Max(Volatile.Read(ref _windowDay), StartDay.DayNumber))
+        {
+            return;
+        }
+        lock (_windowLock)
+        {
+            if (today.DayNumber > Math.Max(_windowDay, StartDay.DayNumber))
+            {
+                Schedules.EnsureWindow(today, Catalogue);
+                Volatile.Write(ref _windowDay, today.DayNumber);
+            }
+        }
+    }
 }

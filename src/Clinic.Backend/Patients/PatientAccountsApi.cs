@@ -174,7 +174,8 @@ internal sealed partial class PatientAccountsApi(StandInContext context)
     private string BirthDate(string text)
     {
         bool ok = DateOnly.TryParseExact(text, "yyyyMMdd", CultureInfo.InvariantCulture, DateTimeStyles.None, out DateOnly day);
-        return ok && day <= context.Today && day > context.Today.AddYears(-130)
+        DateOnly today = context.Today;
+        return ok && day <= today && day > today.AddYears(-130)
             ? text
             : throw PatientArgs.Bad("Поле «Дата рождения» заполнено неверно!");
     }

@@ -41,10 +41,9 @@ internal sealed class PatientRecordsApi(StandInContext context)
             price = offer?.PriceOnline ?? throw new PatientError(400, "Этот специалист не проводит видеоконсультации.");
         }
 
-        DateTimeOffset local = context.Clock.GetLocalNow();
-        int? nowMinute = DateOnly.FromDateTime(local.DateTime) == context.Today ? (local.Hour * 60) + local.Minute : null;
+        (DateOnly today, int? nowMinute) = context.Now();
         (ReserveOutcome outcome, BookingStore.Reserved? booked) = context.Bookings.Reserve(new BookingStore.Slot(ident, (int)branch, dcode, ScheduleStore.Format(day), start, end),
-            session.Acting, video, price, context.Today, nowMinute, context.Clock.GetUtcNow(), "Видеоконсультация");
+            session.Acting, video, price, today, nowMinute, context.Clock.GetUtcNow(), "Видеоконсультация");
         BookingStore.Reserved b = outcome switch
         {
             ReserveOutcome.Booked => booked!,
@@ -97,6 +96,7 @@ internal sealed class PatientRecordsApi(StandInContext context)
         long pcode = Client(args, "clientCode", session);
         List<BookingView> rows = Page(args, context.Bookings.Bookings(pcode, from, to));
         Catalogue c = context.Catalogue;
+        DateOnly today = context.Today;
         return new PatientReply(w => RecordTexts.Columns(w, rows,
             ("schedId", r => RecordTexts.Number(r.BookingId)),
             ("workDate", r => r.WorkDate),
@@ -110,7 +110,7 @@ internal sealed class PatientRecordsApi(StandInContext context)
             ("dName", r => c.SpecialistName(r.DCode)),
             ("depNum", r => RecordTexts.Number(r.DepartmentId)),
             ("depName", r => c.DepartmentName(r.DepartmentId)),
-            ("allowRemove", r => DateOnly.ParseExact(r.WorkDate, "yyyyMMdd", CultureInfo.InvariantCulture) >= context.Today ? "1" : "0"),
+            ("allowRemove", r => DateOnly.ParseExact(r.WorkDate, "yyyyMMdd", CultureInfo.InvariantCulture) >= today ? "1" : "0"),
             ("allowConfirm", _ => "0"),
             ("mediaId", r => c.SpecialistMediaId(r.DCode)),
             ("timeInterval", r => RecordTexts.Interval(r.StartMinute, r.StartMinute + r.SlotMinutes)),

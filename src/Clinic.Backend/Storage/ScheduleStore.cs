@@ -39,6 +39,13 @@ internal sealed class ScheduleStore
         return rows.Count;
     }
 
+    /// <summary>Adds the days of the booking window from <paramref name="today"/> that the database does not hold yet.</summary>
+    public int EnsureWindow(DateOnly today, Catalogue catalogue)
+    {
+        using SqliteConnection connection = _database.Open();
+        return EnsureWindow(connection, today, catalogue);
+    }
+
     /// <summary>The specialist's periods between two days (inclusive), with booked slots folded into the busy mask.</summary>
     public IReadOnlyList<ScheduleRow> Periods(long dcode, DateOnly from, DateOnly to)
     {

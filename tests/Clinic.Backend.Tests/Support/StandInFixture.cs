@@ -18,6 +18,9 @@ public partial class StandInFixture
 
     internal Microsoft.Extensions.Logging.ILoggerFactory? Loggers { get; init; }
 
+    /// <summary>The stand-in's fixed today; null lets it follow its clock's date, as a normal run does.</summary>
+    protected virtual DateOnly? Today => FixedToday;
+
     public string Cis(string pathAndQuery) => "https://" + Server.CisHost + pathAndQuery;
 
     public string Site(string pathAndQuery) => "https://" + Server.SiteHost + pathAndQuery;
@@ -42,7 +45,7 @@ public partial class StandInFixture
         DataFolder = options.DataFolder,
         Clock = options.Clock,
         EnableFaultInjection = options.EnableFaultInjection,
-        Today = FixedToday,
+        Today = Today,
         Accounts = TestAccounts.Create(),
         LoggerFactory = Loggers,
     };

@@ -19,3 +19,19 @@ public sealed class ClockedStandInFixture : StandInFixture
 
     internal ManualClock ManualClock => Clock!;
 }
+
+/// <summary>
+/// A stand-in whose today is its clock's date, as in a normal run, started at 22:00 local time (UTC+3) on
+/// <see cref="StandInFixture.FixedToday"/>; the tests move the clock past midnight.
+/// </summary>
+public sealed class DayChangeStandInFixture : StandInFixture
+{
+    public DayChangeStandInFixture()
+    {
+        Clock = new ManualClock(FixedToday.ToDateTime(new TimeOnly(22, 0)), TimeSpan.FromHours(3));
+    }
+
+    protected override DateOnly? Today => null;
+
+    internal ManualClock ManualClock => Clock!;
+}
