@@ -248,7 +248,7 @@ public sealed partial class LoginRegisterPin : Component
             textFieldPin.text = "Введите пин";
         }
         openPanel(PanelPin);
-        biometricalBtn?.SetActive(true);
+        biometricalBtn?.SetActive(Fingerprint.Current.CanScan());
         showBiometricalPanel();
     }
 
@@ -282,6 +282,9 @@ public sealed partial class LoginRegisterPin : Component
         _loginSuccessTask = null;
         clearStoredCredentials();
         _signedInThisRun = false;
+        // The account is forgotten, so its login must not wait in the field for whoever signs in next.
+        login_Login?.SetTextWithoutNotify("");
+        login_Password?.SetTextWithoutNotify("");
         ValuePIN = "";
         invalidatePIN();
         show();
