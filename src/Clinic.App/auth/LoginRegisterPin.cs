@@ -184,7 +184,7 @@ public sealed partial class LoginRegisterPin : Component
         closeAllPanels();
         panel?.SetActive(true);
         _lastOpenedPanel = panel;
-        focusFirstField(panel);
+        focusFieldToFill(panel);
         // Back walks the registration back one panel, as its arrow does; the login and PIN panels leave it to the app.
         setBackAction(panel == PanelRegisterInit ? switchAccount : panel == PanelRegisterComplete ? registerNewAccount : null);
     }

@@ -15,7 +15,7 @@ public sealed class RefusedPasswordTests : IClassFixture<StandInFixture>
     }
 
     [Fact]
-    public void After_a_refused_password_the_login_stays_typed_and_only_the_password_is_typed_again()
+    public void After_a_refused_password_the_login_stays_typed_and_the_caret_waits_for_the_password_alone()
     {
         using var host = new ClinicHost(standIn: _standIn, loginScreen: true);
         LoginRegisterPin screen = host.Engine.loginRegisterPin!;
@@ -34,11 +34,11 @@ public sealed class RefusedPasswordTests : IClassFixture<StandInFixture>
         Assert.Equal(demo.Login, screen.login_Login.text);
         Assert.Equal("", screen.login_Password.text);
 
-        host.Click(popup.gameObject);
-        host.Settle();
-        host.Click(screen.login_Password.gameObject);
+        // The caret waits in the password field: the patient types the password and presses Enter, nothing more.
+        host.RunFrames(2);
+        Assert.True(screen.login_Password.isFocused);
         host.TypeText(demo.Password);
-        host.Click(SceneNames.LoginButton);
+        host.PressKey(Key.Enter);
         host.RunUntil(() => screen.PanelPin!.activeSelf && screen.textFieldPin!.text == "Создайте пин", 60, "the create-PIN panel");
         Assert.Equal(demo.Login, host.Settings.GetString("pp_login"));
     }
