@@ -204,7 +204,7 @@ public sealed partial class Engine
 
     public void onSpecialistTimeClicked(DataJSON row)
     {
-        Log.Info("onSpecialistTimeClicked: " + row);
+        Log.Info("onSpecialistTimeClicked: row " + row.id);
         if (JsonText.Member(row.token, "time") is string time)
         {
             SelectedTime = time;

@@ -87,8 +87,7 @@ public sealed partial class Engine
     {
         addToBackActions(nameof(closeRecord), closeRecord);
         CurrentDataRecord = cell.dataRecord;
-        DataRecord? r = CurrentDataRecord;
-        Log.Info("openRecord --> " + r?.workDate + " | " + r?.bHour + " | " + r?.bMin);
+        Log.Info("openRecord");
         goVideoNotPayed?.SetActive(false);
         goVideoPayed?.SetActive(false);
         checkIsVideoPayed();

@@ -137,8 +137,7 @@ public sealed partial class Engine
     public void onReservationConfirmed()
     {
         _reservationPending = false;
-        Log.Info("Reservation confirmed: appointment " + (HandlerAPI.lastScheduleRecReserveRequest?.reserveSchedId ?? "?") + " on " + Day(Doctor_date_Acepted)
-            + " at " + Doctor_bHour_Acepted + ":" + Doctor_bMin_Acepted);
+        Log.Info("Reservation confirmed: appointment " + (HandlerAPI.lastScheduleRecReserveRequest?.reserveSchedId ?? "?"));
         WantVideoConsultContinue = false;
         DataRecord? moved = _reschedulingRecord;
         _reschedulingRecord = null;

@@ -71,7 +71,7 @@ public sealed partial class Engine
     private void selectFamilyMember(DataJSON row)
     {
         string code = JsonText.MemberOrEmpty(row.token, "representCode");
-        Log.Info("Family member chosen: " + JsonText.MemberOrEmpty(row.token, "representName"));
+        Log.Info("Family member chosen: row " + row.id);
         handlerAPI?.selectClient(code, null);
         FamilyListClose();
     }

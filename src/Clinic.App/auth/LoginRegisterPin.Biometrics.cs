@@ -2,13 +2,23 @@ using Clinic.Runtime;
 
 namespace Clinic.App;
 
-/// <summary>The fingerprint login: offered once, remembered as a choice, and on a machine without the sensor a no-op.</summary>
+/// <summary>
+/// The fingerprint login: offered once, remembered as a choice, and only where a scan can succeed. A machine without
+/// the sensor, or with no finger enrolled, never hears the question: a "Да" there could lead nowhere.
+/// </summary>
 public sealed partial class LoginRegisterPin
 {
     public bool isBiometricalPanelShown => biometricalPanel != null && biometricalPanel.activeInHierarchy;
 
     public void showBiometricalPanel()
     {
+        if (!Fingerprint.Current.CanScan())
+        {
+            // Also when the button was pressed: the finger may have been removed since it was shown.
+            biometricalBtn?.SetActive(false);
+            Log.Info("Fingerprint login not offered: this device has no fingerprint sensor with an enrolled finger");
+            return;
+        }
         if (PlayerPrefs.HasKey(BiometricalKey))
         {
             int choice = PlayerPrefs.GetInt(BiometricalKey);

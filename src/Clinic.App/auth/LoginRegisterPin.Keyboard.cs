@@ -67,10 +67,14 @@ public sealed partial class LoginRegisterPin
         submit(panel);
     }
 
-    private void focusFirstField(SceneObject? panel)
+    /// <summary>
+    /// The caret goes to the first field still empty, else the first: a panel shown again after an error keeps what
+    /// was typed (the login after a refused password), and the patient types on where something is missing.
+    /// </summary>
+    private void focusFieldToFill(SceneObject? panel)
     {
         InputField?[] fields = fieldsOf(panel);
-        _focusNext = fields.Length > 0 ? fields[0] : null;
+        _focusNext = fields.FirstOrDefault(f => f != null && f.text.Length == 0) ?? (fields.Length > 0 ? fields[0] : null);
     }
 
     private bool modalOpen => (biometricalDialog != null && biometricalDialog.IsOpen) || (datePicker != null && datePicker.IsOpen);

@@ -33,7 +33,8 @@ public sealed partial class LoginRegisterPin
             hide();
             return;
         }
-        SetCache("login_Login", login_Login, true);
+        // The login stays in its field: after a refused password the patient retypes only the password.
+        SetCache("login_Login", login_Login, false);
         SetCache("login_Password", login_Password, true);
         showThrobber(PanelLogin);
         startLogin?.Invoke();

@@ -191,7 +191,7 @@ public sealed partial class LoginRegisterPin : Component
         closeAllPanels();
         panel?.SetActive(true);
         _lastOpenedPanel = panel;
-        focusFirstField(panel);
+        focusFieldToFill(panel);
         // Back walks the registration back one panel, as its arrow does; the login and PIN panels leave it to the app.
         setBackAction(panel == PanelRegisterInit ? switchAccount : panel == PanelRegisterComplete ? registerNewAccount : null);
     }
@@ -255,7 +255,7 @@ public sealed partial class LoginRegisterPin : Component
             textFieldPin.text = "Введите пин";
         }
         openPanel(PanelPin);
-        biometricalBtn?.SetActive(true);
+        biometricalBtn?.SetActive(Fingerprint.Current.CanScan());
         showBiometricalPanel();
     }
 
@@ -289,6 +289,9 @@ public sealed partial class LoginRegisterPin : Component
         _loginSuccessTask = null;
         clearStoredCredentials();
         _signedInThisRun = false;
+        // The account is forgotten, so its login must not wait in the field for whoever signs in next.
+        login_Login?.SetTextWithoutNotify("");
+        login_Password?.SetTextWithoutNotify("");
         ValuePIN = "";
         invalidatePIN();
         show();

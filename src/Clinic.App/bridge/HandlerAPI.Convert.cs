@@ -100,7 +100,16 @@ public sealed partial class HandlerAPI
         }
     }
 
-    /// <summary>Writes a record to the log field by field, in declaration order; secrets show only as "***".</summary>
+    /// <summary>
+    /// Whether <see cref="LogClassData"/> writes the fields of a record, set from <c>Diagnostics:RecordDumps</c>; off,
+    /// the log learns only which record arrived and how many fields it has, never the patient's data in them.
+    /// </summary>
+    public static bool RecordDumps { get; set; }
+
+    /// <summary>
+    /// Writes which record arrived; with <see cref="RecordDumps"/> also its fields, in declaration order, secrets
+    /// only as "***".
+    /// </summary>
     public static void LogClassData(object? classInstance)
     {
         if (classInstance == null)
@@ -110,6 +119,10 @@ public sealed partial class HandlerAPI
         }
         FieldInfo[] fields = FieldsOf(classInstance.GetType());
         Log.Warning("<color=yellow>" + classInstance.GetType().Name + " (" + fields.Length + ")</color>");
+        if (!RecordDumps)
+        {
+            return;
+        }
         foreach (FieldInfo field in fields)
         {
             try

@@ -119,6 +119,7 @@ public sealed partial class HandlerAPI : Component
     {
         _bridgeClass = null;
         _lastErrorMessage = null;
+        RecordDumps = false;
         lastRegistrationData = null;
         lastClientModifyRequest = null;
         lastClientInfoRequest = null;

@@ -52,6 +52,7 @@ internal static class NetworkObjects
 
         // The bridge answers to an object of exactly this name.
         HandlerAPI.ResetSlots();
+        HandlerAPI.RecordDumps = config.Diagnostics.RecordDumps;
         engine.handlerAPI = new SceneObject(HandlerAPI.ObjectName, network).AddComponent<HandlerAPI>();
         engine.siteHost = config.Site.Host;
 

@@ -26,6 +26,9 @@ public sealed class DesktopPlatform : IPlatform, IAppLifetime, IDisposable
 
     public INativeClasses NativeClasses { get; } = new NativeClassRegistry();
 
+    /// <summary>A desktop has no fingerprint sensor the app can use, so no biometric login is offered.</summary>
+    public IFingerprintScanner Fingerprint { get; } = new NoFingerprintScanner();
+
     public string DataFolder { get; }
 
     public bool IsNetworkReachable => _network.IsReachable;

@@ -21,6 +21,9 @@ public class HeadlessPlatform : IPlatform, IUrlOpener, IAppLifetime, IScreen, IC
 
     public INativeClasses NativeClasses { get; } = new NativeClassRegistry();
 
+    /// <summary>No sensor unless a test puts one in, before the scene is built.</summary>
+    public IFingerprintScanner Fingerprint { get; set; } = new NoFingerprintScanner();
+
     public string DataFolder { get; }
 
     public bool IsNetworkReachable { get; set; } = true;

@@ -28,8 +28,17 @@ public sealed class NoFingerprintScanner : IFingerprintScanner
     }
 }
 
-/// <summary>The fingerprint sensor the app uses; none unless a platform supplies one.</summary>
+/// <summary>The fingerprint sensor of the platform the app runs on; none before a platform is set up.</summary>
 public static class Fingerprint
 {
-    public static IFingerprintScanner Current { get; set; } = new NoFingerprintScanner();
+    private static readonly NoFingerprintScanner None = new();
+
+    public static IFingerprintScanner Current => Platform.IsSet ? Platform.Current.Fingerprint : None;
+
+    /// <summary>A scan can succeed here: the sensor is there and holds at least one finger.</summary>
+    public static bool CanScan(this IFingerprintScanner scanner)
+    {
+        ArgumentNullException.ThrowIfNull(scanner);
+        return scanner.IsHardwareAvailable && scanner.HasEnrolledFingerprints;
+    }
 }

@@ -68,6 +68,9 @@ public interface IPlatform
 
     INativeClasses NativeClasses { get; }
 
+    /// <summary>The fingerprint sensor; <see cref="NoFingerprintScanner"/> where the machine has none.</summary>
+    IFingerprintScanner Fingerprint { get; }
+
     /// <summary>The persistent data folder of this user (overridable for tests).</summary>
     string DataFolder { get; }
 

@@ -1,5 +1,6 @@
 using System.Text;
 using Clinic.App.AppSettings;
+using Clinic.App.Tests.Support;
 using Clinic.Runtime;
 
 namespace Clinic.App.Tests.auth;
@@ -35,7 +36,7 @@ public sealed partial class LoginRegisterPinTests : IDisposable
 
             Assert.Equal([("patient@mail.example", password)], app.Logins);
             Assert.Equal("Throbber", app.OpenPanel);
-            Assert.Equal("", app.Screen.login_Login!.text);
+            Assert.Equal("patient@mail.example", app.Screen.login_Login!.text);
             Assert.Equal("", app.Screen.login_Password!.text);
 
             app.AnswerLogin();
@@ -67,12 +68,10 @@ public sealed partial class LoginRegisterPinTests : IDisposable
         using var app = new LoginHost(beforeStart: a => a.Seed("patient@mail.example", "Secret-Pass-77", "2580"));
         Assert.Equal("PanelPin", app.OpenPanel);
         Assert.Equal("Введите пин", app.Screen.textFieldPin!.text);
-        Assert.True(app.Screen.biometricalBtn!.activeSelf);
-        // Nothing chosen yet: the fingerprint login is offered; this machine has no sensor, so Yes leaves the pad.
+        // This machine has no sensor: neither the offer nor the fingerprint key, only the PIN.
         app.Host.Settle();
-        Assert.True(app.Screen.biometricalDialog!.IsOpen);
-        app.Host.Click(app.Screen.biometricalDialog.yesButton!.gameObject);
-        app.Host.Settle();
+        Assert.False(app.Screen.biometricalBtn!.activeSelf);
+        Assert.False(app.Screen.biometricalDialog!.IsOpen);
         Assert.Equal("PanelPin", app.OpenPanel);
 
         app.TypePin("25");
@@ -103,13 +102,17 @@ public sealed partial class LoginRegisterPinTests : IDisposable
     [Fact]
     public void A_declined_fingerprint_offer_is_not_repeated_at_the_next_start_but_the_fingerprint_button_offers_it_again()
     {
-        using (var first = new LoginHost(_folder, beforeStart: a => a.Seed("patient@mail.example", "Secret-Pass-77", "2580")))
+        using (var first = new LoginHost(_folder, beforeStart: a =>
+        {
+            a.Host.Platform.Fingerprint = new FakeFingerprintScanner(hardware: true, enrolled: true);
+            a.Seed("patient@mail.example", "Secret-Pass-77", "2580");
+        }))
         {
             first.Host.Settle();
             first.Host.Click(first.Screen.biometricalDialog!.noButton!.gameObject);
             Assert.Equal(0, first.Host.Settings.GetInt(LoginRegisterPin.BiometricalKey, -1));
         }
-        using var next = new LoginHost(_folder);
+        using var next = new LoginHost(_folder, beforeStart: a => a.Host.Platform.Fingerprint = new FakeFingerprintScanner(hardware: true, enrolled: true));
         next.Host.Settle();
         Assert.Equal("PanelPin", next.OpenPanel);
         Assert.False(next.Screen.biometricalDialog!.IsOpen);
@@ -123,8 +126,6 @@ public sealed partial class LoginRegisterPinTests : IDisposable
     public void Logging_in_with_another_account_drops_the_stored_PIN_and_asks_for_a_new_one()
     {
         using var app = new LoginHost(beforeStart: a => a.Seed("first@mail.example", "First-Pass-1", "1111"));
-        app.Host.Settle();
-        app.Screen.biometricalDialog!.Close();
         app.Host.Settle();
         app.Host.Click("OtherAccount");
         Assert.Equal("PanelLogin", app.OpenPanel);
@@ -213,6 +214,12 @@ public sealed partial class LoginRegisterPinTests : IDisposable
         app.Screen.onProcessError("Неверный логин или пароль");
         Assert.Equal("PanelLogin", app.OpenPanel);
         Assert.Equal("Неверный логин или пароль", app.Popup.description!.text);
+        Assert.Equal("patient@mail.example", app.Screen.login_Login!.text);
+        Assert.Equal("", app.Screen.login_Password!.text);
+
+        // A logout forgets the account, its login in the field too.
+        app.Screen.onLogout();
+        Assert.Equal("", app.Screen.login_Login.text);
     }
 
     [Theory]

@@ -5,10 +5,10 @@ namespace Clinic.App.Tests.bridge;
 /// <summary>The app scene with the bridge double installed and a login screen present, as after start-up.</summary>
 public static class BridgeHost
 {
-    public static ClinicHost Start(StandInFixture? standIn = null)
+    public static ClinicHost Start(StandInFixture? standIn = null, IDictionary<string, string?>? settings = null)
     {
         LoginRegisterPin.ClearCahche();
-        var host = new ClinicHost(standIn: standIn);
+        var host = new ClinicHost(settings, standIn);
         BridgeDouble.Install(host);
         Engine engine = host.Engine;
         engine.loginRegisterPin ??= new Clinic.Runtime.SceneObject("LoginScreen", host.Scene.Root).AddComponent<LoginRegisterPin>();

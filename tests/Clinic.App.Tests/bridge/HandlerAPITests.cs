@@ -84,11 +84,12 @@ public sealed class HandlerAPITests : IDisposable
     }
 
     [Fact]
-    public void A_payment_list_of_12_orders_is_logged_with_its_first_9_elements()
+    public void A_payment_list_of_12_orders_is_dumped_with_its_first_9_elements()
     {
         string orders = string.Join(",", Enumerable.Range(1, 12).Select(i => "\"" + (1000 + i) + "\""));
         string names = string.Join(",", Enumerable.Range(1, 12).Select(i => i == 2 ? "\"\"" : "\"Приём " + i + "\""));
         BridgeDouble.Succeed("LoadPaymentList", "{\"orderId\":[" + orders + "],\"payName\":[" + names + "]}");
+        HandlerAPI.RecordDumps = true;
 
         Handler.loadPaymentList();
         _host.RunUntil(() => HandlerAPI.lastPaymentListRequest != null);
@@ -105,8 +106,9 @@ public sealed class HandlerAPITests : IDisposable
     }
 
     [Fact]
-    public void Logging_writes_texts_in_cyan_no_record_as_a_warning_and_secrets_masked()
+    public void A_dump_writes_texts_in_cyan_no_record_as_a_warning_and_secrets_masked()
     {
+        HandlerAPI.RecordDumps = true;
         HandlerAPI.LogClassData(null);
         HandlerAPI.LogClassData(new ScheduleRecRemoveRequest { pCode = "501", schedId = "9001", extpCode = "" });
         HandlerAPI.LogClassData(new RegistrationData { registerToken = "reg-token-5501" });
