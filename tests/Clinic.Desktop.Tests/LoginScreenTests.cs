@@ -57,12 +57,9 @@ public sealed class LoginScreenTests
             }
 
             using var next = UiDriver.Start(env);
-            // A start with a PIN asks for it and nothing else; the fingerprint offer comes first (this machine has no sensor).
-            AutomationSnapshot offer = next.WaitUntil(s => DemoLogin.State(s, AutomationReadings.Login) == SceneNames.BiometricalDialog, "the fingerprint offer over the PIN panel");
-            Assert.Single(offer.Dialogs);
-            next.PressUntil(SceneNames.BiometricalDialog + "/" + UiNames.Panel + "/Buttons/" + UiNames.No,
-                s => DemoLogin.State(s, AutomationReadings.Login) == SceneNames.PanelPin && s.Dialogs.Count == 0, "the PIN panel");
-            AutomationSnapshot pin = next.WaitForRest();
+            // A start with a PIN asks for it and nothing else: this machine has no fingerprint sensor, so no offer.
+            AutomationSnapshot pin = next.WaitUntil(s => DemoLogin.State(s, AutomationReadings.Login) == SceneNames.PanelPin && !s.Moving, "the PIN panel at rest");
+            Assert.Empty(pin.Dialogs);
             Assert.Contains(pin.Nodes, n => n.Text == "Введите пин");
             Assert.DoesNotContain(pin.Nodes, n => n.Name == SceneNames.LoginField);
             next.Capture("login-e2e-3-pin");
