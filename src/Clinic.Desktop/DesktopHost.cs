@@ -264,6 +264,7 @@ public sealed class DesktopHost : AppHost
             SaveScreenshot(_options.ScreenshotPath);
         }
         double cpuMs = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
+        StretchFrame();
         Raylib.EndDrawing();
         if (_previousStart != 0)
         {
@@ -293,6 +294,25 @@ public sealed class DesktopHost : AppHost
         }
         _platform?.Dispose();
         _platform = null;
+    }
+
+    /// <summary>
+    /// Holds the frame until it has lasted the asked minimum, before raylib reads the next input, so whatever the
+    /// user does meanwhile arrives at once, as after a frame that was slow to compute.
+    /// </summary>
+    private void StretchFrame()
+    {
+        if (_options.MinFrameMs <= 0)
+        {
+            return;
+        }
+        TimeSpan left = TimeSpan.FromMilliseconds(_options.MinFrameMs) - Stopwatch.GetElapsedTime(_frameStart);
+        if (left > TimeSpan.Zero)
+        {
+#pragma warning disable RS0030 // stalling the frame is what this option is for
+            Thread.Sleep(left);
+#pragma warning restore RS0030
+        }
     }
 
     private int ScreenshotDueFrame() => _options.QuitAfterFrames > 0 ? Math.Min(ScreenshotFrame, _options.QuitAfterFrames) : ScreenshotFrame;
