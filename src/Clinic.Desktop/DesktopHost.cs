@@ -100,6 +100,7 @@ public sealed class DesktopHost : AppHost
         }
         finally
         {
+            _input.Dispose();
             _boot?.Dispose();
             _boot = null;
             if (_audio)
@@ -266,6 +267,7 @@ public sealed class DesktopHost : AppHost
         double cpuMs = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
         StretchFrame();
         Raylib.EndDrawing();
+        _input.MarkPolled();
         if (_previousStart != 0)
         {
             _stats?.Add(cpuMs, Stopwatch.GetElapsedTime(_previousStart, _frameStart).TotalMilliseconds);
@@ -294,6 +296,7 @@ public sealed class DesktopHost : AppHost
         }
         _platform?.Dispose();
         _platform = null;
+        _input.Dispose();
     }
 
     /// <summary>
@@ -369,6 +372,7 @@ public sealed class DesktopHost : AppHost
             Log.Error("Could not open the window");
             return false;
         }
+        _input.StartButtonEvents();
         // Escape is the app's Back key, not raylib's quit key.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 480);
