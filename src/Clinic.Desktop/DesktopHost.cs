@@ -100,6 +100,7 @@ public sealed class DesktopHost : AppHost
         }
         finally
         {
+            _input.Dispose();
             _boot?.Dispose();
             _boot = null;
             if (_audio)
@@ -264,7 +265,9 @@ public sealed class DesktopHost : AppHost
             SaveScreenshot(_options.ScreenshotPath);
         }
         double cpuMs = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
+        StretchFrame();
         Raylib.EndDrawing();
+        _input.MarkPolled();
         if (_previousStart != 0)
         {
             _stats?.Add(cpuMs, Stopwatch.GetElapsedTime(_previousStart, _frameStart).TotalMilliseconds);
@@ -293,6 +296,26 @@ public sealed class DesktopHost : AppHost
         }
         _platform?.Dispose();
         _platform = null;
+        _input.Dispose();
+    }
+
+    /// <summary>
+    /// Holds the frame until it has lasted the asked minimum, before raylib reads the next input, so whatever the
+    /// user does meanwhile arrives at once, as after a frame that was slow to compute.
+    /// </summary>
+    private void StretchFrame()
+    {
+        if (_options.MinFrameMs <= 0)
+        {
+            return;
+        }
+        TimeSpan left = TimeSpan.FromMilliseconds(_options.MinFrameMs) - Stopwatch.GetElapsedTime(_frameStart);
+        if (left > TimeSpan.Zero)
+        {
+#pragma warning disable RS0030 // stalling the frame is what this option is for
+            Thread.Sleep(left);
+#pragma warning restore RS0030
+        }
     }
 
     private int ScreenshotDueFrame() => _options.QuitAfterFrames > 0 ? Math.Min(ScreenshotFrame, _options.QuitAfterFrames) : ScreenshotFrame;
@@ -349,6 +372,7 @@ public sealed class DesktopHost : AppHost
             Log.Error("Could not open the window");
             return false;
         }
+        _input.StartButtonEvents();
         // Escape is the app's Back key, not raylib's quit key.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 480);

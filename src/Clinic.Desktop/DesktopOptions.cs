@@ -32,6 +32,9 @@ public sealed record DesktopOptions
 
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Each frame lasts at least this long (ms); 0 leaves the pace alone. For tests and frame-time work on slow frames.</summary>
+    public int MinFrameMs { get; init; }
+
     /// <summary>A screen of the booking road to open by itself, filled from the demo back end (see BookingPreview).</summary>
     public string? Preview { get; init; }
 
@@ -44,7 +47,7 @@ public sealed record DesktopOptions
     public int Height { get; init; } = 800;
 
     public const string Usage =
-        "Usage: Clinic.Desktop [--gallery | --photos | --renderer-check] [--preview SCREEN] [--frame-stats] [--automation] [--show-background] [--background-steps N] [--resolution-ratio R] [--quit-after-frames N] [--screenshot PATH] [--size WxH] [--open OPERATION]";
+        "Usage: Clinic.Desktop [--gallery | --photos | --renderer-check] [--preview SCREEN] [--frame-stats] [--automation] [--show-background] [--background-steps N] [--resolution-ratio R] [--quit-after-frames N] [--min-frame-ms N] [--screenshot PATH] [--size WxH] [--open OPERATION]";
 
     /// <summary>Parses the switches; on a bad one returns null and says why in <paramref name="error"/>.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -114,6 +117,14 @@ public sealed record DesktopOptions
                         return null;
                     }
                     o = o with { QuitAfterFrames = n };
+                    break;
+                case "--min-frame-ms":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int ms) || ms is < 1 or > 5000)
+                    {
+                        error = "--min-frame-ms needs a number of milliseconds from 1 to 5000";
+                        return null;
+                    }
+                    o = o with { MinFrameMs = ms };
                     break;
                 case "--screenshot":
                     string? path = Next();

@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Numerics;
+using Clinic.Desktop.Platform;
 using Clinic.Runtime;
 using Raylib_cs;
 
@@ -7,8 +9,10 @@ namespace Clinic.Desktop;
 /// <summary>
 /// Turns raylib's per-frame input state into the runtime's raw events: the mouse acts as a finger (left button),
 /// the wheel scrolls, keys and typed characters pass through. A filter (an in-window dialog) may take events first.
+/// Raylib sees the button only as it is at each frame; where the X server can tell every press and release as it
+/// happens (<see cref="X11ButtonEvents"/>), those are used instead, so a click within one slow frame still counts.
 /// </summary>
-public sealed class RaylibInput
+public sealed class RaylibInput : IDisposable
 {
     private static readonly (KeyboardKey Raylib, Key Key)[] Keys =
     [
@@ -49,6 +53,20 @@ public sealed class RaylibInput
     private readonly List<KeyboardKey> _pressedNow = [];
     private Vector2 _lastPointer = new(float.NaN);
     private bool _pointerHeld;
+    private X11ButtonEvents? _buttons;
+    private long _polledAt;
+
+    /// <summary>Starts hearing the buttons as they happen, once the window is open; where that cannot be, says why once.</summary>
+    public void StartButtonEvents()
+    {
+        _buttons = X11ButtonEvents.TryStart(out string? why);
+        Log.Info(_buttons != null
+            ? "Pointer buttons: each press and release is heard from the X server as it happens"
+            : "Pointer buttons are read once a frame, so a click within one slow frame is missed: " + why);
+    }
+
+    /// <summary>Raylib has just read the window's events: presses heard before now came before the pointer position it read.</summary>
+    public void MarkPolled() => _polledAt = Stopwatch.GetTimestamp();
 
     /// <summary>Reads this frame's input and hands each event to <paramref name="filter"/> first, then to the feed.</summary>
     public void Poll(InputFeed feed, float unitsPerScreenUnit, Func<InputEvent, bool>? filter)
@@ -61,21 +79,50 @@ public sealed class RaylibInput
             }
         }
 
+        void MoveTo(Vector2 p)
+        {
+            if (p != _lastPointer)
+            {
+                _lastPointer = p;
+                Emit(new InputEvent(InputEventKind.PointerMove, p));
+            }
+        }
+
         Vector2 p = Raylib.GetMousePosition() * unitsPerScreenUnit;
-        if (p != _lastPointer)
+        if (_buttons != null)
         {
-            _lastPointer = p;
-            Emit(new InputEvent(InputEventKind.PointerMove, p));
+            // The heard presses are in window pixels; raylib's pointer is in its screen units (pixels unless it scales for the display).
+            float unitsPerPixel = unitsPerScreenUnit * Raylib.GetScreenWidth() / Math.Max(1, Raylib.GetRenderWidth());
+            bool pointerRead = false;
+            while (_buttons.TryTake(out ButtonEvent b))
+            {
+                if (!pointerRead && b.At >= _polledAt)
+                {
+                    pointerRead = true;
+                    MoveTo(p);
+                }
+                Vector2 at = new Vector2(b.X, b.Y) * unitsPerPixel;
+                MoveTo(at);
+                Emit(new InputEvent(b.Down ? InputEventKind.PointerDown : InputEventKind.PointerUp, at));
+            }
+            if (!pointerRead)
+            {
+                MoveTo(p);
+            }
         }
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !_pointerHeld)
+        else
         {
-            _pointerHeld = true;
-            Emit(new InputEvent(InputEventKind.PointerDown, p));
-        }
-        if (_pointerHeld && !Raylib.IsMouseButtonDown(MouseButton.Left))
-        {
-            _pointerHeld = false;
-            Emit(new InputEvent(InputEventKind.PointerUp, p));
+            MoveTo(p);
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !_pointerHeld)
+            {
+                _pointerHeld = true;
+                Emit(new InputEvent(InputEventKind.PointerDown, p));
+            }
+            if (_pointerHeld && !Raylib.IsMouseButtonDown(MouseButton.Left))
+            {
+                _pointerHeld = false;
+                Emit(new InputEvent(InputEventKind.PointerUp, p));
+            }
         }
         Vector2 wheel = Raylib.GetMouseWheelMoveV();
         // Most mice have no sideways wheel: as elsewhere on the desktop, Shift turns the wheel sideways.
@@ -123,5 +170,12 @@ public sealed class RaylibInput
                 Emit(new InputEvent(InputEventKind.Text, Text: char.ConvertFromUtf32(cp)));
             }
         }
+    }
+
+    /// <summary>Stops hearing the buttons; the window closes after this.</summary>
+    public void Dispose()
+    {
+        _buttons?.Dispose();
+        _buttons = null;
     }
 }

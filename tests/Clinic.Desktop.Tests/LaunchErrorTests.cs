@@ -12,6 +12,7 @@ public sealed class LaunchErrorTests
         { ["--quit-after-frames"], null, 2, "--quit-after-frames needs a positive number" },
         { ["--size", "10x10"], null, 2, "--size needs WIDTHxHEIGHT" },
         { ["--screenshot"], null, 2, "--screenshot needs a file path" },
+        { ["--min-frame-ms", "0"], null, 2, "--min-frame-ms needs a number of milliseconds" },
         { [], "/nonexistent/font.ttf", 3, "CLINIC_FONT names a file that does not exist" },
     };
 

@@ -73,15 +73,34 @@ public sealed class AppWindow
         }
     }
 
-    /// <summary>Presses and releases the left button a moment apart: raylib reads the button once a frame, so a zero-length click would be missed.</summary>
+    /// <summary>Presses and releases the left button a moment apart, as a hand does.</summary>
     public void Click(int x, int y)
     {
-        Tool.Run("xdotool", _env, "mousemove", "--window", Id, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        MoveTo(x, y);
         Thread.Sleep(60);
         Tool.Run("xdotool", _env, "mousedown", "1");
         Thread.Sleep(80);
         Tool.Run("xdotool", _env, "mouseup", "1");
     }
+
+    /// <summary>
+    /// Presses at one point, keeps the button down for <paramref name="held"/> while the pointer goes to the other,
+    /// and releases there; a point may lie outside the window (negative, or past its size).
+    /// </summary>
+    public void PressAndRelease(int x0, int y0, int x1, int y1, TimeSpan held)
+    {
+        MoveTo(x0, y0);
+        Thread.Sleep(60);
+        Tool.Run("xdotool", _env, "mousedown", "1");
+        Thread.Sleep(held / 2);
+        MoveTo(x1, y1);
+        Thread.Sleep(held / 2);
+        Tool.Run("xdotool", _env, "mouseup", "1");
+    }
+
+    // "--" lets a point left of or above the window be given as negative numbers.
+    private void MoveTo(int x, int y) =>
+        Tool.Run("xdotool", _env, "mousemove", "--window", Id, "--", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
 
     public void Drag(int x0, int y0, int x1, int y1, int steps = 12)
     {

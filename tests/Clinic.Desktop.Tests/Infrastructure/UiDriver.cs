@@ -90,28 +90,11 @@ public sealed class UiDriver : IDisposable
         return target;
     }
 
-    /// <summary>
-    /// Presses the key and waits for the state it leads to; presses again when nothing followed (on a loaded machine a
-    /// press and release can fall into one frame and go unseen).
-    /// </summary>
+    /// <summary>Presses the key once and waits for the state it leads to.</summary>
     public AutomationSnapshot PressUntil(string key, Func<AutomationSnapshot, bool> followed, string what, TimeSpan? wait = null)
     {
-        for (int attempt = 0; ; attempt++)
-        {
-            Press(key, wait);
-            try
-            {
-                return Channel.WaitUntil(followed, what, TimeSpan.FromSeconds(attempt < 2 ? 8 : 30));
-            }
-            catch (TimeoutException) when (attempt < 2)
-            {
-                // pressed once more below, if it can still be pressed
-            }
-            if (PressPoint(Snapshot(), key) == null)
-            {
-                return Channel.WaitUntil(followed, what, wait);
-            }
-        }
+        Press(key, wait);
+        return Channel.WaitUntil(followed, what, wait);
     }
 
     private (AutomationNode Target, int X, int Y) WaitForPress(string key, TimeSpan? wait)
