@@ -12,7 +12,7 @@ public sealed class NotificationPopup : Component, IPointerClickHandler, IPointe
     /// <summary>The shortest stay of a message without an action, however short its text.</summary>
     public const float MinimumSeconds = 4f;
 
-    /// <summary>The longest stay: a text that needs more is still there in the app's log and can be shown again.</summary>
+    /// <summary>The longest stay: past it a message stands in the way longer than it helps.</summary>
     public const float MaximumSeconds = 12f;
 
     /// <summary>A second to notice the card, then about 15 letters a second, an unhurried reading pace.</summary>
