@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Clinic.App;
 using Clinic.Desktop.Tests.Infrastructure;
 using Clinic.Runtime;
@@ -72,5 +73,44 @@ public sealed class BackgroundTests
         ui.PressUntil(SceneNames.MenuBar + "/Menu/Профиль", t => DemoLogin.State(t, AutomationReadings.Page) == SceneNames.ProfilePage, "the profile page");
         // The regulator only ever lowers the quality during a run; with frames this slow it may lower it further.
         Assert.True(int.Parse(DemoLogin.State(ui.Snapshot(), AutomationReadings.Quality)!, System.Globalization.CultureInfo.InvariantCulture) >= 2);
+    }
+
+    [WindowTheory("xdotool", "import", "convert")]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void At_every_quality_step_the_room_behind_the_pages_stays_out_of_focus(int steps)
+    {
+        using var ui = UiDriver.Start(PagesOnly, steps == 0 ? ["--show-background"] : ["--background-steps", steps.ToString(CultureInfo.InvariantCulture)]);
+        float unit = ui.Window.Width / 450f;
+        (int X, int Y, int W, int H) bare = (0, (int)(660 * unit), ui.Window.Width, (int)(60 * unit));
+        // The room has faded in (the overlay that hides the camera's jumps is clear) and shows where the page is bare.
+        Shot shot = ui.Window.CaptureUntil("background-focus-" + steps, s =>
+            ui.Snapshot().Nodes.All(n => n.Name != "HospitalCameraFade") && s.Fraction(0xF3, 0xF5, 0xF8, 3, bare) <= 0.3);
+        Assert.True(shot.Fraction(0xF3, 0xF5, 0xF8, 3, bare) <= 0.3, "the room should show below the last buttons; see " + shot.Path);
+        Assert.True(int.Parse(DemoLogin.State(ui.Snapshot(), AutomationReadings.Quality)!, CultureInfo.InvariantCulture) >= steps);
+
+        // Out of focus, neighbouring pixels differ by a shade or two; a sharp edge of the room jumps by tens.
+        int step = LargestStep(shot, bare);
+        Assert.True(step <= 8, "an edge of the room shows sharp (a jump of " + step + " in brightness) at quality step " + steps + "; see " + shot.Path);
+    }
+
+    /// <summary>The largest difference in brightness between two pixels side by side or one above the other.</summary>
+    private static int LargestStep(Shot shot, (int X, int Y, int W, int H) area)
+    {
+        static int Luma((byte R, byte G, byte B) c) => ((299 * c.R) + (587 * c.G) + (114 * c.B)) / 1000;
+        int largest = 0;
+        for (int y = area.Y; y < Math.Min(shot.Height, area.Y + area.H) - 1; y++)
+        {
+            for (int x = area.X; x < Math.Min(shot.Width, area.X + area.W) - 1; x++)
+            {
+                int here = Luma(shot.At(x, y));
+                largest = Math.Max(largest, Math.Max(Math.Abs(here - Luma(shot.At(x + 1, y))), Math.Abs(here - Luma(shot.At(x, y + 1)))));
+            }
+        }
+        return largest;
     }
 }

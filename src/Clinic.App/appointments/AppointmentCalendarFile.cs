@@ -4,12 +4,15 @@ using Ical.Net;
 using Ical.Net.CalendarComponents;
 using Ical.Net.DataTypes;
 using Ical.Net.Serialization;
+using Clinic.Runtime;
 
 namespace Clinic.App;
 
 /// <summary>
 /// An appointment as a standard iCalendar file, for the user's own calendar program: the specialist, the department,
-/// the branch's address, the start, a default length and a reminder before it.
+/// the branch's address, the start, a default length and a reminder before it. The times are the clinic's wall clock,
+/// marked with the clinic's time zone (and its rules in the file), so a calendar set to another zone shows the right
+/// hour.
 /// </summary>
 public static class AppointmentCalendarFile
 {
@@ -29,13 +32,17 @@ public static class AppointmentCalendarFile
         return day.Date.AddHours(hour).AddMinutes(minute);
     }
 
-    /// <summary>The file's text; none when the appointment has no readable start.</summary>
-    public static string? Build(DataRecord record, string filialName, string filialAddress)
+    /// <summary>
+    /// The file's text; none when the appointment has no readable start. <paramref name="timeZone"/> is the clinic's
+    /// IANA zone; an unknown one leaves the times without a zone (read as the calendar's own), and says so in the log.
+    /// </summary>
+    public static string? Build(DataRecord record, string filialName, string filialAddress, string timeZone)
     {
         if (StartOf(record) is not DateTime start)
         {
             return null;
         }
+        VTimeZone? zone = ZoneOf(timeZone, start);
         string department = record.depName.Length > 0 ? record.depName : "Приём";
         var appointment = new CalendarEvent
         {
@@ -43,9 +50,9 @@ public static class AppointmentCalendarFile
             Summary = department + ": " + record.dName,
             Description = string.Join("\n", new[] { "Специалист: " + record.dName, "Отделение: " + department, filialName }.Where(s => s.Length > 0)),
             Location = filialAddress.Length > 0 ? filialAddress : filialName,
-            // Local wall-clock time: the appointment is at this hour in the clinic's own city.
-            DtStart = new CalDateTime(start),
-            DtEnd = new CalDateTime(start + DefaultLength),
+            DtStart = zone != null ? new CalDateTime(start, zone.TzId) : new CalDateTime(start),
+            DtEnd = zone != null ? new CalDateTime(start + DefaultLength, zone.TzId) : new CalDateTime(start + DefaultLength),
+            DtStamp = new CalDateTime(Clock.UtcNow, CalDateTime.UtcTzId),
         };
         appointment.Alarms.Add(new Alarm
         {
@@ -54,8 +61,26 @@ public static class AppointmentCalendarFile
             Trigger = new Trigger(Duration.FromTimeSpanExact(-ReminderBefore)),
         });
         var calendar = new Ical.Net.Calendar();
+        if (zone != null)
+        {
+            calendar.AddTimeZone(zone);
+        }
         calendar.Events.Add(appointment);
         return new CalendarSerializer().SerializeToString(calendar);
+    }
+
+    /// <summary>The zone's rules from the appointment on; none for an id the time zone database does not know.</summary>
+    private static VTimeZone? ZoneOf(string timeZone, DateTime from)
+    {
+        try
+        {
+            return VTimeZone.FromDateTimeZone(timeZone, from, includeHistoricalData: false);
+        }
+        catch (ArgumentException)
+        {
+            Log.Warning("The clinic's time zone \"" + timeZone + "\" (appsettings.json, Clinic:TimeZone) is unknown; the calendar file gives the appointment's time without a zone");
+            return null;
+        }
     }
 
     /// <summary>"Запись_Терапия_2026-03-05_0930.ics": letters, digits, "-" and "_" only, so no name can leave the folder.</summary>

@@ -6,6 +6,9 @@ namespace Clinic.App;
 /// <summary>"Добавить в календарь": the open appointment as an iCalendar file in the user's downloads, opened at once.</summary>
 public sealed partial class Engine
 {
+    /// <summary>The clinics' IANA time zone, from the configuration; the calendar file's times are in it.</summary>
+    public string clinicTimeZone = "Asia/Novosibirsk";
+
     /// <summary>Writes the file and opens it; returns its path, or none when it could not be written.</summary>
     public string? addRecordToCalendar()
     {
@@ -22,7 +25,7 @@ public sealed partial class Engine
             return null;
         }
         DataJSON? branch = Filials.FirstOrDefault(f => JsonText.Member(f.token, "id") == record.filial);
-        string? text = AppointmentCalendarFile.Build(record, JsonText.MemberOrEmpty(branch?.token, "name"), JsonText.MemberOrEmpty(branch?.token, "address"));
+        string? text = AppointmentCalendarFile.Build(record, JsonText.MemberOrEmpty(branch?.token, "name"), JsonText.MemberOrEmpty(branch?.token, "address"), clinicTimeZone);
         if (text == null)
         {
             notificationManager_Show("Календарь", "У записи нет даты или времени");

@@ -23,6 +23,7 @@ public static class ClinicScene
         {
             phoneNumber = config.CallCentre.DialLink,
             intervalsDepartmentKey = config.Cis.IntervalsDepartmentKey,
+            clinicTimeZone = config.Clinic.TimeZone,
             _currentAuthType = Engine.AuthType.Public,
         };
 

@@ -23,7 +23,8 @@ internal static class Dialogs
         overlay.SetActive(false);
         engine.overlayPanel = overlay;
 
-        engine.notificationManager = WindowFactory.Popup(parent, "NotificationPopup");
+        // Below the windows' title bars, so a message never hides where the user is or the way back.
+        engine.notificationManager = WindowFactory.Popup(parent, "NotificationPopup", ModalFrame.TitleBarBottom + Ui.Gap);
     }
 
     private static DialogWindow QuitDialog(SceneObject parent)

@@ -46,6 +46,8 @@ internal static class HospitalEnvironment
         cameraTransform.localPosition = pivots[0].localPosition;
         cameraTransform.localRotation = pivots[0].localRotation;
         Camera camera = cameraObject.AddComponent(new Camera { fieldOfView = 62f });
+        // Not among the regulator's effects: at every quality the room stays out of focus behind the cards.
+        cameraObject.AddComponent<SoftFocus>();
         var quality = new RegulateQuality
         {
             backgroundCamera = camera,

@@ -8,11 +8,17 @@ internal static class ModalFrame
 {
     public const float TitleBarHeight = 56;
 
+    /// <summary>The page's strip left showing above a window's card.</summary>
+    public const float TopMargin = Ui.Gap * 3;
+
+    /// <summary>Where the title bars end, the back arrows with them: nothing that floats above a window comes higher.</summary>
+    public const float TitleBarBottom = TopMargin + TitleBarHeight;
+
     /// <summary>
     /// A closed full-screen window titled <paramref name="title"/>. The back arrow runs <paramref name="close"/>, the
     /// same closing operation the Back key runs through the back-action stack.
     /// </summary>
-    public static ModalWindow Window(SceneObject parent, string name, string title, Action close, float topMargin = Ui.Gap * 3)
+    public static ModalWindow Window(SceneObject parent, string name, string title, Action close, float topMargin = TopMargin)
     {
         SceneObject root = Ui.Stretch(parent, name);
         (CanvasGroup backdrop, ModalBackdrop tap) = Backdrop(root);

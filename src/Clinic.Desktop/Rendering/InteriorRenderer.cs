@@ -11,7 +11,7 @@ namespace Clinic.Desktop.Rendering;
 
 /// <summary>
 /// Draws the scene's live cameras into their targets before the UI is drawn: the room's meshes with their lighting,
-/// then the post pass and the blur as the camera's effects ask. The GPU pieces are made after the first frame, one
+/// then the post pass, the blur and the soft focus as the camera's effects ask. The GPU pieces are made after the first frame, one
 /// per frame, so the window opens as fast as without the room; a camera whose view and effects did not change since
 /// its last picture is not drawn again.
 /// </summary>
@@ -31,7 +31,7 @@ public sealed unsafe class InteriorRenderer : IDisposable
     /// <summary>Pictures drawn since start; frames whose view did not change draw none.</summary>
     public int Renders { get; private set; }
 
-    private readonly record struct ViewState(Matrix4x4 View, float Fov, int Renderers, int Effects);
+    private readonly record struct ViewState(Matrix4x4 View, float Fov, int Renderers, int Effects, (int, int) Focus);
 
     public void Render(Scene scene)
     {
@@ -107,11 +107,12 @@ public sealed unsafe class InteriorRenderer : IDisposable
         MobilePostProcessing? grade = Live<MobilePostProcessing>(cam);
         FastAmbientOcclusion? ao = Live<FastAmbientOcclusion>(cam);
         TranslucentImageSource? blur = Live<TranslucentImageSource>(cam);
+        SoftFocus? focus = Live<SoftFocus>(cam);
         bool post = layer && (volume != null || grade != null);
         IReadOnlyList<MeshRenderer> renderers = SceneRegistry<MeshRenderer>.Of(scene);
         int effects = (post ? 1 : 0) | (volume != null ? 2 : 0) | (grade != null ? 4 : 0) | (ao != null ? 8 : 0) | (blur != null ? 16 : 0);
         Matrix4x4 world = cam.ViewWorldMatrix;
-        var view = new ViewState(world, cam.fieldOfView, renderers.Count, effects);
+        var view = new ViewState(world, cam.fieldOfView, renderers.Count, effects, focus != null ? (focus.smallWidth, focus.stepsBack) : (0, 0));
         if (gpu.HasOutput && _lastViews.TryGetValue(gpu, out ViewState last) && last == view)
         {
             return;
@@ -119,7 +120,7 @@ public sealed unsafe class InteriorRenderer : IDisposable
         _lastViews[gpu] = view;
         DrawRoom(cam, world, gpu, renderers, ao);
         RenderTexture2D source = gpu.Scene;
-        int w = target.width, h = target.height;
+        int w = target.width, h = target.height, level = 0;
         if (post)
         {
             Raylib.BeginTextureMode(gpu.Graded);
@@ -143,10 +144,42 @@ public sealed unsafe class InteriorRenderer : IDisposable
             BlurPass(a, b, new Vector2(reach / a.Texture.Width, 0));
             BlurPass(b, a, new Vector2(0, reach / a.Texture.Height));
             source = a;
+            level = 1;
+        }
+        if (focus != null)
+        {
+            source = Defocus(gpu, source, level, focus);
         }
         gpu.Output = source.Texture;
         gpu.HasOutput = true;
         Renders++;
+    }
+
+    /// <summary>Halves the picture down to the focus's small width, then doubles it back up its steps.</summary>
+    private static RenderTexture2D Defocus(InteriorTarget gpu, RenderTexture2D source, int level, SoftFocus focus)
+    {
+        int smallest = Math.Max(level, focus.HalvingsFrom(gpu.Owner.width));
+        while (level < smallest)
+        {
+            RenderTexture2D smaller = gpu.Level(++level);
+            Resample(source, smaller);
+            source = smaller;
+        }
+        for (int i = 0; i < focus.stepsBack && level > 1; i++)
+        {
+            RenderTexture2D larger = gpu.Level(--level);
+            Resample(source, larger);
+            source = larger;
+        }
+        return source;
+    }
+
+    /// <summary>Draws one picture over another of a different size; both filter bilinearly, so a halving averages four pixels.</summary>
+    private static void Resample(RenderTexture2D from, RenderTexture2D to)
+    {
+        Raylib.BeginTextureMode(to);
+        Raylib.DrawTexturePro(from.Texture, new Rectangle(0, 0, from.Texture.Width, -from.Texture.Height), new Rectangle(0, 0, to.Texture.Width, to.Texture.Height), Vector2.Zero, 0, RlColor.White);
+        Raylib.EndTextureMode();
     }
 
     private void BlurPass(RenderTexture2D from, RenderTexture2D to, Vector2 step)

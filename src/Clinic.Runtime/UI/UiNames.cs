@@ -18,6 +18,7 @@ public static class UiNames
     public const string Yes = "Yes";
     public const string No = "No";
     public const string Notification = "Notification";
+    public const string Action = "Action";
 
     // The month calendar's own parts, as the automation channel names them.
     public const string CalendarPrevious = "PreviousMonth";

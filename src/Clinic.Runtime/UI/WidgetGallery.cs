@@ -93,7 +93,17 @@ public static class WidgetGallery
         Item(Ui.Button(content, "Button", "Открыть окно", primary: false), Theme.ButtonHeight).onClick.AddListener(modal.Open);
         Item(Ui.Button(content, "Button", "Показать диалог", primary: false), Theme.ButtonHeight).onClick.AddListener(() =>
             dialog.Show("Отменить запись?", "Запись к терапевту на завтра будет отменена.", "Да", "Нет", null, null));
-        Item(Ui.Button(content, "Button", "Показать уведомление", primary: false), Theme.ButtonHeight).onClick.AddListener(popup.Open);
+        Item(Ui.Button(content, "Button", "Показать уведомление", primary: false), Theme.ButtonHeight).onClick.AddListener(() =>
+        {
+            popup.SetAction(null, null);
+            popup.Open();
+        });
+        // With an answer the card stays until it is answered, tapped or swiped away.
+        Item(Ui.Button(content, "Button", "Уведомление с действием", primary: false), Theme.ButtonHeight).onClick.AddListener(() =>
+        {
+            popup.SetAction("Перейти", () => Log.Info("Gallery: the notification's action"));
+            popup.Open();
+        });
         return page;
     }
 

@@ -115,8 +115,12 @@ public static class WindowFactory
         return l;
     }
 
-    /// <summary>A closed notification card across the top of <paramref name="parent"/> that grows with its text.</summary>
-    public static NotificationPopup Popup(SceneObject parent, string name = UiNames.Notification)
+    /// <summary>
+    /// A closed notification card across the top of <paramref name="parent"/>, <paramref name="top"/> units below its
+    /// top edge, that grows with its text, with a row for an action's button at the bottom (hidden until a message
+    /// has an action).
+    /// </summary>
+    public static NotificationPopup Popup(SceneObject parent, string name = UiNames.Notification, float top = 2 * Theme.Grid)
     {
         SceneObject root = Ui.Object(parent, name);
         RectTransform t = root.transform;
@@ -124,7 +128,7 @@ public static class WindowFactory
         t.anchorMax = new Vector2(1, 1);
         t.pivot = new Vector2(0.5f, 1);
         t.sizeDelta = new Vector2(-4 * Theme.Grid, 80);
-        t.anchoredPosition = new Vector2(0, -2 * Theme.Grid);
+        t.anchoredPosition = new Vector2(0, -top);
         Ui.Card(root);
         VerticalLayoutGroup v = root.AddComponent<VerticalLayoutGroup>();
         v.padding = new Padding(2 * Theme.Grid);
@@ -133,7 +137,20 @@ public static class WindowFactory
         CanvasGroup group = root.AddComponent<CanvasGroup>();
         Label title = Ui.Label(root, UiNames.Title, "", Theme.FontLarge, bold: true);
         Label description = Ui.Label(root, UiNames.Description, "", Theme.FontBody, color: Theme.TextSecondary);
-        NotificationPopup p = root.AddComponent(new NotificationPopup { title = title, description = description, group = group });
+
+        // The action as a text button at the card's right edge, the way a message's answer usually sits.
+        SceneObject row = Ui.Item(root, UiNames.Action, preferredHeight: 4 * Theme.Grid);
+        SceneObject button = Ui.Box(row, UiNames.Caption, new Vector2(1, 0.5f), new Vector2(160, 4 * Theme.Grid));
+        Image hit = Ui.HitArea(button);
+        Label caption = Ui.Text(Ui.Stretch(button, UiNames.Text), "", Theme.FontBody, Theme.Accent, bold: true, align: TextAlign.MiddleRight);
+        caption.raycastTarget = false;
+        row.SetActive(false);
+
+        NotificationPopup p = root.AddComponent(new NotificationPopup
+        {
+            title = title, description = description, group = group, actionRow = row, actionLabel = caption,
+        });
+        Ui.Clickable(button, p.RunAction, hit);
         root.SetActive(false);
         return p;
     }

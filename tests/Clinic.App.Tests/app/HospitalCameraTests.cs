@@ -96,4 +96,30 @@ public sealed class HospitalCameraTests
         Assert.Equal(0, e.hospitalCameraPivotId);
         Assert.Equal(1f, e.hospitalCameraFade!.alpha);
     }
+
+    [Fact]
+    public void At_every_quality_step_the_room_keeps_its_soft_focus_and_comes_down_to_the_same_small_picture()
+    {
+        using var host = ClinicHost.Started();
+        host.Engine.previewHospitalEnvironment();
+        RegulateQuality quality = host.Find(SceneNames.QualityControl).GetComponent<RegulateQuality>()!;
+        Camera camera = quality.backgroundCamera!;
+        for (int step = 0; step <= 5; step++)
+        {
+            if (step > 0)
+            {
+                quality.Reduce();
+            }
+            host.RunFrames(2);
+            Assert.Equal(step, quality.steps);
+            SoftFocus focus = camera.GetComponent<SoftFocus>()!;
+            Assert.True(focus.isActiveAndEnabled, "the soft focus at step " + step);
+            Assert.Same(camera.targetTexture, quality.backgroundPicture!.renderTexture);
+            // 540 pixels across at full quality, 270 once lowered: halved down, both end at 33, so the room is as
+            // soft at every step.
+            int width = camera.targetTexture!.width;
+            Assert.Equal(33, width >> focus.HalvingsFrom(width));
+        }
+        Assert.False(quality.enabled);
+    }
 }

@@ -33,6 +33,8 @@ public sealed class RecordsTests : IDisposable
         HandlerAPI.lastScheduleRecListRequest = List(row);
         host.Engine.onLoadScheduleRecList();
         host.RunFrames(2);
+        // Without a session the setup's request ends in a message over the top of the list; the tap is for the row.
+        host.RunUntil(() => !host.Engine.notificationManager!.gameObject.activeSelf, 15, "the message to go");
         host.Click(host.Engine.controllerRecords!.scroller!.ActiveCellViews[0].gameObject);
         return host;
     }

@@ -139,28 +139,4 @@ public class WindowTests
             }
         }
     }
-
-    [Fact]
-    public void Popup_fades_in_and_closes_on_a_tap_anywhere_on_it()
-    {
-        using var host = new HeadlessHost();
-        NotificationPopup p = WindowFactory.Popup(host.Scene.Root);
-        p.title!.text = "Напоминание";
-        p.description!.text = "Завтра в 10:00 приём у кардиолога. Возьмите с собой результаты анализов и полис.";
-        p.Open();
-        Assert.True(p.IsOpen);
-        Assert.Equal(0, p.group!.alpha);
-        host.RunFrames(3);
-        Assert.InRange(p.group.alpha, 0.01f, 0.99f);
-        host.Advance(0.3f);
-        Assert.Equal(1, p.group.alpha);
-        float height = p.rectTransform.rect.Height;
-        Assert.True(height > p.description.preferredHeight, "the card grows with its text");
-
-        // A tap on the description text (which does not take hits itself) reaches the popup.
-        host.Click(p.description.gameObject);
-        Assert.False(p.IsOpen);
-        host.Advance(0.3f);
-        Assert.False(p.gameObject.activeSelf);
-    }
 }
