@@ -73,7 +73,10 @@ internal static class RecordInfoPanel
         root.SetActive(false);
     }
 
-    /// <summary>Where to go: the branch's name, its address, its phone to call, and the way to it on the map.</summary>
+    /// <summary>
+    /// Where to go: the branch's name, its address, its phone to call, and the way to it on the map. Returns the panel's
+    /// component with this part's fields set; the rest are set once the panel is built.
+    /// </summary>
     private static RecordInfoExpanded Branch(SceneObject column, Engine engine)
     {
         var part = new SceneObject(SceneNames.RecordBranch, column);

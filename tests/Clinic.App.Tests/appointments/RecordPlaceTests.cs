@@ -118,5 +118,41 @@ public sealed class RecordPlaceTests : IClassFixture<StandInFixture>
             host.RunFrame();
             Assert.Equal((price, branch, phone), (Text(panel.textFieldPrice), Text(panel.textFieldFilialName), Text(panel.textFieldFilialPhone)));
         }
+
+        // A price that comes with the catalogue after the panel has opened shows as it comes.
+        List<DataJSON> catalogue = Engine.Specialists;
+        Engine.Specialists = [];
+        Engine.CurrentDataRecord = cases[1].Record;
+        panel.refresh();
+        Assert.Equal("(hidden)", Text(panel.textFieldPrice));
+        Engine.Specialists = catalogue;
+        Engine.RaiseUpdateSpecialists();
+        host.RunFrame();
+        Assert.Equal(cases[1].Price, Text(panel.textFieldPrice));
+    }
+
+    [Fact]
+    public void In_a_short_window_the_way_there_scrolls_up_from_under_the_patient_s_buttons()
+    {
+        using var host = new ClinicHost(new Dictionary<string, string?> { ["Map:TileServer"] = "" }, canvasSize: new Vector2(380, 560));
+        host.RunFrames(3);
+        Engine e = host.Engine;
+        host.RunUntil(() => e.isMapReady, 5, "the map view");
+        Engine.CurrentDataRecord = new DataRecord { filial = "0", depName = "Терапия", dName = "Иванова Мария Петровна", bHour = "9", bMin = "30", workDate = "20261225" };
+        RecordInfoExpanded panel = e.recordInfoExpanded!;
+        panel.gameObject.SetActive(true);
+        host.RunFrames(2);
+        Rect details = panel.gameObject.FindDeep("Details")!.transform.ScreenRect;
+        Rect way = panel.filialDirections!.transform.ScreenRect;
+        Assert.True(way.YMax > details.YMax, $"in 560 units the way there {way} should start out below the details {details}");
+
+        host.Drag(new Vector2(190, details.YMax - 20), new Vector2(190, details.Y + 20), steps: 10);
+        host.Settle();
+        way = panel.filialDirections.transform.ScreenRect;
+        Assert.True(way.Y >= details.Y && way.YMax <= details.YMax, $"the way there {way} should have come up into the details {details}");
+
+        host.Click(panel.filialDirections);
+        Assert.Equal(3, e.currentMenuPageId);
+        Assert.Same(e.mapAddresses[0].marker, e.map!.SelectedMarker);
     }
 }
