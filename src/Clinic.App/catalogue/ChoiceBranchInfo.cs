@@ -21,13 +21,8 @@ public sealed class ChoiceBranchInfo : Component
             return;
         }
         int id = Engine.FilialIDSelected;
-        Engine.MapAddress? address = engine.mapAddresses.FirstOrDefault(a => a?.ids != null && a.ids.Contains(id));
-        string name = "";
-        if (address != null)
-        {
-            int at = Array.IndexOf(address.ids, id);
-            name = address.ids.Length > 1 && at < address.names.Length ? address.names[at] : address.Name;
-        }
+        Engine.MapAddress? address = engine.findAddressByFilial(id);
+        string name = address?.NameOf(id) ?? "";
         _phone = address?.Phone ?? "";
         Set(nameField, name.Length > 0 ? name : "Филиал клиники");
         Set(addressField, address?.Address ?? "");

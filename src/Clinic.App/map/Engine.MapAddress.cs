@@ -31,5 +31,15 @@ public sealed partial class Engine
         public MapMarker? marker;
 
         public GeoPoint Position => new(Latitude, Longitude);
+
+        /// <summary>The display name of one of the branches here: its own when the address has several.</summary>
+        public string NameOf(int id)
+        {
+            int at = Array.IndexOf(ids, id);
+            return ids.Length > 1 && at >= 0 && at < names.Length ? names[at] : Name;
+        }
     }
+
+    /// <summary>The address of the branch with this id (a value of <see cref="FilialIDSelected"/>), if the map has it.</summary>
+    public MapAddress? findAddressByFilial(int id) => Array.Find(mapAddresses, a => a?.ids != null && a.ids.Contains(id));
 }

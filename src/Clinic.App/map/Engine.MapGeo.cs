@@ -35,7 +35,7 @@ public sealed partial class Engine
     /// <summary>Directions to the branch of the choice window (<see cref="FilialIDSelected"/>).</summary>
     public void getMapDirectionToSelectedFilial()
     {
-        MapAddress? address = mapAddresses.FirstOrDefault(a => a != null && a.ids.Contains(FilialIDSelected));
+        MapAddress? address = findAddressByFilial(FilialIDSelected);
         if (address == null)
         {
             Log.Warning("getMapDirectionToSelectedFilial: no address for branch " + FilialIDSelected);

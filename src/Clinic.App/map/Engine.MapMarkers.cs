@@ -6,6 +6,9 @@ namespace Clinic.App;
 /// <summary>The markers of the branch addresses and what a tap on them or on their info window does.</summary>
 public sealed partial class Engine
 {
+    /// <summary>The zoom, at least, a branch is shown at from outside the map.</summary>
+    public const float FilialZoom = 14;
+
     /// <summary>Adds one marker per address and puts the camera on the configured point or the markers' middle.</summary>
     public void processMapAddresses()
     {
@@ -21,7 +24,8 @@ public sealed partial class Engine
                 Icon = mapMarkerIcon,
                 Alpha = 0.8f,
                 Anchor = new Vector2(0.5f, 1),
-                InfoWindowAnchor = new Vector2(0.5f, 1),
+                // The pointer touches the pin's head: anchored at its foot, the window would cover the pin it names.
+                InfoWindowAnchor = new Vector2(0.5f, 0),
                 Flat = false,
                 Snippet = a.Address,
                 Title = a.Name,
@@ -107,13 +111,22 @@ public sealed partial class Engine
     {
         int id = FilialIDSelected;
         ChoiceHide();
+        showFilialOnMap(id);
+    }
+
+    /// <summary>The map page with the branch's pin in the middle, close up, and its info window open.</summary>
+    public void showFilialOnMap(int id)
+    {
         openPageContinue(mapPageNum);
-        MapAddress? a = Array.Find(mapAddresses, x => x.ids.Contains(id));
-        if (a != null)
+        MapAddress? a = findAddressByFilial(id);
+        if (a == null)
         {
-            CenterMapCamera(a.Position);
-            _map?.ShowInfoWindow(a.marker);
+            Log.Warning("showFilialOnMap: no address for branch " + id);
+            return;
         }
+        // Close enough for the streets: at the city's zoom the pins of neighbouring branches lie on one another.
+        _map?.AnimateCamera(a.Position, Math.Max(_map.Camera.Zoom, FilialZoom));
+        _map?.ShowInfoWindow(a.marker);
     }
 
     // ---- the map page's own controls ----

@@ -76,4 +76,10 @@ public static class SceneNames
     /// <summary>A list's cell is named after the index of the row it shows: "Cell 0", "Cell 1", …</summary>
     public const string CellPrefix = "Cell ";
 
+    // Where an appointment takes place: its panel's branch part and price.
+    public const string RecordBranch = "RecordBranch";
+    public const string RecordBranchAddress = "Address";
+    public const string RecordBranchPhone = "Phone";
+    public const string RecordDirections = "Directions";
+    public const string RecordPrice = "Price";
 }

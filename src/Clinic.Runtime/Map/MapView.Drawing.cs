@@ -13,6 +13,14 @@ public sealed partial class MapView
     private const float InfoPointer = 10f;
     private const float InfoMaxWidth = 360f;
 
+    /// <summary>How much larger than the others the marker whose info window is open is drawn.</summary>
+    public const float SelectedScale = 1.25f;
+
+    /// <summary>The disc under the chosen marker's point, which marks it out among pins that look alike.</summary>
+    public const float SelectedHaloRadius = 11f;
+
+    public static readonly Color SelectedHaloColor = Theme.Accent.WithAlpha(0.28f);
+
     private static Texture2D? _defaultPin;
 
     /// <summary>Tiles drawn in the last frame, and how many of them were still missing.</summary>
@@ -44,8 +52,12 @@ public sealed partial class MapView
         }
         foreach (MapMarker m in DrawOrder())
         {
+            if (m == SelectedMarker)
+            {
+                ctx.FillCircle(ToScreen(m.Position), SelectedHaloRadius, Shade(SelectedHaloColor, alpha));
+            }
             Texture2D icon = m.Icon ?? DefaultPin;
-            ctx.DrawTexture(icon, MarkerRect(m), new Rect(0, 0, 1, 1), Shade(Color.White.WithAlpha(m.Alpha), alpha));
+            ctx.DrawTexture(icon, MarkerRect(m), new Rect(0, 0, 1, 1), Shade(Color.White.WithAlpha(MarkerAlpha(m)), alpha));
         }
         if (SelectedMarker is { Visible: true } selected)
         {
@@ -137,8 +149,8 @@ public sealed partial class MapView
     private readonly List<MapMarker> _drawOrder = [];
 
     /// <summary>
-    /// Markers in drawing order: by z-index, then southern ones over northern ones, equal ones in the order they were
-    /// added. The list is reused by the next call.
+    /// Markers in drawing order: the chosen one (its info window open) over all the others, the rest by z-index, then
+    /// southern ones over northern ones, equal ones in the order they were added. The list is reused by the next call.
     /// </summary>
     private List<MapMarker> DrawOrder()
     {
@@ -157,20 +169,29 @@ public sealed partial class MapView
             }
             _drawOrder.Insert(i, m);
         }
+        if (SelectedMarker is { } selected && _drawOrder.Remove(selected))
+        {
+            _drawOrder.Add(selected);
+        }
         return _drawOrder;
     }
 
     private static bool DrawsAbove(MapMarker a, MapMarker b) =>
         a.ZIndex > b.ZIndex || (a.ZIndex == b.ZIndex && a.Position.Latitude < b.Position.Latitude);
 
+    /// <summary>Where the marker's picture is drawn; the chosen one is larger, grown about its anchor.</summary>
     public Rect MarkerRect(MapMarker m)
     {
         Texture2D icon = m.Icon ?? DefaultPin;
         // Marker pictures are drawn at half their pixel size, so that they stay sharp on a high-density screen.
-        float w = icon.width / 2f, h = icon.height / 2f;
+        float scale = m == SelectedMarker ? SelectedScale / 2f : 0.5f;
+        float w = icon.width * scale, h = icon.height * scale;
         Vector2 p = ToScreen(m.Position);
         return new Rect(p.X - w * m.Anchor.X, p.Y - h * m.Anchor.Y, w, h);
     }
+
+    /// <summary>The chosen marker is drawn opaque, whatever its own alpha.</summary>
+    private float MarkerAlpha(MapMarker m) => m == SelectedMarker ? 1f : m.Alpha;
 
     /// <summary>The info window's card (without its pointer), or none when the marker has nothing to say.</summary>
     public Rect? InfoWindowRect(MapMarker m)

@@ -44,7 +44,7 @@ public sealed partial class MapView
             if (icon.Pixels != null)
             {
                 Rect at = MarkerRect(m);
-                pins.Add((icon, new Rect((at.X - r.X) * w / r.Width, (at.Y - r.Y) * h / r.Height, at.Width * w / r.Width, at.Height * h / r.Height), m.Alpha));
+                pins.Add((icon, new Rect((at.X - r.X) * w / r.Width, (at.Y - r.Y) * h / r.Height, at.Width * w / r.Width, at.Height * h / r.Height), MarkerAlpha(m)));
             }
         }
         Action<Action> post = MainThread.PosterForThisLoop();

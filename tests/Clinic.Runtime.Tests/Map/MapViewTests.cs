@@ -188,4 +188,47 @@ public sealed class MapViewTests
         // Now the southern one is on top though it was added first.
         Assert.Same(south, f.Map.MarkerAt(tip));
     }
+
+    [Fact]
+    public void The_chosen_marker_is_drawn_over_its_neighbour_larger_and_opaque_on_a_halo_under_the_pointer_of_its_info_window()
+    {
+        using Fixture f = Make();
+        f.Marker.Alpha = 0.8f;
+        Vector2 point = f.Map.ToScreen(f.Marker.Position);
+        // A little further south, the neighbour would be drawn over the marker, were the marker not chosen.
+        MapMarker neighbour = f.Map.AddMarker(new MarkerOptions { Position = f.Map.ScreenToGeo(point + new Vector2(6, 4)), Alpha = 0.8f });
+        f.Map.ShowInfoWindow(f.Marker);
+        f.Host.RunFrame();
+
+        var draw = new RecordingDrawContext();
+        SceneRenderer.Draw(f.Host.Scene, draw);
+
+        // The map's pin is 64 × 84 pixels, drawn at half that (32 × 42); chosen, a quarter larger (40 × 52.5), its
+        // foot still on the point; drawn last, and opaque.
+        var pins = draw.Textures.Where(t => t.Texture.name == "map pin").ToList();
+        Assert.Equal(2, pins.Count);
+        Assert.Equal(new Vector2(32, 42), pins[0].Rect.Size);
+        Assert.Equal(0.8f, pins[0].Tint.A, 3);
+        Rect chosen = pins[1].Rect;
+        Assert.Equal(new Vector2(40, 52.5f), chosen.Size);
+        Assert.Equal(point.X - 20, chosen.X, 2);
+        Assert.Equal(point.Y - 52.5f, chosen.Y, 2);
+        Assert.Equal(1f, pins[1].Tint.A, 3);
+        Assert.Contains(draw.Circles, c => Vector2.Distance(c.Center, point) < 0.01f && c.Radius == MapView.SelectedHaloRadius);
+
+        // The window's pointer ends on the top of the pin's head, and the card stays above the pin.
+        (Vector2 a, Vector2 b, Vector2 c, _) = draw.Triangles[^1];
+        Vector2 tip = new[] { a, b, c }.MaxBy(v => v.Y);
+        Assert.Equal(point.X, tip.X, 2);
+        Assert.Equal(chosen.Y, tip.Y, 2);
+        Rect card = f.Map.InfoWindowRect(f.Marker)!.Value;
+        Assert.True(card.YMax <= chosen.Y, $"the card {card} should end above the pin {chosen}");
+
+        // Where the two overlap, a press takes the chosen one; the channel says which it is.
+        Assert.Same(f.Marker, f.Map.MarkerAt(point + new Vector2(3, -8)));
+        var parts = new List<AutomationPart>();
+        f.Map.DescribeParts(parts);
+        Assert.Equal(["Marker " + neighbour.Id, "Marker " + f.Marker.Id, MapView.InfoWindowPart], parts.Select(p => p.Name));
+        Assert.Equal([null, "selected", null], parts.Select(p => p.State));
+    }
 }

@@ -23,9 +23,13 @@ public sealed class RecordingDrawContext : IDrawContext
 
     public void DrawShadow(Rect r, float radius, float blur, Color c) => Shadows.Add(r);
 
-    public void DrawTexture(Texture2D texture, Rect r, Rect uv, Color tint, float radius = 0)
-    {
-    }
+    public List<(Texture2D Texture, Rect Rect, Color Tint)> Textures { get; } = [];
+
+    public List<(Vector2 A, Vector2 B, Vector2 C, Color Color)> Triangles { get; } = [];
+
+    public List<(Vector2 Center, float Radius, Color Color)> Circles { get; } = [];
+
+    public void DrawTexture(Texture2D texture, Rect r, Rect uv, Color tint, float radius = 0) => Textures.Add((texture, r, tint));
 
     public void DrawText(string text, Vector2 topLeft, float size, bool bold, Color c) => Texts.Add((text, topLeft, size, bold, c));
 
@@ -33,13 +37,9 @@ public sealed class RecordingDrawContext : IDrawContext
 
     public void DrawLine(Vector2 a, Vector2 b, float thickness, Color c) => Lines++;
 
-    public void FillCircle(Vector2 center, float radius, Color c)
-    {
-    }
+    public void FillCircle(Vector2 center, float radius, Color c) => Circles.Add((center, radius, c));
 
-    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
-    {
-    }
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) => Triangles.Add((a, b, c, color));
 
     public void DrawArc(Vector2 center, float radius, float startDeg, float endDeg, float thickness, Color c)
     {
