@@ -15,9 +15,10 @@ public sealed partial class KeyboardNavigator
 
     /// <summary>
     /// Where the ring goes now, none while it is hidden or the focus is not on screen: the rectangle it is drawn in,
-    /// its corner radius and the clip of the views the control lies in.
+    /// its corner radius, the clip of the views the control lies in and the control's opacity (a dialog fading out
+    /// takes its ring along).
     /// </summary>
-    public (Rect Ring, float Radius, Rect? Clip)? RingPlace()
+    public (Rect Ring, float Radius, Rect? Clip, float Alpha)? RingPlace()
     {
         if (!RingVisible || Focused == null || AutomationTree.Locate(Focused, FocusedPart) is not AutomationTree.Entry seen)
         {
@@ -27,13 +28,13 @@ public sealed partial class KeyboardNavigator
         Rect rect = FocusedPart == null ? seen.Rect : seen.Visible;
         // Cut where the control is cut (a list's edge), but with room for the ring beside what is seen.
         Rect? clip = seen.Visible == rect ? null : seen.Visible.Inset(-Out);
-        return (rect.Inset(-Out), MathF.Max(MinRingRadius, CornerOf(Focused)) + Out, clip);
+        return (rect.Inset(-Out), MathF.Max(MinRingRadius, CornerOf(Focused)) + Out, clip, seen.Alpha);
     }
 
     /// <summary>Draws the ring, last of all in the frame (see <see cref="SceneRenderer"/>).</summary>
     public void DrawRing(IDrawContext ctx)
     {
-        if (RingPlace() is not var (ring, radius, clip))
+        if (RingPlace() is not var (ring, radius, clip, alpha))
         {
             return;
         }
@@ -41,7 +42,7 @@ public sealed partial class KeyboardNavigator
         {
             ctx.PushClip(c);
         }
-        ctx.StrokeRect(ring, ringColor, RingThickness, radius);
+        ctx.StrokeRect(ring, ringColor.MultiplyAlpha(alpha), RingThickness, radius);
         if (clip != null)
         {
             ctx.PopClip();

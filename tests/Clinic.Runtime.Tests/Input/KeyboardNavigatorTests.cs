@@ -202,6 +202,11 @@ public sealed class KeyboardNavigatorTests
         // Two units off the edge, two units thick: 16..224 across and 26..82 down, its corner 10 + 4.
         Assert.Equal((new Rect(16, 26, 208, 56), Theme.Accent, 2f, 14f, 0), ctx.Strokes.Single());
         Assert.Equal(ctx.Strokes[0].Rect, ctx.Shapes[^1]);
+        // A control fading (a dialog on its way out) takes its ring along.
+        send.gameObject.AddComponent<CanvasGroup>().alpha = 0.5f;
+        var fading = new RecordingDrawContext();
+        SceneRenderer.Draw(host.Scene, fading);
+        Assert.Equal(0.5f, fading.Strokes.Single().Color.A, 3);
 
         host.ClickAt(new Vector2(300, 200));
         Assert.False(host.Loop.Keyboard.RingVisible);
