@@ -27,6 +27,7 @@ public sealed class KeyboardJourneyTests
         int listedAtStart = BookingJourneyTests.Records(ui.Snapshot());
 
         TabTo(ui, SceneNames.BookSpecialist);
+        ui.Capture("keys-0-home-focused");
         KeyUntil(ui, "Return", s => s.Windows.Count == 1, "the specialisation window");
         TabTo(ui, BookingJourneyTests.Cell(SceneNames.SpecializationList, 0));
         ui.Capture("keys-1-specialization-focused");
@@ -58,16 +59,18 @@ public sealed class KeyboardJourneyTests
         string question = confirm.Nodes.Last(n => n.Path.Contains("/" + SceneNames.ConfirmDialog + "/", StringComparison.Ordinal) && n.Name == UiNames.Message).Text!;
         Assert.Contains(specialist, question, StringComparison.Ordinal);
         Assert.Contains(time, question, StringComparison.Ordinal);
-        TabTo(ui, BookingJourneyTests.DialogButton(UiNames.Yes));
+        // Nothing in the dialog has the focus yet: Shift+Tab goes to its last control, the answer on the right.
+        KeyUntil(ui, "shift+Tab", s => FocusIs(s, BookingJourneyTests.DialogButton(UiNames.Yes)), "the dialog's Yes focused");
         ui.Capture("keys-4-confirm-focused");
         KeyUntil(ui, "Return", s => BookingJourneyTests.Records(s) == listedAtStart + 1 && s.Windows.Count == 0 && s.Dialogs.Count == 0, "the booking confirmed");
 
         TabTo(ui, BookingJourneyTests.MenuItem("Записи"));
+        ui.Capture("keys-5-menu-focused");
         KeyUntil(ui, "Return", s => DemoLogin.State(s, AutomationReadings.Page) == SceneNames.RecordsPage, "the Записи page");
         AutomationSnapshot records = ui.WaitUntil(s => BookingJourneyTests.CardOf(s, specialist, day, time) != null, "the card of the new appointment");
         string card = BookingJourneyTests.CardOf(records, specialist, day, time)!;
         TabTo(ui, card);
-        ui.Capture("keys-5-card-focused");
+        ui.Capture("keys-6-card-focused");
         KeyUntil(ui, "Return", s => s.Nodes.Any(n => n.Path.Contains("/" + SceneNames.RecordInfoExpanded + "/", StringComparison.Ordinal) && n.Name == "When"
             && BookingJourneyTests.At(n.Text, BookingJourneyTests.PanelTime()) == (day.Date, BookingJourneyTests.Time(time))), "the appointment's panel");
         TabTo(ui, SceneNames.PatientActions + "/" + UiNames.Cancel);
@@ -75,8 +78,9 @@ public sealed class KeyboardJourneyTests
         TabTo(ui, BookingJourneyTests.DialogButton(UiNames.Yes));
         KeyUntil(ui, "Return", s => BookingJourneyTests.Records(s) == listedAtStart, "the list back to its first size");
         AutomationSnapshot after = ui.WaitUntil(s => s.Dialogs.Count == 0 && BookingJourneyTests.CardOf(s, specialist, day, time) == null, "the cancelled appointment gone");
-        ui.Capture("keys-6-after-cancel");
         Assert.Null(BookingJourneyTests.CardOf(after, specialist, day, time));
+        ui.WaitForRest();
+        ui.Capture("keys-7-after-cancel");
     }
 
     /// <summary>
