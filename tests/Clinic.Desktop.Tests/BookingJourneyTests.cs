@@ -90,9 +90,9 @@ public sealed partial class BookingJourneyTests
         throw new InvalidOperationException("No outlined day with a free time in three months. " + AutomationClient.Describe(ui.Snapshot()) + "\nSee " + ui.Capture("journey-3-no-time").Path);
     }
 
-    private static AutomationNode? Calendar(AutomationSnapshot s) => s.Nodes.LastOrDefault(n => n.Name == SceneNames.SpecialistCalendar);
+    internal static AutomationNode? Calendar(AutomationSnapshot s) => s.Nodes.LastOrDefault(n => n.Name == SceneNames.SpecialistCalendar);
 
-    private static AutomationNode? Part(AutomationSnapshot s, string part) =>
+    internal static AutomationNode? Part(AutomationSnapshot s, string part) =>
         s.Nodes.LastOrDefault(n => n.Name == part && n.Path.Contains("/" + SceneNames.SpecialistCalendar + "/", StringComparison.Ordinal));
 
     /// <summary>The working days of the month on show that have not passed, in date order, as their part names.</summary>
@@ -103,27 +103,27 @@ public sealed partial class BookingJourneyTests
             .OrderBy(d => d.Item1);
 
     /// <summary>The day's times have arrived: chips, or the words saying there are none.</summary>
-    private static bool TimesSettled(AutomationSnapshot s) =>
+    internal static bool TimesSettled(AutomationSnapshot s) =>
         FirstTime(s) != null || s.Nodes.Any(n => n.Path.Contains("/" + SceneNames.TimeList + "/", StringComparison.Ordinal) && n.Name == "Status" && !string.IsNullOrEmpty(n.Text));
 
-    private static string? FirstTime(AutomationSnapshot s) =>
+    internal static string? FirstTime(AutomationSnapshot s) =>
         s.Nodes.FirstOrDefault(n => n.Path.EndsWith("/" + SceneNames.TimeList + "/" + SceneNames.TimeChip + "/" + UiNames.Text, StringComparison.Ordinal) && n.Text is { Length: > 0 })?.Text;
 
-    private static bool Pressable(AutomationSnapshot s, string name) => s.Nodes.Any(n => n.Name == name && n.Interactable);
+    internal static bool Pressable(AutomationSnapshot s, string name) => s.Nodes.Any(n => n.Name == name && n.Interactable);
 
-    private static string Cell(string list, int index) => list + "/" + UiNames.Content + "/" + SceneNames.CellPrefix + index;
+    internal static string Cell(string list, int index) => list + "/" + UiNames.Content + "/" + SceneNames.CellPrefix + index;
 
-    private static string DialogButton(string button) => SceneNames.ConfirmDialog + "/" + UiNames.Panel + "/Buttons/" + button;
+    internal static string DialogButton(string button) => SceneNames.ConfirmDialog + "/" + UiNames.Panel + "/Buttons/" + button;
 
-    private static string MenuItem(string caption) => SceneNames.MenuBar + "/Menu/" + caption;
+    internal static string MenuItem(string caption) => SceneNames.MenuBar + "/Menu/" + caption;
 
-    private static int Records(AutomationSnapshot s) => int.Parse(DemoLogin.State(s, AutomationReadings.Records)!, CultureInfo.InvariantCulture);
+    internal static int Records(AutomationSnapshot s) => int.Parse(DemoLogin.State(s, AutomationReadings.Records)!, CultureInfo.InvariantCulture);
 
     /// <summary>
     /// The key of the appointment card of the specialist at that day and time ("Терапия в 9:30   (05.01.2027)" over
     /// the name), or null when the page shows none.
     /// </summary>
-    private static string? CardOf(AutomationSnapshot s, string specialist, DateTime day, string time)
+    internal static string? CardOf(AutomationSnapshot s, string specialist, DateTime day, string time)
     {
         var at = TimeSpan.ParseExact(time, @"hh\:mm", CultureInfo.InvariantCulture);
         string date = day.ToString("dd.MM.yyyy", CultureInfo.InvariantCulture);
@@ -139,10 +139,10 @@ public sealed partial class BookingJourneyTests
         return null;
     }
 
-    private static TimeSpan Time(string hhmm) => TimeSpan.ParseExact(hhmm, @"hh\:mm", CultureInfo.InvariantCulture);
+    internal static TimeSpan Time(string hhmm) => TimeSpan.ParseExact(hhmm, @"hh\:mm", CultureInfo.InvariantCulture);
 
     /// <summary>The day and time a text names, read with the pattern's groups "d", "h" and "m"; null when it names none.</summary>
-    private static (DateTime, TimeSpan)? At(string? text, Regex pattern)
+    internal static (DateTime, TimeSpan)? At(string? text, Regex pattern)
     {
         Match m = pattern.Match(text ?? "");
         return m.Success
@@ -157,5 +157,5 @@ public sealed partial class BookingJourneyTests
 
     /// <summary>The panel's "05.01.2027, 9:30".</summary>
     [GeneratedRegex(@"^(?<d>\d{2}\.\d{2}\.\d{4}), (?<h>\d{1,2}):(?<m>\d{2})$")]
-    private static partial Regex PanelTime();
+    internal static partial Regex PanelTime();
 }

@@ -3,15 +3,17 @@ using Clinic.Runtime;
 namespace Clinic.App;
 
 /// <summary>
-/// The keyboard on this screen: Tab walks the fields of the open panel, Enter moves on and submits the last one,
-/// and on the PIN panel the digit keys and Backspace work the pad.
+/// The keyboard on this screen: Enter in a field moves on to the panel's next field and submits the last one, Enter
+/// with nothing focused submits the panel, and on the PIN panel the digit keys and Backspace work the pad. Tab is the
+/// runtime's keyboard navigation, as everywhere: it walks the fields and the buttons and links between them in
+/// reading order, so a single walk moves the focus once a press.
 /// </summary>
 public sealed partial class LoginRegisterPin
 {
     private InputField? _focusNext;
     private int _submittedFrame = -1;
 
-    /// <summary>The fields of each panel in Tab order; the last one's Enter submits the panel.</summary>
+    /// <summary>The fields of each panel in the order Enter goes through them; the last one's Enter submits the panel.</summary>
     private InputField?[] fieldsOf(SceneObject? panel) =>
         panel == null ? []
         : panel == PanelLogin ? [login_Login, login_Password]
@@ -110,27 +112,14 @@ public sealed partial class LoginRegisterPin
             }
             return;
         }
-        bool tab = Input.GetKeyDown(Key.Tab);
-        if (!tab && !Input.GetKeyDown(Key.Enter))
+        if (!Input.GetKeyDown(Key.Enter) || _submittedFrame == Time.frameCount)
         {
-            // Most frames press neither; the field list is only made when one is.
+            // An Enter that pressed a focused button never gets here: the navigator took it.
             return;
         }
         SceneObject? panel = _lastOpenedPanel != null && _lastOpenedPanel.activeInHierarchy ? _lastOpenedPanel : null;
         InputField?[] fields = [.. fieldsOf(panel).Where(f => f != null && f.gameObject.activeInHierarchy && !f.readOnly)];
-        if (fields.Length == 0)
-        {
-            return;
-        }
-        int focused = Array.FindIndex(fields, f => f!.isFocused);
-        if (tab)
-        {
-            int step = Input.Shift ? -1 : 1;
-            int to = focused < 0 ? 0 : (focused + step + fields.Length) % fields.Length;
-            fields[Math.Max(0, focused)]?.DeactivateInputField();
-            _focusNext = fields[to];
-        }
-        else if (Input.GetKeyDown(Key.Enter) && focused < 0 && _submittedFrame != Time.frameCount)
+        if (fields.Length > 0 && !Array.Exists(fields, f => f!.isFocused))
         {
             submit(panel);
         }

@@ -26,8 +26,9 @@ public readonly record struct PixelRect(int X, int Y, int Width, int Height)
 /// <param name="Visible">The part not clipped away by masks or the window's edges; what a press can aim at.</param>
 /// <param name="Interactable">A press at the middle of <paramref name="Visible"/> reaches its own handler now.</param>
 /// <param name="Moving">Its rectangle or opacity changed over the last frame (a sliding window, a scrolling list).</param>
-/// <param name="State">A word for a widget's state where it has one: "on"/"off" for a toggle, "focused" for a field with the keyboard, "disabled" for a
-/// button switched off, "selected"/"outlined" for a calendar's day.</param>
+/// <param name="State">Words for a widget's state where it has one: "on"/"off" for a toggle, "disabled" for a button switched off,
+/// "selected"/"outlined" for a calendar's day, and "focused" added to them for what has the keyboard (a field typing, the control or part the
+/// keyboard's Tab has reached: "on focused").</param>
 public sealed record AutomationNode(
     string Name,
     string Path,

@@ -27,11 +27,56 @@ public static class AutomationTree
         var found = new List<Entry>();
         var canvas = new Rect(0, 0, scene.CanvasSize.X, scene.CanvasSize.Y);
         var path = new StringBuilder();
-        Visit(scene.Root, canvas, 1f, path, found);
+        Visit(scene.Root, canvas, 1f, path, found, KeyboardNavigator.For(scene));
         return found;
     }
 
-    private static void Visit(SceneObject o, Rect clip, float alpha, StringBuilder path, List<Entry> found)
+    /// <summary>
+    /// One object (or one of its parts), judged as <see cref="Walk"/> judges it but found from the object up rather
+    /// than from the root down: none when it is not drawn. Its path is left empty.
+    /// </summary>
+    internal static Entry? Locate(SceneObject o, string? part)
+    {
+        if (o.IsDestroyed || !o.activeInHierarchy || o.Scene is not { } scene)
+        {
+            return null;
+        }
+        float alpha = 1f;
+        var clip = new Rect(0, 0, scene.CanvasSize.X, scene.CanvasSize.Y);
+        for (SceneObject? p = o; p != null; p = p.Parent)
+        {
+            IReadOnlyList<Component> comps = p.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is CanvasGroup g && g.enabled)
+                {
+                    alpha *= g.alpha;
+                }
+                // An object's own mask clips its children only.
+                else if (p != o && comps[i] is RectMask m && m.enabled)
+                {
+                    clip = clip.Intersect(m.ClipRect);
+                }
+            }
+        }
+        if (alpha <= 0.001f || clip.Width <= 0 || clip.Height <= 0)
+        {
+            return null;
+        }
+        var keys = KeyboardNavigator.For(scene);
+        if (part == null)
+        {
+            Rect rect = o.transform.ScreenRect;
+            Rect visible = rect.Intersect(clip);
+            return visible.Width > 0 && visible.Height > 0 ? new Entry(o, "", TextOf(o), rect, visible, alpha, StateOf(o, keys)) : null;
+        }
+        var parts = new List<Entry>();
+        AddParts(o, "", clip, alpha, parts, keys);
+        int at = parts.FindIndex(e => e.Part == part);
+        return at < 0 ? null : parts[at];
+    }
+
+    private static void Visit(SceneObject o, Rect clip, float alpha, StringBuilder path, List<Entry> found, KeyboardNavigator? keys)
     {
         if (!o.activeSelf || o.IsDestroyed)
         {
@@ -60,8 +105,8 @@ public static class AutomationTree
         if (visible.Width > 0 && visible.Height > 0)
         {
             string own = path.ToString();
-            found.Add(new Entry(o, own, TextOf(o), rect, visible, alpha, StateOf(o)));
-            AddParts(o, own, clip, alpha, found);
+            found.Add(new Entry(o, own, TextOf(o), rect, visible, alpha, StateOf(o, keys)));
+            AddParts(o, own, clip, alpha, found, keys);
         }
         Rect childClip = clip;
         for (int i = 0; i < comps.Count; i++)
@@ -77,13 +122,13 @@ public static class AutomationTree
             IReadOnlyList<SceneObject> children = o.Children;
             for (int i = 0; i < children.Count; i++)
             {
-                Visit(children[i], childClip, alpha, path, found);
+                Visit(children[i], childClip, alpha, path, found, keys);
             }
         }
         path.Length = pathLength;
     }
 
-    private static void AddParts(SceneObject o, string path, Rect clip, float alpha, List<Entry> found)
+    private static void AddParts(SceneObject o, string path, Rect clip, float alpha, List<Entry> found, KeyboardNavigator? keys)
     {
         IReadOnlyList<Component> comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
@@ -102,24 +147,27 @@ public static class AutomationTree
                 {
                     // Parts come in drawing order: one drawn later over this one's middle takes the press there.
                     bool pressable = p.Pressable && !parts.Skip(k + 1).Any(q => q.Pressable && q.Rect.Contains(visible.Center));
-                    found.Add(new Entry(o, path + "/" + p.Name, p.Text, p.Rect, visible, alpha, p.State, p.Name, pressable));
+                    string? state = keys != null && keys.IsFocus(o, p.Name) ? WithFocus(p.State) : p.State;
+                    found.Add(new Entry(o, path + "/" + p.Name, p.Text, p.Rect, visible, alpha, state, p.Name, pressable));
                 }
             }
         }
     }
 
-    private static string? StateOf(SceneObject o)
+    /// <summary>The widget's own state word, with "focused" added while the keyboard is on it (a field typing, or the navigator's focus).</summary>
+    private static string? StateOf(SceneObject o, KeyboardNavigator? keys)
     {
-        if (o.GetComponent<Toggle>() is { } toggle)
-        {
-            return toggle.isOn ? "on" : "off";
-        }
-        if (o.GetComponent<InputField>() is { isFocused: true })
-        {
-            return "focused";
-        }
-        return o.GetComponent<Button>() is { interactable: false } ? "disabled" : null;
+        string? own = o.GetComponent<Toggle>() is { } toggle ? (toggle.isOn ? "on" : "off")
+            : o.GetComponent<Button>() is { interactable: false } ? "disabled"
+            : null;
+        bool focused = o.GetComponent<InputField>() is { isFocused: true } || (keys != null && keys.IsFocus(o, null));
+        return focused ? WithFocus(own) : own;
     }
+
+    private static string WithFocus(string? state) => state == null ? FocusedState : state + " " + FocusedState;
+
+    /// <summary>The state word of whatever has the keyboard.</summary>
+    public const string FocusedState = "focused";
 
     /// <summary>A label's plain text; a field's shown text, which is dots for a password and never the secret itself.</summary>
     private static string? TextOf(SceneObject o)
@@ -150,7 +198,7 @@ public static class AutomationTree
         foreach (Entry e in current)
         {
             bool moving = before != null && (!before.TryGetValue((e.Object, e.Part), out Entry was) || Moved(was, e));
-            bool pressable = events != null && (e.Part == null || e.PartPressable) && Reaches(events, e.Object, e.Visible.Center);
+            bool pressable = events != null && Pressable(events, e);
             nodes.Add(new AutomationNode(e.Part ?? e.Object.name, e.Path, e.Text, Pixels(e.Rect, pixelsPerUnit), Pixels(e.Visible, pixelsPerUnit),
                 pressable, moving, e.State));
         }
@@ -161,6 +209,9 @@ public static class AutomationTree
         MathF.Abs(a.Rect.X - b.Rect.X) > StillDistance || MathF.Abs(a.Rect.Y - b.Rect.Y) > StillDistance
         || MathF.Abs(a.Rect.Width - b.Rect.Width) > StillDistance || MathF.Abs(a.Rect.Height - b.Rect.Height) > StillDistance
         || MathF.Abs(a.Alpha - b.Alpha) > 0.001f;
+
+    /// <summary>Whether a press at the middle of what is seen of the entry reaches its own handler now: the channel's "interactable".</summary>
+    internal static bool Pressable(EventSystem events, in Entry e) => (e.Part == null || e.PartPressable) && Reaches(events, e.Object, e.Visible.Center);
 
     /// <summary>Whether a press at the point would be taken by the object's own click or press handler, as the event system routes it.</summary>
     private static bool Reaches(EventSystem events, SceneObject o, Vector2 point)

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Clinic.Runtime;
 
 /// <summary>
-/// One frame of the app, in the engine's order: input, the main-thread queue, Start and Update, tasks and delayed
-/// calls, LateUpdate, layout, end-of-frame tasks. Drawing is left to the host, after <see cref="Step"/> returns.
+/// One frame of the app, in the engine's order: input (the keyboard's navigation first), the main-thread queue, Start
+/// and Update, tasks and delayed calls, LateUpdate, layout, end-of-frame tasks, then the keyboard's focus is checked
+/// against what the frame left on screen. Drawing is left to the host, after <see cref="Step"/> returns.
 /// </summary>
 public sealed class FrameLoop
 {
@@ -13,6 +14,7 @@ public sealed class FrameLoop
     {
         Scene.Current = null;
         EventSystem.Current = null;
+        KeyboardNavigator.Current = null;
     });
 
     /// <param name="wallClock">What "now" is; frame time is counted apart from it (see <see cref="FrameClock"/>).</param>
@@ -25,6 +27,7 @@ public sealed class FrameLoop
         Scene = new Scene(canvasSize, FrameClock);
         Scene.Current = Scene;
         EventSystem = new EventSystem(Scene);
+        Keyboard = new KeyboardNavigator(Scene, EventSystem);
         Feed = new InputFeed();
     }
 
@@ -34,6 +37,9 @@ public sealed class FrameLoop
     public FrameClock FrameClock { get; }
 
     public EventSystem EventSystem { get; }
+
+    /// <summary>Tab, Enter and the arrows over the controls on screen, and the focus ring.</summary>
+    public KeyboardNavigator Keyboard { get; }
 
     public InputFeed Feed { get; }
 
@@ -46,9 +52,12 @@ public sealed class FrameLoop
         Time.time = (float)FrameClock.Seconds;
         Time.frameCount++;
         EventSystem.Current = EventSystem;
+        KeyboardNavigator.Current = Keyboard;
         Scene.Current = Scene;
         Scene.Tasks.BeginFrame();
         Input.BeginFrame(Feed);
+        // Before the updates, so that a key the navigator acts on reaches nothing else.
+        Keyboard.HandleKeys();
         MainThread.Drain();
         Scene.RunStarts();
         Scene.RunUpdates();
@@ -57,5 +66,6 @@ public sealed class FrameLoop
         Scene.RunLateUpdates();
         LayoutSystem.Run(Scene);
         Scene.Tasks.Resume(endOfFrame: true);
+        Keyboard.AfterFrame();
     }
 }

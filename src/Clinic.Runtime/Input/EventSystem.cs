@@ -105,6 +105,21 @@ public sealed class EventSystem
         o?.GetComponent<ISelectHandler>()?.OnSelect();
     }
 
+    /// <summary>
+    /// A press and release at the point, routed as a tap there would be: the same handlers, the same change of focus.
+    /// The keyboard presses controls this way. Refused while the pointer is held, so a real press is not cut short.
+    /// </summary>
+    public bool Tap(Vector2 screenPoint)
+    {
+        if (_pressed)
+        {
+            return false;
+        }
+        Down(screenPoint);
+        Up(screenPoint);
+        return true;
+    }
+
     internal void ProcessFrame(IReadOnlyList<InputEvent> events)
     {
         if (currentSelectedGameObject != null && !currentSelectedGameObject.activeInHierarchy)

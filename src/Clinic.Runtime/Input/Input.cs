@@ -13,6 +13,7 @@ public static class Input
     private static readonly HashSet<Key> Held = [];
     private static readonly HashSet<Key> Down = [];
     private static readonly HashSet<Key> Up = [];
+    private static readonly HashSet<Key> DownWithShift = [];
     private static readonly StringBuilder TypedText = new();
 
     public static Vector2 pointerPosition { get; internal set; }
@@ -44,11 +45,33 @@ public static class Input
 
     public static bool Shift => GetKey(Key.LeftShift) || GetKey(Key.RightShift);
 
+    /// <summary>
+    /// Whether Shift was held when the key went down this frame. A quick Shift+Tab (a tool, a fast hand) can press and
+    /// release both keys between two frames, and <see cref="Shift"/> then no longer shows it.
+    /// </summary>
+    public static bool ShiftHeldAt(Key k) => DownWithShift.Contains(k);
+
+    /// <summary>
+    /// Takes this frame's press of the key away from everything that reads it later in the frame: the keyboard
+    /// navigator's Enter on a button must not also reach a field that the press brought up. A consumed Space takes its
+    /// typed space along.
+    /// </summary>
+    internal static void Consume(Key k)
+    {
+        Down.Remove(k);
+        DownWithShift.Remove(k);
+        if (k == Key.Space && inputString.Contains(' ', StringComparison.Ordinal))
+        {
+            inputString = inputString.Replace(" ", "", StringComparison.Ordinal);
+        }
+    }
+
     internal static void Reset()
     {
         Held.Clear();
         Down.Clear();
         Up.Clear();
+        DownWithShift.Clear();
         pointerPosition = default;
         pointerHeld = pointerDown = pointerUp = false;
         wheelDelta = default;
@@ -61,6 +84,7 @@ public static class Input
     {
         Down.Clear();
         Up.Clear();
+        DownWithShift.Clear();
         pointerDown = pointerUp = false;
         wheelDelta = default;
         StringBuilder text = TypedText.Clear();
@@ -69,14 +93,12 @@ public static class Input
             switch (e.Kind)
             {
                 case InputEventKind.KeyDown:
-                    if (Held.Add(e.Key))
+                    // A repeat of a held key is reported as another press, as the phone's keyboards did.
+                    Held.Add(e.Key);
+                    Down.Add(e.Key);
+                    if (Held.Contains(Key.LeftShift) || Held.Contains(Key.RightShift))
                     {
-                        Down.Add(e.Key);
-                    }
-                    else
-                    {
-                        // Key repeat: reported as another press, as the phone's keyboards did.
-                        Down.Add(e.Key);
+                        DownWithShift.Add(e.Key);
                     }
                     break;
                 case InputEventKind.KeyUp:

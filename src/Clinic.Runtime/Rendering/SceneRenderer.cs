@@ -2,13 +2,15 @@ namespace Clinic.Runtime;
 
 /// <summary>
 /// Draws the scene in hierarchy order (parents under their children, later siblings on top), applying the
-/// group alpha of canvas groups and the clip of masks. Inactive objects and their subtrees are skipped.
+/// group alpha of canvas groups and the clip of masks. Inactive objects and their subtrees are skipped. The keyboard's
+/// focus ring comes last, over everything.
 /// </summary>
 public static class SceneRenderer
 {
     public static void Draw(Scene scene, IDrawContext ctx)
     {
         Draw(scene.Root, ctx, 1f);
+        KeyboardNavigator.For(scene)?.DrawRing(ctx);
     }
 
     private static void Draw(SceneObject o, IDrawContext ctx, float alpha)

@@ -7,24 +7,10 @@ namespace Clinic.Runtime.Tests.Automation;
 
 public sealed class AutomationChannelTests
 {
-    private static readonly Vector2 TopLeft = new(0, 1);
-
     /// <summary>A host whose window has two pixels to a unit, as on a scaled display.</summary>
     private sealed class ScaledHost : HeadlessHost
     {
         protected override float PixelsPerUnit => 2f;
-    }
-
-    /// <summary>An object placed by its top-left corner in screen units (y down).</summary>
-    private static SceneObject At(SceneObject parent, string name, float x, float y, float w, float h) =>
-        Ui.Box(parent, name, TopLeft, new Vector2(w, h), new Vector2(x, -y));
-
-    private static Button PlainButton(SceneObject parent, string name, string caption, float x, float y, float w, float h)
-    {
-        SceneObject o = At(parent, name, x, y, w, h);
-        Button b = Ui.Clickable(o, () => { }, Ui.Fill(o, Theme.Card));
-        Ui.Text(Ui.Stretch(o, UiNames.Caption), caption);
-        return b;
     }
 
     private static AutomationNode Node(AutomationSnapshot s, string name) =>
@@ -35,23 +21,23 @@ public sealed class AutomationChannelTests
     {
         using var host = new ScaledHost();
         SceneObject root = host.Scene.Root;
-        PlainButton(root, "Send", "Отправить", 20, 30, 200, 48);
-        PlainButton(root, "Off", "Недоступно", 240, 30, 150, 48).interactable = false;
-        InputField password = Ui.InputField(At(root, "Holder", 20, 90, 280, 48), "Password", "Пароль");
+        Placed.Button(root, "Send", "Отправить", 20, 30, 200, 48);
+        Placed.Button(root, "Off", "Недоступно", 240, 30, 150, 48).interactable = false;
+        InputField password = Ui.InputField(Placed.At(root, "Holder", 20, 90, 280, 48), "Password", "Пароль");
         password.contentType = ContentType.Password;
         password.text = "Secret-77";
         // A viewport 50 units high whose child reaches 40 units below it, and one that lies wholly below it.
-        SceneObject viewport = At(root, "Viewport", 20, 160, 200, 50);
+        SceneObject viewport = Placed.At(root, "Viewport", 20, 160, 200, 50);
         viewport.AddComponent<RectMask>();
-        Ui.Text(At(viewport, "HalfShown", 0, 30, 200, 60), "Наполовину");
-        Ui.Text(At(viewport, "Below", 0, 60, 200, 20), "Не видно");
-        SceneObject faded = At(root, "Faded", 20, 230, 100, 20);
+        Ui.Text(Placed.At(viewport, "HalfShown", 0, 30, 200, 60), "Наполовину");
+        Ui.Text(Placed.At(viewport, "Below", 0, 60, 200, 20), "Не видно");
+        SceneObject faded = Placed.At(root, "Faded", 20, 230, 100, 20);
         faded.AddComponent<CanvasGroup>().alpha = 0;
-        Ui.Text(At(faded, "InFaded", 0, 0, 100, 20), "Прозрачно");
-        Ui.Text(At(root, "Hidden", 20, 260, 100, 20), "Скрыто").gameObject.SetActive(false);
+        Ui.Text(Placed.At(faded, "InFaded", 0, 0, 100, 20), "Прозрачно");
+        Ui.Text(Placed.At(root, "Hidden", 20, 260, 100, 20), "Скрыто").gameObject.SetActive(false);
         // A button with an opaque card drawn over it: it is on screen, but a press lands on the card.
-        PlainButton(root, "Under", "Под карточкой", 20, 300, 100, 40);
-        Ui.Fill(At(root, "Cover", 0, 280, 450, 100), Theme.Card);
+        Placed.Button(root, "Under", "Под карточкой", 20, 300, 100, 40);
+        Ui.Fill(Placed.At(root, "Cover", 0, 280, 450, 100), Theme.Card);
         host.Scene.AutomationStates.Set("answer", () => "42");
         host.Scene.AutomationStates.Set("none", () => null);
 
@@ -85,7 +71,7 @@ public sealed class AutomationChannelTests
     public void A_sliding_window_moves_until_it_comes_to_rest_and_then_covers_what_is_under_it()
     {
         using var host = new HeadlessHost();
-        PlainButton(host.Scene.Root, "Below", "Под окном", 20, 600, 200, 48);
+        Placed.Button(host.Scene.Root, "Below", "Под окном", 20, 600, 200, 48);
         ModalWindow w = WindowFactory.Modal(host.Scene.Root, "Подтверждение", 300);
         Assert.True(Node(host.Snapshot(), "Below").Interactable);
 
@@ -147,7 +133,7 @@ public sealed class AutomationChannelTests
         var host = new HeadlessHost();
         try
         {
-            PlainButton(host.Scene.Root, "Send", "Отправить", 20, 30, 200, 48);
+            Placed.Button(host.Scene.Root, "Send", "Отправить", 20, 30, 200, 48);
             Assert.Equal(path, host.StartAutomation(path));
             if (!OperatingSystem.IsWindows())
             {

@@ -15,10 +15,22 @@ public sealed class RecordingDrawContext : IDrawContext
 
     public int ClipDepth { get; private set; }
 
-    public void FillRect(Rect r, Color c, float radius = 0) => Fills.Add((r, c, radius));
+    public void FillRect(Rect r, Color c, float radius = 0)
+    {
+        Fills.Add((r, c, radius));
+        Shapes.Add(r);
+    }
+
+    /// <summary>Outlines with the depth of clips they were drawn under.</summary>
+    public List<(Rect Rect, Color Color, float Thickness, float Radius, int ClipDepth)> Strokes { get; } = [];
+
+    /// <summary>Every fill and outline in drawing order, to tell what was drawn over what.</summary>
+    public List<Rect> Shapes { get; } = [];
 
     public void StrokeRect(Rect r, Color c, float thickness, float radius = 0)
     {
+        Strokes.Add((r, c, thickness, radius, ClipDepth));
+        Shapes.Add(r);
     }
 
     public void DrawShadow(Rect r, float radius, float blur, Color c) => Shadows.Add(r);
