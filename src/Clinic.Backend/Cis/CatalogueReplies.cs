@@ -98,9 +98,9 @@ internal sealed class CatalogueReplies
 
     /// <summary>
     /// The specialists of the departments; <paramref name="online"/> keeps those who consult by video. Written on every
-    /// request: each record carries the specialist's earliest free slot, which bookings change.
+    /// request: each record carries the earliest free slot of its own department and branch, which bookings change.
     /// </summary>
-    public byte[] DoctorsOf(IReadOnlyList<long> departmentIds, bool online, Func<IReadOnlyCollection<long>, Dictionary<long, FreeSlot>> nearest)
+    public byte[] DoctorsOf(IReadOnlyList<long> departmentIds, bool online, Func<IReadOnlyCollection<long>, Dictionary<AssignmentKey, FreeSlot>> nearest)
     {
         var rows = departmentIds.Distinct()
             .SelectMany(id => _assignmentsByDepartment[id])
@@ -110,12 +110,12 @@ internal sealed class CatalogueReplies
             .ThenBy(x => x.Assignment.BranchId)
             .ThenBy(x => x.Assignment.DepartmentId)
             .ToList();
-        Dictionary<long, FreeSlot> slots = nearest([.. rows.Select(r => r.Person.DCode).Distinct()]);
+        Dictionary<AssignmentKey, FreeSlot> slots = nearest([.. rows.Select(r => r.Person.DCode).Distinct()]);
         return Replies.Envelope(w =>
         {
             foreach ((AssignmentRow? assignment, SpecialistRow? person) in rows)
             {
-                WriteDoctor(w, assignment, person, slots.GetValueOrDefault(person.DCode));
+                WriteDoctor(w, assignment, person, slots.GetValueOrDefault(new AssignmentKey(person.DCode, assignment.DepartmentId, assignment.BranchId)));
             }
         });
     }
@@ -183,7 +183,7 @@ internal sealed class CatalogueReplies
         w.WriteString("experienceText", "Стаж " + years + " " + CatalogueSeeder.YearsWord(years));
     }
 
-    /// <summary>The member of a specialist record that carries the earliest free slot, or null when none is free in the booking window.</summary>
+    /// <summary>The member of a specialist record that carries its earliest free slot, or null when none is free in the booking window.</summary>
     public const string NearestSlotMember = "nearestSlot";
 
     private void WriteDoctor(Utf8JsonWriter w, AssignmentRow a, SpecialistRow p, FreeSlot? slot)
