@@ -76,4 +76,7 @@ public static class SceneNames
     /// <summary>A list's cell is named after the index of the row it shows: "Cell 0", "Cell 1", …</summary>
     public const string CellPrefix = "Cell ";
 
+    // Where the booking window opens: the slot chip of a specialist row and the line that names a move.
+    public const string SlotChip = "SlotChip";
+    public const string RescheduleLine = "RescheduleLine";
 }
