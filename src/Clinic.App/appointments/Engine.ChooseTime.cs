@@ -60,6 +60,7 @@ public sealed partial class Engine
         }
         _chooseTimeOpening++;
         _scrollToTimes = false;
+        _timesScrolledTo = float.NaN;
         if (chooseTimeScroll != null)
         {
             chooseTimeScroll.verticalNormalizedPosition = 1;
@@ -291,6 +292,7 @@ public sealed partial class Engine
             try
             {
                 specialistBio.SetData(new DataJSON(JsonNode.Parse(text)));
+                keepTimesInViewAfterBio();
             }
             catch (JsonException e)
             {

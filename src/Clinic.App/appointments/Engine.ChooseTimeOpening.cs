@@ -94,6 +94,19 @@ public sealed partial class Engine
         (_, float range) = scroll.Offset(1);
         scroll.StopMovement();
         scroll.SetOffset(1, Math.Clamp(offset, 0, range));
+        _timesScrolledTo = scroll.Offset(1).offset;
+    }
+
+    // Where the last scroll to the times left the window, or NaN: the description arriving later above the month would
+    // push the times down, so it scrolls again while the patient has not moved the window since.
+    private float _timesScrolledTo = float.NaN;
+
+    private void keepTimesInViewAfterBio()
+    {
+        if (chooseTimeScroll != null && chooseTimeModal?.IsOpen == true && MathF.Abs(chooseTimeScroll.Offset(1).offset - _timesScrolledTo) < 0.5f)
+        {
+            StartCoroutine(scrollToTimes());
+        }
     }
 
     private void showRescheduleLine()

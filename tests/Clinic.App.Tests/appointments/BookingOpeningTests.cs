@@ -54,31 +54,40 @@ public sealed class BookingOpeningTests : IClassFixture<MorningStandInFixture>
 
     /// <summary>
     /// A row of that kind as the specialists list of its department shows it (one row per person, the person's
-    /// branches in the group, the chip's texts written), preferring a person whose records promise different slots, so
-    /// that a slot of the wrong branch or department would show.
+    /// branches in the group, the chip's texts written). Preferred: a row whose person is free earlier elsewhere (in
+    /// the other branch, or the other department), so that a slot or a day of the wrong one would show.
     /// </summary>
     private static DataJSON Row(ClinicHost host, Kind kind)
     {
         string ids = string.Join(",", Fetch(host, "/specialists/departments")["data"]!.AsArray().Select(d => JsonText.Member(d, "id")));
         List<DataJSON> all = Engine.processWebDataJSON(Fetch(host, "/specialists/doctors?departments=" + ids), "dcode", null, null);
-        var people = all.GroupBy(r => JsonText.Member(r.token, "dcode")!).Select(g => g.ToList()).ToList();
-        List<List<DataJSON>> fitting = kind switch
+        var candidates = new List<(DataJSON Row, int Score)>();
+        foreach (string department in all.Select(r => JsonText.Member(r.token, "departmentId")!).Distinct())
         {
-            Kind.Plain => [.. people.Where(p => p.Count == 1)],
-            Kind.TwoBranches => [.. people.Where(p => p.GroupBy(r => JsonText.Member(r.token, "departmentId")).Any(d => d.Select(r => JsonText.Member(r.token, "filialId")).Distinct().Count() > 1))],
-            _ => [.. people.Where(p => p.Select(r => JsonText.Member(r.token, "departmentId")).Distinct().Count() > 1)],
-        };
-        List<DataJSON> person = fitting.Where(p => p.Any(r => r.token?["nearestSlot"] is JsonObject))
-            .OrderByDescending(p => p.Select(r => r.token?["nearestSlot"]?.ToJsonString()).Distinct().Count()).First();
-        string department = kind == Kind.TwoBranches
-            ? person.GroupBy(r => JsonText.Member(r.token, "departmentId")!).First(d => d.Select(r => JsonText.Member(r.token, "filialId")).Distinct().Count() > 1).Key
-            : JsonText.Member(person.First(r => r.token?["nearestSlot"] is JsonObject).token, "departmentId")!;
-        List<DataJSON> list = Engine.GroupByName([.. all.Where(r => JsonText.Member(r.token, "departmentId") == department)]);
-        DataJSON row = list.First(r => JsonText.Member(r.token, "dcode") == JsonText.Member(person[0].token, "dcode"));
-        SpecialistRowText.Decorate(row, []);
-        Assert.True(kind != Kind.TwoBranches || row.anotherTokens!.Count > 1, "the row groups two branches");
-        return row;
+            foreach (DataJSON row in Engine.GroupByName([.. all.Where(r => JsonText.Member(r.token, "departmentId") == department)]))
+            {
+                string? own = Slot(row.token);
+                var elsewhere = all.Where(r => JsonText.Member(r.token, "dcode") == JsonText.Member(row.token, "dcode") && !ReferenceEquals(r.token, row.token)).ToList();
+                bool fits = kind switch
+                {
+                    Kind.Plain => elsewhere.Count == 0,
+                    Kind.TwoBranches => row.anotherTokens!.Count > 1,
+                    _ => elsewhere.Any(r => JsonText.Member(r.token, "departmentId") != department),
+                };
+                if (fits && own != null)
+                {
+                    candidates.Add((row, elsewhere.Any(r => string.CompareOrdinal(Slot(r.token), own) < 0) ? 2 : elsewhere.Any(r => Slot(r.token) != own) ? 1 : 0));
+                }
+            }
+        }
+        DataJSON chosen = candidates.OrderByDescending(c => c.Score).First().Row;
+        SpecialistRowText.Decorate(chosen, []);
+        return chosen;
     }
+
+    /// <summary>A record's promised slot as "yyyyMMdd HH:mm", or null.</summary>
+    private static string? Slot(JsonNode? record) =>
+        record?["nearestSlot"] is JsonObject slot ? JsonText.Member(slot, "workDate") + " " + JsonText.Member(slot, "time") : null;
 
     /// <summary>The row's promised slot, hand-read: its day ("yyyyMMdd") and start ("HH:mm").</summary>
     private static (string Day, string Time) Promised(DataJSON row)
