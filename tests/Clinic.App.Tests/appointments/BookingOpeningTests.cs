@@ -11,7 +11,7 @@ namespace Clinic.App.Tests.appointments;
 /// branch and department outlined. Tried on a specialist of one branch, one who works in two branches of the
 /// department and one who works in two departments, as the catalogue lists them.
 /// </summary>
-public sealed class BookingOpeningTests : IClassFixture<MorningStandInFixture>
+public sealed class BookingOpeningTests : IClassFixture<FrozenStandInFixture>
 {
     public enum Kind
     {
@@ -25,9 +25,9 @@ public sealed class BookingOpeningTests : IClassFixture<MorningStandInFixture>
         TwoDepartments,
     }
 
-    private readonly MorningStandInFixture _standIn;
+    private readonly FrozenStandInFixture _standIn;
 
-    public BookingOpeningTests(MorningStandInFixture standIn)
+    public BookingOpeningTests(FrozenStandInFixture standIn)
     {
         _standIn = standIn;
         _standIn.Faults.Clear();
@@ -36,7 +36,7 @@ public sealed class BookingOpeningTests : IClassFixture<MorningStandInFixture>
     private ClinicHost Host()
     {
         var host = new ClinicHost(standIn: _standIn);
-        host.Clock.Set(_standIn.Server.Today.ToDateTime(new TimeOnly(8, 0)));
+        host.Clock.Set(_standIn.Now);
         host.RunFrames(3);
         Engine.FilialIDSelected = -1;
         return host;
