@@ -3,8 +3,8 @@ using System.Text.Json.Nodes;
 
 namespace Clinic.App;
 
-/// <summary>A free slot of the chosen day, the schedule ident of the working period it belongs to and that period's branch (none when the reply names none).</summary>
-public sealed record FreeSlot(DataJSON Row, string? SchedIdent, string? FilialId = null);
+/// <summary>A free slot of the chosen day and the schedule ident of the working period it belongs to.</summary>
+public sealed record FreeSlot(DataJSON Row, string? SchedIdent);
 
 /// <summary>
 /// Reads the CIS schedule and intervals replies. Both come as the {"success", "data": [...]} envelope or, from some
@@ -84,8 +84,9 @@ public static class BookingReplies
     }
 
     private static bool HasFreeSlot(JsonNode? period) =>
-        period is JsonObject po && po.TryGetPropertyValue("intervals", out JsonNode? i) && i is JsonArray intervals
-        && intervals.Any(slot => slot is JsonObject so && so.TryGetPropertyValue("isFree", out JsonNode? free) && IsFree(free));
+        period is JsonObject po && po.TryGetPropertyValue("intervals", out JsonNode? i) && i is JsonArray intervals && intervals.Any(IsFreeSlot);
+
+    private static bool IsFreeSlot(JsonNode? slot) => slot is JsonObject so && so.TryGetPropertyValue("isFree", out JsonNode? free) && IsFree(free);
 
     /// <summary>
     /// The free slots of <paramref name="day"/> ("yyyyMMdd") in reply order, each a clone of its reply row (so it keeps
@@ -110,19 +111,18 @@ public static class BookingReplies
                 foreach (JsonNode? period in periods)
                 {
                     string? ident = JsonText.Member(period, "schedident");
-                    string? filial = JsonText.Member(period, "filialId");
                     if (Elsewhere(period, "filialId", branch) || period is not JsonObject po || !po.TryGetPropertyValue("intervals", out JsonNode? i) || i is not JsonArray intervals)
                     {
                         continue;
                     }
                     foreach (JsonNode? slot in intervals)
                     {
-                        if (slot is JsonObject so && so.TryGetPropertyValue("isFree", out JsonNode? free) && IsFree(free))
+                        if (IsFreeSlot(slot))
                         {
                             DataJSON clone = row.clone();
                             clone.token = slot;
                             clone.keyword = JsonText.Member(slot, "time");
-                            slots.Add(new FreeSlot(clone, ident, filial));
+                            slots.Add(new FreeSlot(clone, ident));
                         }
                     }
                 }
