@@ -14,8 +14,9 @@ public sealed class SlotRefreshTests : IClassFixture<StandInFixture>
         _standIn.Faults.Clear();
     }
 
-    private static string? Nearest(string dcode) =>
-        Engine.Specialists.Select(r => r.token).FirstOrDefault(t => JsonText.Member(t, "dcode") == dcode)?["nearestSlot"]?.ToJsonString();
+    /// <summary>The promised slot of the record of that specialist, department and branch (each record has its own).</summary>
+    private static string? Nearest(JsonObject record) =>
+        Engine.Specialists.Select(r => r.token).FirstOrDefault(t => new[] { "dcode", "departmentId", "filialId" }.All(m => JsonText.Member(t, m) == JsonText.Member(record, m)))?["nearestSlot"]?.ToJsonString();
 
     [Fact]
     public void A_confirmed_booking_moves_the_specialists_earliest_time_on_in_the_lists_of_this_run()
@@ -27,7 +28,7 @@ public sealed class SlotRefreshTests : IClassFixture<StandInFixture>
         host.RunUntil(() => e.catalogueChainFinished(CatalogueChain.Specialists), 60, "the specialists");
         JsonObject specialist = Engine.Specialists.Select(r => r.token).OfType<JsonObject>().First(t => t["nearestSlot"] is JsonObject);
         string dcode = JsonText.Member(specialist, "dcode")!;
-        string before = Nearest(dcode)!;
+        string before = Nearest(specialist)!;
         int rows = Engine.Specialists.Count;
         int updates = 0;
         void Count() => updates++;
@@ -36,7 +37,7 @@ public sealed class SlotRefreshTests : IClassFixture<StandInFixture>
         _standIn.TakeSlot(specialist);
         Engine.Doctor_dCode_Acepted = dcode;
         e.onReservationConfirmed();
-        host.RunUntil(() => Nearest(dcode) != before, 20, "the chip to move on");
+        host.RunUntil(() => Nearest(specialist) != before, 20, "the chip to move on");
         Engine.OnUpdateSpecialists -= Count;
 
         Assert.Equal(rows, Engine.Specialists.Count);
