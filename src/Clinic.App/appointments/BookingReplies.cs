@@ -3,8 +3,8 @@ using System.Text.Json.Nodes;
 
 namespace Clinic.App;
 
-/// <summary>A free slot of the chosen day, the schedule ident of the working period it belongs to and that period's branch (none when the reply names none).</summary>
-public sealed record FreeSlot(DataJSON Row, string? SchedIdent, string? FilialId = null);
+/// <summary>A free slot of the chosen day and the schedule ident of the working period it belongs to.</summary>
+public sealed record FreeSlot(DataJSON Row, string? SchedIdent);
 
 /// <summary>
 /// Reads the CIS schedule and intervals replies. Both come as the {"success", "data": [...]} envelope or, from some
@@ -22,13 +22,17 @@ public static class BookingReplies
         return reply is JsonObject ? Engine.processWebDataJSON(reply, idKey, clickAction, null) : [];
     }
 
-    /// <summary>The distinct non-empty "workDate" texts of every row's "intervals", in reply order.</summary>
-    public static List<string> WorkingDays(IEnumerable<DataJSON> rows)
+    /// <summary>
+    /// The distinct non-empty "workDate" texts of every row's "intervals", in reply order. With a branch or a department
+    /// given, a row that names another one ("filialId", "departmentId") is left out: its days are worked elsewhere.
+    /// </summary>
+    public static List<string> WorkingDays(IEnumerable<DataJSON> rows, string? branch = null, string? department = null)
     {
         var days = new List<string>();
         foreach (DataJSON row in rows)
         {
-            if (row.token is not JsonObject o || !o.TryGetPropertyValue("intervals", out JsonNode? n) || n is not JsonArray intervals)
+            if (row.token is not JsonObject o || !o.TryGetPropertyValue("intervals", out JsonNode? n) || n is not JsonArray intervals
+                || Elsewhere(o, "filialId", branch) || Elsewhere(o, "departmentId", department))
             {
                 continue;
             }
@@ -44,11 +48,52 @@ public static class BookingReplies
         return days;
     }
 
+    /// <summary>Whether the object names a <paramref name="member"/> other than <paramref name="wanted"/>; none wanted, or none named, is not elsewhere.</summary>
+    private static bool Elsewhere(JsonNode? o, string member, string? wanted) =>
+        wanted != null && JsonText.Member(o, member) is string named && named != wanted;
+
+    /// <summary>
+    /// The days of the reply, "yyyyMMdd" in ascending order, on which at least one slot is free in a period of
+    /// <paramref name="branch"/> (or of no named branch); every branch's when none is given.
+    /// </summary>
+    public static List<string> FreeDays(IEnumerable<DataJSON> rows, string? branch = null)
+    {
+        var days = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (DataJSON row in rows)
+        {
+            if (row.token is not JsonObject o || !o.TryGetPropertyValue("workdates", out JsonNode? w) || w is not JsonArray workdates)
+            {
+                continue;
+            }
+            foreach (JsonNode? entry in workdates)
+            {
+                if (entry is not JsonObject dayEntry)
+                {
+                    continue;
+                }
+                foreach ((string day, JsonNode? periods) in dayEntry)
+                {
+                    if (periods is JsonArray list && list.Any(p => !Elsewhere(p, "filialId", branch) && HasFreeSlot(p)))
+                    {
+                        days.Add(day);
+                    }
+                }
+            }
+        }
+        return [.. days];
+    }
+
+    private static bool HasFreeSlot(JsonNode? period) =>
+        period is JsonObject po && po.TryGetPropertyValue("intervals", out JsonNode? i) && i is JsonArray intervals && intervals.Any(IsFreeSlot);
+
+    private static bool IsFreeSlot(JsonNode? slot) => slot is JsonObject so && so.TryGetPropertyValue("isFree", out JsonNode? free) && IsFree(free);
+
     /// <summary>
     /// The free slots of <paramref name="day"/> ("yyyyMMdd") in reply order, each a clone of its reply row (so it keeps
-    /// the row's tap action) over the slot object, with the ident of its own working period. Busy slots are left out.
+    /// the row's tap action) over the slot object, with the ident of its own working period. Busy slots are left out,
+    /// and with a branch given so are the periods that name another branch.
     /// </summary>
-    public static List<FreeSlot> FreeSlots(IEnumerable<DataJSON> rows, string day)
+    public static List<FreeSlot> FreeSlots(IEnumerable<DataJSON> rows, string day, string? branch = null)
     {
         var slots = new List<FreeSlot>();
         foreach (DataJSON row in rows)
@@ -66,19 +111,18 @@ public static class BookingReplies
                 foreach (JsonNode? period in periods)
                 {
                     string? ident = JsonText.Member(period, "schedident");
-                    string? filial = JsonText.Member(period, "filialId");
-                    if (period is not JsonObject po || !po.TryGetPropertyValue("intervals", out JsonNode? i) || i is not JsonArray intervals)
+                    if (Elsewhere(period, "filialId", branch) || period is not JsonObject po || !po.TryGetPropertyValue("intervals", out JsonNode? i) || i is not JsonArray intervals)
                     {
                         continue;
                     }
                     foreach (JsonNode? slot in intervals)
                     {
-                        if (slot is JsonObject so && so.TryGetPropertyValue("isFree", out JsonNode? free) && IsFree(free))
+                        if (IsFreeSlot(slot))
                         {
                             DataJSON clone = row.clone();
                             clone.token = slot;
                             clone.keyword = JsonText.Member(slot, "time");
-                            slots.Add(new FreeSlot(clone, ident, filial));
+                            slots.Add(new FreeSlot(clone, ident));
                         }
                     }
                 }

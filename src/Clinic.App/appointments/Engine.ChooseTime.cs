@@ -41,7 +41,16 @@ public sealed partial class Engine
     /// <summary>The number of the newest intervals request; a reply carrying an older one is stale.</summary>
     public int intervalsRequestNumber => _intervalsRequest;
 
-    public void ChooseTimeShow()
+    /// <summary>Opens the window on the earliest day with a free time at the branch being booked.</summary>
+    public void ChooseTimeShow() => openChooseTime(null, null);
+
+    /// <summary>
+    /// Opens the window on <paramref name="day"/> ("yyyyMMdd") with the time starting at <paramref name="time"/>
+    /// ("HH:mm") chosen, one tap from the confirmation; on the earliest free day instead when it is no longer free.
+    /// </summary>
+    public void ChooseTimeShowAt(string day, string time) => openChooseTime(day, time);
+
+    private void openChooseTime(string? wantedDay, string? wantedTime)
     {
         DataJSON? specialist = SelectedSpecialistDataJSON;
         if (specialist?.token is not JsonObject record)
@@ -51,6 +60,7 @@ public sealed partial class Engine
         }
         _chooseTimeOpening++;
         _scrollToTimes = false;
+        _timesScrolledTo = float.NaN;
         if (chooseTimeScroll != null)
         {
             chooseTimeScroll.verticalNormalizedPosition = 1;
@@ -67,6 +77,8 @@ public sealed partial class Engine
         specialistChooseTimeInfo?.SetData(specialist);
         loadSpecialistBio(record);
 
+        showRescheduleLine();
+
         // The previous specialist's times must not stay on show while this one's load (or fail to).
         _slotSchedIdents.Clear();
         timeListController?.UpdateDataWith([]);
@@ -74,7 +86,7 @@ public sealed partial class Engine
         {
             specialistCalendar.currentDate = Clock.Now;
         }
-        onSpecialistDateSelected();
+        requestOpeningTimes(record, wantedDay, wantedTime);
 
         specialistWorkingDates = [];
         invalidateCalendarWorkingDays();
@@ -96,12 +108,19 @@ public sealed partial class Engine
         chooseTimeModal?.Close();
         _chooseTimeOpening++;
         _reschedulingRecord = null;
+        _bookRecordsOwnBranch = false;
     }
 
-    /// <summary>The schedule reply: every working day of the period is outlined, whether or not a time is still free.</summary>
+    /// <summary>
+    /// The schedule reply: every working day of the period is outlined, whether or not a time is still free; the days
+    /// of another branch or department are not, as no time of theirs can be booked here.
+    /// </summary>
     public void onSpecialistScheduleLoaded(List<DataJSON> rows)
     {
-        foreach (string day in BookingReplies.WorkingDays(rows))
+        var record = SelectedSpecialistDataJSON?.token as JsonObject;
+        string? branch = record == null ? null : bookingFilial(record);
+        string? department = JsonText.Member(record, "departmentId");
+        foreach (string day in BookingReplies.WorkingDays(rows, branch, department))
         {
             if (!specialistWorkingDates.Contains(day))
             {
@@ -150,8 +169,11 @@ public sealed partial class Engine
     public string intervalsDepartmentKey = "";
 
     /// <summary>The CIS address of a specialist's free intervals on one day ("yyyyMMdd") in one department.</summary>
-    internal string IntervalsPath(string day, string departmentId, string dcode) =>
-        "/api/reservation/intervals?st=" + day + "&en=" + day + "&" + intervalsDepartmentKey + "=" + departmentId + "&dcode=" + dcode;
+    internal string IntervalsPath(string day, string departmentId, string dcode) => IntervalsPath(day, day, departmentId, dcode);
+
+    /// <summary>The CIS address of a specialist's free intervals from one day to another, both included.</summary>
+    internal string IntervalsPath(string from, string to, string departmentId, string dcode) =>
+        "/api/reservation/intervals?st=" + from + "&en=" + to + "&" + intervalsDepartmentKey + "=" + departmentId + "&dcode=" + dcode;
 
     /// <summary>The intervals reply for <paramref name="day"/>; only the reply to the newest request is shown.</summary>
     public void onSpecialistIntervalsLoaded(List<DataJSON> rows, string day, int request)
@@ -166,12 +188,8 @@ public sealed partial class Engine
         // The reply lists the periods of every branch where the specialist works in this department, but the booking
         // goes to one branch: a time of another branch would be refused there, or booked where the patient is not going.
         string? branch = SelectedSpecialistDataJSON?.token is JsonObject record ? bookingFilial(record) : null;
-        foreach (FreeSlot slot in BookingReplies.FreeSlots(rows, day))
+        foreach (FreeSlot slot in BookingReplies.FreeSlots(rows, day, branch))
         {
-            if (slot.FilialId != null && branch != null && slot.FilialId != branch)
-            {
-                continue;
-            }
             _slotSchedIdents[slot.Row] = slot.SchedIdent;
             list.Add(slot.Row);
         }
@@ -180,17 +198,6 @@ public sealed partial class Engine
         {
             _scrollToTimes = false;
             StartCoroutine(scrollToTimes());
-        }
-    }
-
-    // The content grows with the chips only at the next layout pass; the scroll waits for it.
-    private System.Collections.IEnumerator scrollToTimes()
-    {
-        yield return null;
-        yield return null;
-        if (chooseTimeScroll != null && chooseTimeModal?.IsOpen == true)
-        {
-            chooseTimeScroll.verticalNormalizedPosition = 0;
         }
     }
 
@@ -243,9 +250,12 @@ public sealed partial class Engine
         showBookingConfirmation(record);
     }
 
-    /// <summary>The branch a booking goes to: the one chosen in the catalogue, else the specialist record's own.</summary>
-    private static string bookingFilial(JsonObject record) =>
-        FilialIDSelected >= 0 ? FilialIDSelected.ToString(CultureInfo.InvariantCulture) : JsonText.MemberOrEmpty(record, "filialId");
+    /// <summary>
+    /// The branch a booking goes to: the one chosen in the catalogue, else the specialist record's own. A move books
+    /// the record's own branch whatever the catalogue last chose: it opens on the appointment's branch.
+    /// </summary>
+    private string bookingFilial(JsonObject record) =>
+        FilialIDSelected >= 0 && !_bookRecordsOwnBranch ? FilialIDSelected.ToString(CultureInfo.InvariantCulture) : JsonText.MemberOrEmpty(record, "filialId");
 
     private void clearSelectedTime()
     {
@@ -282,6 +292,7 @@ public sealed partial class Engine
             try
             {
                 specialistBio.SetData(new DataJSON(JsonNode.Parse(text)));
+                keepTimesInViewAfterBio();
             }
             catch (JsonException e)
             {

@@ -12,6 +12,9 @@ public sealed partial class Engine
 {
     public const string SlotTakenTitle = "Это время уже занято";
 
+    /// <summary>The popup's title once a move has held the new time and released the old one.</summary>
+    public const string RescheduledTitle = "Запись перенесена";
+
     /// <summary>The patient API's online type of a video consultation.</summary>
     public const int VideoOnlineType = 1;
 
@@ -46,14 +49,14 @@ public sealed partial class Engine
         }
         if (_reschedulingRecord != null)
         {
-            message += "\nПрежняя запись будет отменена после подтверждения новой.";
+            message += "\nПрежняя запись (" + RecordDayAndTime(_reschedulingRecord) + ") будет отменена после подтверждения новой.";
         }
         if (confirmDialog == null)
         {
             confirmBooking();
             return;
         }
-        confirmDialog.Show(_reschedulingRecord != null ? "Перенести запись?" : "Подтвердите запись", message, "Записаться", "Отмена",
+        confirmDialog.Show(_reschedulingRecord != null ? "Перенести запись?" : "Подтвердите запись", message, _reschedulingRecord != null ? "Перенести" : "Записаться", "Отмена",
             () =>
             {
                 confirmDialog.Close();
@@ -145,8 +148,14 @@ public sealed partial class Engine
         refreshSpecialistSlots(Doctor_dCode_Acepted);
         if (moved != null && handlerAPI != null)
         {
-            // Only now that the new time is held does the old one go.
-            handlerAPI.scheduleRecRemove(moved.filial, moved.schedId, loadScheduleRecList, error =>
+            string movedTo = SpecialistRowText.DayAndTime(Doctor_date_Acepted, Doctor_bHour_Acepted + ":" + Doctor_bMin_Acepted);
+            // Only now that the new time is held does the old one go. The bridge's word for a removal ("Запись успешно
+            // удалена") would tell the patient the appointment is gone; what happened is that it moved.
+            handlerAPI.scheduleRecRemove(moved.filial, moved.schedId, () =>
+            {
+                notificationManager_Show(RescheduledTitle, "Новое время приёма: " + movedTo);
+                loadScheduleRecList();
+            }, error =>
             {
                 notificationManager_Show("Запись перенесена не полностью", "Новая запись создана, но прежнюю отменить не удалось: " + error + ". Отмените её в разделе «Записи».");
                 loadScheduleRecList();
@@ -239,7 +248,7 @@ public sealed partial class Engine
             notificationManager_Show("Ошибка", "Запись не найдена!");
             return;
         }
-        DataJSON? specialist = FindSpecialistRow(record);
+        DataJSON? specialist = SpecialistOfRecord(record);
         if (specialist == null)
         {
             notificationManager_Show("Перенос записи", "Специалист не найден в каталоге. Попробуйте позже, когда каталог загрузится.");
@@ -247,27 +256,31 @@ public sealed partial class Engine
         }
         closeRecord();
         SelectedSpecialistDataJSON = specialist;
-        ChooseTimeShow();
         _reschedulingRecord = record;
+        _bookRecordsOwnBranch = true;
+        ChooseTimeShow();
     }
 
-    /// <summary>The catalogue's row of the appointment's specialist, the one of its department when there are several.</summary>
-    private static DataJSON? FindSpecialistRow(DataRecord record)
+    /// <summary>
+    /// What a move opens: a selection over the catalogue's record of the appointment's specialist in its department at
+    /// its branch, grouped with the department's other branches (so "Приём в другом филиале" still offers them). A
+    /// branch that no longer lists the specialist gives the department's first record; a department that no longer
+    /// does, the specialist's first.
+    /// </summary>
+    private static DataJSON? SpecialistOfRecord(DataRecord record)
     {
-        DataJSON? any = null;
-        foreach (DataJSON row in Specialists)
+        var mine = Specialists.Where(r => JsonText.Member(r.token, "dcode") == record.dCode).ToList();
+        var ofDepartment = mine.Where(r => JsonText.Member(r.token, "departmentId") == record.depNum).ToList();
+        List<DataJSON> candidates = ofDepartment.Count > 0 ? ofDepartment : mine;
+        if (candidates.Count == 0)
         {
-            if (JsonText.Member(row.token, "dcode") != record.dCode)
-            {
-                continue;
-            }
-            any ??= row;
-            if (JsonText.Member(row.token, "departmentId") == record.depNum)
-            {
-                return row;
-            }
+            return null;
         }
-        return any;
+        DataJSON own = candidates.FirstOrDefault(r => JsonText.Member(r.token, "filialId") == record.filial) ?? candidates[0];
+        DataJSON selected = own.clone();
+        selected.anotherTokens = [own.token, .. candidates.Where(r => !ReferenceEquals(r, own)).Select(r => r.token)];
+        selected.anotherDataId = 0;
+        return selected;
     }
 
     private static bool SameNumber(string a, string b) =>

@@ -144,6 +144,29 @@ public sealed partial class Engine
             return;
         }
         Log.Warning("onSomeSpecialistsClick: \n" + JsonText.Of(data.token));
+        selectSpecialist(data);
+        ChooseTimeShow();
+    }
+
+    /// <summary>
+    /// The row's "Ближайшая запись" chip: the window opens on the slot's day with its time chosen. The slot is the
+    /// earliest of the row's own department and branch, the one the window books; a row without one opens as a tap.
+    /// </summary>
+    public void onSomeSpecialistSlotClick(DataJSON? data)
+    {
+        JsonNode? slot = data?.token?[SpecialistRowText.NearestSlotMember];
+        if (data == null || JsonText.Member(slot, "workDate") is not { Length: 8 } day || JsonText.Member(slot, "time") is not { Length: > 0 } time)
+        {
+            onSomeSpecialistsClick(data);
+            return;
+        }
+        Log.Info("onSomeSpecialistSlotClick: " + day + " " + time + " of " + JsonText.Of(data.token?["dcode"]));
+        selectSpecialist(data);
+        ChooseTimeShowAt(day, time);
+    }
+
+    private void selectSpecialist(DataJSON data)
+    {
         DataJSON selected = data.clone();
         selected.anotherTokens = data.anotherTokens;
         selected.anotherDataId = 0;
@@ -153,7 +176,6 @@ public sealed partial class Engine
         }
         SelectedSpecialistDataJSON = selected;
         anotherFilialsListController?.UpdateDataWith([]);
-        ChooseTimeShow();
     }
 
     public void specialistAnotherDataShow()

@@ -52,8 +52,12 @@ public static class SpecialistRowText
         {
             return null;
         }
-        return "Ближайшая запись: " + Weekdays[(int)day.DayOfWeek] + " " + day.ToString("dd.MM", CultureInfo.InvariantCulture) + ", " + time;
+        return "Ближайшая запись: " + DayAndTime(day, time);
     }
+
+    /// <summary>"вт 24.12, 10:40": the weekday, the day and month, and the time as given.</summary>
+    public static string DayAndTime(DateTime day, string time) =>
+        Weekdays[(int)day.DayOfWeek] + " " + day.ToString("dd.MM", CultureInfo.InvariantCulture) + ", " + time;
 
     private static List<string> Distinct(List<JsonNode?> tokens, string member)
     {

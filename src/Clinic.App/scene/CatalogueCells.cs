@@ -27,7 +27,7 @@ internal static class CatalogueCells
     public static readonly IconShape[] ChevronDown = [Line(0.22f, 0.4f, 0.5f, 0.66f, 0.09f), Line(0.5f, 0.66f, 0.78f, 0.4f, 0.09f)];
     public static readonly IconShape[] ChevronUp = [Line(0.22f, 0.6f, 0.5f, 0.34f, 0.09f), Line(0.5f, 0.34f, 0.78f, 0.6f, 0.09f)];
 
-    /// <summary>Round photo, bold name, departments, branch with its metro dot, and the earliest free slot as a chip.</summary>
+    /// <summary>Round photo, bold name, departments, branch with its metro dot, and the earliest free slot as a chip that books it.</summary>
     public static CellUniversalItem Specialist(SceneObject parent)
     {
         (SceneObject cell, CellUniversalItem item) = Template(parent, "SpecialistCell", SpecialistHeight);
@@ -43,7 +43,7 @@ internal static class CatalogueCells
         SceneObject branch = Ui.Top(cell, "Branch", 58, 18, 88, Ui.Gap * 2);
         elements.Add(Dot(branch, "metroColor", 8));
         elements.Add(Text(Ui.Stretch(branch, "Text", 14, 0, 0, 0), "groupFilials", Theme.FontSmall, Theme.TextSecondary));
-        SceneObject chip = Ui.Box(cell, "SlotChip", new Vector2(0, 1), new Vector2(200, 24), new Vector2(88, -84));
+        SceneObject chip = Ui.Box(cell, SceneNames.SlotChip, new Vector2(0, 1), new Vector2(200, 24), new Vector2(88, -84));
         chip.transform.pivot = new Vector2(0, 1);
         CellUniversalGraphic chipBack = chip.AddComponent(new CellUniversalGraphic { fieldId = "slotChipColor", graphic = Ui.Fill(chip, SlotFree, 12) });
         CellUniversalText chipText = Text(Ui.Stretch(chip, "Text", Ui.Gap, 0, Ui.Gap, 0), "slotChipText", Theme.FontSmall, Theme.Text, hideIfEmpty: true);
@@ -51,8 +51,11 @@ internal static class CatalogueCells
         chipText.textField.ellipsis = false;
         chip.AddComponent(new ChipFitter { label = chipText.textField, padding = Ui.Gap });
         chip.AddComponent(new ChipRowFitter());
+        Button chipButton = chip.AddComponent<Button>();
+        chipButton.targetGraphic = chipBack.graphic;
         elements.Add(chipBack);
         elements.Add(chipText);
+        elements.Add(chip.AddComponent(new SlotChipButton { button = chipButton }));
         item.elements = [.. elements];
         return item;
     }

@@ -31,8 +31,13 @@ internal static class ChooseTimeWindow
         engine.anotherSpecialistDataBtn = other;
         engine.specialistBio = Bio(column);
 
+        Label moving = Ui.Text(Ui.Item(column, SceneNames.RescheduleLine, 22), "", Theme.FontBody, Theme.Accent, bold: true);
+        moving.gameObject.SetActive(false);
+        engine.rescheduleLine = moving;
+
         SceneObject calendarCard = Ui.Item(column, "SpecialistCalendarCard", Ui.CalendarHeight + Ui.Gap * 2);
         Ui.Card(calendarCard);
+        engine.specialistCalendarCard = calendarCard.transform;
         MonthCalendar calendar = Ui.Calendar(calendarCard, SceneNames.SpecialistCalendar);
         calendar.transform.StretchToParent();
         calendar.transform.offsetMin = new Vector2(Ui.Gap, Ui.Gap);

@@ -82,4 +82,8 @@ public static class SceneNames
     public const string RecordBranchPhone = "Phone";
     public const string RecordDirections = "Directions";
     public const string RecordPrice = "Price";
+
+    // Where the booking window opens: the slot chip of a specialist row and the line that names a move.
+    public const string SlotChip = "SlotChip";
+    public const string RescheduleLine = "RescheduleLine";
 }

@@ -96,10 +96,10 @@ internal sealed class CatalogueReplies
 
     /// <summary>
     /// The specialists of the departments; <paramref name="online"/> keeps those who consult by video. Written on every
-    /// request: each record carries the specialist's earliest free slot, which bookings change, and the years of practice
-    /// as of <paramref name="today"/>.
+    /// request: each record carries the earliest free slot of its own department and branch, which bookings change, and
+    /// the years of practice as of <paramref name="today"/>.
     /// </summary>
-    public byte[] DoctorsOf(IReadOnlyList<long> departmentIds, bool online, DateOnly today, Func<IReadOnlyCollection<long>, Dictionary<long, FreeSlot>> nearest)
+    public byte[] DoctorsOf(IReadOnlyList<long> departmentIds, bool online, DateOnly today, Func<IReadOnlyCollection<long>, Dictionary<AssignmentKey, FreeSlot>> nearest)
     {
         var rows = departmentIds.Distinct()
             .SelectMany(id => _assignmentsByDepartment[id])
@@ -109,12 +109,12 @@ internal sealed class CatalogueReplies
             .ThenBy(x => x.Assignment.BranchId)
             .ThenBy(x => x.Assignment.DepartmentId)
             .ToList();
-        Dictionary<long, FreeSlot> slots = nearest([.. rows.Select(r => r.Person.DCode).Distinct()]);
+        Dictionary<AssignmentKey, FreeSlot> slots = nearest([.. rows.Select(r => r.Person.DCode).Distinct()]);
         return Replies.Envelope(w =>
         {
             foreach ((AssignmentRow? assignment, SpecialistRow? person) in rows)
             {
-                WriteDoctor(w, assignment, person, today, slots.GetValueOrDefault(person.DCode));
+                WriteDoctor(w, assignment, person, today, slots.GetValueOrDefault(new AssignmentKey(person.DCode, assignment.DepartmentId, assignment.BranchId)));
             }
         });
     }
@@ -182,7 +182,7 @@ internal sealed class CatalogueReplies
         w.WriteString("experienceText", "Стаж " + years + " " + CatalogueSeeder.YearsWord(years));
     }
 
-    /// <summary>The member of a specialist record that carries the earliest free slot, or null when none is free in the booking window.</summary>
+    /// <summary>The member of a specialist record that carries its earliest free slot, or null when none is free in the booking window.</summary>
     public const string NearestSlotMember = "nearestSlot";
 
     private void WriteDoctor(Utf8JsonWriter w, AssignmentRow a, SpecialistRow p, DateOnly today, FreeSlot? slot)

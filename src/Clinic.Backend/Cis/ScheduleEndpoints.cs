@@ -32,18 +32,20 @@ internal static class ScheduleEndpoints
             IReadOnlyList<ScheduleRow> periods = context.Schedules.Periods(person.DCode, from, to);
             byte[] body = Replies.Envelope(w =>
             {
-                foreach (IGrouping<int, ScheduleRow>? branch in periods.GroupBy(p => p.BranchId).OrderBy(g => g.Key))
+                // One element per branch and department, as each names one of each: a day worked in another
+                // department must not read as a day of this one.
+                foreach (IGrouping<(int Branch, long Department), ScheduleRow>? group in periods.GroupBy(p => (p.BranchId, p.DepartmentId)).OrderBy(g => g.Key))
                 {
-                    ScheduleRow first = branch.First();
+                    (int branch, long department) = group.Key;
                     w.WriteStartObject();
                     w.WriteNumber("dcode", person.DCode);
                     w.WriteString("name", person.Name);
-                    w.WriteNumber("filialId", branch.Key);
-                    w.WriteString("filialName", catalogue.BranchById[branch.Key].Name);
-                    w.WriteNumber("departmentId", first.DepartmentId);
-                    w.WriteString("departmentName", catalogue.DepartmentById[first.DepartmentId].Name);
+                    w.WriteNumber("filialId", branch);
+                    w.WriteString("filialName", catalogue.BranchById[branch].Name);
+                    w.WriteNumber("departmentId", department);
+                    w.WriteString("departmentName", catalogue.DepartmentById[department].Name);
                     w.WriteStartArray("intervals");
-                    foreach (ScheduleRow? period in branch)
+                    foreach (ScheduleRow? period in group)
                     {
                         w.WriteStartObject();
                         w.WriteString("workDate", period.WorkDate);
@@ -77,7 +79,9 @@ internal static class ScheduleEndpoints
 
             // A slot of a past day, or of today that has begun, cannot be booked any more (the reservation refuses it), so it is not free.
             (DateOnly today, int? minute) = context.Now();
-            var periods = context.Schedules.Periods(person.DCode, from, to).Where(p => branches.Contains(p.BranchId)).ToList();
+            // The periods of this department only: a specialist who works in two departments at one branch books each
+            // department's patients in its own periods.
+            var periods = context.Schedules.Periods(person.DCode, from, to).Where(p => p.DepartmentId == departmentId && branches.Contains(p.BranchId)).ToList();
             string todayText = ScheduleStore.Format(today);
             int nowMinute = minute ?? -1;
             byte[] body = Replies.Envelope(w =>

@@ -88,7 +88,10 @@ internal static class ScheduleSeeder
 
         var branches = own.Select(a => a.BranchId).Distinct().ToList();
         int branch = branches[day.DayNumber % branches.Count];
-        AssignmentRow assignment = own.First(a => a.BranchId == branch);
+        // A specialist of two departments at one branch sees each department's patients in weeks of its own, in turn
+        // (by week, since a weekly pattern of working days would give one department every day by day number).
+        var here = own.Where(a => a.BranchId == branch).ToList();
+        AssignmentRow assignment = here[week % here.Count];
         (int begin, int end) = shiftKind switch
         {
             0 => week % 2 == 0 ? (8 * 60, 14 * 60) : (14 * 60, 20 * 60),

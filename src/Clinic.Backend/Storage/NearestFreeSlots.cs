@@ -2,18 +2,22 @@ using Microsoft.Data.Sqlite;
 
 namespace Clinic.Backend.Storage;
 
-/// <summary>The first slot of a specialist that nobody has taken, over all the specialist's branches.</summary>
+/// <summary>The first slot that nobody has taken in one of a specialist's assignments (a department at a branch).</summary>
 internal sealed record FreeSlot(string WorkDate, int Minute, int BranchId);
+
+/// <summary>One specialist record of the lists: the person, the department and the branch where they see patients.</summary>
+internal readonly record struct AssignmentKey(long DCode, long DepartmentId, int BranchId);
 
 /// <summary>
 /// Reads the specialists' earliest free slots from the same schedule and booking rows the intervals endpoint reads,
-/// on every request, so that a booking (or a cancellation) shows in the next specialists reply.
+/// on every request, so that a booking (or a cancellation) shows in the next specialists reply. A slot is counted for
+/// the department and branch of its working period only: a record promises a time that its own booking can have.
 /// </summary>
 internal static class NearestFreeSlots
 {
-    public static Dictionary<long, FreeSlot> Find(Database database, IReadOnlyCollection<long> dcodes, DateOnly today, int nowMinute, DateOnly last)
+    public static Dictionary<AssignmentKey, FreeSlot> Find(Database database, IReadOnlyCollection<long> dcodes, DateOnly today, int nowMinute, DateOnly last)
     {
-        var result = new Dictionary<long, FreeSlot>();
+        var result = new Dictionary<AssignmentKey, FreeSlot>();
         if (dcodes.Count == 0)
         {
             return result;
@@ -29,10 +33,11 @@ internal static class NearestFreeSlots
             parameters.Add((name, dcode));
         }
         string inList = string.Join(",", names);
-        List<(long Ident, long DCode, int Branch, string Date, int Begin, int End, int Slot, long Busy)> periods = Database.Read(connection,
-            "SELECT sched_ident, dcode, branch_id, work_date, begin_minute, end_minute, slot_minutes, busy_mask FROM schedules "
+        List<(long Ident, AssignmentKey Key, string Date, int Begin, int End, int Slot, long Busy)> periods = Database.Read(connection,
+            "SELECT sched_ident, dcode, department_id, branch_id, work_date, begin_minute, end_minute, slot_minutes, busy_mask FROM schedules "
             + "WHERE dcode IN (" + inList + ") AND work_date BETWEEN $from AND $to ORDER BY work_date, begin_minute",
-            r => (Ident: r.GetInt64(0), DCode: r.GetInt64(1), Branch: r.GetInt32(2), Date: r.GetString(3), Begin: r.GetInt32(4), End: r.GetInt32(5), Slot: r.GetInt32(6), Busy: r.GetInt64(7)),
+            r => (Ident: r.GetInt64(0), Key: new AssignmentKey(r.GetInt64(1), r.GetInt64(2), r.GetInt32(3)), Date: r.GetString(4), Begin: r.GetInt32(5), End: r.GetInt32(6),
+                Slot: r.GetInt32(7), Busy: r.GetInt64(8)),
             [.. parameters]);
         List<(long Ident, int Slot)> booked = Database.Read(connection,
             "SELECT b.sched_ident, b.slot_index FROM bookings b JOIN schedules s ON s.sched_ident = b.sched_ident "
@@ -41,9 +46,9 @@ internal static class NearestFreeSlots
         var taken = booked.GroupBy(b => b.Ident).ToDictionary(g => g.Key, g => g.Aggregate(0L, (mask, b) => mask | (1L << b.Slot)));
         string todayText = ScheduleStore.Format(today);
 
-        foreach ((long Ident, long DCode, int Branch, string Date, int Begin, int End, int Slot, long Busy) p in periods)
+        foreach ((long Ident, AssignmentKey Key, string Date, int Begin, int End, int Slot, long Busy) p in periods)
         {
-            if (p.Slot <= 0 || (result.TryGetValue(p.DCode, out FreeSlot? found) && string.CompareOrdinal(found.WorkDate, p.Date) < 0))
+            if (p.Slot <= 0 || (result.TryGetValue(p.Key, out FreeSlot? found) && string.CompareOrdinal(found.WorkDate, p.Date) < 0))
             {
                 continue;
             }
@@ -58,8 +63,8 @@ internal static class NearestFreeSlots
                 }
                 if (found == null || string.CompareOrdinal(p.Date, found.WorkDate) < 0 || start < found.Minute)
                 {
-                    found = new FreeSlot(p.Date, start, p.Branch);
-                    result[p.DCode] = found;
+                    found = new FreeSlot(p.Date, start, p.Key.BranchId);
+                    result[p.Key] = found;
                 }
                 break;
             }

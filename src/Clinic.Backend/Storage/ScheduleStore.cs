@@ -69,8 +69,8 @@ internal sealed class ScheduleStore
         return periods.Select(p => extra.TryGetValue(p.SchedIdent, out long m) ? p with { BusyMask = p.BusyMask | m } : p).ToList();
     }
 
-    /// <summary>Each specialist's earliest free slot from <paramref name="nowMinute"/> of today to <paramref name="last"/>; none for a specialist without one.</summary>
-    public Dictionary<long, FreeSlot> NearestFree(IReadOnlyCollection<long> dcodes, DateOnly today, int nowMinute, DateOnly last) =>
+    /// <summary>The earliest free slot of each assignment of the specialists, from <paramref name="nowMinute"/> of today to <paramref name="last"/>; none for one without.</summary>
+    public Dictionary<AssignmentKey, FreeSlot> NearestFree(IReadOnlyCollection<long> dcodes, DateOnly today, int nowMinute, DateOnly last) =>
         NearestFreeSlots.Find(_database, dcodes, today, nowMinute, last);
 
     public static string Format(DateOnly day) => day.ToString("yyyyMMdd", CultureInfo.InvariantCulture);

@@ -56,6 +56,44 @@ public sealed class BookingRepliesTests
         Assert.Equal(["20261225", "20261226", "20261230"], BookingReplies.WorkingDays(rows));
     }
 
+    // Three branches' and two departments' days; the last element names neither, as some CIS versions write it.
+    private const string Schedule = """
+        {"success":true,"data":[
+          {"filialId":1,"departmentId":10,"intervals":[{"workDate":"20261225"},{"workDate":"20261228"}]},
+          {"filialId":1,"departmentId":11,"intervals":[{"workDate":"20261226"}]},
+          {"filialId":2,"departmentId":10,"intervals":[{"workDate":"20261227"}]},
+          {"intervals":[{"workDate":"20261229"}]}
+        ]}
+        """;
+
+    [Theory]
+    [InlineData("1", "10", new[] { "20261225", "20261228", "20261229" })]
+    [InlineData("2", "10", new[] { "20261227", "20261229" })]
+    [InlineData("1", null, new[] { "20261225", "20261228", "20261226", "20261229" })]
+    [InlineData(null, null, new[] { "20261225", "20261228", "20261226", "20261227", "20261229" })]
+    public void Working_days_of_another_branch_or_department_are_not_those_of_the_booking(string? branch, string? department, string[] days) =>
+        Assert.Equal(days, BookingReplies.WorkingDays(BookingReplies.Rows(JsonNode.Parse(Schedule), "intervals", null), branch, department));
+
+    [Theory]
+    [InlineData("1", new[] { "20261226", "20261230" })]
+    [InlineData("2", new[] { "20261224", "20261230" })]
+    [InlineData(null, new[] { "20261224", "20261226", "20261230" })]
+    public void Free_days_are_the_days_with_a_free_slot_at_the_branch_in_date_order(string? branch, string[] days)
+    {
+        // 26th: free at branch 1 only; 24th: free at branch 2 only; 25th: nothing free; 30th: a period naming no branch.
+        var row = new DataJSON(JsonNode.Parse("""
+            {"workdates":[
+              {"20261226":[{"filialId":1,"intervals":[{"time":"09:00-09:30","isFree":true}]},{"filialId":2,"intervals":[{"time":"09:00-09:30","isFree":false}]}]},
+              {"20261225":[{"filialId":1,"intervals":[{"time":"09:00-09:30","isFree":false}]}]},
+              {"20261224":[{"filialId":2,"intervals":[{"time":"10:00-10:30","isFree":"True"}]}]},
+              {"20261230":[{"intervals":[{"time":"10:00-10:30","isFree":true}]}]}
+            ]}
+            """));
+
+        Assert.Equal(days, BookingReplies.FreeDays([row], branch));
+        Assert.Equal(branch == "2" ? [] : ["09:00-09:30"], BookingReplies.FreeSlots([row], "20261226", branch).Select(s => JsonText.Member(s.Row.token, "time")));
+    }
+
     [Theory]
     [InlineData("""{"success":true,"data":[{"a":1},{"a":2}]}""", 2)]
     [InlineData("""[{"a":1},{"a":2},{"a":3}]""", 3)]

@@ -105,8 +105,9 @@ public sealed class ChooseTimeTests : IClassFixture<StandInFixture>
         Assert.Equal(["ChooseTimeHide"], e.backActions.Keys);
         Assert.Same(e.specialistWorkingDates, e.specialistCalendar!.outlinedDates);
         Assert.All(e.specialistWorkingDates, d => Assert.True(string.CompareOrdinal(d, Day(today)) >= 0 && string.CompareOrdinal(d, Day(today.AddDays(30))) <= 0, d));
-        Assert.Equal(today, e.specialistCalendar.currentDate);
-        Assert.Equal(Day(today), e.intervalsDay);
+        // It opens on a day of the period (the earliest with a free time, tried in the opening tests), showing that day.
+        Assert.InRange(e.specialistCalendar.currentDate, today, today.AddDays(30));
+        Assert.Equal(Day(e.specialistCalendar.currentDate), e.intervalsDay);
 
         DateTime day = PickDayWithFreeTime(host);
         JsonNode reply = Fetch(host, e.IntervalsPath(Day(day), JsonText.Member(specialist.token, "departmentId")!, JsonText.Member(specialist.token, "dcode")!));
@@ -306,24 +307,39 @@ public sealed class ChooseTimeTests : IClassFixture<StandInFixture>
         Assert.Equal((time[..2], ident, selected == -1 ? own : other), (Engine.Doctor_bHour_Acepted, Engine.Doctor_schedIdent_Acepted, Engine.Doctor_filial_Acepted));
     }
 
-    [Fact]
-    public void A_picked_day_brings_its_times_into_view_and_a_new_window_starts_at_the_top()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_opening_day_and_a_picked_day_show_their_times_above_the_booking_bar_with_the_month_over_them(bool longDescriptionComesLate)
     {
         using ClinicHost host = Host();
-        DataJSON specialist = Specialists(host)[0];
-        OpenAndWait(host, specialist);
+        DataJSON specialist = Specialists(host).First(r => r.token?["nearestSlot"] is JsonObject);
         Engine e = host.Engine;
-        Assert.Equal(1, e.chooseTimeScroll!.verticalNormalizedPosition, 2);
+        string media = "/media/" + JsonText.Member(specialist.token, "mediaId");
+        if (longDescriptionComesLate)
+        {
+            // A description that arrives after the times, tall enough to push them off the window were nothing done.
+            string lines = string.Join(" ", Enumerable.Repeat("Приём взрослых пациентов, консультации, лечение и профилактика.", 30));
+            _standIn.Faults.Reply(media, 200, new JsonObject { ["speciality"] = "Терапевт", ["biography"] = lines }.ToJsonString());
+            _standIn.Faults.Delay(media, TimeSpan.FromSeconds(1));
+        }
+        void TimesInView(string when)
+        {
+            host.RunFrames(3);
+            Rect view = e.chooseTimeScroll!.viewport!.ScreenRect;
+            float barTop = view.YMax - e.specialistChooseTimeProccessButton!.transform.rect.Height;
+            Rect chip = e.timeListController!.chips.First().transform.ScreenRect;
+            Assert.True(chip.Y >= view.Y && chip.YMax <= barTop, when + ": the first time is in view above the bar " + chip + " in " + view);
+            Assert.True(e.specialistCalendarCard!.ScreenRect.Y >= view.Y - 0.5f, when + ": the month's top is in view");
+        }
 
-        PickDayWithFreeTime(host);
-        host.RunFrames(3);
-        Rect view = e.chooseTimeScroll.viewport!.ScreenRect;
-        Rect chip = e.timeListController!.chips.First().transform.ScreenRect;
-        Assert.True(view.Contains(chip.Center), "the first time is on screen");
-
-        e.ChooseTimeHide();
-        host.Settle();
         OpenAndWait(host, specialist);
-        Assert.Equal(1, e.chooseTimeScroll.verticalNormalizedPosition, 2);
+        Assert.NotEmpty(e.timeListController!.data);
+        host.RunUntil(() => e.specialistBio!.data != null, 15, "the description");
+        TimesInView("opened");
+
+        e.chooseTimeScroll!.verticalNormalizedPosition = 1;
+        PickDayWithFreeTime(host);
+        TimesInView("picked");
     }
 }

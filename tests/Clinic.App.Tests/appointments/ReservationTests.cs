@@ -167,25 +167,50 @@ public sealed class ReservationTests : IDisposable
     }
 
     [Fact]
-    public void Moving_an_appointment_opens_the_same_specialist_and_keeps_the_old_one_until_the_new_is_held()
+    public void Moving_an_appointment_opens_its_own_branch_names_it_over_the_month_and_keeps_it_until_the_new_is_held()
     {
         using var host = ClinicHost.Started();
         Engine e = host.Engine;
-        var row = new DataJSON(JsonNode.Parse("""{"dcode":3001,"name":"Иванова Мария Петровна","filialId":1,"filialName":"Клиника на Садовой","departmentId":10,"departmentName":"Терапия"}"""));
-        Engine.Specialists = [new DataJSON(JsonNode.Parse("""{"dcode":3001,"departmentId":11,"departmentName":"Другое"}""")), row];
-        var old = new DataRecord { schedId = "555", dCode = "3001", depNum = "10", filial = "1", workDate = "20261225", bHour = "9", bMin = "30" };
+        var elsewhere = new DataJSON(JsonNode.Parse("""{"dcode":3001,"name":"Иванова Мария Петровна","filialId":1,"filialName":"Клиника на Садовой","departmentId":10,"departmentName":"Терапия"}"""));
+        var own = new DataJSON(JsonNode.Parse("""{"dcode":3001,"name":"Иванова Мария Петровна","filialId":2,"filialName":"Клиника на Ленина","departmentId":10,"departmentName":"Терапия"}"""));
+        Engine.Specialists = [new DataJSON(JsonNode.Parse("""{"dcode":3001,"departmentId":11,"departmentName":"Другое","filialId":2}""")), elsewhere, own];
+        var old = new DataRecord { schedId = "555", dCode = "3001", depNum = "10", filial = "2", workDate = "20261225", bHour = "9", bMin = "30" };
         Engine.CurrentDataRecord = old;
         e.recordInfoExpanded!.gameObject.SetActive(true);
+        // The catalogue's last choice of branch, another one: the move still books the appointment's own.
+        Engine.FilialIDSelected = 1;
 
         e.rescheduleRecord();
         host.Settle();
 
-        Assert.Same(row, Engine.SelectedSpecialistDataJSON);
+        Assert.Same(own.token, Engine.SelectedSpecialistDataJSON!.token);
+        Assert.Equal([own.token, elsewhere.token], Engine.SelectedSpecialistDataJSON.anotherTokens!);
+        Assert.True(e.anotherSpecialistDataBtn!.activeSelf);
         Assert.True(e.chooseTimeModal!.IsOpen);
         Assert.False(e.recordInfoExpanded.gameObject.activeSelf);
         Assert.Same(old, e.reschedulingRecord);
-        // Closing the window without booking forgets the move: nothing is cancelled.
+        Assert.True(e.rescheduleLine!.gameObject.activeInHierarchy);
+        // 25 December 2026 is a Friday.
+        Assert.Equal("Перенос записи: пт 25.12, 09:30", e.rescheduleLine.text);
+
+        Engine.SelectedTime = "10:00-10:30";
+        e.MakeRecordToSelectedTime();
+        Assert.Equal("2", Engine.Doctor_filial_Acepted);
+        Assert.Equal(("Перенести запись?", "Перенести"), (e.confirmDialog!.window!.title, e.confirmDialog.yesLabel!.text));
+        Assert.Contains("Прежняя запись (пт 25.12, 09:30) будет отменена", e.confirmDialog.messageLabel!.text, StringComparison.Ordinal);
+        e.confirmDialog.noButton!.Press();
+
+        // Closing the window without booking forgets the move: nothing is cancelled, and the next opening is a booking.
         host.Back();
         Assert.Null(e.reschedulingRecord);
+        Engine.SelectedSpecialistDataJSON = elsewhere;
+        e.ChooseTimeShow();
+        Assert.False(e.rescheduleLine.gameObject.activeSelf);
+        Engine.SelectedTime = "10:00-10:30";
+        Engine.FilialIDSelected = 2;
+        e.MakeRecordToSelectedTime();
+        Assert.Equal("2", Engine.Doctor_filial_Acepted);
+        Assert.Equal("Подтвердите запись", e.confirmDialog.window!.title);
+        Engine.FilialIDSelected = -1;
     }
 }

@@ -37,7 +37,9 @@ public sealed partial class ScheduleEndpointsTests(StandInFixture fixture) : ICl
     {
         JsonNode doctor = await CardiologistAsync();
         JsonArray schedule = await fixture.GetDataAsync($"/api/reservation/schedule?st={Today}&en={LastDay}&doctor={doctor["dcode"]}");
-        string day = schedule.SelectMany(r => r!["intervals"]!.AsArray()).First()!["workDate"]!.GetValue<string>();
+        // Each element names its branch and department; a day of another department has no slots in this one.
+        string day = schedule.Where(r => r!["departmentId"]!.GetValue<long>() == doctor["departmentId"]!.GetValue<long>())
+            .SelectMany(r => r!["intervals"]!.AsArray()).First()!["workDate"]!.GetValue<string>();
 
         JsonArray reply = await fixture.GetDataAsync(Intervals(day, day, doctor["departmentId"]!, doctor["dcode"]!));
 
