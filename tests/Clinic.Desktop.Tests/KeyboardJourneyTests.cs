@@ -24,19 +24,19 @@ public sealed class KeyboardJourneyTests
     public void A_time_is_booked_and_cancelled_again_by_the_keyboard_alone()
     {
         using UiDriver ui = DemoLogin.SignIn(_display.Env);
-        int listedAtStart = BookingJourneyTests.Records(ui.Snapshot());
+        int listedAtStart = Journey.Records(ui.Snapshot());
 
         TabTo(ui, SceneNames.BookSpecialist);
         ui.Capture("keys-0-home-focused");
         KeyUntil(ui, "Return", s => s.Windows.Count == 1, "the specialisation window");
-        TabTo(ui, BookingJourneyTests.Cell(SceneNames.SpecializationList, 0));
+        TabTo(ui, Journey.Cell(SceneNames.SpecializationList, 0));
         ui.Capture("keys-1-specialization-focused");
         KeyUntil(ui, "Return", s => s.Windows.Count == 2, "the specialists");
         // Back closes the specialists, and the focus is where it was before they came.
-        KeyUntil(ui, "Escape", s => s.Windows.Count == 1 && FocusIs(s, BookingJourneyTests.Cell(SceneNames.SpecializationList, 0)), "the specialisation focused again");
+        KeyUntil(ui, "Escape", s => s.Windows.Count == 1 && FocusIs(s, Journey.Cell(SceneNames.SpecializationList, 0)), "the specialisation focused again");
         KeyUntil(ui, "Return", s => s.Windows.Count == 2, "the specialists once more");
-        TabTo(ui, BookingJourneyTests.Cell(SceneNames.SpecialistsList, 0));
-        AutomationSnapshot booking = KeyUntil(ui, "Return", s => s.Windows.Count == 3 && BookingJourneyTests.Calendar(s) != null, "the booking window");
+        TabTo(ui, Journey.Cell(SceneNames.SpecialistsList, 0));
+        AutomationSnapshot booking = KeyUntil(ui, "Return", s => s.Windows.Count == 3 && Journey.Calendar(s) != null, "the booking window");
         string specialist = booking.Nodes.Last(n => n.Path.EndsWith("/SpecialistChooseTimeInfo/Name", StringComparison.Ordinal)).Text!;
 
         TabTo(ui, SceneNames.SpecialistCalendar);
@@ -52,7 +52,7 @@ public sealed class KeyboardJourneyTests
                 .Nodes.Single(n => IsFocused(n));
         }
         string time = ChipText(ui.Snapshot(), chip);
-        KeyUntil(ui, "Return", s => BookingJourneyTests.Pressable(s, SceneNames.SpecialistChooseTimeProccessButton), "the booking buttons");
+        KeyUntil(ui, "Return", s => Journey.Pressable(s, SceneNames.SpecialistChooseTimeProccessButton), "the booking buttons");
         TabTo(ui, SceneNames.SpecialistChooseTimeProccessButton);
         ui.Capture("keys-3-book-focused");
         AutomationSnapshot confirm = KeyUntil(ui, "Return", s => s.Dialogs.Count == 1, "the confirmation dialog");
@@ -60,25 +60,25 @@ public sealed class KeyboardJourneyTests
         Assert.Contains(specialist, question, StringComparison.Ordinal);
         Assert.Contains(time, question, StringComparison.Ordinal);
         // Nothing in the dialog has the focus yet: Shift+Tab goes to its last control, the answer on the right.
-        KeyUntil(ui, "shift+Tab", s => FocusIs(s, BookingJourneyTests.DialogButton(UiNames.Yes)), "the dialog's Yes focused");
+        KeyUntil(ui, "shift+Tab", s => FocusIs(s, Journey.DialogButton(UiNames.Yes)), "the dialog's Yes focused");
         ui.Capture("keys-4-confirm-focused");
-        KeyUntil(ui, "Return", s => BookingJourneyTests.Records(s) == listedAtStart + 1 && s.Windows.Count == 0 && s.Dialogs.Count == 0, "the booking confirmed");
+        KeyUntil(ui, "Return", s => Journey.Records(s) == listedAtStart + 1 && s.Windows.Count == 0 && s.Dialogs.Count == 0, "the booking confirmed");
 
-        TabTo(ui, BookingJourneyTests.MenuItem("Записи"));
+        TabTo(ui, Journey.MenuItem("Записи"));
         ui.Capture("keys-5-menu-focused");
         KeyUntil(ui, "Return", s => DemoLogin.State(s, AutomationReadings.Page) == SceneNames.RecordsPage, "the Записи page");
-        AutomationSnapshot records = ui.WaitUntil(s => BookingJourneyTests.CardOf(s, specialist, day, time) != null, "the card of the new appointment");
-        string card = BookingJourneyTests.CardOf(records, specialist, day, time)!;
+        AutomationSnapshot records = ui.WaitUntil(s => Journey.CardOf(s, specialist, day, time) != null, "the card of the new appointment");
+        string card = Journey.CardOf(records, specialist, day, time)!;
         TabTo(ui, card);
         ui.Capture("keys-6-card-focused");
         KeyUntil(ui, "Return", s => s.Nodes.Any(n => n.Path.Contains("/" + SceneNames.RecordInfoExpanded + "/", StringComparison.Ordinal) && n.Name == "When"
-            && BookingJourneyTests.At(n.Text, BookingJourneyTests.PanelTime()) == (day.Date, BookingJourneyTests.Time(time))), "the appointment's panel");
+            && Journey.At(n.Text, Journey.PanelTime()) == (day.Date, Journey.Time(time))), "the appointment's panel");
         TabTo(ui, SceneNames.PatientActions + "/" + UiNames.Cancel);
         KeyUntil(ui, "Return", s => s.Dialogs.Count == 1, "the cancel dialog");
-        TabTo(ui, BookingJourneyTests.DialogButton(UiNames.Yes));
-        KeyUntil(ui, "Return", s => BookingJourneyTests.Records(s) == listedAtStart, "the list back to its first size");
-        AutomationSnapshot after = ui.WaitUntil(s => s.Dialogs.Count == 0 && BookingJourneyTests.CardOf(s, specialist, day, time) == null, "the cancelled appointment gone");
-        Assert.Null(BookingJourneyTests.CardOf(after, specialist, day, time));
+        TabTo(ui, Journey.DialogButton(UiNames.Yes));
+        KeyUntil(ui, "Return", s => Journey.Records(s) == listedAtStart, "the list back to its first size");
+        AutomationSnapshot after = ui.WaitUntil(s => s.Dialogs.Count == 0 && Journey.CardOf(s, specialist, day, time) == null, "the cancelled appointment gone");
+        Assert.Null(Journey.CardOf(after, specialist, day, time));
         ui.WaitForRest();
         ui.Capture("keys-7-after-cancel");
     }
@@ -90,12 +90,12 @@ public sealed class KeyboardJourneyTests
     private static DateTime DayWithTimes(UiDriver ui)
     {
         DateTime opened = SelectedDay(ui.WaitForRest()) ?? throw new InvalidOperationException("The month shows no chosen day.");
-        KeyUntil(ui, "Return", s => SelectedDay(s) == opened && BookingJourneyTests.TimesSettled(s), "the times of the day the month opened on");
+        KeyUntil(ui, "Return", s => SelectedDay(s) == opened && Journey.TimesSettled(s), "the times of the day the month opened on");
         for (int step = 0; step < 62; step++)
         {
-            AutomationSnapshot s = ui.WaitUntil(t => SelectedDay(t) != null && BookingJourneyTests.TimesSettled(t), "the times of the chosen day");
+            AutomationSnapshot s = ui.WaitUntil(t => SelectedDay(t) != null && Journey.TimesSettled(t), "the times of the chosen day");
             DateTime day = SelectedDay(s)!.Value;
-            if (BookingJourneyTests.FirstTime(s) != null)
+            if (Journey.FirstTime(s) != null)
             {
                 return day;
             }
