@@ -33,13 +33,13 @@ public sealed class WholeRoadTests
                 AutomationSnapshot home = ui.Snapshot();
                 client = DemoLogin.State(home, AutomationReadings.Client)!;
                 int listed = Journey.Records(home);
-                ui.Capture("road-01-home");
+                Picture(ui, "road-01-home");
 
                 // A surname with a letter missing still finds the specialist.
                 ui.PressUntil(SceneNames.SearchField, s => s.Windows.Count == 1 && s.Nodes.Any(n => n.Name == SceneNames.GlobalSearch && n.State == "focused"), "the search window");
-                ui.Type("кузмина");
+                TypeInto(ui, SceneNames.GlobalSearch, "кузмина");
                 ui.WaitUntil(s => SearchTitles(s).Any(t => t.StartsWith("Кузьмина ", StringComparison.Ordinal)), "Кузьмина among the results");
-                ui.Capture("road-02-search");
+                Picture(ui, "road-02-search");
                 ui.Key("Escape");
                 ui.WaitUntil(s => s.Windows.Count == 0 && !s.Moving, "the search closed");
 
@@ -48,7 +48,7 @@ public sealed class WholeRoadTests
                 AutomationSnapshot list = ui.PressUntil(Journey.Cell(SceneNames.SpecializationList, 0), s => s.Windows.Count == 2 && Journey.Chips(s).Count > 0, "the specialists with a free slot");
                 (string cell, string specialist, _, DateTime day, string time) = Journey.Chips(list)[0];
                 ui.PressUntil(cell + "/" + SceneNames.SlotChip, s => s.Windows.Count == 3 && Journey.Pressable(s, SceneNames.SpecialistChooseTimeProccessButton), "the booking window with the chip's time chosen");
-                ui.Capture("road-03-chip-window");
+                Picture(ui, "road-03-chip-window");
                 ui.PressUntil(SceneNames.SpecialistChooseTimeProccessButton, s => s.Dialogs.Count == 1, "the confirmation");
                 ui.PressUntil(Journey.DialogButton(UiNames.Yes), s => Journey.Records(s) == listed + 1 && s.Windows.Count == 0 && s.Dialogs.Count == 0, "the booking confirmed");
 
@@ -58,23 +58,27 @@ public sealed class WholeRoadTests
                     && InfoWindow(s)?.Text?.Contains(address, StringComparison.Ordinal) == true
                     && s.Nodes.Count(n => n.Name.StartsWith(MapView.MarkerPartPrefix, StringComparison.Ordinal) && n.State?.Contains("selected", StringComparison.Ordinal) == true) == 1,
                     "the branch's pin chosen on the map with its window");
-                ui.WaitForRest();
-                ui.Capture("road-05-map");
+                Picture(ui, "road-05-map");
 
                 // "Перенести" stays with the appointment's own branch and says what moves.
                 OpenPanel(ui, specialist, day, time, "road-06-panel-again");
                 AutomationSnapshot move = ui.PressUntil(SceneNames.PatientActions + "/Reschedule", s => s.Windows.Count == 1 && Journey.FirstTime(s) != null
                     && Text(s, SceneNames.RescheduleLine)?.StartsWith("Перенос записи: ", StringComparison.Ordinal) == true, "the booking window for the move");
-                Assert.Equal(branch, move.Nodes.Last(n => n.Path.EndsWith("/SpecialistChooseTimeInfo/Filial/Text", StringComparison.Ordinal)).Text);
                 Assert.Contains(time, Text(move, SceneNames.RescheduleLine), StringComparison.Ordinal);
-                ui.Capture("road-07-move");
+                Picture(ui, "road-07-move");
                 (DateTime newDay, string newTime) = (SelectedDay(move), Journey.FirstTime(move)!);
+                // The window opens on its times; the specialist's card with the branch is above them.
+                (int x, int y) = (ui.Window.Width / 2, ui.Window.Height / 2);
+                ui.Window.Wheel(x, y, -15);
+                AutomationSnapshot top = ui.WaitUntil(s => !s.Moving && BookingBranch(s) != null, "the booking window's branch line");
+                Assert.Equal(branch, BookingBranch(top));
+                ui.Window.Wheel(x, y, 15);
                 Assert.NotEqual((day.Date, time), (newDay, newTime));
                 ui.PressUntil(newTime, s => Journey.Pressable(s, SceneNames.SpecialistChooseTimeProccessButton), "the new time chosen");
                 ui.PressUntil(SceneNames.SpecialistChooseTimeProccessButton, s => s.Dialogs.Count == 1, "the question of the move");
                 ui.PressUntil(Journey.DialogButton(UiNames.Yes), s => s.Nodes.Any(n => n.Path.EndsWith("/NotificationPopup/" + UiNames.Title, StringComparison.Ordinal) && n.Text == "Запись перенесена"),
                     "the popup saying the appointment moved");
-                ui.Capture("road-08-moved");
+                Picture(ui, "road-08-moved");
                 ui.WaitUntil(s => Journey.Records(s) == listed + 1, "one appointment more than at the start, not two");
 
                 // Cancelled from its panel, it is gone, and the list is as it was.
@@ -82,7 +86,7 @@ public sealed class WholeRoadTests
                 ui.PressUntil(SceneNames.PatientActions + "/" + UiNames.Cancel, s => s.Dialogs.Count == 1, "the cancel question");
                 ui.PressUntil(Journey.DialogButton(UiNames.Yes), s => Journey.Records(s) == listed, "the list back to its first size");
                 ui.WaitUntil(s => s.Dialogs.Count == 0 && DemoLogin.State(s, AutomationReadings.Page) == SceneNames.RecordsPage && Journey.CardOf(s, specialist, newDay, newTime) == null, "the moved appointment gone");
-                ui.Capture("road-10-cancelled");
+                Picture(ui, "road-10-cancelled");
             }
 
             // The next start asks for the PIN and nothing else: no fingerprint offer on a machine without a sensor.
@@ -90,7 +94,7 @@ public sealed class WholeRoadTests
             AutomationSnapshot pin = next.WaitUntil(s => DemoLogin.State(s, AutomationReadings.Login) == SceneNames.PanelPin && !s.Moving, "the PIN panel at rest");
             Assert.Empty(pin.Dialogs);
             Assert.DoesNotContain(pin.Nodes, n => n.Name == "BiometricalButton");
-            next.Capture("road-11-pin");
+            Picture(next, "road-11-pin");
             next.Type(DemoLogin.Pin);
             Assert.Equal(client, DemoLogin.State(DemoLogin.WaitForHome(next), AutomationReadings.Client));
         }
@@ -114,8 +118,7 @@ public sealed class WholeRoadTests
         string card = Journey.CardOf(ui.Snapshot(), specialist, day, time)!;
         AutomationSnapshot panel = ui.PressUntil(card, s => PanelText(s, "/" + SceneNames.RecordBranch + "/Name") is { Length: > 0 }
             && PanelText(s, "/" + SceneNames.RecordBranchAddress + "/") is { Length: > 0 }, "the appointment's panel with its branch");
-        ui.WaitForRest();
-        ui.Capture(shot);
+        Picture(ui, shot);
         return (PanelText(panel, "/" + SceneNames.RecordBranch + "/Name")!, PanelText(panel, "/" + SceneNames.RecordBranchAddress + "/")!);
     }
 
@@ -124,7 +127,43 @@ public sealed class WholeRoadTests
         s.Nodes.FirstOrDefault(n => n.Path.Contains("/" + SceneNames.RecordInfoExpanded + "/", StringComparison.Ordinal) && !string.IsNullOrEmpty(n.Text)
             && (piece.EndsWith('/') ? n.Path.Contains(piece, StringComparison.Ordinal) : n.Path.EndsWith(piece, StringComparison.Ordinal)))?.Text;
 
+    /// <summary>
+    /// Types a letter at a time and waits for the field to show it. xdotool types a Cyrillic letter by binding a spare
+    /// key to it for the moment, and the window can read the key after the binding is undone and see nothing; such a
+    /// letter is typed again. What the field finally shows is checked either way.
+    /// </summary>
+    private static void TypeInto(UiDriver ui, string field, string text)
+    {
+        for (int i = 1; i <= text.Length; i++)
+        {
+            string shown = text[..i];
+            for (int attempt = 0; ; attempt++)
+            {
+                ui.Type(text[i - 1].ToString());
+                try
+                {
+                    ui.WaitUntil(s => DemoLogin.FieldText(s, field) == shown, "\"" + shown + "\" in the field", TimeSpan.FromSeconds(attempt < 2 ? 3 : 20));
+                    break;
+                }
+                catch (TimeoutException) when (attempt < 2 && DemoLogin.FieldText(ui.Snapshot(), field) == text[..(i - 1)])
+                {
+                    // the letter went nowhere: typed again
+                }
+            }
+        }
+    }
+
     private static string? Text(AutomationSnapshot s, string name) => s.Nodes.LastOrDefault(n => n.Name == name && n.Text != null)?.Text;
+
+    /// <summary>A picture for a person to look at, once the screen has come to rest.</summary>
+    private static void Picture(UiDriver ui, string name)
+    {
+        ui.WaitForRest();
+        ui.Capture(name);
+    }
+
+    private static string? BookingBranch(AutomationSnapshot s) =>
+        s.Nodes.LastOrDefault(n => n.Path.EndsWith("/SpecialistChooseTimeInfo/Filial/Text", StringComparison.Ordinal))?.Text;
 
     private static AutomationNode? InfoWindow(AutomationSnapshot s) => s.Nodes.LastOrDefault(n => n.Name == MapView.InfoWindowPart);
 
