@@ -66,6 +66,27 @@ public sealed class ClinicHost : HeadlessHost
         return host;
     }
 
+    /// <summary>
+    /// The demo patient signed in before, back with the PIN: the stored login, the protected password and PIN, no
+    /// fingerprint, then the PIN typed on the PIN panel. Returns once the login screen has gone; what else must have
+    /// loaded is the caller's to wait for.
+    /// </summary>
+    public void BackWithPin(string pin)
+    {
+        DemoPatientConfig demo = Config.Auth.DemoPatient;
+        Settings.SetString("pp_login", demo.Login);
+        Settings.SetString("pp_password", Keys.Protect(demo.Password));
+        Settings.SetString("pp_pin", Keys.Protect(pin));
+        Settings.SetInt(LoginRegisterPin.BiometricalKey, 0);
+        LoginRegisterPin screen = Engine.loginRegisterPin!;
+        RunUntil(() => screen.PanelPin!.activeSelf, 10, "the PIN panel");
+        foreach (char d in pin)
+        {
+            TypeText(d.ToString());
+        }
+        RunUntil(() => !screen.PanelAll!.activeInHierarchy, 30, "the login screen to go after the PIN");
+    }
+
     public SceneObject MenuButton(int index) => Engine.menuBtnTransforms[index].gameObject;
 
     public void Back() => PressKey(Key.Escape);

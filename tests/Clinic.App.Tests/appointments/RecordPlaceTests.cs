@@ -33,19 +33,9 @@ public sealed class RecordPlaceTests : IClassFixture<StandInFixture>
         var host = new ClinicHost(new Dictionary<string, string?> { ["Map:TileServer"] = "" }, standIn: _standIn, loginScreen: true);
         // The appointments are asked for from the app's today on; the stand-in laid them out from its own.
         host.Clock.Set(_standIn.Server.Today.ToDateTime(new TimeOnly(8, 0)));
-        DemoPatientConfig demo = host.Config.Auth.DemoPatient;
-        host.Settings.SetString("pp_login", demo.Login);
-        host.Settings.SetString("pp_password", host.Keys.Protect(demo.Password));
-        host.Settings.SetString("pp_pin", host.Keys.Protect(Pin));
-        host.Settings.SetInt(LoginRegisterPin.BiometricalKey, 0);
-        LoginRegisterPin screen = host.Engine.loginRegisterPin!;
-        host.RunUntil(() => screen.PanelPin!.activeSelf, 10, "the PIN panel");
-        foreach (char d in Pin)
-        {
-            host.TypeText(d.ToString());
-        }
+        host.BackWithPin(Pin);
         Engine e = host.Engine;
-        host.RunUntil(() => !screen.PanelAll!.activeInHierarchy && e.controllerRecords!.data.Count > 0
+        host.RunUntil(() => e.controllerRecords!.data.Count > 0
             && e.catalogueChainFinished(CatalogueChain.Specialists) && e.isMapReady, 60, "the signed-in patient's appointments, catalogue and map");
         return host;
     }

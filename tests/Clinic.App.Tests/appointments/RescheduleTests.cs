@@ -25,18 +25,8 @@ public sealed class RescheduleTests : IClassFixture<FrozenStandInFixture>, IDisp
     {
         var host = new ClinicHost(standIn: _standIn, loginScreen: true);
         host.Clock.Set(_standIn.Now);
-        DemoPatientConfig demo = host.Config.Auth.DemoPatient;
-        host.Settings.SetString("pp_login", demo.Login);
-        host.Settings.SetString("pp_password", host.Keys.Protect(demo.Password));
-        host.Settings.SetString("pp_pin", host.Keys.Protect(Pin));
-        host.Settings.SetInt(LoginRegisterPin.BiometricalKey, 0);
-        LoginRegisterPin screen = host.Engine.loginRegisterPin!;
-        host.RunUntil(() => screen.PanelPin!.activeSelf, 10, "the PIN panel");
-        foreach (char d in Pin)
-        {
-            host.TypeText(d.ToString());
-        }
-        host.RunUntil(() => !screen.PanelAll!.activeInHierarchy && host.Engine.catalogueChainFinished(CatalogueChain.Specialists)
+        host.BackWithPin(Pin);
+        host.RunUntil(() => host.Engine.catalogueChainFinished(CatalogueChain.Specialists)
             && ControllerRecords.RecordsOf(HandlerAPI.lastScheduleRecListRequest).Count > 0, 60, "the home page with the specialists and the appointments");
         return host;
     }
