@@ -34,7 +34,8 @@ internal static class PaymentEndpoints
 
         SiteForm.MapPost(records, "/payment_success.php", async (http, _, _) =>
         {
-            if (!long.TryParse(http.Request.Query["uid"].ToString(), NumberStyles.None, CultureInfo.InvariantCulture, out long uid) || http.Request.Query["uid"].Count != 1)
+            // A repeated uid reads as "1,2", which is no number.
+            if (!long.TryParse(http.Request.Query["uid"].ToString(), NumberStyles.None, CultureInfo.InvariantCulture, out long uid))
             {
                 await SiteForm.FailAsync(http, 400, "Неверный запрос: укажите uid.");
                 return;
@@ -103,7 +104,7 @@ internal static class PaymentEndpoints
         records.MapGet("/payment_done.php", http => Page(http, () =>
         {
             Checkout c = Find(checkouts, http.Request.Query["checkout"].ToString(), CheckoutState.Authorised, CheckoutState.Recorded);
-            return PaymentPages.SendAsync(http, 200, "Оплата прошла успешно", PaymentPages.Summary(c) + "<p>Спасибо! Чек придёт на e-mail.</p>");
+            return PaymentPages.SendAsync(http, 200, "Оплата прошла успешно", PaymentPages.Summary(c, paid: true) + (c.Email.Length > 0 ? "<p>Спасибо! Чек придёт на e-mail.</p>" : "<p>Спасибо! Оплата принята.</p>"));
         }));
 
         records.MapGet("/payment_failed.php", http => Page(http, () =>

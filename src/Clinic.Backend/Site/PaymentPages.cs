@@ -54,7 +54,7 @@ internal static class PaymentPages
         SendAsync(http, status, "Оплата невозможна", "<p class=\"error\">" + H(message) + "</p>");
 
     /// <summary>The order as the payer checks it: who pays, for what, when, how much, and where the receipt goes.</summary>
-    public static string Summary(Checkout c)
+    public static string Summary(Checkout c, bool paid = false)
     {
         string when = DateTimeOffset.FromUnixTimeSeconds(c.VisitSeconds).ToString("dd.MM.yyyy HH:mm", CultureInfo.InvariantCulture);
         return "<table id=\"summary\">"
@@ -62,7 +62,7 @@ internal static class PaymentPages
             + Row("specialist_name", c.BookingId is null ? "Вызов на дом" : "Специалист", c.Service)
             + Row("date", c.BookingId is null ? "Дата заявки" : "Приём", when)
             + Row("email", "Чек на e-mail", c.Email.Length > 0 ? c.Email : "не указан")
-            + "<tr class=\"sum\" id=\"price\"><th>К оплате</th><td>" + H(Rubles(c.Amount)) + "</td></tr></table>";
+            + "<tr class=\"sum\" id=\"price\"><th>" + (paid ? "Оплачено" : "К оплате") + "</th><td>" + H(Rubles(c.Amount)) + "</td></tr></table>";
     }
 
     public static string CardForm(Checkout c, string? error) =>
