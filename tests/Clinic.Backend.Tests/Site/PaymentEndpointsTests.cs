@@ -93,7 +93,8 @@ public sealed class PaymentEndpointsTests(StandInFixture fixture) : IClassFixtur
     {
         string mine = await _pay.SiteUserAsync(TestAccounts.PatientOneLogin, TestAccounts.PatientOnePassword);
         string theirs = await _pay.SiteUserAsync(TestAccounts.PatientTwoLogin, TestAccounts.PatientTwoPassword);
-        PaymentJourney.Video video = await _pay.BookVideoAsync(await _pay.Api.LoginAsync());
+        string session = await _pay.Api.LoginAsync();
+        PaymentJourney.Video video = await _pay.BookVideoAsync(session);
         PaymentJourney.Video other = await _pay.BookVideoAsync(await _pay.Api.LoginAsync(TestAccounts.PatientTwoLogin, TestAccounts.PatientTwoPassword));
         Assert.Equal("0", await ReportAsync(theirs));
 
@@ -105,6 +106,9 @@ public sealed class PaymentEndpointsTests(StandInFixture fixture) : IClassFixtur
         Assert.Equal("1", await ReportAsync(mine));
         Assert.Equal("1", await IsPaidAsync(video.SchedId));
         Assert.Equal("0", await IsPaidAsync(other.SchedId));
+        JsonObject list = await _pay.Api.RecordAsync("LoadScheduleRecList",
+            new { fromDate = Patients.Lists.Day(0), toDate = Patients.Lists.Day(31), clientCode = "", firstRow = 0, lastRow = 500 }, session);
+        Assert.Equal("1", PatientCalls.Texts(list, "payState")[Array.IndexOf(PatientCalls.Texts(list, "schedId"), video.SchedId)]);
 
         // A paid booking cannot be paid a second time.
         PaymentJourney.Page again = await _pay.GetAsync(PaymentJourney.VideoAddress(mine, TestAccounts.PatientOne, video));
