@@ -70,6 +70,9 @@ public sealed class StandIn : IAsyncDisposable
     /// </summary>
     public IReadOnlyList<(string Subject, string Body)> Mailbox(string recipient) => new PatientStore(_database, 1).Mailbox(recipient);
 
+    /// <summary>The call centre's mailbox: the website's "mail.php" leaves each home-visit request here.</summary>
+    public const string CallCentreMailbox = "callcentre@zdorovie-nsk.ru";
+
     public static async Task<StandIn> StartAsync(StandInOptions options, CancellationToken ct = default)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -131,6 +134,7 @@ public sealed class StandIn : IAsyncDisposable
                 Files = new GeneratedFiles(options.DataFolder),
                 Patients = new PatientStore(database, options.Accounts.PasswordIterations),
                 Bookings = new BookingStore(database),
+                Checkouts = new CheckoutStore(database),
                 Sessions = new SessionStore(options.Clock),
                 Throttle = new LoginThrottle(options.Clock),
             };

@@ -33,6 +33,9 @@ internal sealed class StandInContext
 
     public required BookingStore Bookings { get; init; }
 
+    /// <summary>The website's payment page: each opening, what the card did, and whether the app has reported it.</summary>
+    public required CheckoutStore Checkouts { get; init; }
+
     public required SessionStore Sessions { get; init; }
 
     /// <summary>Failed logins of patients, of the website's accounts and of the token grant, per login and per address.</summary>

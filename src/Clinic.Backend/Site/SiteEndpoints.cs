@@ -25,6 +25,8 @@ internal static class SiteEndpoints
         records.MapPost("/settings.php", http => Replies.JsonAsync(http, settings));
         UserDataEndpoint.Map(records, context);
         RecordsInfoEndpoint.Map(records, context);
+        PaymentEndpoints.Map(records, context);
+        MailEndpoint.Map(records, context);
 
         TileEndpoints.Map(routes.MapGroup("/tiles"), context.Tiles);
         RouteEndpoint.Map(routes.MapGroup("/maps"));

@@ -3,7 +3,7 @@ namespace Clinic.Backend.Storage;
 internal static class Schema
 {
     /// <summary>Bumped whenever the seed or the tables change; a data folder of another version is seeded afresh.</summary>
-    public const string Version = "2";
+    public const string Version = "3";
 
     public const string Create = """
         CREATE TABLE IF NOT EXISTS meta (key TEXT PRIMARY KEY, value TEXT NOT NULL);
@@ -65,5 +65,10 @@ internal static class Schema
         CREATE TABLE IF NOT EXISTS mailbox (
             id INTEGER PRIMARY KEY AUTOINCREMENT, received_utc TEXT NOT NULL, recipient TEXT NOT NULL, subject TEXT NOT NULL,
             body TEXT NOT NULL);
+        CREATE TABLE IF NOT EXISTS checkouts (
+            token TEXT PRIMARY KEY, site_user INTEGER NOT NULL REFERENCES site_users(id), pcode INTEGER NOT NULL REFERENCES patients(pcode),
+            booking_id INTEGER REFERENCES bookings(id), amount INTEGER NOT NULL, client_name TEXT NOT NULL, service TEXT NOT NULL,
+            email TEXT NOT NULL, visit_seconds INTEGER NOT NULL, state INTEGER NOT NULL, created_utc TEXT NOT NULL, recorded_utc TEXT);
+        CREATE INDEX IF NOT EXISTS checkouts_user ON checkouts(site_user, state);
         """;
 }

@@ -6,10 +6,11 @@ namespace Clinic.Backend.Tests.Support;
 /// <summary>An HttpClient that trusts exactly one certificate: the one whose public key has the given pin.</summary>
 internal static class PinnedClient
 {
-    public static HttpClient Create(string pin, TimeSpan? timeout = null)
+    public static HttpClient Create(string pin, TimeSpan? timeout = null, bool followRedirects = true)
     {
         var handler = new HttpClientHandler
         {
+            AllowAutoRedirect = followRedirects,
             ServerCertificateCustomValidationCallback = (_, certificate, _, _) => certificate is not null && Pin(certificate) == pin,
         };
         return new HttpClient(handler) { Timeout = timeout ?? TimeSpan.FromSeconds(30) };
