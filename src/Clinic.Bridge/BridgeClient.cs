@@ -4,6 +4,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Unicode;
 using Clinic.Runtime;
 
 namespace Clinic.Bridge;
@@ -86,10 +87,30 @@ internal sealed class BridgeClient
             return;
         }
 
+        // One answer whatever the reply holds: a value that is no text (a lone surrogate escape) throws only when
+        // it is read, and a throw here would leave the caller waiting for a handler that never runs.
+        (string Handler, string Text) answer;
+        try
+        {
+            answer = Read(method, response, baseAddress, sentWith, ok, err, onRecord);
+        }
+        catch (InvalidOperationException)
+        {
+            Log.Warning("Bridge: " + method + " got a reply it cannot read (status " + response.StatusCode + ")");
+            answer = (err, BridgeTexts.BadReply);
+        }
+
+        Answer(answer.Handler, answer.Text);
+    }
+
+    private (string Handler, string Text) Read(string method, WebResponse response, string baseAddress, string? sentWith, string ok, string err,
+        Action<JsonObject, string>? onRecord)
+    {
         JsonObject? body = null;
         try
         {
-            body = JsonNode.Parse(response.Text) as JsonObject;
+            // Bytes that are not UTF-8 would be read as replacement characters and pass for text.
+            body = Utf8.IsValid(response.Bytes) ? JsonNode.Parse(response.Text) as JsonObject : null;
         }
         catch (JsonException)
         {
@@ -97,15 +118,26 @@ internal sealed class BridgeClient
 
         if (body?["success"]?.GetValueKind() == JsonValueKind.True && body["record"] is JsonObject record && response.IsSuccess)
         {
+            string? session = null;
             if (body["session"]?.GetValueKind() == JsonValueKind.String)
             {
-                _session = body["session"]!.GetValue<string>();
+                session = body["session"]!.GetValue<string>();
+                if (!UsableSession(session))
+                {
+                    Log.Warning("Bridge: " + method + " answered a session that cannot be sent back");
+                    return (err, BridgeTexts.BadReply);
+                }
+            }
+
+            string text = record.ToJsonString();
+            onRecord?.Invoke(record, baseAddress);
+            if (session is not null)
+            {
+                _session = session;
                 _sessionBase = baseAddress;
             }
 
-            onRecord?.Invoke(record, baseAddress);
-            Answer(ok, record.ToJsonString());
-            return;
+            return (ok, text);
         }
 
         if (response.StatusCode == 401 && sentWith is not null && sentWith == _session)
@@ -115,8 +147,11 @@ internal sealed class BridgeClient
 
         string? message = body?["message"]?.GetValueKind() == JsonValueKind.String ? body["message"]!.GetValue<string>() : null;
         Log.Warning("Bridge: " + method + " refused with status " + response.StatusCode);
-        Answer(err, message is { Length: > 0 } ? message : response.StatusCode >= 500 ? BridgeTexts.ServerFailed : BridgeTexts.BadReply);
+        return (err, message is { Length: > 0 } ? message : response.StatusCode >= 500 ? BridgeTexts.ServerFailed : BridgeTexts.BadReply);
     }
+
+    /// <summary>A session goes back as a bearer header: visible ASCII only, or every later call would fail to be built.</summary>
+    private static bool UsableSession(string session) => session.Length > 0 && session.All(c => c is > ' ' and < (char)0x7F);
 
     private static void Answer(string handler, string text)
     {

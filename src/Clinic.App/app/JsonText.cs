@@ -10,8 +10,21 @@ namespace Clinic.App;
 /// </summary>
 public static class JsonText
 {
-    /// <summary>The text of a token, or none.</summary>
+    /// <summary>The text of a token, or none; a string that is no text (a lone surrogate escape) has none either.</summary>
     public static string? Of(JsonNode? node)
+    {
+        try
+        {
+            return Read(node);
+        }
+        catch (InvalidOperationException)
+        {
+            // Thrown only when the value is read, so a faulty reply would otherwise fail deep inside a screen.
+            return null;
+        }
+    }
+
+    private static string? Read(JsonNode? node)
     {
         switch (node)
         {

@@ -70,6 +70,7 @@ internal static class BackendHost
         }
 
         app.UseMiddleware<ErrorMiddleware>();
+        app.Use(RequestBodyGuard.WrapAsync);
         app.UseRouting();
         map(app);
         return app;

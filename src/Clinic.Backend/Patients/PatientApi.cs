@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Unicode;
 using Clinic.Backend.Cis;
 using Clinic.Backend.Hosting;
 using Microsoft.AspNetCore.Builder;
@@ -21,6 +22,7 @@ internal static class PatientApi
     public const string ClientIdHeader = "X-Client-Id";
     public const string ClientSecretHeader = "X-Client-Secret";
     private const int MaxBody = 64 * 1024;
+    private const string Unreadable = "Неверный запрос: данные не читаются как JSON.";
 
     private static readonly HashSet<string> Open = new(StringComparer.Ordinal) { "InitApplicationParams", "LoginClient", "RegisterInit", "RegisterComplete" };
 
@@ -112,26 +114,73 @@ internal static class PatientApi
         using var buffer = new MemoryStream();
         byte[] chunk = new byte[8192];
         int n;
-        while ((n = await http.Request.Body.ReadAsync(chunk, http.RequestAborted)) > 0)
+        try
         {
-            if (buffer.Length + n > MaxBody)
+            while ((n = await http.Request.Body.ReadAsync(chunk, http.RequestAborted)) > 0)
             {
-                throw new PatientError(413, "Неверный запрос: слишком много данных.");
-            }
+                if (buffer.Length + n > MaxBody)
+                {
+                    throw new PatientError(413, "Неверный запрос: слишком много данных.");
+                }
 
-            buffer.Write(chunk, 0, n);
+                buffer.Write(chunk, 0, n);
+            }
+        }
+        catch (BadHttpRequestException e)
+        {
+            throw e.StatusCode == StatusCodes.Status413PayloadTooLarge
+                ? new PatientError(413, "Неверный запрос: слишком много данных.")
+                : new PatientError(400, "Неверный запрос: данные переданы с ошибкой.");
+        }
+
+        // JSON is UTF-8 text; the parser lets stray bytes and lone surrogate escapes through to the first read of
+        // the string, where they would fail as a server fault.
+        if (!Utf8.IsValid(buffer.GetBuffer().AsSpan(0, (int)buffer.Length)))
+        {
+            throw new PatientError(400, Unreadable);
         }
 
         try
         {
             using var document = JsonDocument.Parse(buffer.ToArray(), new JsonDocumentOptions { MaxDepth = 8 });
-            return document.RootElement.ValueKind == JsonValueKind.Object
-                ? document.RootElement.Clone()
-                : throw new PatientError(400, "Неверный запрос: ожидался объект JSON.");
+            JsonElement root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                throw new PatientError(400, "Неверный запрос: ожидался объект JSON.");
+            }
+
+            CheckTexts(root);
+            return root.Clone();
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
-            throw new PatientError(400, "Неверный запрос: данные не читаются как JSON.");
+            throw new PatientError(400, Unreadable);
+        }
+    }
+
+    /// <summary>Reads every name and string once, so an escape that is no character is refused here.</summary>
+    private static void CheckTexts(JsonElement element)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Object:
+                foreach (JsonProperty member in element.EnumerateObject())
+                {
+                    _ = member.Name;
+                    CheckTexts(member.Value);
+                }
+
+                break;
+            case JsonValueKind.Array:
+                foreach (JsonElement item in element.EnumerateArray())
+                {
+                    CheckTexts(item);
+                }
+
+                break;
+            case JsonValueKind.String:
+                _ = element.GetString();
+                break;
         }
     }
 

@@ -29,4 +29,16 @@ public sealed class JsonTextTests
         Assert.Null(JsonText.Member(JsonNode.Parse("[1]"), "depId"));
         Assert.Equal("", JsonText.MemberOrEmpty(o, "name"));
     }
+
+    [Fact]
+    public void A_lone_surrogate_escape_has_no_text_and_does_not_throw()
+    {
+        // What a faulty server can send: an escape that is half of a character.
+        JsonNode reply = JsonNode.Parse("""{"session":"\ud800","name":"a\udc00b","inner":{"x":"\ud83d"},"ok":"Да"}""")!;
+
+        Assert.Null(JsonText.Member(reply, "session"));
+        Assert.Null(JsonText.Member(reply, "name"));
+        Assert.Equal("Да", JsonText.Member(reply, "ok"));
+        Assert.Null(JsonText.Member(reply, "inner"));
+    }
 }

@@ -26,6 +26,22 @@ internal sealed class PatientCalls(StandInFixture fixture, TimeProvider? clock =
         return ((int)response.StatusCode, JsonNode.Parse(text) as JsonObject ?? throw new JsonException("not an object: " + text));
     }
 
+    /// <summary>A body sent byte for byte, for bytes no serialiser would write; the reply comes back as text.</summary>
+    public async Task<(int Status, string Text)> PostBytesAsync(string method, byte[] body, string? session = null)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, fixture.Cis("/patient/" + method)) { Content = new ByteArrayContent(body) };
+        request.Content.Headers.ContentType = new("application/json");
+        request.Headers.Add("X-Client-Id", TestAccounts.ApplicationId);
+        request.Headers.Add("X-Client-Secret", Tokens.Secret((clock ?? TimeProvider.System).GetLocalNow().DateTime));
+        if (session is not null)
+        {
+            request.Headers.Authorization = new("Bearer", session);
+        }
+
+        using HttpResponseMessage response = await fixture.Client.SendAsync(request);
+        return ((int)response.StatusCode, await response.Content.ReadAsStringAsync());
+    }
+
     public async Task<JsonObject> RecordAsync(string method, object args, string? session = null)
     {
         (int status, JsonObject? body) = await PostAsync(method, args, session);

@@ -15,12 +15,18 @@ namespace Clinic.Tests.Shared;
 public sealed class LoopbackTlsServer : IDisposable
 {
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
-    private readonly Func<string, string, (int Status, string Body)> _handler;
+    private readonly Func<string, string, (int Status, byte[] Body)> _handler;
     private readonly string _contentType;
     private readonly Lock _gate = new();
     private readonly List<(string PathAndQuery, string Form)> _requests = [];
 
     public LoopbackTlsServer(Func<string, string, (int Status, string Body)> handler, string contentType = "application/json")
+        : this(Bytes(handler), contentType)
+    {
+    }
+
+    /// <summary>A server whose replies are bytes as given, for bodies that are not valid text.</summary>
+    public LoopbackTlsServer(Func<string, string, (int Status, byte[] Body)> handler, string contentType = "application/json")
     {
         _handler = handler;
         _contentType = contentType;
@@ -99,8 +105,7 @@ public sealed class LoopbackTlsServer : IDisposable
                 {
                     _requests.Add((target, form));
                 }
-                (int status, string body) = _handler(target, form);
-                byte[] bytes = Encoding.UTF8.GetBytes(body);
+                (int status, byte[] bytes) = _handler(target, form);
                 string head = "HTTP/1.1 " + status + " X\r\nContent-Type: " + _contentType + "\r\nContent-Length: " + bytes.Length + "\r\nConnection: close\r\n\r\n";
                 await tls.WriteAsync(Encoding.ASCII.GetBytes(head));
                 await tls.WriteAsync(bytes);
@@ -143,6 +148,12 @@ public sealed class LoopbackTlsServer : IDisposable
         }
         return (target, Encoding.UTF8.GetString(body, 0, read));
     }
+
+    private static Func<string, string, (int, byte[])> Bytes(Func<string, string, (int Status, string Body)> handler) => (target, form) =>
+    {
+        (int status, string body) = handler(target, form);
+        return (status, Encoding.UTF8.GetBytes(body));
+    };
 
     private static bool EndsWithBlankLine(List<byte> b) =>
         b.Count >= 4 && b[^4] == '\r' && b[^3] == '\n' && b[^2] == '\r' && b[^1] == '\n';

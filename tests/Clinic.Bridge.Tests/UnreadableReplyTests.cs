@@ -1,0 +1,70 @@
+using System.Text;
+using Clinic.Runtime;
+using Clinic.Tests.Shared;
+
+namespace Clinic.Bridge.Tests;
+
+/// <summary>
+/// A pinned server whose replies the bridge cannot read: whatever the bytes, the call ends in exactly one error
+/// answer in Russian, and nothing of the reply is kept.
+/// </summary>
+public sealed class UnreadableReplyTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly HandlerRecorder _handler;
+    private byte[] _reply = [];
+    private int _status = 200;
+    private readonly LoopbackTlsServer _server;
+
+    public UnreadableReplyTests()
+    {
+        _server = new LoopbackTlsServer((_, _) => (_status, _reply));
+        VorlaBridge.Register(_host.Platform.NativeClasses);
+        VorlaBridge.Options = new BridgeOptions { BaseAddress = "https://127.0.0.1:" + _server.Port, Timeout = TimeSpan.FromSeconds(10) };
+        WebClient.TrustPin("127.0.0.1:" + _server.Port, CertificatePin.Compute(_server.Certificate));
+        _handler = new SceneObject(VorlaBridge.HandlerObjectName, _host.Scene.Root).AddComponent<HandlerRecorder>();
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        _server.Dispose();
+    }
+
+    public static TheoryData<string, int, byte[]> Replies => new()
+    {
+        { "a session that is a lone surrogate", 200, Utf8("""{"success":true,"session":"\ud800","record":{"pCode":"7000101"}}""") },
+        { "a session with a low surrogate before a letter", 200, Utf8("""{"success":true,"session":"a\udc00b","record":{"pCode":"7000101"}}""") },
+        { "a session that is not UTF-8", 200, [.. Utf8("{\"success\":true,\"session\":\"ab"), 0xFF, 0xFE, .. Utf8("\",\"record\":{\"pCode\":\"7000101\"}}")] },
+        { "a session with a line break", 200, Utf8("""{"success":true,"session":"ab\r\nX-Evil: 1","record":{"pCode":"7000101"}}""") },
+        { "a record that is not UTF-8", 200, [.. Utf8("{\"success\":true,\"session\":\"abc\",\"record\":{\"lastName\":\""), 0xD0, .. Utf8("\"}}")] },
+        { "a record with a lone surrogate", 200, Utf8("""{"success":true,"session":"abc","record":{"lastName":"\ud800"}}""") },
+        { "a reply cut short", 200, Utf8("""{"success":true,"session":"abc","record":{"pCo""") },
+        { "a refusal whose message is a lone surrogate", 400, Utf8("""{"success":false,"message":"\ud83d"}""") },
+        { "a refusal that is not UTF-8", 401, [.. Utf8("{\"success\":false,\"message\":\"Неверный"), 0xC3, 0x28, .. Utf8("\"}")] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Replies))]
+    public void A_login_reply_the_bridge_cannot_read_ends_in_one_error_answer(string what, int status, byte[] reply)
+    {
+        _ = what;
+        Assert.True(_host.Platform.NativeClasses.CallStatic(VorlaBridge.ClassName, "InitApplicationParams", ["app", "key", "onInitApplicationParams"]));
+        _host.RunUntil(() => _handler.Answers.Count == 1, 15, "the start");
+        (_status, _reply) = (status, reply);
+
+        Assert.True(_host.Platform.NativeClasses.CallStatic(VorlaBridge.ClassName, "LoginClient", ["127.0.0.1", "a@b.ru", "secret-1", "onUserLogin", "onLoginClientError"]));
+        _host.RunUntil(() => _handler.Answers.Count > 1, 15, "the login's answer");
+        _host.RunFrames(20);
+
+        (string Handler, string Text, bool OnMainThread) answer = Assert.Single(_handler.Answers.Skip(1));
+        Assert.Equal(("onLoginClientError", BridgeTexts.BadReply), (answer.Handler, answer.Text));
+
+        // No session was taken from the reply: the next call is refused by the bridge itself.
+        Assert.True(_host.Platform.NativeClasses.CallStatic(VorlaBridge.ClassName, "SelectClient", ["7000101", "onSelectClient", "onErrorMessage"]));
+        _host.RunUntil(() => _handler.Answers.Count > 2, 15, "the next call's answer");
+        Assert.Equal(("onErrorMessage", BridgeTexts.NoSession), (_handler.Answers[^1].Handler, _handler.Answers[^1].Text));
+    }
+
+    private static byte[] Utf8(string text) => Encoding.UTF8.GetBytes(text);
+}
