@@ -101,10 +101,8 @@ public sealed class WebViewPanel : Graphic, IPointerDownHandler, IPointerUpHandl
         }
         _fallback = Ui.Stretch(gameObject, UiNames.WebViewUnavailable);
         Ui.Column(_fallback, padding: new Padding(24, 48, 24, 24));
-        Label text = Ui.Label(_fallback, UiNames.Text, message, Theme.FontBody, Theme.TextSecondary);
-        text.alignment = TextAlign.UpperCenter;
-        Button open = Ui.Button(_fallback, UiNames.WebViewOpenInBrowser, "Открыть в браузере");
-        open.onClick.AddListener(() =>
+        Ui.Text(Ui.Item(_fallback, UiNames.Text, 96), message, Theme.FontBody, Theme.TextSecondary, align: TextAlign.UpperCenter, wrap: true);
+        Ui.PrimaryButton(Ui.Item(_fallback, UiNames.WebViewOpenInBrowser, Theme.ButtonHeight), "Открыть в браузере", () =>
         {
             if (v.Url.Length > 0)
             {
