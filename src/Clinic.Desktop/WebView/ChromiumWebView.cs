@@ -32,6 +32,7 @@ public sealed class ChromiumWebView : IWebView
     private bool _visible = true;
     private ICDPSession? _session;
     private volatile bool _loading;
+    private int _running;
 
     internal ChromiumWebView(ChromiumEngine engine, Action<Action> post)
     {
@@ -40,9 +41,7 @@ public sealed class ChromiumWebView : IWebView
         if (engine.Executable is null)
         {
             UnavailableMessage = ChromiumEngine.UnavailableText;
-            return;
         }
-        _ = Task.Run(RunAsync);
     }
 
     public event Action<string>? Started;
@@ -97,7 +96,7 @@ public sealed class ChromiumWebView : IWebView
         width = Math.Clamp(width, 1, MaxSide);
         height = Math.Clamp(height, 1, MaxSide);
         _size = (width, height);
-        Enqueue(async page =>
+        EnqueueIfRunning(async page =>
         {
             await page.SetViewportAsync(new ViewPortOptions { Width = width, Height = height }).ConfigureAwait(false);
             await RestartScreencastAsync().ConfigureAwait(false);
@@ -107,7 +106,7 @@ public sealed class ChromiumWebView : IWebView
     public void SetVisible(bool visible)
     {
         _visible = visible;
-        Enqueue(_ => RestartScreencastAsync());
+        EnqueueIfRunning(_ => RestartScreencastAsync());
     }
 
     public void PointerMove(Vector2 position) => Enqueue(page => page.Mouse.MoveAsync((decimal)position.X, (decimal)position.Y));
@@ -188,11 +187,26 @@ public sealed class ChromiumWebView : IWebView
         _ => null,
     };
 
+    // The browser starts with the first page or script asked for, not when the view is made at the app's start.
     private void Enqueue(Func<IPage, Task> step)
     {
-        if (UnavailableMessage is null)
+        if (UnavailableMessage is not null)
         {
-            _work.Writer.TryWrite(step);
+            return;
+        }
+        _work.Writer.TryWrite(step);
+        if (Interlocked.Exchange(ref _running, 1) == 0)
+        {
+            _ = Task.Run(RunAsync);
+        }
+    }
+
+    // Size and visibility only matter to a running page; a page not started yet takes them when it starts.
+    private void EnqueueIfRunning(Func<IPage, Task> step)
+    {
+        if (Volatile.Read(ref _running) == 1)
+        {
+            Enqueue(step);
         }
     }
 
