@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Clinic.Desktop.Text;
 using Clinic.Runtime;
 using PuppeteerSharp;
@@ -8,7 +9,7 @@ namespace Clinic.Desktop.WebView;
 /// The one off-screen browser of the run: found on the machine (never downloaded), started on the first page asked
 /// for and kept running for the next ones, each in a page of its own. Every launch uses a fresh profile folder.
 /// </summary>
-public sealed class ChromiumEngine : IWebViewFactory, IAsyncDisposable, IDisposable
+public sealed partial class ChromiumEngine : IWebViewFactory, IAsyncDisposable, IDisposable
 {
     /// <summary>What the patient reads in the page's place when the browser is missing or will not start.</summary>
     public const string UnavailableText =
@@ -110,7 +111,10 @@ public sealed class ChromiumEngine : IWebViewFactory, IAsyncDisposable, IDisposa
         return [.. args];
     }
 
-    private static bool IsRoot() => !OperatingSystem.IsWindows() && Environment.UserName == "root";
+    private static bool IsRoot() => (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()) && geteuid() == 0;
+
+    [LibraryImport("libc")]
+    private static partial uint geteuid();
 
     public async ValueTask DisposeAsync()
     {

@@ -250,7 +250,14 @@ public sealed class ChromiumWebView : IWebView
         {
             // closing
         }
-        await page.CloseAsync().ConfigureAwait(false);
+        try
+        {
+            await page.CloseAsync().ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is PuppeteerException or ObjectDisposedException)
+        {
+            // the browser went first, with its pages
+        }
     }
 
     private async Task AttachAsync(IPage page)
@@ -373,7 +380,7 @@ public sealed class ChromiumWebView : IWebView
             Log.Warning("Web view: a picture of the page was not readable");
             return;
         }
-        if (!TextureDecoder.TryDecodePixels(bytes, out int w, out int h, out byte[] rgba) || w > MaxSide || h > MaxSide)
+        if (!FitsTheView(bytes) || !TextureDecoder.TryDecodePixels(bytes, out int w, out int h, out byte[] rgba))
         {
             Log.Warning("Web view: a picture of the page could not be decoded");
             return;
@@ -381,6 +388,20 @@ public sealed class ChromiumWebView : IWebView
         lock (_frameGate)
         {
             _pendingFrame = (w, h, rgba);
+        }
+    }
+
+    // The size is read from the header before anything is decoded, so a huge picture never gets its pixels.
+    private static bool FitsTheView(byte[] bytes)
+    {
+        try
+        {
+            using var header = new MemoryStream(bytes, writable: false);
+            return StbImageSharp.ImageInfo.FromStream(header) is { Width: > 0 and <= MaxSide, Height: > 0 and <= MaxSide };
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NotSupportedException or EndOfStreamException)
+        {
+            return false;
         }
     }
 
