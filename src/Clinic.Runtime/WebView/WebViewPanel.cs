@@ -100,7 +100,7 @@ public sealed class WebViewPanel : Graphic, IPointerDownHandler, IPointerUpHandl
             return;
         }
         _fallback = Ui.Stretch(gameObject, UiNames.WebViewUnavailable);
-        Ui.Column(_fallback, padding: new Padding(24, 48, 24, 24));
+        Ui.Column(_fallback, padding: new Padding(24, 24, 48, 24));
         Ui.Text(Ui.Item(_fallback, UiNames.Text, 96), message, Theme.FontBody, Theme.TextSecondary, align: TextAlign.UpperCenter, wrap: true);
         Ui.PrimaryButton(Ui.Item(_fallback, UiNames.WebViewOpenInBrowser, Theme.ButtonHeight), "Открыть в браузере", () =>
         {
