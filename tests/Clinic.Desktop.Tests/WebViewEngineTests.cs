@@ -77,6 +77,13 @@ public sealed class WebViewEngineTests : IDisposable
         Assert.StartsWith("ua=Mozilla/", messages[1], StringComparison.Ordinal);
         Assert.Empty(errors);
 
+        // A link of a scheme no browser opens is handed to the app instead.
+        List<string> hooked = [];
+        view.Hooked += hooked.Add;
+        view.Evaluate("location.href = 'clinicapp://paid?order=7'");
+        await Until(() => hooked.Count == 1, "the hooked address");
+        Assert.Equal("clinicapp://paid?order=7", hooked[0]);
+
         // A page that cannot be reached is an error, and the view stops its busy arc.
         view.Load("http://127.0.0.1:" + LoopbackSite.ClosedPort() + "/");
         await Until(() => errors.Count == 1, "the error of an unreachable page");
