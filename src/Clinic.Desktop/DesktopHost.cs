@@ -169,7 +169,12 @@ public sealed class DesktopHost : AppHost
             Log.Info("Scene built: start-problem");
             return;
         }
-        string shown = SceneChoice.Build(scene, _options, () => _boot = AppBoot.Start(DataFolder));
+        string shown = SceneChoice.Build(scene, _options, () =>
+        {
+            _boot = AppBoot.Start(DataFolder);
+            DesktopPlatform.WebViewBrowser = _boot.Config.WebView.Browser;
+            return _boot;
+        });
         Log.Info("Scene built: " + shown + " in " + _sinceBuild.ElapsedMilliseconds + " ms; canvas "
             + _scale.Canvas.X + "x" + _scale.Canvas.Y + " at " + _scale.PixelsPerUnit.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) + " px/unit");
     }

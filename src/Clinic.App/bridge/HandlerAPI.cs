@@ -108,11 +108,8 @@ public sealed partial class HandlerAPI : Component
     {
         yield return null;
         yield return new WaitForEndOfFrame();
-        buildWebView();
+        createWebView();
     }
-
-    /// <summary>Builds the embedded web view that payments and treatment protocols show in.</summary>
-    private static void buildWebView() => Log.Info("Web view: not built yet, payments and protocols open once it is");
 
     /// <summary>Forgets the slots and the class handle, so that a new scene starts as a fresh run does.</summary>
     internal static void ResetSlots()

@@ -106,26 +106,7 @@ public sealed partial class Engine
     /// The map's rectangle in its host (top-left origin): the host less the parts of the map page that its own
     /// controls cover on each side, in proportion to the page.
     /// </summary>
-    internal Rect computeMapRect(Vector2 screen)
-    {
-        Vector2 aMin = panelAll?.anchorMin ?? Vector2.Zero;
-        Vector2 aMax = panelAll?.anchorMax ?? Vector2.One;
-        float sw = screen.X, sh = screen.Y;
-        float uw = sw - (aMin.X + 1 - aMax.X) * sw;
-        float uh = sh - (aMin.Y + 1 - aMax.Y) * sh;
-        Vector2 ui = mapUIRT?.rect.Size ?? screen;
-        float Part(RectTransform? side, bool horizontal)
-        {
-            float whole = horizontal ? ui.X : ui.Y;
-            float part = side == null ? 0 : horizontal ? side.rect.Width : side.rect.Height;
-            return whole <= 0 ? 0 : part / whole;
-        }
-        float left = MathF.Floor(aMin.X * sw + uw * Part(mapLeftRT, true));
-        float top = MathF.Floor((1 - aMax.Y) * sh + uh * Part(mapTopRT, false));
-        float right = MathF.Floor((1 - aMax.X) * sw + uw * Part(mapRightRT, true));
-        float bottom = MathF.Floor(aMin.Y * sh + uh * Part(mapBotttomRT, false));
-        return new Rect(left, top, sw - left - right, sh - top - bottom);
-    }
+    internal Rect computeMapRect(Vector2 screen) => ViewMargins.Place(screen, panelAll, mapUIRT, mapLeftRT, mapTopRT, mapRightRT, mapBotttomRT);
 
     public void OnMapReady()
     {

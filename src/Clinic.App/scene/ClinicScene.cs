@@ -50,6 +50,7 @@ public static class ClinicScene
         ChooseTimeWindow.Build(modals, engine);
         RecordsPage.BuildPanels(modals, engine, config);
         CatalogueWindows.Build(engine);
+        WebViewWindow.Build(modals, engine);
 
         // Over the pages and windows, under the popup and dialogs, so its errors show above it.
         LoginScreen.Build(scene.Root, engine, config);
@@ -60,6 +61,7 @@ public static class ClinicScene
         RecordsPage.BuildDialogs(overAll, engine);
         Dialogs.Build(overAll, engine);
         NetworkObjects.Build(scene, overAll, engine, config);
+        WebViewWindow.Wire(engine, engine.handlerAPI!, panelOverAll.transform);
         HospitalEnvironment.Build(hospital, overAll, engine);
 
         engine.panelOverAll = panelOverAll.transform;

@@ -86,4 +86,8 @@ public static class SceneNames
     // Where the booking window opens: the slot chip of a specialist row and the line that names a move.
     public const string SlotChip = "SlotChip";
     public const string RescheduleLine = "RescheduleLine";
+
+    // The embedded web view: its window and the page drawn in it.
+    public const string WebViewContainer = "WebViewContainer";
+    public const string WebViewPage = "WebViewPage";
 }

@@ -1,3 +1,4 @@
+using Clinic.Desktop.WebView;
 using Clinic.Runtime;
 
 namespace Clinic.Desktop.Platform;
@@ -6,6 +7,7 @@ namespace Clinic.Desktop.Platform;
 public sealed class DesktopPlatform : IPlatform, IAppLifetime, IDisposable
 {
     private readonly Reachability _network = new();
+    private ChromiumEngine? _webViews;
 
     public DesktopPlatform(string dataFolder, CallDialog callDialog)
     {
@@ -29,6 +31,12 @@ public sealed class DesktopPlatform : IPlatform, IAppLifetime, IDisposable
     /// <summary>A desktop has no fingerprint sensor the app can use, so no biometric login is offered.</summary>
     public IFingerprintScanner Fingerprint { get; } = new NoFingerprintScanner();
 
+    /// <summary>The browser program the settings name; read when the first web view is made.</summary>
+    public string WebViewBrowser { get; set; } = "";
+
+    // Made on first use, so a run without payments or protocols never looks for a browser.
+    public IWebViewFactory WebViews => _webViews ??= new ChromiumEngine(WebViewBrowser, Path.Combine(DataFolder, "temp"));
+
     public string DataFolder { get; }
 
     public bool IsNetworkReachable => _network.IsReachable;
@@ -40,6 +48,7 @@ public sealed class DesktopPlatform : IPlatform, IAppLifetime, IDisposable
 
     public void Dispose()
     {
+        _webViews?.Dispose();
         DesktopScreen.Dispose();
         _network.Dispose();
     }

@@ -1,7 +1,7 @@
 namespace Clinic.Runtime;
 
 /// <summary>The platform of tests and benchmarks: records what the app asked of the outside world instead of doing it.</summary>
-public class HeadlessPlatform : IPlatform, IUrlOpener, IAppLifetime, IScreen, IClipboard
+public class HeadlessPlatform : IPlatform, IUrlOpener, IAppLifetime, IScreen, IClipboard, IWebViewFactory
 {
     private string _clipboard = "";
 
@@ -23,6 +23,18 @@ public class HeadlessPlatform : IPlatform, IUrlOpener, IAppLifetime, IScreen, IC
 
     /// <summary>No sensor unless a test puts one in, before the scene is built.</summary>
     public IFingerprintScanner Fingerprint { get; set; } = new NoFingerprintScanner();
+
+    public IWebViewFactory WebViews => this;
+
+    /// <summary>The web views the app made, in order, for a test to raise their page's callbacks.</summary>
+    public List<HeadlessWebView> CreatedWebViews { get; } = [];
+
+    public IWebView Create()
+    {
+        var view = new HeadlessWebView();
+        CreatedWebViews.Add(view);
+        return view;
+    }
 
     public string DataFolder { get; }
 

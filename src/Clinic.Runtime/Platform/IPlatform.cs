@@ -71,6 +71,9 @@ public interface IPlatform
     /// <summary>The fingerprint sensor; <see cref="NoFingerprintScanner"/> where the machine has none.</summary>
     IFingerprintScanner Fingerprint { get; }
 
+    /// <summary>Browser pages inside the window (payments, treatment protocols).</summary>
+    IWebViewFactory WebViews { get; }
+
     /// <summary>The persistent data folder of this user (overridable for tests).</summary>
     string DataFolder { get; }
 

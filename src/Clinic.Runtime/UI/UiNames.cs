@@ -35,4 +35,8 @@ public static class UiNames
     public const string Confirm = "Confirm";
 
     public const string GalleryScroll = "GalleryScroll";
+
+    // The web view's place when its engine cannot run: the message and the system-browser button.
+    public const string WebViewUnavailable = "WebViewUnavailable";
+    public const string WebViewOpenInBrowser = "OpenInBrowser";
 }

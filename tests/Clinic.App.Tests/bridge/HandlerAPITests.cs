@@ -160,6 +160,7 @@ public sealed class HandlerAPITests : IDisposable
     [Fact]
     public void The_web_view_is_built_after_the_first_frames()
     {
-        Assert.True(_host.LogSink.Contains("Web view: not built yet"));
+        Assert.True(_host.LogSink.Contains("WebView created!"));
+        Assert.Single(_host.Platform.CreatedWebViews);
     }
 }
