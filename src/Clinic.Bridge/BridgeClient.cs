@@ -16,6 +16,9 @@ namespace Clinic.Bridge;
 /// </summary>
 internal sealed class BridgeClient
 {
+    /// <summary>The header of a document request that carries the session beside the CIS bearer.</summary>
+    public const string DocumentSessionHeader = "X-Patient-Session";
+
     private string? _appId;
     private string? _secretKey;
     private string? _session;
@@ -152,6 +155,27 @@ internal sealed class BridgeClient
 
     /// <summary>A session goes back as a bearer header: visible ASCII only, or every later call would fail to be built.</summary>
     private static bool UsableSession(string session) => session.Length > 0 && session.All(c => c is > ' ' and < (char)0x7F);
+
+    /// <summary>
+    /// Puts the patient's session beside the bearer of a document request, so the server serves only this patient's
+    /// files. Only to the server the session came from: a document address may name any host, and none other may
+    /// learn the session. The app gets no copy of the session to keep or log.
+    /// </summary>
+    public bool AddSessionTo(HttpRequestMessage request)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        if (_session is null || _sessionBase is null || request.RequestUri is not { IsAbsoluteUri: true } target
+            || !Uri.TryCreate(_sessionBase, UriKind.Absolute, out Uri? origin)
+            || Uri.Compare(target, origin, UriComponents.SchemeAndServer, UriFormat.Unescaped, StringComparison.OrdinalIgnoreCase) != 0)
+        {
+            Log.Warning("Bridge: a document request goes without the patient's session (" + (_session is null ? "not signed in" : "another server") + ")");
+            return false;
+        }
+
+        request.Headers.Remove(DocumentSessionHeader);
+        request.Headers.Add(DocumentSessionHeader, _session);
+        return true;
+    }
 
     private static void Answer(string handler, string text)
     {

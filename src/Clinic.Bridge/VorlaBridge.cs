@@ -100,6 +100,12 @@ public static class VorlaBridge
     /// <summary>The phone's card checkout; payments run in the app's web view on the desktop.</summary>
     public static void startCheckout() => Log.Info("Bridge: startCheckout has nothing to do on the desktop (payments open in the web view)");
 
+    /// <summary>
+    /// Signs a document download with the patient's session (a header beside the app's bearer) before the app sends
+    /// it; false when there is no session or the address is not the session's server, and the request is unchanged.
+    /// </summary>
+    public static bool AddSessionToDocumentRequest(HttpRequestMessage request) => Client.AddSessionTo(request);
+
     /// <summary>Opens a document address in the desktop's browser; the bearer is not handed to it (no browser may carry our token).</summary>
     public static void OpenFileByURL(string url, string bearer)
     {

@@ -198,4 +198,38 @@ public sealed class VorlaBridgeTests : IClassFixture<BridgeStandIn>, IDisposable
         Assert.Equal((string)s[3]!, booked["schedIdent"]!.GetValue<string>());
         Assert.False(string.IsNullOrEmpty(booked["reserveSchedId"]!.GetValue<string>()));
     }
+
+    [Fact]
+    public void A_document_request_gets_the_session_only_when_signed_in_and_only_for_the_session_s_server()
+    {
+        bool Sign(string url, out string? session)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, url);
+            bool signed = _host.Platform.NativeClasses.CallStatic<bool>(VorlaBridge.ClassName, "AddSessionToDocumentRequest", request);
+            session = request.Headers.TryGetValues("X-Patient-Session", out IEnumerable<string>? values) ? Assert.Single(values) : null;
+            return signed;
+        }
+
+        string own = "https://" + _standIn.Site + "/api/i25?attachmentId=1";
+        Start();
+        Assert.False(Sign(own, out string? before));
+        Assert.Null(before);
+
+        Login();
+        Assert.True(Sign(own, out string? session));
+        Assert.False(string.IsNullOrEmpty(session));
+        string port = _standIn.Site[(_standIn.Site.LastIndexOf(':') + 1)..];
+        foreach (string foreign in new[]
+        {
+            "https://files.example.ru/api/i25?attachmentId=1",
+            "https://" + _standIn.Site.Replace(":" + port, ":" + (int.Parse(port, System.Globalization.CultureInfo.InvariantCulture) + 1), StringComparison.Ordinal) + "/api/i25",
+            "http://" + _standIn.Site + "/api/i25?attachmentId=1",
+        })
+        {
+            Assert.False(Sign(foreign, out string? leaked), foreign);
+            Assert.Null(leaked);
+        }
+
+        Assert.DoesNotContain(_host.LogSink.Snapshot(), l => l.Text.Contains(session!, StringComparison.Ordinal));
+    }
 }

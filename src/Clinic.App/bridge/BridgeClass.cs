@@ -29,4 +29,23 @@ public sealed class BridgeClass(string className)
             return false;
         }
     }
+
+    /// <summary>Calls a static method that answers a value; the default when the call cannot be made (logged as above).</summary>
+    public T? CallStatic<T>(string method, params object?[] args)
+    {
+        try
+        {
+            return Platform.Current.NativeClasses.CallStatic<T>(ClassName, method, args);
+        }
+        catch (TargetInvocationException e)
+        {
+            Log.Error("Bridge call " + method + " failed: " + (e.InnerException ?? e).GetType().Name);
+            return default;
+        }
+        catch (Exception e) when (e is InvalidCastException or FormatException or OverflowException or ArgumentException)
+        {
+            Log.Error("Bridge call " + method + " failed: " + e.GetType().Name);
+            return default;
+        }
+    }
 }

@@ -177,6 +177,9 @@ public sealed partial class HandlerAPI
 
     public void openFileByPath(string path) => bridgeClass.CallStatic("OpenFileByPath", path, packageName + ".fileprovider", "*");
 
+    /// <summary>Has the bridge put the patient's session on a document download; the session itself stays in the bridge.</summary>
+    public static bool addSessionToDocumentRequest(HttpRequestMessage request) => bridgeClass.CallStatic<bool>("AddSessionToDocumentRequest", request);
+
     public void openFileByURL(string path, string bearer) => bridgeClass.CallStatic("OpenFileByURL", path, bearer);
 
     public void loadPaymentList() =>

@@ -6,7 +6,8 @@ namespace Clinic.App;
 /// <summary>Hands a <see cref="RequesterRequest"/> to the runtime's web client; the outcome arrives on the main thread.</summary>
 internal static class RequesterTransport
 {
-    public static WebRequest Send(RequesterRequest request, Action<RequesterReply> onComplete, bool keepAlive = true)
+    /// <summary>Sends one attempt; <paramref name="prepare"/> may add headers to the message first (a bearer, the patient's session).</summary>
+    public static WebRequest Send(RequesterRequest request, Action<RequesterReply> onComplete, bool keepAlive = true, Action<HttpRequestMessage>? prepare = null)
     {
 #pragma warning disable CA2000 // WebClient.Send owns the message and disposes it when the request ends
         var message = new HttpRequestMessage(new HttpMethod(request.Method), ToUri(request.Url));
@@ -24,6 +25,7 @@ internal static class RequesterTransport
         {
             message.Headers.ConnectionClose = true;
         }
+        prepare?.Invoke(message);
         return WebClient.Send(message, response => onComplete(new RequesterReply(response.StatusCode, response.Bytes, response.Error, response)));
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Clinic.Backend.Graphics;
 using Clinic.Backend.Hosting;
+using Clinic.Backend.Patients;
 using Clinic.Backend.Storage;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
@@ -9,16 +10,27 @@ using Microsoft.Net.Http.Headers;
 
 namespace Clinic.Backend.Cis;
 
-/// <summary>"/api/i25": a file attached to a treatment, for a valid, unexpired bearer token only.</summary>
+/// <summary>
+/// "/api/i25": a file attached to a treatment. The bearer proves the app; the patient's session beside it proves whose
+/// records may be read, and a file is served only to its patient or to an account holder who may act for them.
+/// </summary>
 internal static class DocumentEndpoint
 {
+    /// <summary>The header that carries the patient's session (the bridge's) beside the bearer token.</summary>
+    public const string SessionHeader = "X-Patient-Session";
+
     /// <summary>Maps the file download at the group's own address; the group checks the bearer.</summary>
     public static void Map(IEndpointRouteBuilder documents, StandInContext context)
     {
         documents.MapGet("", async http =>
         {
+            SessionStore.Session session = (http.Request.Headers[SessionHeader].ToString() is { Length: > 0 } token ? context.Sessions.Find(token) : null)
+                ?? throw new RequestError(StatusCodes.Status401Unauthorized, "a patient session is required");
             long attachmentId = Query.Long(http, "attachmentId");
-            DocumentStore.AttachmentInfo found = context.Documents.Find(attachmentId) ?? throw Query.NotFound($"no attachment {attachmentId}");
+            // Another patient's file answers exactly as a missing one, so ids cannot be probed for existence.
+            DocumentStore.AttachmentInfo found = context.Documents.Find(attachmentId) is { } info && MayRead(context, session, info.Treatment.PCode)
+                ? info
+                : throw Query.NotFound($"no attachment {attachmentId}");
             TreatmentRow treatment = found.Treatment;
             if (Query.Optional(http, "protocolId") is { Length: > 0 } protocol && Query.ParseLong(protocol, "query key 'protocolId'") != treatment.ProtocolId)
             {
@@ -47,6 +59,9 @@ internal static class DocumentEndpoint
             await http.Response.Body.WriteAsync(bytes, http.RequestAborted);
         });
     }
+
+    private static bool MayRead(StandInContext context, SessionStore.Session session, long pcode) =>
+        pcode == session.Owner || context.Patients.Family(session.Owner).Any(f => f.PCode == pcode);
 
     private static byte[] Draw(DocumentStore.AttachmentInfo found)
     {

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using Clinic.Backend.Hosting;
+using Clinic.Backend.Patients;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
@@ -103,8 +104,10 @@ internal static class TokenEndpoint
             // Both compared in full, so the time taken tells nothing about which of the two was wrong.
             bool loginMatches = Same(login, accounts.CisLogin);
             bool passwordMatches = Same(password, accounts.CisPassword);
-            attempt.Complete(loginMatches & passwordMatches);
-            if (!(loginMatches & passwordMatches))
+            // A signed-in app asks with the patient's own login and password instead of the built-in ones.
+            bool granted = (loginMatches & passwordMatches) || IsPatient(context, login, password);
+            attempt.Complete(granted);
+            if (!granted)
             {
                 await Refuse(http, logger, StatusCodes.Status400BadRequest, "invalid_grant", "wrong username or password");
                 return;
@@ -136,5 +139,12 @@ internal static class TokenEndpoint
         logger.LogInformation("Token request refused: {Error} ({Description})", error, description);
         http.Response.Headers.CacheControl = "no-store";
         return Replies.JsonAsync(http, Replies.ErrorBody(error, description), status);
+    }
+
+    /// <summary>A patient's login and password, checked with the slow hash; an unknown login costs the same as a wrong password.</summary>
+    private static bool IsPatient(StandInContext context, string login, string password)
+    {
+        (long PCode, string Hash)? found = LoginNames.Normalise(login) is { } normalised ? context.Patients.FindLogin(normalised) : null;
+        return PasswordHash.Verify(password, found?.Hash ?? context.Patients.Decoy) && found is not null;
     }
 }

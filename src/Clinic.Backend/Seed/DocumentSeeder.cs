@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Security.Cryptography;
 using Clinic.Backend.Storage;
 
 namespace Clinic.Backend.Seed;
@@ -46,7 +47,6 @@ internal static class DocumentSeeder
         var attachments = new List<AttachmentRow>();
         long protocol = 88000100L;
         long treatCode = 1200000L;
-        long attachment = 5500100L;
         var bookable = assignments.Where(a => a.DCode != CatalogueSeeder.LaboratoryDCode && a.ServiceName.Length > 0).ToList();
         var radiography = assignments.Where(a => a.DepartmentId == SeedDepartments.Radiography).ToList();
         var ultrasound = assignments.Where(a => a.DepartmentId == SeedDepartments.Ultrasound).ToList();
@@ -74,22 +74,30 @@ internal static class DocumentSeeder
                     a.ServiceName.Length > 0 ? a.ServiceName : department.Name, Pick(rng, a.DepartmentId)));
                 if (a.DepartmentId == SeedDepartments.Radiography)
                 {
-                    attachments.Add(new AttachmentRow(attachment += rng.Next(1, 9), protocol, "Снимок.png", "png", "Рентгенограмма"));
-                    attachments.Add(new AttachmentRow(attachment += rng.Next(1, 9), protocol, "Описание снимка.pdf", "pdf", "Протокол рентгенологического исследования"));
+                    attachments.Add(new AttachmentRow(NewAttachmentId(), protocol, "Снимок.png", "png", "Рентгенограмма"));
+                    attachments.Add(new AttachmentRow(NewAttachmentId(), protocol, "Описание снимка.pdf", "pdf", "Протокол рентгенологического исследования"));
                 }
                 else if (a.DepartmentId == SeedDepartments.Ultrasound)
                 {
-                    attachments.Add(new AttachmentRow(attachment += rng.Next(1, 9), protocol, "Протокол УЗИ.pdf", "pdf", "Протокол ультразвукового исследования"));
+                    attachments.Add(new AttachmentRow(NewAttachmentId(), protocol, "Протокол УЗИ.pdf", "pdf", "Протокол ультразвукового исследования"));
                 }
                 else if (rng.NextDouble() < 0.5)
                 {
-                    attachments.Add(new AttachmentRow(attachment += rng.Next(1, 9), protocol, "Заключение.pdf", "pdf", "Консультативное заключение"));
+                    attachments.Add(new AttachmentRow(NewAttachmentId(), protocol, "Заключение.pdf", "pdf", "Консультативное заключение"));
                 }
             }
         }
 
         return ([.. Patients], treatments, attachments);
     }
+
+    /// <summary>
+    /// A fresh id for each file, drawn from the system's random source and kept in the database: the one seeded value
+    /// that must differ between installations, since the id is what a download names (a counter let anyone walk them).
+    /// Below 2^53, so it stays exact in any JSON reader.
+    /// </summary>
+    private static long NewAttachmentId() =>
+        (1L << 40) + (long)(BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8)) % ((1UL << 53) - (1UL << 40)));
 
     private static string Pick(Random rng, long departmentId)
     {

@@ -3,7 +3,7 @@ namespace Clinic.Backend.Storage;
 internal static class Schema
 {
     /// <summary>Bumped whenever the seed or the tables change; a data folder of another version is seeded afresh.</summary>
-    public const string Version = "3";
+    public const string Version = "4";
 
     public const string Create = """
         CREATE TABLE IF NOT EXISTS meta (key TEXT PRIMARY KEY, value TEXT NOT NULL);

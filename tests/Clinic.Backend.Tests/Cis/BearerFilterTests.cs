@@ -1,7 +1,5 @@
 using System.Net;
 using System.Text.Json.Nodes;
-using Clinic.Backend.Seed;
-using Clinic.Backend.Storage;
 using Clinic.Backend.Tests.Support;
 
 namespace Clinic.Backend.Tests.Cis;
@@ -9,8 +7,6 @@ namespace Clinic.Backend.Tests.Cis;
 /// <summary>The bearer check in front of the documents: the status, the challenge and the reason of each refusal.</summary>
 public sealed class BearerFilterTests(ClockedStandInFixture fixture) : IClassFixture<ClockedStandInFixture>
 {
-    private static readonly string Document = DocumentPath();
-
     public static TheoryData<string, int, string?, string?> Cases => new()
     {
         { "none", 401, "Bearer", "a bearer token is required" },
@@ -36,13 +32,11 @@ public sealed class BearerFilterTests(ClockedStandInFixture fixture) : IClassFix
             "expired" => "Bearer " + await ExpiredAsync(),
             _ => "Bearer " + await Tokens.GetAsync(fixture, fixture.ManualClock),
         };
-        using var request = new HttpRequestMessage(HttpMethod.Get, fixture.Cis(Document));
-        if (authorization is not null)
-        {
-            request.Headers.TryAddWithoutValidation("Authorization", authorization);
-        }
+        var api = new PatientCalls(fixture, fixture.ManualClock);
+        string session = await api.LoginAsync();
+        Documents.File file = (await Documents.ListAsync(api, session))[0];
 
-        using HttpResponseMessage response = await fixture.Client.SendAsync(request);
+        using HttpResponseMessage response = await Documents.GetAsync(fixture, $"/api/i25?attachmentId={file.Id}", authorization, session);
 
         Assert.Equal(status, (int)response.StatusCode);
         Assert.Equal(challenge, challenge is null ? null : response.Headers.WwwAuthenticate.ToString());
@@ -62,11 +56,4 @@ public sealed class BearerFilterTests(ClockedStandInFixture fixture) : IClassFix
 
     /// <summary>The token with its signature's last character changed: the same header and claims, not signed by the server.</summary>
     private static string Resigned(string token) => token[..^2] + (token[^2] == 'A' ? 'B' : 'A') + token[^1];
-
-    private static string DocumentPath()
-    {
-        SeedCatalogue seed = CatalogueSeeder.Build(StandInFixture.FixedToday);
-        AttachmentRow attachment = seed.Attachments[0];
-        return $"/api/i25?attachmentId={attachment.Id}";
-    }
 }

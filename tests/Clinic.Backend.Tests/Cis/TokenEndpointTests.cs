@@ -51,6 +51,9 @@ public sealed class TokenEndpointTests(ClockedStandInFixture fixture) : IClassFi
         { "timestamp from the future", 11, 401, "invalid_client" },
         { "wrong password", 0, 400, "invalid_grant" },
         { "wrong login", 0, 400, "invalid_grant" },
+        { "a patient's own login", 0, 200, null },
+        { "a patient's login, the service password", 0, 400, "invalid_grant" },
+        { "the service login, a patient's password", 0, 400, "invalid_grant" },
         { "other grant", 0, 400, "unsupported_grant_type" },
     };
 
@@ -65,6 +68,9 @@ public sealed class TokenEndpointTests(ClockedStandInFixture fixture) : IClassFi
             "unknown client" => Tokens.Form(Tokens.Secret(time, applicationId: "ffffffffffffffffffffffff"), clientId: "ffffffffffffffffffffffff"),
             "wrong password" => Tokens.Form(Tokens.Secret(time), password: "00000"),
             "wrong login" => Tokens.Form(Tokens.Secret(time), login: "someone@example.ru"),
+            "a patient's own login" => Tokens.Form(Tokens.Secret(time), login: TestAccounts.PatientTwoLogin, password: TestAccounts.PatientTwoPassword),
+            "a patient's login, the service password" => Tokens.Form(Tokens.Secret(time), login: TestAccounts.PatientTwoLogin),
+            "the service login, a patient's password" => Tokens.Form(Tokens.Secret(time), password: TestAccounts.PatientTwoPassword),
             "other grant" => Tokens.Form(Tokens.Secret(time), grantType: "client_credentials"),
             _ => Tokens.Form(Tokens.Secret(time)),
         };
