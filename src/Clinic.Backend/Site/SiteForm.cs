@@ -38,7 +38,9 @@ internal sealed class SiteForm(IFormCollection? form)
         {
             return new SiteForm(await http.Request.ReadFormAsync(http.RequestAborted));
         }
-        catch (InvalidDataException)
+        // A multipart body cut short or without its boundaries fails inside the form reader as an IOException; the
+        // server's own refusals (a body too large, broken chunking) are BadHttpRequestExceptions and keep their status.
+        catch (Exception e) when (e is InvalidDataException or IOException and not BadHttpRequestException && !http.RequestAborted.IsCancellationRequested)
         {
             throw new RequestError(StatusCodes.Status400BadRequest, "the form body cannot be read");
         }
