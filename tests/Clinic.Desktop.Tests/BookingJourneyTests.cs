@@ -28,8 +28,8 @@ public sealed class BookingJourneyTests
         ui.Capture("journey-1-specializations");
         ui.PressUntil(Journey.Cell(SceneNames.SpecializationList, 0), s => s.Windows.Count == 2 && s.Nodes.Any(n => UiDriver.Matches(n, Journey.Cell(SceneNames.SpecialistsList, 0))), "the specialists");
         ui.Capture("journey-2-specialists");
-        AutomationSnapshot booking = ui.PressUntil(Journey.Cell(SceneNames.SpecialistsList, 0), s => s.Windows.Count == 3 && Journey.Calendar(s) != null, "the booking window");
-        string specialist = booking.Nodes.Last(n => n.Path.EndsWith("/SpecialistChooseTimeInfo/Name", StringComparison.Ordinal)).Text!;
+        string specialist = Journey.SpecialistOfCell(ui.Snapshot(), 0);
+        ui.PressUntil(Journey.Cell(SceneNames.SpecialistsList, 0), s => s.Windows.Count == 3 && Journey.Calendar(s) != null, "the booking window");
 
         (DateTime day, string time) = ChooseFreeTime(ui);
         ui.Capture("journey-4-times");

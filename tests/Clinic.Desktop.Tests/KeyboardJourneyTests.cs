@@ -36,8 +36,8 @@ public sealed class KeyboardJourneyTests
         KeyUntil(ui, "Escape", s => s.Windows.Count == 1 && FocusIs(s, Journey.Cell(SceneNames.SpecializationList, 0)), "the specialisation focused again");
         KeyUntil(ui, "Return", s => s.Windows.Count == 2, "the specialists once more");
         TabTo(ui, Journey.Cell(SceneNames.SpecialistsList, 0));
-        AutomationSnapshot booking = KeyUntil(ui, "Return", s => s.Windows.Count == 3 && Journey.Calendar(s) != null, "the booking window");
-        string specialist = booking.Nodes.Last(n => n.Path.EndsWith("/SpecialistChooseTimeInfo/Name", StringComparison.Ordinal)).Text!;
+        string specialist = Journey.SpecialistOfCell(ui.Snapshot(), 0);
+        KeyUntil(ui, "Return", s => s.Windows.Count == 3 && Journey.Calendar(s) != null, "the booking window");
 
         TabTo(ui, SceneNames.SpecialistCalendar);
         DateTime day = DayWithTimes(ui);

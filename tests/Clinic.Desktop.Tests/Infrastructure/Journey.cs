@@ -23,6 +23,13 @@ public static partial class Journey
     public static string? FirstTime(AutomationSnapshot s) =>
         s.Nodes.FirstOrDefault(n => n.Path.EndsWith("/" + SceneNames.TimeList + "/" + SceneNames.TimeChip + "/" + UiNames.Text, StringComparison.Ordinal) && n.Text is { Length: > 0 })?.Text;
 
+    /// <summary>
+    /// The specialist's name on a specialists list cell, read before the cell is pressed: the booking window opens
+    /// scrolled to its times, so its own name line may be out of view by the time it is read.
+    /// </summary>
+    public static string SpecialistOfCell(AutomationSnapshot s, int index) =>
+        s.Nodes.Last(n => n.Path.EndsWith("/" + Cell(SceneNames.SpecialistsList, index) + "/Name", StringComparison.Ordinal)).Text!;
+
     public static bool Pressable(AutomationSnapshot s, string name) => s.Nodes.Any(n => n.Name == name && n.Interactable);
 
     public static string Cell(string list, int index) => list + "/" + UiNames.Content + "/" + SceneNames.CellPrefix + index;
