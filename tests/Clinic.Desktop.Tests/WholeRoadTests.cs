@@ -37,7 +37,7 @@ public sealed class WholeRoadTests
 
                 // A surname with a letter missing still finds the specialist.
                 ui.PressUntil(SceneNames.SearchField, s => s.Windows.Count == 1 && s.Nodes.Any(n => n.Name == SceneNames.GlobalSearch && n.State == "focused"), "the search window");
-                TypeInto(ui, SceneNames.GlobalSearch, "кузмина");
+                ui.TypeInto(SceneNames.GlobalSearch, "кузмина");
                 ui.WaitUntil(s => SearchTitles(s).Any(t => t.StartsWith("Кузьмина ", StringComparison.Ordinal)), "Кузьмина among the results");
                 Picture(ui, "road-02-search");
                 ui.Key("Escape");
@@ -126,32 +126,6 @@ public sealed class WholeRoadTests
     private static string? PanelText(AutomationSnapshot s, string piece) =>
         s.Nodes.FirstOrDefault(n => n.Path.Contains("/" + SceneNames.RecordInfoExpanded + "/", StringComparison.Ordinal) && !string.IsNullOrEmpty(n.Text)
             && (piece.EndsWith('/') ? n.Path.Contains(piece, StringComparison.Ordinal) : n.Path.EndsWith(piece, StringComparison.Ordinal)))?.Text;
-
-    /// <summary>
-    /// Types a letter at a time and waits for the field to show it. xdotool types a Cyrillic letter by binding a spare
-    /// key to it for the moment, and the window can read the key after the binding is undone and see nothing; such a
-    /// letter is typed again. What the field finally shows is checked either way.
-    /// </summary>
-    private static void TypeInto(UiDriver ui, string field, string text)
-    {
-        for (int i = 1; i <= text.Length; i++)
-        {
-            string shown = text[..i];
-            for (int attempt = 0; ; attempt++)
-            {
-                ui.Type(text[i - 1].ToString());
-                try
-                {
-                    ui.WaitUntil(s => DemoLogin.FieldText(s, field) == shown, "\"" + shown + "\" in the field", TimeSpan.FromSeconds(attempt < 2 ? 3 : 20));
-                    break;
-                }
-                catch (TimeoutException) when (attempt < 2 && DemoLogin.FieldText(ui.Snapshot(), field) == text[..(i - 1)])
-                {
-                    // the letter went nowhere: typed again
-                }
-            }
-        }
-    }
 
     private static string? Text(AutomationSnapshot s, string name) => s.Nodes.LastOrDefault(n => n.Name == name && n.Text != null)?.Text;
 

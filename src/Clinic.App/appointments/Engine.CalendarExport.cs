@@ -24,7 +24,7 @@ public sealed partial class Engine
             notificationManager_Show("Календарь", "Сохранение файлов на этом устройстве недоступно");
             return null;
         }
-        DataJSON? branch = Filials.FirstOrDefault(f => JsonText.Member(f.token, "id") == record.filial);
+        DataJSON? branch = FilialRecord(record.filial);
         string? text = AppointmentCalendarFile.Build(record, JsonText.MemberOrEmpty(branch?.token, "name"), JsonText.MemberOrEmpty(branch?.token, "address"), clinicTimeZone);
         if (text == null)
         {

@@ -93,7 +93,7 @@ public sealed partial class Engine
         {
             return JsonText.MemberOrEmpty(record, "filialName");
         }
-        DataJSON? branch = Filials.FirstOrDefault(f => JsonText.Member(f.token, "id") == filialId);
+        DataJSON? branch = FilialRecord(filialId);
         return JsonText.Member(branch?.token, "name") ?? "Филиал " + filialId;
     }
 

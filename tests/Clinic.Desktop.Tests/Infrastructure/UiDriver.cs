@@ -126,6 +126,32 @@ public sealed class UiDriver : IDisposable
 
     public void Type(string text) => Window.Type(text);
 
+    /// <summary>
+    /// Types a letter at a time and waits for the field to show it. xdotool types a Cyrillic letter by binding a spare
+    /// key to it for the moment, and the window can read the key after the binding is undone and see nothing; such a
+    /// letter is typed again. What the field finally shows is checked either way.
+    /// </summary>
+    public void TypeInto(string field, string text)
+    {
+        for (int i = 1; i <= text.Length; i++)
+        {
+            string shown = text[..i];
+            for (int attempt = 0; ; attempt++)
+            {
+                Type(text[i - 1].ToString());
+                try
+                {
+                    WaitUntil(s => DemoLogin.FieldText(s, field) == shown, "\"" + shown + "\" in the field", TimeSpan.FromSeconds(attempt < 2 ? 3 : 20));
+                    break;
+                }
+                catch (TimeoutException) when (attempt < 2 && DemoLogin.FieldText(Snapshot(), field) == text[..(i - 1)])
+                {
+                    // the letter went nowhere: typed again
+                }
+            }
+        }
+    }
+
     public void Key(string key) => Window.Key(key);
 
     /// <summary>A picture of the window, for a person to look at; nothing is decided by it.</summary>
