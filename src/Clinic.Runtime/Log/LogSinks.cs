@@ -13,23 +13,6 @@ public sealed class ConsoleLogSink : ILogSink
     }
 }
 
-/// <summary>Appends plain lines to a file in the data folder; opened once, flushed per line so a crash keeps the tail.</summary>
-public sealed class FileLogSink : ILogSink, IDisposable
-{
-    private readonly StreamWriter _writer;
-
-    public FileLogSink(string path)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-    }
-
-    public void Write(in LogLine line) =>
-        _writer.WriteLine(line.Utc.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture) + " " + line.Level + " " + RichText.Strip(line.Text));
-
-    public void Dispose() => _writer.Dispose();
-}
-
 /// <summary>Keeps the last lines in memory, for the in-app console and for tests.</summary>
 public sealed class MemoryLogSink : ILogSink
 {

@@ -45,7 +45,7 @@ public sealed class SettingsStore : IDisposable
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
             return OpenOrRecover(FilePath, _cache);
-        }, SqliteProblem);
+        });
         _timer = new Timer(_ => FlushInBackground(), null, Timeout.Infinite, Timeout.Infinite);
         AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
     }
@@ -327,16 +327,6 @@ public sealed class SettingsStore : IDisposable
             return connection;
         }
     }
-
-    // SQLITE_FULL; SQLITE_READONLY, SQLITE_CANTOPEN, SQLITE_PERM, SQLITE_AUTH.
-    private static StorageProblem? SqliteProblem(Exception e) => e is SqliteException s
-        ? (s.SqliteErrorCode & 0xFF) switch
-        {
-            13 => StorageProblem.DiskFull,
-            8 or 14 or 3 or 23 => StorageProblem.Unwritable,
-            _ => null,
-        }
-        : null;
 
     /// <summary>The tables this store writes; a file with any other table belongs to someone else.</summary>
     private static void CheckSchema(SqliteConnection connection)

@@ -14,4 +14,7 @@ public enum StorageProblem
 
     /// <summary>The disk holding the data folder is full.</summary>
     DiskFull,
+
+    /// <summary>The disk reports a read or write error while it still has room (a failing or vanished disk).</summary>
+    DiskError,
 }

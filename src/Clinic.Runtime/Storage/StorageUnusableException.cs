@@ -1,3 +1,5 @@
+using Microsoft.Data.Sqlite;
+
 namespace Clinic.Runtime;
 
 /// <summary>
@@ -20,16 +22,44 @@ public sealed class StorageUnusableException : IOException
 
     public string Path { get; }
 
-    /// <summary>The error of the file system behind <paramref name="e"/> as a problem of the data folder, or null for
-    /// an error that says nothing about the folder.</summary>
-    public static StorageProblem? Classify(Exception e) => e switch
+    /// <summary>The error of the file system (or of SQLite over it) behind <paramref name="e"/> as a problem of the
+    /// data folder at <paramref name="place"/>, or null for an error that says nothing about the folder.</summary>
+    public static StorageProblem? Classify(Exception e, string? place = null) => e switch
     {
         StorageUnusableException u => u.Problem,
         UnauthorizedAccessException => StorageProblem.Unwritable,
         IOException io when IsDiskFull(io) => StorageProblem.DiskFull,
         IOException io when IsReadOnlyFileSystem(io) => StorageProblem.Unwritable,
+        SqliteException s => (s.SqliteErrorCode & 0xFF) switch
+        {
+            13 => StorageProblem.DiskFull, // SQLITE_FULL
+            // SQLITE_IOERR: on a full disk SQLite says this, not SQLITE_FULL, when it cannot grow its shared-memory
+            // file or journal, so the free space tells the two apart.
+            10 => NoRoomAt(place) ? StorageProblem.DiskFull : StorageProblem.DiskError,
+            8 or 14 or 3 or 23 => StorageProblem.Unwritable, // SQLITE_READONLY, SQLITE_CANTOPEN, SQLITE_PERM, SQLITE_AUTH
+            _ => null,
+        },
         _ => null,
     };
+
+    /// <summary>Less room than SQLite needs to grow a journal by a few pages.</summary>
+    private const long NearlyFull = 1 << 20;
+
+    private static bool NoRoomAt(string? place)
+    {
+        if (string.IsNullOrEmpty(place))
+        {
+            return false;
+        }
+        try
+        {
+            return new DriveInfo(System.IO.Path.GetFullPath(place)).AvailableFreeSpace < NearlyFull;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return false;
+        }
+    }
 
     // .NET keeps the raw errno (Unix) or the HRESULT of the Win32 error (Windows) in HResult.
     private static bool IsDiskFull(IOException e) =>

@@ -10,7 +10,7 @@ internal static class StoreFiles
     /// Runs <paramref name="open"/> for <paramref name="file"/> in <paramref name="folder"/>; a failure that means the
     /// folder cannot be used becomes a <see cref="StorageUnusableException"/>, anything else passes through.
     /// </summary>
-    public static T Guard<T>(string folder, string file, Func<T> open, Func<Exception, StorageProblem?>? classify = null)
+    public static T Guard<T>(string folder, string file, Func<T> open)
     {
         if (NotAFolder(folder))
         {
@@ -24,7 +24,7 @@ internal static class StoreFiles
         {
             return open();
         }
-        catch (Exception e) when (e is not StorageUnusableException && (classify?.Invoke(e) ?? StorageUnusableException.Classify(e)) is StorageProblem problem)
+        catch (Exception e) when (e is not StorageUnusableException && StorageUnusableException.Classify(e, folder) is StorageProblem problem)
         {
             throw new StorageUnusableException(problem, folder, file, e);
         }

@@ -1,3 +1,4 @@
+using Clinic.Tests.Shared;
 using Microsoft.Data.Sqlite;
 
 namespace Clinic.Runtime.Tests.Storage;
@@ -42,6 +43,33 @@ public sealed class StoreFilesTests : IDisposable
         Assert.Equal(dataFolder, e.Folder);
         Assert.Equal(at.Length == 0 ? dataFolder : Path.Combine(dataFolder, at), e.Path);
         Assert.True(File.Exists(keep), "what was in the folder is still there: " + keep);
+    }
+
+    [FullDiskFact]
+    public void On_a_real_full_disk_the_start_stops_as_disk_full_with_or_without_a_profile()
+    {
+        // With a profile SQLite fails to grow its shared-memory file and says "disk I/O error", not "disk full".
+        foreach (bool profile in new[] { false, true })
+        {
+            using var disk = FullDisk.Mount();
+            string folder = Path.Combine(disk.Root, "Clinic");
+            if (profile)
+            {
+                using var first = new HeadlessHost(folder);
+                first.Settings.SetString("login", "demo");
+                first.Settings.Save();
+            }
+            disk.Fill();
+
+            StorageUnusableException e = Assert.Throws<StorageUnusableException>(() =>
+            {
+                DataFolder.Create(folder);
+                using var host = new HeadlessHost(folder);
+            });
+
+            Assert.Equal((profile, StorageProblem.DiskFull), (profile, e.Problem));
+            Assert.Equal(Path.Combine(folder, SettingsStore.FileName), e.Path);
+        }
     }
 
     /// <summary>Breaks the folder; returns a file that must survive.</summary>
