@@ -1,4 +1,6 @@
 using Clinic.Desktop.Tests.Infrastructure;
+using Clinic.Runtime;
+using Clinic.Tests.Shared;
 using Microsoft.Data.Sqlite;
 
 namespace Clinic.Desktop.Tests;
@@ -46,6 +48,37 @@ public sealed class StartFailureWindowTests
                 Assert.Contains(logged, File.ReadAllText(Path.Combine(app.DataFolder, "logs", "app.log")), StringComparison.Ordinal);
             }
         }
+    }
+
+    [FullDiskWindowFact]
+    public void On_a_real_full_disk_the_window_says_so_and_closes_with_the_disk_full_code_with_or_without_a_profile()
+    {
+        ShowsFullDiskAndCloses(profile: false);
+        ShowsFullDiskAndCloses(profile: true);
+    }
+
+    private void ShowsFullDiskAndCloses(bool profile)
+    {
+        using var disk = FullDisk.Mount();
+        string folder = Path.Combine(disk.Root, "Clinic");
+        if (profile)
+        {
+            using var settings = SettingsStore.Open(folder);
+            settings.SetString("login", "demo");
+            settings.Save();
+            _ = new KeyStore(folder);
+        }
+        disk.Fill();
+        var env = new Dictionary<string, string?>(_display.Env) { ["CLINIC_DATA_DIR"] = folder };
+        using var app = new DesktopProcess(env);
+        var window = AppWindow.Find(_display.Name, app, TimeSpan.FromSeconds(20));
+        app.WaitForOutput("First frame drawn", TimeSpan.FromSeconds(20));
+        Assert.Contains("На диске не осталось места", app.Output, StringComparison.Ordinal);
+        window.CaptureStable("start-problem-full-disk" + (profile ? "-profile" : ""));
+
+        window.Click(window.Width / 2, window.Height / 2 + 122);
+
+        Assert.Equal((profile, DiskFull), (profile, app.WaitForExit(TimeSpan.FromSeconds(20))));
     }
 
     [WindowFact]
