@@ -99,6 +99,7 @@ public sealed partial class Engine : Component
     protected override void Awake()
     {
         _instance = this;
+        listenStorageTrouble();
         Platform.Current.Screen.targetFrameRate = targetFrameRate;
         Platform.Current.Screen.NeverSleep = true;
 
@@ -166,6 +167,7 @@ public sealed partial class Engine : Component
         {
             scrollControllerPages.scroller.scrollerSnapped -= onPageOpened;
         }
+        stopStorageTrouble();
         if (_instance == this)
         {
             _instance = null;

@@ -40,7 +40,10 @@ public sealed partial class Engine
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning("Calendar file not written: " + e.Message);
-            notificationManager_Show("Календарь", "Не удалось сохранить файл: " + e.Message);
+            // The system's own words are English and name the path; the patient gets the reason in theirs.
+            notificationManager_Show("Календарь", StorageUnusableException.Classify(e, files.DownloadsFolder) is StorageProblem problem
+                ? "Файл не сохранён. " + StorageTroubleText(problem)
+                : "Не удалось сохранить файл в папку " + files.DownloadsFolder + ".");
             return null;
         }
         bool opened = files.OpenFile(path);

@@ -63,6 +63,7 @@ public partial class Engine
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error("Error. Fail save file at path: " + path + "\nReason: " + e.Message);
+            StorageTrouble.Report(e, path);
         }
     }
 

@@ -127,6 +127,7 @@ public sealed partial class ImageManager
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Error("Could not write " + savePath + ": " + e.Message);
+            StorageTrouble.Report(e, savePath);
             return false;
         }
     }

@@ -242,6 +242,7 @@ public sealed class MapTileCache
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Warning("Could not keep the map tile " + path + ": " + ex.Message);
+            StorageTrouble.Report(ex, path);
         }
     }
 

@@ -374,6 +374,7 @@ public static class WebClient
         catch (Exception e) when ((e is IOException or UnauthorizedAccessException) && IsDiskFailure(e))
         {
             Log.Warning("Could not write the download " + Path.GetFileName(filePath) + ": " + e.Message);
+            StorageTrouble.Report(e, filePath);
             return false;
         }
     }

@@ -213,6 +213,7 @@ public sealed class SettingsStore : IDisposable
         {
             // Keep the changes for the next attempt, unless a newer change of the same key came in meanwhile.
             Log.Error("Settings could not be saved: " + e.Message);
+            StorageTrouble.Report(e, FilePath);
             lock (_gate)
             {
                 foreach (KeyValuePair<string, Entry?> c in changes)
