@@ -26,10 +26,13 @@ public sealed class StandIn : IAsyncDisposable
     private readonly Database _database;
     private readonly ILoggerFactory? _ownedLoggers;
     private readonly FaultInjector? _faults;
+    private readonly SessionStore _sessions;
     private int _disposed;
 
-    private StandIn(WebApplication[] apps, X509Certificate2 certificate, Database database, ILoggerFactory? ownedLoggers, FaultInjector? faults, int[] ports, DateOnly today, StartupFigures figures)
+    private StandIn(WebApplication[] apps, X509Certificate2 certificate, Database database, ILoggerFactory? ownedLoggers, FaultInjector? faults, SessionStore sessions,
+        int[] ports, DateOnly today, StartupFigures figures)
     {
+        _sessions = sessions;
         _apps = apps;
         _certificate = certificate;
         _database = database;
@@ -63,6 +66,9 @@ public sealed class StandIn : IAsyncDisposable
     public FaultInjector Faults => _faults ?? throw new InvalidOperationException("Fault injection is off: start the stand-in with EnableFaultInjection.");
 
     internal StartupFigures Figures { get; }
+
+    /// <summary>Forgets every patient session, as a restart does (sessions live in memory only).</summary>
+    internal void ForgetSessions() => _sessions.Clear();
 
     /// <summary>
     /// The letters and text messages the stand-in "sent" to one recipient (an e-mail, or "sms:+7" and ten digits),
@@ -156,7 +162,7 @@ public sealed class StandIn : IAsyncDisposable
                 ports[i] = BackendHost.BoundPort(app);
             }
 
-            return new StandIn([.. started], certificate, database, ownedLoggers, faults, ports, today, figures);
+            return new StandIn([.. started], certificate, database, ownedLoggers, faults, context.Sessions, ports, today, figures);
         }
         catch
         {

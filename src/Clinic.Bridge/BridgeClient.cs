@@ -14,7 +14,12 @@ namespace Clinic.Bridge;
 /// of the last login, and one request per call through the runtime's web client (its pinned trust, its main-thread
 /// completions). Nothing of a body, a password, a code or the session goes to the log.
 /// </summary>
-internal sealed class BridgeClient
+/// <remarks>
+/// A server that restarts forgets its sessions. A call it refuses for an unknown session ("invalid_token") signs in
+/// again once with the login that opened the session, chooses the same family member again, and is sent once more;
+/// the caller hears only of that second outcome. Calls refused meanwhile wait for the same sign-in.
+/// </remarks>
+internal sealed partial class BridgeClient
 {
     /// <summary>The header of a document request that carries the session beside the CIS bearer.</summary>
     public const string DocumentSessionHeader = "X-Patient-Session";
@@ -36,6 +41,7 @@ internal sealed class BridgeClient
     {
         _appId = _secretKey = _session = _sessionBase = null;
         _options = null;
+        Forget();
     }
 
     public void Init(string appId, string secretKey, string ok)
@@ -47,12 +53,22 @@ internal sealed class BridgeClient
     }
 
     public void Call(string? site, string method, Dictionary<string, object?> args, string ok, string err, bool needsSession = true,
-        Action<JsonObject, string>? onRecord = null)
+        Action<JsonObject, string>? onRecord = null) =>
+        Send(new PendingCall(site, method, args, ok, err, needsSession, onRecord), retried: false);
+
+    private void Send(PendingCall call, bool retried)
     {
         string? problem = _appId is null || _secretKey is null ? BridgeTexts.NotStarted
-            : needsSession && _session is null ? BridgeTexts.NoSession
+            : call.NeedsSession && _session is null ? BridgeTexts.NoSession
             : null;
-        string? baseAddress = BaseAddress(needsSession ? _sessionBase : site);
+        if (problem == BridgeTexts.NoSession && !retried && _signingIn is not null)
+        {
+            // Refused meanwhile by another call: the sign-in under way gives this one its session too.
+            WhenSignedIn(call);
+            return;
+        }
+
+        string? baseAddress = BaseAddress(call.NeedsSession ? _sessionBase : call.Site);
         if (problem is null && baseAddress is null)
         {
             problem = BridgeTexts.NoSite;
@@ -60,10 +76,17 @@ internal sealed class BridgeClient
 
         if (problem is not null)
         {
-            MainThread.Post(() => Answer(err, problem));
+            MainThread.Post(() => Answer(call.Err, problem));
             return;
         }
 
+        string? sentWith = call.NeedsSession ? _session : null;
+        Post(baseAddress!, call.Method, call.Args, sentWith, response => Complete(call, retried, response, baseAddress!, sentWith));
+    }
+
+    /// <summary>One request to the patient API, signed with the app's credentials and, for a session call, the session.</summary>
+    private void Post(string baseAddress, string method, Dictionary<string, object?> args, string? session, Action<WebResponse> done)
+    {
 #pragma warning disable CA2000 // WebClient.Send owns the request and disposes it when the request ends
         var request = new HttpRequestMessage(HttpMethod.Post, baseAddress + "/patient/" + method)
 #pragma warning restore CA2000
@@ -72,17 +95,23 @@ internal sealed class BridgeClient
         };
         request.Headers.Add("X-Client-Id", _appId);
         request.Headers.Add("X-Client-Secret", ClientSecret(Options.Clock.GetLocalNow().DateTime, _appId!, _secretKey!));
-        if (needsSession)
+        if (session is not null)
         {
-            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", _session);
+            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", session);
         }
 
-        string? sentWith = _session;
-        WebClient.Send(request, response => Complete(method, response, baseAddress!, sentWith, ok, err, onRecord), Options.Timeout);
+        WebClient.Send(request, done, Options.Timeout);
     }
 
-    private void Complete(string method, WebResponse response, string baseAddress, string? sentWith, string ok, string err, Action<JsonObject, string>? onRecord)
+    private void Complete(PendingCall call, bool retried, WebResponse response, string baseAddress, string? sentWith)
     {
+        string method = call.Method, err = call.Err;
+        if (!retried && sentWith is not null && SessionUnknown(response))
+        {
+            SignInAgainFor(call, sentWith);
+            return;
+        }
+
         if (response.StatusCode == 0)
         {
             Log.Warning("Bridge: " + method + " got no answer (" + response.Error + ")");
@@ -95,7 +124,7 @@ internal sealed class BridgeClient
         (string Handler, string Text) answer;
         try
         {
-            answer = Read(method, response, baseAddress, sentWith, ok, err, onRecord);
+            answer = Read(call, response, baseAddress, sentWith);
         }
         catch (InvalidOperationException)
         {
@@ -106,9 +135,9 @@ internal sealed class BridgeClient
         Answer(answer.Handler, answer.Text);
     }
 
-    private (string Handler, string Text) Read(string method, WebResponse response, string baseAddress, string? sentWith, string ok, string err,
-        Action<JsonObject, string>? onRecord)
+    private (string Handler, string Text) Read(PendingCall call, WebResponse response, string baseAddress, string? sentWith)
     {
+        string method = call.Method, ok = call.Ok, err = call.Err;
         JsonObject? body = null;
         try
         {
@@ -133,13 +162,14 @@ internal sealed class BridgeClient
             }
 
             string text = record.ToJsonString();
-            onRecord?.Invoke(record, baseAddress);
+            call.OnRecord?.Invoke(record, baseAddress);
             if (session is not null)
             {
                 _session = session;
                 _sessionBase = baseAddress;
             }
 
+            Remember(call, session);
             return (ok, text);
         }
 

@@ -47,6 +47,15 @@ public static class VorlaBridge
     public static void LoginClient(string site, string login, string password, string ok, string err) =>
         Client.Call(site, "LoginClient", new() { ["login"] = login, ["password"] = password }, ok, err, needsSession: false);
 
+    /// <summary>The patient logged out: the session and the login kept to sign in again with are dropped.</summary>
+    public static void LogoutClient() => Client.Forget();
+
+    /// <summary>
+    /// Whether the bridge holds a session (or is getting one back). False once a call was refused because the session
+    /// ended and signing in again failed: the server then did nothing, and only a new login helps.
+    /// </summary>
+    public static bool IsSignedIn() => Client.SignedIn;
+
     public static void SelectClient(string clientCode, string ok, string err) =>
         Client.Call(null, "SelectClient", new() { ["clientCode"] = clientCode }, ok, err);
 

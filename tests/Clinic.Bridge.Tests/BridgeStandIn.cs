@@ -34,6 +34,7 @@ public sealed class BridgeStandIn : IAsyncLifetime
         {
             DataFolder = _folder,
             Today = Today,
+            EnableFaultInjection = true,
             Accounts = new StandInAccounts
             {
                 CisApplicationId = AppId,

@@ -179,6 +179,12 @@ public sealed partial class Engine
             onSpecialistDateSelected();
             return;
         }
+        if (!HandlerAPI.SignedIn)
+        {
+            // Refused for an ended session before anything was booked; the list would be refused the same way.
+            notificationManager_Show("Запись не создана", message.Trim());
+            return;
+        }
         // The bridge's message may be the server's refusal or a lost connection; the list tells which, and the
         // patient is told the reason either way rather than a time-out that may not have happened.
         _reservationFailure = message.Trim();

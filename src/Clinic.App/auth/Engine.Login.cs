@@ -47,6 +47,7 @@ public sealed partial class Engine
     /// <summary>The logout button. The last client record, the site id and the in-memory cache stay for the run.</summary>
     public void onLogout()
     {
+        handlerAPI?.logoutClient();
         loginRegisterPin?.onLogout();
         currentAuthType = AuthType.Public;
     }

@@ -66,6 +66,15 @@ public sealed partial class HandlerAPI
         callBridge("InitApplicationParams", nameof(onProcessError), RequesterAPI.AppId, RequesterAPI.SecretKey, nameof(onInitApplicationParams));
     }
 
+    /// <summary>Ends the bridge's session, so nothing is sent with it (or signs in again with its login) after a logout.</summary>
+    public void logoutClient() => callBridge("LogoutClient", null);
+
+    /// <summary>
+    /// Whether the bridge still has a session: false once a call was refused because the session ended and signing in
+    /// again did not help. Such a call did nothing on the server.
+    /// </summary>
+    public static bool SignedIn => bridgeClass.CallStatic<bool?>("IsSignedIn") ?? true;
+
     public void loginClient() =>
         callBridge("LoginClient", nameof(onLoginClientError), RequesterAPI.Site, RequesterAPI.AccountLogin, RequesterAPI.AccountPassword,
             nameof(onUserLogin), nameof(onLoginClientError));

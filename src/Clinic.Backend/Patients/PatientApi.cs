@@ -74,6 +74,11 @@ internal static class PatientApi
                     Replies.RetryAfter(http.Response, wait);
                 }
 
+                if (e.Challenge is { } challenge)
+                {
+                    http.Response.Headers.WWWAuthenticate = challenge;
+                }
+
                 await Replies.JsonAsync(http, Replies.Build(w =>
                 {
                     w.WriteStartObject();
@@ -204,10 +209,12 @@ internal static class PatientApi
     }
 
     // Checked here and not by a filter: a session is asked for only after the body and the app have passed, and
-    // those refusals come first.
+    // those refusals come first. A session sent but unknown (ended, or forgotten by a restart) is "invalid_token",
+    // as RFC 6750 has it, so the app can sign in again rather than give up.
     private static SessionStore.Session Session(HttpContext http, StandInContext context) =>
-        (BearerFilter.TokenOf(http.Request) is { } token ? context.Sessions.Find(token) : null)
-        ?? throw new PatientError(401, "Сеанс завершён. Войдите в приложение снова.");
+        BearerFilter.TokenOf(http.Request) is not { } token
+            ? throw new PatientError(401, "Сеанс завершён. Войдите в приложение снова.", challenge: "Bearer")
+            : context.Sessions.Find(token) ?? throw new PatientError(401, "Сеанс завершён. Войдите в приложение снова.", challenge: "Bearer error=\"invalid_token\"");
 }
 
 /// <summary>What a call answers: the record's members, and a new session after a login.</summary>

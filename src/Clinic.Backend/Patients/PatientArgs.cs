@@ -4,11 +4,14 @@ using System.Text.Json;
 namespace Clinic.Backend.Patients;
 
 /// <summary>A refusal of the patient API: the status and a message fit to show the patient, in Russian.</summary>
-internal sealed class PatientError(int status, string message, TimeSpan? retryAfter = null) : Exception(message)
+internal sealed class PatientError(int status, string message, TimeSpan? retryAfter = null, string? challenge = null) : Exception(message)
 {
     public int Status { get; } = status;
 
     public TimeSpan? RetryAfter { get; } = retryAfter;
+
+    /// <summary>The WWW-Authenticate value of a refused session, so a client can tell it from other refusals.</summary>
+    public string? Challenge { get; } = challenge;
 }
 
 /// <summary>The named arguments of one call, read strictly: a missing, mistyped or oversized value is refused in words.</summary>

@@ -46,6 +46,8 @@ internal sealed class SessionStore(TimeProvider clock)
         return token;
     }
 
+    public void Clear() => _sessions.Clear();
+
     public Session? Find(string token)
     {
         if (token.Length is 0 or > 100 || !_sessions.TryGetValue(Key(token), out Session? session))

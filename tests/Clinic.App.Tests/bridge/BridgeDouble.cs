@@ -74,6 +74,10 @@ public static class BridgeDouble
 
     public static void SelectClient(string pCode, string ok, string err) => Record(nameof(SelectClient), ok, err, pCode);
 
+    public static void LogoutClient() => Calls.Add(new Call(nameof(LogoutClient), []));
+
+    public static bool IsSignedIn() => true;
+
     public static void RegisterInit(string site, string lastName, string firstName, string midName, int gender, string bDate, string email,
         string phone, bool refuseCall, bool refuseSms, string ok, string err) =>
         Record(nameof(RegisterInit), ok, err, site, lastName, firstName, midName, gender, bDate, email, phone, refuseCall, refuseSms);
