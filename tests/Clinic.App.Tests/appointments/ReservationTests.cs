@@ -90,6 +90,23 @@ public sealed class ReservationTests : IDisposable
         Assert.True(e.chooseTimeModal!.IsOpen);
     }
 
+    [Fact]
+    public void A_reservation_refused_for_an_ended_session_says_only_that_and_checks_nothing()
+    {
+        using ClinicHost host = OpenedWithSlot();
+        Engine e = host.Engine;
+        // The bridge could not sign in again: the server refused the call before booking anything.
+        BridgeDouble.SignedIn = false;
+        int lists = BridgeDouble.Of("LoadScheduleRecList").Count();
+
+        e.onReservationFailed("Сеанс завершён. Войдите в приложение снова.");
+        host.RunFrames(5);
+
+        Assert.Equal(("Запись не создана", "Сеанс завершён. Войдите в приложение снова."), (e.notificationManager!.title!.text, e.notificationManager.description!.text));
+        Assert.Equal(lists, BridgeDouble.Of("LoadScheduleRecList").Count());
+        Assert.False(e.verifyingReservation);
+    }
+
     [Theory]
     [InlineData("3001", "20261225", "9", "30", true)]
     [InlineData("3001", "202612250930", "09", "30", true)]

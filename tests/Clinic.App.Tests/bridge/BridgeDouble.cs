@@ -28,6 +28,7 @@ public static class BridgeDouble
         _scene = host.Scene;
         Calls.Clear();
         Script.Clear();
+        SignedIn = true;
     }
 
     /// <summary>The next call of <paramref name="method"/> answers its success handler with <paramref name="json"/>.</summary>
@@ -76,7 +77,10 @@ public static class BridgeDouble
 
     public static void LogoutClient() => Calls.Add(new Call(nameof(LogoutClient), []));
 
-    public static bool IsSignedIn() => true;
+    /// <summary>What the bridge answers when asked whether it still has a session; true until a test says otherwise.</summary>
+    public static bool SignedIn { get; set; } = true;
+
+    public static bool IsSignedIn() => SignedIn;
 
     public static void RegisterInit(string site, string lastName, string firstName, string midName, int gender, string bDate, string email,
         string phone, bool refuseCall, bool refuseSms, string ok, string err) =>
