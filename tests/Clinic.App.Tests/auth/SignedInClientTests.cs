@@ -269,4 +269,17 @@ public sealed class SignedInClientTests : IClassFixture<StandInFixture>, IDispos
         Assert.Equal("Новый пароль отправлен на anna@example.ru", _host.PopupMessage("Восстановление пароля"));
         Assert.False(Engine.restorePasswordPanel.IsOpen);
     }
+
+    [Fact]
+    public void Logging_out_ends_the_bridge_s_session_so_nothing_signs_in_again_with_it()
+    {
+        BridgeDouble.Succeed("LoginClient", Client);
+        TypeCredentials();
+        Engine.tryLogin();
+        _host.RunUntil(() => Engine.clientNameTF!.text == "Петрова Анна Ивановна");
+
+        Engine.onLogout();
+
+        Assert.Single(BridgeDouble.Of("LogoutClient"));
+    }
 }
