@@ -48,6 +48,10 @@ public sealed class XvfbDisplay : IDisposable
             {
                 _xvfb = p;
                 Name = ":" + n;
+                if (!CyrillicKeymap.Install(Name))
+                {
+                    throw new InvalidOperationException("Could not give the Russian letters keys of their own on " + Name);
+                }
                 return;
             }
             // Lost a race for the number, or the server failed: try the next one.
