@@ -149,5 +149,9 @@ public sealed partial class Engine
         return column?.GetComponentsInChildren<BannerImage>(includeInactive: true).Count(b => b != prototype && b.gameObject.activeSelf) ?? 0;
     }
 
+    /// <summary>The banners of both columns whose link's page named doctors.</summary>
+    public int bannersWithDoctors() =>
+        new[] { bannersAll, bannersStomatolog }.Sum(c => c?.GetComponentsInChildren<BannerImage>(includeInactive: true).Count(b => b.specialistNames.Count > 0) ?? 0);
+
     private void updateNoPromotions() => noPromotions?.SetActive(bannerCount(_discountsStomatologToggleIsOn) == 0);
 }

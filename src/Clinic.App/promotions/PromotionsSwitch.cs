@@ -18,7 +18,7 @@ public sealed class PromotionsSwitch : Component
     /// <summary>True while the dental part is chosen.</summary>
     public bool isOn => _isOn;
 
-    protected override void Awake() => Show();
+    protected override void Start() => Show();
 
     public void Pick(bool dental)
     {

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Clinic.Runtime;
 
 namespace Clinic.App;
@@ -30,6 +29,11 @@ internal static class DiscountCardWindow
         engine.discountCardUrl = config.Promotions.SiteBase + config.Promotions.DiscountCard;
         DialogWindow dialog = WindowFactory.Dialog(overAll, SceneNames.DiscountDialog);
         dialog.window!.closeOnBackdropTap = true;
+        // "Получить карту" is wider than half the dialog at the body size.
+        if (dialog.yesLabel is { } yes)
+        {
+            yes.gameObject.AddComponent(new FontStepFitter { label = yes, sizes = [Theme.FontBody, Theme.FontSmall, 12] });
+        }
         engine.getDiscountDialog = dialog;
     }
 }

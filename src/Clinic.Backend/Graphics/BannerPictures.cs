@@ -49,9 +49,9 @@ internal static class BannerPictures
         double r = h * 0.07;
         c.FillRoundedRect(w * 0.04, h * 0.06, w * 0.92, h * 0.88, r, Rgb.FromHex(0x1E2430), 0.25);
         c.FillRoundedRect(w * 0.03, h * 0.04, w * 0.92, h * 0.88, r, Rgb.FromHex(0xC62828));
-        c.FillCircle(w * 0.83, h * 0.30, h * 0.24, Rgb.FromHex(0xE53935), 0.7);
+        c.FillCircle(w * 0.80, h * 0.30, h * 0.20, Rgb.FromHex(0xE53935), 0.7);
         c.FillCircle(w * 0.80, h * 0.74, h * 0.14, White, 0.10);
-        DrawMotif(c, BannerMotif.Cross, w * 0.83, h * 0.30, h * 0.12, Rgb.FromHex(0xC62828));
+        DrawMotif(c, BannerMotif.Cross, w * 0.80, h * 0.30, h * 0.11, Rgb.FromHex(0xC62828));
 
         double unit = Math.Max(1, Math.Floor(h / 100));
         double left = w * 0.09;
