@@ -44,7 +44,7 @@ public static class SceneNames
     public const string Voice = "Voice";
     public const string Qr = "Qr";
 
-    // Switched by the website's settings but not built in this app; the switch skips them.
+    // Switched by the website's settings; the switch skips those this app does not build.
     public const string DiscountCard = "DiscountCard";
     public const string PillReminders = "PillReminders";
     public const string OnlinePayment = "OnlinePayment";
