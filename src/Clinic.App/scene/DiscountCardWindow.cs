@@ -29,6 +29,7 @@ internal static class DiscountCardWindow
         engine.discountCardUrl = config.Promotions.SiteBase + config.Promotions.DiscountCard;
         DialogWindow dialog = WindowFactory.Dialog(overAll, SceneNames.DiscountDialog);
         dialog.window!.closeOnBackdropTap = true;
+        dialog.window.title = "Дисконтная карта";
         // "Получить карту" is wider than half the dialog at the body size.
         if (dialog.yesLabel is { } yes)
         {
