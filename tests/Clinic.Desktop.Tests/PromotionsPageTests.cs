@@ -32,6 +32,12 @@ public sealed class PromotionsPageTests
         ui.PressUntil(SceneNames.PromotionsDental, s => Visible(s, SceneNames.BannersStomatolog).Count >= 2 && Visible(s, SceneNames.BannersAll).Count == 0, "the dental banners instead of the general ones");
         ui.WaitForRest();
         ui.Capture("promo-3-dental");
+
+        // The column grows with its banners, so the page scrolls down to the last one.
+        string last = SceneNames.BannersStomatolog + "/" + SceneNames.BannerPrefix + "4";
+        ui.Window.Wheel(ui.Window.Width / 2, ui.Window.Height / 2, 15);
+        ui.WaitUntil(s => !s.Moving && s.Nodes.Any(n => n.Path.EndsWith(last, StringComparison.Ordinal) && n.Interactable && n.Visible.Height >= n.Rect.Height - 1), "the last dental banner scrolled wholly into view");
+        ui.Capture("promo-4-last");
     }
 
     private static int[] Counts(AutomationSnapshot s) =>
