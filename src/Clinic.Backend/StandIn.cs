@@ -149,8 +149,8 @@ public sealed class StandIn : IAsyncDisposable
             {
                 (options.CisPort, app => CisApi.Map(app, context)),
                 (options.SitePort, app => SiteEndpoints.Map(app, context)),
-                (options.PromotionsPort, app => PromotionsEndpoints.Map(app, "клиника «Здоровье»")),
-                (options.DentalPromotionsPort, app => PromotionsEndpoints.Map(app, "стоматология «Здоровье»")),
+                (options.PromotionsPort, app => PromotionsEndpoints.Map(app, new PromotionSite("клиника «Здоровье»", "/akcii/", false, PromotionOffers.General(catalogue)))),
+                (options.DentalPromotionsPort, app => PromotionsEndpoints.Map(app, new PromotionSite("стоматология «Здоровье»", "/akcii.html", true, PromotionOffers.Dental(catalogue)))),
             };
             int[] ports = new int[plans.Length];
             int maxConnections = options.MaxConnectionsPerBackend ?? ConnectionBudget.PerBackend(plans.Length);

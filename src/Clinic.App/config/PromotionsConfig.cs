@@ -16,6 +16,9 @@ public sealed class PromotionsConfig
 
     public string DentalPage { get; set; } = "/akcii.html";
 
+    /// <summary>The discount card's picture on <see cref="Site"/>.</summary>
+    public string DiscountCard { get; set; } = "/images/discount-card.png";
+
     public string SiteBase => WebAddress.Base(Site);
 
     public string DentalSiteBase => WebAddress.Base(DentalSite);

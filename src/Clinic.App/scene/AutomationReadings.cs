@@ -16,6 +16,12 @@ public static class AutomationReadings
     public const string Client = "client";
     public const string Quality = "quality";
 
+    /// <summary>Banners in the general and the dental column, and how many of them have read their doctors: "4/3/2".</summary>
+    public const string Banners = "banners";
+
+    /// <summary>How many specialists the catalogue holds.</summary>
+    public const string Specialists = "specialists";
+
     /// <summary>The login screen's value while it is closed.</summary>
     public const string LoginClosed = "closed";
 
@@ -26,6 +32,8 @@ public static class AutomationReadings
         // -1 until the list has been loaded once for the client signed in.
         states.Set(Records, () => (HandlerAPI.lastScheduleRecListRequest?.schedId?.Length ?? -1).ToString(CultureInfo.InvariantCulture));
         states.Set(Client, () => HandlerAPI.lastClientInfoRequest?.pCode);
+        states.Set(Banners, () => engine.bannerCount(false) + "/" + engine.bannerCount(true) + "/" + engine.bannersWithDoctors());
+        states.Set(Specialists, () => Engine.Specialists.Count.ToString(CultureInfo.InvariantCulture));
         RegulateQuality? quality = null;
         states.Set(Quality, () =>
         {

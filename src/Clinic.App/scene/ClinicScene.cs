@@ -38,7 +38,7 @@ public static class ClinicScene
         HomePage.Build(Ui.ScrollPage(pages.Page(0)), engine, config);
         // The appointments list scrolls by itself.
         RecordsPage.Build(pages.Page(1), engine);
-        PromotionsPage.Build(Ui.ScrollPage(pages.Page(2)));
+        PromotionsPage.Build(Ui.ScrollPage(pages.Page(2)), engine, config);
         MapPage.Build(pages.Page(3), engine, config);
         ProfilePage.Build(Ui.ScrollPage(pages.Page(4)), engine, config);
 
@@ -60,6 +60,7 @@ public static class ClinicScene
         PasswordWindows.Build(Ui.Stretch(overAll, "AccountWindows"), engine);
         RecordsPage.BuildDialogs(overAll, engine);
         Dialogs.Build(overAll, engine);
+        DiscountCardWindow.Build(modals, overAll, engine, config);
         NetworkObjects.Build(scene, overAll, engine, config);
         WebViewWindow.Wire(engine, engine.handlerAPI!, panelOverAll.transform);
         HospitalEnvironment.Build(hospital, overAll, engine);

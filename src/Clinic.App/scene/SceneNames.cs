@@ -44,7 +44,7 @@ public static class SceneNames
     public const string Voice = "Voice";
     public const string Qr = "Qr";
 
-    // Switched by the website's settings but not built in this app; the switch skips them.
+    // Switched by the website's settings; the switch skips those this app does not build.
     public const string DiscountCard = "DiscountCard";
     public const string PillReminders = "PillReminders";
     public const string OnlinePayment = "OnlinePayment";
@@ -90,4 +90,20 @@ public static class SceneNames
     // The embedded web view: its window and the page drawn in it.
     public const string WebViewContainer = "WebViewContainer";
     public const string WebViewPage = "WebViewPage";
+
+    // The promotions page: the switch between the clinics, the two banner columns, the discount card's window.
+    public const string PromotionsSwitch = "PromotionsSwitch";
+    public const string PromotionsAll = "PromotionsAll";
+    public const string PromotionsDental = "PromotionsDental";
+    public const string NoPromotions = "NoPromotions";
+    public const string BannersAll = "BannersAll";
+    public const string BannersStomatolog = "BannersStomatolog";
+    public const string BannersPeriod = "BannersPeriod";
+    public const string BannerTemplate = "BannerTemplate";
+
+    /// <summary>A banner is named after its place in its column: "Banner_2" follows the heading and the template.</summary>
+    public const string BannerPrefix = "Banner_";
+    public const string DiscountCardModal = "DiscountCardModal";
+    public const string GetDiscountCard = "GetDiscountCard";
+    public const string DiscountDialog = "DiscountDialog";
 }
