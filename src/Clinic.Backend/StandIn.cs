@@ -120,6 +120,7 @@ public sealed class StandIn : IAsyncDisposable
                 ? CertificateFactory.LoadOrCreate(kept, options.Clock, note => loggers.CreateLogger<StandIn>().LogWarning("{Note}", note))
                 : CertificateFactory.CreateLoopbackCertificate();
             FaultInjector? faults = options.EnableFaultInjection ? new FaultInjector() : null;
+            var changes = new ScheduleChanges();
             var context = new StandInContext
             {
                 Accounts = options.Accounts,
@@ -128,12 +129,12 @@ public sealed class StandIn : IAsyncDisposable
                 FixedToday = options.Today,
                 Catalogue = catalogue,
                 CachedReplies = new CatalogueReplies(catalogue),
-                Schedules = new ScheduleStore(database),
+                Schedules = new ScheduleStore(database, changes),
                 Documents = new DocumentStore(database),
                 Tokens = new TokenService(options.Clock),
                 Files = new GeneratedFiles(options.DataFolder),
                 Patients = new PatientStore(database, options.Accounts.PasswordIterations),
-                Bookings = new BookingStore(database),
+                Bookings = new BookingStore(database, changes),
                 Checkouts = new CheckoutStore(database),
                 Sessions = new SessionStore(options.Clock),
                 Throttle = new LoginThrottle(options.Clock),
