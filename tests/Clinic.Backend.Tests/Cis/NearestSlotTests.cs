@@ -8,8 +8,6 @@ public sealed class NearestSlotTests(StandInFixture fixture) : IClassFixture<Sta
 {
     private const string Doctors = "/specialists/doctors?departments=10000104&onlineMode=0";
 
-    private static int Minutes(string clock) => (int.Parse(clock[..2], System.Globalization.CultureInfo.InvariantCulture) * 60) + int.Parse(clock[3..], System.Globalization.CultureInfo.InvariantCulture);
-
     private static string Day(int offset) => StandInFixture.FixedToday.AddDays(offset).ToString("yyyyMMdd", System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The first free slot of the intervals reply in the branch, as "yyyyMMdd HH:mm", or null: the days in order, each day's periods and slots in reply order.</summary>
@@ -53,41 +51,22 @@ public sealed class NearestSlotTests(StandInFixture fixture) : IClassFixture<Sta
         Assert.True(differing > 0, "no person whose records promise different slots");
     }
 
-    private static string Promised(JsonArray doctors, long dcode, int branch) =>
-        doctors.OfType<JsonObject>().First(d => d["dcode"]!.GetValue<long>() == dcode && d["filialId"]!.GetValue<int>() == branch)["nearestSlot"] is JsonObject slot
-            ? slot["workDate"]!.GetValue<string>() + " " + slot["time"]!.GetValue<string>()
-            : "none";
-
     [Fact]
     public async Task A_booking_moves_the_promised_slot_on_and_its_cancellation_brings_it_back()
     {
         var api = new PatientCalls(fixture);
         string session = await api.LoginAsync();
-        JsonArray doctors = await fixture.GetDataAsync(Doctors);
-        JsonObject first = doctors.OfType<JsonObject>().First(d => d["nearestSlot"] is JsonObject);
+        JsonObject first = (await fixture.GetDataAsync(Doctors)).OfType<JsonObject>().First(d => d["nearestSlot"] is JsonObject);
         long dcode = first["dcode"]!.GetValue<long>();
         int branch = first["filialId"]!.GetValue<int>();
-        string date = first["nearestSlot"]!["workDate"]!.GetValue<string>();
-        string time = first["nearestSlot"]!["time"]!.GetValue<string>();
-        Assert.True(string.CompareOrdinal(date, Day(0)) >= 0);
+        string promised = first["nearestSlot"]!["workDate"]!.GetValue<string>() + " " + first["nearestSlot"]!["time"]!.GetValue<string>();
+        Assert.True(string.CompareOrdinal(promised, Day(0)) >= 0);
 
-        // The slot's period, from the intervals reply the app books from.
-        JsonArray intervals = await fixture.GetDataAsync("/api/reservation/intervals?st=" + date + "&en=" + date + "&"
-            + Clinic.Backend.Cis.ScheduleEndpoints.IntervalsDepartmentKey + "=" + first["departmentId"] + "&dcode=" + dcode);
-        JsonObject period = intervals[0]!["workdates"]!.AsArray().Select(w => w![date]).OfType<JsonArray>().SelectMany(a => a).Select(p => p!.AsObject())
-            .Single(p => p["filialId"]!.GetValue<int>() == branch && p["intervals"]!.AsArray().Any(i => i!["time"]!.GetValue<string>().StartsWith(time, StringComparison.Ordinal)));
-        string interval = period["intervals"]!.AsArray().Select(i => i!["time"]!.GetValue<string>()).First(t => t.StartsWith(time, StringComparison.Ordinal));
-        int end = Minutes(interval[6..]);
-        JsonObject reserved = await api.RecordAsync("ScheduleRecReserve", new
-        {
-            filial = branch.ToString(System.Globalization.CultureInfo.InvariantCulture), dCode = dcode.ToString(System.Globalization.CultureInfo.InvariantCulture), workDate = date,
-            schedIdent = period["schedident"]!.ToString(), bHour = Minutes(time) / 60, bMin = Minutes(time) % 60, fHour = end / 60, fMin = end % 60, onlineType = 0,
-        }, session);
+        string booking = await PromisedSlot.BookAsync(fixture, api, session, first);
+        string moved = PromisedSlot.Of(await fixture.GetDataAsync(Doctors), dcode, branch);
+        Assert.True(string.CompareOrdinal(moved, promised) > 0, moved + " after " + promised);
 
-        string moved = Promised(await fixture.GetDataAsync(Doctors), dcode, branch);
-        Assert.True(string.CompareOrdinal(moved, date + " " + time) > 0, moved + " after " + date + " " + time);
-
-        await api.RecordAsync("ScheduleRecRemove", new { filial = branch.ToString(System.Globalization.CultureInfo.InvariantCulture), schedId = reserved["reserveSchedId"]!.GetValue<string>() }, session);
-        Assert.Equal(date + " " + time, Promised(await fixture.GetDataAsync(Doctors), dcode, branch));
+        await PromisedSlot.CancelAsync(api, session, first, booking);
+        Assert.Equal(promised, PromisedSlot.Of(await fixture.GetDataAsync(Doctors), dcode, branch));
     }
 }
