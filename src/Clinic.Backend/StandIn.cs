@@ -120,7 +120,7 @@ public sealed class StandIn : IAsyncDisposable
                 ? CertificateFactory.LoadOrCreate(kept, options.Clock, note => loggers.CreateLogger<StandIn>().LogWarning("{Note}", note))
                 : CertificateFactory.CreateLoopbackCertificate();
             FaultInjector? faults = options.EnableFaultInjection ? new FaultInjector() : null;
-            var changes = new ScheduleChanges();
+            var changes = new ScheduleChanges(database);
             var context = new StandInContext
             {
                 Accounts = options.Accounts,
@@ -134,7 +134,7 @@ public sealed class StandIn : IAsyncDisposable
                 Tokens = new TokenService(options.Clock),
                 Files = new GeneratedFiles(options.DataFolder),
                 Patients = new PatientStore(database, options.Accounts.PasswordIterations),
-                Bookings = new BookingStore(database, changes),
+                Bookings = new BookingStore(database),
                 Checkouts = new CheckoutStore(database),
                 Sessions = new SessionStore(options.Clock),
                 Throttle = new LoginThrottle(options.Clock),

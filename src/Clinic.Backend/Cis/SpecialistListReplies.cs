@@ -38,20 +38,20 @@ internal sealed class SpecialistListReplies
             holder = _kept.GetOrAdd(key, _ => new Holder());
         }
 
-        if (Fresh(holder.Entry, today, nowMinute) is { } ready)
+        if (Fresh(holder.Entry, _schedules.Changes.Refresh(), today, nowMinute) is { } ready)
         {
             return ready;
         }
 
         lock (holder.Gate)
         {
-            if (Fresh(holder.Entry, today, nowMinute) is { } built)
+            // Counted before the slots are read: a booking committed during the build leaves this copy stale, and rebuilt next time.
+            long changes = _schedules.Changes.Refresh();
+            if (Fresh(holder.Entry, changes, today, nowMinute) is { } built)
             {
                 return built;
             }
 
-            // Read before the slots: a booking committed during the build leaves this copy stale, and rebuilt next time.
-            long changes = _schedules.Changes.All;
             (byte[] body, int until) = _replies.DoctorsOf(departmentIds, online, today, dcodes => _schedules.NearestFree(dcodes, today, nowMinute));
             var entry = new Entry(today, changes, nowMinute, until, new CachedReply(body));
             holder.Entry = entry;
@@ -59,8 +59,8 @@ internal sealed class SpecialistListReplies
         }
     }
 
-    private CachedReply? Fresh(Entry? entry, DateOnly today, int nowMinute) =>
-        entry is not null && entry.Today == today && entry.Changes == _schedules.Changes.All && entry.FromMinute <= nowMinute && nowMinute < entry.UntilMinute
+    private static CachedReply? Fresh(Entry? entry, long changes, DateOnly today, int nowMinute) =>
+        entry is not null && entry.Today == today && entry.Changes == changes && entry.FromMinute <= nowMinute && nowMinute < entry.UntilMinute
             ? entry.Reply
             : null;
 

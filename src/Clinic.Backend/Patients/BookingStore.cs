@@ -33,12 +33,9 @@ internal sealed class BookingStore
     // transaction and the unique index still decide, so a second process writing the same file stays safe.
     private readonly object _writes = new();
 
-    private readonly ScheduleChanges _changes;
-
-    public BookingStore(Database database, ScheduleChanges changes)
+    public BookingStore(Database database)
     {
         _database = database;
-        _changes = changes;
     }
 
     public sealed record Slot(long SchedIdent, int BranchId, long DCode, string WorkDate, int StartMinute, int EndMinute);
@@ -102,7 +99,6 @@ internal sealed class BookingStore
         }
 
         tx.Commit();
-        _changes.SlotChanged(period.DCode);
         return (ReserveOutcome.Booked, new Reserved(bookingId, period, payment));
     }
 
@@ -119,9 +115,9 @@ internal sealed class BookingStore
     {
         using SqliteConnection connection = _database.Open();
         using SqliteTransaction tx = connection.BeginTransaction(deferred: false);
-        (long PCode, bool Cancelled, string WorkDate, int Branch, long DCode) found = Database.Read(connection,
-            "SELECT b.pcode, b.cancelled_utc IS NOT NULL, s.work_date, s.branch_id, s.dcode FROM bookings b JOIN schedules s ON s.sched_ident = b.sched_ident WHERE b.id = $b",
-            r => (PCode: r.GetInt64(0), Cancelled: r.GetBoolean(1), WorkDate: r.GetString(2), Branch: r.GetInt32(3), DCode: r.GetInt64(4)), ("$b", bookingId)).FirstOrDefault();
+        (long PCode, bool Cancelled, string WorkDate, int Branch) found = Database.Read(connection,
+            "SELECT b.pcode, b.cancelled_utc IS NOT NULL, s.work_date, s.branch_id FROM bookings b JOIN schedules s ON s.sched_ident = b.sched_ident WHERE b.id = $b",
+            r => (PCode: r.GetInt64(0), Cancelled: r.GetBoolean(1), WorkDate: r.GetString(2), Branch: r.GetInt32(3)), ("$b", bookingId)).FirstOrDefault();
         // Another patient's booking reads as missing: whether it exists is none of the caller's business.
         if (found.WorkDate is null || !patients.Contains(found.PCode) || (branchId is { } b && b != found.Branch))
         {
@@ -141,7 +137,6 @@ internal sealed class BookingStore
         PatientStore.Execute(connection, tx, "UPDATE bookings SET cancelled_utc = $t WHERE id = $b AND cancelled_utc IS NULL", ("$t", PatientStore.Utc(now)), ("$b", bookingId));
         PatientStore.Execute(connection, tx, "DELETE FROM payments WHERE booking_id = $b AND state = 0", ("$b", bookingId));
         tx.Commit();
-        _changes.SlotChanged(found.DCode);
         return (CancelOutcome.Cancelled, found.PCode);
     }
 

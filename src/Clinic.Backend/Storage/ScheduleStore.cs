@@ -18,7 +18,7 @@ internal sealed class ScheduleStore
         _nearest = new NearestSlotCache(database, changes);
     }
 
-    /// <summary>The count of slot changes the kept copies of slots and replies are checked against.</summary>
+    /// <summary>The count of slot changes that the kept copies of slots and replies are checked against.</summary>
     public ScheduleChanges Changes { get; }
 
     /// <summary>Adds the days of the booking window [today, today + 30] that the database does not hold yet.</summary>
@@ -86,8 +86,11 @@ internal sealed class ScheduleStore
     /// The earliest free slot of each assignment of the specialists, from <paramref name="nowMinute"/> of today to the
     /// end of the booking window; none for one without. Kept per specialist until one of their slots changes.
     /// </summary>
-    public NearestSlots NearestFree(IReadOnlyCollection<long> dcodes, DateOnly today, int nowMinute) =>
-        _nearest.Find(dcodes, today, nowMinute);
+    public NearestSlots NearestFree(IReadOnlyCollection<long> dcodes, DateOnly today, int nowMinute)
+    {
+        Changes.Refresh();
+        return _nearest.Find(dcodes, today, nowMinute);
+    }
 
     public static string Format(DateOnly day) => day.ToString("yyyyMMdd", CultureInfo.InvariantCulture);
 }

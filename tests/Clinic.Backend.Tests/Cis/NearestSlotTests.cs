@@ -51,8 +51,10 @@ public sealed class NearestSlotTests(StandInFixture fixture) : IClassFixture<Sta
         Assert.True(differing > 0, "no person whose records promise different slots");
     }
 
-    [Fact]
-    public async Task A_booking_moves_the_promised_slot_on_and_its_cancellation_brings_it_back()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_booking_moves_the_promised_slot_on_and_its_cancellation_brings_it_back(bool throughPatientApi)
     {
         var api = new PatientCalls(fixture);
         string session = await api.LoginAsync();
@@ -62,11 +64,20 @@ public sealed class NearestSlotTests(StandInFixture fixture) : IClassFixture<Sta
         string promised = first["nearestSlot"]!["workDate"]!.GetValue<string>() + " " + first["nearestSlot"]!["time"]!.GetValue<string>();
         Assert.True(string.CompareOrdinal(promised, Day(0)) >= 0);
 
-        string booking = await PromisedSlot.BookAsync(fixture, api, session, first);
+        // The other way is a second writer of the same database: what the lists keep must not miss its bookings either.
+        string booking = throughPatientApi ? await PromisedSlot.BookAsync(fixture, api, session, first) : PromisedSlot.BookInDatabase(fixture, first).ToString(System.Globalization.CultureInfo.InvariantCulture);
         string moved = PromisedSlot.Of(await fixture.GetDataAsync(Doctors), dcode, branch);
         Assert.True(string.CompareOrdinal(moved, promised) > 0, moved + " after " + promised);
 
-        await PromisedSlot.CancelAsync(api, session, first, booking);
+        if (throughPatientApi)
+        {
+            await PromisedSlot.CancelAsync(api, session, first, booking);
+        }
+        else
+        {
+            PromisedSlot.CancelInDatabase(fixture, long.Parse(booking, System.Globalization.CultureInfo.InvariantCulture));
+        }
+
         Assert.Equal(promised, PromisedSlot.Of(await fixture.GetDataAsync(Doctors), dcode, branch));
     }
 }

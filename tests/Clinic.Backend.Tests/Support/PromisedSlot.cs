@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Clinic.Backend.Cis;
+using Microsoft.Data.Sqlite;
 
 namespace Clinic.Backend.Tests.Support;
 
@@ -35,4 +36,31 @@ internal static class PromisedSlot
 
     public static Task CancelAsync(PatientCalls api, string session, JsonObject record, string bookingId) =>
         api.RecordAsync("ScheduleRecRemove", new { filial = record["filialId"]!.ToString(), schedId = bookingId }, session);
+
+    /// <summary>Books the promised slot with a connection of its own to the stand-in's database, as another process on the same folder would; returns the row's id.</summary>
+    public static long BookInDatabase(StandInFixture fixture, JsonObject record)
+    {
+        string time = record["nearestSlot"]!["time"]!.GetValue<string>();
+        int minute = (int.Parse(time[..2], CultureInfo.InvariantCulture) * 60) + int.Parse(time[3..], CultureInfo.InvariantCulture);
+        return Execute(fixture, "INSERT INTO bookings (sched_ident, slot_index, pcode, created_utc) "
+            + "SELECT sched_ident, ($m - begin_minute) / slot_minutes, (SELECT pcode FROM patients LIMIT 1), '2025-03-10T08:00:00Z' FROM schedules "
+            + "WHERE dcode = $d AND work_date = $w AND branch_id = $b AND begin_minute <= $m AND end_minute > $m RETURNING id",
+            ("$m", minute), ("$d", record["dcode"]!.GetValue<long>()), ("$w", record["nearestSlot"]!["workDate"]!.GetValue<string>()), ("$b", record["filialId"]!.GetValue<int>()));
+    }
+
+    public static void CancelInDatabase(StandInFixture fixture, long bookingId) =>
+        Execute(fixture, "UPDATE bookings SET cancelled_utc = '2025-03-10T08:05:00Z' WHERE id = $id RETURNING id", ("$id", bookingId));
+
+    private static long Execute(StandInFixture fixture, string sql, params (string Name, object Value)[] args)
+    {
+        using var c = new SqliteConnection("Data Source=" + Path.Combine(fixture.DataFolder, "standin.db") + ";Pooling=false");
+        c.Open();
+        using SqliteCommand cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        foreach ((string name, object value) in args)
+        {
+            cmd.Parameters.AddWithValue(name, value);
+        }
+        return Convert.ToInt64(cmd.ExecuteScalar() ?? throw new InvalidOperationException("no row for " + sql), CultureInfo.InvariantCulture);
+    }
 }
