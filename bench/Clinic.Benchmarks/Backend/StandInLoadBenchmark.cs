@@ -12,7 +12,8 @@ namespace Clinic.Benchmarks.Backend;
 /// The stand-in run alone (its own process, as `dotnet Clinic.Backend.dll`) under many concurrent clients over HTTPS
 /// on loopback: the biggest price-list department, the specialists of every department, the free intervals of a
 /// week, and a mix of them. Each operation is every client sending <see cref="RequestsPerClient"/> requests one after
-/// another, bounded by <see cref="IterationLimit"/>; the clients accept gzip and Brotli as the app's does. The cleanup
+/// another, bounded by <see cref="IterationLimit"/>; the clients accept gzip and Brotli as the app's does (and read the
+/// bodies without unpacking them). The cleanup
 /// prints the requests per second (median of the iterations), p50 and p99 of single requests, the errors, and the
 /// stand-in process's resident memory before the load, after it and at its peak.
 /// <para>
@@ -72,7 +73,6 @@ public class StandInLoadBenchmark
         _http = new HttpClient(new SocketsHttpHandler
         {
             MaxConnectionsPerServer = Clients,
-            AutomaticDecompression = System.Net.DecompressionMethods.All,
             PooledConnectionLifetime = TimeSpan.FromMinutes(10),
             SslOptions =
             {
@@ -80,6 +80,9 @@ public class StandInLoadBenchmark
                     c is System.Security.Cryptography.X509Certificates.X509Certificate2 cert && Convert.ToBase64String(SHA256.HashData(cert.PublicKey.ExportSubjectPublicKeyInfo())) == pin,
             },
         }) { Timeout = TimeSpan.FromSeconds(30) };
+        // Offered as the app's client offers them, but not unpacked: a hundred clients unpacking on the machine under
+        // test would measure their own CPU, not the stand-in's.
+        _http.DefaultRequestHeaders.AcceptEncoding.ParseAdd("gzip, deflate, br");
         _addresses = Addresses(Load);
         _rssBefore = ProcessBytes(_standIn!.Id, "VmRSS:");
     }
@@ -208,7 +211,7 @@ public class StandInLoadBenchmark
     // What the photo gallery asks for: the specialists of every department in one list.
     private async Task<string> AllSpecialists()
     {
-        JsonArray departments = JsonNode.Parse(await _http.GetStringAsync(_cis + "/specialists/departments"))!["data"]!.AsArray();
+        JsonArray departments = await PlainDataAsync("/specialists/departments");
         return "/specialists/doctors?departments=" + string.Join(",", departments.Select(d => d!["id"]!.GetValue<long>())) + "&onlineMode=0";
     }
 
@@ -216,8 +219,18 @@ public class StandInLoadBenchmark
     private async Task<string[]> Intervals()
     {
         string from = Today.ToString("yyyyMMdd", CultureInfo.InvariantCulture), to = Today.AddDays(6).ToString("yyyyMMdd", CultureInfo.InvariantCulture);
-        JsonArray doctors = JsonNode.Parse(await _http.GetStringAsync(_cis + "/specialists/doctors?departments=10000102&onlineMode=0"))!["data"]!.AsArray();
+        JsonArray doctors = await PlainDataAsync("/specialists/doctors?departments=10000102&onlineMode=0");
         return doctors.Select(d => $"/api/reservation/intervals?st={from}&en={to}&{Clinic.Backend.Cis.ScheduleEndpoints.IntervalsDepartmentKey}={d!["departmentId"]}&dcode={d["dcode"]}").ToArray();
+    }
+
+    // The setup reads lists itself, so it asks for them as they are.
+    private async Task<JsonArray> PlainDataAsync(string path)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, _cis + path);
+        request.Headers.AcceptEncoding.Clear();
+        request.Headers.AcceptEncoding.ParseAdd("identity");
+        using HttpResponseMessage reply = await _http.SendAsync(request);
+        return JsonNode.Parse(await reply.Content.ReadAsStringAsync())!["data"]!.AsArray();
     }
 
     /// <summary>A memory figure of the process from /proc: "VmRSS:" resident now, "VmHWM:" its peak so far.</summary>
