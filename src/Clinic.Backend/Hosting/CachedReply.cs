@@ -12,12 +12,16 @@ internal sealed class CachedReply
     // Below this a compressed body saves less than its headers cost.
     private const int MinCompressedLength = 1024;
 
-    private byte[]? _gzip;
-    private byte[]? _brotli;
+    // One request compresses while the others that want the same form wait for it: right after a booking a hundred
+    // clients may ask for the rebuilt specialists list at once.
+    private readonly Lazy<byte[]> _gzip;
+    private readonly Lazy<byte[]> _brotli;
 
     public CachedReply(byte[] body)
     {
         Body = body;
+        _gzip = new Lazy<byte[]>(() => Compress(s => new GZipStream(s, CompressionLevel.Optimal, leaveOpen: true)));
+        _brotli = new Lazy<byte[]>(() => Compress(s => new BrotliStream(s, CompressionLevel.Optimal, leaveOpen: true)));
         // A weak tag: the same content under any of its encodings is one representation to the app.
         ETag = "W/\"" + Convert.ToBase64String(SHA256.HashData(body), 0, 12).Replace('+', '-').Replace('/', '_') + "\"";
     }
@@ -28,9 +32,9 @@ internal sealed class CachedReply
 
     public bool Compressible => Body.Length >= MinCompressedLength;
 
-    public byte[] Gzip => _gzip ?? Interlocked.CompareExchange(ref _gzip, Compress(s => new GZipStream(s, CompressionLevel.Optimal, leaveOpen: true)), null) ?? _gzip;
+    public byte[] Gzip => _gzip.Value;
 
-    public byte[] Brotli => _brotli ?? Interlocked.CompareExchange(ref _brotli, Compress(s => new BrotliStream(s, CompressionLevel.Optimal, leaveOpen: true)), null) ?? _brotli;
+    public byte[] Brotli => _brotli.Value;
 
     private byte[] Compress(Func<Stream, Stream> open)
     {
