@@ -12,6 +12,7 @@ public sealed class FaultInjector : IDisposable
     private readonly Lock _gate = new();
     private readonly Dictionary<string, PathFaults> _paths = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<string, int> _hits = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, Dictionary<string, string>> _lastHeaders = new(StringComparer.OrdinalIgnoreCase);
     private readonly CancellationTokenSource _stopping = new();
 
     internal FaultInjector()
@@ -51,13 +52,36 @@ public sealed class FaultInjector : IDisposable
         Add(path, new Fault(FaultKind.Reply, times) { Status = status, Body = body, ContentType = contentType });
     }
 
-    /// <summary>Removes every fault and resets the hit counts.</summary>
+    /// <summary>
+    /// Requests of the path are answered as if they accepted only <paramref name="coding"/> ("gzip", "br" or
+    /// "identity") whatever they said: a server that has only that one (until <see cref="Clear"/>).
+    /// </summary>
+    public void AcceptOnly(string path, string coding)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(coding);
+        lock (_gate)
+        {
+            Faults(path).AcceptEncoding = coding;
+        }
+    }
+
+    /// <summary>A header of the last request of the path, as it arrived (before <see cref="AcceptOnly"/>); null when absent.</summary>
+    public string? LastRequestHeader(string path, string name)
+    {
+        lock (_gate)
+        {
+            return _lastHeaders.GetValueOrDefault(Normalise(path))?.GetValueOrDefault(name);
+        }
+    }
+
+    /// <summary>Removes every fault and resets the hit counts and the headers seen.</summary>
     public void Clear()
     {
         lock (_gate)
         {
             _paths.Clear();
             _hits.Clear();
+            _lastHeaders.Clear();
         }
     }
 
@@ -79,9 +103,15 @@ public sealed class FaultInjector : IDisposable
         lock (_gate)
         {
             _hits[path] = _hits.GetValueOrDefault(path) + 1;
+            _lastHeaders[path] = context.Request.Headers.ToDictionary(h => h.Key, h => h.Value.ToString(), StringComparer.OrdinalIgnoreCase);
             if (!_paths.TryGetValue(path, out PathFaults? faults))
             {
                 return false;
+            }
+
+            if (faults.AcceptEncoding is { } coding)
+            {
+                context.Request.Headers.AcceptEncoding = coding;
             }
 
             delay = faults.Delay;
@@ -188,5 +218,7 @@ public sealed class FaultInjector : IDisposable
         public List<Fault> Queue { get; } = [];
 
         public TimeSpan Delay { get; set; }
+
+        public string? AcceptEncoding { get; set; }
     }
 }

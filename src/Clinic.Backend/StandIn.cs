@@ -126,6 +126,7 @@ public sealed class StandIn : IAsyncDisposable
                 ? CertificateFactory.LoadOrCreate(kept, options.Clock, note => loggers.CreateLogger<StandIn>().LogWarning("{Note}", note))
                 : CertificateFactory.CreateLoopbackCertificate();
             FaultInjector? faults = options.EnableFaultInjection ? new FaultInjector() : null;
+            var changes = new ScheduleChanges(database);
             var context = new StandInContext
             {
                 Accounts = options.Accounts,
@@ -134,7 +135,7 @@ public sealed class StandIn : IAsyncDisposable
                 FixedToday = options.Today,
                 Catalogue = catalogue,
                 CachedReplies = new CatalogueReplies(catalogue),
-                Schedules = new ScheduleStore(database),
+                Schedules = new ScheduleStore(database, changes),
                 Documents = new DocumentStore(database),
                 Tokens = new TokenService(options.Clock),
                 Files = new GeneratedFiles(options.DataFolder),

@@ -10,10 +10,18 @@ namespace Clinic.Benchmarks.Backend;
 
 /// <summary>
 /// The stand-in run alone (its own process, as `dotnet Clinic.Backend.dll`) under many concurrent clients over HTTPS
-/// on loopback: the biggest price-list department, the price list's departments, the free intervals of a week, and a
-/// mix of them. Each operation is every client sending <see cref="RequestsPerClient"/> requests one after another,
-/// bounded by <see cref="IterationLimit"/>. The cleanup prints the requests per second (median of the iterations), p50
-/// and p99 of single requests, the errors, and the stand-in process's resident memory before and after the load.
+/// on loopback: the biggest price-list department, the specialists of every department, the free intervals of a
+/// week, and a mix of them. Each operation is every client sending <see cref="RequestsPerClient"/> requests one after
+/// another, bounded by <see cref="IterationLimit"/>; the clients accept gzip and Brotli as the app's does (and read the
+/// bodies without unpacking them). The cleanup
+/// prints the requests per second (median of the iterations), p50 and p99 of single requests, the errors, and the
+/// stand-in process's resident memory before the load, after it and at its peak.
+/// <para>
+/// <see cref="Build"/> "this" runs the stand-in built with the benchmark; "before" runs another build of it for a
+/// comparison in the same run, from the folder in the environment variable <c>CLINIC_BENCH_BEFORE</c> (for example
+/// the main branch's <c>dotnet build -c Release src/Clinic.Backend</c> output, taken with <c>git archive</c> into a
+/// temporary folder).
+/// </para>
 /// </summary>
 [SimpleJob(RuntimeMoniker.Net10_0, launchCount: 1, warmupCount: 1, iterationCount: 7, invocationCount: 1)]
 [MedianColumn]
@@ -33,13 +41,17 @@ public class StandInLoadBenchmark
     private long _rssBefore;
     private int _errors;
 
-    /// <summary>"prices": the biggest price-list department (about 480 KB a reply); "departments": the price list's
-    /// departments (about 8 KB); "intervals": a week of one specialist's intervals; "mix": the three in turn.</summary>
-    [Params("prices", "departments", "intervals", "mix")]
+    /// <summary>"prices": the biggest price-list department (about 480 KB a reply); "specialists": the specialists of
+    /// every department (about 380 KB); "intervals": a week of one specialist's intervals; "mix": those three and the
+    /// price list's departments (about 8 KB) in turn.</summary>
+    [Params("prices", "specialists", "intervals", "mix")]
     public string Load { get; set; } = "";
 
     [Params(100, 200)]
     public int Clients { get; set; }
+
+    [Params("before", "this")]
+    public string Build { get; set; } = "";
 
     [GlobalSetup]
     public void Setup()
@@ -68,8 +80,11 @@ public class StandInLoadBenchmark
                     c is System.Security.Cryptography.X509Certificates.X509Certificate2 cert && Convert.ToBase64String(SHA256.HashData(cert.PublicKey.ExportSubjectPublicKeyInfo())) == pin,
             },
         }) { Timeout = TimeSpan.FromSeconds(30) };
+        // Offered as the app's client offers them, but not unpacked: a hundred clients unpacking on the machine under
+        // test would measure their own CPU, not the stand-in's.
+        _http.DefaultRequestHeaders.AcceptEncoding.ParseAdd("gzip, deflate, br");
         _addresses = Addresses(Load);
-        _rssBefore = ResidentBytes(_standIn!.Id);
+        _rssBefore = ProcessBytes(_standIn!.Id, "VmRSS:");
     }
 
     [Benchmark]
@@ -115,13 +130,14 @@ public class StandInLoadBenchmark
     [GlobalCleanup]
     public void Cleanup()
     {
-        long rssAfter = _standIn is { HasExited: false } ? ResidentBytes(_standIn.Id) : 0;
+        long rssAfter = _standIn is { HasExited: false } ? ProcessBytes(_standIn.Id, "VmRSS:") : 0;
+        long rssPeak = _standIn is { HasExited: false } ? ProcessBytes(_standIn.Id, "VmHWM:") : 0;
         _latencies.Sort();
         _rates.Sort();
         double P(double q) => _latencies.Count == 0 ? 0 : _latencies[Math.Min(_latencies.Count - 1, (int)(q * _latencies.Count))];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"// load {Load} clients={Clients}: median {(_rates.Count == 0 ? 0 : _rates[_rates.Count / 2]):0} req/s, p50 {P(0.50):0.0} ms, p99 {P(0.99):0.0} ms, "
-            + $"errors {_errors} of {_latencies.Count}; stand-in RSS {_rssBefore / 1048576.0:0} MB before, {rssAfter / 1048576.0:0} MB after"));
+            $"// load {Load} clients={Clients} build={Build}: median {(_rates.Count == 0 ? 0 : _rates[_rates.Count / 2]):0} req/s, p50 {P(0.50):0.0} ms, p99 {P(0.99):0.0} ms, "
+            + $"errors {_errors} of {_latencies.Count}; stand-in RSS {_rssBefore / 1048576.0:0} MB before, {rssAfter / 1048576.0:0} MB after, {rssPeak / 1048576.0:0} MB peak"));
         _http.Dispose();
         if (_standIn is { HasExited: false })
         {
@@ -141,7 +157,12 @@ public class StandInLoadBenchmark
     private (Process, string, string) StartStandIn()
     {
         int port = Random.Shared.Next(20_000, 60_000) & ~3;
-        string dll = Path.Combine(Path.GetDirectoryName(typeof(StandIn).Assembly.Location)!, "Clinic.Backend.dll");
+        string folder = Build == "this"
+            ? Path.GetDirectoryName(typeof(StandIn).Assembly.Location)!
+            : Environment.GetEnvironmentVariable("CLINIC_BENCH_BEFORE") is { Length: > 0 } before
+                ? before
+                : throw new InvalidOperationException("Build \"before\" needs CLINIC_BENCH_BEFORE: the folder of the stand-in build to compare with");
+        string dll = Path.Combine(folder, "Clinic.Backend.dll");
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (string a in new[] { dll, "--port", port.ToString(CultureInfo.InvariantCulture), "--data", _folder, "--today", Today.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) })
         {
@@ -175,30 +196,49 @@ public class StandInLoadBenchmark
 
     private string[] Addresses(string load)
     {
-        string[] prices = ["/pricelist/list/10000131"];
+        const string prices = "/pricelist/list/10000131";
+        string specialists = AllSpecialists().GetAwaiter().GetResult();
         string[] intervals = Intervals().GetAwaiter().GetResult();
         return load switch
         {
-            "prices" => prices,
+            "prices" => [prices],
+            "specialists" => [specialists],
             "intervals" => intervals,
-            "departments" => ["/pricelist/departments"],
-            _ => intervals.SelectMany(i => new[] { i, "/pricelist/departments", prices[0] }).ToArray(),
+            _ => intervals.SelectMany(i => new[] { i, "/pricelist/departments", prices, specialists }).ToArray(),
         };
+    }
+
+    // What the photo gallery asks for: the specialists of every department in one list.
+    private async Task<string> AllSpecialists()
+    {
+        JsonArray departments = await PlainDataAsync("/specialists/departments");
+        return "/specialists/doctors?departments=" + string.Join(",", departments.Select(d => d!["id"]!.GetValue<long>())) + "&onlineMode=0";
     }
 
     // A week of free intervals for each specialist of a large department.
     private async Task<string[]> Intervals()
     {
         string from = Today.ToString("yyyyMMdd", CultureInfo.InvariantCulture), to = Today.AddDays(6).ToString("yyyyMMdd", CultureInfo.InvariantCulture);
-        JsonArray doctors = JsonNode.Parse(await _http.GetStringAsync(_cis + "/specialists/doctors?departments=10000102&onlineMode=0"))!["data"]!.AsArray();
+        JsonArray doctors = await PlainDataAsync("/specialists/doctors?departments=10000102&onlineMode=0");
         return doctors.Select(d => $"/api/reservation/intervals?st={from}&en={to}&{Clinic.Backend.Cis.ScheduleEndpoints.IntervalsDepartmentKey}={d!["departmentId"]}&dcode={d["dcode"]}").ToArray();
     }
 
-    private static long ResidentBytes(int pid)
+    // The setup reads lists itself, so it asks for them as they are.
+    private async Task<JsonArray> PlainDataAsync(string path)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, _cis + path);
+        request.Headers.AcceptEncoding.Clear();
+        request.Headers.AcceptEncoding.ParseAdd("identity");
+        using HttpResponseMessage reply = await _http.SendAsync(request);
+        return JsonNode.Parse(await reply.Content.ReadAsStringAsync())!["data"]!.AsArray();
+    }
+
+    /// <summary>A memory figure of the process from /proc: "VmRSS:" resident now, "VmHWM:" its peak so far.</summary>
+    private static long ProcessBytes(int pid, string field)
     {
         foreach (string line in File.ReadLines("/proc/" + pid + "/status"))
         {
-            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+            if (line.StartsWith(field, StringComparison.Ordinal))
             {
                 return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) * 1024;
             }

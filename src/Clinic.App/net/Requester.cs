@@ -6,8 +6,9 @@ namespace Clinic.App;
 
 /// <summary>
 /// The app's fetcher for text and bytes. A failed request is sent again up to three more times, one second apart;
-/// every text reply is kept in the "TextData" folder so that it can still be delivered without a network.
-/// Results always arrive later, through the callbacks, on the main thread.
+/// every text reply is kept in the "TextData" folder so that it can still be delivered without a network. A GET of
+/// text that was answered with a tag before asks again with If-None-Match, and a 304 delivers the text kept with
+/// that tag. Results always arrive later, through the callbacks, on the main thread.
 /// </summary>
 public sealed class Requester : Component
 {
@@ -16,6 +17,8 @@ public sealed class Requester : Component
 
     // Cache files whose write is under way: a second reply for the same address must not replace the first.
     private readonly HashSet<string> _pendingCacheWrites = [];
+
+    private readonly TaggedReplies _tagged = new();
 
     /// <summary>The folder of the offline text cache.</summary>
     public static string DataPath => Path.Combine(Platform.Current.DataFolder, "TextData");
@@ -75,13 +78,18 @@ public sealed class Requester : Component
         }
 
         RequesterReply? reply = null;
+        // Only a GET's text: a POST's reply depends on its body, which the address does not tell.
+        bool revalidates = onDataText != null && request.Method == "GET";
+        TaggedReplies.Entry? tagged = null;
         if (url.StartsWith(FileScheme, StringComparison.OrdinalIgnoreCase))
         {
             ReadLocalFile(url[FileScheme.Length..], r => reply = r);
         }
         else
         {
-            RequesterTransport.Send(request, r => reply = r);
+            tagged = revalidates ? _tagged.Find(url) : null;
+            RequesterTransport.Send(request, r => reply = r,
+                prepare: tagged == null ? null : m => m.Headers.TryAddWithoutValidation("If-None-Match", tagged.ETag));
         }
         // The transport completes on the main thread; the task looks once per frame.
         yield return new WaitUntil(() => reply != null);
@@ -111,7 +119,19 @@ public sealed class Requester : Component
 
         if (onDataText != null)
         {
-            string text = reply.Text;
+            string text;
+            if (reply.Status == 304 && tagged != null)
+            {
+                text = tagged.Text;
+            }
+            else
+            {
+                text = reply.Text;
+                if (revalidates && reply.Response != null)
+                {
+                    _tagged.Keep(url, reply.Response.Headers.GetValueOrDefault("ETag"), text);
+                }
+            }
             Deliver(onDataText, text);
             if (!File.Exists(cachePath) && _pendingCacheWrites.Add(cachePath))
             {

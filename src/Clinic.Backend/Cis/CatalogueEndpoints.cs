@@ -1,5 +1,4 @@
 using Clinic.Backend.Hosting;
-using Clinic.Backend.Seed;
 using Clinic.Backend.Storage;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
@@ -14,6 +13,7 @@ internal static class CatalogueEndpoints
     {
         CatalogueReplies replies = context.CachedReplies;
         Catalogue catalogue = context.Catalogue;
+        var doctors = new SpecialistListReplies(replies, context.Schedules);
 
         reservation.MapGet("/filials", http =>
         {
@@ -23,16 +23,16 @@ internal static class CatalogueEndpoints
                 throw new RequestError(StatusCodes.Status400BadRequest, "query key 'all' must be true or false");
             }
 
-            return Replies.JsonAsync(http, replies.Filials);
+            return Replies.CachedAsync(http, replies.Filials);
         });
 
-        specialists.MapGet("/departments", http => Replies.JsonAsync(http, replies.SpecialistDepartments));
+        specialists.MapGet("/departments", http => Replies.CachedAsync(http, replies.SpecialistDepartments));
 
         reservation.MapGet("/departments", http =>
         {
             long branch = Query.Long(http, "f");
-            byte[]? reply = branch <= int.MaxValue ? replies.BranchDepartments((int)branch) : null;
-            return Replies.JsonAsync(http, reply ?? throw Query.NotFound($"no branch {branch}"));
+            CachedReply? reply = branch <= int.MaxValue ? replies.BranchDepartments((int)branch) : null;
+            return Replies.CachedAsync(http, reply ?? throw Query.NotFound($"no branch {branch}"));
         });
 
         specialists.MapGet("/doctors", http =>
@@ -60,16 +60,15 @@ internal static class CatalogueEndpoints
             };
             // The booking window opens on the stand-in's today; slots of today that have begun are no longer free.
             (DateOnly today, int? minute) = context.Now();
-            return Replies.JsonAsync(http, replies.DoctorsOf(ids, online, today,
-                dcodes => context.Schedules.NearestFree(dcodes, today, minute ?? -1, today.AddDays(ScheduleSeeder.WindowDays))));
+            return Replies.CachedAsync(http, doctors.Get(ids, online, today, minute ?? -1));
         });
 
-        priceList.MapGet("/departments", http => Replies.JsonAsync(http, replies.PriceListDepartments));
+        priceList.MapGet("/departments", http => Replies.CachedAsync(http, replies.PriceListDepartments));
 
         priceList.MapGet("/list/{id}", http =>
         {
             long id = Query.RouteLong(http, "id");
-            return Replies.JsonAsync(http, replies.PriceList(id) ?? throw Query.NotFound($"no price-list department {id}"));
+            return Replies.CachedAsync(http, replies.PriceList(id) ?? throw Query.NotFound($"no price-list department {id}"));
         });
     }
 }

@@ -8,13 +8,14 @@ namespace Clinic.Backend.Cis;
 
 /// <summary>
 /// The catalogue replies, serialised once at start: the reference data does not change while the stand-in runs,
-/// so the long lists (the price list, the specialists) go out as ready bytes.
+/// so the long lists (the price list, the departments) go out as ready bytes. The specialists' lists carry free slots
+/// and are kept by <see cref="SpecialistListReplies"/>.
 /// </summary>
 internal sealed class CatalogueReplies
 {
     private readonly Catalogue _catalogue;
-    private readonly Dictionary<int, byte[]> _branchDepartments = [];
-    private readonly Dictionary<long, byte[]> _priceList = [];
+    private readonly Dictionary<int, CachedReply> _branchDepartments = [];
+    private readonly Dictionary<long, CachedReply> _priceList = [];
     private readonly ILookup<long, AssignmentRow> _assignmentsByDepartment;
 
     public CatalogueReplies(Catalogue catalogue)
@@ -22,7 +23,7 @@ internal sealed class CatalogueReplies
         _catalogue = catalogue;
         _assignmentsByDepartment = catalogue.Assignments.ToLookup(a => a.DepartmentId);
 
-        Filials = Replies.Envelope(w =>
+        Filials = Kept(w =>
         {
             foreach (BranchRow branch in catalogue.Branches)
             {
@@ -34,7 +35,7 @@ internal sealed class CatalogueReplies
             .Where(d => d.Kind != DepartmentKind.Laboratory && _assignmentsByDepartment[d.Id].Any())
             .OrderBy(d => d.Name, StringComparer.Ordinal)
             .ToList();
-        SpecialistDepartments = Replies.Envelope(w =>
+        SpecialistDepartments = Kept(w =>
         {
             foreach (DepartmentRow? department in withSpecialists)
             {
@@ -49,7 +50,7 @@ internal sealed class CatalogueReplies
                 .Where(x => x.Count > 0)
                 .OrderBy(x => x.Department.Name, StringComparer.Ordinal)
                 .ToList();
-            _branchDepartments[branch.Id] = Replies.Envelope(w =>
+            _branchDepartments[branch.Id] = Kept(w =>
             {
                 foreach ((DepartmentRow? department, int count) in here)
                 {
@@ -59,7 +60,7 @@ internal sealed class CatalogueReplies
         }
 
         ILookup<long, ServiceRow> servicesByDepartment = catalogue.Services.ToLookup(s => s.DepartmentId);
-        PriceListDepartments = Replies.Envelope(w =>
+        PriceListDepartments = Kept(w =>
         {
             foreach (DepartmentRow? department in catalogue.Departments.Where(d => servicesByDepartment[d.Id].Any()))
             {
@@ -74,7 +75,7 @@ internal sealed class CatalogueReplies
 
         foreach (DepartmentRow department in catalogue.Departments)
         {
-            _priceList[department.Id] = Replies.Envelope(w =>
+            _priceList[department.Id] = Kept(w =>
             {
                 foreach (ServiceRow? service in servicesByDepartment[department.Id])
                 {
@@ -84,22 +85,24 @@ internal sealed class CatalogueReplies
         }
     }
 
-    public byte[] Filials { get; }
+    public CachedReply Filials { get; }
 
-    public byte[] SpecialistDepartments { get; }
+    public CachedReply SpecialistDepartments { get; }
 
-    public byte[] PriceListDepartments { get; }
+    public CachedReply PriceListDepartments { get; }
 
-    public byte[]? BranchDepartments(int branchId) => _branchDepartments.GetValueOrDefault(branchId);
+    public CachedReply? BranchDepartments(int branchId) => _branchDepartments.GetValueOrDefault(branchId);
 
-    public byte[]? PriceList(long departmentId) => _priceList.GetValueOrDefault(departmentId);
+    public CachedReply? PriceList(long departmentId) => _priceList.GetValueOrDefault(departmentId);
+
+    private static CachedReply Kept(Action<Utf8JsonWriter> writeItems) => new(Replies.Envelope(writeItems));
 
     /// <summary>
-    /// The specialists of the departments; <paramref name="online"/> keeps those who consult by video. Written on every
-    /// request: each record carries the earliest free slot of its own department and branch, which bookings change, and
-    /// the years of practice as of <paramref name="today"/>.
+    /// The specialists of the departments; <paramref name="online"/> keeps those who consult by video. Each record
+    /// carries the earliest free slot of its own department and branch, which bookings change, and the years of
+    /// practice as of <paramref name="today"/>; the reply holds while the minute of today is before the minute returned.
     /// </summary>
-    public byte[] DoctorsOf(IReadOnlyList<long> departmentIds, bool online, DateOnly today, Func<IReadOnlyCollection<long>, Dictionary<AssignmentKey, FreeSlot>> nearest)
+    public (byte[] Body, int GoodUntilMinute) DoctorsOf(IReadOnlyList<long> departmentIds, bool online, DateOnly today, Func<IReadOnlyCollection<long>, NearestSlots> nearest)
     {
         var rows = departmentIds.Distinct()
             .SelectMany(id => _assignmentsByDepartment[id])
@@ -109,14 +112,16 @@ internal sealed class CatalogueReplies
             .ThenBy(x => x.Assignment.BranchId)
             .ThenBy(x => x.Assignment.DepartmentId)
             .ToList();
-        Dictionary<AssignmentKey, FreeSlot> slots = nearest([.. rows.Select(r => r.Person.DCode).Distinct()]);
-        return Replies.Envelope(w =>
+        NearestSlots nearestSlots = nearest([.. rows.Select(r => r.Person.DCode).Distinct()]);
+        IReadOnlyDictionary<AssignmentKey, FreeSlot> slots = nearestSlots.Slots;
+        byte[] body = Replies.Envelope(w =>
         {
             foreach ((AssignmentRow? assignment, SpecialistRow? person) in rows)
             {
                 WriteDoctor(w, assignment, person, today, slots.GetValueOrDefault(new AssignmentKey(person.DCode, assignment.DepartmentId, assignment.BranchId)));
             }
         });
+        return (body, nearestSlots.GoodUntilMinute);
     }
 
     private static void WriteBranch(Utf8JsonWriter w, BranchRow b)

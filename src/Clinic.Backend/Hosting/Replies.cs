@@ -43,6 +43,45 @@ internal static class Replies
         return context.Response.Body.WriteAsync(body, context.RequestAborted).AsTask();
     }
 
+    /// <summary>
+    /// Sends a kept reply: 304 without a body when the request's If-None-Match names its tag, otherwise the body in
+    /// the best encoding the request accepts (Brotli, then gzip, then as is). The tag goes with either, so the app
+    /// may keep the body and ask again with it.
+    /// </summary>
+    public static Task CachedAsync(HttpContext context, CachedReply reply)
+    {
+        HttpResponse response = context.Response;
+        response.Headers.ETag = reply.ETag;
+        // Kept copies are fine, but a booking changes the specialists' replies: a client asks again each time.
+        response.Headers.CacheControl = "no-cache";
+        response.Headers.Vary = "Accept-Encoding";
+        if (ConditionalRequest.Matches(context.Request.Headers.IfNoneMatch, reply.ETag))
+        {
+            response.StatusCode = StatusCodes.Status304NotModified;
+            return Task.CompletedTask;
+        }
+
+        byte[] body = reply.Body;
+        if (reply.Compressible)
+        {
+            switch (ConditionalRequest.Encoding(context.Request.Headers.AcceptEncoding))
+            {
+                case ConditionalRequest.Coding.Brotli:
+                    response.Headers.ContentEncoding = "br";
+                    body = reply.Brotli;
+                    break;
+                case ConditionalRequest.Coding.Gzip:
+                    response.Headers.ContentEncoding = "gzip";
+                    body = reply.Gzip;
+                    break;
+                default:
+                    break;
+            }
+        }
+
+        return JsonAsync(context, body);
+    }
+
     /// <summary>A wait in whole seconds, rounded up and at least one, as Retry-After and the refusals' texts give it.</summary>
     public static int WaitSeconds(TimeSpan wait) => Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds));
 

@@ -9,8 +9,8 @@ internal sealed record FreeSlot(string WorkDate, int Minute, int BranchId);
 internal readonly record struct AssignmentKey(long DCode, long DepartmentId, int BranchId);
 
 /// <summary>
-/// Reads the specialists' earliest free slots from the same schedule and booking rows the intervals endpoint reads,
-/// on every request, so that a booking (or a cancellation) shows in the next specialists reply. A slot is counted for
+/// Reads the specialists' earliest free slots from the same schedule and booking rows the intervals endpoint reads
+/// (<see cref="NearestSlotCache"/> keeps them between changes). A slot is counted for
 /// the department and branch of its working period only: a record promises a time that its own booking can have.
 /// </summary>
 internal static class NearestFreeSlots

@@ -9,10 +9,17 @@ internal sealed class ScheduleStore
 {
     private readonly Database _database;
 
-    public ScheduleStore(Database database)
+    private readonly NearestSlotCache _nearest;
+
+    public ScheduleStore(Database database, ScheduleChanges changes)
     {
         _database = database;
+        Changes = changes;
+        _nearest = new NearestSlotCache(database, changes);
     }
+
+    /// <summary>The count of slot changes that the kept copies of slots and replies are checked against.</summary>
+    public ScheduleChanges Changes { get; }
 
     /// <summary>Adds the days of the booking window [today, today + 30] that the database does not hold yet.</summary>
     public static int EnsureWindow(SqliteConnection connection, DateOnly today, Catalogue catalogue)
@@ -43,7 +50,13 @@ internal sealed class ScheduleStore
     public int EnsureWindow(DateOnly today, Catalogue catalogue)
     {
         using SqliteConnection connection = _database.Open();
-        return EnsureWindow(connection, today, catalogue);
+        int added = EnsureWindow(connection, today, catalogue);
+        if (added > 0)
+        {
+            Changes.DaysAdded();
+        }
+
+        return added;
     }
 
     /// <summary>The specialist's periods between two days (inclusive), with booked slots folded into the busy mask.</summary>
@@ -69,9 +82,15 @@ internal sealed class ScheduleStore
         return periods.Select(p => extra.TryGetValue(p.SchedIdent, out long m) ? p with { BusyMask = p.BusyMask | m } : p).ToList();
     }
 
-    /// <summary>The earliest free slot of each assignment of the specialists, from <paramref name="nowMinute"/> of today to <paramref name="last"/>; none for one without.</summary>
-    public Dictionary<AssignmentKey, FreeSlot> NearestFree(IReadOnlyCollection<long> dcodes, DateOnly today, int nowMinute, DateOnly last) =>
-        NearestFreeSlots.Find(_database, dcodes, today, nowMinute, last);
+    /// <summary>
+    /// The earliest free slot of each assignment of the specialists, from <paramref name="nowMinute"/> of today to the
+    /// end of the booking window; none for one without. Kept per specialist until one of their slots changes.
+    /// </summary>
+    public NearestSlots NearestFree(IReadOnlyCollection<long> dcodes, DateOnly today, int nowMinute)
+    {
+        Changes.Refresh();
+        return _nearest.Find(dcodes, today, nowMinute);
+    }
 
     public static string Format(DateOnly day) => day.ToString("yyyyMMdd", CultureInfo.InvariantCulture);
 }

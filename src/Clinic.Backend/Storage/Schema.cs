@@ -3,7 +3,7 @@ namespace Clinic.Backend.Storage;
 internal static class Schema
 {
     /// <summary>Bumped whenever the seed or the tables change; a data folder of another version is seeded afresh.</summary>
-    public const string Version = "4";
+    public const string Version = "5";
 
     public const string Create = """
         CREATE TABLE IF NOT EXISTS meta (key TEXT PRIMARY KEY, value TEXT NOT NULL);
@@ -70,5 +70,28 @@ internal static class Schema
             booking_id INTEGER REFERENCES bookings(id), amount INTEGER NOT NULL, client_name TEXT NOT NULL, service TEXT NOT NULL,
             email TEXT NOT NULL, visit_seconds INTEGER NOT NULL, state INTEGER NOT NULL, created_utc TEXT NOT NULL, recorded_utc TEXT);
         CREATE INDEX IF NOT EXISTS checkouts_user ON checkouts(site_user, state);
+        CREATE TABLE IF NOT EXISTS change_count (id INTEGER PRIMARY KEY CHECK (id = 1), n INTEGER NOT NULL);
+        INSERT OR IGNORE INTO change_count (id, n) VALUES (1, 0);
+        CREATE TABLE IF NOT EXISTS slot_changes (dcode INTEGER PRIMARY KEY, change INTEGER NOT NULL);
+        """ + SlotChangeTriggers;
+
+    // Every booking written, cancelled or removed, by whichever connection, counts one change and marks its specialist
+    // with that count: the kept free slots and specialists lists (ScheduleChanges) compare against these.
+    private const string MarkNew = """
+        UPDATE change_count SET n = n + 1 WHERE id = 1;
+        INSERT INTO slot_changes (dcode, change) SELECT dcode, (SELECT n FROM change_count WHERE id = 1) FROM schedules WHERE sched_ident = NEW.sched_ident
+            ON CONFLICT(dcode) DO UPDATE SET change = excluded.change;
         """;
+
+    private const string MarkOld = """
+        UPDATE change_count SET n = n + 1 WHERE id = 1;
+        INSERT INTO slot_changes (dcode, change) SELECT dcode, (SELECT n FROM change_count WHERE id = 1) FROM schedules WHERE sched_ident = OLD.sched_ident
+            ON CONFLICT(dcode) DO UPDATE SET change = excluded.change;
+        """;
+
+    private const string SlotChangeTriggers =
+        "CREATE TRIGGER IF NOT EXISTS bookings_added AFTER INSERT ON bookings BEGIN " + MarkNew + " END;\n"
+        + "CREATE TRIGGER IF NOT EXISTS bookings_changed AFTER UPDATE ON bookings BEGIN " + MarkOld + MarkNew + " END;\n"
+        + "CREATE TRIGGER IF NOT EXISTS bookings_removed AFTER DELETE ON bookings BEGIN " + MarkOld + " END;\n"
+        + "CREATE TRIGGER IF NOT EXISTS schedules_busy AFTER UPDATE OF busy_mask ON schedules BEGIN " + MarkNew + " END;\n";
 }

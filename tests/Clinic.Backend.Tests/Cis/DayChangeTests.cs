@@ -92,4 +92,21 @@ public sealed class DayChangeTests(DayChangeStandInFixture fixture) : IClassFixt
         Assert.Equal("Это время уже прошло. Выберите другое.", body["message"]!.GetValue<string>());
         Assert.Equal(afternoon.SchedIdent, (await api.RecordAsync("ScheduleRecReserve", Args(afternoon), session))["schedIdent"]!.GetValue<string>());
     }
+
+    [Fact]
+    public async Task A_promised_time_of_today_that_begins_gives_way_to_a_later_one()
+    {
+        const string path = $"/specialists/doctors?departments={Department}&onlineMode=0";
+        SetClock(2, 8);
+        JsonObject record = (await fixture.GetDataAsync(path)).OfType<JsonObject>()
+            .First(d => d["nearestSlot"] is JsonObject n && n["workDate"]!.GetValue<string>() == Day(2));
+        int promised = Start(record["nearestSlot"]!["time"]!.GetValue<string>());
+
+        // The minute that slot begins: from then on it cannot be booked, so the same list must not promise it.
+        fixture.ManualClock.Set(StandInFixture.FixedToday.AddDays(2).ToDateTime(TimeOnly.FromTimeSpan(TimeSpan.FromMinutes(promised))));
+        JsonObject again = (await fixture.GetDataAsync(path)).OfType<JsonObject>().Single(d =>
+            d["dcode"]!.ToString() == record["dcode"]!.ToString() && d["filialId"]!.ToString() == record["filialId"]!.ToString());
+        Assert.True(again["nearestSlot"] is not JsonObject next
+            || string.CompareOrdinal(next["workDate"]!.GetValue<string>(), Day(2)) > 0 || Start(next["time"]!.GetValue<string>()) > promised, again["nearestSlot"]?.ToJsonString());
+    }
 }

@@ -1,33 +1,12 @@
 using System.Text.Json.Nodes;
 using Clinic.Backend.Tests.Support;
-using Microsoft.Data.Sqlite;
 
 namespace Clinic.Backend.Tests.Cis;
 
-/// <summary>The earliest free slot each specialist record carries, read from the schedule and booking rows per request.</summary>
+/// <summary>The earliest free slot each specialist record carries, as the schedule and booking rows have it after every change.</summary>
 public sealed class NearestSlotTests(StandInFixture fixture) : IClassFixture<StandInFixture>
 {
     private const string Doctors = "/specialists/doctors?departments=10000104&onlineMode=0";
-
-    private SqliteConnection Open()
-    {
-        var c = new SqliteConnection("Data Source=" + Path.Combine(fixture.DataFolder, "standin.db"));
-        c.Open();
-        return c;
-    }
-
-    private static long Scalar(SqliteConnection c, string sql, params (string, object)[] args)
-    {
-        using SqliteCommand cmd = c.CreateCommand();
-        cmd.CommandText = sql;
-        foreach ((string? name, object? value) in args)
-        {
-            cmd.Parameters.AddWithValue(name, value);
-        }
-        return Convert.ToInt64(cmd.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
-    }
-
-    private static int Minutes(string clock) => (int.Parse(clock[..2], System.Globalization.CultureInfo.InvariantCulture) * 60) + int.Parse(clock[3..], System.Globalization.CultureInfo.InvariantCulture);
 
     private static string Day(int offset) => StandInFixture.FixedToday.AddDays(offset).ToString("yyyyMMdd", System.Globalization.CultureInfo.InvariantCulture);
 
@@ -72,39 +51,33 @@ public sealed class NearestSlotTests(StandInFixture fixture) : IClassFixture<Sta
         Assert.True(differing > 0, "no person whose records promise different slots");
     }
 
-    [Fact]
-    public async Task A_booking_moves_the_promised_slot_on()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_booking_moves_the_promised_slot_on_and_its_cancellation_brings_it_back(bool throughPatientApi)
     {
-        JsonArray doctors = await fixture.GetDataAsync(Doctors);
-        JsonObject first = doctors.OfType<JsonObject>().First(d => d["nearestSlot"] is JsonObject);
+        var api = new PatientCalls(fixture);
+        string session = await api.LoginAsync();
+        JsonObject first = (await fixture.GetDataAsync(Doctors)).OfType<JsonObject>().First(d => d["nearestSlot"] is JsonObject);
         long dcode = first["dcode"]!.GetValue<long>();
-        JsonObject slot = first["nearestSlot"]!.AsObject();
-        string date = slot["workDate"]!.GetValue<string>();
-        string time = slot["time"]!.GetValue<string>();
-        Assert.Equal(8, date.Length);
-        Assert.Matches(@"^\d\d:\d\d$", time);
-        Assert.True(string.CompareOrdinal(date, Day(0)) >= 0);
+        int branch = first["filialId"]!.GetValue<int>();
+        string promised = first["nearestSlot"]!["workDate"]!.GetValue<string>() + " " + first["nearestSlot"]!["time"]!.GetValue<string>();
+        Assert.True(string.CompareOrdinal(promised, Day(0)) >= 0);
 
-        // Book that slot the way the patient API records a booking.
-        using (SqliteConnection c = Open())
+        // The other way is a second writer of the same database: what the lists keep must not miss its bookings either.
+        string booking = throughPatientApi ? await PromisedSlot.BookAsync(fixture, api, session, first) : PromisedSlot.BookInDatabase(fixture, first).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string moved = PromisedSlot.Of(await fixture.GetDataAsync(Doctors), dcode, branch);
+        Assert.True(string.CompareOrdinal(moved, promised) > 0, moved + " after " + promised);
+
+        if (throughPatientApi)
         {
-            int minute = Minutes(time);
-            long ident = Scalar(c, "SELECT sched_ident FROM schedules WHERE dcode = $d AND work_date = $w AND begin_minute <= $m AND end_minute > $m AND branch_id = $b",
-                ("$d", dcode), ("$w", date), ("$m", minute), ("$b", slot["filialId"]!.GetValue<int>()));
-            long begin = Scalar(c, "SELECT begin_minute FROM schedules WHERE sched_ident = $i", ("$i", ident));
-            long step = Scalar(c, "SELECT slot_minutes FROM schedules WHERE sched_ident = $i", ("$i", ident));
-            long pcode = Scalar(c, "SELECT pcode FROM patients LIMIT 1");
-            using SqliteCommand insert = c.CreateCommand();
-            insert.CommandText = "INSERT INTO bookings (sched_ident, slot_index, pcode, created_utc) VALUES ($i, $s, $p, '2025-03-10T08:00:00Z')";
-            insert.Parameters.AddWithValue("$i", ident);
-            insert.Parameters.AddWithValue("$s", (minute - begin) / step);
-            insert.Parameters.AddWithValue("$p", pcode);
-            insert.ExecuteNonQuery();
+            await PromisedSlot.CancelAsync(api, session, first, booking);
+        }
+        else
+        {
+            PromisedSlot.CancelInDatabase(fixture, long.Parse(booking, System.Globalization.CultureInfo.InvariantCulture));
         }
 
-        JsonArray after = await fixture.GetDataAsync(Doctors);
-        JsonObject moved = after.OfType<JsonObject>().First(d => d["dcode"]!.GetValue<long>() == dcode && d["filialId"]!.GetValue<int>() == first["filialId"]!.GetValue<int>())["nearestSlot"]!.AsObject();
-        string movedAt = moved["workDate"]!.GetValue<string>() + " " + moved["time"]!.GetValue<string>();
-        Assert.True(string.CompareOrdinal(movedAt, date + " " + time) > 0, movedAt + " after " + date + " " + time);
+        Assert.Equal(promised, PromisedSlot.Of(await fixture.GetDataAsync(Doctors), dcode, branch));
     }
 }

@@ -7,20 +7,21 @@ namespace Clinic.Backend.Tests.Hosting;
 /// Every address the app, the bridge and the map call still answers on its own server with its own method, and the
 /// methods it does not serve are refused: a plain request to each, answered by the handler (200, or its own refusal of
 /// the missing arguments), never by the router's "no such path" or "method not allowed"; the routes that take
-/// credentials forbid caching even their refusals, and the others leave their errors without a cache header.
+/// credentials forbid caching even their refusals, the kept catalogue lists ask to be checked again before a kept copy
+/// is used, and the others leave their errors without a cache header.
 /// </summary>
 public sealed class RouteMapTests(PlainStandInFixture fixture) : IClassFixture<PlainStandInFixture>
 {
     public static TheoryData<string, string, string, int, string?> Routes => new()
     {
         { "cis", "POST", "/oauth2/token", 415, "no-store" },
-        { "cis", "GET", "/api/reservation/filials?all=true", 200, null },
+        { "cis", "GET", "/api/reservation/filials?all=true", 200, "no-cache" },
         { "cis", "GET", "/api/reservation/departments", 400, null },
         { "cis", "GET", "/api/reservation/schedule", 400, null },
         { "cis", "GET", "/api/reservation/intervals", 400, null },
-        { "cis", "GET", "/specialists/departments", 200, null },
+        { "cis", "GET", "/specialists/departments", 200, "no-cache" },
         { "cis", "GET", "/specialists/doctors", 400, null },
-        { "cis", "GET", "/pricelist/departments", 200, null },
+        { "cis", "GET", "/pricelist/departments", 200, "no-cache" },
         { "cis", "GET", "/pricelist/list/x", 400, null },
         { "cis", "GET", "/api/resource/image/x/small", 400, null },
         { "cis", "GET", "/api/resource/description/x", 400, null },
