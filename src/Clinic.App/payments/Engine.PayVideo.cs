@@ -28,6 +28,7 @@ public sealed partial class Engine
         if (catalogue == null)
         {
             Log.Warning("payVideoContinue: the specialist or the price is not in the catalogue");
+            paymentNotStarted();
             return;
         }
 
@@ -37,6 +38,7 @@ public sealed partial class Engine
         if (PaymentPageAddress.Start(record.workDate, record.bHour, record.bMin) is not DateTime start)
         {
             Log.Warning("payVideoContinue: the appointment's time is unreadable");
+            paymentNotStarted();
             return;
         }
         Log.Info("date: " + start.ToString("yyyy.MM.dd-HH:mm", CultureInfo.InvariantCulture));
@@ -46,6 +48,7 @@ public sealed partial class Engine
         if (price.Length < 2)
         {
             Log.Warning("payVideoContinue: no price to pay");
+            paymentNotStarted();
             return;
         }
 

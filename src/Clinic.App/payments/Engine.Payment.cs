@@ -76,14 +76,18 @@ public sealed partial class Engine
         if (!PayLinksKnown || handlerAPI?.webView is not { } view)
         {
             Log.Warning("Payment not started: " + (PayLinksKnown ? "no web view" : "the payment links were not read"));
-            notificationManager_Show("Ошибка", PaymentUnavailableText);
+            paymentNotStarted();
             return false;
         }
+        watchPaymentPages();
         _paymentOpen = true;
         view.Load(WebAddress.Of(siteHost, PaymentPageAddress.Path + query));
         webViewShow();
         return true;
     }
+
+    /// <summary>A payment that cannot start says so: the patient pressed a button and must not wait for nothing.</summary>
+    private void paymentNotStarted() => notificationManager_Show("Ошибка", PaymentUnavailableText);
 
     private void watchPaymentPages()
     {

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text.RegularExpressions;
+using Clinic.App.Tests.Support;
 using Clinic.Runtime;
 
 namespace Clinic.App.Tests.payments;
