@@ -23,7 +23,8 @@ internal static class CallHomeWindows
 
         ModalWindow form = ModalFrame.Window(parent, SceneNames.CallHomePopup, "Заявка на вызов врача", engine.CallHomeHide);
         engine.callHomePopup = form;
-        SceneObject column = Ui.ScrollPage(form.content!);
+        // The fields scroll; the send button stays in reach under them.
+        SceneObject column = Ui.ScrollPage(Ui.Stretch(form.content!, "Fields", 0, 0, 0, Theme.ButtonHeight + 2 * Side));
         Ui.Column(column, spacing: Ui.Gap, padding: new Padding(Side, Side, Side, Side));
 
         engine.callHomeDepartamentInput = Field(column, SceneNames.CallHomeKind, "Вид визита", "");
@@ -42,7 +43,7 @@ internal static class CallHomeWindows
         engine.callHomeAddressApt = Field(column, SceneNames.CallHomeApt, "Квартира", "");
         engine.callHomeAddressDomofon = Field(column, SceneNames.CallHomeDomofon, "Домофон", "");
         engine.callHomeJaloby = Field(column, SceneNames.CallHomeJaloby, "Жалобы", "Что беспокоит");
-        Ui.PrimaryButton(Ui.Item(column, SceneNames.CallHomeSend, Theme.ButtonHeight), "Отправить заявку", engine.SendCallHomeForm);
+        Ui.PrimaryButton(Ui.Bottom(form.content!, SceneNames.CallHomeSend, Side, Theme.ButtonHeight, Side, Side), "Отправить заявку", engine.SendCallHomeForm);
 
         engine.callHomeDatePicker = DatePicker.Build(parent, "Дата визита", name: "CallHomeDatePicker");
         engine.callHomeTimePicker = TimePicker.Build(parent, "Время визита", name: "CallHomeTimePicker");
