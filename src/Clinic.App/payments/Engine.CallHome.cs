@@ -22,6 +22,9 @@ public sealed partial class Engine
     public InputField? callHomeDepartamentInput;
     public Dropdown? callHomeSpecialistsDropdown;
     public Texture2D? callHomeSpecialistsDropdownIcon;
+
+    /// <summary>The drop-down's row in the form, with its caption; shown and hidden with the drop-down.</summary>
+    public SceneObject? callHomeSpecialistsRow;
     public InputField? callHomePhone;
     public InputField? callHomeAddressCity;
     public InputField? callHomeAddressStreet;
@@ -89,7 +92,7 @@ public sealed partial class Engine
             return;
         }
         bool anySpecialist = callHomeDapartaments.Length > 0 && CallHomeDapartamentName == callHomeDapartaments[0];
-        dropdown.gameObject.SetActive(anySpecialist);
+        showCallHomeSpecialties(anySpecialist);
         if (!anySpecialist)
         {
             return;
@@ -97,7 +100,7 @@ public sealed partial class Engine
         dropdown.ClearOptions();
         if (DepartamentsForServices.Count == 0)
         {
-            dropdown.gameObject.SetActive(false);
+            showCallHomeSpecialties(false);
             return;
         }
         var diagnostic = DepartamentsForDiagnostic.Select(d => JsonText.Member(d.token, "name")).OfType<string>().ToHashSet(StringComparer.Ordinal);
@@ -113,9 +116,15 @@ public sealed partial class Engine
         }
         if (dropdown.options.Count == 0)
         {
-            dropdown.gameObject.SetActive(false);
+            showCallHomeSpecialties(false);
         }
         dropdown.value = 0;
+    }
+
+    private void showCallHomeSpecialties(bool shown)
+    {
+        callHomeSpecialistsDropdown?.gameObject.SetActive(shown);
+        callHomeSpecialistsRow?.SetActive(shown);
     }
 
     public void CallHomeHide()

@@ -29,14 +29,15 @@ internal static class CallHomeWindows
 
         engine.callHomeDepartamentInput = Field(column, SceneNames.CallHomeKind, "Вид визита", "");
         engine.callHomeDepartamentInput.readOnly = true;
-        SceneObject specialty = Labelled(column, "SpecialtyRow", "Специальность");
+        SceneObject specialty = Labelled(column, "Specialty", "Специальность");
         engine.callHomeSpecialistsDropdown = Dropdown.Build(specialty, parent, SceneNames.CallHomeSpecialty, "Специальность");
+        engine.callHomeSpecialistsRow = specialty.Parent;
         engine.callHomePhone = Field(column, SceneNames.CallHomePhone, "Телефон *", "+7 900 000-00-00");
         engine.callHomePhone.contentType = ContentType.PhoneNumber;
         engine.callHomeDate = Picked(column, SceneNames.CallHomeDate, "Дата визита *", "Выберите дату", engine.callHomeSelectDate);
         engine.callHomeTime = Picked(column, SceneNames.CallHomeTime, "Время визита *", "Выберите время", engine.callHomeSelectTime);
-        engine.callHomeAddressCity = Field(column, SceneNames.CallHomeCity, "Город", "Новосибирск");
-        engine.callHomeAddressStreet = Field(column, SceneNames.CallHomeStreet, "Улица", "Улица");
+        engine.callHomeAddressCity = Field(column, SceneNames.CallHomeCity, "Город", "");
+        engine.callHomeAddressStreet = Field(column, SceneNames.CallHomeStreet, "Улица", "");
         engine.callHomeAddressHouse = Field(column, SceneNames.CallHomeHouse, "Дом", "");
         engine.callHomeAddressKorpus = Field(column, SceneNames.CallHomeKorpus, "Корпус", "");
         engine.callHomeAddressEtaj = Field(column, SceneNames.CallHomeEtaj, "Этаж", "");
