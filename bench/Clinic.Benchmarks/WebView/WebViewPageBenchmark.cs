@@ -57,11 +57,11 @@ public class WebViewPageBenchmark
         bool loaded = false;
         void OnLoaded(string u) => loaded |= u == url;
         view.Loaded += OnLoaded;
-        Texture2D? before = view.Frame;
+        (Texture2D? Frame, int Version) before = (view.Frame, view.Frame?.Version ?? -1);
         view.SetVisible(true);
         view.Load(url);
         DateTime deadline = DateTime.UtcNow.AddSeconds(30);
-        while (!loaded || view.Frame == null || view.Frame == before)
+        while (!loaded || view.Frame == null || (view.Frame == before.Frame && view.Frame.Version == before.Version))
         {
             while (_mainThread.TryDequeue(out Action? a))
             {
