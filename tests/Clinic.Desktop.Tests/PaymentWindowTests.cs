@@ -143,6 +143,19 @@ public sealed class PaymentWindowTests : IDisposable
         using UiDriver ui = DemoLogin.SignIn(Env());
         int before = Mails(ui);
         ui.PressUntil(SceneNames.HomeVisit, s => s.Windows.Count == 1, "the list of visit kinds");
+        ui.WaitForRest();
+        ui.Capture("home-0-kinds");
+        // The first kind offers the specialties (never a dental one); one picked from the list shows in its field.
+        ui.PressUntil("Все специалисты и стоматологи", s => s.Windows.Count == 2 && Journey.Pressable(s, SceneNames.CallHomeSpecialty), "the form with the specialties");
+        ui.PressUntil(SceneNames.CallHomeSpecialty, s => s.Windows.Count == 3, "the specialties' list");
+        AutomationSnapshot options = ui.WaitForRest();
+        ui.Capture("home-0-specialties");
+        string second = options.Nodes.Last(n => n.Path.EndsWith("/Option 1/" + UiNames.Text, StringComparison.Ordinal)).Text!;
+        Assert.DoesNotContain(options.Nodes, n => n.Path.Contains("/Option ", StringComparison.Ordinal) && n.Text is { } t && t.Contains("томатолог", StringComparison.Ordinal));
+        ui.PressUntil("Option 1", s => s.Windows.Count == 2 && s.Nodes.Any(n => n.Path.EndsWith("/" + SceneNames.CallHomeSpecialty + "/" + UiNames.Text, StringComparison.Ordinal) && n.Text == second),
+            "the specialty picked shown in its field");
+        ui.Key("Escape");
+        ui.WaitUntil(s => s.Windows.Count == 1 && !s.Moving, "back to the list");
         ui.PressUntil("Капельницы", s => s.Windows.Count == 2 && DemoLogin.FieldText(s, SceneNames.CallHomePhone) is { Length: > 0 }, "the form with the patient's phone");
         ui.PressUntil(SceneNames.CallHomeDate + "/Pick", s => s.Nodes.Any(n => n.Path.Contains("CallHomeDatePicker", StringComparison.Ordinal) && n.Name == UiNames.Confirm && n.Interactable), "the date picker");
         ui.PressUntil("CallHomeDatePicker/" + UiNames.Panel + "/" + UiNames.Content + "/Buttons/" + UiNames.Confirm, s => DemoLogin.FieldText(s, SceneNames.CallHomeDate) is { Length: > 0 }, "the date");
