@@ -199,6 +199,33 @@ public sealed class CallHomeTests : IClassFixture<StandInFixture>
     }
 
     [Fact]
+    public void A_paid_visit_whose_request_did_not_get_through_is_sent_again_without_a_second_payment()
+    {
+        using ClinicHost host = VideoPaymentRoadTests.SignedIn(_standIn);
+        Engine e = host.Engine;
+        HeadlessWebView view = host.Platform.CreatedWebViews[0];
+        int before = Mailbox.Count;
+        OpenFilled(host, "Холтер");
+        _standIn.Faults.FailWithStatus(MailPath, 503, times: 4);
+
+        e.SendCallHomeForm();
+        host.RunUntil(() => view.Loads.Count == 1, 15, "the payment page");
+        using var walker = new PaymentPagesWalker(_standIn, host, view);
+        walker.Open(view.Loads[^1]);
+        walker.Pay(PaymentTestCards.Succeeds);
+        host.RunUntil(() => !e.callHomeSending && e.notificationManager!.title!.text == "Ошибка", 30, "the request's failure after the payment");
+        Assert.True(e.callHomePopup!.IsOpen);
+        Assert.Equal(before, Mailbox.Count);
+
+        host.Settle();
+        e.SendCallHomeForm();
+        host.RunUntil(() => !e.callHomeSending && !e.callHomePopup.IsOpen, 20, "the request sent again");
+        Assert.Single(view.Loads);
+        Assert.Single(Mailbox.Skip(before));
+        Assert.Equal("Заявка успешно отправлена!", e.notificationManager!.description!.text);
+    }
+
+    [Fact]
     public void Without_the_payment_links_no_payment_page_opens_and_the_form_stays_filled()
     {
         _standIn.Faults.FailWithStatus("/records/payment_links.php", 500, times: 1);
