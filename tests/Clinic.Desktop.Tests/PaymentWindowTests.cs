@@ -50,12 +50,20 @@ public sealed class PaymentWindowTests : IDisposable
         AutomationNode page = s.Nodes.Last(n => n.Name == SceneNames.WebViewPage);
         // Above the form, then Tab: the card number is the page's first field.
         ui.Window.Click(page.Rect.X + 30, page.Rect.Y + 12);
-        ui.Key("Tab");
-        ui.Type(card);
-        ui.Key("Tab");
-        ui.Type("12/99");
-        ui.Key("Tab");
-        ui.Type("123");
+        // The app hands a frame's keys to the page before its typed text: each key goes in a frame of its own.
+        foreach (string step in new[] { "\t", card, "\t", "12/99", "\t", "123" })
+        {
+            int frame = ui.Snapshot().Frame;
+            if (step == "\t")
+            {
+                ui.Key("Tab");
+            }
+            else
+            {
+                ui.Type(step);
+            }
+            ui.WaitUntil(t => t.Frame > frame + 1, "a frame past the keys");
+        }
         ui.Capture(shot + "-typed");
         ui.Key("Return");
     }
