@@ -66,13 +66,18 @@ public sealed partial class Engine
         {
             return;
         }
-        if (BookingReplies.NewestScheduleId(HandlerAPI.lastScheduleRecListRequest?.schedId) is not long newest)
+        ScheduleRecListRequest? list = HandlerAPI.lastScheduleRecListRequest;
+        if (BookingReplies.NewestScheduleId(list?.schedId) is not long newest)
         {
             return;
         }
+        string schedId = newest.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        int at = Array.FindIndex(list!.schedId!, id => long.TryParse(id, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out long v) && v == newest);
         CurrentDataRecord = new DataRecord
         {
-            schedId = newest.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            schedId = schedId,
+            // The payment finds the price by specialist and department: the new appointment's row carries the department.
+            depNum = at >= 0 && list.depNum is { } deps && at < deps.Length ? deps[at] ?? "" : "",
             dCode = Doctor_dCode_Acepted,
             dName = Doctor_dName_Acepted,
             bHour = Doctor_bHour_Acepted,

@@ -49,11 +49,11 @@ public sealed partial class HandlerAPI
             pageMessage?.Invoke(text);
         };
         view.Error += text => Log.Info(string.Format(CultureInfo.InvariantCulture, "CallOnError[{0}]", text));
-        view.Started += url => Log.Info(string.Format(CultureInfo.InvariantCulture, "CallOnStarted[{0}]", Redact.Url(url)));
-        view.Hooked += url => Log.Info(string.Format(CultureInfo.InvariantCulture, "CallOnHooked[{0}]", Redact.Url(url)));
+        view.Started += url => Log.Info(string.Format(CultureInfo.InvariantCulture, "CallOnStarted[{0}]", PageOf(url)));
+        view.Hooked += url => Log.Info(string.Format(CultureInfo.InvariantCulture, "CallOnHooked[{0}]", PageOf(url)));
         view.Loaded += url =>
         {
-            Log.Info(string.Format(CultureInfo.InvariantCulture, "CallOnLoaded[{0}]", Redact.Url(url)));
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "CallOnLoaded[{0}]", PageOf(url)));
             pageLoaded?.Invoke(url);
         };
 
@@ -65,6 +65,13 @@ public sealed partial class HandlerAPI
         webViewVisibility(false);
         Log.Warning("WebView created!");
     }
+
+    /// <summary>
+    /// A page's address as the log shows it: without its query, which for a payment page holds the patient's name
+    /// and e-mail.
+    /// </summary>
+    internal static string PageOf(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out Uri? u) ? Redact.Url(u.GetLeftPart(UriPartial.Path)) : "(address)";
 
     /// <summary>Shows or hides the view, the UI around it and the container that frames it.</summary>
     public void webViewVisibility(bool visible)

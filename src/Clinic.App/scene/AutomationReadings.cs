@@ -25,6 +25,9 @@ public static class AutomationReadings
     /// <summary>The login screen's value while it is closed.</summary>
     public const string LoginClosed = "closed";
 
+    /// <summary>The web view's page: "loading", or the path of the page loaded (never its query, which holds patient data).</summary>
+    public const string WebView = "webview";
+
     public static void Register(AutomationStates states, Scene scene, Engine engine)
     {
         states.Set(Page, () => engine.currentMenuPageId is int i && i >= 0 && i < PageScroller.PageNames.Length ? PageScroller.PageNames[i] : null);
@@ -34,6 +37,9 @@ public static class AutomationReadings
         states.Set(Client, () => HandlerAPI.lastClientInfoRequest?.pCode);
         states.Set(Banners, () => engine.bannerCount(false) + "/" + engine.bannerCount(true) + "/" + engine.bannersWithDoctors());
         states.Set(Specialists, () => Engine.Specialists.Count.ToString(CultureInfo.InvariantCulture));
+        states.Set(WebView, () => engine.handlerAPI?.webView is { } view
+            ? view.IsLoading ? "loading" : Uri.TryCreate(view.Url, UriKind.Absolute, out Uri? u) ? u.AbsolutePath : ""
+            : null);
         RegulateQuality? quality = null;
         states.Set(Quality, () =>
         {

@@ -50,6 +50,7 @@ public static class ClinicScene
         ChooseTimeWindow.Build(modals, engine);
         RecordsPage.BuildPanels(modals, engine, config);
         CatalogueWindows.Build(engine);
+        CallHomeWindows.Build(modals, engine);
         WebViewWindow.Build(modals, engine);
 
         // Over the pages and windows, under the popup and dialogs, so its errors show above it.

@@ -49,9 +49,10 @@ internal static class RecordInfoPanel
         payed.SetActive(false);
         engine.goVideoPayed = payed;
 
-        SceneObject notPayed = Ui.Item(column, "GoVideoNotPayed", 44);
+        SceneObject notPayed = Ui.Item(column, "GoVideoNotPayed", 104);
         Ui.Fill(notPayed, Theme.Background, Theme.CardRadius);
-        Ui.Text(Ui.Stretch(notPayed, "Text", Side, 0, Side, 0), "Видеосвязь откроется после оплаты консультации", Theme.FontSmall, Theme.TextSecondary, align: TextAlign.MiddleCenter);
+        Ui.Text(Ui.Top(notPayed, "Text", Ui.Gap * 1.5f, 22, Side, Side), "Видеосвязь откроется после оплаты консультации", Theme.FontSmall, Theme.TextSecondary, align: TextAlign.MiddleCenter);
+        Ui.PrimaryButton(Ui.Top(notPayed, SceneNames.PayVideo, 44, Theme.ButtonHeight, Side, Side), "Оплатить", engine.payVideo);
         notPayed.SetActive(false);
         engine.goVideoNotPayed = notPayed;
 

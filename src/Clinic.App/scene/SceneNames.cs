@@ -106,4 +106,23 @@ public static class SceneNames
     public const string DiscountCardModal = "DiscountCardModal";
     public const string GetDiscountCard = "GetDiscountCard";
     public const string DiscountDialog = "DiscountDialog";
+
+    // Payments and the home-visit request: the record's pay button, the list of visit kinds and the form.
+    public const string PayVideo = "PayVideo";
+    public const string CallHomeList = "CallHomeDepartamentList";
+    public const string CallHomePopup = "CallHomePopup";
+    public const string CallHomeKind = "CallHomeKind";
+    public const string CallHomeSpecialty = "CallHomeSpecialty";
+    public const string CallHomePhone = "CallHomePhone";
+    public const string CallHomeCity = "CallHomeCity";
+    public const string CallHomeStreet = "CallHomeStreet";
+    public const string CallHomeHouse = "CallHomeHouse";
+    public const string CallHomeKorpus = "CallHomeKorpus";
+    public const string CallHomeEtaj = "CallHomeEtaj";
+    public const string CallHomeApt = "CallHomeApt";
+    public const string CallHomeDomofon = "CallHomeDomofon";
+    public const string CallHomeJaloby = "CallHomeJaloby";
+    public const string CallHomeDate = "CallHomeDate";
+    public const string CallHomeTime = "CallHomeTime";
+    public const string CallHomeSend = "CallHomeSend";
 }

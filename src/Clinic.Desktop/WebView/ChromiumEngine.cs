@@ -85,7 +85,7 @@ public sealed partial class ChromiumEngine : IWebViewFactory, IAsyncDisposable, 
             Headless = true,
             HeadlessMode = HeadlessMode.Shell,
             UserDataDir = _profile,
-            Args = LaunchArguments(IsRoot()),
+            Args = [.. LaunchArguments(IsRoot()), .. PinArguments(WebClient.TrustedPins())],
             DefaultViewport = null,
             Timeout = 30_000,
         };
@@ -110,6 +110,13 @@ public sealed partial class ChromiumEngine : IWebViewFactory, IAsyncDisposable, 
         }
         return [.. args];
     }
+
+    /// <summary>
+    /// The keys the app trusts by pin (the embedded stand-in's self-signed certificate) are trusted by the browser too,
+    /// by key only: any other certificate is checked the normal way.
+    /// </summary>
+    public static string[] PinArguments(IReadOnlyList<string> pins) =>
+        pins.Count == 0 ? [] : ["--ignore-certificate-errors-spki-list=" + string.Join(",", pins)];
 
     private static bool IsRoot() => (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()) && geteuid() == 0;
 

@@ -66,6 +66,10 @@ public sealed partial class KeyboardNavigator
             // What the press selected (a field) is taken up after the frame, even when it was selected before.
             _seenSelection = null;
         }
+        if (WebViewPanel.HasKeyboard(_events.currentSelectedGameObject))
+        {
+            return;
+        }
         if (Input.GetKeyDown(Key.Tab))
         {
             bool back = Input.ShiftHeldAt(Key.Tab);

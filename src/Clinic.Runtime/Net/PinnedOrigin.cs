@@ -22,6 +22,9 @@ internal sealed class PinnedOrigin
 
     public HttpClient? Client { get; set; }
 
+    /// <summary>The pins registered, as base64 texts.</summary>
+    public IReadOnlyList<string> Pins => [.. Volatile.Read(ref _pins).Select(Convert.ToBase64String)];
+
     public void Add(byte[] pin)
     {
         lock (_gate)

@@ -84,6 +84,18 @@ public static class WebClient
     }
 
     /// <summary>
+    /// Every pin trusted so far (base64 SHA-256 of a key), for a browser engine that must accept the same self-signed
+    /// servers the app does.
+    /// </summary>
+    public static IReadOnlyList<string> TrustedPins()
+    {
+        lock (Gate)
+        {
+            return [.. Pinned.Values.SelectMany(o => o.Pins).Distinct(StringComparer.Ordinal)];
+        }
+    }
+
+    /// <summary>
     /// From now on, requests to the gate's origins wait (off the main thread) until it opens or its deadline passes.
     /// One gate at a time; null removes it.
     /// </summary>

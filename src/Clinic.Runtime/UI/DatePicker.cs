@@ -122,16 +122,20 @@ public sealed class DatePicker : Component
         SceneObject content = w.content!;
         var picker = new DatePicker { window = w };
 
-        SceneObject columns = Ui.Stretch(content, "Columns");
-        columns.transform.offsetMin = new Vector2(0, Theme.ButtonHeight + 2 * Theme.Grid);
-        HorizontalLayoutGroup row = columns.AddComponent<HorizontalLayoutGroup>();
-        row.spacing = Theme.Grid;
-        row.childForceExpandWidth = true;
-        row.childForceExpandHeight = true;
+        SceneObject columns = Columns(content);
         picker.dayLabel = Column(columns, UiNames.Day, 1, picker.StepDay);
         picker.monthLabel = Column(columns, UiNames.Month, 2, picker.StepMonth);
         picker.yearLabel = Column(columns, UiNames.Year, 1.4f, picker.StepYear);
 
+        Buttons(content, cancelText, picker.Close, confirmText, picker.Confirm);
+
+        w.gameObject.AddComponent(picker);
+        return picker;
+    }
+
+    /// <summary>The answer buttons along the bottom of a picker's window.</summary>
+    internal static void Buttons(SceneObject content, string cancelText, Action cancel, string confirmText, Action confirm)
+    {
         SceneObject buttons = Ui.Object(content, "Buttons");
         RectTransform bt = buttons.transform;
         bt.anchorMin = Vector2.Zero;
@@ -143,15 +147,24 @@ public sealed class DatePicker : Component
         h.spacing = 1.5f * Theme.Grid;
         h.childForceExpandWidth = true;
         h.childForceExpandHeight = true;
-        Ui.Button(buttons, UiNames.Cancel, cancelText, primary: false).onClick.AddListener(picker.Close);
-        Ui.Button(buttons, UiNames.Confirm, confirmText, primary: true).onClick.AddListener(picker.Confirm);
+        Ui.Button(buttons, UiNames.Cancel, cancelText, primary: false).onClick.AddListener(cancel);
+        Ui.Button(buttons, UiNames.Confirm, confirmText, primary: true).onClick.AddListener(confirm);
+    }
 
-        w.gameObject.AddComponent(picker);
-        return picker;
+    /// <summary>The columns' row above the buttons.</summary>
+    internal static SceneObject Columns(SceneObject content)
+    {
+        SceneObject columns = Ui.Stretch(content, "Columns");
+        columns.transform.offsetMin = new Vector2(0, Theme.ButtonHeight + 2 * Theme.Grid);
+        HorizontalLayoutGroup row = columns.AddComponent<HorizontalLayoutGroup>();
+        row.spacing = Theme.Grid;
+        row.childForceExpandWidth = true;
+        row.childForceExpandHeight = true;
+        return columns;
     }
 
     /// <summary>One column: an arrow up, the value on a soft field, an arrow down; the wheel steps it too.</summary>
-    private static Label Column(SceneObject parent, string name, float weight, Action<int> step)
+    internal static Label Column(SceneObject parent, string name, float weight, Action<int> step)
     {
         SceneObject column = Ui.Object(parent, name);
         column.AddComponent<LayoutElement>().flexibleWidth = weight;

@@ -29,6 +29,8 @@ public static class UiNames
     public const string Day = "Day";
     public const string Month = "Month";
     public const string Year = "Year";
+    public const string Hours = "Hours";
+    public const string Minutes = "Minutes";
     public const string Up = "Up";
     public const string Down = "Down";
     public const string Cancel = "Cancel";

@@ -137,7 +137,16 @@ public sealed class WebViewPanel : Graphic, IPointerDownHandler, IPointerUpHandl
 
     public bool CanScrollAlong(Vector2 movement) => true;
 
-    public void OnPointerDown(PointerEventData e) => view?.PointerDown(ToPage(e.position));
+    public void OnPointerDown(PointerEventData e)
+    {
+        // A press in the page gives it the keyboard, Tab included: the page's own fields take their turns.
+        EventSystem.Current?.SetSelectedGameObject(gameObject);
+        view?.PointerDown(ToPage(e.position));
+    }
+
+    /// <summary>Whether the page was pressed last and is on screen: it then has all of the keyboard.</summary>
+    public static bool HasKeyboard(SceneObject? selected) =>
+        selected is { activeInHierarchy: true } && selected.GetComponent<WebViewPanel>() != null;
 
     public void OnPointerUp(PointerEventData e) => view?.PointerUp(ToPage(e.position));
 

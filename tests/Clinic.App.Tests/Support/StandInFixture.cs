@@ -18,6 +18,9 @@ public partial class StandInFixture
     /// <summary>Trusts the certificate of the stand-in's CIS, for scenes that talk to it without the app's configuration.</summary>
     public void TrustCis() => WebClient.TrustPin(Server.CisHost, Server.CertificatePin);
 
+    /// <summary>The address of a page of the stand-in's website.</summary>
+    public string Site(string pathAndQuery) => "https://" + Server.SiteHost + pathAndQuery;
+
     /// <summary>Points the app's configuration at this stand-in and trusts its certificate.</summary>
     public void PointAt(AppConfig config) =>
         config.UseStandIn(Server.CisHost, Server.SiteHost, Server.PromotionsHost, Server.DentalPromotionsHost, Server.CertificatePin);

@@ -92,11 +92,13 @@ public sealed class RecordsTests : IDisposable
         Assert.Null(Engine.CurrentDataRecord);
 
         host.Engine.changeRecordReserveStartPayVideoStatus(true);
+        // The payment finds its price by specialist and department: the department comes from the new row.
+        HandlerAPI.lastScheduleRecListRequest.depNum = ["1", "105105", "2", "3"];
         host.Engine.onLoadScheduleRecList();
 
         DataRecord paid = Engine.CurrentDataRecord!;
-        Assert.Equal(("105", "3001", "Иванова Мария Петровна", "09", "30", "2", "20261225"),
-            (paid.schedId, paid.dCode, paid.dName, paid.bHour, paid.bMin, paid.filial, paid.workDate));
+        Assert.Equal(("105", "3001", "Иванова Мария Петровна", "09", "30", "2", "20261225", "105105"),
+            (paid.schedId, paid.dCode, paid.dName, paid.bHour, paid.bMin, paid.filial, paid.workDate, paid.depNum));
         Assert.False(Engine.RecordReserveStartPayVideo);
     }
 

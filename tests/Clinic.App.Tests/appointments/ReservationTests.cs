@@ -163,8 +163,9 @@ public sealed class ReservationTests : IDisposable
 
         Assert.False(Engine.RecordReserveStartPayVideo);
         Assert.Equal("900", Engine.CurrentDataRecord!.schedId);
-        Assert.Contains("оплат", e.notificationManager!.title!.text, StringComparison.Ordinal);
-        Assert.True(e.notificationManager.IsOpen);
+        // No website answers here and the specialist is not in the catalogue: the payment page cannot open.
+        host.RunUntil(() => e.notificationManager!.IsOpen, 20, "the message");
+        Assert.Equal(("Ошибка", Engine.PaymentUnavailableText), (e.notificationManager!.title!.text, e.notificationManager.description!.text));
     }
 
     [Fact]

@@ -72,11 +72,13 @@ public sealed partial class LoginRegisterPinTests
         DatePicker picker = app.Screen.datePicker!;
         Assert.True(picker.IsOpen);
         // The host's clock says 22.12.2026: a day back, a month on (wrapping to January), two years back.
-        app.Host.Click(app.Host.Find(UiNames.Day).Find(UiNames.Down)!);
-        app.Host.Click(app.Host.Find(UiNames.Month).Find(UiNames.Up)!);
-        app.Host.Click(app.Host.Find(UiNames.Year).Find(UiNames.Down)!);
-        app.Host.Click(app.Host.Find(UiNames.Year).Find(UiNames.Down)!);
-        app.Host.Click("Confirm");
+        // The scene has other pickers: the columns are looked up in this one.
+        SceneObject own = picker.gameObject;
+        app.Host.Click(own.FindDeep(UiNames.Day)!.Find(UiNames.Down)!);
+        app.Host.Click(own.FindDeep(UiNames.Month)!.Find(UiNames.Up)!);
+        app.Host.Click(own.FindDeep(UiNames.Year)!.Find(UiNames.Down)!);
+        app.Host.Click(own.FindDeep(UiNames.Year)!.Find(UiNames.Down)!);
+        app.Host.Click(own.FindDeep(UiNames.Confirm)!);
         Assert.Equal("21.01.2024", app.Screen.registration_BDate!.text);
     }
 

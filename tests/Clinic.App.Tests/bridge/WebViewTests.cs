@@ -76,4 +76,27 @@ public sealed class WebViewTests
         host.Click(b);
         Assert.Equal(["https://site.example/records/payment.php?price=1500"], host.Platform.OpenedUrls);
     }
+
+    [Fact]
+    public void A_pressed_page_keeps_Tab_and_Enter_for_its_own_fields_and_the_log_never_shows_a_page_query()
+    {
+        using var host = ClinicHost.Started();
+        host.Settle();
+        HeadlessWebView view = Assert.Single(host.Platform.CreatedWebViews);
+        host.Engine.webViewShow();
+        host.Settle();
+        view.IsLoading = false;
+        Rect content = host.Engine.webViewWindow!.content!.transform.ScreenRect;
+
+        host.ClickAt(content.Min + new Vector2(30, 40));
+        host.PressKey(Key.Tab);
+        host.PressKey(Key.Tab);
+        host.PressKey(Key.Enter);
+        Assert.Equal(["key Tab", "key Tab", "key Enter"], view.InputLog.Where(l => l.StartsWith("key", StringComparison.Ordinal)));
+        Assert.True(host.Engine.webViewWindow.IsOpen);
+
+        view.RaiseLoaded("https://site.example/records/payment.php?client_name=%D0%98%D0%B2%D0%B0%D0%BD%D0%BE%D0%B2&email=a%2Bb%40x.ru");
+        Assert.True(host.LogSink.Contains("CallOnLoaded[https://site.example/records/payment.php]"));
+        Assert.False(host.LogSink.Contains("client_name"));
+    }
 }

@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
 
-namespace Clinic.Backend.Tests.Support;
+namespace Clinic.Tests.Shared;
 
 /// <summary>An HttpClient that trusts exactly one certificate: the one whose public key has the given pin.</summary>
 internal static class PinnedClient
