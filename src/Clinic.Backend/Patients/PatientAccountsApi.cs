@@ -33,7 +33,7 @@ internal sealed partial class PatientAccountsApi(StandInContext context)
     public long Authenticate(string login, string password, string address)
     {
         string? normalised = LoginNames.Normalise(login);
-        (LoginThrottle.Attempt? attempt, TimeSpan wait) = context.Throttle.Begin(normalised ?? login.Trim().ToLowerInvariant(), address);
+        (LoginThrottle.Attempt? attempt, TimeSpan wait) = context.Throttle.Begin(normalised ?? ThrottleKey(login), address);
         if (attempt is null)
         {
             throw TooManyAttempts(wait);
@@ -44,6 +44,9 @@ internal sealed partial class PatientAccountsApi(StandInContext context)
         attempt.Complete(matches);
         return matches ? found!.Value.PCode : throw new PatientError(401, WrongCredentials);
     }
+
+    /// <summary>The name a login's guesses are counted under, whichever door they come through.</summary>
+    public static string ThrottleKey(string login) => LoginNames.Normalise(login) ?? login.Trim().ToLowerInvariant();
 
     /// <summary>The one rule for a new password, whether it comes with a registration or with the website's change.</summary>
     public static void CheckNewPassword(string password, int maxLength = int.MaxValue)

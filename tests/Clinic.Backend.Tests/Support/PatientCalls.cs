@@ -6,8 +6,10 @@ using System.Text.Json.Nodes;
 namespace Clinic.Backend.Tests.Support;
 
 /// <summary>Calls of the patient API the way the bridge makes them: JSON body, the app's id and a fresh client secret, the session as bearer.</summary>
-internal sealed class PatientCalls(StandInFixture fixture, TimeProvider? clock = null)
+internal sealed class PatientCalls(StandInFixture fixture, TimeProvider? clock = null, HttpClient? client = null)
 {
+    private HttpClient Client => client ?? fixture.Client;
+
     public async Task<(int Status, JsonObject Body)> PostAsync(string method, object args, string? session = null, string? secret = null, string clientId = TestAccounts.ApplicationId)
     {
         using var request = new HttpRequestMessage(HttpMethod.Post, fixture.Cis("/patient/" + method))
@@ -21,7 +23,7 @@ internal sealed class PatientCalls(StandInFixture fixture, TimeProvider? clock =
             request.Headers.Authorization = new("Bearer", session);
         }
 
-        using HttpResponseMessage response = await fixture.Client.SendAsync(request);
+        using HttpResponseMessage response = await Client.SendAsync(request);
         string text = await response.Content.ReadAsStringAsync();
         return ((int)response.StatusCode, JsonNode.Parse(text) as JsonObject ?? throw new JsonException("not an object: " + text));
     }
@@ -38,7 +40,7 @@ internal sealed class PatientCalls(StandInFixture fixture, TimeProvider? clock =
             request.Headers.Authorization = new("Bearer", session);
         }
 
-        using HttpResponseMessage response = await fixture.Client.SendAsync(request);
+        using HttpResponseMessage response = await Client.SendAsync(request);
         return ((int)response.StatusCode, await response.Content.ReadAsStringAsync());
     }
 
