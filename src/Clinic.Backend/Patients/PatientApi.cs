@@ -46,7 +46,7 @@ internal static class PatientApi
                     {
                         "InitApplicationParams" => new PatientReply(w => w.WriteString("ready", "1")),
                         "LoginClient" => accounts.Login(args, address),
-                        "RegisterInit" => accounts.RegisterInit(args, http.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("Clinic.Backend.Mailbox")),
+                        "RegisterInit" => accounts.RegisterInit(args, address, http.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("Clinic.Backend.Mailbox")),
                         _ => accounts.RegisterComplete(args),
                     }
                     : Dispatch(method, args, Session(http, context), accounts, records);
