@@ -207,7 +207,7 @@ internal static class PatientApi
     // those refusals come first.
     private static SessionStore.Session Session(HttpContext http, StandInContext context) =>
         (BearerFilter.TokenOf(http.Request) is { } token ? context.Sessions.Find(token) : null)
-        ?? throw new PatientError(401, "Сеанс завершён. Войдите в приложение снова.");
+        ?? throw new PatientError(401, SessionStore.NoSessionMessage);
 }
 
 /// <summary>What a call answers: the record's members, and a new session after a login.</summary>

@@ -102,6 +102,9 @@ internal sealed class PatientStore
             r => (r.GetInt64(0), r.GetString(1)), ("$p", pcode));
     }
 
+    /// <summary>Whether an account holder may see this patient's records: their own, or a family member's they may act for.</summary>
+    public bool MayActFor(long owner, long pcode) => pcode == owner || Family(owner).Any(f => f.PCode == pcode);
+
     public bool LoginTaken(string? email, string? phone)
     {
         using SqliteConnection connection = Open();

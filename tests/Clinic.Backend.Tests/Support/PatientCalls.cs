@@ -61,9 +61,21 @@ internal sealed class PatientCalls(StandInFixture fixture, TimeProvider? clock =
 
     public static string[] Texts(JsonObject record, string member) => record[member]!.AsArray().Select(n => n!.GetValue<string>()).ToArray();
 
-    public async Task<JsonObject> SiteAsync(string path, params (string Key, string Value)[] fields)
+    public Task<JsonObject> SiteAsync(string path, params (string Key, string Value)[] fields) => SiteAsAsync(null, path, fields);
+
+    /// <summary>A website call with the patient's session beside it, as the app sends the calls that speak of one patient.</summary>
+    public async Task<JsonObject> SiteAsAsync(string? session, string path, params (string Key, string Value)[] fields)
     {
-        using HttpResponseMessage response = await fixture.Client.PostAsync(fixture.Site(path), new FormUrlEncodedContent(fields.Select(f => KeyValuePair.Create(f.Key, f.Value))));
+        using var request = new HttpRequestMessage(HttpMethod.Post, fixture.Site(path))
+        {
+            Content = new FormUrlEncodedContent(fields.Select(f => KeyValuePair.Create(f.Key, f.Value))),
+        };
+        if (session is not null)
+        {
+            request.Headers.Add("X-Patient-Session", session);
+        }
+
+        using HttpResponseMessage response = await Client.SendAsync(request);
         return (await response.Content.ReadFromJsonAsync<JsonObject>())!;
     }
 }
