@@ -33,7 +33,7 @@ internal sealed partial class PatientAccountsApi(StandInContext context)
     public long Authenticate(string login, string password, string address)
     {
         string? normalised = LoginNames.Normalise(login);
-        (LoginThrottle.Attempt? attempt, TimeSpan wait) = context.Throttle.Begin(normalised ?? ThrottleKey(login), address);
+        (LoginThrottle.Attempt? attempt, TimeSpan wait) = context.Throttle.Begin(ThrottleKey(login), address);
         if (attempt is null)
         {
             throw TooManyAttempts(wait);
