@@ -144,6 +144,8 @@ public sealed class StandIn : IAsyncDisposable
                 Checkouts = new CheckoutStore(database),
                 Sessions = new SessionStore(options.Clock),
                 Throttle = new LoginThrottle(options.Clock),
+                RegistrationsByAddress = new HourlyQuota(options.Clock, 20),
+                CodesByTarget = new HourlyQuota(options.Clock, 5),
             };
 
             var plans = new (int Port, Action<WebApplication> Map)[]

@@ -188,17 +188,18 @@ internal sealed partial class BridgeClient
 
     /// <summary>
     /// Puts the patient's session beside the bearer of a document request, so the server serves only this patient's
-    /// files. Only to the server the session came from: a document address may name any host, and none other may
-    /// learn the session. The app gets no copy of the session to keep or log.
+    /// files. Only to the server the session came from, or to the clinic website named by the app's own settings
+    /// (<paramref name="websiteHost"/>, which shares the CIS's sessions): a document address may name any host, and
+    /// none other may learn the session. The app gets no copy of the session to keep or log.
     /// </summary>
-    public bool AddSessionTo(HttpRequestMessage request)
+    public bool AddSessionTo(HttpRequestMessage request, string? websiteHost = null)
     {
         ArgumentNullException.ThrowIfNull(request);
-        if (_session is null || _sessionBase is null || request.RequestUri is not { IsAbsoluteUri: true } target
-            || !Uri.TryCreate(_sessionBase, UriKind.Absolute, out Uri? origin)
-            || Uri.Compare(target, origin, UriComponents.SchemeAndServer, UriFormat.Unescaped, StringComparison.OrdinalIgnoreCase) != 0)
+        bool trusted = request.RequestUri is { IsAbsoluteUri: true } target
+            && (SameServer(target, _sessionBase) || (websiteHost is { Length: > 0 } && SameServer(target, "https://" + websiteHost)));
+        if (_session is null || !trusted)
         {
-            Log.Warning("Bridge: a document request goes without the patient's session (" + (_session is null ? "not signed in" : "another server") + ")");
+            Log.Warning("Bridge: a request goes without the patient's session (" + (_session is null ? "not signed in" : "another server") + ")");
             return false;
         }
 
@@ -206,6 +207,10 @@ internal sealed partial class BridgeClient
         request.Headers.Add(DocumentSessionHeader, _session);
         return true;
     }
+
+    private static bool SameServer(Uri target, string? origin) =>
+        origin is not null && Uri.TryCreate(origin, UriKind.Absolute, out Uri? o)
+        && Uri.Compare(target, o, UriComponents.SchemeAndServer, UriFormat.Unescaped, StringComparison.OrdinalIgnoreCase) == 0;
 
     private static void Answer(string handler, string text)
     {

@@ -115,6 +115,12 @@ public static class VorlaBridge
     /// </summary>
     public static bool AddSessionToDocumentRequest(HttpRequestMessage request) => Client.AddSessionTo(request);
 
+    /// <summary>
+    /// The same for a clinic website call that speaks of this patient (a booking's paid state, a password change);
+    /// <paramref name="siteHost"/> is the website of the app's settings, and no other host gets the session.
+    /// </summary>
+    public static bool AddSessionToSiteRequest(HttpRequestMessage request, string siteHost) => Client.AddSessionTo(request, siteHost);
+
     /// <summary>Opens a document address in the desktop's browser; the bearer is not handed to it (no browser may carry our token).</summary>
     public static void OpenFileByURL(string url, string bearer)
     {

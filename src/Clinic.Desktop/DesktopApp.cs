@@ -13,6 +13,7 @@ public sealed class DesktopApp
 
     public int Run()
     {
+        Platform.PrivateFileModes.Apply();
         string dataFolder = DataFolder.Where();
         StorageUnusableException? problem = null;
         try

@@ -33,7 +33,10 @@ public sealed class StandInAccountsTests
         Assert.True(accounts.CisPassword.Length >= 20, "the app account needs a long random password");
         Assert.Contains("@", accounts.CisLogin, StringComparison.Ordinal);
         Assert.Equal("1", accounts.SiteSettings["result"]);
-        Assert.Matches("^[0-9a-f]{32}$", accounts.SiteSettings["special_login"]);
+        // The website publishes the staff credentials only as salted slow digests, and they are of the staff account it checks.
+        Assert.True(Clinic.Backend.Patients.PasswordHash.Verify(accounts.StaffLogin!, accounts.SiteSettings["special_login"]));
+        Assert.True(Clinic.Backend.Patients.PasswordHash.Verify(accounts.StaffPassword!, accounts.SiteSettings["special_password"]));
+        Assert.All(new[] { "special_login", "special_password" }, key => Assert.Matches(@"^pbkdf2-sha256\$\d{6,}\$", accounts.SiteSettings[key]));
     }
 
     [Fact]

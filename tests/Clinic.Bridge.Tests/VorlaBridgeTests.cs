@@ -200,24 +200,37 @@ public sealed class VorlaBridgeTests : IClassFixture<BridgeStandIn>, IDisposable
     }
 
     [Fact]
-    public void A_document_request_gets_the_session_only_when_signed_in_and_only_for_the_session_s_server()
+    public void A_request_gets_the_session_only_when_signed_in_and_only_for_the_session_s_server_or_the_configured_website()
     {
-        bool Sign(string url, out string? session)
+        bool Sign(string url, out string? session, string? website = null)
         {
             using var request = new HttpRequestMessage(HttpMethod.Get, url);
-            bool signed = _host.Platform.NativeClasses.CallStatic<bool>(VorlaBridge.ClassName, "AddSessionToDocumentRequest", request);
+            bool signed = website is null
+                ? _host.Platform.NativeClasses.CallStatic<bool>(VorlaBridge.ClassName, "AddSessionToDocumentRequest", request)
+                : _host.Platform.NativeClasses.CallStatic<bool>(VorlaBridge.ClassName, "AddSessionToSiteRequest", request, website);
             session = request.Headers.TryGetValues("X-Patient-Session", out IEnumerable<string>? values) ? Assert.Single(values) : null;
             return signed;
         }
+
+        const string Website = "clinic-site.example.ru:8443";
+        const string SiteCall = "https://" + Website + "/records/records_info.php?schedid=5";
 
         string own = "https://" + _standIn.Site + "/api/i25?attachmentId=1";
         Start();
         Assert.False(Sign(own, out string? before));
         Assert.Null(before);
+        Assert.False(Sign(SiteCall, out before, Website));
+        Assert.Null(before);
 
         Login();
         Assert.True(Sign(own, out string? session));
         Assert.False(string.IsNullOrEmpty(session));
+        Assert.True(Sign(SiteCall, out string? toWebsite, Website));
+        Assert.Equal(session, toWebsite);
+        // Naming the website does not open the door to any other host, nor to the website over plain HTTP.
+        Assert.False(Sign("https://files.example.ru/records/records_info.php", out string? elsewhere, Website));
+        Assert.False(Sign("http://" + Website + "/records/records_info.php", out string? plain, Website));
+        Assert.Null(elsewhere ?? plain);
         string port = _standIn.Site[(_standIn.Site.LastIndexOf(':') + 1)..];
         foreach (string foreign in new[]
         {

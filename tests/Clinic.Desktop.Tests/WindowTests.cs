@@ -55,6 +55,22 @@ public sealed class WindowTests
         Assert.DoesNotContain(" Error ", File.ReadAllText(Path.Combine(app.DataFolder, "logs", "app.log")), StringComparison.Ordinal);
         Shot shot = Shot.Load(png).MovedTo(Path.Combine(AppWindow.ShotsFolder, "quit-after-frames.png"));
         Assert.Equal((450, 800), (shot.Width, shot.Height));
+
+        // Everything the first run made in its data folder (the embedded stand-in's too) was private from the start.
+        if (!OperatingSystem.IsWindows())
+        {
+            const UnixFileMode Folder = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+            var expected = new List<(string, UnixFileMode)>();
+            var actual = new List<(string, UnixFileMode)>();
+            foreach (string entry in Directory.EnumerateFileSystemEntries(app.DataFolder, "*", SearchOption.AllDirectories))
+            {
+                expected.Add((entry, Directory.Exists(entry) ? Folder : UnixFileMode.UserRead | UnixFileMode.UserWrite));
+                actual.Add((entry, File.GetUnixFileMode(entry)));
+            }
+
+            Assert.Contains(expected, e => e.Item1.EndsWith(".db", StringComparison.Ordinal));
+            Assert.Equal(expected, actual);
+        }
     }
 
     private static (int, int, int) Near((byte R, byte G, byte B) p, (int R, int G, int B) want, int tol) =>

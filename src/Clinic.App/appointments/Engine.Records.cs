@@ -112,7 +112,8 @@ public sealed partial class Engine
         }
         string schedId = record.schedId;
         Log.Warning("checkIsVideoPayed: " + schedId);
-        postRecordsInfo("?schedid=" + Uri.EscapeDataString(schedId), new Dictionary<string, string> { ["schedid"] = schedId }, reply =>
+        // The website tells a booking's paid state to its patient's session only.
+        postRecordsInfo("?schedid=" + Uri.EscapeDataString(schedId), new Dictionary<string, string> { ["schedid"] = schedId }, withSession: true, reply =>
         {
             if (CurrentDataRecord != record)
             {
@@ -227,7 +228,10 @@ public sealed partial class Engine
     public void joinVideoCall() => callAppUi?.join();
 
     /// <summary>POSTs to the website's records endpoint, not cached: its answers are live states and patients' names.</summary>
-    private void postRecordsInfo(string query, IReadOnlyDictionary<string, string> form, Action<RequesterReply> onReply)
+    private void postRecordsInfo(string query, IReadOnlyDictionary<string, string> form, Action<RequesterReply> onReply) =>
+        postRecordsInfo(query, form, withSession: false, onReply);
+
+    private void postRecordsInfo(string query, IReadOnlyDictionary<string, string> form, bool withSession, Action<RequesterReply> onReply)
     {
         if (recordsSiteHost.Length == 0)
         {
@@ -241,6 +245,6 @@ public sealed partial class Engine
             {
                 onReply(reply);
             }
-        }, keepAlive: true);
+        }, keepAlive: true, prepare: withSession ? message => HandlerAPI.addSessionToSiteRequest(message, recordsSiteHost) : null);
     }
 }

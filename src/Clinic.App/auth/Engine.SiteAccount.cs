@@ -140,6 +140,8 @@ public sealed partial class Engine
             form[key] = value;
         }
         RequesterRequest request = Requester.FormPost(WebAddress.Of(siteHost, UserDataPath), form);
+        // A password change ends the patient's other sessions; the session sent with it is the one that stays.
+        Action<HttpRequestMessage>? prepare = action == "replace" ? message => HandlerAPI.addSessionToSiteRequest(message, siteHost) : null;
         lastUserDataRequest = RequesterTransport.Send(request, reply =>
         {
             if (IsDestroyed)
@@ -160,7 +162,7 @@ public sealed partial class Engine
                 }
             }
             onReply(answer);
-        });
+        }, prepare: prepare);
     }
 
     private static JsonObject? ParseObject(string text)

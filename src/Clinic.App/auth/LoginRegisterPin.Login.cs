@@ -1,6 +1,4 @@
 using System.Collections;
-using System.Security.Cryptography;
-using System.Text;
 using Clinic.App.AppSettings;
 using Clinic.Runtime;
 
@@ -40,14 +38,10 @@ public sealed partial class LoginRegisterPin
         startLogin?.Invoke();
     }
 
-    /// <summary>
-    /// The digests come from the website's settings, or the configured ones without them. The digest turns every
-    /// character outside ASCII into "?", so a typed text outside ASCII would match any staff text of its length
-    /// with the same ASCII characters: such a text is never the staff login.
-    /// </summary>
+    /// <summary>The digests (see <see cref="StaffDigest"/>) come from the website's settings, or the configured ones without them.</summary>
     private bool isSpecialLogin(string login, string password)
     {
-        if (login.Length == 0 || password.Length == 0 || !Ascii.IsValid(login) || !Ascii.IsValid(password))
+        if (login.Length == 0 || password.Length == 0)
         {
             return false;
         }
@@ -58,20 +52,10 @@ public sealed partial class LoginRegisterPin
         {
             return false;
         }
-        // Both compared in full, each in constant time, so the timing tells nothing about either.
-        bool loginMatches = SameDigest(GetHash(login), expectedLogin);
-        bool passwordMatches = SameDigest(GetHash(password), expectedPassword);
-        return loginMatches & passwordMatches;
+        // Each digest is slow on purpose; a patient's login is not the staff one, so its password is not worked on.
+        // The digests are public, so the time this takes tells nobody anything.
+        return StaffDigest.Matches(login, expectedLogin) && StaffDigest.Matches(password, expectedPassword);
     }
-
-    private static bool SameDigest(string actual, string expected) =>
-        CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(actual), Encoding.ASCII.GetBytes(expected.ToLowerInvariant()));
-
-    /// <summary>MD5 of the text's ASCII bytes (a character outside ASCII counts as "?"), as 32 lower-case hex digits.</summary>
-#pragma warning disable CA5351 // the website's settings publish the staff digests as MD5; the app must speak them
-    public static string GetHash(string input) =>
-        Convert.ToHexStringLower(MD5.HashData(Encoding.ASCII.GetBytes(input ?? "")));
-#pragma warning restore CA5351
 
     /// <summary>The client record has arrived: keep the credentials for the next start, then close or ask for a PIN.</summary>
     public void onLoginSuccess(bool setCache)

@@ -69,7 +69,7 @@ public sealed partial class LoginRegisterPin : Component
     /// <summary>Domain of the address made up for a patient without e-mail.</summary>
     public string mailDomain = "";
 
-    /// <summary>MD5 digests of the staff login and password, for when the remote settings are absent.</summary>
+    /// <summary>Salted slow digests (<see cref="StaffDigest"/>) of the staff login and password, for when the remote settings are absent.</summary>
     public string fallbackSpecialLogin = "";
     public string fallbackSpecialPassword = "";
 

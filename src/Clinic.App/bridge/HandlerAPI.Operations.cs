@@ -189,6 +189,9 @@ public sealed partial class HandlerAPI
     /// <summary>Has the bridge put the patient's session on a document download; the session itself stays in the bridge.</summary>
     public static bool addSessionToDocumentRequest(HttpRequestMessage request) => bridgeClass.CallStatic<bool>("AddSessionToDocumentRequest", request);
 
+    /// <summary>The same for a call to the clinic website of the settings, which shares the patients' sessions.</summary>
+    public static bool addSessionToSiteRequest(HttpRequestMessage request, string siteHost) => bridgeClass.CallStatic<bool>("AddSessionToSiteRequest", request, siteHost);
+
     public void openFileByURL(string path, string bearer) => bridgeClass.CallStatic("OpenFileByURL", path, bearer);
 
     public void loadPaymentList() =>

@@ -8,7 +8,7 @@ public sealed class SiteConfig
     /// <summary>Host name (and port), without scheme or trailing slash.</summary>
     public string Host { get; set; } = "";
 
-    /// <summary>MD5 digests of the staff login and password, in force until the website's settings say otherwise.</summary>
+    /// <summary>Salted slow digests (<see cref="StaffDigest"/>) of the staff login and password, in force until the website's settings say otherwise.</summary>
     public string SpecialLogin { get; set; } = "";
 
     public string SpecialPassword { get; set; } = "";

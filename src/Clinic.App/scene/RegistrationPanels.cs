@@ -59,7 +59,7 @@ internal static class RegistrationPanels
         SceneObject panel = Ui.Stretch(all, "PanelRegisterComplete");
         TitleBar(panel, "Подтверждение", screen.registerNewAccount);
         SceneObject card = LoginScreen.FormCard(panel, BarHeight + Ui.Gap);
-        Ui.Text(Ui.Item(card, "Hint", 54), "Мы отправили код в SMS на ваш телефон и ещё один в письме на e-mail. Введите оба кода и придумайте пароль для входа.", Theme.FontSmall, Theme.TextSecondary, wrap: true);
+        Ui.Text(Ui.Item(card, "Hint", 76), "Мы отправили код в SMS на ваш телефон и ещё один в письме на e-mail. Введите оба кода и придумайте пароль для входа. Если вы уже зарегистрированы, в письме и SMS будет сказано, как войти.", Theme.FontSmall, Theme.TextSecondary, wrap: true);
         screen.registrationComplete_PhoneCode = LoginScreen.Field(card, "PhoneCodeField", "Код из SMS", ContentType.IntegerNumber);
         screen.registrationComplete_EmailCode = LoginScreen.Field(card, "EmailCodeField", "Код из письма", ContentType.IntegerNumber);
         screen.registrationComplete_Password = LoginScreen.Field(card, "NewPasswordField", "Пароль, не короче 7 символов", ContentType.Password);

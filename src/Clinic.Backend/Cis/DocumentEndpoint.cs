@@ -16,15 +16,12 @@ namespace Clinic.Backend.Cis;
 /// </summary>
 internal static class DocumentEndpoint
 {
-    /// <summary>The header that carries the patient's session (the bridge's) beside the bearer token.</summary>
-    public const string SessionHeader = "X-Patient-Session";
-
     /// <summary>Maps the file download at the group's own address; the group checks the bearer.</summary>
     public static void Map(IEndpointRouteBuilder documents, StandInContext context)
     {
         documents.MapGet("", async http =>
         {
-            SessionStore.Session session = (http.Request.Headers[SessionHeader].ToString() is { Length: > 0 } token ? context.Sessions.Find(token) : null)
+            SessionStore.Session session = context.Sessions.FromHeader(http)
                 ?? throw new RequestError(StatusCodes.Status401Unauthorized, "a patient session is required");
             long attachmentId = Query.Long(http, "attachmentId");
             // Another patient's file answers exactly as a missing one, so ids cannot be probed for existence.
@@ -60,8 +57,7 @@ internal static class DocumentEndpoint
         });
     }
 
-    private static bool MayRead(StandInContext context, SessionStore.Session session, long pcode) =>
-        pcode == session.Owner || context.Patients.Family(session.Owner).Any(f => f.PCode == pcode);
+    private static bool MayRead(StandInContext context, SessionStore.Session session, long pcode) => context.Patients.MayActFor(session.Owner, pcode);
 
     private static byte[] Draw(DocumentStore.AttachmentInfo found)
     {

@@ -92,8 +92,13 @@ internal static class TokenEndpoint
                 return;
             }
 
-            // Guessing is slowed the way patients' logins are: per login and per address, never locked for good.
-            (Patients.LoginThrottle.Attempt? attempt, TimeSpan wait) = context.Throttle.Begin("token:" + login.Trim().ToLowerInvariant(), Query.Caller(http));
+            // The built-in login is every installation's: throttling it as a login would let one guesser cut off all
+            // of them, so only the guessing address is slowed. A patient's login shares the patient's own records,
+            // so this door gives no more guesses than the login one.
+            bool serviceLogin = Same(login, accounts.CisLogin);
+            (LoginThrottle.Attempt? attempt, TimeSpan wait) = serviceLogin
+                ? context.Throttle.BeginForAddress(Query.Caller(http))
+                : context.Throttle.Begin(PatientAccountsApi.ThrottleKey(login), Query.Caller(http));
             if (attempt is null)
             {
                 Replies.RetryAfter(http.Response, wait);
@@ -102,10 +107,9 @@ internal static class TokenEndpoint
             }
 
             // Both compared in full, so the time taken tells nothing about which of the two was wrong.
-            bool loginMatches = Same(login, accounts.CisLogin);
             bool passwordMatches = Same(password, accounts.CisPassword);
             // A signed-in app asks with the patient's own login and password instead of the built-in ones.
-            bool granted = (loginMatches & passwordMatches) || IsPatient(context, login, password);
+            bool granted = (serviceLogin & passwordMatches) || IsPatient(context, login, password);
             attempt.Complete(granted);
             if (!granted)
             {

@@ -50,11 +50,16 @@ internal static class BackendHost
             kestrel.Limits.MaxConcurrentUpgradedConnections = maxConnections;
             kestrel.Limits.KeepAliveTimeout = KeepAlive;
             kestrel.Limits.RequestHeadersTimeout = HeadersTimeout;
-            kestrel.Listen(IPAddress.Loopback, port, listen => listen.UseHttps(new HttpsConnectionAdapterOptions
+            var share = new AddressShare(ConnectionBudget.PerAddress(maxConnections));
+            kestrel.Listen(IPAddress.Loopback, port, listen =>
             {
-                ServerCertificate = certificate,
-                HandshakeTimeout = HandshakeTimeout,
-            }));
+                listen.Use(share.Wrap);
+                listen.UseHttps(new HttpsConnectionAdapterOptions
+                {
+                    ServerCertificate = certificate,
+                    HandshakeTimeout = HandshakeTimeout,
+                });
+            });
         });
 
         WebApplication app = builder.Build();

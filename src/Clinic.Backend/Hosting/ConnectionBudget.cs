@@ -18,6 +18,8 @@ internal static partial class ConnectionBudget
 
     private const int MinimumPerBackend = 16;
 
+    private const int MinimumPerAddress = 4;
+
     /// <summary>
     /// Raises the soft descriptor limit to the hard one where the system allows it (a no-op elsewhere), then
     /// shares what is left after the reserve among the back ends, never more than <see cref="Ceiling"/> each.
@@ -28,6 +30,12 @@ internal static partial class ConnectionBudget
         long limit = RaiseDescriptorLimit();
         return limit <= 0 ? Ceiling : Share(limit, backends);
     }
+
+    /// <summary>
+    /// The most one client address may hold of a back end's connections: a quarter, so a single flooding address
+    /// leaves the rest to everybody else, and never fewer than a browser's usual handful.
+    /// </summary>
+    public static int PerAddress(int perBackend) => Math.Max(MinimumPerAddress, perBackend / 4);
 
     internal static int Share(long descriptorLimit, int backends) =>
         (int)Math.Clamp((descriptorLimit - Reserve) / backends, MinimumPerBackend, Ceiling);

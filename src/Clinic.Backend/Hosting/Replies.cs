@@ -85,6 +85,8 @@ internal static class Replies
     /// <summary>A wait in whole seconds, rounded up and at least one, as Retry-After and the refusals' texts give it.</summary>
     public static int WaitSeconds(TimeSpan wait) => Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds));
 
+    public static int WaitMinutes(TimeSpan wait) => Math.Max(1, (int)Math.Ceiling(wait.TotalMinutes));
+
     public static void RetryAfter(HttpResponse response, TimeSpan wait) =>
         response.Headers.RetryAfter = WaitSeconds(wait).ToString(System.Globalization.CultureInfo.InvariantCulture);
 

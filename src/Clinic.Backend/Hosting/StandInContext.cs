@@ -41,6 +41,12 @@ internal sealed class StandInContext
     /// <summary>Failed logins of patients, of the website's accounts and of the token grant, per login and per address.</summary>
     public required LoginThrottle Throttle { get; init; }
 
+    /// <summary>Registrations started from one address in an hour, so the stand-in is nobody's free mailer.</summary>
+    public required HourlyQuota RegistrationsByAddress { get; init; }
+
+    /// <summary>Registration messages to one e-mail or phone in an hour, so nobody's mailbox is flooded with codes.</summary>
+    public required HourlyQuota CodesByTarget { get; init; }
+
     /// <summary>The website's map tiles of the city, drawn on demand.</summary>
     public Site.TileStore Tiles { get; init; } = Site.TileStore.ForSeededCity();
 

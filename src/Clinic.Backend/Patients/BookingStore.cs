@@ -169,6 +169,13 @@ internal sealed class BookingStore
     }
 
     /// <summary>Whether the booking's video consultation has been paid.</summary>
+    /// <summary>The patient a booking was made for; null when there is no such booking.</summary>
+    public long? PatientOf(long bookingId)
+    {
+        using SqliteConnection connection = _database.Open();
+        return Database.Read(connection, "SELECT pcode FROM bookings WHERE id = $b", r => r.GetInt64(0), ("$b", bookingId)) is [var pcode] ? pcode : null;
+    }
+
     public bool IsPaid(long bookingId)
     {
         using SqliteConnection connection = _database.Open();

@@ -33,7 +33,7 @@ internal sealed partial class PatientAccountsApi(StandInContext context)
     public long Authenticate(string login, string password, string address)
     {
         string? normalised = LoginNames.Normalise(login);
-        (LoginThrottle.Attempt? attempt, TimeSpan wait) = context.Throttle.Begin(normalised ?? login.Trim().ToLowerInvariant(), address);
+        (LoginThrottle.Attempt? attempt, TimeSpan wait) = context.Throttle.Begin(ThrottleKey(login), address);
         if (attempt is null)
         {
             throw TooManyAttempts(wait);
@@ -44,6 +44,9 @@ internal sealed partial class PatientAccountsApi(StandInContext context)
         attempt.Complete(matches);
         return matches ? found!.Value.PCode : throw new PatientError(401, WrongCredentials);
     }
+
+    /// <summary>The name a login's guesses are counted under, whichever door they come through.</summary>
+    public static string ThrottleKey(string login) => LoginNames.Normalise(login) ?? login.Trim().ToLowerInvariant();
 
     /// <summary>The one rule for a new password, whether it comes with a registration or with the website's change.</summary>
     public static void CheckNewPassword(string password, int maxLength = int.MaxValue)
@@ -71,7 +74,7 @@ internal sealed partial class PatientAccountsApi(StandInContext context)
         return new PatientReply(w => WriteClient(w, session.Owner, session.Acting));
     }
 
-    public PatientReply RegisterInit(PatientArgs args, ILogger mailbox)
+    public PatientReply RegisterInit(PatientArgs args, string address, ILogger mailbox)
     {
         var fields = new RegistrationFields(
             Name(args.Text("lastName", "Фамилия", maxLength: 60), "Фамилия"),
@@ -83,24 +86,31 @@ internal sealed partial class PatientAccountsApi(StandInContext context)
             LoginNames.Phone(args.Text("phone", "Телефон", maxLength: 32)) ?? throw PatientArgs.Bad("Поле «Телефон» заполнено неверно."),
             args.Bool("refuseCall", "Отказ от звонков"),
             args.Bool("refuseSms", "Отказ от SMS"));
-        if (context.Patients.LoginTaken(fields.Email, null))
+        TimeSpan wait = context.RegistrationsByAddress.TryTake(address);
+        if (wait == TimeSpan.Zero)
         {
-            throw new PatientError(409, "Пользователь с таким e-mail уже зарегистрирован. Войдите или восстановите пароль.");
+            wait = context.CodesByTarget.TryTake("e:" + fields.Email, "p:" + fields.Phone);
         }
 
-        if (context.Patients.LoginTaken(null, fields.Phone))
+        if (wait > TimeSpan.Zero)
         {
-            throw new PatientError(409, "Пользователь с таким номером телефона уже зарегистрирован. Войдите или восстановите пароль.");
+            throw new PatientError(429, string.Create(CultureInfo.InvariantCulture,
+                $"Слишком много запросов кодов регистрации. Повторите через {Replies.WaitMinutes(wait)} мин."), wait);
         }
 
+        // A taken e-mail or phone is answered exactly as a new one, so the reply tells nobody who is registered; the
+        // owner learns it from the message, which carries no code then: that registration can never complete.
+        bool emailTaken = context.Patients.LoginTaken(fields.Email, null);
+        bool phoneTaken = context.Patients.LoginTaken(null, fields.Phone);
         string token = RandomToken();
         DateTimeOffset now = context.Clock.GetUtcNow();
         (string? emailCode, string? smsCode) = (Code(), Code());
-        context.Patients.AddRegistration(Hash(token), fields, emailCode, smsCode, now + RegistrationLifetime, now);
-        // The stand-in has no mail or SMS gateway: this console line is the demo's delivery of the two codes, and
+        context.Patients.AddRegistration(Hash(token), fields, emailCode, smsCode, now + RegistrationLifetime, now, emailTaken, phoneTaken);
+        // The stand-in has no mail or SMS gateway: this console line is the demo's delivery of the two messages, and
         // nothing else of the registration (no token, no password) goes with it.
-        mailbox.LogInformation("Mailbox: code {EmailCode} sent to {Email}, code {SmsCode} sent by SMS to {Phone}",
-            emailCode, fields.Email, smsCode, LoginNames.PhoneForDisplay(fields.Phone));
+        mailbox.LogInformation("Mailbox: {EmailMessage} sent to {Email}, {SmsMessage} sent by SMS to {Phone}",
+            emailTaken ? "account-exists notice" : "code " + emailCode, fields.Email,
+            phoneTaken ? "account-exists notice" : "code " + smsCode, LoginNames.PhoneForDisplay(fields.Phone));
         return new PatientReply(w => w.WriteString("registerToken", token));
     }
 

@@ -46,7 +46,7 @@ internal static class PatientApi
                     {
                         "InitApplicationParams" => new PatientReply(w => w.WriteString("ready", "1")),
                         "LoginClient" => accounts.Login(args, address),
-                        "RegisterInit" => accounts.RegisterInit(args, http.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("Clinic.Backend.Mailbox")),
+                        "RegisterInit" => accounts.RegisterInit(args, address, http.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("Clinic.Backend.Mailbox")),
                         _ => accounts.RegisterComplete(args),
                     }
                     : Dispatch(method, args, Session(http, context), accounts, records);
@@ -213,8 +213,8 @@ internal static class PatientApi
     // as RFC 6750 has it, so the app can sign in again rather than give up.
     private static SessionStore.Session Session(HttpContext http, StandInContext context) =>
         BearerFilter.TokenOf(http.Request) is not { } token
-            ? throw new PatientError(401, "Сеанс завершён. Войдите в приложение снова.", challenge: "Bearer")
-            : context.Sessions.Find(token) ?? throw new PatientError(401, "Сеанс завершён. Войдите в приложение снова.", challenge: "Bearer error=\"invalid_token\"");
+            ? throw new PatientError(401, SessionStore.NoSessionMessage, challenge: "Bearer")
+            : context.Sessions.Find(token) ?? throw new PatientError(401, SessionStore.NoSessionMessage, challenge: "Bearer error=\"invalid_token\"");
 }
 
 /// <summary>What a call answers: the record's members, and a new session after a login.</summary>

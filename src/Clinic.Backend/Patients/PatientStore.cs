@@ -102,6 +102,9 @@ internal sealed class PatientStore
             r => (r.GetInt64(0), r.GetString(1)), ("$p", pcode));
     }
 
+    /// <summary>Whether an account holder may see this patient's records: their own, or a family member's they may act for.</summary>
+    public bool MayActFor(long owner, long pcode) => pcode == owner || Family(owner).Any(f => f.PCode == pcode);
+
     public bool LoginTaken(string? email, string? phone)
     {
         using SqliteConnection connection = Open();
@@ -109,7 +112,12 @@ internal sealed class PatientStore
             r => 1, ("$e", (object?)email ?? DBNull.Value), ("$ph", (object?)phone ?? DBNull.Value)).Count > 0;
     }
 
-    public void AddRegistration(string tokenHash, RegistrationFields f, string emailCode, string smsCode, DateTimeOffset expires, DateTimeOffset now)
+    /// <summary>
+    /// Keeps a registration and sends its two messages: the code, or for an e-mail or phone that already has an
+    /// account a notice of that instead, so the owner is told and nobody else learns it from the reply.
+    /// </summary>
+    public void AddRegistration(string tokenHash, RegistrationFields f, string emailCode, string smsCode, DateTimeOffset expires, DateTimeOffset now,
+        bool emailTaken = false, bool phoneTaken = false)
     {
         using SqliteConnection connection = Open();
         using SqliteTransaction tx = connection.BeginTransaction();
@@ -121,11 +129,19 @@ internal sealed class PatientStore
             ("$e", f.Email), ("$ph", f.Phone), ("$rc", f.RefuseCall), ("$rs", f.RefuseSms), ("$ec", emailCode), ("$sc", smsCode), ("$x", Utc(expires)));
         string sent = Utc(now);
         Execute(connection, tx, "INSERT INTO mailbox (received_utc, recipient, subject, body) VALUES ($t, $r, $s, $b)",
-            ("$t", sent), ("$r", f.Email), ("$s", "Код подтверждения регистрации"), ("$b", "Ваш код подтверждения e-mail: " + emailCode));
+            ("$t", sent), ("$r", f.Email), ("$s", "Код подтверждения регистрации"),
+            ("$b", emailTaken ? AccountExistsLetter : "Ваш код подтверждения e-mail: " + emailCode));
         Execute(connection, tx, "INSERT INTO mailbox (received_utc, recipient, subject, body) VALUES ($t, $r, $s, $b)",
-            ("$t", sent), ("$r", "sms:" + LoginNames.PhoneForDisplay(f.Phone)), ("$s", "SMS"), ("$b", "Код подтверждения телефона: " + smsCode));
+            ("$t", sent), ("$r", "sms:" + LoginNames.PhoneForDisplay(f.Phone)), ("$s", "SMS"),
+            ("$b", phoneTaken ? AccountExistsSms : "Код подтверждения телефона: " + smsCode));
         tx.Commit();
     }
+
+    public const string AccountExistsLetter =
+        "С этим адресом уже зарегистрирована учётная запись, поэтому код не отправлен. Войдите в приложение с этим e-mail или восстановите пароль. "
+        + "Если регистрацию начали не вы, просто не отвечайте на это письмо.";
+
+    public const string AccountExistsSms = "С этим номером уже есть учётная запись. Войдите в приложение или восстановите пароль.";
 
     public PendingRegistration? Registration(string tokenHash)
     {

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using System.Text;
+using Microsoft.AspNetCore.Http;
 
 namespace Clinic.Backend.Patients;
 
@@ -11,6 +12,14 @@ namespace Clinic.Backend.Patients;
 internal sealed class SessionStore(TimeProvider clock)
 {
     public static readonly TimeSpan IdleLifetime = TimeSpan.FromHours(24);
+
+    /// <summary>
+    /// The header that carries the patient's session beside the app's bearer, to the CIS's documents and to the
+    /// website's calls that speak of one patient.
+    /// </summary>
+    public const string Header = "X-Patient-Session";
+
+    public const string NoSessionMessage = "Сеанс завершён. Войдите в приложение снова.";
 
     private const int MaxSessions = 200_000;
 
@@ -64,6 +73,29 @@ internal sealed class SessionStore(TimeProvider clock)
 
         session.LastUsed = now;
         return session;
+    }
+
+    /// <summary>The live session named by the request's <see cref="Header"/>; null when it is missing or over.</summary>
+    public Session? FromHeader(HttpContext http) =>
+        http.Request.Headers[Header].ToString() is { Length: > 0 } token ? Find(token) : null;
+
+    /// <summary>
+    /// Ends every session the patient opened except <paramref name="keep"/> (the one that made the change, when it
+    /// is the patient's): after a new password, whoever knew the old one is signed out everywhere else.
+    /// </summary>
+    public int EndOthers(long owner, string? keep)
+    {
+        string? kept = keep is { Length: > 0 and <= 100 } ? Key(keep) : null;
+        int ended = 0;
+        foreach ((string? key, Session? s) in _sessions)
+        {
+            if (s.Owner == owner && key != kept && _sessions.TryRemove(key, out _))
+            {
+                ended++;
+            }
+        }
+
+        return ended;
     }
 
     private static string Key(string token) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(token)));

@@ -10,7 +10,8 @@ using Microsoft.AspNetCore.Routing;
 namespace Clinic.Backend.Site;
 
 /// <summary>
-/// "/records/records_info.php": "?schedid=" says whether a booking's video consultation is paid; "?user" lists the
+/// "/records/records_info.php": "?schedid=" says whether a booking's video consultation is paid, to the patient's
+/// session only (the <see cref="SessionStore.Header"/> header, as documents take it); "?user" lists the
 /// bookings of the patient whose login and password come with it; "?specialist" lists every specialist's bookings
 /// with the patients' names, for the clinic staff only: it needs the staff login and password ("login", "psswd").
 /// </summary>
@@ -25,8 +26,13 @@ internal static class RecordsInfoEndpoint
             IQueryCollection query = http.Request.Query;
             if (query.ContainsKey("schedid"))
             {
+                // Only the booking's patient (or whoever may act for them) learns whether it is paid; anyone else's
+                // booking reads as unpaid, the same as a missing one, so the ids cannot be probed.
+                SessionStore.Session session = context.Sessions.FromHeader(http) ?? throw new PatientError(401, SessionStore.NoSessionMessage);
                 string text = form.Field("schedid") ?? query["schedid"].ToString();
-                bool paid = long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out long id) && context.Bookings.IsPaid(id);
+                bool paid = long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out long id)
+                    && context.Bookings.PatientOf(id) is { } patient && context.Patients.MayActFor(session.Owner, patient)
+                    && context.Bookings.IsPaid(id);
                 await SiteForm.OkOrNotAsync(http, paid);
             }
             else if (query.ContainsKey("user"))

@@ -61,6 +61,8 @@ internal static class UserDataEndpoint
 
                     long pcode = accounts.Authenticate(login, password, address);
                     context.Patients.SetPassword(pcode, replacement);
+                    // The app that made the change sends its session and stays signed in; every other one ends.
+                    context.Sessions.EndOthers(pcode, http.Request.Headers[SessionStore.Header].ToString());
                     await SiteForm.OkAsync(http);
                     break;
                 }

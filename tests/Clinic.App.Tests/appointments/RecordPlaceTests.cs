@@ -122,6 +122,24 @@ public sealed class RecordPlaceTests : IClassFixture<StandInFixture>
     }
 
     [Fact]
+    public void A_video_consultation_s_panel_learns_from_the_website_with_the_patient_s_session_whether_it_is_paid()
+    {
+        using ClinicHost host = SignedIn();
+        Engine e = host.Engine;
+        host.Click(host.MenuButton(1));
+        host.Settle();
+        foreach ((string payState, bool paid) in new[] { ("1", true), ("0", false) })
+        {
+            CellRecord cell = e.controllerRecords!.scroller!.ActiveCellViews.OfType<CellRecord>().Single(c => c.dataRecord is { } r && r.orderId != "" && r.payState == payState);
+            host.Click(cell.gameObject);
+            host.RunUntil(() => e.goVideoPayed!.activeSelf || e.goVideoNotPayed!.activeSelf, 15, "the paid check of the booking with pay state " + payState);
+            Assert.Equal((paid, !paid), (e.goVideoPayed!.activeSelf, e.goVideoNotPayed!.activeSelf));
+            host.Back();
+            host.Settle();
+        }
+    }
+
+    [Fact]
     public void In_a_short_window_the_way_there_scrolls_up_from_under_the_patient_s_buttons()
     {
         using var host = new ClinicHost(new Dictionary<string, string?> { ["Map:TileServer"] = "" }, canvasSize: new Vector2(380, 560));

@@ -239,17 +239,19 @@ public sealed partial class LoginRegisterPinTests : IDisposable
         }
     }
 
-    // Digests written out by hand (md5 of "staff.desk", "Kx7-ward-42" and "??????"), as the website publishes them.
-    private const string StaffLoginDigest = "de55a80c443f2946cce0b59f098b673b";
-    private const string StaffPasswordDigest = "9475c36eab81a2d3bc5d82e7745319f1";
-    private const string SixQuestionMarksDigest = "df64dc2eb4a0b85091dd31eb4923eaac";
+    // Digests worked out apart from the app (PBKDF2-HMAC-SHA-256, 1000 rounds, the salts "salt-of-login-01",
+    // "salt-of-pass-002" and "salt-of-cyr-0003") of "staff.desk", "Kx7-ward-42" and "пароль-7".
+    private const string StaffLoginDigest = "pbkdf2-sha256$1000$c2FsdC1vZi1sb2dpbi0wMQ==$XylzwwjrQt352Ajvud+WBiHGdcwSvdxdGjZNfRVJEEY=";
+    private const string StaffPasswordDigest = "pbkdf2-sha256$1000$c2FsdC1vZi1wYXNzLTAwMg==$cOXjcV/3vvm9wDp0CuvyimJ/LPlOOS4J+i+RZZpBIZ0=";
+    private const string CyrillicPasswordDigest = "pbkdf2-sha256$1000$c2FsdC1vZi1jeXItMDAwMw==$xoDQTaXr8lo47zWwK1ApcN2ST5oLdub14zrHndFdMoE=";
 
     [Theory]
     [InlineData("staff.desk", "Kx7-ward-42", StaffPasswordDigest, true)]
     [InlineData("staff.desk", "Kx7-ward-43", StaffPasswordDigest, false)]
-    // A staff password in Cyrillic: its digest is that of six "?", which any other six Cyrillic letters share.
-    [InlineData("staff.desk", "абвгде", SixQuestionMarksDigest, false)]
-    public void The_staff_login_opens_the_specialist_view_only_for_the_right_ASCII_credentials(string login, string password, string passwordDigest, bool special)
+    [InlineData("staff.desk", "пароль-7", CyrillicPasswordDigest, true)]
+    // Letters outside ASCII are letters of their own, not stand-ins for one another.
+    [InlineData("staff.desk", "пороль-7", CyrillicPasswordDigest, false)]
+    public void The_staff_login_opens_the_specialist_view_only_for_the_right_credentials(string login, string password, string passwordDigest, bool special)
     {
         Engine.SpecialistLogin = Engine.SpecialistPassword = "";
         using var app = new LoginHost();
@@ -267,10 +269,16 @@ public sealed partial class LoginRegisterPinTests : IDisposable
         Assert.Equal("", app.Screen.login_Password!.text);
     }
 
-    [Fact]
-    public void The_digest_is_the_md5_of_the_ASCII_bytes_with_other_characters_as_question_marks()
-    {
-        Assert.Equal(StaffLoginDigest, LoginRegisterPin.GetHash("staff.desk"));
-        Assert.Equal(SixQuestionMarksDigest, LoginRegisterPin.GetHash("пароль"));
-    }
+    [Theory]
+    [InlineData("staff.desk", StaffLoginDigest, true)]
+    [InlineData("Staff.desk", StaffLoginDigest, false)]
+    // The old unsalted MD5 form, and digests that are damaged or ask for an absurd amount of work, match nothing.
+    [InlineData("staff.desk", "de55a80c443f2946cce0b59f098b673b", false)]
+    [InlineData("staff.desk", "pbkdf2-sha256$0$c2FsdC1vZi1sb2dpbi0wMQ==$XylzwwjrQt352Ajvud+WBiHGdcwSvdxdGjZNfRVJEEY=", false)]
+    [InlineData("staff.desk", "pbkdf2-sha256$2000000000$c2FsdC1vZi1sb2dpbi0wMQ==$XylzwwjrQt352Ajvud+WBiHGdcwSvdxdGjZNfRVJEEY=", false)]
+    [InlineData("staff.desk", "pbkdf2-sha256$1000$not base64$XylzwwjrQt352Ajvud+WBiHGdcwSvdxdGjZNfRVJEEY=", false)]
+    [InlineData("staff.desk", "pbkdf2-sha256$1000$$", false)]
+    [InlineData("staff.desk", "pbkdf2-sha1$1000$c2FsdC1vZi1sb2dpbi0wMQ==$XylzwwjrQt352Ajvud+WBiHGdcwSvdxdGjZNfRVJEEY=", false)]
+    public void A_staff_digest_matches_only_its_own_text_and_only_in_the_salted_slow_form(string text, string digest, bool matches) =>
+        Assert.Equal(matches, StaffDigest.Matches(text, digest));
 }

@@ -70,6 +70,13 @@ public static class BridgeDouble
         MainThread.Post(() => scene?.SendMessage(HandlerAPI.ObjectName, ok, "ready"));
     }
 
+    /// <summary>The double holds no session: nothing is added, as the bridge does before a login.</summary>
+    public static bool AddSessionToSiteRequest(HttpRequestMessage request, string siteHost)
+    {
+        Calls.Add(new Call(nameof(AddSessionToSiteRequest), [request.RequestUri?.ToString(), siteHost]));
+        return false;
+    }
+
     public static void LoginClient(string site, string login, string password, string ok, string err) =>
         Record(nameof(LoginClient), ok, err, site, login, password);
 

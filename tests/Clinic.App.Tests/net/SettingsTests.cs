@@ -43,7 +43,7 @@ public sealed class SettingsTests : IClassFixture<StandInFixture>, IDisposable
         Assert.True(Settings.resultsFromNet);
         Assert.Equal(1250, Settings.callHomePrice);
         Assert.Equal(1f, Settings.priceMultiplier);
-        Assert.Equal("f9f16d97c90d8c6f2cab37bb6d1f1992", Settings.specialLogin);
+        Assert.Equal("pbkdf2-sha256$200000$73PcO4ru25v60PJ02N04HA==$WnsMxZOoVteZ3XEA7sGMEP5dbWOewiGI2KB3Siph1n8=", Settings.specialLogin);
         Assert.False(Settings.videoChatDebug);
         Assert.False(Settings.console);
         Assert.True(VideoButton.interactable);

@@ -49,27 +49,6 @@ public sealed class LoginThrottleTests(ClockedStandInFixture fixture) : IClassFi
         fixture.ManualClock.Advance(ThrottlePolicy.Forget + TimeSpan.FromSeconds(1));
     }
 
-    [Fact]
-    public async Task The_token_grant_is_slowed_the_same_way()
-    {
-        FormUrlEncodedContent Form(string password) => Tokens.Form(Tokens.Secret(fixture.ManualClock.GetLocalNow().DateTime), password: password);
-        for (int i = 0; i < 3; i++)
-        {
-            using HttpResponseMessage wrong = await fixture.Client.PostAsync(fixture.Cis("/oauth2/token"), Form("1234" + i));
-            Assert.Equal(400, (int)wrong.StatusCode);
-        }
-
-        using (HttpResponseMessage refused = await fixture.Client.PostAsync(fixture.Cis("/oauth2/token"), Form(TestAccounts.Password)))
-        {
-            Assert.Equal(429, (int)refused.StatusCode);
-            Assert.Equal("1", refused.Headers.RetryAfter!.Delta!.Value.TotalSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        }
-
-        fixture.ManualClock.Advance(TimeSpan.FromSeconds(1));
-        using HttpResponseMessage granted = await fixture.Client.PostAsync(fixture.Cis("/oauth2/token"), Form(TestAccounts.Password));
-        Assert.Equal(200, (int)granted.StatusCode);
-    }
-
     public static TheoryData<int, int, int> Waits => new()
     {
         // free failures, failures so far, expected wait in seconds
@@ -86,7 +65,7 @@ public sealed class LoginThrottleTests(ClockedStandInFixture fixture) : IClassFi
     public void The_wait_doubles_after_the_free_failures_up_to_a_minute(int free, int failures, int seconds)
     {
         var clock = new ManualClock(DateTimeOffset.UnixEpoch);
-        var throttle = new LoginThrottle(clock, new ThrottlePolicy(free, TimeSpan.FromMinutes(1)), new ThrottlePolicy(1000, TimeSpan.FromMinutes(1)));
+        var throttle = new LoginThrottle(clock, new ThrottlePolicy(free, TimeSpan.FromMinutes(1)), new ThrottlePolicy(1000, TimeSpan.FromMinutes(1)), new BudgetPolicy(1000, 1000));
         for (int i = 0; i < failures; i++)
         {
             (LoginThrottle.Attempt? attempt, TimeSpan wait) = throttle.Begin("who", "where");

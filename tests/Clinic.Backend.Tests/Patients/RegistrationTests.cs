@@ -48,9 +48,31 @@ public sealed partial class RegistrationTests(StandInFixture fixture) : IClassFi
 
         // Used once: the same token cannot make a second patient.
         Assert.Equal(410, (await _api.PostAsync("RegisterComplete", new { registerToken = token, firstCode = emailCode, secondCode = smsCode, password = "Green-Tea-58" })).Status);
-        (int again, JsonObject? taken) = await _api.PostAsync("RegisterInit", Fields("ANNA.elkina@example.ru", "+7(913)999-22-33"));
-        Assert.Equal(409, again);
-        Assert.Contains("e-mail уже зарегистрирован", taken["message"]!.GetValue<string>(), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(TestAccounts.PatientOneLogin, "+7(913)444-00-01", true, false)]
+    [InlineData("taken.phone@example.ru", TestAccounts.PatientOnePhone, false, true)]
+    [InlineData("PATIENT.one@example.ru", TestAccounts.PatientOnePhone, true, true)]
+    public async Task A_taken_e_mail_or_phone_is_answered_like_a_new_one_and_only_its_owner_is_told(string email, string phone, bool emailTaken, bool phoneTaken)
+    {
+        string sms = "sms:+7" + new string(phone.Where(char.IsDigit).ToArray())[1..];
+        int lettersBefore = fixture.Server.Mailbox(email.ToLowerInvariant()).Count;
+        int smsBefore = fixture.Server.Mailbox(sms).Count;
+
+        (int status, JsonObject body) = await _api.PostAsync("RegisterInit", Fields(email, phone));
+
+        // The same reply a new patient gets: a token of the same form and nothing else.
+        Assert.Equal(200, status);
+        Assert.Matches("^[0-9a-f]{48}$", body["record"]!["registerToken"]!.GetValue<string>());
+        Assert.Equal(["registerToken"], body["record"]!.AsObject().Select(p => p.Key));
+        string letter = fixture.Server.Mailbox(email.ToLowerInvariant())[lettersBefore].Body;
+        string text = fixture.Server.Mailbox(sms)[smsBefore].Body;
+        Assert.Equal(emailTaken, letter.Contains("уже зарегистрирована учётная запись", StringComparison.Ordinal));
+        Assert.Equal(phoneTaken, text.Contains("уже есть учётная запись", StringComparison.Ordinal));
+        // A notice never carries a code: a registration of a taken login cannot be completed.
+        Assert.Equal(!emailTaken, SixDigits().IsMatch(letter));
+        Assert.Equal(!phoneTaken, SixDigits().IsMatch(text));
     }
 
     [Fact]

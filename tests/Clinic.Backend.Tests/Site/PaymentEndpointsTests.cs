@@ -18,8 +18,8 @@ public sealed class PaymentEndpointsTests(StandInFixture fixture) : IClassFixtur
         return links;
     }
 
-    private async Task<string> IsPaidAsync(string schedId) =>
-        (await _pay.Api.SiteAsync("/records/records_info.php?schedid=" + schedId, ("schedid", schedId)))["result"]!.GetValue<string>();
+    private async Task<string> IsPaidAsync(string schedId, string session) =>
+        (await _pay.Api.SiteAsAsync(session, "/records/records_info.php?schedid=" + schedId, ("schedid", schedId)))["result"]!.GetValue<string>();
 
     private async Task<string> ReportAsync(string siteUser) =>
         (await _pay.Api.SiteAsync("/records/payment_success.php?uid=" + siteUser))["result"]!.GetValue<string>();
@@ -82,10 +82,10 @@ public sealed class PaymentEndpointsTests(StandInFixture fixture) : IClassFixtur
             k => Assert.DoesNotContain(links[k]!.GetValue<string>(), last, StringComparison.Ordinal));
         Assert.Equal(@case == "the good card", seen.Any(a => a.Contains(links["confirmation"]!.GetValue<string>(), StringComparison.Ordinal)));
         Assert.Equal(@case == "the good card", seen.Any(a => a.Contains(links["presuccess"]!.GetValue<string>(), StringComparison.Ordinal)));
-        Assert.Equal("0", await IsPaidAsync(video.SchedId));
+        Assert.Equal("0", await IsPaidAsync(video.SchedId, session));
 
         Assert.Equal(paid, await ReportAsync(user));
-        Assert.Equal(paid, await IsPaidAsync(video.SchedId));
+        Assert.Equal(paid, await IsPaidAsync(video.SchedId, session));
     }
 
     [Fact]
@@ -95,17 +95,18 @@ public sealed class PaymentEndpointsTests(StandInFixture fixture) : IClassFixtur
         string theirs = await _pay.SiteUserAsync(TestAccounts.PatientTwoLogin, TestAccounts.PatientTwoPassword);
         string session = await _pay.Api.LoginAsync();
         PaymentJourney.Video video = await _pay.BookVideoAsync(session);
-        PaymentJourney.Video other = await _pay.BookVideoAsync(await _pay.Api.LoginAsync(TestAccounts.PatientTwoLogin, TestAccounts.PatientTwoPassword));
+        string theirSession = await _pay.Api.LoginAsync(TestAccounts.PatientTwoLogin, TestAccounts.PatientTwoPassword);
+        PaymentJourney.Video other = await _pay.BookVideoAsync(theirSession);
         Assert.Equal("0", await ReportAsync(theirs));
 
         await _pay.PayAsync(PaymentJourney.VideoAddress(mine, TestAccounts.PatientOne, video), PaymentTestCards.Succeeds);
 
         Assert.Equal("0", await ReportAsync(theirs));
-        Assert.Equal("0", await IsPaidAsync(video.SchedId));
+        Assert.Equal("0", await IsPaidAsync(video.SchedId, session));
         Assert.Equal("1", await ReportAsync(mine));
         Assert.Equal("1", await ReportAsync(mine));
-        Assert.Equal("1", await IsPaidAsync(video.SchedId));
-        Assert.Equal("0", await IsPaidAsync(other.SchedId));
+        Assert.Equal("1", await IsPaidAsync(video.SchedId, session));
+        Assert.Equal("0", await IsPaidAsync(other.SchedId, theirSession));
         JsonObject list = await _pay.Api.RecordAsync("LoadScheduleRecList",
             new { fromDate = Patients.Lists.Day(0), toDate = Patients.Lists.Day(31), clientCode = "", firstRow = 0, lastRow = 500 }, session);
         Assert.Equal("1", PatientCalls.Texts(list, "payState")[Array.IndexOf(PatientCalls.Texts(list, "schedId"), video.SchedId)]);

@@ -15,18 +15,28 @@ public sealed class RecordsInfoEndpointTests(StandInFixture fixture) : IClassFix
     }
 
     [Fact]
-    public async Task Schedid_says_whether_the_bookings_video_consultation_is_paid()
+    public async Task Schedid_tells_only_the_bookings_patient_whether_its_video_consultation_is_paid()
     {
         (string[]? ids, string[]? states) = await DemoAppointmentsAsync();
         string paid = ids[Array.IndexOf(states, "1")];
         string unpaid = ids[Array.IndexOf(states, "0")];
         string plain = ids[Array.IndexOf(states, "")];
+        string mine = await _api.LoginAsync();
+        string stranger = await _api.LoginAsync(TestAccounts.PatientTwoLogin, TestAccounts.PatientTwoPassword);
 
-        foreach ((string? id, string? expected) in new[] { (paid, "1"), (unpaid, "0"), (plain, "0"), ("999999", "0"), ("x'--", "0") })
+        foreach ((string? session, string? id, string? expected) in new[]
         {
-            JsonObject reply = await _api.SiteAsync(Path + "?schedid=" + Uri.EscapeDataString(id), ("schedid", id));
+            (mine, paid, "1"), (mine, unpaid, "0"), (mine, plain, "0"), (mine, "999999", "0"), (mine, "x'--", "0"),
+            // Another patient's paid booking reads like a missing one; without a session nothing is said at all.
+            (stranger, paid, "0"), ("not-a-session", paid, "0"), (null, paid, "0"),
+        })
+        {
+            JsonObject reply = await _api.SiteAsAsync(session, Path + "?schedid=" + Uri.EscapeDataString(id), ("schedid", id));
             Assert.Equal(expected, reply["result"]!.GetValue<string>());
         }
+
+        JsonObject refused = await _api.SiteAsync(Path + "?schedid=" + paid, ("schedid", paid));
+        Assert.Equal("Сеанс завершён. Войдите в приложение снова.", refused["message"]!.GetValue<string>());
     }
 
     [Theory]

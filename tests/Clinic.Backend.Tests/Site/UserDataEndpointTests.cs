@@ -46,9 +46,17 @@ public sealed class UserDataEndpointTests(StandInFixture fixture) : IClassFixtur
         JsonObject foreign = await _api.SiteAsync(Path, ("replace", "1"), ("login", TestAccounts.PatientTwoLogin), ("psswd", "a-guess-123"), ("newpsswd", "Taken-Over-99"));
         Assert.Equal("0", foreign["result"]!.GetValue<string>());
 
-        JsonObject changed = await _api.SiteAsync(Path, ("replace", "1"), ("login", TestAccounts.PatientTwoLogin), ("psswd", TestAccounts.PatientTwoPassword), ("newpsswd", "Brand-New-Pass-7"));
+        string here = await _api.LoginAsync(TestAccounts.PatientTwoLogin, TestAccounts.PatientTwoPassword);
+        string elsewhere = await _api.LoginAsync(TestAccounts.PatientTwoLogin, TestAccounts.PatientTwoPassword);
+        string otherPatient = await _api.LoginAsync();
+
+        JsonObject changed = await _api.SiteAsAsync(here, Path, ("replace", "1"), ("login", TestAccounts.PatientTwoLogin), ("psswd", TestAccounts.PatientTwoPassword), ("newpsswd", "Brand-New-Pass-7"));
 
         Assert.Equal("1", changed["result"]!.GetValue<string>());
+        // Whoever signed in with the old password elsewhere is out; the app that made the change and other patients are not.
+        Assert.Equal(401, (await _api.PostAsync("LoadScheduleRecList", Patients.Lists.Window(""), elsewhere)).Status);
+        Assert.Equal(200, (await _api.PostAsync("LoadScheduleRecList", Patients.Lists.Window(""), here)).Status);
+        Assert.Equal(200, (await _api.PostAsync("LoadScheduleRecList", Patients.Lists.Window(""), otherPatient)).Status);
         Assert.Equal(401, (await _api.PostAsync("LoginClient", new { login = TestAccounts.PatientTwoLogin, password = TestAccounts.PatientTwoPassword })).Status);
         Assert.Equal(200, (await _api.PostAsync("LoginClient", new { login = TestAccounts.PatientTwoLogin, password = "Brand-New-Pass-7" })).Status);
         await _api.SiteAsync(Path, ("replace", "1"), ("login", TestAccounts.PatientTwoLogin), ("psswd", "Brand-New-Pass-7"), ("newpsswd", TestAccounts.PatientTwoPassword));

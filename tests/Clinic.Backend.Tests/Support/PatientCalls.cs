@@ -6,8 +6,10 @@ using System.Text.Json.Nodes;
 namespace Clinic.Backend.Tests.Support;
 
 /// <summary>Calls of the patient API the way the bridge makes them: JSON body, the app's id and a fresh client secret, the session as bearer.</summary>
-internal sealed class PatientCalls(StandInFixture fixture, TimeProvider? clock = null)
+internal sealed class PatientCalls(StandInFixture fixture, TimeProvider? clock = null, HttpClient? client = null)
 {
+    private HttpClient Client => client ?? fixture.Client;
+
     public async Task<(int Status, JsonObject Body)> PostAsync(string method, object args, string? session = null, string? secret = null, string clientId = TestAccounts.ApplicationId)
     {
         using var request = new HttpRequestMessage(HttpMethod.Post, fixture.Cis("/patient/" + method))
@@ -21,7 +23,7 @@ internal sealed class PatientCalls(StandInFixture fixture, TimeProvider? clock =
             request.Headers.Authorization = new("Bearer", session);
         }
 
-        using HttpResponseMessage response = await fixture.Client.SendAsync(request);
+        using HttpResponseMessage response = await Client.SendAsync(request);
         string text = await response.Content.ReadAsStringAsync();
         return ((int)response.StatusCode, JsonNode.Parse(text) as JsonObject ?? throw new JsonException("not an object: " + text));
     }
@@ -38,7 +40,7 @@ internal sealed class PatientCalls(StandInFixture fixture, TimeProvider? clock =
             request.Headers.Authorization = new("Bearer", session);
         }
 
-        using HttpResponseMessage response = await fixture.Client.SendAsync(request);
+        using HttpResponseMessage response = await Client.SendAsync(request);
         return ((int)response.StatusCode, await response.Content.ReadAsStringAsync());
     }
 
@@ -59,9 +61,21 @@ internal sealed class PatientCalls(StandInFixture fixture, TimeProvider? clock =
 
     public static string[] Texts(JsonObject record, string member) => record[member]!.AsArray().Select(n => n!.GetValue<string>()).ToArray();
 
-    public async Task<JsonObject> SiteAsync(string path, params (string Key, string Value)[] fields)
+    public Task<JsonObject> SiteAsync(string path, params (string Key, string Value)[] fields) => SiteAsAsync(null, path, fields);
+
+    /// <summary>A website call with the patient's session beside it, as the app sends the calls that speak of one patient.</summary>
+    public async Task<JsonObject> SiteAsAsync(string? session, string path, params (string Key, string Value)[] fields)
     {
-        using HttpResponseMessage response = await fixture.Client.PostAsync(fixture.Site(path), new FormUrlEncodedContent(fields.Select(f => KeyValuePair.Create(f.Key, f.Value))));
+        using var request = new HttpRequestMessage(HttpMethod.Post, fixture.Site(path))
+        {
+            Content = new FormUrlEncodedContent(fields.Select(f => KeyValuePair.Create(f.Key, f.Value))),
+        };
+        if (session is not null)
+        {
+            request.Headers.Add("X-Patient-Session", session);
+        }
+
+        using HttpResponseMessage response = await Client.SendAsync(request);
         return (await response.Content.ReadFromJsonAsync<JsonObject>())!;
     }
 }
