@@ -49,6 +49,7 @@ public sealed partial class Engine
     {
         loginRegisterPin?.onLogout();
         currentAuthType = AuthType.Public;
+        forgetTreatments();
     }
 
     /// <summary>

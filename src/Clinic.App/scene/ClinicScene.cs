@@ -51,6 +51,7 @@ public static class ClinicScene
         RecordsPage.BuildPanels(modals, engine, config);
         CatalogueWindows.Build(engine);
         WebViewWindow.Build(modals, engine);
+        TreatmentWindows.Build(modals, engine);
 
         // Over the pages and windows, under the popup and dialogs, so its errors show above it.
         LoginScreen.Build(scene.Root, engine, config);
@@ -59,6 +60,7 @@ public static class ClinicScene
         // Above the login screen too: the restore window opens from it.
         PasswordWindows.Build(Ui.Stretch(overAll, "AccountWindows"), engine);
         RecordsPage.BuildDialogs(overAll, engine);
+        TreatmentWindows.BuildDialogs(overAll, engine);
         Dialogs.Build(overAll, engine);
         NetworkObjects.Build(scene, overAll, engine, config);
         WebViewWindow.Wire(engine, engine.handlerAPI!, panelOverAll.transform);
