@@ -48,18 +48,18 @@ internal static class TreatmentWindows
         SceneObject column = Ui.Stretch(content, "Column");
         Ui.Column(column, spacing: Ui.Gap * 2, padding: new Padding(Side, Side, Side, Side));
 
-        SceneObject files = Ui.Item(column, SceneNames.TreatFilesList, preferredHeight: FileRowHeight * 2);
+        SceneObject files = Ui.Item(column, "Files", preferredHeight: FileRowHeight * 2);
         Ui.Card(files);
-        var filesView = RecyclingListView.Create(files, "FileRows");
+        var filesView = RecyclingListView.Create(files, SceneNames.TreatFilesList);
         engine.treatFilesListPanel = files.AddComponent(new ControllerUniversalItem { scroller = filesView, cellViewTemplate = FileRow(content) });
         column.AddComponent(new ListHeightFitter { list = engine.treatFilesListPanel, element = files.GetComponent<LayoutElement>(), rowHeight = FileRowHeight, maxRows = 5 });
 
         SceneObject results = Ui.Item(column, SceneNames.TreatResults, flexibleHeight: 1);
         Ui.Text(Ui.Top(results, "Title", 0, 24), "Результаты анализов", Theme.FontLarge, bold: true);
         Ui.Text(Ui.Top(results, "Hint", 26, 20), "↑ выше нормы, ↓ ниже нормы. Нажмите на анализ, чтобы увидеть динамику.", Theme.FontSmall, Theme.TextSecondary);
-        SceneObject table = Ui.Stretch(results, SceneNames.TreatResultsList, 0, 56, 0, 0);
+        SceneObject table = Ui.Stretch(results, "Table", 0, 56, 0, 0);
         Ui.Card(table);
-        var resultsView = RecyclingListView.Create(table, "ResultRows");
+        var resultsView = RecyclingListView.Create(table, SceneNames.TreatResultsList);
         engine.treatResultsPanel = table.AddComponent(new ControllerUniversalItem { scroller = resultsView, cellViewTemplate = ResultRow(content) });
         engine.treatResultsSection = results;
         results.SetActive(false);

@@ -24,8 +24,8 @@ internal static class TreatmentsSection
         SceneObject empty = Ui.Stretch(card, "Empty", Side, 0, Side, 0);
         Ui.Text(empty, "Здесь появятся протоколы ваших приёмов, снимки и результаты анализов.", Theme.FontSmall, Theme.TextSecondary, wrap: true);
         engine.treatListEmpty = empty;
-        SceneObject rows = Ui.Stretch(card, SceneNames.TreatmentsList);
-        var view = RecyclingListView.Create(rows, "TreatmentRows");
+        SceneObject rows = Ui.Stretch(card, "Rows");
+        var view = RecyclingListView.Create(rows, SceneNames.TreatmentsList);
         ControllerUniversalItem list = rows.AddComponent(new ControllerUniversalItem { scroller = view, cellViewTemplate = Row(card) });
         engine.treatListPanel = list;
         section.AddComponent(new ListRectFitter { list = list, rowHeight = RowHeight, chrome = TitleHeight });

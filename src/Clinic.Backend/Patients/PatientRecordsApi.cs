@@ -141,7 +141,9 @@ internal sealed class PatientRecordsApi(StandInContext context)
             .ToList());
         var shown = treatments.Select(t => t.ProtocolId).ToHashSet();
         var files = context.Bookings.Attachments(pcode).Where(a => shown.Contains(a.ProtocolId)).ToList();
-        var results = context.Bookings.LabResults(pcode).Where(r => shown.Contains(r.ProtocolId) && LabTests.Find(r.Code) is not null).ToList();
+        // In the laboratory's order of tests within each visit, as its report prints them.
+        var results = context.Bookings.LabResults(pcode).Where(r => shown.Contains(r.ProtocolId) && LabTests.Find(r.Code) is not null)
+            .OrderBy(r => r.ProtocolId).ThenBy(r => Array.FindIndex(LabTests.All, t => t.Code == r.Code)).ToList();
         Catalogue c = context.Catalogue;
         IReadOnlyList<PaymentRow> payments = context.Bookings.Payments(pcode);
         return new PatientReply(w =>

@@ -70,6 +70,7 @@ public sealed class PdfPigRenderer : IPdfRenderer
         }
 
         var texts = new List<PdfTextRun>();
+        float lastEnd = float.NegativeInfinity;
         foreach (Word word in page.GetWords())
         {
             if (word.Letters.Count == 0 || string.IsNullOrWhiteSpace(word.Text))
@@ -79,11 +80,26 @@ public sealed class PdfPigRenderer : IPdfRenderer
 
             Letter first = word.Letters[0];
             bool bold = first.FontName?.Contains("Bold", StringComparison.OrdinalIgnoreCase) == true || first.FontDetails?.IsBold == true;
-            texts.Add(new PdfTextRun(word.Text, new Vector2((float)first.StartBaseLine.X, height - (float)first.StartBaseLine.Y), (float)first.PointSize, bold, ToColor(first.Color)));
+            var run = new PdfTextRun(word.Text, new Vector2((float)first.StartBaseLine.X, height - (float)first.StartBaseLine.Y), (float)first.PointSize, bold, ToColor(first.Color));
+            // Words of one line go together, joined by a space: the window's font spaces them itself, where words
+            // placed one by one would stand at the widths of the PDF's font. A wide gap (a table's next column) starts a new run.
+            if (texts.Count > 0 && texts[^1] is var previous && SameLine(previous, run) && run.Baseline.X - lastEnd < run.Size * 0.8f && run.Baseline.X > previous.Baseline.X)
+            {
+                texts[^1] = previous with { Text = previous.Text + " " + run.Text };
+            }
+            else
+            {
+                texts.Add(run);
+            }
+
+            lastEnd = (float)word.BoundingBox.Right;
         }
 
         return new PdfPageContent((float)page.Width, height, boxes, texts);
     }
+
+    private static bool SameLine(PdfTextRun a, PdfTextRun b) =>
+        MathF.Abs(a.Baseline.Y - b.Baseline.Y) < 0.5f && MathF.Abs(a.Size - b.Size) < 0.1f && a.Bold == b.Bold && a.Color == b.Color;
 
     private static Color ToColor(IColor? color)
     {

@@ -60,7 +60,7 @@ public sealed class PdfView : Graphic, IBeginDragHandler, IDragHandler, IScrollH
 
         float top = _view.Y > 0 ? scrollY / _zoom.Scale : 0;
         _view = view;
-        _zoom = ZoomPan.Start(view.X / _content.X, view, _content);
+        _zoom = ZoomPan.Start(view.X / _content.X, view, _content, fromTop: true);
         _zoom.PanBy(new Vector2(0, -top * _zoom.Scale), view, _content);
     }
 
@@ -153,7 +153,7 @@ public sealed class PdfView : Graphic, IBeginDragHandler, IDragHandler, IScrollH
 
     public void DescribeParts(List<AutomationPart> parts)
     {
-        string state = string.Create(CultureInfo.InvariantCulture, $"zoom={_zoom.Zoom:0.00}");
+        string state = string.Create(CultureInfo.InvariantCulture, $"pages={_pages.Count} zoom={_zoom.Zoom:0.00}");
         for (int i = 0; i < _pages.Count; i++)
         {
             parts.Add(new AutomationPart("Page" + (i + 1).ToString(CultureInfo.InvariantCulture), null, PageRect(i), false, state));

@@ -28,11 +28,16 @@ public struct ZoomPan
     public static float Cover(Vector2 parent, Vector2 content) =>
         content.X <= 0 || content.Y <= 0 ? 1 : MathF.Max(parent.X / content.X, parent.Y / content.Y);
 
-    public static ZoomPan Start(float baseScale, Vector2 view, Vector2 content)
+    /// <summary>Unzoomed and centred; content taller than the view shows its top when <paramref name="fromTop"/> (a document's first lines).</summary>
+    public static ZoomPan Start(float baseScale, Vector2 view, Vector2 content, bool fromTop = false)
     {
         var z = new ZoomPan { BaseScale = baseScale, Zoom = 1 };
-        // Centred across, from the top down: a picture shows its middle, a document its first lines.
-        z.Offset = new Vector2((view.X - content.X * baseScale) / 2, MathF.Min(0, (view.Y - content.Y * baseScale) / 2));
+        z.Offset = (view - content * baseScale) / 2;
+        if (fromTop)
+        {
+            z.Offset = z.Offset with { Y = 0 };
+        }
+
         z.Clamp(view, content);
         return z;
     }
