@@ -55,7 +55,11 @@ public sealed class LabResultsTests(ClockedStandInFixture fixture) : IClassFixtu
         string[] lows = PatientCalls.Texts(record, "resultLow");
         string[] highs = PatientCalls.Texts(record, "resultHigh");
         string[] names = PatientCalls.Texts(record, "resultName");
-        Documents.File report = (await Documents.ListAsync(Api, session)).First(f => f.Name == "Результаты анализов.pdf");
+        double D(string s) => double.Parse(s, CultureInfo.InvariantCulture);
+        string Mark(int i) => D(values[i]) > D(highs[i]) ? " ↑" : lows[i].Length > 0 && D(values[i]) < D(lows[i]) ? " ↓" : "";
+        // The report of a visit with a value out of range, so the marks are put to the test.
+        Documents.File report = (await Documents.ListAsync(Api, session)).First(f => f.Name == "Результаты анализов.pdf"
+            && Enumerable.Range(0, owners.Length).Any(i => owners[i] == f.ProtocolId.ToString(CultureInfo.InvariantCulture) && Mark(i).Length > 0));
         string bearer = "Bearer " + await Tokens.GetAsync(fixture, fixture.ManualClock);
 
         using HttpResponseMessage response = await Documents.GetAsync(fixture, Documents.Path(report, TestAccounts.PatientOne), bearer, session);
@@ -66,7 +70,6 @@ public sealed class LabResultsTests(ClockedStandInFixture fixture) : IClassFixtu
         // A subset tag ("ABCDEF+") before the name is how an embedded font is named.
         Assert.All(pdf.GetPage(1).Letters.Select(l => l.FontName).Distinct(), f => Assert.Matches(@"^[A-Z]{6}\+DejaVu Sans", f));
         string table = string.Join(" ", pdf.GetPage(2).GetWords().Select(w => w.Text));
-        double D(string s) => double.Parse(s, CultureInfo.InvariantCulture);
         for (int i = 0; i < owners.Length; i++)
         {
             if (owners[i] != report.ProtocolId.ToString(CultureInfo.InvariantCulture))
@@ -74,9 +77,8 @@ public sealed class LabResultsTests(ClockedStandInFixture fixture) : IClassFixtu
                 continue;
             }
 
-            string mark = D(values[i]) > D(highs[i]) ? " ↑" : lows[i].Length > 0 && D(values[i]) < D(lows[i]) ? " ↓" : "";
             Assert.Contains(names[i].Split(' ')[0], table, StringComparison.Ordinal);
-            Assert.Contains(values[i] + mark, table, StringComparison.Ordinal);
+            Assert.Contains(values[i] + Mark(i), table, StringComparison.Ordinal);
         }
     }
 }
