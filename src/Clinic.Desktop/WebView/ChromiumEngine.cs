@@ -108,6 +108,13 @@ public sealed partial class ChromiumEngine : IWebViewFactory, IAsyncDisposable, 
             // The browser refuses to run as root with its sandbox; only then is it turned off.
             args.Add("--no-sandbox");
         }
+        // The keys the web client is pinned to (the embedded stand-ins' own certificates): their pages load in the
+        // view as they do in the app; every other certificate is checked as usual.
+        IReadOnlyList<string> pins = WebClient.PinnedKeys();
+        if (pins.Count > 0)
+        {
+            args.Add("--ignore-certificate-errors-spki-list=" + string.Join(',', pins));
+        }
         return [.. args];
     }
 

@@ -22,6 +22,17 @@ internal sealed class PinnedOrigin
 
     public HttpClient? Client { get; set; }
 
+    public byte[][] Pins
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _pins;
+            }
+        }
+    }
+
     public void Add(byte[] pin)
     {
         lock (_gate)

@@ -84,6 +84,18 @@ public static class WebClient
     }
 
     /// <summary>
+    /// Every pinned key (base64 SHA-256 of the key), for the app's own browser, which must trust the same stand-in
+    /// certificates as the web client does and no others.
+    /// </summary>
+    public static IReadOnlyList<string> PinnedKeys()
+    {
+        lock (Gate)
+        {
+            return [.. Pinned.Values.SelectMany(o => o.Pins).Select(Convert.ToBase64String).Distinct(StringComparer.Ordinal)];
+        }
+    }
+
+    /// <summary>
     /// From now on, requests to the gate's origins wait (off the main thread) until it opens or its deadline passes.
     /// One gate at a time; null removes it.
     /// </summary>
