@@ -43,6 +43,7 @@ public sealed partial class Engine
             return;
         }
 
+        Log.Info("Treatments: " + record.protocolId.Length);
         showTreatments(record, stored: false);
         TreatListCache.Save(HandlerAPI.lastClientInfoRequest?.pCode, record);
     }
