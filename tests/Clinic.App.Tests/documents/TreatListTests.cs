@@ -77,6 +77,8 @@ public sealed class TreatListTests : IDisposable
         Engine.loadTreatPlaceList();
         Assert.Equal(3, Engine.treatListPanel.data!.Count);
         Assert.True(Engine.treatListStoredNote!.activeSelf);
+        Engine.TrendOpen("GLU");
+        Assert.Equal(["5.0", "6.4"], Engine.trendChart!.series.Select(r => r.ValueText));
         // Kept encrypted: the settings file holds no result in the clear.
         Assert.NotEmpty(PlayerPrefs.GetString("TreatPlaceList_7000101"));
         Assert.DoesNotContain("Глюкоза", PlayerPrefs.GetString("TreatPlaceList_7000101"), StringComparison.Ordinal);
