@@ -131,13 +131,13 @@ public static class VorlaBridge
         }
     }
 
-    /// <summary>Opens a downloaded file with the desktop's program for it, through the platform's address opener (no shell).</summary>
+    /// <summary>Opens a downloaded file with the desktop's default program for its kind (the path is one argument, no shell).</summary>
     public static void OpenFileByPath(string path, string authority, string type)
     {
         _ = (authority, type);
-        if (Platform.IsSet && File.Exists(path))
+        if (UserFiles.Current is { } files && File.Exists(path))
         {
-            Platform.Current.Urls.OpenURL(new Uri(Path.GetFullPath(path)).AbsoluteUri);
+            files.OpenFile(path);
         }
         else
         {

@@ -117,6 +117,7 @@ public sealed class DesktopHost : AppHost
         _platform = new DesktopPlatform(DataFolder, _callDialog);
         Clinic.Bridge.VorlaBridge.Register(_platform.NativeClasses);
         UserFiles.Current = new DesktopUserFiles();
+        PdfRenderers.Current = new PdfPigRenderer();
         return _platform;
     }
 

@@ -50,6 +50,7 @@ public sealed partial class Engine
         handlerAPI?.logoutClient();
         loginRegisterPin?.onLogout();
         currentAuthType = AuthType.Public;
+        forgetTreatments();
     }
 
     /// <summary>

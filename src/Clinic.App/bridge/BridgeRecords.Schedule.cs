@@ -109,6 +109,17 @@ public sealed class TreatPlaceListRequest : PaidRecordRows
     public string?[]? attachmentProtocolId;
     public string?[]? attachmentId;
     public string?[]? attachmentName;
+
+    // Laboratory results, a group of their own like the files: one element per result, tied to a treatment by
+    // resultProtocolId; the value and the bounds are decimal texts with a point, an empty lower bound means "up to".
+    public string?[]? resultProtocolId;
+    public string?[]? resultCode;
+    public string?[]? resultName;
+    public string?[]? resultValue;
+    public string?[]? resultUnit;
+    public string?[]? resultLow;
+    public string?[]? resultHigh;
+
     public string?[]? pCode;
     public string?[]? format;
     public string?[]? urlExtraPath;

@@ -4,9 +4,13 @@ namespace Clinic.App;
 
 public sealed partial class Engine
 {
-    /// <summary>Asks the native bridge for the patient's treatment places (the profile needs them).</summary>
-    public void loadTreatPlaceList() => handlerAPI?.loadTreatPlaceList();
-
-    /// <summary>Rebuilds the treatment list from the bridge's last answer; the documents list fills this in.</summary>
-    public void updateTreatList() => Log.Info("Treatments: " + (HandlerAPI.lastTreatPlaceListRequest?.protocolId?.Length ?? 0));
+    /// <summary>
+    /// Asks the native bridge for the patient's treatment places (the profile needs them); until the answer, and when
+    /// it does not come, the list shows the client's stored copy.
+    /// </summary>
+    public void loadTreatPlaceList()
+    {
+        showStoredTreatments();
+        handlerAPI?.loadTreatPlaceList();
+    }
 }

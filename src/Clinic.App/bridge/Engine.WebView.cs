@@ -19,9 +19,13 @@ public sealed partial class Engine
         webViewVisibility(true);
     }
 
+    /// <summary>The window's title for the site's pages; a protocol names itself while it shows.</summary>
+    public const string WebViewTitle = "Сайт клиники";
+
     public void webViewHide()
     {
         removeFromBackActions(nameof(webViewHide));
+        webViewWindow?.title = WebViewTitle;
         webViewVisibility(false);
     }
 

@@ -215,7 +215,7 @@ internal static class CatalogueCells
         return busy;
     }
 
-    private static (SceneObject Cell, CellUniversalItem Item) Template(SceneObject parent, string name, float height)
+    internal static (SceneObject Cell, CellUniversalItem Item) Template(SceneObject parent, string name, float height)
     {
         var cell = new SceneObject(name, parent);
         cell.transform.anchorMin = new Vector2(0, 1);
@@ -230,7 +230,7 @@ internal static class CatalogueCells
         return (cell, item);
     }
 
-    private static CellUniversalText Text(SceneObject o, string field, float size, Color color, bool bold = false, bool wrap = false, bool hideIfEmpty = false, string prefix = "")
+    internal static CellUniversalText Text(SceneObject o, string field, float size, Color color, bool bold = false, bool wrap = false, bool hideIfEmpty = false, string prefix = "")
     {
         Label label = Ui.Text(o, "", size, color, bold: bold, wrap: wrap);
         return o.AddComponent(new CellUniversalText { fieldId = field, textField = label, hideIfEmpty = hideIfEmpty, prefix = prefix });

@@ -52,6 +52,7 @@ public static class ClinicScene
         CatalogueWindows.Build(engine);
         CallHomeWindows.Build(modals, engine);
         WebViewWindow.Build(modals, engine);
+        TreatmentWindows.Build(modals, engine);
 
         // Over the pages and windows, under the popup and dialogs, so its errors show above it.
         LoginScreen.Build(scene.Root, engine, config);
@@ -60,6 +61,7 @@ public static class ClinicScene
         // Above the login screen too: the restore window opens from it.
         PasswordWindows.Build(Ui.Stretch(overAll, "AccountWindows"), engine);
         RecordsPage.BuildDialogs(overAll, engine);
+        TreatmentWindows.BuildDialogs(overAll, engine);
         Dialogs.Build(overAll, engine);
         DiscountCardWindow.Build(modals, overAll, engine, config);
         NetworkObjects.Build(scene, overAll, engine, config);

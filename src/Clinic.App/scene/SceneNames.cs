@@ -125,4 +125,25 @@ public static class SceneNames
     public const string CallHomeDate = "CallHomeDate";
     public const string CallHomeTime = "CallHomeTime";
     public const string CallHomeSend = "CallHomeSend";
+
+    // Medical documents: the treatments on the profile, the attachments window with its results, the file viewer,
+    // the trend of one result.
+    public const string TreatmentsSection = "TreatmentsSection";
+    public const string TreatmentsList = "TreatmentsList";
+    public const string TreatmentsStoredNote = "StoredNote";
+    public const string TreatFilesWindow = "TreatFilesWindow";
+    public const string TreatFilesList = "TreatFilesList";
+    public const string TreatResults = "TreatResults";
+    public const string TreatResultsList = "TreatResultsList";
+    public const string TreatSaveDialog = "TreatSaveDialog";
+    public const string TreatDownloadBusy = "TreatDownloadBusy";
+    public const string TreatFileViewer = "TreatFileViewer";
+    public const string TreatFilePictureArea = "PictureArea";
+    public const string TreatFilePdf = "PdfContainer";
+    public const string TreatFilePdfView = "PdfView";
+    public const string TreatFileUnknown = "Unknown";
+    public const string TreatFileShare = "Share";
+    public const string TreatFileOpenElsewhere = "OpenElsewhere";
+    public const string TrendWindow = "TrendWindow";
+    public const string TrendChart = "TrendChart";
 }

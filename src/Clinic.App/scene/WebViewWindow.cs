@@ -7,7 +7,7 @@ internal static class WebViewWindow
 {
     public static void Build(SceneObject parent, Engine engine)
     {
-        ModalWindow window = ModalFrame.Window(parent, SceneNames.WebViewContainer, "Сайт клиники", engine.webViewHide);
+        ModalWindow window = ModalFrame.Window(parent, SceneNames.WebViewContainer, Engine.WebViewTitle, engine.webViewHide);
         engine.webViewWindow = window;
         SceneObject content = window.content!;
         // The page fills the window's content: its side rectangles keep no margin.

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Clinic.Backend.Graphics;
 using Clinic.Backend.Hosting;
 using Clinic.Backend.Patients;
 using Clinic.Backend.Storage;
@@ -46,8 +45,8 @@ internal static class DocumentEndpoint
             }
 
             byte[] bytes = await context.Files.GetOrCreateAsync(
-                string.Create(CultureInfo.InvariantCulture, $"attachment-{attachmentId}.{found.Attachment.Kind}"), () => Draw(found), http.RequestAborted);
-            http.Response.ContentType = found.Attachment.Kind == "png" ? "image/png" : "application/pdf";
+                string.Create(CultureInfo.InvariantCulture, $"attachment-{attachmentId}.{found.Attachment.Kind}"), () => AttachmentFiles.Draw(found, context.Documents.Results(treatment.ProtocolId)), http.RequestAborted);
+            http.Response.ContentType = AttachmentFiles.ContentType(found.Attachment.Kind);
             http.Response.ContentLength = bytes.Length;
             http.Response.Headers.CacheControl = "no-store";
             var disposition = new ContentDispositionHeaderValue("attachment");
@@ -58,53 +57,4 @@ internal static class DocumentEndpoint
     }
 
     private static bool MayRead(StandInContext context, SessionStore.Session session, long pcode) => context.Patients.MayActFor(session.Owner, pcode);
-
-    private static byte[] Draw(DocumentStore.AttachmentInfo found)
-    {
-        TreatmentRow t = found.Treatment;
-        string date = DateOnly.ParseExact(t.TreatDate, "yyyyMMdd", CultureInfo.InvariantCulture).ToString("dd.MM.yyyy", CultureInfo.InvariantCulture);
-        if (found.Attachment.Kind == "png")
-        {
-            return Pictures.Radiograph(800, 640, [found.Attachment.Title, found.PatientName, date, "№ " + t.ProtocolId.ToString(CultureInfo.InvariantCulture)]);
-        }
-
-        var pdf = new PdfDocument(found.Attachment.Title + " № " + t.ProtocolId.ToString(CultureInfo.InvariantCulture));
-        var ink = Rgb.FromHex(0x1E2430);
-        var grey = Rgb.FromHex(0x6B7585);
-        pdf.FillRect(0, 0, PdfDocument.PageWidth, 70, Rgb.FromHex(0xE53935));
-        pdf.Text("КЛИНИКА «ЗДОРОВЬЕ»", 50, 22, 3.2, Rgb.FromHex(0xFFFFFF));
-        pdf.Text(found.BranchName, 50, 90, 1.3, grey);
-        double y = 130.0;
-        foreach (string line in PdfDocument.Wrap(found.Attachment.Title + " № " + t.ProtocolId.ToString(CultureInfo.InvariantCulture), 495, 2.2))
-        {
-            pdf.Text(line, 50, y, 2.2, ink);
-            y += 22;
-        }
-
-        y += 10;
-        foreach ((string? label, string? value) in new[] { ("ДАТА", date), ("ПАЦИЕНТ", found.PatientName), ("ВРАЧ", found.DoctorName), ("ОТДЕЛЕНИЕ", found.DepartmentName), ("УСЛУГА", t.Name) })
-        {
-            foreach (string line in PdfDocument.Wrap(label + ": " + value, 495, 1.5))
-            {
-                pdf.Text(line, 50, y, 1.5, ink);
-                y += 15;
-            }
-
-            y += 3;
-        }
-
-        pdf.FillRect(50, y + 6, 495, 1, grey);
-        y += 24;
-        pdf.Text("ЗАКЛЮЧЕНИЕ:", 50, y, 1.8, ink);
-        y += 22;
-        foreach (string line in PdfDocument.Wrap(t.Conclusion, 495, 1.5))
-        {
-            pdf.Text(line, 50, y, 1.5, ink);
-            y += 15;
-        }
-
-        pdf.FillRect(330, 760, 215, 1, grey);
-        pdf.Text("ПОДПИСЬ ВРАЧА", 330, 768, 1.2, grey);
-        return pdf.ToBytes();
-    }
 }

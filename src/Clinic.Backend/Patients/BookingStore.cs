@@ -221,6 +221,14 @@ internal sealed class BookingStore
             r => new AttachmentRow(r.GetInt64(0), r.GetInt64(1), r.GetString(2), r.GetString(3), r.GetString(4)), ("$p", pcode));
     }
 
+    public IReadOnlyList<LabResultRow> LabResults(long pcode)
+    {
+        using SqliteConnection connection = _database.Open();
+        return Database.Read(connection,
+            "SELECT l.protocol_id, l.code, l.value FROM lab_results l JOIN treatments t ON t.protocol_id = l.protocol_id WHERE t.pcode = $p ORDER BY l.protocol_id, l.code",
+            r => new LabResultRow(r.GetInt64(0), r.GetString(1), r.GetDouble(2)), ("$p", pcode));
+    }
+
     public TreatmentRow? Treatment(long protocolId)
     {
         using SqliteConnection connection = _database.Open();

@@ -5,6 +5,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using Clinic.Backend.Hosting;
+using Clinic.Backend.Seed;
 using Clinic.Backend.Storage;
 using Microsoft.AspNetCore.Http;
 
@@ -140,6 +141,9 @@ internal sealed class PatientRecordsApi(StandInContext context)
             .ToList());
         var shown = treatments.Select(t => t.ProtocolId).ToHashSet();
         var files = context.Bookings.Attachments(pcode).Where(a => shown.Contains(a.ProtocolId)).ToList();
+        // In the laboratory's order of tests within each visit, as its report prints them.
+        var results = context.Bookings.LabResults(pcode).Where(r => shown.Contains(r.ProtocolId) && LabTests.Find(r.Code) is not null)
+            .OrderBy(r => r.ProtocolId).ThenBy(r => Array.FindIndex(LabTests.All, t => t.Code == r.Code)).ToList();
         Catalogue c = context.Catalogue;
         IReadOnlyList<PaymentRow> payments = context.Bookings.Payments(pcode);
         return new PatientReply(w =>
@@ -160,6 +164,15 @@ internal sealed class PatientRecordsApi(StandInContext context)
                 ("attachmentProtocolId", a => RecordTexts.Number(a.ProtocolId)),
                 ("attachmentId", a => RecordTexts.Number(a.Id)),
                 ("attachmentName", a => a.Name));
+            // Laboratory results: a group of their own like the files, tied to a treatment by its protocol id.
+            RecordTexts.Columns(w, results,
+                ("resultProtocolId", r => RecordTexts.Number(r.ProtocolId)),
+                ("resultCode", r => r.Code),
+                ("resultName", r => LabTests.Find(r.Code)!.Name),
+                ("resultValue", r => LabTests.Format(LabTests.Find(r.Code)!, r.Value)),
+                ("resultUnit", r => LabTests.Find(r.Code)!.Unit),
+                ("resultLow", r => LabTests.Find(r.Code)!.Low is { } low ? LabTests.Format(low) : ""),
+                ("resultHigh", r => LabTests.Format(LabTests.Find(r.Code)!.High)));
             // Visits were paid at the desk; the order of the same day and specialist, when there is one, is the visit's.
             PaymentRow? PaidFor(TreatmentRow t) => payments.FirstOrDefault(p => p.BookingId is null && p.DCode == t.DCode && p.OrderDate == t.TreatDate);
             RecordTexts.Columns(w, treatments,

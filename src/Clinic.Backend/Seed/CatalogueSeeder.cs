@@ -38,7 +38,7 @@ internal static class CatalogueSeeder
 
         (List<SpecialistRow>? specialists, List<AssignmentRow>? assignments) = BuildSpecialists(rng);
         List<ServiceRow> services = BuildServices(rng);
-        (List<PatientRow>? patients, List<TreatmentRow>? treatments, List<AttachmentRow>? attachments) = DocumentSeeder.Build(rng, today, assignments, departments);
+        DocumentSeeder.Seeded documents = DocumentSeeder.Build(rng, today, assignments, departments);
         return new SeedCatalogue
         {
             Branches = SeedBranches.All,
@@ -46,9 +46,10 @@ internal static class CatalogueSeeder
             Specialists = specialists,
             Assignments = assignments,
             Services = services,
-            Patients = patients,
-            Treatments = treatments,
-            Attachments = attachments,
+            Patients = documents.Patients,
+            Treatments = documents.Treatments,
+            Attachments = documents.Attachments,
+            LabResults = documents.LabResults,
         };
     }
 

@@ -40,8 +40,10 @@ internal static class DocumentSeeder
         "Рекомендовано дообследование: УЗИ органов брюшной полости, общий и биохимический анализы крови. Повторный приём по результатам.",
     ];
 
-    public static (List<PatientRow>, List<TreatmentRow>, List<AttachmentRow>) Build(
-        Random rng, DateOnly today, IReadOnlyList<AssignmentRow> assignments, IReadOnlyList<DepartmentRow> departments)
+    /// <summary>What the documents seed writes.</summary>
+    public sealed record Seeded(List<PatientRow> Patients, List<TreatmentRow> Treatments, List<AttachmentRow> Attachments, List<LabResultRow> LabResults);
+
+    public static Seeded Build(Random rng, DateOnly today, IReadOnlyList<AssignmentRow> assignments, IReadOnlyList<DepartmentRow> departments)
     {
         var treatments = new List<TreatmentRow>();
         var attachments = new List<AttachmentRow>();
@@ -88,7 +90,37 @@ internal static class DocumentSeeder
             }
         }
 
-        return ([.. Patients], treatments, attachments);
+        List<LabResultRow> results = LabVisits(rng, today, assignments, treatments, attachments, ref protocol, ref treatCode);
+        return new Seeded([.. Patients], treatments, attachments, results);
+    }
+
+    /// <summary>
+    /// The demo patient's blood tests about every three months over the last two years, each visit with its results
+    /// and their report; the newest also carries a plain-text leaflet (a file the app cannot show itself).
+    /// </summary>
+    private static List<LabResultRow> LabVisits(Random rng, DateOnly today, IReadOnlyList<AssignmentRow> assignments, List<TreatmentRow> treatments,
+        List<AttachmentRow> attachments, ref long protocol, ref long treatCode)
+    {
+        var results = new List<LabResultRow>();
+        AssignmentRow lab = assignments.First(a => a.DCode == CatalogueSeeder.LaboratoryDCode);
+        int visits = LabTests.DemoVisitDaysAgo.Length;
+        for (int i = 0; i < visits; i++)
+        {
+            int daysAgo = LabTests.DemoVisitDaysAgo[visits - 1 - i];
+            protocol += rng.Next(1, 40);
+            treatCode += rng.Next(1, 900);
+            string date = today.AddDays(-daysAgo).ToString("yyyyMMdd", CultureInfo.InvariantCulture);
+            treatments.Add(new TreatmentRow(protocol, treatCode, DemoPatientPCode, lab.DCode, lab.DepartmentId, lab.BranchId, date,
+                "Общий и биохимический анализы крови, ТТГ", "Результаты лабораторных исследований приведены в таблице. Интерпретация — на приёме у лечащего врача."));
+            results.AddRange(LabTests.Draw(rng, protocol, i));
+            attachments.Add(new AttachmentRow(NewAttachmentId(), protocol, "Результаты анализов.pdf", "pdf", "Результаты лабораторных исследований"));
+            if (i == visits - 1)
+            {
+                attachments.Add(new AttachmentRow(NewAttachmentId(), protocol, "Памятка по подготовке.txt", "txt", "Памятка по подготовке к анализам"));
+            }
+        }
+
+        return results;
     }
 
     /// <summary>

@@ -20,4 +20,6 @@ internal sealed class SeedCatalogue
     public required IReadOnlyList<TreatmentRow> Treatments { get; init; }
 
     public required IReadOnlyList<AttachmentRow> Attachments { get; init; }
+
+    public required IReadOnlyList<LabResultRow> LabResults { get; init; }
 }

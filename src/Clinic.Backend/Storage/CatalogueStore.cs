@@ -49,6 +49,7 @@ internal static class CatalogueStore
             seed.Treatments, t => [t.ProtocolId, t.TreatCode, t.PCode, t.DCode, t.DepartmentId, t.BranchId, t.TreatDate, t.Name, t.Conclusion]);
         Database.InsertAll(connection, tx, "attachments", ["id", "protocol_id", "name", "kind", "title"],
             seed.Attachments, a => [a.Id, a.ProtocolId, a.Name, a.Kind, a.Title]);
+        Database.InsertAll(connection, tx, "lab_results", ["protocol_id", "code", "value"], seed.LabResults, l => [l.ProtocolId, l.Code, l.Value]);
         Database.WriteMeta(connection, tx, "seeded_for", today.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
         Database.WriteMeta(connection, tx, "random_seed", CatalogueSeeder.RandomSeed.ToString(CultureInfo.InvariantCulture));
         Database.WriteMeta(connection, tx, "schema_version", Schema.Version);

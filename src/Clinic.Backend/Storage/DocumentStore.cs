@@ -26,6 +26,15 @@ internal sealed class DocumentStore
             Map, ("$id", attachmentId)).FirstOrDefault();
     }
 
+    /// <summary>The laboratory results of one treatment, in the laboratory's order of tests.</summary>
+    public IReadOnlyList<LabResultRow> Results(long protocolId)
+    {
+        using SqliteConnection connection = _database.Open();
+        return Database.Read(connection, "SELECT protocol_id, code, value FROM lab_results WHERE protocol_id = $id",
+            r => new LabResultRow(r.GetInt64(0), r.GetString(1), r.GetDouble(2)), ("$id", protocolId))
+            .OrderBy(r => Array.FindIndex(Seed.LabTests.All, t => t.Code == r.Code)).ToList();
+    }
+
     private static AttachmentInfo Map(SqliteDataReader r) => new(
         new AttachmentRow(r.GetInt64(0), r.GetInt64(1), r.GetString(2), r.GetString(3), r.GetString(4)),
         new TreatmentRow(r.GetInt64(1), r.GetInt64(5), r.GetInt64(6), r.GetInt64(7), r.GetInt64(8), r.GetInt32(9), r.GetString(10), r.GetString(11), r.GetString(12)),

@@ -33,3 +33,6 @@ internal sealed record PatientRow(long PCode, long? ParentPCode, string Name, st
 internal sealed record TreatmentRow(long ProtocolId, long TreatCode, long PCode, long DCode, long DepartmentId, int BranchId, string TreatDate, string Name, string Conclusion);
 
 internal sealed record AttachmentRow(long Id, long ProtocolId, string Name, string Kind, string Title);
+
+/// <summary>One laboratory result of a treatment: the test (see LabTests) and its value.</summary>
+internal sealed record LabResultRow(long ProtocolId, string Code, double Value);

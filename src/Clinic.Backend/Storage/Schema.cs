@@ -3,7 +3,7 @@ namespace Clinic.Backend.Storage;
 internal static class Schema
 {
     /// <summary>Bumped whenever the seed or the tables change; a data folder of another version is seeded afresh.</summary>
-    public const string Version = "5";
+    public const string Version = "6";
 
     public const string Create = """
         CREATE TABLE IF NOT EXISTS meta (key TEXT PRIMARY KEY, value TEXT NOT NULL);
@@ -43,6 +43,9 @@ internal static class Schema
         CREATE TABLE IF NOT EXISTS attachments (
             id INTEGER PRIMARY KEY, protocol_id INTEGER NOT NULL REFERENCES treatments(protocol_id), name TEXT NOT NULL,
             kind TEXT NOT NULL, title TEXT NOT NULL);
+        CREATE TABLE IF NOT EXISTS lab_results (
+            protocol_id INTEGER NOT NULL REFERENCES treatments(protocol_id), code TEXT NOT NULL, value REAL NOT NULL,
+            PRIMARY KEY (protocol_id, code));
         CREATE TABLE IF NOT EXISTS bookings (
             id INTEGER PRIMARY KEY AUTOINCREMENT, sched_ident INTEGER NOT NULL REFERENCES schedules(sched_ident),
             slot_index INTEGER NOT NULL, pcode INTEGER NOT NULL REFERENCES patients(pcode), online INTEGER NOT NULL DEFAULT 0,

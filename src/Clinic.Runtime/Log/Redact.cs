@@ -14,7 +14,7 @@ public static class Redact
     // Whole words of a key ("sms_code", "accessToken", "client-secret" have one each); "dcode" or "spinner" have none.
     private static readonly HashSet<string> SecretWords = new(StringComparer.OrdinalIgnoreCase)
     {
-        "token", "secret", "password", "passwd", "psswd", "pwd", "pass", "pin", "code", "otp", "key", "apikey",
+        "token", "ticket", "secret", "password", "passwd", "psswd", "pwd", "pass", "pin", "code", "otp", "key", "apikey",
         "auth", "authorization", "signature", "sig", "session", "sessionid", "sid", "hash", "cvv", "cvc", "jwt", "bearer",
     };
 

@@ -108,6 +108,9 @@ public static class BridgeDouble
     public static void LoadTreatPlaceList(string a, string from, string to, string b, string c, string d, int firstRow, int lastRow, string ok, string err) =>
         Record(nameof(LoadTreatPlaceList), ok, err, a, from, to, b, c, d, firstRow, lastRow);
 
+    public static void LoadTreatPlaceView(object? webView, string protocolId, string treatCode, string ok, string err) =>
+        Record(nameof(LoadTreatPlaceView), ok, err, webView, protocolId, treatCode);
+
     public static void LoadPaymentList(int firstRow, int lastRow, string ok, string err) => Record(nameof(LoadPaymentList), ok, err, firstRow, lastRow);
 }
 

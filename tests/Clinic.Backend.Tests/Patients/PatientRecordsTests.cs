@@ -30,7 +30,8 @@ public sealed class PatientRecordsTests(StandInFixture fixture) : IClassFixture<
             "payState", "payName", "payAmount", "payDate", "payProfileId", "orderId", "orderDate", "orderComment", "formatPayAmount", "pCode", "format",
             "urlExtraPath", "urlParams", "loadFileName", "recName", "dateText", "recComment"];
         string[] protocols = PatientCalls.Texts(record, "protocolId");
-        Assert.Equal(6, protocols.Length);
+        // Six visits and eight blood tests of the last two years.
+        Assert.Equal(14, protocols.Length);
         Assert.All(perTreatment, m => Assert.Equal(protocols.Length, PatientCalls.Texts(record, m).Length));
         Assert.All(PatientCalls.Texts(record, "dateText"), d => Assert.Matches(@"^\d\d\.\d\d\.\d{4}$", d));
         Assert.All(PatientCalls.Texts(record, "doctName"), n => Assert.NotEmpty(n));
