@@ -90,4 +90,24 @@ public static class SceneNames
     // The embedded web view: its window and the page drawn in it.
     public const string WebViewContainer = "WebViewContainer";
     public const string WebViewPage = "WebViewPage";
+
+    // The call centre and the doctor selection: the windows, the levels and their controls.
+    public const string CallCentreModal = "CallCentreModal";
+    public const string CallDoctorAppointment = "CallDoctorAppointment";
+    public const string CallDoctorDiagnostic = "CallDoctorDiagnostic";
+    public const string CallDoctorAbout = "CallDoctorAbout";
+    public const string ChooseDoctor = "ChooseDoctor";
+    public const string DoctorCallApprove = "DoctorCallApprove";
+    public const string DoctorSelectModal = "DoctorSelectModal";
+    public const string DoctorSelectFilter = "DoctorSelectFilter";
+    public const string DoctorSelectBack = "DoctorSelectBack";
+    public const string DoctorSelectAccept = "DoctorSelectAccept";
+    public const string DoctorServices = "DoctorServices";
+    public const string DoctorSpecialists = "DoctorSpecialists";
+    public const string DoctorSchedule = "DoctorSchedule";
+    public const string ScheduleCalendar = "ScheduleCalendar";
+    public const string TimeButtons = "TimeButtons";
+    public const string NoTimeToday = "NoTimeToday";
+    public const string DoctorRecConfirmModal = "DoctorRecConfirmModal";
+    public const string DoctorRecConfirmBook = "DoctorRecConfirmBook";
 }
