@@ -195,4 +195,87 @@ public sealed class DoctorSelectionTests : IDisposable
         E.doctorRecConfirmMWM_Book();
         Assert.Equal<object?>(["1", "11", Day(0)[..8], "501", 10, 30, 11, 0, 0], BridgeDouble.Last("ScheduleRecReserve").Args);
     }
+
+    [Fact]
+    public void While_another_doctors_schedule_loads_nothing_of_the_doctor_before_can_be_chosen()
+    {
+        E.setCallDoctorType(false);
+        E.callCenterMWM_Show();
+        OpenGrid();
+        Grid.btnInstances[0].toggle!.isOn = true;
+        Assert.NotNull(Grid.currentScheduleItem);
+
+        // Another specialist, whose schedule does not come yet.
+        E.doctorSelectMWM_Back();
+        E.onSelectSpecialist("12", "1", "Петров Олег", "Терапевт");
+        Assert.True(Grid.loading);
+        Assert.Empty(ShownTimes());
+        Assert.Null(Grid.currentScheduleItem);
+        Assert.False(E.doctorSelectAcceptBtn!.activeSelf);
+
+        // A tap that still reaches a button of the doctor before is not a choice.
+        Grid.btnInstances[0].toggle!.isOn = true;
+        Assert.False(Grid.timeSelected);
+        Grid.acceptDateTime();
+        Assert.Equal("Врач - Петров Олег", E.callDoctorAboutField!.text);
+        Assert.False(E.doctorTimeChosen);
+    }
+
+    [Fact]
+    public void An_answer_for_a_doctor_no_longer_chosen_is_dropped_and_the_chosen_ones_asked_for()
+    {
+        BridgeDouble.Succeed("LoadSchedule", Schedule("11"));
+        BridgeDouble.Succeed("LoadSchedule", Schedule("12"));
+        var completed = new List<string>();
+        Engine.Doctor_dCode = "11";
+        E.handlerAPI!.loadSchedule(() => completed.Add("11"));
+        Engine.Doctor_dCode = "12";
+        E.handlerAPI.loadSchedule(() => completed.Add("12"));
+
+        _host.RunUntil(() => completed.Count > 0, 5, "a schedule");
+        _host.RunFrames(5);
+
+        Assert.Equal(["12"], completed);
+        Assert.Equal("12", HandlerAPI.lastScheduleRequest!.dCode![0]);
+        Assert.Equal(["11", "12"], BridgeDouble.Of("LoadSchedule").Select(c => c.Text(1)));
+    }
+
+    public static TheoryData<string> Leftovers => ["booking window's slot", "doctor alone", "time of an earlier opening"];
+
+    [Theory]
+    [MemberData(nameof(Leftovers))]
+    public void Nothing_is_reserved_from_the_call_centre_without_a_time_chosen_there(string leftover)
+    {
+        E.setCallDoctorType(false);
+        E.callCenterMWM_Show();
+        switch (leftover)
+        {
+            case "booking window's slot":
+                (Engine.Doctor_dCode_Acepted, Engine.Doctor_filial_Acepted, Engine.Doctor_schedIdent_Acepted) = ("3001", "1", "77");
+                (Engine.Doctor_date_Acepted, Engine.Doctor_bHour_Acepted, Engine.Doctor_bMin_Acepted, Engine.Doctor_fHour_Acepted, Engine.Doctor_fMin_Acepted) =
+                    (Clock.Today.AddDays(1), "09", "30", "10", "00");
+                break;
+            case "doctor alone":
+                OpenGrid();
+                Grid.btnInstances[0].toggle!.isOn = true;
+                Grid.btnInstances[0].toggle!.isOn = false;
+                Grid.acceptDateTime();
+                break;
+            default:
+                OpenGrid();
+                Grid.btnInstances[0].toggle!.isOn = true;
+                Grid.acceptDateTime();
+                E.callCenterMWM_Close();
+                E.callCenterMWM_Show();
+                break;
+        }
+
+        E.callCenterMWM_Accept();
+        Assert.False(E.doctorRecConfirmMWM!.gameObject.activeSelf);
+        E.doctorRecConfirmMWM_Show();
+        E.doctorRecConfirmMWM_Book();
+
+        Assert.Empty(BridgeDouble.Of("ScheduleRecReserve"));
+        Assert.Equal("Запись на приём", E.notificationManager!.title!.text);
+    }
 }
