@@ -104,7 +104,7 @@ public sealed partial class Engine
         if (callDoctorAboutField != null)
         {
             callDoctorAboutField.text = fullData
-                ? "Врач - " + Doctor_dName + ", дата и время: " + Doctor_date_Acepted.ToString("dd.MM.yyyy", CultureInfo.InvariantCulture) + " в " + Doctor_bHour + ":" + Doctor_bMin
+                ? "Врач - " + Doctor_dName + ", дата и время: " + Doctor_date_Acepted.ToString("dd.MM.yyyy", CultureInfo.InvariantCulture) + " в " + Pad2(Doctor_bHour) + ":" + Pad2(Doctor_bMin)
                 : "Врач - " + Doctor_dName;
         }
         if (callCenterMWM?.gameObject.activeSelf != true)

@@ -34,7 +34,7 @@ internal static class CallCentreWindows
 
         SceneObject approve = Ui.Bottom(content, SceneNames.DoctorCallApprove, Side * 2 + Theme.ButtonHeight, Theme.ButtonHeight, Side, Side);
         Button approveButton = Ui.PrimaryButton(approve, Engine.DiagnosticCaption, engine.callCenterMWM_Accept);
-        engine.doctorCallApproveBtn = approveButton.GetComponentInChildren<Label>();
+        engine.doctorCallApproveBtn = approveButton.GetComponentInChildren<Label>(includeInactive: true);
         Ui.OutlineButton(Ui.Bottom(content, "Dial", Side, Theme.ButtonHeight, Side, Side), "Позвонить в Call-центр", engine.callPhoneNumber);
 
         DoctorSelectWindow.Build(parent, engine);

@@ -183,17 +183,18 @@ public sealed class DoctorSelectionTests : IDisposable
     {
         E.setCallDoctorType(false);
         E.callCenterMWM_Show();
+        Assert.Equal(Engine.AppointmentCaption, _host.Find(SceneNames.DoctorCallApprove).GetComponentInChildren<Label>()!.text);
         OpenGrid();
         Assert.False(E.doctorSelectAcceptBtn!.activeSelf);
 
-        Grid.btnInstances[3].toggle!.isOn = true;
+        Grid.btnInstances[0].toggle!.isOn = true;
         Assert.True(E.doctorSelectAcceptBtn.activeSelf);
         Grid.acceptDateTime();
-        Assert.Equal("Врач - Иванова Анна, дата и время: " + Clock.Today.ToString("dd.MM.yyyy", CultureInfo.InvariantCulture) + " в 10:30", E.callDoctorAboutField!.text);
+        Assert.Equal("Врач - Иванова Анна, дата и время: " + Clock.Today.ToString("dd.MM.yyyy", CultureInfo.InvariantCulture) + " в 09:00", E.callDoctorAboutField!.text);
 
         E.callCenterMWM_Accept();
         E.doctorRecConfirmMWM_Book();
-        Assert.Equal<object?>(["1", "11", Day(0)[..8], "501", 10, 30, 11, 0, 0], BridgeDouble.Last("ScheduleRecReserve").Args);
+        Assert.Equal<object?>(["1", "11", Day(0)[..8], "501", 9, 0, 9, 30, 0], BridgeDouble.Last("ScheduleRecReserve").Args);
     }
 
     [Fact]
