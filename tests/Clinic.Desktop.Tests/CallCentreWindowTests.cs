@@ -45,6 +45,8 @@ public sealed class CallCentreWindowTests
         ui.WaitForRest();
         ui.Capture("callcentre-4-times");
         ui.PressUntil(time, s => Shows(s, SceneNames.DoctorSelectAccept), "the accept button");
+        ui.WaitForRest();
+        ui.Capture("callcentre-4b-time-on");
         ui.PressUntil(SceneNames.DoctorSelectAccept, s => s.Windows.Count == 1, "back in the call-centre window");
         string about = ui.WaitForRest().Nodes.Last(n => n.Name == SceneNames.CallDoctorAbout).Text!;
         Assert.Equal("Врач - " + specialist + ", дата и время: " + day.ToString("dd.MM.yyyy", CultureInfo.InvariantCulture) + " в " + time, about);

@@ -149,6 +149,17 @@ public sealed partial class Engine
     {
         doctorSelectBackBtn?.SetActive(_callCenterMWM_id > 0);
         doctorSelectFilterInput?.gameObject.SetActive(_callCenterMWM_id < 2);
+        refreshDoctorSelectBar();
+    }
+
+    /// <summary>The bar that holds the back and accept buttons shows only while one of them does.</summary>
+    private void refreshDoctorSelectBar()
+    {
+        SceneObject? bar = doctorSelectBackBtn?.Parent;
+        if (bar != null && ReferenceEquals(bar, doctorSelectAcceptBtn?.Parent))
+        {
+            bar.SetActive(doctorSelectBackBtn!.activeSelf || doctorSelectAcceptBtn!.activeSelf);
+        }
     }
 
     private void clearDoctorSelectFilter()
@@ -160,8 +171,11 @@ public sealed partial class Engine
         }
     }
 
-    public void doctorSelectAcceptBtn_invalidate() =>
+    public void doctorSelectAcceptBtn_invalidate()
+    {
         doctorSelectAcceptBtn?.SetActive(_callCenterMWM_id > 1 && (scheduleController?.timeSelected == true || Doctor_isDiagnostic));
+        refreshDoctorSelectBar();
+    }
 
     /// <summary>True for every name while there is no filter text; otherwise whether the name contains it, in any case.</summary>
     public static bool DoctorSelectFilterFlag(string? searchPattern)

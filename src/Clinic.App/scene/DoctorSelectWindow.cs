@@ -50,7 +50,7 @@ internal static class DoctorSelectWindow
     private static (RecyclingListView View, Label Empty) List(SceneObject level)
     {
         var view = RecyclingListView.Create(level, "List");
-        view.padding = new Padding(Side, 0, Ui.Gap, Side);
+        view.padding = new Padding(Side, Side, Ui.Gap, Side);
         Label empty = Ui.Text(Ui.Top(level, "Empty", Side, 48, Side, Side), "", Theme.FontBody, Theme.TextSecondary, wrap: true, align: TextAlign.UpperCenter);
         return (view, empty);
     }
