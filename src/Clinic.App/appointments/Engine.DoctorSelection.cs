@@ -92,11 +92,10 @@ public sealed partial class Engine
     /// <summary>The Back key: a level down, and out of the window from the departments.</summary>
     private void doctorSelectMWM_BackOrClose()
     {
+        // The entry stays while a level is left, so the next Back goes on down and then closes the window.
         if (_callCenterMWM_id > 0)
         {
             doctorSelectMWM_Back();
-            // The stack entry was spent on this step; the window is still open.
-            addToBackActions(nameof(doctorSelectMWM_Back), doctorSelectMWM_BackOrClose);
             return;
         }
         doctorSelectMWM_Close();

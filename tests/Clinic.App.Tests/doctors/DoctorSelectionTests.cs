@@ -279,4 +279,22 @@ public sealed class DoctorSelectionTests : IDisposable
         Assert.Empty(BridgeDouble.Of("ScheduleRecReserve"));
         Assert.Equal("Запись на приём", E.notificationManager!.title!.text);
     }
+
+    [Fact]
+    public void Back_goes_down_a_level_at_a_time_and_then_closes_the_selection_leaving_the_call_centre_open()
+    {
+        E.callCenterMWM_Show();
+        OpenGrid();
+        var levels = new List<int>();
+        for (int i = 0; i < 3; i++)
+        {
+            _host.Back();
+            levels.Add(E._callCenterMWM_id);
+        }
+        _host.Settle();
+
+        Assert.Equal([1, 0, 0], levels);
+        Assert.False(E.doctorSelectMWM!.gameObject.activeSelf);
+        Assert.True(E.callCenterMWM!.gameObject.activeSelf);
+    }
 }
