@@ -28,9 +28,9 @@ public sealed partial class Engine
     /// <summary>The confirmation window's summary of the appointment.</summary>
     public Label? doctorRecConfirmText;
 
-    /// <summary>The two kind switches of the call-centre window (scene), shown as chosen.</summary>
-    public Toggle? callDoctorAppointmentToggle;
-    public Toggle? callDoctorDiagnosticToggle;
+    /// <summary>The marks of the call-centre window's two kinds of request (scene); the chosen one shows.</summary>
+    public SceneObject? callDoctorAppointmentMark;
+    public SceneObject? callDoctorDiagnosticMark;
 
     private bool _diagnosticPending;
     private bool _reservationFromCallCentre;
@@ -45,8 +45,8 @@ public sealed partial class Engine
         {
             doctorCallApproveBtn.text = isDiagnostic ? DiagnosticCaption : AppointmentCaption;
         }
-        callDoctorAppointmentToggle?.SetIsOnWithoutNotify(!isDiagnostic);
-        callDoctorDiagnosticToggle?.SetIsOnWithoutNotify(isDiagnostic);
+        callDoctorAppointmentMark?.SetActive(!isDiagnostic);
+        callDoctorDiagnosticMark?.SetActive(isDiagnostic);
         doctorSelectAcceptBtn_invalidate();
     }
 

@@ -22,9 +22,8 @@ internal static class CallCentreWindows
 
         SceneObject kind = Ui.Top(content, "Kind", 68, 96, Side, Side);
         Ui.Card(kind);
-        ToggleGroup group = kind.AddComponent(new ToggleGroup { allowSwitchOff = false });
-        engine.callDoctorAppointmentToggle = KindToggle(kind, SceneNames.CallDoctorAppointment, "Записаться на приём к врачу", 12, group, () => engine.setCallDoctorType(false));
-        engine.callDoctorDiagnosticToggle = KindToggle(kind, SceneNames.CallDoctorDiagnostic, "Заявка на диагностику", 52, group, () => engine.setCallDoctorType(true));
+        engine.callDoctorAppointmentMark = KindOption(kind, SceneNames.CallDoctorAppointment, "Записаться на приём к врачу", 12, () => engine.setCallDoctorType(false));
+        engine.callDoctorDiagnosticMark = KindOption(kind, SceneNames.CallDoctorDiagnostic, "Заявка на диагностику", 52, () => engine.setCallDoctorType(true));
 
         SceneObject doctor = Ui.Top(content, "Doctor", 180, 156, Side, Side);
         Ui.Card(doctor);
@@ -41,20 +40,21 @@ internal static class CallCentreWindows
         Confirmation(parent, engine);
     }
 
-    private static Toggle KindToggle(SceneObject card, string name, string caption, float top, ToggleGroup group, Action chosen)
+    /// <summary>A radio row: a ring with a dot that shows while its kind is chosen, and the caption; a press chooses it.</summary>
+    private static SceneObject KindOption(SceneObject card, string name, string caption, float top, Action chosen)
     {
-        SceneObject row = Ui.Top(card, name + "Row", top, 32, Side, Side);
-        Toggle toggle = Ui.Toggle(row, name, caption);
-        toggle.transform.StretchToParent();
-        toggle.group = group;
-        toggle.onValueChanged.AddListener(on =>
-        {
-            if (on)
-            {
-                chosen();
-            }
-        });
-        return toggle;
+        SceneObject row = Ui.Top(card, name, top, 32, Side, Side);
+        Image hit = Ui.HitArea(row);
+        SceneObject ring = Ui.Box(row, "Ring", new Vector2(0, 0.5f), new Vector2(24, 24));
+        Image ringLook = Ui.Fill(ring, Theme.Card, 12);
+        ringLook.outlineColor = Theme.FieldBorder;
+        ringLook.outlineThickness = 1.5f;
+        SceneObject dot = Ui.Stretch(ring, "Dot", 6, 6, 6, 6);
+        Ui.Fill(dot, Theme.Accent, 6);
+        dot.SetActive(false);
+        Ui.Text(Ui.Stretch(row, UiNames.Text, 36, 0, 0, 0), caption, Theme.FontBody);
+        Ui.Clickable(row, chosen, hit);
+        return dot;
     }
 
     private static void Confirmation(SceneObject parent, Engine engine)
