@@ -90,6 +90,17 @@ public static class VorlaBridge
             ["fromDate"] = fromDate, ["toDate"] = toDate, ["clientCode"] = clientCode, ["firstRow"] = firstRow, ["lastRow"] = lastRow,
         }, ok, err);
 
+    /// <summary>The specialists of the branches in <paramref name="filList"/> ("1,3"; empty for all), one position per department and branch.</summary>
+    public static void LoadDoctorList(string filList, int onlineType, string ok, string err) =>
+        Client.Call(null, "LoadDoctorList", new() { ["filList"] = filList, ["onlineType"] = onlineType }, ok, err);
+
+    /// <summary>Every slot of the specialist between the two days, free or not; an empty branch or department means any.</summary>
+    public static void LoadSchedule(string filial, string dCode, string depNum, string fromDate, string toDate, string ok, string err) =>
+        Client.Call(null, "LoadSchedule", new()
+        {
+            ["filial"] = filial, ["dCode"] = dCode, ["depNum"] = depNum, ["fromDate"] = fromDate, ["toDate"] = toDate,
+        }, ok, err);
+
     public static void LoadTreatPlaceList(string clientCode, string fromDate, string toDate, string dCode, string depNum, string filial, int firstRow, int lastRow,
         string ok, string err) =>
         Client.Call(null, "LoadTreatPlaceList", new()

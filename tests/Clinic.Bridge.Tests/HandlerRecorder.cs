@@ -37,6 +37,10 @@ public sealed class HandlerRecorder : Component
 
     public void onLoadPaymentList(string text) => Record(nameof(onLoadPaymentList), text);
 
+    public void onLoadDoctorList(string text) => Record(nameof(onLoadDoctorList), text);
+
+    public void onLoadSchedule(string text) => Record(nameof(onLoadSchedule), text);
+
     public void onErrorMessage(string text) => Record(nameof(onErrorMessage), text);
 
     // A second phone's answers, told apart from the first one's by their handler names.

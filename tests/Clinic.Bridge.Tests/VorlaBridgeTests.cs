@@ -78,6 +78,12 @@ public sealed class VorlaBridgeTests : IClassFixture<BridgeStandIn>, IDisposable
         Assert.Equal("html", view["format"]!.GetValue<string>());
         Assert.StartsWith("https://" + _standIn.Site + "/patient/protocol?ticket=", Assert.Single(opened), StringComparison.Ordinal);
 
+        JsonObject doctors = Record(Call("LoadDoctorList", (string)slot[0]!, 0, "onLoadDoctorList", "onErrorMessage"), "onLoadDoctorList");
+        Assert.All(doctors["filial"]!.AsArray(), f => Assert.Equal(slot[0], f!.GetValue<string>()));
+        Assert.Contains(slot[1], doctors["dCode"]!.AsArray().Select(n => n!.GetValue<string>()));
+        JsonObject schedule = Record(Call("LoadSchedule", slot[0], slot[1], "", "20250310", "20250409", "onLoadSchedule", "onErrorMessage"), "onLoadSchedule");
+        Assert.Contains(slot[3], schedule["schedIdent"]!.AsArray().Select(n => n!.GetValue<string>()));
+
         JsonObject payments = Record(Call("LoadPaymentList", 0, 12, "onLoadPaymentList", "onErrorMessage"), "onLoadPaymentList");
         Assert.NotEmpty(payments["orderId"]!.AsArray());
 

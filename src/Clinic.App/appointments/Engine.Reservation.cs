@@ -140,6 +140,7 @@ public sealed partial class Engine
     public void onReservationConfirmed()
     {
         _reservationPending = false;
+        callCentreReservationDone();
         Log.Info("Reservation confirmed: appointment " + (HandlerAPI.lastScheduleRecReserveRequest?.reserveSchedId ?? "?"));
         WantVideoConsultContinue = false;
         DataRecord? moved = _reschedulingRecord;
@@ -173,6 +174,10 @@ public sealed partial class Engine
     {
         _reservationPending = false;
         Log.Warning("Reservation failed: " + message);
+        if (callCentreReservationFailed(message))
+        {
+            return;
+        }
         if (IsSlotTaken(message))
         {
             notificationManager_Show(SlotTakenTitle, "Выберите другое время: список свободного времени обновлён.");

@@ -148,21 +148,6 @@ public sealed partial class HandlerAPI
             nameof(onLoadScheduleRecList), nameof(onLoadScheduleRecListError));
     }
 
-    /// <summary>Never asked of the bridge; the schedule grid reads the empty record placed in <see cref="lastScheduleRequest"/>.</summary>
-    public void loadSchedule(Action? onComplete)
-    {
-    }
-
-    public void loadDepartmentListByOnlineType(string? filList, int nextOnlineType, Action? OnComplete)
-    {
-    }
-
-    public void loadDepartmentList(Action? OnComplete)
-    {
-        string filials = string.Join(",", lastFilialListRequest?.filial ?? []);
-        Log.Info("loadDepartmentList: " + filials);
-    }
-
     // ---- treatments, files and payments ----
 
     /// <summary>Ten years back to two days ahead, the first thousand treatments.</summary>

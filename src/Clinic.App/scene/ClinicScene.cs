@@ -48,6 +48,7 @@ public static class ClinicScene
         Modals.Build(modals, engine);
         FamilyWindow.Build(modals, engine);
         ChooseTimeWindow.Build(modals, engine);
+        CallCentreWindows.Build(modals, engine);
         RecordsPage.BuildPanels(modals, engine, config);
         CatalogueWindows.Build(engine);
         CallHomeWindows.Build(modals, engine);

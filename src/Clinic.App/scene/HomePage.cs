@@ -41,7 +41,8 @@ internal static class HomePage
         Label callNumber = Ui.Text(Ui.Top(call, "Number", 40, 22, 76, 130), config.CallCentre.Phone, Theme.FontBody, Theme.TextSecondary);
         SceneObject dial = Ui.Box(call, "Call", new Vector2(1, 0.5f), new Vector2(112, 40), new Vector2(-16, 0));
         Ui.PrimaryButton(dial, "Позвонить", engine.callPhoneNumber);
-        Ui.Clickable(call, engine.callPhoneNumber, callBg);
+        // The card opens the call-centre window (booking or a diagnostic request); its button dials.
+        Ui.Clickable(call, engine.callCenterMWM_Show, callBg);
         call.AddComponent(new CallCardFitter { title = callTitle, number = callNumber, badge = phoneBadge.transform, button = dial.transform });
 
         SceneObject extras = Ui.Top(page, SceneNames.Extras, 592, Theme.ButtonHeight, Side, Side);

@@ -146,4 +146,24 @@ public static class SceneNames
     public const string TreatFileOpenElsewhere = "OpenElsewhere";
     public const string TrendWindow = "TrendWindow";
     public const string TrendChart = "TrendChart";
+
+    // The call centre and the doctor selection: the windows, the levels and their controls.
+    public const string CallCentreModal = "CallCentreModal";
+    public const string CallDoctorAppointment = "CallDoctorAppointment";
+    public const string CallDoctorDiagnostic = "CallDoctorDiagnostic";
+    public const string CallDoctorAbout = "CallDoctorAbout";
+    public const string ChooseDoctor = "ChooseDoctor";
+    public const string DoctorCallApprove = "DoctorCallApprove";
+    public const string DoctorSelectModal = "DoctorSelectModal";
+    public const string DoctorSelectFilter = "DoctorSelectFilter";
+    public const string DoctorSelectBack = "DoctorSelectBack";
+    public const string DoctorSelectAccept = "DoctorSelectAccept";
+    public const string DoctorServices = "DoctorServices";
+    public const string DoctorSpecialists = "DoctorSpecialists";
+    public const string DoctorSchedule = "DoctorSchedule";
+    public const string ScheduleCalendar = "ScheduleCalendar";
+    public const string TimeButtons = "TimeButtons";
+    public const string NoTimeToday = "NoTimeToday";
+    public const string DoctorRecConfirmModal = "DoctorRecConfirmModal";
+    public const string DoctorRecConfirmBook = "DoctorRecConfirmBook";
 }

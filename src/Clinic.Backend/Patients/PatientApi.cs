@@ -31,6 +31,7 @@ internal static class PatientApi
     {
         var accounts = new PatientAccountsApi(context);
         var records = new PatientRecordsApi(context);
+        var doctors = new PatientDoctorsApi(context);
         patient.MapPost("/{method}", async http =>
         {
             ILogger logger = http.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(PatientApi));
@@ -49,7 +50,7 @@ internal static class PatientApi
                         "RegisterInit" => accounts.RegisterInit(args, address, http.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("Clinic.Backend.Mailbox")),
                         _ => accounts.RegisterComplete(args),
                     }
-                    : Dispatch(method, args, Session(http, context), accounts, records);
+                    : Dispatch(method, args, Session(http, context), accounts, records, doctors);
                 await Replies.JsonAsync(http, Replies.Build(w =>
                 {
                     w.WriteStartObject();
@@ -92,7 +93,7 @@ internal static class PatientApi
         patient.MapGet("/protocol", http => records.ProtocolPage(http));
     }
 
-    private static PatientReply Dispatch(string method, PatientArgs args, SessionStore.Session session, PatientAccountsApi accounts, PatientRecordsApi records) => method switch
+    private static PatientReply Dispatch(string method, PatientArgs args, SessionStore.Session session, PatientAccountsApi accounts, PatientRecordsApi records, PatientDoctorsApi doctors) => method switch
     {
         "SelectClient" => accounts.Select(args, session),
         "ScheduleRecReserve" => records.Reserve(args, session),
@@ -101,6 +102,8 @@ internal static class PatientApi
         "LoadTreatPlaceList" => records.Treatments(args, session),
         "LoadTreatPlaceView" => records.TreatmentView(args, session),
         "LoadPaymentList" => records.Payments(args, session),
+        "LoadDoctorList" => doctors.DoctorList(args),
+        "LoadSchedule" => doctors.Schedule(args),
         _ => throw new PatientError(404, "Неизвестная операция. Обновите приложение."),
     };
 

@@ -304,7 +304,7 @@ internal sealed class PatientRecordsApi(StandInContext context)
         return Allowed(session).Contains(code.Value) ? code.Value : throw new PatientError(403, "Нет доступа к записям этого пациента.");
     }
 
-    private static (DateOnly From, DateOnly To) Range(PatientArgs args, int maxDays)
+    internal static (DateOnly From, DateOnly To) Range(PatientArgs args, int maxDays)
     {
         DateOnly from = args.Date("fromDate", "Дата начала");
         DateOnly to = args.Date("toDate", "Дата окончания");

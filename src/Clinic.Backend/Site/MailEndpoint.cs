@@ -5,12 +5,15 @@ using Microsoft.AspNetCore.Routing;
 namespace Clinic.Backend.Site;
 
 /// <summary>
-/// "/records/mail.php": the website forwards the app's home-visit request ("message", plain text) to the call
+/// "/records/mail.php": the website forwards the app's home-visit and diagnostic requests ("message", plain text) to the call
 /// centre. The stand-in has no mail gateway, so each request waits in the mailbox under <see cref="StandIn.CallCentreMailbox"/>.
 /// </summary>
 internal static class MailEndpoint
 {
     public const string Subject = "Вызов на дом";
+
+    /// <summary>The subject of a request for a diagnostic service, sent with the form field "topic" = "diagnostic".</summary>
+    public const string DiagnosticSubject = "Заявка на диагностику";
 
     private const int MaxMessage = 4000;
 
@@ -29,7 +32,13 @@ internal static class MailEndpoint
                 throw PatientArgs.Bad("Заявка слишком длинная: сократите жалобы.");
             }
 
-            context.Patients.Mail(StandIn.CallCentreMailbox, Subject, message, context.Clock.GetUtcNow());
+            string subject = (form.Field("topic") ?? "") switch
+            {
+                "" => Subject,
+                "diagnostic" => DiagnosticSubject,
+                _ => throw PatientArgs.Bad("Неизвестный вид заявки."),
+            };
+            context.Patients.Mail(StandIn.CallCentreMailbox, subject, message, context.Clock.GetUtcNow());
             await SiteForm.OkAsync(http, ("message", "Заявка отправлена в колл-центр."));
         });
     }

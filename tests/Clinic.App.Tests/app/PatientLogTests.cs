@@ -85,7 +85,7 @@ public sealed class PatientLogTests : IClassFixture<StandInFixture>
         [.. columns.SelectMany(c => c ?? []).OfType<string>().Where(t => t.Length > 0).Distinct()];
 
     /// <summary>The login panel's "Демо-вход", "Войти", then a new PIN, as a newcomer does.</summary>
-    private static void SignInAsTheDemoPatient(ClinicHost host)
+    internal static void SignInAsTheDemoPatient(ClinicHost host)
     {
         LoginRegisterPin screen = host.Engine.loginRegisterPin!;
         host.RunFrames(3);

@@ -1,4 +1,5 @@
 using Clinic.App.Tests.Support;
+using Clinic.Runtime;
 
 namespace Clinic.App.Tests.app;
 
@@ -28,12 +29,18 @@ public sealed class ServicesTests
     }
 
     [Fact]
-    public void The_call_centre_card_dials_the_configured_number()
+    public void The_call_centre_cards_button_dials_the_configured_number_and_the_card_opens_the_call_centre()
     {
         using var host = ClinicHost.Started(new Dictionary<string, string?> { ["CallCentre:Phone"] = "+7 (495) 123-45-67" });
         Assert.Equal("tel:+74951234567", host.Engine.phoneNumber);
-        host.Click(host.Find(SceneNames.CallCentre));
+        SceneObject card = host.Find(SceneNames.CallCentre);
+        host.Click(card.Children.First(c => c.name == "Call"));
         Assert.Equal(["tel:+74951234567"], host.Platform.OpenedUrls);
+        Assert.False(host.Engine.callCenterMWM!.gameObject.activeSelf);
+
+        host.Click(card);
+        Assert.True(host.Engine.callCenterMWM.gameObject.activeSelf);
+        Assert.Single(host.Platform.OpenedUrls);
     }
 
     [Fact]

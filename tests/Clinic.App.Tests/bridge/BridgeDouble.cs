@@ -112,6 +112,11 @@ public static class BridgeDouble
         Record(nameof(LoadTreatPlaceView), ok, err, webView, protocolId, treatCode);
 
     public static void LoadPaymentList(int firstRow, int lastRow, string ok, string err) => Record(nameof(LoadPaymentList), ok, err, firstRow, lastRow);
+
+    public static void LoadDoctorList(string filList, int onlineType, string ok, string err) => Record(nameof(LoadDoctorList), ok, err, filList, onlineType);
+
+    public static void LoadSchedule(string filial, string dCode, string depNum, string from, string to, string ok, string err) =>
+        Record(nameof(LoadSchedule), ok, err, filial, dCode, depNum, from, to);
 }
 
 /// <summary>A bridge whose login takes its arguments in other types than the app sends, so the call cannot be made.</summary>

@@ -54,4 +54,18 @@ public sealed class MailEndpointTests(StandInFixture fixture) : IClassFixture<St
         Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
         Assert.Equal(before, fixture.Server.Mailbox(StandIn.CallCentreMailbox).Count);
     }
+
+    [Theory]
+    [InlineData("diagnostic", "Заявка на диагностику", 200)]
+    [InlineData("unknown", null, 400)]
+    public async Task A_request_names_its_kind_in_the_subject_and_an_unknown_kind_is_refused(string topic, string? subject, int status)
+    {
+        int before = fixture.Server.Mailbox(StandIn.CallCentreMailbox).Count;
+        using HttpResponseMessage response = await fixture.Client.PostAsync(fixture.Site("/records/mail.php"),
+            new FormUrlEncodedContent([KeyValuePair.Create("topic", topic), KeyValuePair.Create("message", "Заявка на диагностику\nВрач: Иванов")]));
+
+        Assert.Equal(status, (int)response.StatusCode);
+        IEnumerable<(string Subject, string Body)> added = fixture.Server.Mailbox(StandIn.CallCentreMailbox).Skip(before);
+        Assert.Equal(subject is null ? [] : [(subject, "Заявка на диагностику\nВрач: Иванов")], added);
+    }
 }
