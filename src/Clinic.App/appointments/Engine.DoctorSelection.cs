@@ -20,5 +20,6 @@ public sealed partial class Engine
         {
             specialistCalendar.OnDaySelectedCallback = onSpecialistDayPicked;
         }
+        subscribePillsCalendar();
     }
 }

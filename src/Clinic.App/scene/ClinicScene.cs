@@ -51,6 +51,7 @@ public static class ClinicScene
         RecordsPage.BuildPanels(modals, engine, config);
         CatalogueWindows.Build(engine);
         WebViewWindow.Build(modals, engine);
+        PillsWindow.Build(modals, engine);
 
         // Over the pages and windows, under the popup and dialogs, so its errors show above it.
         LoginScreen.Build(scene.Root, engine, config);
@@ -60,6 +61,7 @@ public static class ClinicScene
         PasswordWindows.Build(Ui.Stretch(overAll, "AccountWindows"), engine);
         RecordsPage.BuildDialogs(overAll, engine);
         Dialogs.Build(overAll, engine);
+        PillsWindow.BuildDialog(overAll, engine);
         NetworkObjects.Build(scene, overAll, engine, config);
         WebViewWindow.Wire(engine, engine.handlerAPI!, panelOverAll.transform);
         HospitalEnvironment.Build(hospital, overAll, engine);
@@ -71,7 +73,9 @@ public static class ClinicScene
         engine.scrollControllerPages = pages.Controller;
 
         // Engine first: the page scroller reads the page list that Engine collects when it is created.
-        new SceneObject("Engine", scene.Root).AddComponent(engine);
+        SceneObject engineObject = new("Engine", scene.Root);
+        engineObject.AddComponent(engine);
+        engineObject.AddComponent(new NotificationWatch { engine = engine });
         pages.Scroller.gameObject.AddComponent(pages.Controller);
         AutomationReadings.Register(scene.AutomationStates, scene, engine);
         return engine;

@@ -90,4 +90,17 @@ public static class SceneNames
     // The embedded web view: its window and the page drawn in it.
     public const string WebViewContainer = "WebViewContainer";
     public const string WebViewPage = "WebViewPage";
+
+    // Reminders: the pill-reminder window, its rows, the general confirmation dialog.
+    public const string PillsModal = "PillsModal";
+    public const string PillsCalendar = "PillsCalendar";
+    public const string PillsTime = "PillsTime";
+    public const string PillsPastHint = "PillsPastHint";
+    public const string PillsContainer = "PillsContainer";
+    public const string PillsInput = "PillsInput";
+    public const string PillsApprove = "PillsApprove";
+    public const string PillsList = "PillsList";
+    public const string PillReminderRow = "PillReminderRow";
+    public const string PillReminderRemove = "PillReminderRemove";
+    public const string ApproveDialog = "ApproveDialog";
 }
