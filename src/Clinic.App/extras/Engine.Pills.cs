@@ -100,6 +100,7 @@ public sealed partial class Engine
             }
             Log.Warning("<color=red>Local Notifications Authorization granted</color>");
             _notificationAllowed = true;
+            syncAppointmentReminders();
             LocalNotification n = PillReminder.Create(at, pillsInput?.text);
             NotificationRefusal refusal = Platform.Current.Notifications.Schedule(n);
             if (refusal != NotificationRefusal.None)
