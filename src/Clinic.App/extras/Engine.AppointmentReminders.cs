@@ -16,6 +16,9 @@ public sealed partial class Engine
 
     public static readonly int[] AppointmentReminderHours = [24, 2];
 
+    // Keyed by whose list it is, so a family member's list never clears the patient's own reminders.
+    private static string appointmentReminderOwner => AppointmentReminderPrefix + (HandlerAPI.lastClientInfoRequest?.pCode ?? "") + "-";
+
     /// <summary>Brings the scheduled reminders of the listed patient in line with the appointment list just loaded.</summary>
     public void syncAppointmentReminders()
     {
@@ -24,8 +27,7 @@ public sealed partial class Engine
         {
             return;
         }
-        // Keyed by whose list it is, so a family member's list never clears the patient's own reminders.
-        string owner = AppointmentReminderPrefix + (HandlerAPI.lastClientInfoRequest?.pCode ?? "") + "-";
+        string owner = appointmentReminderOwner;
         List<LocalNotification> wanted = [.. ControllerRecords.RecordsOf(list).SelectMany(appointmentReminders)];
         ILocalNotifications scheduler = Platform.Current.Notifications;
         foreach (LocalNotification old in scheduler.Pending.Where(n => n.Id.StartsWith(owner, StringComparison.Ordinal)).ToList())
@@ -60,7 +62,7 @@ public sealed partial class Engine
         TimeZoneInfo zone = ClinicZone(clinicTimeZone);
         var at = new DateTimeOffset(start, zone.GetUtcOffset(start));
         string address = recordPlace(record)?.Address ?? "";
-        string owner = AppointmentReminderPrefix + (HandlerAPI.lastClientInfoRequest?.pCode ?? "") + "-";
+        string owner = appointmentReminderOwner;
         foreach (int hours in AppointmentReminderHours)
         {
             DateTimeOffset fire = at.AddHours(-hours);

@@ -103,4 +103,12 @@ public static class SceneNames
     public const string PillReminderRow = "PillReminderRow";
     public const string PillReminderRemove = "PillReminderRemove";
     public const string ApproveDialog = "ApproveDialog";
+
+    // Voice commands: the listening panel and its parts.
+    public const string VoicePanel = "VoicePanel";
+    public const string VoiceEffect = "VoiceEffect";
+    public const string VoicePhrase = "VoicePhrase";
+    public const string VoiceSend = "VoiceSend";
+    public const string VoiceResult = "VoiceResult";
+    public const string VoiceOff = "VoiceOff";
 }
