@@ -52,6 +52,7 @@ public static class ClinicScene
         CatalogueWindows.Build(engine);
         WebViewWindow.Build(modals, engine);
         PillsWindow.Build(modals, engine);
+        QrPanel.Build(modals, engine, config);
 
         // Over the pages and windows, under the popup and dialogs, so its errors show above it.
         LoginScreen.Build(scene.Root, engine, config);

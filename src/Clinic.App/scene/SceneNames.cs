@@ -111,4 +111,9 @@ public static class SceneNames
     public const string VoiceSend = "VoiceSend";
     public const string VoiceResult = "VoiceResult";
     public const string VoiceOff = "VoiceOff";
+
+    // The QR scanner's window.
+    public const string QrPanel = "QrPanel";
+    public const string QrCamera = "QrCamera";
+    public const string QrText = "QrText";
 }

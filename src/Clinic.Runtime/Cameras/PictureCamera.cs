@@ -12,9 +12,18 @@ public sealed class PictureCamera : ICameraDevice
     private List<Texture2D> _pictures = [];
     private DateTimeOffset _startedAt;
 
+    private readonly IReadOnlyList<Texture2D>? _fixed;
+
     public PictureCamera(string source) => _source = source;
 
-    public string Name => "Pictures: " + Path.GetFileName(_source.TrimEnd(Path.DirectorySeparatorChar));
+    /// <summary>A camera that shows these pictures, made by the app.</summary>
+    public PictureCamera(IReadOnlyList<Texture2D> pictures)
+    {
+        _source = "";
+        _fixed = pictures;
+    }
+
+    public string Name => _fixed != null ? "Generated pictures" : "Pictures: " + Path.GetFileName(_source.TrimEnd(Path.DirectorySeparatorChar));
 
     public bool isPlaying { get; private set; }
 
@@ -29,7 +38,7 @@ public sealed class PictureCamera : ICameraDevice
     {
         PlayCount++;
         // Read again at each start, so pictures dropped into the folder since are seen.
-        _pictures = Load(_source);
+        _pictures = _fixed != null ? [.. _fixed] : Load(_source);
         _startedAt = Clock.Current.GetUtcNow();
         isPlaying = true;
     }
