@@ -43,6 +43,7 @@ public static class ClinicScene
         ProfilePage.Build(Ui.ScrollPage(pages.Page(4)), engine, config);
 
         SceneObject menu = MenuBar.Build(panelOverAll, engine);
+        FamilyWindow.BuildBanner(panelOverAll, engine);
 
         SceneObject modals = Ui.Stretch(panelOverAll, "Modals");
         Modals.Build(modals, engine);

@@ -116,4 +116,8 @@ public static class SceneNames
     public const string QrPanel = "QrPanel";
     public const string QrCamera = "QrCamera";
     public const string QrText = "QrText";
+
+    // Acting for a family member: the banner above the menu.
+    public const string FamilyBanner = "FamilyBanner";
+    public const string FamilyBannerBack = "FamilyBannerBack";
 }
