@@ -28,11 +28,11 @@ internal static class VoicePanel
         SceneObject phraseRow = Ui.Top(panel, "PhraseRow", 84, Theme.FieldHeight, Side, Side);
         InputField phrase = Ui.InputField(phraseRow, SceneNames.VoicePhrase, "Скажите или напечатайте команду");
         phrase.transform.StretchToParent();
-        phrase.transform.offsetMax = new Vector2(-104, 0);
+        phrase.transform.offsetMax = new Vector2(-128, 0);
         Ui.Fill(phrase.gameObject, Theme.Background, Theme.FieldRadius);
         phrase.onSubmit.AddListener(_ => engine.voicePhraseSubmit());
         engine.voicePhraseInput = phrase;
-        Ui.PrimaryButton(Ui.Box(phraseRow, SceneNames.VoiceSend, new Vector2(1, 0.5f), new Vector2(96, Theme.FieldHeight)), "Выполнить", engine.voicePhraseSubmit);
+        Ui.PrimaryButton(Ui.Box(phraseRow, SceneNames.VoiceSend, new Vector2(1, 0.5f), new Vector2(120, Theme.FieldHeight)), "Выполнить", engine.voicePhraseSubmit);
 
         Label result = Ui.Text(Ui.Top(panel, SceneNames.VoiceResult, 84 + Theme.FieldHeight + Ui.Gap, 56, Side, Side), "", Theme.FontSmall, Theme.TextSecondary, wrap: true, align: TextAlign.UpperLeft);
         panel.AddComponent(new VoiceResultHandler { engine = engine, resultText = result });
