@@ -45,9 +45,9 @@ internal static class FamilyWindow
         SceneObject banner = Ui.Stretch(holder, SceneNames.FamilyBanner);
         Image bg = Ui.Fill(banner, AppUi.IconBackground);
         AppUi.Icon(Ui.Box(banner, "Icon", new Vector2(0, 0.5f), new Vector2(18, 18), new Vector2(Ui.Gap * 2, 0)), Icons.Person, Theme.Accent);
-        engine.familyBannerText = Ui.Text(Ui.Stretch(banner, "Text", Ui.Gap * 5, 0, 104, 0), "", Theme.FontSmall, Theme.Text, bold: true);
+        engine.familyBannerText = Ui.Text(Ui.Stretch(banner, "Text", Ui.Gap * 5, 0, 72, 0), "", Theme.FontSmall, Theme.Text);
         engine.familyBannerText.ellipsis = true;
-        Ui.Text(Ui.Stretch(banner, SceneNames.FamilyBannerBack, 0, 0, Ui.Gap * 2, 0), "Вернуться к себе", Theme.FontSmall, Theme.Accent, bold: true, align: TextAlign.MiddleRight);
+        Ui.Text(Ui.Stretch(banner, SceneNames.FamilyBannerBack, 0, 0, Ui.Gap * 2, 0), "К себе", Theme.FontSmall, Theme.Accent, bold: true, align: TextAlign.MiddleRight);
         Ui.Clickable(banner, engine.actAsSelf, bg);
         banner.SetActive(false);
         engine.familyBanner = banner;

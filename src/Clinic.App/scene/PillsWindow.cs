@@ -80,15 +80,15 @@ internal static class PillsWindow
     {
         SceneObject row = Ui.Item(column, SceneNames.PillsTime, 56);
         Ui.Card(row);
-        Ui.Text(Ui.Stretch(row, "Caption", Side, 0, 240, 0), "Время", Theme.FontBody, Theme.TextSecondary);
-        Label time = Ui.Text(Ui.Stretch(row, "Value", 72, 0, 232, 0), "", Theme.FontLarge, bold: true);
-        Step(row, "HourDown", "−1 ч", -176, () => engine.pillsHourStep(-1));
-        Step(row, "HourUp", "+1 ч", -120, () => engine.pillsHourStep(1));
-        Step(row, "MinuteDown", "−5 м", -64, () => engine.pillsMinuteStep(-1));
+        Ui.Text(Ui.Stretch(row, "Caption", Side, 0, 300, 0), "Время", Theme.FontBody, Theme.TextSecondary);
+        Label time = Ui.Text(Ui.Stretch(row, "Value", 72, 0, 236, 0), "", Theme.FontLarge, bold: true);
+        Step(row, "HourDown", "−1 ч", -182, () => engine.pillsHourStep(-1));
+        Step(row, "HourUp", "+1 ч", -124, () => engine.pillsHourStep(1));
+        Step(row, "MinuteDown", "−5 м", -66, () => engine.pillsMinuteStep(-1));
         Step(row, "MinuteUp", "+5 м", -8, () => engine.pillsMinuteStep(1));
         return time;
     }
 
     private static void Step(SceneObject row, string name, string caption, float x, Action onClick) =>
-        Ui.OutlineButton(Ui.Box(row, name, new Vector2(1, 0.5f), new Vector2(52, 40), new Vector2(x, 0)), caption, onClick);
+        Ui.OutlineButton(Ui.Box(row, name, new Vector2(1, 0.5f), new Vector2(50, 40), new Vector2(x, 0)), caption, onClick);
 }
