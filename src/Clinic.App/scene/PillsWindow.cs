@@ -73,6 +73,8 @@ internal static class PillsWindow
         DialogWindow dialog = WindowFactory.Dialog(parent, SceneNames.ApproveDialog);
         // Only its answers close it: a question left without one would keep its asker waiting.
         dialog.window!.closeOnBackdropTap = false;
+        // Each question brings its own title; this one names the window until the first.
+        dialog.window.title = "Подтверждение";
         engine.approveModal = dialog;
     }
 
