@@ -99,4 +99,15 @@ public sealed partial class Engine
         voicePhraseInput.text = "";
         typed.Hear(phrase);
     }
+
+    /// <summary>Points the desktop's recognizer at the configured recognition service, when one is set.</summary>
+    public static void setUpSpeech(SpeechConfig config)
+    {
+        if (gcSpeechRecognition is not TypedSpeechRecognizer typed || config.Endpoint.Length == 0)
+        {
+            return;
+        }
+        typed.Endpoint = new SpeechEndpoint(config.Endpoint, config.Key, config.Language);
+        typed.Recordings = config.Recordings;
+    }
 }

@@ -64,7 +64,7 @@ public static class ClinicScene
         RecordsPage.BuildDialogs(overAll, engine);
         Dialogs.Build(overAll, engine);
         PillsWindow.BuildDialog(overAll, engine);
-        VoicePanel.Build(Ui.Stretch(overAll, "VoiceLayer"), engine);
+        VoicePanel.Build(Ui.Stretch(overAll, "VoiceLayer"), engine, config);
         NetworkObjects.Build(scene, overAll, engine, config);
         WebViewWindow.Wire(engine, engine.handlerAPI!, panelOverAll.transform);
         HospitalEnvironment.Build(hospital, overAll, engine);

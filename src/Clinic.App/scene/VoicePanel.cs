@@ -12,8 +12,9 @@ internal static class VoicePanel
     private const float Side = Ui.Gap * 2;
     public const float Height = 248;
 
-    public static void Build(SceneObject parent, Engine engine)
+    public static void Build(SceneObject parent, Engine engine, AppConfig config)
     {
+        Engine.setUpSpeech(config.Speech);
         SceneObject panel = Ui.Bottom(parent, SceneNames.VoicePanel, MenuBar.Height + Ui.Gap, Height, Side, Side);
         Ui.Card(panel);
         Ui.Text(Ui.Top(panel, "Title", Side, 28, 72, Side), "Слушаю…", Theme.FontLarge, bold: true);

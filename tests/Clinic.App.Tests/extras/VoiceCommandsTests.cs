@@ -86,4 +86,37 @@ public sealed class VoiceCommandsTests
         Assert.True(host.Find(SceneNames.Voice).activeSelf);
         Assert.False(host.Platform.TypedSpeech.IsRecording);
     }
+
+    [Fact]
+    public void With_a_recognition_service_a_recorded_phrase_is_sent_and_its_transcripts_run_without_the_key_in_the_log()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "clinic-speech-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            File.WriteAllBytes(Path.Combine(folder, "phrase.wav"), ReminderSound.Build());
+            using var service = new TlsSiteServer((path, _) => path.StartsWith("/recognize?lang=ru-RU", StringComparison.Ordinal)
+                ? (200, """{"results":[{"alternatives":[{"transcript":"привет"},{"transcript":"открой карту"}]}]}""")
+                : (404, ""));
+            const string key = "sk-test-5e1f";
+            using var host = new ClinicHost(settings: new Dictionary<string, string?>
+            {
+                ["Speech:Endpoint"] = "https://" + service.Host + "/recognize",
+                ["Speech:Key"] = key,
+                ["Speech:Recordings"] = folder,
+            });
+            host.RunFrames(3);
+            host.Engine.voiceCommandsOn();
+            host.RunUntil(() => host.Engine.currentMenuPageId == 3, 10, "the map page by the recognized phrase");
+            Assert.Single(service.Requests);
+            Assert.DoesNotContain(host.LogSink.Snapshot(), l => l.Text.Contains(key, StringComparison.Ordinal));
+
+            // An answer that is not of the expected shape runs nothing and says so.
+            Assert.Null(SpeechEndpoint.Parse("""{"error":"quota"}"""));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }
