@@ -32,7 +32,7 @@ public sealed class DesktopAnnouncer : INotificationAnnouncer, IDisposable
             // "--" first: a title that starts with a dash stays a title.
             start.ArgumentList.Add("--");
             start.ArgumentList.Add(notification.Title);
-            start.ArgumentList.Add(notification.Body);
+            start.ArgumentList.Add(notification.Body.Trim());
             using var p = Process.Start(start);
         }
         Play(soundFile);
@@ -44,10 +44,10 @@ public sealed class DesktopAnnouncer : INotificationAnnouncer, IDisposable
         {
             return;
         }
-        if (!_audioTried)
+        // The window opens the audio device; without one the notifier's own sound is all there is.
+        if (!_audioTried && Raylib.IsWindowReady())
         {
             _audioTried = true;
-            Raylib.InitAudioDevice();
             if (Raylib.IsAudioDeviceReady())
             {
                 _sound = Raylib.LoadSound(soundFile);
@@ -65,14 +65,10 @@ public sealed class DesktopAnnouncer : INotificationAnnouncer, IDisposable
 
     public void Dispose()
     {
-        if (_sound is Sound s)
+        if (_sound is Sound s && Raylib.IsAudioDeviceReady())
         {
             Raylib.UnloadSound(s);
-            _sound = null;
         }
-        if (_audioTried && Raylib.IsAudioDeviceReady())
-        {
-            Raylib.CloseAudioDevice();
-        }
+        _sound = null;
     }
 }
