@@ -28,6 +28,8 @@ public sealed class FamilyActingTests : IClassFixture<StandInFixture>
         host.Click(host.MenuButton(4));
         host.RunUntil(() => HandlerAPI.lastTreatPlaceListRequest != null, 20, "his treatments");
         TreatPlaceListRequest histTreatments = HandlerAPI.lastTreatPlaceListRequest!;
+        host.RunUntil(() => HandlerAPI.lastPaymentListRequest != null, 20, "his payments");
+        PaymentListRequest hisPayments = HandlerAPI.lastPaymentListRequest!;
 
         e.FamilyListOpen();
         host.Settle();
@@ -39,8 +41,11 @@ public sealed class FamilyActingTests : IClassFixture<StandInFixture>
         host.Settle();
         Assert.True(e.familyBanner.activeInHierarchy);
         Assert.Equal("Вы действуете от имени: " + Wife, e.familyBannerText!.text);
-        // Her treatments, not his.
+        // Her treatments and payments, not his.
         Assert.NotEqual(histTreatments.protocolId, HandlerAPI.lastTreatPlaceListRequest!.protocolId);
+        host.RunUntil(() => HandlerAPI.lastPaymentListRequest != hisPayments, 20, "her payments");
+        Assert.Empty((HandlerAPI.lastPaymentListRequest!.orderId ?? []).Intersect(hisPayments.orderId ?? []));
+        Assert.NotEmpty(hisPayments.orderId ?? []);
 
         string?[] before = HandlerAPI.lastScheduleRecListRequest!.schedId ?? [];
         StandInRoad.Book(host);
