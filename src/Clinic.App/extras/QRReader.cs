@@ -25,6 +25,8 @@ public sealed class QRReader : Component
     private bool _inited;
     private bool _started;
     private ICameraDevice? _camTexture;
+    private Texture2D? _decodedFrame;
+    private string? _decodedText;
 
     public ICameraDevice? camera => _camTexture;
 
@@ -106,7 +108,9 @@ public sealed class QRReader : Component
             {
                 return;
             }
-            string? text = QrCodes.Decode(pixels, frame.width, frame.height);
+            // A camera of pictures hands the same frame again until the next picture: its answer is known already.
+            string? text = ReferenceEquals(frame, _decodedFrame) ? _decodedText : QrCodes.Decode(pixels, frame.width, frame.height);
+            (_decodedFrame, _decodedText) = (frame, text);
             if (text == null)
             {
                 return;

@@ -16,7 +16,7 @@ public interface ICameraDevice
 
     bool videoVerticallyMirrored { get; }
 
-    /// <summary>The current frame as 32-bit RGBA rows, or none before the first frame.</summary>
+    /// <summary>The current frame as 32-bit RGBA rows, or none before the first frame; each new frame is a new texture.</summary>
     Texture2D? CurrentFrame { get; }
 }
 
