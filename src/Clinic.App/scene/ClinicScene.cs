@@ -61,10 +61,11 @@ public static class ClinicScene
         SceneObject overAll = Ui.Stretch(scene.Root, "OverAll");
         // Above the login screen too: the restore window opens from it.
         PasswordWindows.Build(Ui.Stretch(overAll, "AccountWindows"), engine);
+        // Above the windows a command opens, below every question and message.
+        VoicePanel.Build(Ui.Stretch(overAll, "VoiceLayer"), engine, config);
         RecordsPage.BuildDialogs(overAll, engine);
         Dialogs.Build(overAll, engine);
         PillsWindow.BuildDialog(overAll, engine);
-        VoicePanel.Build(Ui.Stretch(overAll, "VoiceLayer"), engine, config);
         NetworkObjects.Build(scene, overAll, engine, config);
         WebViewWindow.Wire(engine, engine.handlerAPI!, panelOverAll.transform);
         HospitalEnvironment.Build(hospital, overAll, engine);
