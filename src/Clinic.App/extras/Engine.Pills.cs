@@ -88,7 +88,9 @@ public sealed partial class Engine
             return;
         }
         // The moment itself is kept, not an interval: however long the permission question stays open, it fires on time.
-        var at = new DateTimeOffset(moment, Clock.Current.LocalTimeZone.GetUtcOffset(moment));
+        // The moment is the clock's local time, whatever zone the machine is set to.
+        var wall = DateTime.SpecifyKind(moment, DateTimeKind.Unspecified);
+        var at = new DateTimeOffset(wall, Clock.Current.LocalTimeZone.GetUtcOffset(wall));
         Platform.Current.Permissions.Request(PermissionKind.Notifications, granted =>
         {
             if (!granted)

@@ -64,7 +64,7 @@ public sealed class PillRemindersTests : IDisposable
         LocalNotification n = Assert.Single(Pills(host));
         Assert.Equal(("Прием лекарств", body, "vremyaproshlo.wav"), (n.Title, n.Body, n.Sound));
         // The host starts at 10:00 sharp: 90 minutes ahead is 5400 s, whatever frames ran since.
-        Assert.Equal(5400, (n.FireAt - new DateTimeOffset(start.Date.AddHours(start.Hour), TimeSpan.Zero)).TotalSeconds);
+        Assert.Equal(5400, (n.FireAt - new DateTimeOffset(DateTime.SpecifyKind(start.Date.AddHours(start.Hour), DateTimeKind.Unspecified), TimeSpan.Zero)).TotalSeconds);
         Assert.Equal(at, TimeZoneInfo.ConvertTime(n.FireAt, Clock.Current.LocalTimeZone).DateTime);
         Assert.True(host.Engine.notificationAllowed);
         Assert.Contains(PillReminder.Describe(n, Clock.Current.LocalTimeZone), host.Engine.pillsList!.GetComponentsInChildren<Label>().Select(l => l.text));
