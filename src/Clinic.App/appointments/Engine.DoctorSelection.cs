@@ -48,6 +48,7 @@ public sealed partial class Engine
         {
             scheduleController.onChange += onScheduleChange;
         }
+        subscribePillsCalendar();
     }
 
     /// <summary>Opens the window at the departments, loading the doctor list when the app has none yet.</summary>

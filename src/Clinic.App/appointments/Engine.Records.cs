@@ -56,6 +56,7 @@ public sealed partial class Engine
             controllerRecords.gameObject.SetActive(true);
         }
         handlerAPI?.loadPaymentList();
+        syncAppointmentReminders();
         if (_verifyingReservation)
         {
             // The list was asked for to learn whether an unanswered booking went through; that decides what follows.

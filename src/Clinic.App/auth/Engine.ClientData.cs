@@ -27,6 +27,7 @@ public sealed partial class Engine
                 familyListPanel?.UpdateDataWith(FamilyRows(names, client.representCode));
             }
             currentAuthType = AuthType.Client;
+            noteActingClient(client, selectedFromFamily);
         }
         else if (fromRegistration)
         {

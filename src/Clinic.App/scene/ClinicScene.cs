@@ -43,6 +43,7 @@ public static class ClinicScene
         ProfilePage.Build(Ui.ScrollPage(pages.Page(4)), engine, config);
 
         SceneObject menu = MenuBar.Build(panelOverAll, engine);
+        FamilyWindow.BuildBanner(panelOverAll, engine);
 
         SceneObject modals = Ui.Stretch(panelOverAll, "Modals");
         Modals.Build(modals, engine);
@@ -54,6 +55,8 @@ public static class ClinicScene
         CallHomeWindows.Build(modals, engine);
         WebViewWindow.Build(modals, engine);
         TreatmentWindows.Build(modals, engine);
+        PillsWindow.Build(modals, engine);
+        QrPanel.Build(modals, engine, config);
 
         // Over the pages and windows, under the popup and dialogs, so its errors show above it.
         LoginScreen.Build(scene.Root, engine, config);
@@ -61,10 +64,13 @@ public static class ClinicScene
         SceneObject overAll = Ui.Stretch(scene.Root, "OverAll");
         // Above the login screen too: the restore window opens from it.
         PasswordWindows.Build(Ui.Stretch(overAll, "AccountWindows"), engine);
+        // Above the windows a command opens, below every question and message.
+        VoicePanel.Build(Ui.Stretch(overAll, "VoiceLayer"), engine, config);
         RecordsPage.BuildDialogs(overAll, engine);
         TreatmentWindows.BuildDialogs(overAll, engine);
         Dialogs.Build(overAll, engine);
         DiscountCardWindow.Build(modals, overAll, engine, config);
+        PillsWindow.BuildDialog(overAll, engine);
         NetworkObjects.Build(scene, overAll, engine, config);
         WebViewWindow.Wire(engine, engine.handlerAPI!, panelOverAll.transform);
         HospitalEnvironment.Build(hospital, overAll, engine);
@@ -76,7 +82,9 @@ public static class ClinicScene
         engine.scrollControllerPages = pages.Controller;
 
         // Engine first: the page scroller reads the page list that Engine collects when it is created.
-        new SceneObject("Engine", scene.Root).AddComponent(engine);
+        SceneObject engineObject = new("Engine", scene.Root);
+        engineObject.AddComponent(engine);
+        engineObject.AddComponent(new NotificationWatch { engine = engine });
         pages.Scroller.gameObject.AddComponent(pages.Controller);
         AutomationReadings.Register(scene.AutomationStates, scene, engine);
         return engine;

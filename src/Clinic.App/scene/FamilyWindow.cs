@@ -1,3 +1,4 @@
+using System.Numerics;
 using Clinic.Runtime;
 
 namespace Clinic.App;
@@ -32,4 +33,25 @@ internal static class FamilyWindow
         });
         engine.addFamilyWarning = AppUi.EmptyState(content, "AddFamilyWarning", Ui.Gap * 2, WarningTitle, WarningText, Icons.Person);
     }
+
+    /// <summary>
+    /// The slim banner above the menu while the patient acts for a family member; shown only to a signed-in client,
+    /// so it goes with a logout.
+    /// </summary>
+    public static void BuildBanner(SceneObject parent, Engine engine)
+    {
+        SceneObject holder = Ui.Bottom(parent, "FamilyBannerHolder", MenuBar.Height, BannerHeight);
+        holder.AddComponent(new UIElement { enableAuthTypes = [Engine.AuthType.Client, Engine.AuthType.User] });
+        SceneObject banner = Ui.Stretch(holder, SceneNames.FamilyBanner);
+        Image bg = Ui.Fill(banner, AppUi.IconBackground);
+        AppUi.Icon(Ui.Box(banner, "Icon", new Vector2(0, 0.5f), new Vector2(18, 18), new Vector2(Ui.Gap * 2, 0)), Icons.Person, Theme.Accent);
+        engine.familyBannerText = Ui.Text(Ui.Stretch(banner, "Text", Ui.Gap * 5, 0, 72, 0), "", Theme.FontSmall, Theme.Text);
+        engine.familyBannerText.ellipsis = true;
+        Ui.Text(Ui.Stretch(banner, SceneNames.FamilyBannerBack, 0, 0, Ui.Gap * 2, 0), "К себе", Theme.FontSmall, Theme.Accent, bold: true, align: TextAlign.MiddleRight);
+        Ui.Clickable(banner, engine.actAsSelf, bg);
+        banner.SetActive(false);
+        engine.familyBanner = banner;
+    }
+
+    public const float BannerHeight = 36;
 }

@@ -47,7 +47,7 @@ internal static class HomePage
 
         SceneObject extras = Ui.Top(page, SceneNames.Extras, 592, Theme.ButtonHeight, Side, Side);
         Ui.Row(extras, spacing: Ui.Gap * 2);
-        PillButton(extras, SceneNames.Voice, "Голосом", Icons.Microphone, engine.voiceCommandsOn);
+        engine.buttonVoiceOn = PillButton(extras, SceneNames.Voice, "Голосом", Icons.Microphone, engine.voiceCommandsOn);
         PillButton(extras, SceneNames.Qr, "QR-код", Icons.Qr, engine.qrShow);
     }
 
@@ -72,12 +72,13 @@ internal static class HomePage
         Ui.Clickable(card, onClick, bg);
     }
 
-    private static void PillButton(SceneObject row, string name, string caption, IconShape[] icon, Action onClick)
+    private static SceneObject PillButton(SceneObject row, string name, string caption, IconShape[] icon, Action onClick)
     {
         SceneObject pill = new(name, row);
         Image bg = Ui.Fill(pill, Theme.Card, Theme.ButtonHeight / 2, shadow: true);
         AppUi.Icon(Ui.Box(pill, "Icon", new Vector2(0, 0.5f), new Vector2(24, 24), new Vector2(Ui.Gap * 2, 0)), icon, Theme.Accent);
         Ui.Text(Ui.Stretch(pill, "Caption", Ui.Gap * 6, 0, Ui.Gap * 2, 0), caption, Theme.FontBody, bold: true);
         Ui.Clickable(pill, onClick, bg);
+        return pill;
     }
 }

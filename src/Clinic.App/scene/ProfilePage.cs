@@ -50,7 +50,8 @@ internal static class ProfilePage
         Ui.Text(Ui.Top(call, "Number", 40, 22, 76, 56), config.CallCentre.Phone, Theme.FontBody, Theme.TextSecondary);
         AppUi.Icon(Ui.Box(call, "Chevron", new Vector2(1, 0.5f), new Vector2(24, 24), new Vector2(-Side, 0)), Icons.Chevron, Theme.TextSecondary);
         Ui.Clickable(call, engine.callPhoneNumber, bg);
-        TreatmentsSection.Build(page, engine, 496);
+        PillsWindow.BuildEntry(page, engine, 496);
+        TreatmentsSection.Build(page, engine, 496 + 76 + 16);
     }
 
     /// <summary>The object shows only for these kinds of user, fading in when it appears.</summary>

@@ -166,4 +166,34 @@ public static class SceneNames
     public const string NoTimeToday = "NoTimeToday";
     public const string DoctorRecConfirmModal = "DoctorRecConfirmModal";
     public const string DoctorRecConfirmBook = "DoctorRecConfirmBook";
+
+    // Reminders: the pill-reminder window, its rows, the general confirmation dialog.
+    public const string PillsModal = "PillsModal";
+    public const string PillsCalendar = "PillsCalendar";
+    public const string PillsTime = "PillsTime";
+    public const string PillsPastHint = "PillsPastHint";
+    public const string PillsContainer = "PillsContainer";
+    public const string PillsInput = "PillsInput";
+    public const string PillsApprove = "PillsApprove";
+    public const string PillsList = "PillsList";
+    public const string PillReminderRow = "PillReminderRow";
+    public const string PillReminderRemove = "PillReminderRemove";
+    public const string ApproveDialog = "ApproveDialog";
+
+    // Voice commands: the listening panel and its parts.
+    public const string VoicePanel = "VoicePanel";
+    public const string VoiceEffect = "VoiceEffect";
+    public const string VoicePhrase = "VoicePhrase";
+    public const string VoiceSend = "VoiceSend";
+    public const string VoiceResult = "VoiceResult";
+    public const string VoiceOff = "VoiceOff";
+
+    // The QR scanner's window.
+    public const string QrPanel = "QrPanel";
+    public const string QrCamera = "QrCamera";
+    public const string QrText = "QrText";
+
+    // Acting for a family member: the banner above the menu.
+    public const string FamilyBanner = "FamilyBanner";
+    public const string FamilyBannerBack = "FamilyBannerBack";
 }

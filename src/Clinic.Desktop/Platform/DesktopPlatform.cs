@@ -14,7 +14,22 @@ public sealed class DesktopPlatform : IPlatform, IAppLifetime, IDisposable
         DataFolder = dataFolder;
         Urls = new DesktopUrlOpener(callDialog);
         DesktopScreen = new DesktopScreen();
+        _announcer = new DesktopAnnouncer(dataFolder);
+        Notifications = new LocalNotificationScheduler(_announcer);
     }
+
+    private readonly DesktopAnnouncer _announcer;
+
+    public ILocalNotifications Notifications { get; }
+
+    public Permissions Permissions { get; } = new();
+
+    /// <summary>The camera: the picture file or folder of the settings (the machine's own cameras are not read).</summary>
+    public PictureCameras PictureCameras { get; } = new();
+
+    public ICameras Cameras => PictureCameras;
+
+    public ISpeechRecognizer Speech { get; } = new TypedSpeechRecognizer();
 
     public IUrlOpener Urls { get; }
 
@@ -49,6 +64,7 @@ public sealed class DesktopPlatform : IPlatform, IAppLifetime, IDisposable
     public void Dispose()
     {
         _webViews?.Dispose();
+        _announcer.Dispose();
         DesktopScreen.Dispose();
         _network.Dispose();
     }

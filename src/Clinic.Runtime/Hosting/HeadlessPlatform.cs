@@ -9,7 +9,24 @@ public class HeadlessPlatform : IPlatform, IUrlOpener, IAppLifetime, IScreen, IC
     {
         DataFolder = dataFolder;
         Directory.CreateDirectory(dataFolder);
+        Notifications = new LocalNotificationScheduler(Announcer);
     }
+
+    /// <summary>What reached "the desktop's notifier", in order.</summary>
+    public RecordingAnnouncer Announcer { get; } = new();
+
+    public ILocalNotifications Notifications { get; }
+
+    public Permissions Permissions { get; } = new();
+
+    /// <summary>The camera: a picture file or folder a test names (none until it does).</summary>
+    public PictureCameras PictureCameras { get; } = new();
+
+    public ICameras Cameras => PictureCameras;
+
+    public TypedSpeechRecognizer TypedSpeech { get; } = new();
+
+    public ISpeechRecognizer Speech => TypedSpeech;
 
     public IUrlOpener Urls => this;
 

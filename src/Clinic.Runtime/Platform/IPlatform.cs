@@ -74,6 +74,16 @@ public interface IPlatform
     /// <summary>Browser pages inside the window (payments, treatment protocols).</summary>
     IWebViewFactory WebViews { get; }
 
+    /// <summary>The local-notification scheduler (reminders), kept across restarts.</summary>
+    ILocalNotifications Notifications { get; }
+
+    /// <summary>The runtime permissions (notifications, camera), each asked once.</summary>
+    Permissions Permissions { get; }
+
+    ICameras Cameras { get; }
+
+    ISpeechRecognizer Speech { get; }
+
     /// <summary>The persistent data folder of this user (overridable for tests).</summary>
     string DataFolder { get; }
 

@@ -21,7 +21,7 @@ public sealed class CallCentreStandInTests : IClassFixture<StandInFixture>
     {
         var host = new ClinicHost(standIn: standIn, loginScreen: true);
         host.Clock.Set(standIn.Server.Today.ToDateTime(new TimeOnly(8, 0)));
-        PatientLogTests.SignInAsTheDemoPatient(host);
+        StandInRoad.SignInAsTheDemoPatient(host);
         return host;
     }
 
