@@ -23,6 +23,8 @@ public sealed class DocumentsWindowTests
         using UiDriver ui = DemoLogin.SignIn(_display.Env);
         ui.PressUntil(Journey.MenuItem("Профиль"), s => DemoLogin.State(s, AutomationReadings.Page) == SceneNames.ProfilePage && LabVisit(s) != null,
             "the profile with a visit that has results");
+        ui.WaitForRest();
+        ui.Capture("documents-0-profile");
         string visit = RevealLabVisit(ui);
 
         ui.PressUntil(visit, s => Pressable(s, ReportName), "the visit's documents and results");
