@@ -45,6 +45,7 @@ public sealed class ReminderWindowTests
             };
             using var ui = UiDriver.Start(env);
             ui.WaitUntil(s => s.Nodes.Any(n => n.Text == "\"Аспирин\"") && s.Nodes.Any(n => n.Text == "-Прием лекарств"), "the reminder in the window", TimeSpan.FromSeconds(60));
+            ui.WaitForRest();
             ui.Capture("reminder-fired");
             string sound = Path.Combine(data, "sounds", "vremyaproshlo.wav");
             ui.WaitUntil(_ => File.Exists(args) && File.ReadAllLines(args).Length == 5, "the notifier's arguments");
