@@ -29,6 +29,18 @@ public sealed class StandInProcess : IDisposable
 
     public string Host(int offset) => "127.0.0.1:" + (FirstPort + offset);
 
+    /// <summary>The app's settings for the demo set served by this process instead of the embedded stand-ins.</summary>
+    public Dictionary<string, string?> AppSettings() => new()
+    {
+        ["Cis:IsDemo"] = "true",
+        ["StandIn:Embedded"] = "false",
+        ["StandIn:Pin"] = Pin,
+        ["Cis:Demo:Site"] = Host(0),
+        ["Site:Host"] = Host(1),
+        ["Promotions:Site"] = Host(2),
+        ["Promotions:DentalSite"] = Host(3),
+    };
+
     public string Output => string.Join('\n', _lines);
 
     /// <summary>Starts the process and waits until it prints that it serves; returns the pin it printed.</summary>

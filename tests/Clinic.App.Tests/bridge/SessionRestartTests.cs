@@ -15,16 +15,7 @@ public sealed class SessionRestartTests : IDisposable
     {
         using var standIn = new StandInProcess();
         string pin = standIn.Pin;
-        using var host = new ClinicHost(new Dictionary<string, string?>
-        {
-            ["Cis:IsDemo"] = "true",
-            ["StandIn:Embedded"] = "false",
-            ["StandIn:Pin"] = pin,
-            ["Cis:Demo:Site"] = standIn.Host(0),
-            ["Site:Host"] = standIn.Host(1),
-            ["Promotions:Site"] = standIn.Host(2),
-            ["Promotions:DentalSite"] = standIn.Host(3),
-        }, loginScreen: true);
+        using var host = new ClinicHost(standIn.AppSettings(), loginScreen: true);
         host.BackWithPin("2580");
         host.RunUntil(() => HandlerAPI.lastScheduleRecListRequest != null, 30, "the appointments after the login");
         int booked = HandlerAPI.lastScheduleRecListRequest!.schedId!.Length;

@@ -14,16 +14,7 @@ public sealed class StandInProcessTests
     {
         using var standIn = new StandInProcess();
         string pin = standIn.Pin;
-        using var host = new ClinicHost(new Dictionary<string, string?>
-        {
-            ["Cis:IsDemo"] = "true",
-            ["StandIn:Embedded"] = "false",
-            ["StandIn:Pin"] = pin,
-            ["Cis:Demo:Site"] = standIn.Host(0),
-            ["Site:Host"] = standIn.Host(1),
-            ["Promotions:Site"] = standIn.Host(2),
-            ["Promotions:DentalSite"] = standIn.Host(3),
-        });
+        using var host = new ClinicHost(standIn.AppSettings());
         host.EnsureBuilt();
         string url = "https://" + standIn.Host(0) + "/pricelist/departments";
 
