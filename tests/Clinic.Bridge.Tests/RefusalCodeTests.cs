@@ -109,4 +109,14 @@ public sealed class RefusalCodeTests : IClassFixture<BridgeStandIn>, IDisposable
         Assert.Equal(expected, read.Code);
         Assert.Matches("[А-Яа-я]", read.Message);
     }
+
+    [Fact]
+    public void Every_code_the_stand_in_or_the_bridge_sends_is_one_the_app_knows()
+    {
+        IEnumerable<string> sent = Enum.GetValues<Clinic.Backend.Patients.PatientErrorCode>().Select(Clinic.Backend.Patients.PatientErrorCodes.Wire)
+            .Concat(typeof(BridgeRefusal).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
+                .Select(f => ((BridgeRefusal)f.GetValue(null)!).Code));
+
+        Assert.All(sent, code => Assert.Equal(code, Refusal.Wire(Refusal.CodeOf(code))));
+    }
 }
