@@ -82,7 +82,7 @@ internal sealed partial class BridgeClient
         if (_signIn is not { } login || BaseAddress(login.Site) is not { } baseAddress)
         {
             Log.Warning("Bridge: " + call.Method + " was refused for an ended session, and there is no login to sign in again with");
-            Answer(call.Err, BridgeTexts.NoSession);
+            Answer(call.Err, BridgeRefusal.NoSession.ToJson());
             return;
         }
 
@@ -124,7 +124,7 @@ internal sealed partial class BridgeClient
             }
             else
             {
-                Answer(call.Err, BridgeTexts.NoSession);
+                Answer(call.Err, BridgeRefusal.NoSession.ToJson());
             }
         }
     }

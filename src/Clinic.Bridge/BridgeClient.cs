@@ -58,10 +58,10 @@ internal sealed partial class BridgeClient
 
     private void Send(PendingCall call, bool retried)
     {
-        string? problem = _appId is null || _secretKey is null ? BridgeTexts.NotStarted
-            : call.NeedsSession && _session is null ? BridgeTexts.NoSession
+        BridgeRefusal? problem = _appId is null || _secretKey is null ? BridgeRefusal.NotStarted
+            : call.NeedsSession && _session is null ? BridgeRefusal.NoSession
             : null;
-        if (problem == BridgeTexts.NoSession && !retried && _signingIn is not null)
+        if (problem == BridgeRefusal.NoSession && !retried && _signingIn is not null)
         {
             // Refused meanwhile by another call: the sign-in under way gives this one its session too.
             WhenSignedIn(call);
@@ -71,12 +71,12 @@ internal sealed partial class BridgeClient
         string? baseAddress = BaseAddress(call.NeedsSession ? _sessionBase : call.Site);
         if (problem is null && baseAddress is null)
         {
-            problem = BridgeTexts.NoSite;
+            problem = BridgeRefusal.NoSite;
         }
 
         if (problem is not null)
         {
-            MainThread.Post(() => Answer(call.Err, problem));
+            MainThread.Post(() => Answer(call.Err, problem.ToJson()));
             return;
         }
 
@@ -115,7 +115,7 @@ internal sealed partial class BridgeClient
         if (response.StatusCode == 0)
         {
             Log.Warning("Bridge: " + method + " got no answer (" + response.Error + ")");
-            Answer(err, response.Error == WebError.Timeout ? BridgeTexts.TimedOut : BridgeTexts.Unreachable);
+            Answer(err, (response.Error == WebError.Timeout ? BridgeRefusal.TimedOut : BridgeRefusal.Unreachable).ToJson());
             return;
         }
 
@@ -129,7 +129,7 @@ internal sealed partial class BridgeClient
         catch (InvalidOperationException)
         {
             Log.Warning("Bridge: " + method + " got a reply it cannot read (status " + response.StatusCode + ")");
-            answer = (err, BridgeTexts.BadReply);
+            answer = (err, BridgeRefusal.BadReply.ToJson());
         }
 
         Answer(answer.Handler, answer.Text);
@@ -157,7 +157,7 @@ internal sealed partial class BridgeClient
                 if (!UsableSession(session))
                 {
                     Log.Warning("Bridge: " + method + " answered a session that cannot be sent back");
-                    return (err, BridgeTexts.BadReply);
+                    return (err, BridgeRefusal.BadReply.ToJson());
                 }
             }
 
@@ -179,8 +179,13 @@ internal sealed partial class BridgeClient
         }
 
         string? message = body?["message"]?.GetValueKind() == JsonValueKind.String ? body["message"]!.GetValue<string>() : null;
-        Log.Warning("Bridge: " + method + " refused with status " + response.StatusCode);
-        return (err, message is { Length: > 0 } ? message : response.StatusCode >= 500 ? BridgeTexts.ServerFailed : BridgeTexts.BadReply);
+        string code = BridgeRefusal.CodeOf(body?["code"]?.GetValueKind() == JsonValueKind.String ? body["code"]!.GetValue<string>() : null);
+        Log.Warning("Bridge: " + method + " refused with status " + response.StatusCode + (code.Length > 0 ? " (" + code + ")" : ""));
+        // Words without a code are handed on with none, so the app shows them and takes no branch; a reply without
+        // words (a proxy's page, a server fault, the web server's own refusal before the API) is the bridge's to name.
+        BridgeRefusal refusal = message is { Length: > 0 } ? new BridgeRefusal(code, message)
+            : response.StatusCode >= 500 ? BridgeRefusal.ServerFailed : BridgeRefusal.BadReply;
+        return (err, refusal.ToJson());
     }
 
     /// <summary>A session goes back as a bearer header: visible ASCII only, or every later call would fail to be built.</summary>

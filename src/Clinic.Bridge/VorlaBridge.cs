@@ -6,7 +6,7 @@ namespace Clinic.Bridge;
 /// The native bridge: static methods the app calls by class and method name, in the argument orders the app uses.
 /// Each returns at once and sends one request to the CIS patient API; later exactly one of the two handler names
 /// it was given is called on the main thread, on the scene object <see cref="HandlerObjectName"/>, with the record
-/// as a JSON object, or with a message fit to show the user.
+/// as a JSON object, or with a refusal: a code to decide by and a message fit to show the user (<see cref="BridgeRefusal"/>).
 /// </summary>
 public static class VorlaBridge
 {

@@ -50,3 +50,14 @@ public sealed class HandlerRecorder : Component
 
     public void onSecondErrorMessage(string text) => Record(nameof(onSecondErrorMessage), text);
 }
+
+/// <summary>An error handler's text read back into the refusal the bridge sent.</summary>
+internal static class Refused
+{
+    public static (string Handler, BridgeRefusal Refusal) Of((string Handler, string Text) answer)
+    {
+        System.Text.Json.Nodes.JsonObject body = System.Text.Json.Nodes.JsonNode.Parse(answer.Text)!.AsObject();
+        Assert.Equal(2, body.Count);
+        return (answer.Handler, new BridgeRefusal(body["code"]!.GetValue<string>(), body["message"]!.GetValue<string>()));
+    }
+}

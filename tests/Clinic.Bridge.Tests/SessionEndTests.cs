@@ -97,11 +97,11 @@ public sealed class SessionEndTests : IClassFixture<BridgeStandIn>, IDisposable
 
         List<(string Handler, string Text)> answers = CallTogether(Payments(), Payments());
 
-        Assert.Equal([("onErrorMessage", BridgeTexts.NoSession), ("onErrorMessage", BridgeTexts.NoSession)], answers);
+        Assert.Equal([("onErrorMessage", BridgeRefusal.NoSession), ("onErrorMessage", BridgeRefusal.NoSession)], answers.Select(Refused.Of));
         Assert.Equal(logins + (end == "the patient logged out" ? 0 : 1), _standIn.Server.Faults.HitCount(LoginPath));
         Assert.False(_host.Platform.NativeClasses.CallStatic<bool>(VorlaBridge.ClassName, "IsSignedIn"));
         // Signed out for good: the next call is answered without another try.
-        Assert.Equal(("onErrorMessage", BridgeTexts.NoSession), Call(Payments().Item1, Payments().Item2));
+        Assert.Equal(("onErrorMessage", BridgeRefusal.NoSession), Refused.Of(Call(Payments().Item1, Payments().Item2)));
         Assert.Equal(logins + (end == "the patient logged out" ? 0 : 1), _standIn.Server.Faults.HitCount(LoginPath));
     }
 }

@@ -58,12 +58,12 @@ public sealed class UnreadableReplyTests : IDisposable
         _host.RunFrames(20);
 
         (string Handler, string Text, bool OnMainThread) answer = Assert.Single(_handler.Answers.Skip(1));
-        Assert.Equal(("onLoginClientError", BridgeTexts.BadReply), (answer.Handler, answer.Text));
+        Assert.Equal(("onLoginClientError", BridgeRefusal.BadReply), Refused.Of((answer.Handler, answer.Text)));
 
         // No session was taken from the reply: the next call is refused by the bridge itself.
         Assert.True(_host.Platform.NativeClasses.CallStatic(VorlaBridge.ClassName, "SelectClient", ["7000101", "onSelectClient", "onErrorMessage"]));
         _host.RunUntil(() => _handler.Answers.Count > 2, 15, "the next call's answer");
-        Assert.Equal(("onErrorMessage", BridgeTexts.NoSession), (_handler.Answers[^1].Handler, _handler.Answers[^1].Text));
+        Assert.Equal(("onErrorMessage", BridgeRefusal.NoSession), Refused.Of((_handler.Answers[^1].Handler, _handler.Answers[^1].Text)));
     }
 
     private static byte[] Utf8(string text) => Encoding.UTF8.GetBytes(text);

@@ -91,7 +91,7 @@ public sealed class VorlaBridgeTests : IClassFixture<BridgeStandIn>, IDisposable
             "onRegisterInit", "onProcessError"), "onRegisterInit");
         (string? handler, string? message) = Call("RegisterComplete", _standIn.Site, init["registerToken"]!.GetValue<string>(), "111111", "222222", "Green-Tea-58",
             "onRegisterComplete", "onRegisterCompleteError");
-        Assert.Equal(("onRegisterCompleteError", "Неверный код подтверждения."), (handler, message));
+        Assert.Equal(("onRegisterCompleteError", new BridgeRefusal("invalid_request", "Неверный код подтверждения.")), Refused.Of((handler, message)));
         Assert.DoesNotContain(_host.LogSink.Snapshot(), l => l.Text.Contains(BridgeStandIn.PatientPassword, StringComparison.Ordinal));
     }
 
@@ -100,14 +100,14 @@ public sealed class VorlaBridgeTests : IClassFixture<BridgeStandIn>, IDisposable
     {
         Start();
 
-        Assert.Equal(("onLoginClientError", "Неверный логин или пароль."), Call("LoginClient", _standIn.Site, BridgeStandIn.PatientLogin, "not-it-1", "onUserLogin", "onLoginClientError"));
+        Assert.Equal(("onLoginClientError", new BridgeRefusal("wrong_credentials", "Неверный логин или пароль.")), Refused.Of(Call("LoginClient", _standIn.Site, BridgeStandIn.PatientLogin, "not-it-1", "onUserLogin", "onLoginClientError")));
         // Without a session the bridge answers by itself, still exactly once.
-        Assert.Equal(("onErrorMessage", BridgeTexts.NoSession), Call("LoadPaymentList", 0, 12, "onLoadPaymentList", "onErrorMessage"));
+        Assert.Equal(("onErrorMessage", BridgeRefusal.NoSession), Refused.Of(Call("LoadPaymentList", 0, 12, "onLoadPaymentList", "onErrorMessage")));
 
         Login();
         (string? handler, string? text) = Call("SelectClient", "7000104", "onSelectClient", "onErrorMessage");
         Assert.Equal("onErrorMessage", handler);
-        Assert.StartsWith("Этот пациент не входит", text, StringComparison.Ordinal);
+        Assert.StartsWith("Этот пациент не входит", Refused.Of((handler, text)).Refusal.Message, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -121,15 +121,15 @@ public sealed class VorlaBridgeTests : IClassFixture<BridgeStandIn>, IDisposable
         using var next = new HeadlessHost();
         VorlaBridge.Register(next.Platform.NativeClasses);
         HandlerRecorder recorder = new SceneObject(VorlaBridge.HandlerObjectName, next.Scene.Root).AddComponent<HandlerRecorder>();
-        Assert.Equal(("onErrorMessage", BridgeTexts.NotStarted), CallOn(next, recorder, "SelectClient", ["7000101", "onSelectClient", "onErrorMessage"]));
+        Assert.Equal(("onErrorMessage", BridgeRefusal.NotStarted), Refused.Of(CallOn(next, recorder, "SelectClient", ["7000101", "onSelectClient", "onErrorMessage"])));
         CallOn(next, recorder, "InitApplicationParams", [BridgeStandIn.AppId, BridgeStandIn.SecretKey, "onInitApplicationParams"]);
-        Assert.Equal(("onErrorMessage", BridgeTexts.NoSession), CallOn(next, recorder, "SelectClient", ["7000101", "onSelectClient", "onErrorMessage"]));
+        Assert.Equal(("onErrorMessage", BridgeRefusal.NoSession), Refused.Of(CallOn(next, recorder, "SelectClient", ["7000101", "onSelectClient", "onErrorMessage"])));
     }
 
     [Fact]
     public void A_call_before_the_start_is_refused_in_words()
     {
-        Assert.Equal(("onLoginClientError", BridgeTexts.NotStarted), Call("LoginClient", _standIn.Site, BridgeStandIn.PatientLogin, BridgeStandIn.PatientPassword, "onUserLogin", "onLoginClientError"));
+        Assert.Equal(("onLoginClientError", BridgeRefusal.NotStarted), Refused.Of(Call("LoginClient", _standIn.Site, BridgeStandIn.PatientLogin, BridgeStandIn.PatientPassword, "onUserLogin", "onLoginClientError")));
     }
 
     [Fact]
@@ -142,14 +142,14 @@ public sealed class VorlaBridgeTests : IClassFixture<BridgeStandIn>, IDisposable
         closed.Stop();
 
         VorlaBridge.Options = new BridgeOptions { BaseAddress = "https://127.0.0.1:" + closedPort };
-        Assert.Equal(("onLoginClientError", BridgeTexts.Unreachable), Call("LoginClient", _standIn.Site, BridgeStandIn.PatientLogin, BridgeStandIn.PatientPassword, "onUserLogin", "onLoginClientError"));
+        Assert.Equal(("onLoginClientError", BridgeRefusal.Unreachable), Refused.Of(Call("LoginClient", _standIn.Site, BridgeStandIn.PatientLogin, BridgeStandIn.PatientPassword, "onUserLogin", "onLoginClientError")));
 
         // Accepts the connection and then says nothing at all.
         using var silent = new TcpListener(IPAddress.Loopback, 0);
         silent.Start();
         Task<TcpClient> accepted = silent.AcceptTcpClientAsync();
         VorlaBridge.Options = new BridgeOptions { BaseAddress = "https://127.0.0.1:" + ((IPEndPoint)silent.LocalEndpoint).Port, Timeout = TimeSpan.FromSeconds(1) };
-        Assert.Equal(("onLoginClientError", BridgeTexts.TimedOut), Call("LoginClient", _standIn.Site, BridgeStandIn.PatientLogin, BridgeStandIn.PatientPassword, "onUserLogin", "onLoginClientError"));
+        Assert.Equal(("onLoginClientError", BridgeRefusal.TimedOut), Refused.Of(Call("LoginClient", _standIn.Site, BridgeStandIn.PatientLogin, BridgeStandIn.PatientPassword, "onUserLogin", "onLoginClientError")));
         accepted.Result.Dispose();
     }
 
@@ -165,7 +165,7 @@ public sealed class VorlaBridgeTests : IClassFixture<BridgeStandIn>, IDisposable
         (string Handler, string Text) second = Call("ScheduleRecReserve", [.. slot, "onScheduleRecReserve", "onErrorMessage"]);
 
         Assert.Equal("onScheduleRecReserve", first.Handler);
-        Assert.Equal(("onErrorMessage", "Это время уже занято"), second);
+        Assert.Equal(("onErrorMessage", new BridgeRefusal("slot_taken", "Это время уже занято")), Refused.Of(second));
     }
 
     [Fact]
@@ -199,7 +199,7 @@ public sealed class VorlaBridgeTests : IClassFixture<BridgeStandIn>, IDisposable
         Assert.Equal(2, answers.Count);
         Assert.Single(answers, a => a.Handler.EndsWith("ScheduleRecReserve", StringComparison.Ordinal));
         (string Handler, string Text, bool OnMainThread) refused = Assert.Single(answers, a => a.Handler.EndsWith("ErrorMessage", StringComparison.Ordinal));
-        Assert.Equal("Это время уже занято", refused.Text);
+        Assert.Equal(new BridgeRefusal("slot_taken", "Это время уже занято"), Refused.Of((refused.Handler, refused.Text)).Refusal);
         JsonNode booked = JsonNode.Parse(answers.Single(a => a.Handler.EndsWith("ScheduleRecReserve", StringComparison.Ordinal)).Text)!;
         Assert.Equal((string)s[3]!, booked["schedIdent"]!.GetValue<string>());
         Assert.False(string.IsNullOrEmpty(booked["reserveSchedId"]!.GetValue<string>()));

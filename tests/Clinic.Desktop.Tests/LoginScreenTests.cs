@@ -36,6 +36,12 @@ public sealed class LoginScreenTests
         // The password shows as dots, one for each letter, and the channel never sees the letters either.
         Assert.Equal(new string('•', "Secret-Pass-77".Length), DemoLogin.FieldText(typed, SceneNames.PasswordField));
         Assert.DoesNotContain(typed.Nodes, n => n.Text?.Contains("Secret", StringComparison.Ordinal) == true);
+
+        // A login the stand-in refuses: the popup says why in words, never in the bridge's JSON.
+        ui.Press(SceneNames.LoginButton);
+        AutomationSnapshot refused = ui.WaitUntil(s => !s.Moving && s.Nodes.Any(n => n.Text == "Неверный логин или пароль."), "the refusal's words at rest");
+        ui.Capture("login-2-refused");
+        Assert.DoesNotContain(refused.Nodes, n => n.Text?.Contains("\"code\"", StringComparison.Ordinal) == true);
         Assert.False(ui.App.HasExited);
     }
 

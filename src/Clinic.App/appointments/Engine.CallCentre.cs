@@ -154,7 +154,7 @@ public sealed partial class Engine
     }
 
     /// <summary>A refusal of a booking from the call-centre window: the time is let go, to be chosen again.</summary>
-    private bool callCentreReservationFailed(string message)
+    private bool callCentreReservationFailed(RefusalCode code)
     {
         if (!_reservationFromCallCentre)
         {
@@ -162,7 +162,7 @@ public sealed partial class Engine
         }
         _reservationFromCallCentre = false;
         doctorRecConfirmMWM_Hide();
-        if (!IsSlotTaken(message))
+        if (code != RefusalCode.SlotTaken)
         {
             return false;
         }

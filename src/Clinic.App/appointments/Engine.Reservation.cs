@@ -170,15 +170,16 @@ public sealed partial class Engine
     /// A refusal for a slot taken meanwhile keeps the window with the day reloaded. Any other failure (a time-out, a
     /// dropped connection) may have booked the slot or not: the appointment list is asked before anything is said.
     /// </summary>
-    public void onReservationFailed(string message)
+    public void onReservationFailed(Refusal refusal)
     {
         _reservationPending = false;
+        string message = refusal.Message;
         Log.Warning("Reservation failed: " + message);
-        if (callCentreReservationFailed(message))
+        if (callCentreReservationFailed(refusal.Code))
         {
             return;
         }
-        if (IsSlotTaken(message))
+        if (refusal.Code == RefusalCode.SlotTaken)
         {
             notificationManager_Show(SlotTakenTitle, "Выберите другое время: список свободного времени обновлён.");
             onSpecialistDateSelected();
@@ -197,12 +198,6 @@ public sealed partial class Engine
         _verifyingReservation = true;
         loadScheduleRecList();
     }
-
-    /// <summary>Whether the bridge's message says the time is no longer free.</summary>
-    public static bool IsSlotTaken(string? message) =>
-        message != null && (message.Contains("занят", StringComparison.OrdinalIgnoreCase)
-            || message.Contains("busy", StringComparison.OrdinalIgnoreCase)
-            || message.Contains("taken", StringComparison.OrdinalIgnoreCase));
 
     /// <summary>After an unknown outcome: the reloaded list tells whether the slot is ours.</summary>
     private void finishReservationCheck(bool listLoaded)

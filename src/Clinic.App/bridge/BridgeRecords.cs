@@ -87,6 +87,9 @@ public sealed class DoctorListRequest
 public sealed class ErrorMessage
 {
     public string? message;
+
+    /// <summary>What the refusal means (<see cref="RefusalCode"/>, as the wire spells it); none from the phone's plugin.</summary>
+    public string? code;
 }
 
 public sealed class FilialListRequest

@@ -30,7 +30,7 @@ public sealed partial class HandlerAPI
         onClientDataLoaded(record, false);
     }
 
-    public void onLoginClientError(string? message) => engine?.onLoginFail(message ?? "");
+    public void onLoginClientError(string? message) => engine?.onLoginFail(Refusal.Of(message).Message);
 
     public void onSelectClient(string? text)
     {
@@ -95,7 +95,7 @@ public sealed partial class HandlerAPI
     {
         if (!TryConvert(nameof(onScheduleRecReserve), text, out ScheduleRecReserveRequest? record))
         {
-            onScheduleRecReserveError(ReserveFailedMessage);
+            reserveFailed(new Refusal(RefusalCode.BadReply, ReserveFailedMessage));
             return;
         }
         if (record != null)
@@ -104,7 +104,7 @@ public sealed partial class HandlerAPI
         }
         if (record == null || !string.IsNullOrWhiteSpace(record.failureMessage) || string.IsNullOrWhiteSpace(record.reserveSchedId))
         {
-            onScheduleRecReserveError(string.IsNullOrWhiteSpace(record?.failureMessage) ? ReserveFailedMessage : record.failureMessage.Trim());
+            reserveFailed(new Refusal(RefusalCode.Unknown, string.IsNullOrWhiteSpace(record?.failureMessage) ? ReserveFailedMessage : record.failureMessage.Trim()));
             return;
         }
         engine?.notificationManager_Show("Запись создана", "Вы успешно записались на прием");
@@ -176,9 +176,21 @@ public sealed partial class HandlerAPI
     }
 
     /// <summary>Login and registration errors go to the login screen, which shows them and returns to its last panel.</summary>
-    public void onProcessError(string? errorMessage) => engine?.onProcessError(errorMessage ?? "");
+    public void onProcessError(string? errorMessage) => engine?.onProcessError(Refusal.Of(errorMessage).Message);
 
-    public void onScheduleRecReserveError(string? message) => failTo(scheduleRecReserveOnError, message);
+    public void onScheduleRecReserveError(string? message) => reserveFailed(Refusal.Of(message));
+
+    /// <summary>The booking screen takes the whole refusal: a slot taken meanwhile is told by its code.</summary>
+    internal void reserveFailed(Refusal refusal)
+    {
+        if (scheduleRecReserveOnError == null)
+        {
+            onErrorMessage(refusal.Message);
+            return;
+        }
+        Log.Warning(refusal.Message);
+        scheduleRecReserveOnError(refusal);
+    }
 
     public void onScheduleRecRemoveError(string? message) => failTo(scheduleRecRemoveOnError, message);
 
@@ -187,19 +199,21 @@ public sealed partial class HandlerAPI
     /// <summary>The caller's error continuation takes the message when it gave one; otherwise it is shown.</summary>
     private void failTo(Action<string>? onError, string? message)
     {
+        string text = Refusal.Of(message).Message;
         if (onError == null)
         {
-            onErrorMessage(message);
+            onErrorMessage(text);
             return;
         }
-        Log.Warning(message ?? "");
-        onError(message ?? "");
+        Log.Warning(text);
+        onError(text);
     }
 
     public void onErrorMessage(string? message)
     {
-        Log.Error(message ?? "");
-        engine?.notificationManager_Show(ErrorTitle, message ?? "");
+        string text = Refusal.Of(message).Message;
+        Log.Error(text);
+        engine?.notificationManager_Show(ErrorTitle, text);
     }
 
     public void log(string? text) => Log.Info(text ?? "");

@@ -29,7 +29,7 @@ public sealed partial class HandlerAPI
 
     // The appointment calls answer their failures to the screen that asked (a slot taken meanwhile, an outcome unknown
     // after a time-out), so each has its own error handler; without a continuation the error is shown as any other.
-    public Action<string>? scheduleRecReserveOnError;
+    public Action<Refusal>? scheduleRecReserveOnError;
     public Action<string>? scheduleRecRemoveOnError;
     public Action<string>? loadScheduleRecListOnError;
 
@@ -97,14 +97,14 @@ public sealed partial class HandlerAPI
     // ---- appointments ----
 
     /// <summary>Books the slot in the "_Acepted" members (or the overrides); the answer says "Запись создана".</summary>
-    public void scheduleRecReserve(Action? onComplete, Action<string>? onError = null)
+    public void scheduleRecReserve(Action? onComplete, Action<Refusal>? onError = null)
     {
         scheduleRecReserveOnComplete = onComplete;
         scheduleRecReserveOnError = onError;
         if (!TryHour(set_bHour, Engine.Doctor_bHour_Acepted, out int bHour) || !TryHour(set_bMin, Engine.Doctor_bMin_Acepted, out int bMin)
             || !TryHour(set_fHour, Engine.Doctor_fHour_Acepted, out int fHour) || !TryHour(set_fMin, Engine.Doctor_fMin_Acepted, out int fMin))
         {
-            onScheduleRecReserveError("Не выбрано время приёма. Выберите время ещё раз.");
+            reserveFailed(new Refusal(RefusalCode.InvalidRequest, "Не выбрано время приёма. Выберите время ещё раз."));
             return;
         }
         callBridge("ScheduleRecReserve", nameof(onScheduleRecReserveError),

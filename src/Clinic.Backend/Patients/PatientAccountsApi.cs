@@ -42,7 +42,7 @@ internal sealed partial class PatientAccountsApi(StandInContext context)
         (long PCode, string Hash)? found = normalised is null ? null : context.Patients.FindLogin(normalised);
         bool matches = PasswordHash.Verify(password, found?.Hash ?? context.Patients.Decoy) && found is not null;
         attempt.Complete(matches);
-        return matches ? found!.Value.PCode : throw new PatientError(401, WrongCredentials);
+        return matches ? found!.Value.PCode : throw new PatientError(401, WrongCredentials, code: PatientErrorCode.WrongCredentials);
     }
 
     /// <summary>The name a login's guesses are counted under, whichever door they come through.</summary>

@@ -14,8 +14,8 @@ namespace Clinic.Backend.Patients;
 /// The CIS patient API that the native bridge speaks: POST /patient/{Method} with a JSON object of named arguments.
 /// Every call proves the app with "X-Client-Id" and a fresh "X-Client-Secret" (the token grant's signed timestamp);
 /// calls after the login carry the session as a bearer. A success is {"success": true, "record": {...}} (plus
-/// "session" after a login or a registration); a refusal is {"success": false, "message": "..."} with a 4xx status
-/// and a message the app shows as it is.
+/// "session" after a login or a registration); a refusal is {"success": false, "code": "...", "message": "..."} with a
+/// 4xx status: a code (<see cref="PatientErrorCode"/>) the app decides by, and a message it shows as it is.
 /// </summary>
 internal static class PatientApi
 {
@@ -69,7 +69,7 @@ internal static class PatientApi
             catch (PatientError e)
             {
                 // The method and the reason only: the bodies carry passwords, codes and tokens.
-                logger.LogInformation("Patient API {Method} refused ({Status}): {Reason}", method, e.Status, e.Message);
+                logger.LogInformation("Patient API {Method} refused ({Status}, {Code}): {Reason}", method, e.Status, e.Code.Wire(), e.Message);
                 if (e.RetryAfter is { } wait)
                 {
                     Replies.RetryAfter(http.Response, wait);
@@ -84,6 +84,7 @@ internal static class PatientApi
                 {
                     w.WriteStartObject();
                     w.WriteBoolean("success", false);
+                    w.WriteString("code", e.Code.Wire());
                     w.WriteString("message", e.Message);
                     w.WriteEndObject();
                 }), e.Status);
@@ -199,7 +200,7 @@ internal static class PatientApi
         string secret = http.Request.Headers[ClientSecretHeader].ToString();
         if (!TokenEndpoint.Same(id, accounts.CisApplicationId))
         {
-            throw new PatientError(401, "Приложение не прошло проверку сервером. Обновите приложение.");
+            throw new PatientError(401, "Приложение не прошло проверку сервером. Обновите приложение.", code: PatientErrorCode.ClientRefused);
         }
 
         ClientSecretCheck check = ClientSecret.Verify(secret, accounts.CisApplicationId, accounts.CisSecretKey, context.Clock.GetLocalNow().DateTime, accounts.ClientSecretSkew);
@@ -207,7 +208,7 @@ internal static class PatientApi
         {
             throw new PatientError(401, check == ClientSecretCheck.Stale
                 ? "Приложение не прошло проверку сервером: проверьте дату и время на устройстве."
-                : "Приложение не прошло проверку сервером. Обновите приложение.");
+                : "Приложение не прошло проверку сервером. Обновите приложение.", code: PatientErrorCode.ClientRefused);
         }
     }
 

@@ -4,9 +4,12 @@ using System.Text.Json;
 namespace Clinic.Backend.Patients;
 
 /// <summary>A refusal of the patient API: the status and a message fit to show the patient, in Russian.</summary>
-internal sealed class PatientError(int status, string message, TimeSpan? retryAfter = null, string? challenge = null) : Exception(message)
+internal sealed class PatientError(int status, string message, TimeSpan? retryAfter = null, string? challenge = null, PatientErrorCode? code = null)
+    : Exception(message)
 {
     public int Status { get; } = status;
+
+    public PatientErrorCode Code { get; } = code ?? PatientErrorCodes.ForStatus(status);
 
     public TimeSpan? RetryAfter { get; } = retryAfter;
 

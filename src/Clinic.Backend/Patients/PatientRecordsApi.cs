@@ -48,7 +48,7 @@ internal sealed class PatientRecordsApi(StandInContext context)
         BookingStore.Reserved b = outcome switch
         {
             ReserveOutcome.Booked => booked!,
-            ReserveOutcome.Taken => throw new PatientError(409, SlotTaken),
+            ReserveOutcome.Taken => throw new PatientError(409, SlotTaken, code: PatientErrorCode.SlotTaken),
             ReserveOutcome.Past => throw new PatientError(400, "Это время уже прошло. Выберите другое."),
             _ => throw new PatientError(404, "Такого времени нет в расписании специалиста. Обновите расписание."),
         };

@@ -32,14 +32,14 @@ public sealed class ReservationTests : IDisposable
 
     [Theory]
     [InlineData("Выбранное время уже занято")]
-    [InlineData("Slot is busy")]
+    [InlineData("Интервал недоступен для записи")]
     public void A_slot_taken_meanwhile_says_so_keeps_the_window_and_reloads_the_day(string message)
     {
         using ClinicHost host = OpenedWithSlot();
         Engine e = host.Engine;
         int before = e.intervalsRequestNumber;
 
-        e.onReservationFailed(message);
+        e.onReservationFailed(new Refusal(RefusalCode.SlotTaken, message));
 
         Assert.Equal(Engine.SlotTakenTitle, e.notificationManager!.title!.text);
         Assert.True(e.chooseTimeModal!.IsOpen);
@@ -56,7 +56,7 @@ public sealed class ReservationTests : IDisposable
 
         // The connection is gone, so the appointment list cannot tell either.
         BridgeDouble.Fail("LoadScheduleRecList", "Сервер недоступен. Проверьте подключение к интернету.");
-        e.onReservationFailed("The request timed out");
+        e.onReservationFailed(new Refusal(RefusalCode.TimedOut, "The request timed out"));
         host.RunUntil(() => !e.verifyingReservation, 5, "the list's failure");
 
         Assert.Equal("Запись не создана", e.notificationManager!.title!.text);
@@ -65,9 +65,11 @@ public sealed class ReservationTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Этот специалист не проводит видеоконсультации.", true)]
-    [InlineData("Сервер не ответил вовремя. Проверьте подключение к интернету и повторите попытку.", false)]
-    public void A_refused_reservation_tells_the_patient_the_reason_and_never_a_time_out_that_did_not_happen(string reason, bool listLoads)
+    [InlineData("Этот специалист не проводит видеоконсультации.", RefusalCode.InvalidRequest, true)]
+    [InlineData("Сервер не ответил вовремя. Проверьте подключение к интернету и повторите попытку.", RefusalCode.TimedOut, false)]
+    // Words that say "taken" decide nothing: only the code tells a slot taken meanwhile.
+    [InlineData("Сервер занят, это время пока недоступно.", RefusalCode.Unknown, true)]
+    public void A_refused_reservation_tells_the_patient_the_reason_and_never_a_time_out_that_did_not_happen(string reason, RefusalCode code, bool listLoads)
     {
         using ClinicHost host = OpenedWithSlot();
         Engine e = host.Engine;
@@ -80,7 +82,7 @@ public sealed class ReservationTests : IDisposable
             BridgeDouble.Fail("LoadScheduleRecList", "Сервер недоступен. Проверьте подключение к интернету.");
         }
 
-        e.onReservationFailed(reason);
+        e.onReservationFailed(new Refusal(code, reason));
         Assert.Equal("Запись не подтверждена", e.notificationManager!.title!.text);
         Assert.StartsWith(reason, e.notificationManager.description!.text, StringComparison.Ordinal);
         host.RunUntil(() => !e.verifyingReservation, 5, "the list's answer");
@@ -99,7 +101,7 @@ public sealed class ReservationTests : IDisposable
         BridgeDouble.SignedIn = false;
         int lists = BridgeDouble.Of("LoadScheduleRecList").Count();
 
-        e.onReservationFailed("Сеанс завершён. Войдите в приложение снова.");
+        e.onReservationFailed(new Refusal(RefusalCode.SessionUnknown, "Сеанс завершён. Войдите в приложение снова."));
         host.RunFrames(5);
 
         Assert.Equal(("Запись не создана", "Сеанс завершён. Войдите в приложение снова."), (e.notificationManager!.title!.text, e.notificationManager.description!.text));

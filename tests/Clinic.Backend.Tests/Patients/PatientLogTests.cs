@@ -26,7 +26,7 @@ public sealed partial class PatientLogTests(LoggedStandInFixture fixture) : ICla
         var lines = fixture.Lines.ToList();
         (string Category, LogLevel Level, string Text) mailbox = Assert.Single(lines, l => l.Category == "Clinic.Backend.Mailbox");
         Assert.Contains(code, mailbox.Text, StringComparison.Ordinal);
-        Assert.Contains(lines, l => l.Text.Contains("Patient API LoginClient refused (401)", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Text.Contains("Patient API LoginClient refused (401, wrong_credentials)", StringComparison.Ordinal));
         foreach (string? secret in new[] { TestAccounts.PatientOnePassword, "Wrong-Guess-123", "Secret-Pass-4455", session, token })
         {
             Assert.DoesNotContain(lines, l => l.Text.Contains(secret, StringComparison.Ordinal));
