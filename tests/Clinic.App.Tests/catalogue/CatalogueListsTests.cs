@@ -176,6 +176,31 @@ public sealed class CatalogueListsTests : IDisposable
         Assert.Equal("Специалисты", E.specialistsListModal.title);
     }
 
+    [Theory]
+    [InlineData("", ListState.Rows, null)]
+    [InlineData("Петров", ListState.Rows, null)]
+    [InlineData("Щукин", ListState.NoResults, "Ничего не найдено")]
+    public void The_specialists_window_shows_its_rows_or_says_a_search_found_nothing(string keyword, ListState state, string? title)
+    {
+        Engine.Specialists.AddRange([Doctor("Иванова", "1", "Терапия", 0, "Красный"), Doctor("Петров", "1", "Терапия", 2, "Фрунзе")]);
+        Engine.SelectedDepartamentName = "Терапия";
+        // No back end here: the catalogue is done with, so a search that finds nothing is not a list still coming.
+        E.noteCatalogueFailed();
+        E.AllSpecialistsShow();
+        E.updateSpecialistsList();
+        E.specialistsListController!.updateFilterKeyword(keyword);
+        _host.RunFrames(2);
+
+        ListStatus status = E.specialistsListModal!.content!.GetComponent<ListStatus>()!;
+        Assert.Equal(state, status.state);
+        Assert.False(status.busy!.activeSelf);
+        Assert.Equal(title != null, status.empty!.activeSelf);
+        if (title != null)
+        {
+            Assert.Equal(title, status.emptyTitle!.text);
+        }
+    }
+
     [Fact]
     public void The_global_search_has_a_section_for_each_source_that_has_rows()
     {

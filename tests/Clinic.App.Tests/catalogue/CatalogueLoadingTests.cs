@@ -171,8 +171,19 @@ public sealed class CatalogueLoadingTests : IClassFixture<StandInFixture>, IDisp
         using var run = new Run(_standIn, _folder);
         run.Host.Engine.getClinicWebDataAll();
         Assert.True(run.Host.Engine.specialistsAwaiting());
+        run.Host.Engine.AllSpecialistsShow();
+        run.Host.RunFrame();
+        ListStatus status = run.Host.Engine.specialistsListModal!.content!.GetComponent<ListStatus>()!;
+        Assert.Equal(ListState.Busy, status.state);
+        Assert.True(status.busy!.activeSelf);
+
         run.Host.RunUntil(() => !run.Host.Engine.specialistsAwaiting(), 60, "the busy state to end");
         Assert.Empty(Engine.Specialists);
+        // The window leaves its placeholder rows for the words of an empty list.
+        run.Host.RunUntil(() => status.state == ListState.Empty, 5, "the empty state");
+        Assert.False(status.busy.activeSelf);
+        Assert.True(status.empty!.activeSelf);
+        Assert.Equal("Специалистов нет", status.emptyTitle!.text);
         _standIn.Faults.Clear();
     }
 }
