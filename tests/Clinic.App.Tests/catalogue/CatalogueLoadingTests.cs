@@ -159,6 +159,13 @@ public sealed class CatalogueLoadingTests : IClassFixture<StandInFixture>, IDisp
         again.Host.RunUntil(() => Engine.Specialists.Count == stored, 30, "the stored copies");
         Assert.False(again.Host.Engine.specialistsAwaiting());
         Assert.StartsWith("Обновлено", again.Host.Engine.catalogueAgeText(CatalogueChain.Specialists), StringComparison.Ordinal);
+        // The window says how old the rows it shows are.
+        again.Host.Engine.AllSpecialistsShow();
+        again.Host.RunFrames(2);
+        ListStatus status = again.Host.Engine.specialistsListModal!.content!.GetComponent<ListStatus>()!;
+        Assert.Equal(ListState.Rows, status.state);
+        Assert.True(status.age!.activeSelf);
+        Assert.Equal(again.Host.Engine.catalogueAgeText(CatalogueChain.Specialists), status.ageLabel!.text);
         again.Host.RunFrames(30);
         Assert.Equal(stored, Engine.Specialists.Count);
         _standIn.Faults.Clear();
