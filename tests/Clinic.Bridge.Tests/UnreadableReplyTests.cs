@@ -5,8 +5,8 @@ using Clinic.Tests.Shared;
 namespace Clinic.Bridge.Tests;
 
 /// <summary>
-/// A pinned server whose replies the bridge cannot read: whatever the bytes, the call ends in exactly one error
-/// answer in Russian, and nothing of the reply is kept.
+/// A pinned server whose replies the bridge cannot read or that are no success: whatever the bytes, the call ends
+/// in exactly one error answer in Russian, and nothing of the reply is kept.
 /// </summary>
 public sealed class UnreadableReplyTests : IDisposable
 {
@@ -64,6 +64,35 @@ public sealed class UnreadableReplyTests : IDisposable
         Assert.True(_host.Platform.NativeClasses.CallStatic(VorlaBridge.ClassName, "SelectClient", ["7000101", "onSelectClient", "onErrorMessage"]));
         _host.RunUntil(() => _handler.Answers.Count > 2, 15, "the next call's answer");
         Assert.Equal(("onErrorMessage", BridgeRefusal.NoSession), Refused.Of((_handler.Answers[^1].Handler, _handler.Answers[^1].Text)));
+    }
+
+    public static TheoryData<string, int, string, string> Refusals => new()
+    {
+        { "a gateway's page", 502, "<html><body>Bad Gateway</body></html>", BridgeTexts.ServerFailed },
+        { "a server failure without words", 500, """{"success":false}""", BridgeTexts.ServerFailed },
+        { "a server failure that still names a record", 500, """{"success":true,"session":"abc","record":{"pCode":"7000101"}}""", BridgeTexts.ServerFailed },
+        { "a refusal without words", 403, """{"success":false}""", BridgeTexts.BadReply },
+        { "a record marked as no success", 200, """{"success":false,"session":"abc","record":{"pCode":"7000101"}}""", BridgeTexts.BadReply },
+        { "a record whose success is a text", 200, """{"success":"true","session":"abc","record":{"pCode":"7000101"}}""", BridgeTexts.BadReply },
+        { "the server's own words", 200, """{"success":false,"message":"Учётная запись заблокирована.","record":{"pCode":"7000101"}}""", "Учётная запись заблокирована." },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void A_reply_that_is_no_success_is_an_error_in_the_server_s_words_or_says_whose_fault_it_was(string what, int status, string reply, string text)
+    {
+        _ = what;
+        Assert.True(_host.Platform.NativeClasses.CallStatic(VorlaBridge.ClassName, "InitApplicationParams", ["app", "key", "onInitApplicationParams"]));
+        _host.RunUntil(() => _handler.Answers.Count == 1, 15, "the start");
+        (_status, _reply) = (status, Utf8(reply));
+
+        Assert.True(_host.Platform.NativeClasses.CallStatic(VorlaBridge.ClassName, "LoginClient", ["127.0.0.1", "a@b.ru", "secret-1", "onUserLogin", "onLoginClientError"]));
+        _host.RunUntil(() => _handler.Answers.Count > 1, 15, "the login's answer");
+        _host.RunFrames(20);
+
+        (string Handler, string Text, bool OnMainThread) answer = Assert.Single(_handler.Answers.Skip(1));
+        Assert.Equal(("onLoginClientError", text), (answer.Handler, answer.Text));
+        Assert.False(_host.Platform.NativeClasses.CallStatic<bool>(VorlaBridge.ClassName, "IsSignedIn"));
     }
 
     private static byte[] Utf8(string text) => Encoding.UTF8.GetBytes(text);

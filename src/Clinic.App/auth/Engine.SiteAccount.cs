@@ -71,6 +71,7 @@ public sealed partial class Engine
             }
             RequesterAPI.AccountPassword = newPassword;
             LoginRegisterPin.SetCache("login_Password", newPassword);
+            loginRegisterPin?.keepChangedPassword(newPassword);
             notificationManager_Show("Смена пароля", "Пароль успешно изменен");
         });
         newPasswordHide();

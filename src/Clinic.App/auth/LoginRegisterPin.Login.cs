@@ -57,6 +57,18 @@ public sealed partial class LoginRegisterPin
         return StaffDigest.Matches(login, expectedLogin) && StaffDigest.Matches(password, expectedPassword);
     }
 
+    /// <summary>
+    /// The signed-in patient changed the password in the app: the next start signs in behind the PIN with the new one.
+    /// The PIN stays, since the patient who set it made the change.
+    /// </summary>
+    public void keepChangedPassword(string password)
+    {
+        if (_stored.HasLogin && _stored.StorePassword(password))
+        {
+            PlayerPrefs.Save();
+        }
+    }
+
     /// <summary>The client record has arrived: keep the credentials for the next start, then close or ask for a PIN.</summary>
     public void onLoginSuccess(bool setCache)
     {

@@ -18,12 +18,15 @@ internal static class StandInRoad
         host.RunUntil(() => !screen.PanelAll!.activeInHierarchy, 30, "the home page");
     }
 
-    /// <summary>The first specialist with a free time, his first outlined day that has one, its first time, confirmed.</summary>
-    public static void Book(ClinicHost host)
+    /// <summary>
+    /// The first specialist with a free time (of those <paramref name="which"/> lets through), his first outlined day
+    /// that has one, its first time, confirmed.
+    /// </summary>
+    public static void Book(ClinicHost host, Func<DataJSON, bool>? which = null)
     {
         Engine e = host.Engine;
         host.RunUntil(() => e.catalogueChainFinished(CatalogueChain.Specialists), 60, "the specialists");
-        Engine.SelectedSpecialistDataJSON = Engine.Specialists.First(r => r.token?["nearestSlot"] != null);
+        Engine.SelectedSpecialistDataJSON = Engine.Specialists.First(r => r.token?["nearestSlot"] != null && (which?.Invoke(r) ?? true));
         e.ChooseTimeShow();
         bool Loading() => e.timeListController!.spinner!.activeSelf;
         host.RunUntil(() => e.specialistWorkingDates.Count > 0 && !Loading(), 15, "the working days");

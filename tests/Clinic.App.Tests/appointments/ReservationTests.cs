@@ -113,6 +113,8 @@ public sealed class ReservationTests : IDisposable
     [InlineData("3001", "20261225", "9", "30", true)]
     [InlineData("3001", "202612250930", "09", "30", true)]
     [InlineData("3001", "20261225", "10", "30", false)]
+    // An earlier appointment in the same hour is not the one just asked for.
+    [InlineData("3001", "20261225", "09", "00", false)]
     [InlineData("3002", "20261225", "09", "30", false)]
     public void After_an_unanswered_reservation_the_reloaded_list_decides(string dCode, string workDate, string bHour, string bMin, bool made)
     {

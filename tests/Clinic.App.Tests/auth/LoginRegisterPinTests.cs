@@ -122,23 +122,27 @@ public sealed partial class LoginRegisterPinTests : IDisposable
         Assert.True(next.Screen.biometricalDialog.IsOpen);
     }
 
-    [Fact]
-    public void Logging_in_with_another_account_drops_the_stored_PIN_and_asks_for_a_new_one()
+    [Theory]
+    [InlineData("second@mail.example")]
+    // The same account with a password changed elsewhere: the PIN stood for the old password.
+    [InlineData("first@mail.example")]
+    public void Logging_in_with_another_account_or_a_new_password_drops_the_stored_PIN_and_asks_for_a_new_one(string login)
     {
         using var app = new LoginHost(beforeStart: a => a.Seed("first@mail.example", "First-Pass-1", "1111"));
         app.Host.Settle();
         app.Host.Click("OtherAccount");
         Assert.Equal("PanelLogin", app.OpenPanel);
 
-        app.TypeInto(app.Screen.login_Login!, "second@mail.example");
+        app.Screen.login_Login!.text = "";
+        app.TypeInto(app.Screen.login_Login!, login);
         app.TypeInto(app.Screen.login_Password!, "Second-Pass-2");
         app.Host.Click("LoginButton");
-        Assert.Equal([("second@mail.example", "Second-Pass-2")], app.Logins);
+        Assert.Equal([(login, "Second-Pass-2")], app.Logins);
         app.AnswerLogin();
         app.Host.RunFrames(2);
 
         Assert.Null(app.StoredSecret("pp_pin"));
-        Assert.Equal("second@mail.example", app.Host.Settings.GetString("pp_login"));
+        Assert.Equal(login, app.Host.Settings.GetString("pp_login"));
         Assert.Equal("Second-Pass-2", app.StoredSecret("pp_password"));
         app.WaitForPanel("PanelPin");
         Assert.Equal("Создайте пин", app.Screen.textFieldPin!.text);

@@ -27,6 +27,11 @@ public sealed class PasswordChangeTests : IClassFixture<StandInFixture>
         host.TypeText("Fresh-Pass-2031");
         host.Click("Submit");
         host.RunUntil(() => e.notificationManager!.IsOpen && e.notificationManager.description!.text == "Пароль успешно изменен", 15, "the change to be confirmed");
+        // The next start signs in with the stored password behind the PIN: it must be the new one, the PIN unchanged.
+        Assert.True(host.Keys.TryUnprotect(host.Settings.GetString("pp_password"), out string stored));
+        Assert.Equal("Fresh-Pass-2031", stored);
+        Assert.True(host.Keys.TryUnprotect(host.Settings.GetString("pp_pin"), out string pin));
+        Assert.Equal("2580", pin);
 
         // The next call of the bridge goes with the same session: it was kept, the others were ended.
         bool loaded = false;

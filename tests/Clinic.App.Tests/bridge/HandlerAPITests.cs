@@ -158,9 +158,20 @@ public sealed class HandlerAPITests : IDisposable
     }
 
     [Fact]
-    public void The_web_view_is_built_after_the_first_frames()
+    public void The_web_view_is_built_hidden_once_the_first_frame_is_drawn_and_only_once()
     {
-        Assert.True(_host.LogSink.Contains("WebView created!"));
-        Assert.Single(_host.Platform.CreatedWebViews);
+        using var host = new ClinicHost();
+        host.EnsureBuilt();
+        host.RunFrame();
+        // The engine behind the view needs a drawn frame: a view asked for in the first one would come up blank.
+        Assert.Empty(host.Platform.CreatedWebViews);
+
+        host.RunFrame();
+        HeadlessWebView view = Assert.Single(host.Platform.CreatedWebViews);
+        Assert.False(view.Visible);
+        Assert.Same(view, host.Engine.handlerAPI!.webViewPanel!.view);
+
+        host.RunFrames(5);
+        Assert.Single(host.Platform.CreatedWebViews);
     }
 }

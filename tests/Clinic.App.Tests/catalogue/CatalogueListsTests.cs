@@ -176,6 +176,31 @@ public sealed class CatalogueListsTests : IDisposable
         Assert.Equal("Специалисты", E.specialistsListModal.title);
     }
 
+    [Theory]
+    [InlineData("", ListState.Rows, null)]
+    [InlineData("Петров", ListState.Rows, null)]
+    [InlineData("Щукин", ListState.NoResults, "Ничего не найдено")]
+    public void The_specialists_window_shows_its_rows_or_says_a_search_found_nothing(string keyword, ListState state, string? title)
+    {
+        Engine.Specialists.AddRange([Doctor("Иванова", "1", "Терапия", 0, "Красный"), Doctor("Петров", "1", "Терапия", 2, "Фрунзе")]);
+        Engine.SelectedDepartamentName = "Терапия";
+        // No back end here: the catalogue is done with, so a search that finds nothing is not a list still coming.
+        E.noteCatalogueFailed();
+        E.AllSpecialistsShow();
+        E.updateSpecialistsList();
+        E.specialistsListController!.updateFilterKeyword(keyword);
+        _host.RunFrames(2);
+
+        ListStatus status = E.specialistsListModal!.content!.GetComponent<ListStatus>()!;
+        Assert.Equal(state, status.state);
+        Assert.False(status.busy!.activeSelf);
+        Assert.Equal(title != null, status.empty!.activeSelf);
+        if (title != null)
+        {
+            Assert.Equal(title, status.emptyTitle!.text);
+        }
+    }
+
     [Fact]
     public void The_global_search_has_a_section_for_each_source_that_has_rows()
     {
@@ -207,6 +232,33 @@ public sealed class CatalogueListsTests : IDisposable
         E.updateGlobalSearchList();
         FinishRebuilds();
         Assert.Equal(11, E.globalSearchListController!.data!.Count);
+    }
+
+    public static TheoryData<int, string, string, string, bool, string, string> ChoiceCases => new()
+    {
+        { 4, "Один", "ул. Садовая, 1", "м. Площадь Маркса", true, "+7 (383) 200-00-04", "tel:+73832000004" },
+        // Of two branches at one address, the one chosen is named; they share the address's line and phone.
+        { 5, "Стоматология", "пр. Ленина, 2", "", true, "+7 383 200-00-05", "tel:+73832000005" },
+        // A branch the map does not know: a plain title, no lines, and the call goes to the call centre.
+        { 9, "Филиал клиники", "", "", false, "", "tel:+78003012468" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChoiceCases))]
+    public void The_choice_window_names_the_chosen_branch_with_its_address_and_metro_and_dials_its_own_phone(int id, string name, string address, string metro, bool dot, string phone, string dialled)
+    {
+        E.mapAddresses =
+        [
+            new Engine.MapAddress { Name = "Один", Address = "ул. Садовая, 1", MetroStation = "Площадь Маркса", Phone = "+7 (383) 200-00-04", ids = [4] },
+            new Engine.MapAddress { Name = "Два", Address = "пр. Ленина, 2", Phone = "+7 383 200-00-05", ids = [1, 5], names = ["Клиника", "Стоматология"] },
+        ];
+        E.ChoiceShow(id);
+        _host.Settle();
+
+        ChoiceBranchInfo info = E.choiceModal!.content!.GetComponent<ChoiceBranchInfo>()!;
+        Assert.Equal((name, address, metro, dot, phone), (info.nameField!.text, info.addressField!.text, info.metroField!.text, info.metroDot!.enabled, info.phoneField!.text));
+        _host.Click(E.choiceModal.content.FindDeep("CallAndWay")!.Find("Call")!);
+        Assert.Equal([dialled], _host.Platform.OpenedUrls);
     }
 
     [Fact]

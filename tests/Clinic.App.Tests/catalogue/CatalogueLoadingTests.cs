@@ -159,6 +159,13 @@ public sealed class CatalogueLoadingTests : IClassFixture<StandInFixture>, IDisp
         again.Host.RunUntil(() => Engine.Specialists.Count == stored, 30, "the stored copies");
         Assert.False(again.Host.Engine.specialistsAwaiting());
         Assert.StartsWith("Обновлено", again.Host.Engine.catalogueAgeText(CatalogueChain.Specialists), StringComparison.Ordinal);
+        // The window says how old the rows it shows are.
+        again.Host.Engine.AllSpecialistsShow();
+        again.Host.RunFrames(2);
+        ListStatus status = again.Host.Engine.specialistsListModal!.content!.GetComponent<ListStatus>()!;
+        Assert.Equal(ListState.Rows, status.state);
+        Assert.True(status.age!.activeSelf);
+        Assert.Equal(again.Host.Engine.catalogueAgeText(CatalogueChain.Specialists), status.ageLabel!.text);
         again.Host.RunFrames(30);
         Assert.Equal(stored, Engine.Specialists.Count);
         _standIn.Faults.Clear();
@@ -171,8 +178,19 @@ public sealed class CatalogueLoadingTests : IClassFixture<StandInFixture>, IDisp
         using var run = new Run(_standIn, _folder);
         run.Host.Engine.getClinicWebDataAll();
         Assert.True(run.Host.Engine.specialistsAwaiting());
+        run.Host.Engine.AllSpecialistsShow();
+        run.Host.RunFrame();
+        ListStatus status = run.Host.Engine.specialistsListModal!.content!.GetComponent<ListStatus>()!;
+        Assert.Equal(ListState.Busy, status.state);
+        Assert.True(status.busy!.activeSelf);
+
         run.Host.RunUntil(() => !run.Host.Engine.specialistsAwaiting(), 60, "the busy state to end");
         Assert.Empty(Engine.Specialists);
+        // The window leaves its placeholder rows for the words of an empty list.
+        run.Host.RunUntil(() => status.state == ListState.Empty, 5, "the empty state");
+        Assert.False(status.busy.activeSelf);
+        Assert.True(status.empty!.activeSelf);
+        Assert.Equal("Специалистов нет", status.emptyTitle!.text);
         _standIn.Faults.Clear();
     }
 }

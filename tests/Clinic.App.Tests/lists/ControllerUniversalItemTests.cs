@@ -72,18 +72,23 @@ public sealed class ControllerUniversalItemTests
         list.UpdateDataWith(ListHost.Rows("#A", "a1", "a2", "#B", "b1"));
         Assert.Equal(["#A", "#B"], ListHost.Names(list.shownRows));
         Assert.False(list.dropDownHeaderSelected);
+        // Each header tells its size while folded, and no chevron points open.
+        Assert.Equal([(2, false), (1, false)], list.shownRows.Select(h => (list.sectionCount(h), list.isOpenSection(h))));
 
         // The tap goes through the cell, as a user's would.
         var header = (CellUniversalItem)host.View.GetCellViewAtDataIndex(0)!;
         header.onClick();
         Assert.Equal(["#A", "a1", "a2"], ListHost.Names(list.shownRows));
         Assert.True(list.dropDownHeaderSelected);
+        Assert.Equal([(2, true), (0, false), (0, false)], list.shownRows.Select(h => (list.sectionCount(h), list.isOpenSection(h))));
 
         list.UpdateDataWith(ListHost.Rows("#A", "a1", "a2", "a3", "#B", "b1"));
         Assert.Equal(["#A", "a1", "a2", "a3"], ListHost.Names(list.shownRows));
+        Assert.Equal((3, true), (list.sectionCount(list.shownRows[0]), list.isOpenSection(list.shownRows[0])));
 
         ((CellUniversalItem)host.View.GetCellViewAtDataIndex(0)!).onClick();
         Assert.Equal(["#A", "#B"], ListHost.Names(list.shownRows));
+        Assert.Equal([(3, false), (1, false)], list.shownRows.Select(h => (list.sectionCount(h), list.isOpenSection(h))));
 
         list.filterKeyword = "b1";
         Assert.Equal(["#B", "b1"], ListHost.Names(list.shownRows));
