@@ -91,7 +91,7 @@ public sealed class UnreadableReplyTests : IDisposable
         _host.RunFrames(20);
 
         (string Handler, string Text, bool OnMainThread) answer = Assert.Single(_handler.Answers.Skip(1));
-        Assert.Equal(("onLoginClientError", text), (answer.Handler, answer.Text));
+        Assert.Equal(("onLoginClientError", text), (answer.Handler, Refused.Of((answer.Handler, answer.Text)).Refusal.Message));
         Assert.False(_host.Platform.NativeClasses.CallStatic<bool>(VorlaBridge.ClassName, "IsSignedIn"));
     }
 
