@@ -86,5 +86,27 @@ internal sealed class RowSearchTexts
         return _numbers[path];
     }
 
+    /// <summary>
+    /// The kept number of path <paramref name="path"/> when the node read last time still hangs, through
+    /// <paramref name="steps"/> parents, from <paramref name="token"/>: a member given a new value or taken out
+    /// leaves its old node without a parent, so the row's JSON need not be walked again.
+    /// </summary>
+    public bool TryKept(int path, JsonNode token, int steps, out int number)
+    {
+        number = _numbers[path];
+        JsonNode? node = _values[path];
+        if (node == null || number == -2)
+        {
+            return false;
+        }
+        for (int i = 0; i < steps && node != null; i++)
+        {
+            node = node.Parent;
+        }
+        return ReferenceEquals(node, token);
+    }
+
     public string LoweredAt(int path) => _lowered[path];
+
+    public JsonNode? ValueAt(int path) => _values[path];
 }

@@ -21,6 +21,7 @@ public class UnversalControllerFilter
     private string[][] _steps = [];
 
     private readonly SearchTextTable _texts = new();
+    private readonly ListReadings _readings = new();
     private List<DataJSON> _found = [];
     private List<DataJSON> _rest = [];
 
@@ -42,6 +43,8 @@ public class UnversalControllerFilter
         string[] pieces = keywords.ToLowerInvariant().Split(' ');
         SearchTextTable texts = _texts;
         texts.BeginPass(data.Count);
+        ListReadings at = _readings;
+        at.Begin(data.Count, steps.Length, texts.Epoch);
         List<DataJSON> bad = Reuse(ref _rest, data);
         List<DataJSON> result = Reuse(ref _found, data);
         DataJSON? pendingHeader = null;
@@ -61,21 +64,39 @@ public class UnversalControllerFilter
             {
                 continue;
             }
-            var read = RowSearchTexts.Of(row, texts, steps.Length);
+            if (!at.Holds(r, row, token))
+            {
+                at.Take(r, row, token);
+            }
+            RowSearchTexts? read = null;
             bool matched = false;
             for (int p = 0; p < steps.Length && !matched; p++)
             {
                 string[] path = steps[p];
-                if (path.Length == 0 || !JsonPath.TryWalk(token, path, out JsonNode? value))
+                if (path.Length == 0)
                 {
                     continue;
                 }
-                int number = read.NumberAt(p, value);
+                if (!at.TryKept(r, p, token, path.Length, out int number, out string lower))
+                {
+                    // Read from the row itself: what it kept for this filter, or its JSON when that changed.
+                    read ??= RowSearchTexts.Of(row, texts, steps.Length);
+                    if (!read.TryKept(p, token, path.Length, out number))
+                    {
+                        if (!JsonPath.TryWalk(token, path, out JsonNode? value))
+                        {
+                            continue;
+                        }
+                        number = read.NumberAt(p, value);
+                    }
+                    lower = read.LoweredAt(p);
+                    at.Keep(r, p, read.ValueAt(p), number, lower);
+                }
                 if (number < 0 || !texts.FirstSight(number))
                 {
                     continue;
                 }
-                matched = KeywordSearch.Matches(read.LoweredAt(p), pieces, match);
+                matched = KeywordSearch.Matches(lower, pieces, match);
             }
             if (!matched)
             {
