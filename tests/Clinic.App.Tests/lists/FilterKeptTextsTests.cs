@@ -19,6 +19,13 @@ public sealed class FilterKeptTextsTests
         rows[1].token = new JsonObject { ["name"] = "Терапевт детский" };
         Assert.Equal(["Терапевт детский"], ListHost.Names(Find(filter, rows, "тера")!));
         Assert.Equal(["Окулист"], ListHost.Names(Find(filter, rows, "окул")!));
+
+        var nested = new UnversalControllerFilter { fieldIds = ["doctor/name"], separators = ["/"] };
+        var row = new DataJSON(new JsonObject { ["doctor"] = new JsonObject { ["name"] = "Смирнов" } });
+        Assert.Single(Find(nested, [row], "смир")!);
+        row.token!["doctor"] = new JsonObject { ["name"] = "Кузнецов" };
+        Assert.Empty(Find(nested, [row], "смир")!);
+        Assert.Single(Find(nested, [row], "кузн")!);
     }
 
     [Fact]
