@@ -31,6 +31,9 @@ public sealed class DataJSON
     /// <summary>None for a row from a network reply; the settings key of the cached reply when it came from the stored copy.</summary>
     public string? restoredFromPP = "";
 
+    // What the list filters last read from this row, so a keystroke does not read and lower every value again.
+    internal RowSearchTexts? searchTexts;
+
     public DataJSON()
     {
     }

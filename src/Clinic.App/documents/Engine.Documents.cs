@@ -36,7 +36,6 @@ public partial class Engine
         TreatAttachmentId = attachmentId;
         TreatAttachmentName = attachmentName;
         TreatFilesListClose();
-        GC.Collect();
         Log.Warning("Open Native Save File Dialog");
         saveFileDialog?.Show(SaveFileTitle, SaveFileMessage, "Сохранить", "Отмена", executeRequest, null);
     }
@@ -44,7 +43,6 @@ public partial class Engine
     /// <summary>Sends the document request for <see cref="TreatAttachmentId"/>; <see cref="OnRequestDocFinished"/> gets the reply.</summary>
     public void tryGetDoc()
     {
-        GC.Collect();
         Log.Warning("Try get doc..");
         if (DocumentAddress(TreatAttachmentId ?? "") is not (string url, bool withToken))
         {

@@ -113,7 +113,6 @@ public sealed class BestImageManager : Component
                 _gCollectTimeout = 0;
                 _ImagesDownloaded = 0;
                 Resources.UnloadUnusedAssets();
-                GC.Collect();
             }
         }
     }

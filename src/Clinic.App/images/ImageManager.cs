@@ -209,15 +209,14 @@ public sealed partial class ImageManager : Component
                 loadStack.Remove(provider);
             }
         }
-        // Once per new multiple of 20 addresses: the count stays at a multiple for many deliveries, and a full
-        // collection after each of them stalled the frames while a list filled its photos.
+        // Once per new multiple of 20 addresses: the count stays at a multiple for many deliveries, and one sweep
+        // covers them all.
         int known = dictionary.Count;
         if (known % 20 == 0 && known != _releasedAtCount)
         {
             _releasedAtCount = known;
             releaseCount++;
             Resources.UnloadUnusedAssets();
-            GC.Collect();
         }
     }
 

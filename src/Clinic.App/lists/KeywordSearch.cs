@@ -72,6 +72,17 @@ public static class KeywordSearch
     public static bool WithinOneEdit(string text, string word)
     {
         int m = word.Length;
+        // One edit spoils at most one half of the word, so the other half stands in the text as typed: two
+        // vectorised searches rule out nearly every row before the row of distances is run.
+        if (m >= 2)
+        {
+            int half = m / 2;
+            ReadOnlySpan<char> t = text;
+            if (t.IndexOf(word.AsSpan(0, half)) < 0 && t.IndexOf(word.AsSpan(half)) < 0)
+            {
+                return false;
+            }
+        }
         Span<int> prev = m <= 64 ? stackalloc int[m + 1] : new int[m + 1];
         Span<int> cur = m <= 64 ? stackalloc int[m + 1] : new int[m + 1];
         for (int j = 0; j <= m; j++)

@@ -45,7 +45,6 @@ public sealed class RegulateQuality : Component
         }
         SetTarget(new RenderTexture(FullWidth, FullHeight, depth: 16));
         backgroundCamera.gameObject.SetActive(true);
-        GC.Collect();
     }
 
     protected override void Update()
@@ -82,7 +81,6 @@ public sealed class RegulateQuality : Component
         if (backgroundCamera != null)
         {
             SetTarget(new RenderTexture(ReducedWidth, ReducedHeight, depth: 16, antiAliasing: 8));
-            GC.Collect();
         }
         Component? effect = new Component?[] { mobilePostProcessing, fastAmbientOcclusion, translucentImageSource, parallaxCamera }
             .FirstOrDefault(e => e != null && e.enabled);

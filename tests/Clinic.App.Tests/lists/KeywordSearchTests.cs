@@ -21,6 +21,10 @@ public sealed class KeywordSearchTests
     [InlineData("каррдиолог", "кардиолог", true)]
     [InlineData("кордиалог", "кардиолог", false)]
     [InlineData("лор", "лар", false)]
+    [InlineData("кврдиолог", "кардиолог", true)]
+    [InlineData("кардиолон", "кардиолог", true)]
+    [InlineData("кардиXолог", "кардиолог", true)]
+    [InlineData("тирапефт", "терапевт", false)]
     public void One_slip_is_allowed_in_a_word_of_five_letters_or_more(string word, string text, bool found)
     {
         Assert.Equal(found, KeywordSearch.Matches("врач-" + text, [word], KeywordMatch.OneTypo));

@@ -18,6 +18,9 @@ public class ResourcesTests
         destroyed.Uploaded(destroyedHandle);
         live.Uploaded(liveHandle);
         destroyed.Destroy();
+        // The runtime's own collection, which the release no longer forces; what it found dead is freed by the release.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
         int releases = Resources.ReleaseCount;
         Resources.ReleaseHook = () => UploadedTextures.ReleaseDead(freed.Add);
         try
