@@ -60,6 +60,9 @@ public sealed class CallCentreWindowTests
         ui.Capture("callcentre-7-home");
     }
 
+    private static AutomationNode? FirstTime(AutomationSnapshot s) =>
+        s.Nodes.FirstOrDefault(n => n.Path.Contains("/" + SceneNames.TimeButtons + "/Time ", StringComparison.Ordinal) && n.Name == UiNames.Text && n.Text is { Length: > 0 });
+
     /// <summary>The outlined days of the grid's month and the next in turn; the first with a time button shown, and that time.</summary>
     private static (DateTime Day, string Time) FirstFreeTime(UiDriver ui)
     {
@@ -71,8 +74,10 @@ public sealed class CallCentreWindowTests
                 && n.State is string st && st.Contains("outlined", StringComparison.Ordinal) && !st.Contains("other-month", StringComparison.Ordinal)).ToList())
             {
                 AutomationSnapshot shown = ui.PressUntil(part.Name, t => t.Nodes.Any(n => n.Name == part.Name && n.State?.Contains("selected", StringComparison.Ordinal) == true), "the day " + part.Name);
-                AutomationNode? button = ui.WaitUntil(t => !t.Moving, "the times", TimeSpan.FromSeconds(30)).Nodes
-                    .FirstOrDefault(n => n.Path.Contains("/" + SceneNames.TimeButtons + "/Time ", StringComparison.Ordinal) && n.Name == UiNames.Text && n.Text is { Length: > 0 });
+                // The buttons fade in one after another after a pause, so a still screen does not yet say the day has
+                // none: the day's answer is a time shown, or the line that says there is none.
+                AutomationNode? button = FirstTime(ui.WaitUntil(t => FirstTime(t) != null
+                    || t.Nodes.Any(n => n.Text is ScheduleController.NoTimeText or ScheduleController.BusyDayText), "the day's times", TimeSpan.FromSeconds(30)));
                 _ = shown;
                 if (button != null)
                 {
