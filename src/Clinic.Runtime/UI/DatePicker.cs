@@ -6,17 +6,13 @@ namespace Clinic.Runtime;
 /// The phone's date picker in a window of its own: day, month and year columns, each stepped with its arrows or the
 /// wheel, and the answer buttons. The day follows the month's length, so every value it offers is a real date.
 /// </summary>
-public sealed class DatePicker : Component
+public sealed class DatePicker : PickerWindow<DateTime>
 {
     public static readonly string[] MonthNames =
     [
         "Январь", "Февраль", "Март", "Апрель", "Май", "Июнь",
         "Июль", "Август", "Сентябрь", "Октябрь", "Ноябрь", "Декабрь",
     ];
-
-    private Action<DateTime>? _onPicked;
-
-    public ModalWindow? window { get; set; }
 
     public Label? dayLabel { get; set; }
 
@@ -30,22 +26,11 @@ public sealed class DatePicker : Component
 
     public DateTime value { get; private set; } = new(2000, 1, 1);
 
-    public bool IsOpen => window?.IsOpen ?? gameObject.activeSelf;
-
     /// <summary>Opens at <paramref name="initial"/>; <paramref name="onPicked"/> runs with the date once the user confirms.</summary>
     public void Show(DateTime initial, Action<DateTime> onPicked)
     {
-        _onPicked = onPicked;
         value = Clamp(initial.Date);
-        Redraw();
-        if (window != null)
-        {
-            window.Open();
-        }
-        else
-        {
-            gameObject.SetActive(true);
-        }
+        Open(onPicked);
     }
 
     public void StepDay(int delta) => Set(value.Year, value.Month, value.Day + delta, wrapDay: true);
@@ -59,32 +44,7 @@ public sealed class DatePicker : Component
 
     public void StepYear(int delta) => Set(value.Year + delta, value.Month, value.Day, wrapDay: false);
 
-    public void Confirm()
-    {
-        Action<DateTime>? picked = _onPicked;
-        Close();
-        try
-        {
-            picked?.Invoke(value);
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e);
-        }
-    }
-
-    public void Close()
-    {
-        _onPicked = null;
-        if (window != null)
-        {
-            window.Close();
-        }
-        else
-        {
-            gameObject.SetActive(false);
-        }
-    }
+    protected override DateTime Shown => value;
 
     private void Set(int year, int month, int day, bool wrapDay)
     {
@@ -98,7 +58,7 @@ public sealed class DatePicker : Component
     private DateTime Clamp(DateTime d) =>
         d.Year < minYear ? new DateTime(minYear, 1, 1) : d.Year > maxYear ? new DateTime(maxYear, 12, 31) : d;
 
-    private void Redraw()
+    protected override void Redraw()
     {
         if (dayLabel != null)
         {

@@ -6,12 +6,8 @@ namespace Clinic.Runtime;
 /// The phone's time picker in a window of its own, 24-hour: an hours and a minutes column, each stepped with its
 /// arrows or the wheel and going round, and the answer buttons.
 /// </summary>
-public sealed class TimePicker : Component
+public sealed class TimePicker : PickerWindow<(int Hours, int Minutes)>
 {
-    private Action<int, int>? _onPicked;
-
-    public ModalWindow? window { get; set; }
-
     public Label? hoursLabel { get; set; }
 
     public Label? minutesLabel { get; set; }
@@ -20,23 +16,12 @@ public sealed class TimePicker : Component
 
     public int minutes { get; private set; }
 
-    public bool IsOpen => window?.IsOpen ?? gameObject.activeSelf;
-
     /// <summary>Opens at the given time; <paramref name="onPicked"/> runs with hours and minutes once the user confirms.</summary>
     public void Show(int initialHours, int initialMinutes, Action<int, int> onPicked)
     {
-        _onPicked = onPicked;
         hours = Wrap(initialHours, 24);
         minutes = Wrap(initialMinutes, 60);
-        Redraw();
-        if (window != null)
-        {
-            window.Open();
-        }
-        else
-        {
-            gameObject.SetActive(true);
-        }
+        Open(t => onPicked(t.Hours, t.Minutes));
     }
 
     public void StepHours(int delta)
@@ -51,36 +36,11 @@ public sealed class TimePicker : Component
         Redraw();
     }
 
-    public void Confirm()
-    {
-        Action<int, int>? picked = _onPicked;
-        Close();
-        try
-        {
-            picked?.Invoke(hours, minutes);
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e);
-        }
-    }
-
-    public void Close()
-    {
-        _onPicked = null;
-        if (window != null)
-        {
-            window.Close();
-        }
-        else
-        {
-            gameObject.SetActive(false);
-        }
-    }
+    protected override (int Hours, int Minutes) Shown => (hours, minutes);
 
     private static int Wrap(int value, int count) => ((value % count) + count) % count;
 
-    private void Redraw()
+    protected override void Redraw()
     {
         if (hoursLabel != null)
         {
