@@ -37,7 +37,7 @@ public sealed partial class Engine
         doctorSelectFilterInput?.onValueChanged.AddListener(onDoctorSelectFilterChanged);
     }
 
-    /// <summary>Subscribes to the schedule grid and to the specialist calendar at creation.</summary>
+    /// <summary>Subscribes to the schedule grid, the specialist calendar and the pill-reminder calendar at creation.</summary>
     private void subscribeCalendars()
     {
         if (specialistCalendar != null)
