@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
-using Clinic.Backend;
 using Microsoft.Extensions.Logging;
 
 // Runs the stand-in back ends alone: dotnet run --project src/Clinic.Backend [-- --port 5601 --data DIR --today yyyy-MM-dd]

@@ -1,12 +1,5 @@
 using System.Diagnostics;
 using System.Security.Cryptography.X509Certificates;
-using Clinic.Backend.Cis;
-using Clinic.Backend.Hosting;
-using Clinic.Backend.Patients;
-using Clinic.Backend.Promotions;
-using Clinic.Backend.Seed;
-using Clinic.Backend.Site;
-using Clinic.Backend.Storage;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;

@@ -5,7 +5,6 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Unicode;
-using Clinic.Runtime;
 
 namespace Clinic.Bridge;
 

@@ -1,7 +1,4 @@
 using System.Net.Sockets;
-using Clinic.App;
-using Clinic.Backend;
-using Clinic.Runtime;
 using IPAddress = System.Net.IPAddress;
 using IPEndPoint = System.Net.IPEndPoint;
 

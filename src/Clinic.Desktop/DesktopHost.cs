@@ -2,11 +2,6 @@ using System.Diagnostics;
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Clinic.Desktop.Diagnostics;
-using Clinic.Desktop.Platform;
-using Clinic.Desktop.Rendering;
-using Clinic.Desktop.Text;
-using Clinic.Runtime;
 using Raylib_cs;
 
 namespace Clinic.Desktop;

@@ -69,9 +69,9 @@ public sealed record DesktopOptions
             switch (a)
             {
                 case "--preview":
-                    if (Next() is not string screen || !Clinic.App.BookingPreview.Screens.Contains(screen))
+                    if (Next() is not string screen || !Clinic.App.Appointments.BookingPreview.Screens.Contains(screen))
                     {
-                        error = "--preview needs one of: " + string.Join(", ", Clinic.App.BookingPreview.Screens);
+                        error = "--preview needs one of: " + string.Join(", ", Clinic.App.Appointments.BookingPreview.Screens);
                         return null;
                     }
                     o = o with { Preview = screen };

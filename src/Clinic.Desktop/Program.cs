@@ -1,4 +1,3 @@
-using Clinic.Desktop;
 
 var options = DesktopOptions.Parse(args, out string? error);
 if (options == null)

@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Clinic.Desktop.Platform;
-using Clinic.Runtime;
 using Raylib_cs;
 
 namespace Clinic.Desktop;

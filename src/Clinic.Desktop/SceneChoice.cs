@@ -1,4 +1,3 @@
-using Clinic.Runtime;
 
 namespace Clinic.Desktop;
 
@@ -21,26 +20,26 @@ public static class SceneChoice
         AppBoot app = boot();
         if (options.Photos)
         {
-            Clinic.App.PhotoGalleryScene.Build(scene, cisHost: app.Config.Cis.Demo.Site);
+            Clinic.App.Screens.PhotoGalleryScene.Build(scene, cisHost: app.Config.Cis.Demo.Site);
             return "photos";
         }
-        Clinic.App.Engine engine = Clinic.App.ClinicScene.Build(scene, app.Config);
+        Clinic.App.Engine engine = Clinic.App.Screens.ClinicScene.Build(scene, app.Config);
         if (options.Preview != null)
         {
-            Clinic.App.BookingPreview.Attach(engine, options.Preview);
+            Clinic.App.Appointments.BookingPreview.Attach(engine, options.Preview);
         }
         foreach (string operation in (options.Open ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             engine.Invoke(operation, 1f);
         }
-        if (options.ResolutionRatio != 1f && scene.Root.GetComponentInChildren<Clinic.App.DynamicResolution>(includeInactive: true) is { } resolution)
+        if (options.ResolutionRatio != 1f && scene.Root.GetComponentInChildren<Clinic.App.UI.DynamicResolution>(includeInactive: true) is { } resolution)
         {
             resolution.StartingRatioOverride = options.ResolutionRatio;
         }
         if (options.ShowBackground)
         {
             engine.previewHospitalEnvironment();
-            Clinic.App.RegulateQuality? quality = scene.Root.GetComponentInChildren<Clinic.App.RegulateQuality>();
+            Clinic.App.UI.RegulateQuality? quality = scene.Root.GetComponentInChildren<Clinic.App.UI.RegulateQuality>();
             for (int i = 0; i < options.BackgroundSteps && quality != null; i++)
             {
                 quality.Reduce();

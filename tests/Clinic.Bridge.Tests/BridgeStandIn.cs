@@ -1,7 +1,5 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
-using Clinic.Backend;
-using Clinic.Runtime;
 
 namespace Clinic.Bridge.Tests;
 

@@ -1,4 +1,3 @@
-using Clinic.Runtime;
 
 namespace Clinic.Bridge.Tests;
 

@@ -1,6 +1,4 @@
 using System.Text.Json.Nodes;
-using Clinic.App;
-using Clinic.Runtime;
 
 namespace Clinic.Bridge.Tests;
 

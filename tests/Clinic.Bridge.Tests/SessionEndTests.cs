@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Clinic.Runtime;
 
 namespace Clinic.Bridge.Tests;
 

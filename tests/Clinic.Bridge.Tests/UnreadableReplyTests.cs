@@ -1,6 +1,4 @@
 using System.Text;
-using Clinic.Runtime;
-using Clinic.Tests.Shared;
 
 namespace Clinic.Bridge.Tests;
 

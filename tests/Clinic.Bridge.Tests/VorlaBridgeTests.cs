@@ -1,7 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text.Json.Nodes;
-using Clinic.Runtime;
 
 namespace Clinic.Bridge.Tests;
 
@@ -16,7 +15,7 @@ public sealed class VorlaBridgeTests : IClassFixture<BridgeStandIn>, IDisposable
         _standIn = standIn;
         VorlaBridge.Register(_host.Platform.NativeClasses);
         VorlaBridge.Options = new BridgeOptions();
-        Clinic.Runtime.WebClient.TrustPin(standIn.Site, standIn.Server.CertificatePin);
+        Clinic.Runtime.Net.WebClient.TrustPin(standIn.Site, standIn.Server.CertificatePin);
         _handler = new SceneObject(VorlaBridge.HandlerObjectName, _host.Scene.Root).AddComponent<HandlerRecorder>();
     }
 

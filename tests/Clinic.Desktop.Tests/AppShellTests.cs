@@ -1,5 +1,3 @@
-using Clinic.App;
-using Clinic.Desktop.Tests.Infrastructure;
 
 namespace Clinic.Desktop.Tests;
 

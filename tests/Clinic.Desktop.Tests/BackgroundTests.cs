@@ -1,8 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Clinic.App;
-using Clinic.Desktop.Tests.Infrastructure;
-using Clinic.Runtime;
 
 namespace Clinic.Desktop.Tests;
 

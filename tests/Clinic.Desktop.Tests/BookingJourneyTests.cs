@@ -1,7 +1,4 @@
 using System.Globalization;
-using Clinic.App;
-using Clinic.Desktop.Tests.Infrastructure;
-using Clinic.Runtime;
 
 namespace Clinic.Desktop.Tests;
 

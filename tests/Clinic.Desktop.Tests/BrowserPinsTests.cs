@@ -1,6 +1,3 @@
-using Clinic.Desktop.Tests.Infrastructure;
-using Clinic.Desktop.WebView;
-using Clinic.Runtime;
 
 namespace Clinic.Desktop.Tests;
 

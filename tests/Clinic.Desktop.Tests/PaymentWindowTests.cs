@@ -1,8 +1,3 @@
-using Clinic.App;
-using Clinic.Backend;
-using Clinic.Backend.Site;
-using Clinic.Desktop.Tests.Infrastructure;
-using Clinic.Runtime;
 using Microsoft.Data.Sqlite;
 
 namespace Clinic.Desktop.Tests;

@@ -1,7 +1,4 @@
 using System.Globalization;
-using Clinic.App;
-using Clinic.Desktop.Tests.Infrastructure;
-using Clinic.Runtime;
 using Microsoft.Data.Sqlite;
 
 namespace Clinic.Desktop.Tests;

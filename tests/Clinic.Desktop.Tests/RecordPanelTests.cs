@@ -1,6 +1,3 @@
-using Clinic.App;
-using Clinic.Desktop.Tests.Infrastructure;
-using Clinic.Runtime;
 
 namespace Clinic.Desktop.Tests;
 

@@ -1,6 +1,3 @@
-using Clinic.Desktop.Tests.Infrastructure;
-using Clinic.Runtime;
-using Clinic.Tests.Shared;
 using Microsoft.Data.Sqlite;
 
 namespace Clinic.Desktop.Tests;

@@ -3,9 +3,6 @@ using System.Net;
 using System.Net.Sockets;
 using System.Numerics;
 using System.Text;
-using Clinic.Desktop.Tests.Infrastructure;
-using Clinic.Desktop.WebView;
-using Clinic.Runtime;
 
 namespace Clinic.Desktop.Tests;
 

@@ -1,4 +1,3 @@
-using Clinic.Desktop.Tests.Infrastructure;
 
 namespace Clinic.Desktop.Tests;
 

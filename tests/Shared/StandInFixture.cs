@@ -1,4 +1,3 @@
-using Clinic.Backend;
 
 namespace Clinic.Tests.Shared;
 
@@ -18,7 +17,7 @@ public partial class StandInFixture : IAsyncLifetime
     public string DataFolder => _folder;
 
     /// <summary>The stand-in's clock when a test moves it; the system clock otherwise.</summary>
-    internal Clinic.Runtime.ManualClock? Clock { get; init; }
+    internal Clinic.Runtime.Core.ManualClock? Clock { get; init; }
 
     protected virtual bool FaultInjection => true;
 

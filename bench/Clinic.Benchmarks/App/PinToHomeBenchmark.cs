@@ -1,9 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Jobs;
-using Clinic.App;
-using Clinic.Backend;
-using Clinic.Bridge;
-using Clinic.Runtime;
 
 namespace Clinic.Benchmarks.App;
 

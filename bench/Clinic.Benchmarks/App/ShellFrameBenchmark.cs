@@ -1,7 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Jobs;
-using Clinic.App;
-using Clinic.Runtime;
 
 namespace Clinic.Benchmarks.App;
 

@@ -1,7 +1,6 @@
 using System.Security.Cryptography;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Jobs;
-using Clinic.Backend;
 
 namespace Clinic.Benchmarks.Backend;
 

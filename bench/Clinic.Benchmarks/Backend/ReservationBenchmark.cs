@@ -6,8 +6,6 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Jobs;
-using Clinic.Backend;
-using Clinic.Runtime;
 
 namespace Clinic.Benchmarks.Backend;
 

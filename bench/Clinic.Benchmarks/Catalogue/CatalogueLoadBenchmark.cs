@@ -1,8 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Jobs;
-using Clinic.App;
-using Clinic.Backend;
-using Clinic.Runtime;
 
 namespace Clinic.Benchmarks.Catalogue;
 

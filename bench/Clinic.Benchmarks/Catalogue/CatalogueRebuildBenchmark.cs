@@ -1,8 +1,6 @@
 using System.Collections;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Jobs;
-using Clinic.App;
-using Clinic.Runtime;
 
 namespace Clinic.Benchmarks.Catalogue;
 

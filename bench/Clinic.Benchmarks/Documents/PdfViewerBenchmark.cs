@@ -1,12 +1,6 @@
 using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Jobs;
-using Clinic.App;
-using Clinic.Backend.Cis;
-using Clinic.Backend.Seed;
-using Clinic.Backend.Storage;
-using Clinic.Desktop.Platform;
-using Clinic.Runtime;
 
 namespace Clinic.Benchmarks.Documents;
 

@@ -1,6 +1,3 @@
-using Clinic.App;
-using Clinic.Backend;
-using Clinic.Runtime;
 
 namespace Clinic.Benchmarks.Images;
 

@@ -1,8 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Jobs;
-using Clinic.Backend.Site;
-using Clinic.Runtime;
 
 namespace Clinic.Benchmarks.Map;
 

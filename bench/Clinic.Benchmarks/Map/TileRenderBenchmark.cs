@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Jobs;
-using Clinic.Backend.Site;
 
 namespace Clinic.Benchmarks.Map;
 

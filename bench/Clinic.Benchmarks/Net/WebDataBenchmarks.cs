@@ -2,7 +2,6 @@ using System.Text;
 using System.Text.Json.Nodes;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Jobs;
-using Clinic.App;
 
 namespace Clinic.Benchmarks.Net;
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Jobs;
-using Clinic.App;
 using HtmlAgilityPack;
 
 namespace Clinic.Benchmarks.Promotions;

@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Clinic.Runtime;
 
 namespace Clinic.Benchmarks.Runtime;
 

@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Clinic.Runtime;
 
-namespace Clinic.Benchmarks;
+namespace Clinic.Benchmarks.Storage;
 
 /// <summary>
 /// Reads are meant to cost a dictionary look-up (the app reads settings from frame code); a Set must not touch the

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Clinic.Runtime;
 
-namespace Clinic.Benchmarks;
+namespace Clinic.Benchmarks.Support;
 
 /// <summary>Takes every drawing call and does nothing: what is left of a drawn frame is the widgets' own work.</summary>
 internal sealed class NullDrawContext : IDrawContext

@@ -1,9 +1,6 @@
 using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
-using Clinic.App;
-using Clinic.Desktop.WebView;
-using Clinic.Runtime;
 
 namespace Clinic.Benchmarks.WebView;
 

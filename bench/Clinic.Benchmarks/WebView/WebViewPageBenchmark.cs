@@ -1,8 +1,6 @@
 using System.Collections.Concurrent;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
-using Clinic.Desktop.WebView;
-using Clinic.Runtime;
 
 namespace Clinic.Benchmarks.WebView;
 

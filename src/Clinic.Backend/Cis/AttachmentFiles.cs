@@ -1,8 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Clinic.Backend.Graphics;
-using Clinic.Backend.Seed;
-using Clinic.Backend.Storage;
 
 namespace Clinic.Backend.Cis;
 

@@ -1,4 +1,3 @@
-using Clinic.Backend.Hosting;
 using Microsoft.AspNetCore.Http;
 
 namespace Clinic.Backend.Cis;

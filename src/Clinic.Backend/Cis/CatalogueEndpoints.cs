@@ -1,5 +1,3 @@
-using Clinic.Backend.Hosting;
-using Clinic.Backend.Storage;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;

@@ -1,8 +1,4 @@
 using System.Text.Json;
-using Clinic.Backend.Hosting;
-using Clinic.Backend.Patients;
-using Clinic.Backend.Seed;
-using Clinic.Backend.Storage;
 
 namespace Clinic.Backend.Cis;
 

@@ -1,5 +1,3 @@
-using Clinic.Backend.Hosting;
-using Clinic.Backend.Patients;
 using Microsoft.AspNetCore.Routing;
 
 namespace Clinic.Backend.Cis;

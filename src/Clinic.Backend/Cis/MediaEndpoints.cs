@@ -1,6 +1,3 @@
-using Clinic.Backend.Graphics;
-using Clinic.Backend.Hosting;
-using Clinic.Backend.Storage;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;

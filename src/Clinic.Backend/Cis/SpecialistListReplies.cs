@@ -1,6 +1,4 @@
 using System.Collections.Concurrent;
-using Clinic.Backend.Hosting;
-using Clinic.Backend.Storage;
 
 namespace Clinic.Backend.Cis;
 

@@ -1,7 +1,5 @@
 using System.Security.Cryptography;
 using System.Text;
-using Clinic.Backend.Hosting;
-using Clinic.Backend.Patients;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;

@@ -1,4 +1,3 @@
-using Clinic.Backend.Promotions;
 
 namespace Clinic.Backend.Graphics;
 

@@ -1,6 +1,3 @@
-using Clinic.Backend.Cis;
-using Clinic.Backend.Patients;
-using Clinic.Backend.Storage;
 
 namespace Clinic.Backend.Hosting;
 

@@ -3,8 +3,6 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
-using Clinic.Backend.Hosting;
-using Clinic.Backend.Storage;
 using Microsoft.Extensions.Logging;
 
 namespace Clinic.Backend.Patients;

@@ -1,7 +1,5 @@
 using System.Text.Json;
 using System.Text.Unicode;
-using Clinic.Backend.Cis;
-using Clinic.Backend.Hosting;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;

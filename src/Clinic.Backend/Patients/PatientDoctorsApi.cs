@@ -1,6 +1,4 @@
 using System.Globalization;
-using Clinic.Backend.Hosting;
-using Clinic.Backend.Storage;
 
 namespace Clinic.Backend.Patients;
 

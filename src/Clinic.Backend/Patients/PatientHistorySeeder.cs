@@ -1,5 +1,4 @@
 using System.Globalization;
-using Clinic.Backend.Storage;
 using Microsoft.Data.Sqlite;
 
 namespace Clinic.Backend.Patients;

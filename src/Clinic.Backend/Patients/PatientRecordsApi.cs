@@ -4,9 +4,6 @@ using System.Net;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
-using Clinic.Backend.Hosting;
-using Clinic.Backend.Seed;
-using Clinic.Backend.Storage;
 using Microsoft.AspNetCore.Http;
 
 namespace Clinic.Backend.Patients;

@@ -1,6 +1,4 @@
 using System.Collections.Concurrent;
-using Clinic.Backend.Graphics;
-using Clinic.Backend.Hosting;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;

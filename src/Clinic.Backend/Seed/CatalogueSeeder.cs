@@ -1,5 +1,4 @@
 using System.Globalization;
-using Clinic.Backend.Storage;
 
 namespace Clinic.Backend.Seed;
 

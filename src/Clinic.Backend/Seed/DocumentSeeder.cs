@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Security.Cryptography;
-using Clinic.Backend.Storage;
 
 namespace Clinic.Backend.Seed;
 

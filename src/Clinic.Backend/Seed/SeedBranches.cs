@@ -1,4 +1,3 @@
-using Clinic.Backend.Storage;
 
 namespace Clinic.Backend.Seed;
 

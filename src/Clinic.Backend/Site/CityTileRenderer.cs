@@ -1,4 +1,3 @@
-using Clinic.Backend.Graphics;
 
 namespace Clinic.Backend.Site;
 

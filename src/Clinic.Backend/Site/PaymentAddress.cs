@@ -1,6 +1,4 @@
 using System.Globalization;
-using Clinic.Backend.Hosting;
-using Clinic.Backend.Patients;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Primitives;
 

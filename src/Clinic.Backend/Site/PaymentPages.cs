@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Unicode;
-using Clinic.Backend.Patients;
 using Microsoft.AspNetCore.Http;
 
 namespace Clinic.Backend.Site;

@@ -1,8 +1,4 @@
 using System.Globalization;
-using Clinic.Backend.Cis;
-using Clinic.Backend.Hosting;
-using Clinic.Backend.Patients;
-using Clinic.Backend.Storage;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;

@@ -1,4 +1,3 @@
-using Clinic.Backend.Hosting;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Routing;
 

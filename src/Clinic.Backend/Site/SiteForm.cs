@@ -1,5 +1,3 @@
-using Clinic.Backend.Hosting;
-using Clinic.Backend.Patients;
 using Microsoft.AspNetCore.Http;
 
 namespace Clinic.Backend.Site;

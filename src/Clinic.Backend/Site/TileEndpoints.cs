@@ -1,5 +1,4 @@
 using System.Globalization;
-using Clinic.Backend.Hosting;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;

@@ -1,4 +1,3 @@
-using Clinic.Backend.Seed;
 
 namespace Clinic.Backend.Site;
 

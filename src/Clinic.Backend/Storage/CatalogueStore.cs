@@ -1,5 +1,4 @@
 using System.Globalization;
-using Clinic.Backend.Seed;
 using Microsoft.Data.Sqlite;
 
 namespace Clinic.Backend.Storage;

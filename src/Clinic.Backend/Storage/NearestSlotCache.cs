@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using Clinic.Backend.Seed;
 
 namespace Clinic.Backend.Storage;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Clinic.Runtime;
 
 namespace Clinic.Desktop.Platform;
 

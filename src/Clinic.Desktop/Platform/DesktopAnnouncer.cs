@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using Clinic.Desktop.Text;
-using Clinic.Runtime;
 using Raylib_cs;
 
 namespace Clinic.Desktop.Platform;

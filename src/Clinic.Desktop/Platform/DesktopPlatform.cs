@@ -1,9 +1,7 @@
-using Clinic.Desktop.WebView;
-using Clinic.Runtime;
 
 namespace Clinic.Desktop.Platform;
 
-/// <summary>The platform facilities of the desktop window, as the runtime reaches them through <see cref="Runtime.Platform.Current"/>.</summary>
+/// <summary>The platform facilities of the desktop window, as the runtime reaches them through <see cref="Clinic.Runtime.Platforms.Platform.Current"/>.</summary>
 public sealed class DesktopPlatform : IPlatform, IAppLifetime, IDisposable
 {
     private readonly Reachability _network = new();

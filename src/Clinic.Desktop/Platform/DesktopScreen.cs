@@ -1,4 +1,3 @@
-using Clinic.Runtime;
 using Raylib_cs;
 
 namespace Clinic.Desktop.Platform;

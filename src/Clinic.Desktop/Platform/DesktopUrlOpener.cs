@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using Clinic.Desktop.Text;
-using Clinic.Runtime;
 
 namespace Clinic.Desktop.Platform;
 

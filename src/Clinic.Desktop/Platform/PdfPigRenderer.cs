@@ -1,5 +1,4 @@
 using System.Numerics;
-using Clinic.Runtime;
 using UglyToad.PdfPig;
 using UglyToad.PdfPig.Content;
 using UglyToad.PdfPig.Core;

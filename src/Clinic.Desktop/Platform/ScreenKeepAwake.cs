@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using Clinic.Desktop.Text;
-using Clinic.Runtime;
 
 namespace Clinic.Desktop.Platform;
 

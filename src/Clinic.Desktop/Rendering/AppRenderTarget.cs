@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
 
 namespace Clinic.Desktop.Rendering;
 
@@ -36,7 +37,7 @@ public sealed class AppRenderTarget : IDisposable
                 Raylib.UnloadRenderTexture(old);
             }
             t = Raylib.LoadRenderTexture(size.Width, size.Height);
-            Clinic.Runtime.Log.Info("Drawing the app at " + size.Width + "x" + size.Height + ", stretched over the window");
+            Clinic.Runtime.Logging.Log.Info("Drawing the app at " + size.Width + "x" + size.Height + ", stretched over the window");
             Raylib.SetTextureFilter(t.Texture, TextureFilter.Bilinear);
             _target = t;
         }

@@ -1,6 +1,5 @@
-using Clinic.Runtime;
 using Raylib_cs;
-using RuntimeTexture = Clinic.Runtime.Texture2D;
+using RuntimeTexture = Clinic.Runtime.Textures.Texture2D;
 
 namespace Clinic.Desktop.Rendering;
 

@@ -1,11 +1,10 @@
 using System.Numerics;
-using Clinic.Runtime;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
-using RuntimeCamera = Clinic.Runtime.Camera;
-using RuntimeMaterial = Clinic.Runtime.Material;
-using RuntimeMesh = Clinic.Runtime.Mesh;
-using RuntimeRenderTexture = Clinic.Runtime.RenderTexture;
+using RuntimeCamera = Clinic.Runtime.Scene3D.Camera;
+using RuntimeMaterial = Clinic.Runtime.Scene3D.Material;
+using RuntimeMesh = Clinic.Runtime.Scene3D.Mesh;
+using RuntimeRenderTexture = Clinic.Runtime.Scene3D.RenderTexture;
 
 namespace Clinic.Desktop.Rendering;
 

@@ -1,5 +1,5 @@
 using Raylib_cs;
-using RuntimeRenderTexture = Clinic.Runtime.RenderTexture;
+using RuntimeRenderTexture = Clinic.Runtime.Scene3D.RenderTexture;
 
 namespace Clinic.Desktop.Rendering;
 

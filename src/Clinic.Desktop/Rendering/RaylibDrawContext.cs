@@ -1,10 +1,8 @@
 using System.Numerics;
-using Clinic.Desktop.Text;
-using Clinic.Runtime;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
-using RuntimeColor = Clinic.Runtime.Color;
-using RuntimeTexture = Clinic.Runtime.Texture2D;
+using RuntimeColor = Clinic.Runtime.Core.Color;
+using RuntimeTexture = Clinic.Runtime.Textures.Texture2D;
 
 namespace Clinic.Desktop.Rendering;
 
@@ -151,7 +149,7 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
     /// A camera's picture, cropped to the rectangle's shape rather than stretched, so the room keeps its proportions
     /// in any window. Render targets are stored upside down, hence the negative source height.
     /// </summary>
-    public void DrawRenderTexture(Clinic.Runtime.RenderTexture target, Rect r, Rect uv, RuntimeColor tint, float radius = 0)
+    public void DrawRenderTexture(Clinic.Runtime.Scene3D.RenderTexture target, Rect r, Rect uv, RuntimeColor tint, float radius = 0)
     {
         if (tint.A <= 0 || r.Width <= 0 || r.Height <= 0 || target.GpuHandle is not InteriorTarget { HasOutput: true } gpu)
         {

@@ -1,4 +1,3 @@
-using Clinic.Runtime;
 
 namespace Clinic.Desktop.Text;
 

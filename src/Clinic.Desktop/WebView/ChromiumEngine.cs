@@ -1,6 +1,4 @@
 using System.Runtime.InteropServices;
-using Clinic.Desktop.Text;
-using Clinic.Runtime;
 using PuppeteerSharp;
 
 namespace Clinic.Desktop.WebView;

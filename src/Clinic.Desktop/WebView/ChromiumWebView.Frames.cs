@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Clinic.Runtime;
 
 namespace Clinic.Desktop.WebView;
 

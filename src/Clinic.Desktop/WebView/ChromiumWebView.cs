@@ -1,10 +1,9 @@
 using System.Numerics;
 using System.Text.Json;
 using System.Threading.Channels;
-using Clinic.Runtime;
 using PuppeteerSharp;
 using PuppeteerSharp.Input;
-using Key = Clinic.Runtime.Key;
+using Key = Clinic.Runtime.InputDevices.Key;
 
 namespace Clinic.Desktop.WebView;
 

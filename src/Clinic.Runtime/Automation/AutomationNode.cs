@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Automation;
 
 /// <summary>A rectangle in window pixels (y down, top-left corner), as the pointer of the window sees it.</summary>
 public readonly record struct PixelRect(int X, int Y, int Width, int Height)

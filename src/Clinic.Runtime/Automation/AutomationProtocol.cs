@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Automation;
 
 /// <summary>
 /// The automation channel's wire: one JSON object a line each way. A question names its query; the answer carries

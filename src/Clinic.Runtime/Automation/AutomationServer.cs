@@ -3,7 +3,7 @@ using System.Net.Sockets;
 using System.Text;
 using System.Text.Json;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Automation;
 
 /// <summary>
 /// Answers questions about the scene on a local socket, for tests that drive the real window. The socket lives in a

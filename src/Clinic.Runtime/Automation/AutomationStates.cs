@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Automation;
 
 /// <summary>
 /// Named readings of the app's state (the page shown, the size of a list, the signed-in client) that the automation

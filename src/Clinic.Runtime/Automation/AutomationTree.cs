@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Automation;
 
 /// <summary>
 /// Reads what the scene shows: every object that is drawn at all (active, not faded out, not clipped away), with its

@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Automation;
 
 /// <summary>
 /// A widget that draws parts of its own without objects for them (a calendar's days and arrows) tells the automation

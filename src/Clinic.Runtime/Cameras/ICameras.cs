@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Cameras;
 
 /// <summary>A camera's running picture: play and stop, how it is turned and mirrored, and its current pixels.</summary>
 public interface ICameraDevice

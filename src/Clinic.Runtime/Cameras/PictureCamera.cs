@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Cameras;
 
 /// <summary>
 /// A camera made of pictures: one picture file, or a folder whose pictures follow each other a second apart, as if held

@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Cameras;
 
 /// <summary>The cameras of a machine whose only camera is a picture file or folder (none while no source is set).</summary>
 public sealed class PictureCameras : ICameras

@@ -2,7 +2,7 @@ using ZXing;
 using ZXing.Common;
 using ZXing.QrCode;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Cameras;
 
 /// <summary>Reading QR codes from RGBA pixels, and drawing one as a picture (for the demo's camera).</summary>
 public static class QrCodes

@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Core;
 
 /// <summary>
 /// The app's wall clock: everything that needs "now" reads it here, so a host can hand in another

@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Core;
 
 /// <summary>
 /// Frame time as a clock: it moves only when the frame loop steps, by the frame's clamped length, so that a stall

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Core;
 
 /// <summary>
 /// One frame of the app, in the engine's order: input (the keyboard's navigation first), the main-thread queue, Start

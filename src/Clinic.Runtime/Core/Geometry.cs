@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Core;
 
 /// <summary>An axis-aligned rectangle. In scene space y grows upwards and (X, Y) is the bottom-left corner;
 /// in screen space (what the renderer receives) y grows downwards and (X, Y) is the top-left corner.</summary>

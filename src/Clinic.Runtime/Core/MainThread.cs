@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Core;
 
 /// <summary>
 /// The queue through which other threads hand work to the frame loop: HTTP completions,

@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Core;
 
 /// <summary>
 /// A clock that stands still until told to move: the headless host advances it with the frames, and tests set it.

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Core;
 
 /// <summary>One styled piece of a label's text after markup is parsed.</summary>
 public readonly record struct TextRun(string Text, bool Bold, Color? Color);

@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Core;
 
 /// <summary>Frame time as the app reads it. Written only by the frame loop.</summary>
 public static class Time

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Hosting;
 
 /// <summary>
 /// One run of the app, whatever shows it: the boot order (clock, platform, log, stores, frame loop, then the scene
@@ -28,7 +28,7 @@ public abstract class AppHost : IDisposable
 
     public string DataFolder { get; }
 
-    /// <summary>The canvas size the loop starts with; a window that resizes sets <see cref="Runtime.Scene.CanvasSize"/>.</summary>
+    /// <summary>The canvas size the loop starts with; a window that resizes sets <see cref="Clinic.Runtime.SceneGraph.Scene.CanvasSize"/>.</summary>
     public Vector2 CanvasSize { get; }
 
     /// <summary>What "now" is for this run; <see cref="Clock.Current"/> while the host lives.</summary>

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Hosting;
 
 /// <summary>
 /// Runs the real scene without a window: frames are stepped with a virtual clock, and clicks and typing go through

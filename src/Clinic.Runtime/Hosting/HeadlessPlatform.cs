@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Hosting;
 
 /// <summary>The platform of tests and benchmarks: records what the app asked of the outside world instead of doing it.</summary>
 public class HeadlessPlatform : IPlatform, IUrlOpener, IAppLifetime, IScreen, IClipboard, IWebViewFactory

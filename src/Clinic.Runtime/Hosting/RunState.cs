@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Hosting;
 
 /// <summary>
 /// Puts back, in one place, the static state one run of the app leaves behind. The app, the runtime and the bridge

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Map;
 
 /// <summary>A position on the Earth in degrees: latitude north positive, longitude east positive.</summary>
 public readonly record struct GeoPoint(double Latitude, double Longitude)

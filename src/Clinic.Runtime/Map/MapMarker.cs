@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Map;
 
 /// <summary>What a marker is made from; the map view turns it into a <see cref="MapMarker"/>.</summary>
 public sealed record MarkerOptions

@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Map;
 
 /// <summary>
 /// The map's pin: a drop with a white eye and a darker rim, rasterised once into a texture so that a marker's alpha

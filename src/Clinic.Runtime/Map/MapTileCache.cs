@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Map;
 
 /// <summary>
 /// The map's tiles: decoded tiles in memory up to a bound (least recently drawn go first), the PNG files on disk in a

@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Map;
 
 /// <summary>The markers ("Marker m0", titled) and the open info window, for the automation channel.</summary>
 public sealed partial class MapView : IAutomationParts

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Map;
 
 /// <summary>Drawing: the tiles (or their grid), the user's position, the markers and the open info window.</summary>
 public sealed partial class MapView

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Map;
 
 /// <summary>The gestures: drag to pan with a fling after it, wheel and double click to zoom about the pointer, taps on markers.</summary>
 public sealed partial class MapView : IPointerDownHandler, IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollDirectionFilter

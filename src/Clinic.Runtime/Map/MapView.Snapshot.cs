@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Map;
 
 /// <summary>Still pictures of the view, put together from the tiles in memory and the markers, off the main thread.</summary>
 public sealed partial class MapView

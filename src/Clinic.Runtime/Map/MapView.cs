@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Map;
 
 /// <summary>
 /// A slippy map drawn by the runtime: square web-map tiles under a camera that pans and zooms, markers with info

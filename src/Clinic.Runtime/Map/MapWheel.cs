@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Map;
 
 /// <summary>
 /// The map's wheel. Apart from the map's drags because it takes only up-and-down turns: a sideways turn (Shift with

@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Map;
 
 /// <summary>
 /// The spherical Mercator projection of web maps. World coordinates run from 0 to 1 across the map (x eastwards from

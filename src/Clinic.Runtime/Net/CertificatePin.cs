@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Net;
 
 /// <summary>
 /// Pins: the base64 SHA-256 of a certificate's SubjectPublicKeyInfo. A pinned origin (host and port) accepts a

@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Net;
 
 /// <summary>Whether the network seems reachable: the flag behind the app's offline shortcut. It never blocks a request.</summary>
 public interface IReachability

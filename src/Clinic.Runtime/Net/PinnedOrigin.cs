@@ -2,7 +2,7 @@ using System.Net.Security;
 using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Net;
 
 /// <summary>One pinned host and port, with its pins and the client whose connections only it uses.</summary>
 internal sealed class PinnedOrigin

@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.NetworkInformation;
 using System.Net.Sockets;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Net;
 
 /// <summary>
 /// Reachability from the machine's interfaces, the one rule of the app (the desktop window uses it too): reachable

@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Net;
 
 /// <summary>
 /// Holds requests to some origins until a server behind them is ready (the embedded back ends, which start on a

@@ -2,7 +2,7 @@ using System.Net.Http;
 using System.Net.Sockets;
 using System.Security.Authentication;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Net;
 
 /// <summary>The error texts of failed requests. The app shows some of them and compares against them, so they are fixed.</summary>
 public static class WebError

@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Net;
 
 /// <summary>A request in flight. The completion still arrives after <see cref="Abort"/>, with <see cref="WebError.Aborted"/>.</summary>
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "Every request reaches Finish (completed, failed or aborted), which disposes the source; callers hold the handle only to abort it.")]

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Net;
 
 /// <summary>
 /// The outcome of one request. <see cref="StatusCode"/> is 0 when no HTTP answer arrived (no connection, time-out,

@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Notifications;
 
 /// <summary>Why the scheduler refused a notification; the app decides by the code, never by a message text.</summary>
 public enum NotificationRefusal

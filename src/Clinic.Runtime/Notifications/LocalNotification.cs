@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Notifications;
 
 /// <summary>
 /// One scheduled notification: shown at <see cref="FireAt"/> (an instant, so a change of the machine's zone does not

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Notifications;
 
 /// <summary>
 /// The local-notification scheduler of this machine: the pending notifications live in the settings store, so they

@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Notifications;
 
 /// <summary>The runtime permissions the phone asked for; each is asked once and the answer kept in the settings store.</summary>
 public enum PermissionKind

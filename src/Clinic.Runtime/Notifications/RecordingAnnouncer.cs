@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Notifications;
 
 /// <summary>The headless notifier: keeps what it was told, for tests to read.</summary>
 public sealed class RecordingAnnouncer : INotificationAnnouncer

@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Notifications;
 
 /// <summary>
 /// The reminders' sound, made by our own code rather than shipped: a short two-note chime as 16-bit mono PCM WAV,

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Rendering;
 
 /// <summary>
 /// The drawing primitives a window offers the widgets. All coordinates are screen space in logical units

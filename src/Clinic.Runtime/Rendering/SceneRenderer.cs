@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Rendering;
 
 /// <summary>
 /// Draws the scene in hierarchy order (parents under their children, later siblings on top), applying the

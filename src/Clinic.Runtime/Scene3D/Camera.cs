@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Scene3D;
 
 /// <summary>
 /// A perspective camera placed by the <see cref="Transform3D"/> on its object. While live and given a target it is

@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Scene3D;
 
 /// <summary>What the empty-renderer check needs to know of a renderer of the 3D background.</summary>
 public interface IMeshRenderer

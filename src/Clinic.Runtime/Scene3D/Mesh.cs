@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Scene3D;
 
 /// <summary>A mesh as the scene holds it: the shape the renderer builds on the GPU when it first draws it.</summary>
 public sealed class Mesh

@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Scene3D;
 
 /// <summary>Draws the mesh of the <see cref="MeshFilter"/> on its object with its material, placed by its <see cref="Transform3D"/>.</summary>
 public sealed class MeshRenderer : Component, IMeshRenderer

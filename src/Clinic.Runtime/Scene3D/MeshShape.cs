@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Scene3D;
 
 /// <summary>The shapes the renderer can generate; each is one unit across, centred on its origin.</summary>
 public enum MeshShape

@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Scene3D;
 
 /// <summary>A light colour grade of the post-processing pass: warmer daylight and a touch more contrast.</summary>
 public sealed class MobilePostProcessing : Component

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Scene3D;
 
 /// <summary>
 /// The 2.5D sway of the background: the camera's picture is shown a little larger than the screen and drifts slowly

@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Scene3D;
 
 /// <summary>
 /// Marks a camera's picture as post-processed: without an enabled layer on the camera's object no full-picture pass

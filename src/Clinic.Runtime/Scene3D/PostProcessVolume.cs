@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Scene3D;
 
 /// <summary>The settings of the post-processing pass: how strongly the picture's edges are darkened.</summary>
 public sealed class PostProcessVolume : Component

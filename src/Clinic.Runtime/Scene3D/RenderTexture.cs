@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Scene3D;
 
 /// <summary>
 /// A picture a camera renders into, described here and made on the GPU by the renderer when first drawn to. The

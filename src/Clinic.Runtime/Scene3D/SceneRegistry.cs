@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Scene3D;
 
 /// <summary>
 /// The live components of one kind per scene, in the order they came alive, so a renderer finds its cameras and

@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Scene3D;
 
 /// <summary>
 /// Keeps a camera's picture out of focus at every quality: the picture is brought down by halves (each pixel the

@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Scene3D;
 
 /// <summary>How a surface is lit and blended.</summary>
 public enum SurfaceKind

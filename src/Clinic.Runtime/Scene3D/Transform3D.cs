@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Scene3D;
 
 /// <summary>
 /// Where a 3D object stands relative to its nearest ancestor that has one: position, rotation and scale. The UI's

@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Scene3D;
 
 /// <summary>
 /// Makes the camera's picture the soft, blurred backdrop of the translucent panels above it; off, the picture is

@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Speech;
 
 /// <summary>
 /// The speech recognizer: records while on, and hands each phrase it understood as results, each with its alternative

@@ -1,7 +1,7 @@
 using System.Net.Http.Headers;
 using System.Text.Json.Nodes;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Speech;
 
 /// <summary>
 /// A cloud recognition service: one recorded phrase (WAV) is POSTed to its address with the language as the query's

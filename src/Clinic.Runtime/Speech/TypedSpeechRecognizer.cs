@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Speech;
 
 /// <summary>
 /// The recognizer of a machine without a microphone path: while it is recording, a phrase typed into the voice panel

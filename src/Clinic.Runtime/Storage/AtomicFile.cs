@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Storage;
 
 /// <summary>
 /// Replaces a file so that a reader sees the old content or the new, never part of either: the new bytes go to a

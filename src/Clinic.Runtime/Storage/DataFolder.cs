@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Storage;
 
 /// <summary>
 /// Where this user's persistent files live: the settings database, the key file, the text and image caches.

@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Storage;
 
 /// <summary>
 /// Protects the small secrets the app keeps in its settings (the stored password and PIN) with AES-GCM under a random

@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Storage;
 
 /// <summary>
 /// Static access to the settings store, for the app code that reads and writes its settings without holding a

@@ -1,6 +1,6 @@
 using Microsoft.Data.Sqlite;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Storage;
 
 /// <summary>
 /// The app's persistent key-value settings: ints, floats and strings in one SQLite file ("settings.db") in the data

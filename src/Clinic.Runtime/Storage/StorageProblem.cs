@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Storage;
 
 /// <summary>Why the data folder cannot be used at all, as opposed to a damaged file the stores can move aside.</summary>
 public enum StorageProblem

@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Storage;
 
 /// <summary>
 /// Where a write to the data folder that failed mid-run is told, so the user learns that what they do is not being

@@ -1,6 +1,6 @@
 using Microsoft.Data.Sqlite;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Storage;
 
 /// <summary>
 /// The stores cannot start in the data folder without losing what is there, so the app must stop and say so.

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Storage;
 
 /// <summary>What the stores share about their files: telling a folder that cannot be used from a file that is only
 /// damaged, and keeping a damaged file aside under its name and time instead of deleting it.</summary>

@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Textures;
 
 /// <summary>
 /// Turns a colour's hue by an angle while keeping about the same brightness (a YIQ-style rotation). The image

@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Textures;
 
 /// <summary>
 /// The app's "release unreferenced resources" call. Textures are plain managed objects here: the renderer frees,

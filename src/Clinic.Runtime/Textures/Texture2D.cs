@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Textures;
 
 /// <summary>
 /// A picture in CPU memory (RGBA, 8 bits a channel, rows top to bottom) with a slot for the GPU copy

@@ -1,6 +1,6 @@
 using StbImageSharp;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Textures;
 
 /// <summary>
 /// PNG and JPEG into RGBA pixels on the CPU. Anything else is refused up front: the decoder would otherwise take

@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Textures;
 
 /// <summary>
 /// A GET whose body becomes a texture. The body is decoded off the main thread; the returned task completes on the

@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Textures;
 
 /// <summary>Resizes a readable texture in place, the way the banners shrink their pictures to the card.</summary>
 public static class TextureScale

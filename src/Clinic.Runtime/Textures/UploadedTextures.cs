@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.Textures;
 
 /// <summary>
 /// GPU copies the renderer made, tracked without keeping their textures alive. When a release is asked for, the

@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.UI;
 
 /// <summary>
 /// Calls <see cref="onClick"/> when pressed and released on it (a drag cancels). The target graphic darkens while

@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.UI;
 
 /// <summary>Fades a subtree and can make it ignore the pointer.</summary>
 public sealed class CanvasGroup : Component

@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.UI;
 
 /// <summary>
 /// A row (or page) of a <see cref="RecyclingListView"/>. Cells of the same identifier share a pool, so a cell

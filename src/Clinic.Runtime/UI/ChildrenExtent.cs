@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.UI;
 
 /// <summary>
 /// Asks for the height that reaches down to the lowest of its children pinned to its top edge, plus a margin, so a

@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.UI;
 
 /// <summary>What an input field accepts and how it shows it.</summary>
 public enum ContentType

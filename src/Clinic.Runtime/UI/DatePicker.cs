@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.UI;
 
 /// <summary>
 /// The phone's date picker in a window of its own: day, month and year columns, each stepped with its arrows or the

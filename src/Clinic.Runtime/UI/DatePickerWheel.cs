@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.UI;
 
 /// <summary>Steps one column of the date picker by the wheel: a turn away from the user counts up.</summary>
 public sealed class DatePickerWheel : Component, IScrollHandler, IScrollDirectionFilter

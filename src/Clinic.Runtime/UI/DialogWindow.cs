@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.UI;
 
 /// <summary>A question in a modal window with two answers. Each answer closes the dialog and then runs its action.</summary>
 public sealed class DialogWindow : Component

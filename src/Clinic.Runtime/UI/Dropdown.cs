@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.UI;
 
 /// <summary>
 /// The phone's drop-down: a field that shows the chosen option and, pressed, lists every option in a window of its

@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.UI;
 
 /// <summary>The easing curves the widgets animate with.</summary>
 public static class Easing

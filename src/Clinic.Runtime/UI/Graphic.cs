@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.UI;
 
 /// <summary>
 /// Base of everything visible: a colour, whether it catches pointer hits, and how it draws itself into its rectangle.

@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.UI;
 
 /// <summary>Children in a row, left to right.</summary>
 public sealed class HorizontalLayoutGroup : LayoutGroup

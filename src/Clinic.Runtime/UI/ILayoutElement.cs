@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.UI;
 
 /// <summary>
 /// Something with a size opinion for layout groups and fitters. Negative values mean "no opinion".

@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.UI;
 
 /// <summary>What a <see cref="RecyclingListView"/> asks of the screen that fills it.</summary>
 public interface IRecyclingListDataSource

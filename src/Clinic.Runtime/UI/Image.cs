@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.UI;
 
 /// <summary>How <see cref="Image.fillAmount"/> cuts the image.</summary>
 public enum FillDirection

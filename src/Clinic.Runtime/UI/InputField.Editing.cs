@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.UI;
 
 /// <summary>Typing, caret keys and the clipboard.</summary>
 public sealed partial class InputField

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.UI;
 
 /// <summary>
 /// A text box: focus by tapping, type (any script), move the caret and select with the keys, copy and paste through

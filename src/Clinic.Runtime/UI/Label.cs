@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.UI;
 
 /// <summary>
 /// Text in a rectangle: markup for bold and colour, word wrapping, alignment, and an ellipsis when it does not fit.

@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.UI;
 
 /// <summary>Overrides the size opinions of an object for the layout group it is in, or takes it out of the group.</summary>
 public sealed class LayoutElement : Component, ILayoutElement

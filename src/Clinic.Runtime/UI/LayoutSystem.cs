@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.UI;
 
 /// <summary>A component that places or sizes rectangles once per frame, after LateUpdate, deepest objects first.</summary>
 public interface ILayoutController

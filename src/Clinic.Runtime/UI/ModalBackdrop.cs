@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.UI;
 
 /// <summary>The dim layer behind a modal window: swallows taps meant for the screen below, and may close the window.</summary>
 public sealed class ModalBackdrop : Component, IPointerClickHandler

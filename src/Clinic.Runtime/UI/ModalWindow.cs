@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.UI;
 
 /// <summary>
 /// A window over the screen: a dimmed backdrop and a panel that slides up into place. Closing slides it back and

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.UI;
 
 /// <summary>The calendar's arrows, title and day cells for the automation channel: a day is "Day yyyy-MM-dd".</summary>
 public sealed partial class MonthCalendar : IAutomationParts

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.UI;
 
 /// <summary>Where the calendar's parts lie in its rectangle, how they are drawn and what a tap hits.</summary>
 public sealed partial class MonthCalendar

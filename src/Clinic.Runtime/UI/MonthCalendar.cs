@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.UI;
 
 /// <summary>
 /// A month view of dates, Monday first, in Russian: a title with the month and year between two paging arrows, a row

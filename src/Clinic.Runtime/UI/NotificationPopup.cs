@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.UI;
 
 /// <summary>
 /// A message card near the top of the screen that fades in. Without an action it goes by itself once it has been

@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.UI;
 
 /// <summary>Space kept free inside a layout group's edges.</summary>
 public record struct Padding(float left, float right, float top, float bottom)

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.UI;
 
 /// <summary>
 /// A PDF's pages one under another, as wide as the view at first: dragging scrolls (and pans a zoomed page), the

@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.UI;
 
 /// <summary>
 /// What the in-window pickers share: the window they open in (or their own object when built without one), the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.UI;
 
 /// <summary>
 /// A picture that covers its parent keeping its proportions, zoomed by the wheel about the pointer and dragged

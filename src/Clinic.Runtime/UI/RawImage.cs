@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.UI;
 
 /// <summary>A texture drawn as it is (photos, maps, QR codes), optionally a part of it through <see cref="uvRect"/>.</summary>
 public sealed class RawImage : Graphic

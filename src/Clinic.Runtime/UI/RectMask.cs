@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.UI;
 
 /// <summary>Clips the object's descendants to its rectangle, for drawing and for pointer hits.</summary>
 public sealed class RectMask : Component

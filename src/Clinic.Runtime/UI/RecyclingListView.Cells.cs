@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.UI;
 
 /// <summary>The live cells of the list view: which exist for the visible range, where they sit, and the pool they return to.</summary>
 public sealed partial class RecyclingListView

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.UI;
 
 /// <summary>Jumps, tweens and snapping of the list view.</summary>
 public sealed partial class RecyclingListView

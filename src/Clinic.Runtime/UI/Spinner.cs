@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.UI;
 
 /// <summary>A turning arc shown while something loads.</summary>
 public sealed class Spinner : Graphic

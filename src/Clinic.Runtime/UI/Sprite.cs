@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.UI;
 
 /// <summary>A region of a texture, in pixels with y downwards, to be drawn by an <see cref="Image"/>.</summary>
 public sealed class Sprite

@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.UI;
 
 /// <summary>Where text (or a layout group's children) sits inside its rectangle.</summary>
 public enum TextAlign

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.UI;
 
 /// <summary>One drawn piece of a line: text of one style at an x offset from the line's start.</summary>
 public readonly record struct TextSegment(string Text, float X, bool Bold, Color? Color);

@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.UI;
 
 /// <summary>The app's look in one place: colours, type sizes and the spacing grid the screens and the gallery share.</summary>
 public static class Theme

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.UI;
 
 /// <summary>
 /// The phone's time picker in a window of its own, 24-hour: an hours and a minutes column, each stepped with its

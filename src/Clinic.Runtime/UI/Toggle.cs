@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.UI;
 
 /// <summary>An on/off switch: tapping flips it; the check-mark graphic shows while it is on.</summary>
 public sealed class Toggle : Component, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler

@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.UI;
 
 /// <summary>Makes its toggles exclusive: turning one on turns the others off.</summary>
 public sealed class ToggleGroup : Component

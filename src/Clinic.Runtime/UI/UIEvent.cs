@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.UI;
 
 /// <summary>
 /// A widget's notification (a click, a value change). Listeners run in the order they were added; one that throws

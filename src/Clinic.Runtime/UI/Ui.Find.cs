@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Runtime.CompilerServices;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.UI;
 
 public static partial class Ui
 {

@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.UI;
 
 /// <summary>
 /// Names of the objects the kit builds and code finds again by name (the window's title, a widget's text), in one

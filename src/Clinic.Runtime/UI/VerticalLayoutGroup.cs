@@ -1,4 +1,4 @@
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.UI;
 
 /// <summary>Children stacked top to bottom.</summary>
 public sealed class VerticalLayoutGroup : LayoutGroup

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.UI;
 
 /// <summary>Every widget in its states on one scrollable page, for checking the look by eye (the desktop's --gallery).</summary>
 public static class WidgetGallery

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.UI;
 
 /// <summary>Builds the windows in the app's look: a modal with a title, the two-answer dialog, the notification card.</summary>
 public static class WindowFactory

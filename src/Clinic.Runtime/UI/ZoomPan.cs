@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.UI;
 
 /// <summary>
 /// The zoom and pan of content of a given size shown in a view: a base scale (cover or fit), a zoom on top of it

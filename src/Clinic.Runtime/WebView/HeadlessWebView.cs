@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.WebView;
 
 /// <summary>
 /// The web view of tests: no engine, it records what the app asked of it, and a test raises the page's callbacks

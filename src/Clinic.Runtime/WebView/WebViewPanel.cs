@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Clinic.Runtime;
+namespace Clinic.Runtime.WebView;
 
 /// <summary>
 /// Shows a platform web view in its rectangle: the page's latest picture stretched over it, a turning arc while a

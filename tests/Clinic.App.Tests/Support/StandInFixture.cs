@@ -1,8 +1,5 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
-using Clinic.App;
-using Clinic.Backend;
-using Clinic.Runtime;
 using Microsoft.Data.Sqlite;
 
 namespace Clinic.Tests.Shared;

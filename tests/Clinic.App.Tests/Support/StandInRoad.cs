@@ -1,5 +1,4 @@
 using System.Globalization;
-using Clinic.Runtime;
 
 namespace Clinic.App.Tests.Support;
 

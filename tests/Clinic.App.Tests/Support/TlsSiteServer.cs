@@ -1,4 +1,3 @@
-using Clinic.Runtime;
 
 namespace Clinic.App.Tests.Support;
 
@@ -15,7 +14,7 @@ internal sealed class TlsSiteServer : IDisposable
     {
         _server = new LoopbackTlsServer(handler);
         Host = "127.0.0.1:" + _server.Port;
-        Clinic.Runtime.WebClient.TrustPin(Host, CertificatePin.Compute(_server.Certificate));
+        Clinic.Runtime.Net.WebClient.TrustPin(Host, CertificatePin.Compute(_server.Certificate));
     }
 
     public string Host { get; }

@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Clinic.Backend.Tests.Support;
 
 namespace Clinic.Backend.Tests.Cis;
 

@@ -1,4 +1,3 @@
-using Clinic.Backend.Cis;
 
 namespace Clinic.Backend.Tests.Cis;
 

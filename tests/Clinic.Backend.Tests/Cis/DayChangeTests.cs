@@ -1,8 +1,5 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
-using Clinic.Backend.Cis;
-using Clinic.Backend.Tests.Support;
-using Clinic.Tests.Shared;
 
 namespace Clinic.Backend.Tests.Cis;
 

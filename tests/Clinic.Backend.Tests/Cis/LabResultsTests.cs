@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Net;
 using System.Text.Json.Nodes;
-using Clinic.Backend.Tests.Support;
 using UglyToad.PdfPig;
 
 namespace Clinic.Backend.Tests.Cis;

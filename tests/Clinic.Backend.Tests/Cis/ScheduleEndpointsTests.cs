@@ -2,8 +2,6 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
-using Clinic.Backend.Cis;
-using Clinic.Backend.Tests.Support;
 
 namespace Clinic.Backend.Tests.Cis;
 

@@ -1,5 +1,3 @@
-using Clinic.Backend.Cis;
-using Clinic.Backend.Tests.Support;
 
 namespace Clinic.Backend.Tests.Cis;
 

@@ -1,4 +1,3 @@
-using Clinic.Backend.Graphics;
 using StbImageSharp;
 
 namespace Clinic.Backend.Tests.Graphics;

@@ -1,6 +1,5 @@
 using System.Net;
 using System.Security.Cryptography.X509Certificates;
-using Clinic.Backend.Tests.Support;
 
 namespace Clinic.Backend.Tests.Hosting;
 

@@ -1,8 +1,6 @@
 using System.Net;
 using System.Net.Security;
 using System.Net.Sockets;
-using Clinic.Backend.Hosting;
-using Clinic.Backend.Tests.Support;
 
 namespace Clinic.Backend.Tests.Hosting;
 

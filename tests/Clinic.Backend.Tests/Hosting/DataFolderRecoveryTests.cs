@@ -1,6 +1,5 @@
 using System.Text;
 using System.Text.Json.Nodes;
-using Clinic.Backend.Tests.Support;
 using Microsoft.Data.Sqlite;
 
 namespace Clinic.Backend.Tests.Hosting;

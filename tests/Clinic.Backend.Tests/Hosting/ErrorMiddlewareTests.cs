@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Clinic.Backend.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging.Abstractions;
 

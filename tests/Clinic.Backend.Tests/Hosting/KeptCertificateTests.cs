@@ -1,5 +1,3 @@
-using Clinic.Backend.Hosting;
-using Clinic.Runtime;
 
 namespace Clinic.Backend.Tests.Hosting;
 

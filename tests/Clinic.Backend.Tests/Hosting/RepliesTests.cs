@@ -1,6 +1,5 @@
 using System.Net.Http.Json;
 using System.Text.Json.Nodes;
-using Clinic.Backend.Tests.Support;
 
 namespace Clinic.Backend.Tests.Hosting;
 

@@ -1,5 +1,4 @@
 using System.Text;
-using Clinic.Backend.Tests.Support;
 
 namespace Clinic.Backend.Tests.Hosting;
 

@@ -1,7 +1,5 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
-using Clinic.Backend.Cis;
-using Clinic.Backend.Tests.Support;
 
 namespace Clinic.Backend.Tests.Patients;
 

@@ -1,6 +1,4 @@
 using System.Text.Json.Nodes;
-using Clinic.Backend.Cis;
-using Clinic.Backend.Tests.Support;
 
 namespace Clinic.Backend.Tests.Patients;
 

@@ -3,7 +3,6 @@ using System.Net.Security;
 using System.Net.Sockets;
 using System.Text;
 using System.Text.Json.Nodes;
-using Clinic.Backend.Tests.Support;
 
 namespace Clinic.Backend.Tests.Patients;
 

@@ -1,6 +1,5 @@
 using System.Text;
 using System.Text.Json.Nodes;
-using Clinic.Backend.Tests.Support;
 
 namespace Clinic.Backend.Tests.Patients;
 

@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
-using Clinic.Backend.Tests.Support;
 
 namespace Clinic.Backend.Tests.Patients;
 

@@ -2,7 +2,6 @@ using System.Buffers.Binary;
 using System.Net;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
-using Clinic.Backend.Tests.Support;
 
 namespace Clinic.Backend.Tests.Promotions;
 

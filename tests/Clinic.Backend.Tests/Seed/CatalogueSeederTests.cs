@@ -1,5 +1,3 @@
-using Clinic.Backend.Seed;
-using Clinic.Backend.Storage;
 
 namespace Clinic.Backend.Tests.Seed;
 

@@ -1,4 +1,3 @@
-using Clinic.Backend.Tests.Support;
 
 namespace Clinic.Backend.Tests.Seed;
 

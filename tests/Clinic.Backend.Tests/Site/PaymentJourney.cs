@@ -2,9 +2,6 @@ using System.Globalization;
 using System.Net;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
-using Clinic.Backend.Cis;
-using Clinic.Backend.Tests.Patients;
-using Clinic.Backend.Tests.Support;
 
 namespace Clinic.Backend.Tests.Site;
 

@@ -1,5 +1,4 @@
 using System.Net;
-using Clinic.Backend.Tests.Support;
 
 namespace Clinic.Backend.Tests.Site;
 

@@ -1,6 +1,5 @@
 using System.Net;
 using System.Text;
-using Clinic.Backend.Tests.Support;
 
 namespace Clinic.Backend.Tests.Site;
 

@@ -1,8 +1,6 @@
 using System.Buffers.Binary;
 using System.Net;
 using System.Text.Json.Nodes;
-using Clinic.Backend.Site;
-using Clinic.Backend.Tests.Support;
 
 namespace Clinic.Backend.Tests.Site;
 

@@ -1,4 +1,4 @@
-using Clinic.Backend.Storage;
+using AtomicFile = Clinic.Backend.Storage.AtomicFile;
 
 namespace Clinic.Backend.Tests.Storage;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
-using Clinic.Backend.Cis;
 using Microsoft.Data.Sqlite;
 
 namespace Clinic.Backend.Tests.Support;

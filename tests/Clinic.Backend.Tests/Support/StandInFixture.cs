@@ -1,7 +1,5 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Clinic.Backend;
-using Clinic.Backend.Tests.Support;
 
 namespace Clinic.Tests.Shared;
 

@@ -1,5 +1,3 @@
-using Clinic.Runtime;
-using Clinic.Tests.Shared;
 
 namespace Clinic.Backend.Tests.Support;
 

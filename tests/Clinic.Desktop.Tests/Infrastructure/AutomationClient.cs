@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Net.Sockets;
 using System.Text;
 using System.Text.Json;
-using Clinic.Runtime;
 
 namespace Clinic.Desktop.Tests.Infrastructure;
 

@@ -1,5 +1,3 @@
-using Clinic.App;
-using Clinic.Runtime;
 
 namespace Clinic.Desktop.Tests.Infrastructure;
 

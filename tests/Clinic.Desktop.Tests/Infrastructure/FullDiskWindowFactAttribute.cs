@@ -1,4 +1,3 @@
-using Clinic.Tests.Shared;
 
 namespace Clinic.Desktop.Tests.Infrastructure;
 

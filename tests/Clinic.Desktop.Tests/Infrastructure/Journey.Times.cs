@@ -1,6 +1,4 @@
 using System.Globalization;
-using Clinic.App;
-using Clinic.Runtime;
 
 namespace Clinic.Desktop.Tests.Infrastructure;
 

@@ -1,7 +1,5 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Clinic.App;
-using Clinic.Runtime;
 
 namespace Clinic.Desktop.Tests.Infrastructure;
 

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Clinic.Runtime;
 
 namespace Clinic.Desktop.Tests.Infrastructure;
 

@@ -1,4 +1,3 @@
-using Clinic.Desktop.WebView;
 
 namespace Clinic.Desktop.Tests.Infrastructure;
 

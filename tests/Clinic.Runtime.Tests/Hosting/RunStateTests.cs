@@ -1,4 +1,3 @@
-using Clinic.Runtime.Tests.Net;
 
 namespace Clinic.Runtime.Tests.Hosting;
 
@@ -45,8 +44,8 @@ public sealed class RunStateTests
         }
 
         Assert.Same(TimeProvider.System, Clock.Current);
-        Assert.False(Runtime.Platform.IsSet);
-        Assert.Null(Runtime.Scene.Current);
+        Assert.False(Clinic.Runtime.Platforms.Platform.IsSet);
+        Assert.Null(Clinic.Runtime.SceneGraph.Scene.Current);
         Assert.Null(EventSystem.Current);
         Assert.Null(SettingsStore.Current);
         Assert.Null(KeyStore.Current);

@@ -1,5 +1,5 @@
 using System.Net;
-using State = Clinic.Runtime.Reachability.InterfaceState;
+using State = Clinic.Runtime.Net.Reachability.InterfaceState;
 
 namespace Clinic.Runtime.Tests.Net;
 

@@ -1,5 +1,4 @@
 using System.Security.Cryptography.X509Certificates;
-using Clinic.Tests.Shared;
 
 namespace Clinic.Runtime.Tests.Net;
 

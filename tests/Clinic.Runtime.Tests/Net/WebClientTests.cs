@@ -1,7 +1,9 @@
 using System.IO.Compression;
 using System.Net;
 using System.Text;
-using Clinic.Tests.Shared;
+using WebRequest = Clinic.Runtime.Net.WebRequest;
+using WebClient = Clinic.Runtime.Net.WebClient;
+using WebResponse = Clinic.Runtime.Net.WebResponse;
 
 namespace Clinic.Runtime.Tests.Net;
 

@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using Clinic.Runtime;
 
 namespace Clinic.Runtime.Tests.Notifications;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Clinic.Runtime;
 
 namespace Clinic.Runtime.Tests.Scene3D;
 

@@ -1,4 +1,3 @@
-using Clinic.Tests.Shared;
 using Microsoft.Data.Sqlite;
 
 namespace Clinic.Runtime.Tests.Storage;

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Clinic.Runtime.Tests;
+namespace Clinic.Runtime.Tests.Support;
 
 /// <summary>Objects put at fixed places on the canvas, by their top-left corner in screen units (y down).</summary>
 public static class Placed

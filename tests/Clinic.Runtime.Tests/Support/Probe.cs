@@ -1,4 +1,4 @@
-namespace Clinic.Runtime.Tests;
+namespace Clinic.Runtime.Tests.Support;
 
 /// <summary>A component that writes its lifecycle calls into a shared journal.</summary>
 public class Probe : Component

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Clinic.Runtime.Tests;
+namespace Clinic.Runtime.Tests.Support;
 
 /// <summary>A draw context that writes down what was drawn, for checking what a widget puts on screen.</summary>
 public sealed class RecordingDrawContext : IDrawContext

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Clinic.Runtime.Tests;
+namespace Clinic.Runtime.Tests.Support;
 
 /// <summary>
 /// A sideways pager two 450-unit pages wide with one page at its start, as the app's pages sit: for the tests of

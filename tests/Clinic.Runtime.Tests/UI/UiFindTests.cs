@@ -11,10 +11,10 @@ public sealed class UiFindTests : IDisposable
     {
         _panel = new SceneObject("Panel", _root);
         _ = new SceneObject("Title", new SceneObject("Header", _panel));
-        Runtime.Log.AddSink(_log);
+        Log.AddSink(_log);
     }
 
-    public void Dispose() => Runtime.Log.RemoveSink(_log);
+    public void Dispose() => Log.RemoveSink(_log);
 
     private string[] WarningsAbout(string name) =>
         [.. _log.Snapshot().Where(l => l.Level == LogLevel.Warning && l.Text.Contains('"' + name + '"', StringComparison.Ordinal)).Select(l => l.Text)];

@@ -1,0 +1,6 @@
+namespace Clinic.App.Config;
+
+public sealed partial class AppConfig
+{
+    public ClinicConfig Clinic { get; set; } = new();
+}

@@ -1,0 +1,68 @@
+namespace Clinic.App.Lists;
+
+/// <summary>
+/// A filter's numbering of the lower-case texts it has read: equal texts share a number, so a keystroke tells a
+/// repeated value by a stamp in an array instead of hashing every text into a set.
+/// </summary>
+internal sealed class SearchTextTable
+{
+    // Numbers given out beyond this many per row of the last call mean the rows have been replaced many times over:
+    // the table starts afresh rather than hold every text it ever saw.
+    private const int KeptPerRow = 4;
+    private const int KeptAtLeast = 4096;
+
+    private readonly Dictionary<string, int> _numbers = new(StringComparer.Ordinal);
+    private int[] _stamps = new int[64];
+    private int _pass;
+
+    /// <summary>Moves on whenever the numbers given out before stop meaning anything; rows' kept numbers from an older epoch are read again.</summary>
+    public int Epoch { get; private set; }
+
+    /// <summary>Starts a call over <paramref name="rows"/> rows: no text has been seen in it yet.</summary>
+    public void BeginPass(int rows)
+    {
+        if (_numbers.Count > Math.Max(KeptAtLeast, rows * KeptPerRow))
+        {
+            Forget();
+        }
+        if (_pass == int.MaxValue)
+        {
+            Array.Clear(_stamps);
+            _pass = 0;
+        }
+        _pass++;
+    }
+
+    /// <summary>Everything numbered so far is forgotten (the paths searched changed, or the table grew too big).</summary>
+    public void Forget()
+    {
+        _numbers.Clear();
+        Epoch++;
+    }
+
+    /// <summary>The number of a non-empty lower-case text, the same for every equal text until the epoch moves on.</summary>
+    public int Number(string lower)
+    {
+        if (!_numbers.TryGetValue(lower, out int n))
+        {
+            n = _numbers.Count;
+            _numbers.Add(lower, n);
+            if (n >= _stamps.Length)
+            {
+                Array.Resize(ref _stamps, _stamps.Length * 2);
+            }
+        }
+        return n;
+    }
+
+    /// <summary>True the first time the text numbered <paramref name="n"/> comes up in this pass.</summary>
+    public bool FirstSight(int n)
+    {
+        if (_stamps[n] == _pass)
+        {
+            return false;
+        }
+        _stamps[n] = _pass;
+        return true;
+    }
+}

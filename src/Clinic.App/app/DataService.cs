@@ -1,9 +1,0 @@
-namespace Clinic.App;
-
-/// <summary>A department offered in the doctor-selection list.</summary>
-public sealed class DataService
-{
-    public string depName = "";
-    public string schId = "";
-    public string sPrice = "";
-}

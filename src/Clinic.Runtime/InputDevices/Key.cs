@@ -1,0 +1,35 @@
+namespace Clinic.Runtime.InputDevices;
+
+/// <summary>The keys the app and the widgets read. Escape doubles as the phone's Back key.</summary>
+public enum Key
+{
+    None,
+    Escape,
+    Enter,
+    Tab,
+    Backspace,
+    Delete,
+    Left,
+    Right,
+    Up,
+    Down,
+    Home,
+    End,
+    PageUp,
+    PageDown,
+    LeftControl,
+    RightControl,
+    LeftShift,
+    RightShift,
+    LeftAlt,
+    RightAlt,
+    Space,
+    A,
+    C,
+    Q,
+    V,
+    X,
+    Z,
+    F1,
+    F12,
+}
