@@ -1,33 +1,6 @@
-// Every namespace of this project and of the projects it builds on, so that a type's folder (and so its
-// namespace) can change without touching the files that use it.
+// The namespaces of this project. A project that builds on this one compiles this file too (see its
+// .csproj), so a type's folder can change without touching the files that use it.
 
-global using Clinic.App;
-global using Clinic.App.Appointments;
-global using Clinic.App.Auth;
-global using Clinic.App.Bridge;
-global using Clinic.App.Catalogue;
-global using Clinic.App.Config;
-global using Clinic.App.Core;
-global using Clinic.App.Doctors;
-global using Clinic.App.Documents;
-global using Clinic.App.Extras;
-global using Clinic.App.Images;
-global using Clinic.App.Lists;
-global using Clinic.App.Map;
-global using Clinic.App.Net;
-global using Clinic.App.Payments;
-global using Clinic.App.Promotions;
-global using Clinic.App.Screens;
-global using Clinic.App.UI;
-global using Clinic.Backend;
-global using Clinic.Backend.Cis;
-global using Clinic.Backend.Graphics;
-global using Clinic.Backend.Hosting;
-global using Clinic.Backend.Patients;
-global using Clinic.Backend.Promotions;
-global using Clinic.Backend.Seed;
-global using Clinic.Backend.Site;
-global using Clinic.Backend.Storage;
 global using Clinic.Benchmarks;
 global using Clinic.Benchmarks.App;
 global using Clinic.Benchmarks.Backend;
@@ -42,28 +15,3 @@ global using Clinic.Benchmarks.Runtime;
 global using Clinic.Benchmarks.Storage;
 global using Clinic.Benchmarks.Support;
 global using Clinic.Benchmarks.WebView;
-global using Clinic.Bridge;
-global using Clinic.Desktop;
-global using Clinic.Desktop.Diagnostics;
-global using Clinic.Desktop.Platform;
-global using Clinic.Desktop.Rendering;
-global using Clinic.Desktop.Text;
-global using Clinic.Desktop.WebView;
-global using Clinic.Runtime.Automation;
-global using Clinic.Runtime.Cameras;
-global using Clinic.Runtime.Core;
-global using Clinic.Runtime.Hosting;
-global using Clinic.Runtime.InputDevices;
-global using Clinic.Runtime.Logging;
-global using Clinic.Runtime.Map;
-global using Clinic.Runtime.Net;
-global using Clinic.Runtime.Notifications;
-global using Clinic.Runtime.Platforms;
-global using Clinic.Runtime.Rendering;
-global using Clinic.Runtime.Scene3D;
-global using Clinic.Runtime.SceneGraph;
-global using Clinic.Runtime.Speech;
-global using Clinic.Runtime.Storage;
-global using Clinic.Runtime.Textures;
-global using Clinic.Runtime.UI;
-global using Clinic.Runtime.WebView;

@@ -1,5 +1,5 @@
-// Every namespace of this project and of the projects it builds on, so that a type's folder (and so its
-// namespace) can change without touching the files that use it.
+// The namespaces of this project. A project that builds on this one compiles this file too (see its
+// .csproj), so a type's folder can change without touching the files that use it.
 
 global using Clinic.Runtime.Automation;
 global using Clinic.Runtime.Cameras;
