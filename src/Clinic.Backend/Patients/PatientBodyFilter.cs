@@ -4,8 +4,8 @@ namespace Clinic.Backend.Patients;
 
 /// <summary>
 /// Refuses a call whose body is no readable JSON object (415, 413, 400) before anything else is checked. Every call
-/// under it must bind a <see cref="PatientBody{TRequest}"/>: one that does not fails when the routes are built, not with a body
-/// that nobody read.
+/// under it must bind a <see cref="PatientBody{TRequest}"/>: one that does not fails when the routes are built, not
+/// with a body that nobody read.
 /// </summary>
 internal static class PatientBodyFilter
 {
