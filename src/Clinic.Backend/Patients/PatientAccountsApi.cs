@@ -2,24 +2,21 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
-using System.Text.RegularExpressions;
 using Microsoft.Extensions.Logging;
 
 namespace Clinic.Backend.Patients;
 
 /// <summary>Logging in, choosing a family member and registering a new patient.</summary>
-internal sealed partial class PatientAccountsApi(StandInContext context)
+internal sealed class PatientAccountsApi(StandInContext context)
 {
     public const string WrongCredentials = "Неверный логин или пароль.";
     public const int MinPasswordLength = 8;
     private const int MaxCodeAttempts = 5;
     private static readonly TimeSpan RegistrationLifetime = TimeSpan.FromMinutes(15);
 
-    public PatientReply Login(PatientArgs args, string address)
+    public PatientReply Login(LoginRequest request, string address)
     {
-        string login = args.Text("login", "Логин");
-        string password = args.Secret("password", "Пароль");
-        long pcode = Authenticate(login, password, address);
+        long pcode = Authenticate(request.Login, request.Password, address);
         string session = context.Sessions.Open(pcode);
         return new PatientReply(w => WriteClient(w, pcode, pcode), session);
     }
@@ -60,30 +57,26 @@ internal sealed partial class PatientAccountsApi(StandInContext context)
         return new PatientError(429, string.Create(CultureInfo.InvariantCulture, $"Слишком много неудачных попыток входа. Повторите через {Replies.WaitSeconds(wait)} с."), wait);
     }
 
-    public PatientReply Select(PatientArgs args, SessionStore.Session session)
+    public PatientReply Select(SelectClientRequest request, SessionStore.Session session)
     {
-        long? code = args.Code("clientCode", "Пациент");
-        if (!context.Patients.Family(session.Owner).Any(f => f.PCode == code))
+        if (!context.Patients.Family(session.Owner).Any(f => f.PCode == request.ClientCode))
         {
             throw new PatientError(403, "Этот пациент не входит в список тех, за кого вы можете записываться.");
         }
 
-        session.Acting = code!.Value;
+        session.Acting = request.ClientCode;
         return new PatientReply(w => WriteClient(w, session.Owner, session.Acting));
     }
 
-    public PatientReply RegisterInit(PatientArgs args, string address, ILogger mailbox)
+    public PatientReply RegisterInit(RegisterInitRequest request, string address, ILogger mailbox)
     {
-        var fields = new RegistrationFields(
-            Name(args.Text("lastName", "Фамилия", maxLength: 60), "Фамилия"),
-            Name(args.Text("firstName", "Имя", maxLength: 60), "Имя"),
-            Name(args.Text("middleName", "Отчество", maxLength: 60), "Отчество"),
-            args.Int("gender", "Пол", 1, 2),
-            BirthDate(args.Text("birthDate", "Дата рождения", maxLength: 8)),
-            LoginNames.Email(args.Text("email", "E-mail")) ?? throw PatientArgs.Bad("Поле «E-mail» заполнено неверно."),
-            LoginNames.Phone(args.Text("phone", "Телефон", maxLength: 32)) ?? throw PatientArgs.Bad("Поле «Телефон» заполнено неверно."),
-            args.Bool("refuseCall", "Отказ от звонков"),
-            args.Bool("refuseSms", "Отказ от SMS"));
+        DateOnly today = context.Today;
+        if (request.BirthDay > today || request.BirthDay <= today.AddYears(-130))
+        {
+            throw RegisterInitRequest.BadBirthDate();
+        }
+
+        RegistrationFields fields = request.Fields;
         TimeSpan wait = context.RegistrationsByAddress.TryTake(address);
         if (wait == TimeSpan.Zero)
         {
@@ -112,14 +105,9 @@ internal sealed partial class PatientAccountsApi(StandInContext context)
         return new PatientReply(w => w.WriteString("registerToken", token));
     }
 
-    public PatientReply RegisterComplete(PatientArgs args)
+    public PatientReply RegisterComplete(RegisterCompleteRequest request)
     {
-        string token = args.Text("registerToken", "Код регистрации", maxLength: 100);
-        // The app sends the e-mail code first; it retries with the two swapped when that is refused.
-        string emailCode = args.Text("firstCode", "Код из письма", maxLength: 12);
-        string smsCode = args.Text("secondCode", "Код из SMS", maxLength: 12);
-        string password = args.Secret("password", "Пароль");
-        string key = Hash(token);
+        string key = Hash(request.RegisterToken);
         PendingRegistration? pending = context.Patients.Registration(key);
         if (pending is null || pending.Expires < context.Clock.GetUtcNow())
         {
@@ -132,15 +120,16 @@ internal sealed partial class PatientAccountsApi(StandInContext context)
             throw new PatientError(429, "Слишком много неверных кодов. Начните регистрацию заново.");
         }
 
-        bool codesMatch = Same(emailCode, pending.EmailCode) & Same(smsCode, pending.SmsCode);
+        // The app sends the e-mail code first; it retries with the two swapped when that is refused.
+        bool codesMatch = Same(request.FirstCode, pending.EmailCode) & Same(request.SecondCode, pending.SmsCode);
         if (!codesMatch)
         {
             context.Patients.CountWrongCode(key);
             throw new PatientError(400, "Неверный код подтверждения.");
         }
 
-        CheckNewPassword(password);
-        long pcode = context.Patients.CreatePatient(pending.Fields, PasswordHash.Create(password, context.Patients.Iterations), key)
+        CheckNewPassword(request.Password);
+        long pcode = context.Patients.CreatePatient(pending.Fields, PasswordHash.Create(request.Password, context.Patients.Iterations), key)
             ?? throw new PatientError(409, "Пользователь с таким e-mail или телефоном уже зарегистрирован.");
         string session = context.Sessions.Open(pcode);
         return new PatientReply(w => WriteClient(w, pcode, pcode), session);
@@ -171,23 +160,6 @@ internal sealed partial class PatientAccountsApi(StandInContext context)
         w.WriteString("statusCheckText", "");
     }
 
-    private static string Name(string text, string label)
-    {
-        string letters = WhiteSpace().Replace(text, "");
-        return letters.Length > 0 && !NotCyrillic().IsMatch(letters)
-            ? string.Join(' ', text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-            : throw PatientArgs.Bad($"Поле «{label}» должно содержать только русские буквы!");
-    }
-
-    private string BirthDate(string text)
-    {
-        bool ok = DateOnly.TryParseExact(text, "yyyyMMdd", CultureInfo.InvariantCulture, DateTimeStyles.None, out DateOnly day);
-        DateOnly today = context.Today;
-        return ok && day <= today && day > today.AddYears(-130)
-            ? text
-            : throw PatientArgs.Bad("Поле «Дата рождения» заполнено неверно!");
-    }
-
     private static string Code() => RandomNumberGenerator.GetInt32(0, 1_000_000).ToString("D6", CultureInfo.InvariantCulture);
 
     private static string RandomToken() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(24));
@@ -195,10 +167,4 @@ internal sealed partial class PatientAccountsApi(StandInContext context)
     private static string Hash(string token) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(token)));
 
     private static bool Same(string given, string expected) => Cis.TokenEndpoint.Same(given.Trim(), expected);
-
-    [GeneratedRegex(@"\s+")]
-    private static partial Regex WhiteSpace();
-
-    [GeneratedRegex(@"\P{IsCyrillic}")]
-    private static partial Regex NotCyrillic();
 }

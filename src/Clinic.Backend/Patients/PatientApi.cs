@@ -1,7 +1,7 @@
 using System.Text.Json;
-using System.Text.Unicode;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.HttpResults;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
@@ -17,206 +17,69 @@ namespace Clinic.Backend.Patients;
 /// </summary>
 internal static class PatientApi
 {
-    public const string ClientIdHeader = "X-Client-Id";
-    public const string ClientSecretHeader = "X-Client-Secret";
-    private const int MaxBody = 64 * 1024;
-    private const string Unreadable = "Неверный запрос: данные не читаются как JSON.";
-
-    private static readonly HashSet<string> Open = new(StringComparer.Ordinal) { "InitApplicationParams", "LoginClient", "RegisterInit", "RegisterComplete" };
-
-    /// <summary>Maps the calls and the protocol page under the "/patient" group.</summary>
-    public static void Map(IEndpointRouteBuilder patient, StandInContext context)
+    /// <summary>
+    /// Maps the calls and the protocol page under the "/patient" group. The filters refuse in this order, each
+    /// before the next is asked: a body that is no JSON object (415, 413, 400), the app's proof (401), the session
+    /// (401, calls after the login only); then the call reads its fields (400) and does its work.
+    /// </summary>
+    public static void Map(RouteGroupBuilder patient, StandInContext context)
     {
         var accounts = new PatientAccountsApi(context);
         var records = new PatientRecordsApi(context);
         var doctors = new PatientDoctorsApi(context);
-        patient.MapPost("/{method}", async http =>
-        {
-            ILogger logger = http.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(PatientApi));
-            string method = http.Request.RouteValues["method"] as string ?? "";
-            try
-            {
-                JsonElement body = await ReadBody(http);
-                CheckClient(http, context);
-                var args = new PatientArgs(body);
-                string address = Query.Caller(http);
-                PatientReply reply = Open.Contains(method)
-                    ? method switch
-                    {
-                        "InitApplicationParams" => new PatientReply(w => w.WriteString("ready", "1")),
-                        "LoginClient" => accounts.Login(args, address),
-                        "RegisterInit" => accounts.RegisterInit(args, address, http.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("Clinic.Backend.Mailbox")),
-                        _ => accounts.RegisterComplete(args),
-                    }
-                    : Dispatch(method, args, Session(http, context), accounts, records, doctors);
-                await Replies.JsonAsync(http, Replies.Build(w =>
-                {
-                    w.WriteStartObject();
-                    w.WriteBoolean("success", true);
-                    if (reply.Session is not null)
-                    {
-                        w.WriteString("session", reply.Session);
-                    }
 
-                    w.WriteStartObject("record");
-                    reply.Write(w);
-                    w.WriteEndObject();
-                    w.WriteEndObject();
-                }));
-            }
-            catch (PatientError e)
-            {
-                // The method and the reason only: the bodies carry passwords, codes and tokens.
-                logger.LogInformation("Patient API {Method} refused ({Status}, {Code}): {Reason}", method, e.Status, e.Code.Wire(), e.Message);
-                if (e.RetryAfter is { } wait)
-                {
-                    Replies.RetryAfter(http.Response, wait);
-                }
+        RouteGroupBuilder calls = patient.MapGroup("")
+            .AddEndpointFilter(NoStoreFilter.Instance)
+            .AddEndpointFilterFactory(PatientBodyFilter.Create)
+            .AddEndpointFilter(new ClientProofFilter(context));
+        calls.MapPost("/InitApplicationParams", (PatientBody<NoArguments> body) =>
+            Answer(body, _ => new PatientReply(w => w.WriteString("ready", "1"))));
+        calls.MapPost("/LoginClient", (PatientBody<LoginRequest> body, HttpContext http) =>
+            Answer(body, request => accounts.Login(request, Query.Caller(http))));
+        calls.MapPost("/RegisterInit", (PatientBody<RegisterInitRequest> body, HttpContext http) =>
+            Answer(body, request => accounts.RegisterInit(request, Query.Caller(http), Mailbox(http))));
+        calls.MapPost("/RegisterComplete", (PatientBody<RegisterCompleteRequest> body) =>
+            Answer(body, accounts.RegisterComplete));
 
-                if (e.Challenge is { } challenge)
-                {
-                    http.Response.Headers.WWWAuthenticate = challenge;
-                }
-
-                await Replies.JsonAsync(http, Replies.Build(w =>
-                {
-                    w.WriteStartObject();
-                    w.WriteBoolean("success", false);
-                    w.WriteString("code", e.Code.Wire());
-                    w.WriteString("message", e.Message);
-                    w.WriteEndObject();
-                }), e.Status);
-            }
-        }).AddEndpointFilter(NoStoreFilter.Instance);
+        RouteGroupBuilder signedIn = calls.MapGroup("").AddEndpointFilter(new PatientSessionFilter(context.Sessions));
+        signedIn.MapPost("/SelectClient", (PatientBody<SelectClientRequest> body, HttpContext http) =>
+            Answer(body, request => accounts.Select(request, PatientSessionFilter.Of(http))));
+        signedIn.MapPost("/ScheduleRecReserve", (PatientBody<ReserveRequest> body, HttpContext http) =>
+            Answer(body, request => records.Reserve(request, PatientSessionFilter.Of(http))));
+        signedIn.MapPost("/ScheduleRecRemove", (PatientBody<RemoveRequest> body, HttpContext http) =>
+            Answer(body, request => records.Remove(request, PatientSessionFilter.Of(http))));
+        signedIn.MapPost("/LoadScheduleRecList", (PatientBody<AppointmentsRequest> body, HttpContext http) =>
+            Answer(body, request => records.Appointments(request, PatientSessionFilter.Of(http))));
+        signedIn.MapPost("/LoadTreatPlaceList", (PatientBody<TreatmentsRequest> body, HttpContext http) =>
+            Answer(body, request => records.Treatments(request, PatientSessionFilter.Of(http))));
+        signedIn.MapPost("/LoadTreatPlaceView", (PatientBody<TreatmentViewRequest> body, HttpContext http) =>
+            Answer(body, request => records.TreatmentView(request, PatientSessionFilter.Of(http))));
+        signedIn.MapPost("/LoadPaymentList", (PatientBody<PaymentsRequest> body, HttpContext http) =>
+            Answer(body, request => records.Payments(request, PatientSessionFilter.Of(http))));
+        signedIn.MapPost("/LoadDoctorList", (PatientBody<DoctorsRequest> body) => Answer(body, doctors.DoctorList));
+        signedIn.MapPost("/LoadSchedule", (PatientBody<SlotsRequest> body) => Answer(body, doctors.Schedule));
+        // Any other name (a call of a newer app) is refused as unknown after the same checks as the calls above it.
+        signedIn.MapPost("/{method}", (PatientBody<NoArguments> body) =>
+            new PatientRefusal(new PatientError(404, "Неизвестная операция. Обновите приложение.")));
 
         patient.MapGet("/protocol", http => records.ProtocolPage(http));
     }
 
-    private static PatientReply Dispatch(string method, PatientArgs args, SessionStore.Session session, PatientAccountsApi accounts, PatientRecordsApi records, PatientDoctorsApi doctors) => method switch
+    /// <summary>The call's reply, or its refusal: a field the request could not read, or what the work refused.</summary>
+    private static Results<PatientOk, PatientRefusal> Answer<TRequest>(PatientBody<TRequest> body, Func<TRequest, PatientReply> call)
+        where TRequest : IPatientRequest<TRequest>
     {
-        "SelectClient" => accounts.Select(args, session),
-        "ScheduleRecReserve" => records.Reserve(args, session),
-        "ScheduleRecRemove" => records.Remove(args, session),
-        "LoadScheduleRecList" => records.Appointments(args, session),
-        "LoadTreatPlaceList" => records.Treatments(args, session),
-        "LoadTreatPlaceView" => records.TreatmentView(args, session),
-        "LoadPaymentList" => records.Payments(args, session),
-        "LoadDoctorList" => doctors.DoctorList(args),
-        "LoadSchedule" => doctors.Schedule(args),
-        _ => throw new PatientError(404, "Неизвестная операция. Обновите приложение."),
-    };
-
-    private static async Task<JsonElement> ReadBody(HttpContext http)
-    {
-        if (http.Request.ContentType is not { } type || !type.StartsWith("application/json", StringComparison.OrdinalIgnoreCase))
-        {
-            throw new PatientError(415, "Неверный запрос: ожидались данные в формате JSON.");
-        }
-
-        if (http.Request.ContentLength > MaxBody)
-        {
-            throw new PatientError(413, "Неверный запрос: слишком много данных.");
-        }
-
-        using var buffer = new MemoryStream();
-        byte[] chunk = new byte[8192];
-        int n;
         try
         {
-            while ((n = await http.Request.Body.ReadAsync(chunk, http.RequestAborted)) > 0)
-            {
-                if (buffer.Length + n > MaxBody)
-                {
-                    throw new PatientError(413, "Неверный запрос: слишком много данных.");
-                }
-
-                buffer.Write(chunk, 0, n);
-            }
+            return PatientOk.Of(call(body.Request));
         }
-        catch (BadHttpRequestException e)
+        catch (PatientError e)
         {
-            throw e.StatusCode == StatusCodes.Status413PayloadTooLarge
-                ? new PatientError(413, "Неверный запрос: слишком много данных.")
-                : new PatientError(400, "Неверный запрос: данные переданы с ошибкой.");
-        }
-
-        // JSON is UTF-8 text; the parser lets stray bytes and lone surrogate escapes through to the first read of
-        // the string, where they would fail as a server fault.
-        if (!Utf8.IsValid(buffer.GetBuffer().AsSpan(0, (int)buffer.Length)))
-        {
-            throw new PatientError(400, Unreadable);
-        }
-
-        try
-        {
-            using var document = JsonDocument.Parse(buffer.ToArray(), new JsonDocumentOptions { MaxDepth = 8 });
-            JsonElement root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                throw new PatientError(400, "Неверный запрос: ожидался объект JSON.");
-            }
-
-            CheckTexts(root);
-            return root.Clone();
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException)
-        {
-            throw new PatientError(400, Unreadable);
+            return new PatientRefusal(e);
         }
     }
 
-    /// <summary>Reads every name and string once, so an escape that is no character is refused here.</summary>
-    private static void CheckTexts(JsonElement element)
-    {
-        switch (element.ValueKind)
-        {
-            case JsonValueKind.Object:
-                foreach (JsonProperty member in element.EnumerateObject())
-                {
-                    _ = member.Name;
-                    CheckTexts(member.Value);
-                }
-
-                break;
-            case JsonValueKind.Array:
-                foreach (JsonElement item in element.EnumerateArray())
-                {
-                    CheckTexts(item);
-                }
-
-                break;
-            case JsonValueKind.String:
-                _ = element.GetString();
-                break;
-        }
-    }
-
-    private static void CheckClient(HttpContext http, StandInContext context)
-    {
-        StandInAccounts accounts = context.Accounts;
-        string id = http.Request.Headers[ClientIdHeader].ToString();
-        string secret = http.Request.Headers[ClientSecretHeader].ToString();
-        if (!TokenEndpoint.Same(id, accounts.CisApplicationId))
-        {
-            throw new PatientError(401, "Приложение не прошло проверку сервером. Обновите приложение.", code: PatientErrorCode.ClientRefused);
-        }
-
-        ClientSecretCheck check = ClientSecret.Verify(secret, accounts.CisApplicationId, accounts.CisSecretKey, context.Clock.GetLocalNow().DateTime, accounts.ClientSecretSkew);
-        if (check != ClientSecretCheck.Valid)
-        {
-            throw new PatientError(401, check == ClientSecretCheck.Stale
-                ? "Приложение не прошло проверку сервером: проверьте дату и время на устройстве."
-                : "Приложение не прошло проверку сервером. Обновите приложение.", code: PatientErrorCode.ClientRefused);
-        }
-    }
-
-    // Checked here and not by a filter: a session is asked for only after the body and the app have passed, and
-    // those refusals come first. A session sent but unknown (ended, or forgotten by a restart) is "invalid_token",
-    // as RFC 6750 has it, so the app can sign in again rather than give up.
-    private static SessionStore.Session Session(HttpContext http, StandInContext context) =>
-        BearerFilter.TokenOf(http.Request) is not { } token
-            ? throw new PatientError(401, SessionStore.NoSessionMessage, challenge: "Bearer")
-            : context.Sessions.Find(token) ?? throw new PatientError(401, SessionStore.NoSessionMessage, challenge: "Bearer error=\"invalid_token\"");
+    private static ILogger Mailbox(HttpContext http) => http.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("Clinic.Backend.Mailbox");
 }
 
 /// <summary>What a call answers: the record's members, and a new session after a login.</summary>

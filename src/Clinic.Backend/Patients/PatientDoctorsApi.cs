@@ -10,15 +10,11 @@ namespace Clinic.Backend.Patients;
 internal sealed class PatientDoctorsApi(StandInContext context)
 {
     /// <summary>The online type of a video consultation, as the reservation reads it.</summary>
-    private const int VideoOnlineType = 1;
+    public const int VideoOnlineType = 1;
 
-    private const int MaxBranches = 64;
-    private const int MaxScheduleDays = 62;
-
-    public PatientReply DoctorList(PatientArgs args)
+    public PatientReply DoctorList(DoctorsRequest request)
     {
-        HashSet<int>? branches = Branches(args.Text("filList", "Филиалы", required: false, maxLength: 1024));
-        bool video = args.Int("onlineType", "Вид приёма", 0, 2) == VideoOnlineType;
+        (IReadOnlySet<int>? branches, bool video) = (request.Branches, request.Video);
         Catalogue c = context.Catalogue;
         var rows = c.Assignments
             .Where(a => (branches is null || branches.Contains(a.BranchId)) && (!video || a.PriceOnline > 0)
@@ -46,12 +42,10 @@ internal sealed class PatientDoctorsApi(StandInContext context)
             ("markValue", _ => "")));
     }
 
-    public PatientReply Schedule(PatientArgs args)
+    public PatientReply Schedule(SlotsRequest request)
     {
-        long dcode = args.Code("dCode", "Специалист")!.Value;
-        long? branch = args.Branch("filial", "Филиал", required: false);
-        long? department = args.Code("depNum", "Отделение", required: false);
-        (DateOnly from, DateOnly to) = PatientRecordsApi.Range(args, MaxScheduleDays);
+        (long dcode, long? branch, long? department) = (request.DCode, request.Branch, request.Department);
+        (DateOnly from, DateOnly to) = (request.Period.From, request.Period.To);
         if (!context.Catalogue.SpecialistByDCode.ContainsKey(dcode))
         {
             throw new PatientError(404, "Специалист не найден. Обновите список врачей.");
@@ -103,26 +97,4 @@ internal sealed class PatientDoctorsApi(StandInContext context)
             ("endDateTime", s => Stamp(s.Period.WorkDate, s.Start + s.Period.SlotMinutes))));
     }
 
-    /// <summary>"1,3" as branch ids; empty for every branch.</summary>
-    private static HashSet<int>? Branches(string list)
-    {
-        if (list.Length == 0)
-        {
-            return null;
-        }
-
-        string[] parts = list.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
-        var ids = new HashSet<int>();
-        foreach (string part in parts)
-        {
-            if (ids.Count >= MaxBranches || !int.TryParse(part, NumberStyles.None, CultureInfo.InvariantCulture, out int id))
-            {
-                throw PatientArgs.Bad("Поле «Филиалы» заполнено неверно.");
-            }
-
-            ids.Add(id);
-        }
-
-        return ids;
-    }
 }

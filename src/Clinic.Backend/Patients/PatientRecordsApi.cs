@@ -12,25 +12,13 @@ namespace Clinic.Backend.Patients;
 internal sealed class PatientRecordsApi(StandInContext context)
 {
     public const string SlotTaken = "Это время уже занято";
-    private const int MaxRows = 1000;
     private static readonly TimeSpan TicketLifetime = TimeSpan.FromMinutes(10);
 
     private readonly ConcurrentDictionary<string, (long ProtocolId, DateTimeOffset Expires)> _tickets = new(StringComparer.Ordinal);
 
-    public PatientReply Reserve(PatientArgs args, SessionStore.Session session)
+    public PatientReply Reserve(ReserveRequest request, SessionStore.Session session)
     {
-        long branch = args.Branch("filial", "Филиал")!.Value;
-        long dcode = args.Code("dCode", "Специалист")!.Value;
-        DateOnly day = args.Date("workDate", "Дата");
-        long ident = args.Code("schedIdent", "Расписание")!.Value;
-        int start = (args.Int("bHour", "Время начала", 0, 23) * 60) + args.Int("bMin", "Время начала", 0, 59);
-        int end = (args.Int("fHour", "Время окончания", 0, 24) * 60) + args.Int("fMin", "Время окончания", 0, 59);
-        bool video = args.Int("onlineType", "Вид приёма", 0, 2) == 1;
-        if (branch > int.MaxValue)
-        {
-            throw PatientArgs.Bad("Поле «Филиал» заполнено неверно.");
-        }
-
+        (int branch, long dcode, bool video) = (request.Branch, request.DCode, request.Video);
         Catalogue catalogue = context.Catalogue;
         int price = 0;
         if (video)
@@ -40,7 +28,7 @@ internal sealed class PatientRecordsApi(StandInContext context)
         }
 
         (DateOnly today, int? nowMinute) = context.Now();
-        (ReserveOutcome outcome, BookingStore.Reserved? booked) = context.Bookings.Reserve(new BookingStore.Slot(ident, (int)branch, dcode, ScheduleStore.Format(day), start, end),
+        (ReserveOutcome outcome, BookingStore.Reserved? booked) = context.Bookings.Reserve(new BookingStore.Slot(request.SchedIdent, branch, dcode, ScheduleStore.Format(request.WorkDate), request.StartMinute, request.EndMinute),
             session.Acting, video, price, today, nowMinute, context.Clock.GetUtcNow(), "Видеоконсультация");
         BookingStore.Reserved b = outcome switch
         {
@@ -68,10 +56,9 @@ internal sealed class PatientRecordsApi(StandInContext context)
         });
     }
 
-    public PatientReply Remove(PatientArgs args, SessionStore.Session session)
+    public PatientReply Remove(RemoveRequest request, SessionStore.Session session)
     {
-        long? branch = args.Branch("filial", "Филиал", required: false);
-        long id = args.Code("schedId", "Запись")!.Value;
+        (long? branch, long id) = (request.Branch, request.SchedId);
         HashSet<long> allowed = Allowed(session);
         (CancelOutcome outcome, long pcode) = context.Bookings.Cancel(id, branch is > int.MaxValue ? -1 : (int?)branch, allowed, context.Today, context.Clock.GetUtcNow());
         return outcome switch
@@ -88,11 +75,10 @@ internal sealed class PatientRecordsApi(StandInContext context)
         };
     }
 
-    public PatientReply Appointments(PatientArgs args, SessionStore.Session session)
+    public PatientReply Appointments(AppointmentsRequest request, SessionStore.Session session)
     {
-        (DateOnly from, DateOnly to) = Range(args, 400);
-        long pcode = Client(args, "clientCode", session);
-        List<BookingView> rows = Page(args, context.Bookings.Bookings(pcode, from, to));
+        long pcode = Client(request.ClientCode, session);
+        List<BookingView> rows = request.Rows.Of(context.Bookings.Bookings(pcode, request.Period.From, request.Period.To));
         Catalogue c = context.Catalogue;
         DateOnly today = context.Today;
         return new PatientReply(w => RecordTexts.Columns(w, rows,
@@ -126,14 +112,11 @@ internal sealed class PatientRecordsApi(StandInContext context)
             ("formatPayAmount", r => r.Payment is null ? "" : RecordTexts.Amount(r.Payment.Amount))));
     }
 
-    public PatientReply Treatments(PatientArgs args, SessionStore.Session session)
+    public PatientReply Treatments(TreatmentsRequest request, SessionStore.Session session)
     {
-        long pcode = Client(args, "clientCode", session);
-        (DateOnly from, DateOnly to) = Range(args, 366 * 30);
-        long? dcode = args.Code("dCode", "Специалист", required: false);
-        long? department = args.Code("depNum", "Отделение", required: false);
-        long? branch = args.Branch("filial", "Филиал", required: false);
-        List<TreatmentRow> treatments = Page(args, context.Bookings.Treatments(pcode, from, to)
+        long pcode = Client(request.ClientCode, session);
+        (long? dcode, long? department, long? branch) = (request.DCode, request.Department, request.Branch);
+        List<TreatmentRow> treatments = request.Rows.Of(context.Bookings.Treatments(pcode, request.Period.From, request.Period.To)
             .Where(t => (dcode is null || t.DCode == dcode) && (department is null || t.DepartmentId == department) && (branch is null || t.BranchId == branch))
             .ToList());
         var shown = treatments.Select(t => t.ProtocolId).ToHashSet();
@@ -193,12 +176,11 @@ internal sealed class PatientRecordsApi(StandInContext context)
         });
     }
 
-    public PatientReply TreatmentView(PatientArgs args, SessionStore.Session session)
+    public PatientReply TreatmentView(TreatmentViewRequest request, SessionStore.Session session)
     {
-        long protocolId = args.Code("protocolId", "Протокол")!.Value;
-        long treatCode = args.Code("treatCode", "Лечение")!.Value;
+        long protocolId = request.ProtocolId;
         TreatmentRow? treatment = context.Bookings.Treatment(protocolId);
-        if (treatment is null || treatment.TreatCode != treatCode || !Allowed(session).Contains(treatment.PCode))
+        if (treatment is null || treatment.TreatCode != request.TreatCode || !Allowed(session).Contains(treatment.PCode))
         {
             throw new PatientError(404, "Протокол не найден.");
         }
@@ -256,9 +238,9 @@ internal sealed class PatientRecordsApi(StandInContext context)
         await http.Response.Body.WriteAsync(bytes, http.RequestAborted);
     }
 
-    public PatientReply Payments(PatientArgs args, SessionStore.Session session)
+    public PatientReply Payments(PaymentsRequest request, SessionStore.Session session)
     {
-        List<PaymentRow> rows = Page(args, context.Bookings.Payments(session.Acting));
+        List<PaymentRow> rows = request.Rows.Of(context.Bookings.Payments(session.Acting));
         Catalogue c = context.Catalogue;
         return new PatientReply(w => RecordTexts.Columns(w, rows,
             ("orderId", p => RecordTexts.Number(p.OrderId)),
@@ -289,35 +271,8 @@ internal sealed class PatientRecordsApi(StandInContext context)
 
     private HashSet<long> Allowed(SessionStore.Session session) => context.Patients.Family(session.Owner).Select(f => f.PCode).ToHashSet();
 
-    /// <summary>The client a list is asked for: empty means the acting client; anyone outside the owner's family is refused.</summary>
-    private long Client(PatientArgs args, string name, SessionStore.Session session)
-    {
-        long? code = args.Code(name, "Пациент", required: false);
-        if (code is null)
-        {
-            return session.Acting;
-        }
-
-        return Allowed(session).Contains(code.Value) ? code.Value : throw new PatientError(403, "Нет доступа к записям этого пациента.");
-    }
-
-    internal static (DateOnly From, DateOnly To) Range(PatientArgs args, int maxDays)
-    {
-        DateOnly from = args.Date("fromDate", "Дата начала");
-        DateOnly to = args.Date("toDate", "Дата окончания");
-        return to < from || to.DayNumber - from.DayNumber > maxDays ? throw PatientArgs.Bad("Период задан неверно.") : (from, to);
-    }
-
-    /// <summary>Rows firstRow to lastRow, both counted from 0 and both included.</summary>
-    private static List<T> Page<T>(PatientArgs args, IReadOnlyList<T> rows)
-    {
-        int first = args.Int("firstRow", "Первая строка", 0, 1_000_000);
-        int last = args.Int("lastRow", "Последняя строка", 0, 1_000_000);
-        if (last < first || last - first >= MaxRows)
-        {
-            throw PatientArgs.Bad("Диапазон строк задан неверно.");
-        }
-
-        return rows.Skip(first).Take(last - first + 1).ToList();
-    }
+    /// <summary>The client a list is asked for: none means the acting client; anyone outside the owner's family is refused.</summary>
+    private long Client(long? code, SessionStore.Session session) => code is null
+        ? session.Acting
+        : Allowed(session).Contains(code.Value) ? code.Value : throw new PatientError(403, "Нет доступа к записям этого пациента.");
 }
