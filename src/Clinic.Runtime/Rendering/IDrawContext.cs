@@ -44,6 +44,12 @@ public interface IDrawContext
     void PushClip(Rect r);
 
     void PopClip();
+
+    /// <summary>
+    /// Whether the scene renderer may leave out graphics that cannot show (off the screen, clipped away, under an
+    /// opaque cover). Only a context kept for comparing against the old drawing says no.
+    /// </summary>
+    bool CullsHidden => true;
 }
 
 /// <summary>Text measurement for layout; the window supplies the real font's metrics, the headless host an estimate.</summary>

@@ -27,6 +27,15 @@ public abstract class Graphic : Component
     /// <summary>Draws the graphic; <paramref name="alpha"/> is the product of the enclosing groups' alpha.</summary>
     public abstract void Draw(IDrawContext ctx, float alpha);
 
+    /// <summary>Where the graphic may draw, screen space: its rectangle unless it reaches past it (a shadow, overflowing text).</summary>
+    public virtual Rect DrawBounds => rectTransform.ScreenRect;
+
+    /// <summary>
+    /// The part of the screen this graphic paints fully opaque at that group alpha, so what was drawn there before
+    /// it cannot show; null when it lets anything through.
+    /// </summary>
+    public virtual Rect? OpaqueArea(float alpha) => null;
+
     /// <summary>Whether the point (screen space) hits this graphic. Rectangular by default.</summary>
     public virtual bool HitTest(Vector2 screenPoint) => rectTransform.ScreenRect.Contains(screenPoint);
 

@@ -105,6 +105,33 @@ public sealed class Image : Graphic
         }
     }
 
+    public override Rect DrawBounds
+    {
+        get
+        {
+            Rect r = rectTransform.ScreenRect;
+            if (!shadow || shadowColor.A <= 0)
+            {
+                return r;
+            }
+            float b = MathF.Max(shadowBlur, 0.5f);
+            var s = new Rect(r.X + shadowOffset.X - b, r.Y + shadowOffset.Y - b, r.Width + 2 * b, r.Height + 2 * b);
+            return Rect.MinMax(Vector2.Min(r.Min, s.Min), Vector2.Max(r.Max, s.Max));
+        }
+    }
+
+    /// <summary>A plain fill without a picture; rounded corners leave out the corners (the inset keeps inside the arcs).</summary>
+    public override Rect? OpaqueArea(float alpha)
+    {
+        Color c = DrawColor(alpha);
+        if (sprite != null || c.A < 0.999f || _fillAmount < 1f)
+        {
+            return null;
+        }
+        Rect r = rectTransform.ScreenRect;
+        return cornerRadius > 0 ? r.Inset(MathF.Min(cornerRadius * 0.3f, MathF.Min(r.Width, r.Height) / 2)) : r;
+    }
+
     /// <summary>The largest rectangle of the aspect (width / height) centred inside <paramref name="r"/>.</summary>
     public static Rect FitAspect(Rect r, float aspect)
     {
