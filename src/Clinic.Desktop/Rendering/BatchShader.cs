@@ -13,7 +13,8 @@ public sealed class BatchShader : IDisposable
     // The vertex's normal carries the shape: x, y the half size in pixels, z the mode plus 8 times the corner radius
     // in sixteenths of a pixel (whole numbers, exact in a float). The texture coordinate carries the texture's
     // coordinate where one is sampled, else the mode's own two numbers. The corner of the quad (raylib lays quads out
-    // four vertices apiece) says where the vertex sits on the shape.
+    // four vertices apiece) says where the vertex sits on the shape. A shadow may come in parts, so its texture
+    // coordinate is the vertex's place on it, and its code holds the blur in quarter pixels from bit 15 up.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -36,15 +37,18 @@ public sealed class BatchShader : IDisposable
             int corner = gl_VertexID & 3;
             vec2 side = vec2(corner >= 2 ? 1.0 : -1.0, (corner == 1 || corner == 2) ? 1.0 : -1.0);
             vec2 reach = halfSize;
-            if (mode == 4) {
-                reach += vec2(vertexTexCoord.x);
-            } else if (mode == 6) {
+            if (mode == 6) {
                 reach = vec2(halfSize.x + halfSize.y + 1.0);
             } else if (mode == 7) {
                 reach += vec2(1.0);
             }
             local = side * reach;
             shape = vec4(halfSize, radius, vertexTexCoord.x);
+            if (mode == 4) {
+                local = vertexTexCoord;
+                shape.z = float((code >> 3) & 4095) / 16.0;
+                shape.w = float(code >> 15) / 4.0;
+            }
             extra = vertexTexCoord;
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;

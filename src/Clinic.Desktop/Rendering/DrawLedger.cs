@@ -36,6 +36,9 @@ public sealed class DrawLedger
 
     public double Pixels { get; private set; }
 
+    /// <summary>Fills over the whole screen done as a clear of the frame instead of shading its pixels.</summary>
+    public int Clears { get; private set; }
+
     /// <summary>The pixels of the screen (or target) being drawn.</summary>
     public double ScreenPixels => _screen.Width * _screen.Height * _ppu * _ppu;
 
@@ -50,6 +53,7 @@ public sealed class DrawLedger
         DrawCalls = 0;
         Quads = 0;
         Culled = 0;
+        Clears = 0;
         Pixels = 0;
         Flush();
     }
@@ -69,6 +73,8 @@ public sealed class DrawLedger
     }
 
     public void Cull() => Culled++;
+
+    public void Clear() => Clears++;
 
     /// <summary>One quad of the batch with that texture (<see cref="AnyTexture"/> keeps the batch's).</summary>
     public void Quad(uint texture, Rect bounds)

@@ -4,8 +4,8 @@ namespace Clinic.Desktop.Rendering;
 
 /// <summary>
 /// With CLINIC_DRAW_STATS=1, prints every 120 drawn frames one line scripts can parse:
-/// "draw-stats frames=120 calls=… calls_max=… pixels=… pixels_max=… shown=… quads=… culled=…" — medians over the
-/// frames of the draw calls, the pixels the quads cover, the screen's pixels, the quads drawn and left out.
+/// "draw-stats frames=120 calls=… calls_max=… pixels=… pixels_max=… shown=… quads=… culled=… clears=…" — medians over the
+/// frames of the draw calls, the pixels the quads cover, the screen's pixels, the quads drawn and left out, the background fills done as a clear.
 /// </summary>
 public sealed class DrawStats
 {
@@ -13,7 +13,7 @@ public sealed class DrawStats
     private const int Period = 120;
 
     private readonly TextWriter _out;
-    private readonly List<(int Calls, double Pixels, int Quads, int Culled)> _frames = new(Period);
+    private readonly List<(int Calls, double Pixels, int Quads, int Culled, int Clears)> _frames = new(Period);
     private double _shown;
 
     public DrawStats(TextWriter output) => _out = output;
@@ -23,7 +23,7 @@ public sealed class DrawStats
 
     public void Add(DrawLedger ledger)
     {
-        _frames.Add((ledger.DrawCalls, ledger.Pixels, ledger.Quads, ledger.Culled));
+        _frames.Add((ledger.DrawCalls, ledger.Pixels, ledger.Quads, ledger.Culled, ledger.Clears));
         _shown = ledger.ScreenPixels;
         if (_frames.Count >= Period)
         {
@@ -45,6 +45,7 @@ public sealed class DrawStats
             + " calls=" + N(Median(_frames.Select(f => (double)f.Calls))) + " calls_max=" + N(_frames.Max(f => f.Calls))
             + " pixels=" + N(Median(_frames.Select(f => f.Pixels))) + " pixels_max=" + N(_frames.Max(f => f.Pixels))
             + " shown=" + N(_shown)
-            + " quads=" + N(Median(_frames.Select(f => (double)f.Quads))) + " culled=" + N(Median(_frames.Select(f => (double)f.Culled)));
+            + " quads=" + N(Median(_frames.Select(f => (double)f.Quads))) + " culled=" + N(Median(_frames.Select(f => (double)f.Culled)))
+            + " clears=" + N(Median(_frames.Select(f => (double)f.Clears)));
     }
 }

@@ -101,7 +101,7 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
 
     public void FillRect(Rect r, RuntimeColor c, float radius = 0)
     {
-        if (c.A <= 0 || r.Width <= 0 || r.Height <= 0)
+        if (c.A <= 0 || r.Width <= 0 || r.Height <= 0 || ClearsScreen(r, c, radius))
         {
             return;
         }
@@ -117,6 +117,26 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
         {
             _batch.Round(r, radius, 0, ToRl(c));
         }
+    }
+
+    /// <summary>
+    /// An opaque fill over the whole screen before anything else is drawn is the frame's background: clearing to its
+    /// colour gives the same picture without shading a pixel.
+    /// </summary>
+    private bool ClearsScreen(Rect r, RuntimeColor c, float radius)
+    {
+        if (_batch == null || radius > 0.01f || c.A8 != 255 || _clips.Count > 0 || _ledger.Quads > 0)
+        {
+            return false;
+        }
+        Rect screen = _ledger.Visible;
+        if (r.X > screen.X || r.Y > screen.Y || r.XMax < screen.XMax || r.YMax < screen.YMax)
+        {
+            return false;
+        }
+        Raylib.ClearBackground(ToRl(c));
+        _ledger.Clear();
+        return true;
     }
 
     public void StrokeRect(Rect r, RuntimeColor c, float thickness, float radius = 0)
@@ -145,7 +165,9 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
         }
     }
 
-    public void DrawShadow(Rect r, float radius, float blur, RuntimeColor c)
+    public void DrawShadow(Rect r, float radius, float blur, RuntimeColor c) => DrawShadow(r, radius, blur, c, default);
+
+    public void DrawShadow(Rect r, float radius, float blur, RuntimeColor c, Rect covered)
     {
         if (c.A <= 0)
         {
@@ -157,7 +179,7 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
             _unbatched!.DrawShadow(r, radius, blur, c);
             return;
         }
-        _batch.Shadow(r, radius, blur, ToRl(c));
+        _batch.Shadow(r, radius, blur, ToRl(c), covered);
     }
 
     public void DrawTexture(RuntimeTexture texture, Rect r, Rect uv, RuntimeColor tint, float radius = 0)
@@ -353,10 +375,12 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
         Rlgl.DrawRenderBatchActive();
         _ledger.SetClip(clip);
         Rlgl.EnableScissorTest();
-        int x0 = (int)MathF.Floor(clip.X * _ppu);
-        int y0 = (int)MathF.Floor(clip.Y * _ppu);
-        int x1 = (int)MathF.Ceiling(clip.XMax * _ppu);
-        int y1 = (int)MathF.Ceiling(clip.YMax * _ppu);
+        // Outwards to whole pixels, but a clip already on whole pixels (give or take rounding) stays as it is.
+        const float slack = 0.01f;
+        int x0 = (int)MathF.Floor((clip.X * _ppu) + slack);
+        int y0 = (int)MathF.Floor((clip.Y * _ppu) + slack);
+        int x1 = (int)MathF.Ceiling((clip.XMax * _ppu) - slack);
+        int y1 = (int)MathF.Ceiling((clip.YMax * _ppu) - slack);
         Rlgl.Scissor(x0, _renderHeight - y1, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 

@@ -21,6 +21,10 @@ public sealed class ShapeBatch
     public const int ModeArc = 6;
     public const int ModeCapsule = 7;
 
+    // A shadow's code packs the radius in sixteenths of a pixel (12 bits) and the blur in quarters (9 bits).
+    private const float MaxShadowRadius = 4095f / 16;
+    private const float MaxShadowBlur = 511f / 4;
+
     private readonly IQuadSink _sink;
     private float _ppu = 1;
 
@@ -47,8 +51,12 @@ public sealed class ShapeBatch
         Axis(DrawLedger.AnyTexture, r, new Rect(t.X, 0, 0, 0), stroke > 0 ? ModeOutline : ModeRound, radius, c);
     }
 
-    /// <summary>The rectangle blurred over <paramref name="blur"/>: the quad reaches that far past it.</summary>
-    public void Shadow(Rect r, float radius, float blur, RlColor c)
+    /// <summary>
+    /// The rectangle blurred over <paramref name="blur"/>: the shadow reaches that far past it. Where the caller
+    /// covers part of it with something opaque (the card casting it), only the frame around that part is drawn, in
+    /// up to four quads that each say where on the shadow they lie.
+    /// </summary>
+    public void Shadow(Rect r, float radius, float blur, RlColor c, Rect covered = default)
     {
         Rect quad = new(r.X - blur, r.Y - blur, r.Width + 2 * blur, r.Height + 2 * blur);
         if (!Ledger.Shows(quad))
@@ -56,9 +64,36 @@ public sealed class ShapeBatch
             Ledger.Cull();
             return;
         }
-        Vector3 shape = Shape(r.Width, r.Height, ModeShadow, radius);
-        Vector2 b = new(blur * _ppu, 0);
-        Emit(DrawLedger.AnyTexture, quad, new BatchQuad(quad.Min, new(quad.X, quad.YMax), quad.Max, new(quad.XMax, quad.Y), b, b, b, b, shape, c));
+        float rq = MathF.Round(Math.Clamp(radius * _ppu, 0, MaxShadowRadius) * 16);
+        float bq = MathF.Round(Math.Clamp(blur * _ppu, 0, MaxShadowBlur) * 4);
+        var shape = new Vector3(r.Width / 2 * _ppu, r.Height / 2 * _ppu, ModeShadow + (8 * rq) + (8 * 4096 * bq));
+        Rect hole = covered.Intersect(quad);
+        if (hole.Width <= 0 || hole.Height <= 0)
+        {
+            ShadowPart(quad, r.Center, shape, c);
+            return;
+        }
+        ShadowPart(new Rect(quad.X, quad.Y, quad.Width, hole.Y - quad.Y), r.Center, shape, c);
+        ShadowPart(new Rect(quad.X, hole.YMax, quad.Width, quad.YMax - hole.YMax), r.Center, shape, c);
+        ShadowPart(new Rect(quad.X, hole.Y, hole.X - quad.X, hole.Height), r.Center, shape, c);
+        ShadowPart(new Rect(hole.XMax, hole.Y, quad.XMax - hole.XMax, hole.Height), r.Center, shape, c);
+    }
+
+    /// <summary>Part of a shadow; its texture coordinates are its corners' places from the shadow's centre, in pixels.</summary>
+    private void ShadowPart(Rect part, Vector2 center, Vector3 shape, RlColor c)
+    {
+        if (part.Width <= 0 || part.Height <= 0)
+        {
+            return;
+        }
+        if (!Ledger.Shows(part))
+        {
+            Ledger.Cull();
+            return;
+        }
+        Vector2 p0 = part.Min, p1 = new(part.X, part.YMax), p2 = part.Max, p3 = new(part.XMax, part.Y);
+        Emit(DrawLedger.AnyTexture, part, new BatchQuad(p0, p1, p2, p3,
+            (p0 - center) * _ppu, (p1 - center) * _ppu, (p2 - center) * _ppu, (p3 - center) * _ppu, shape, c));
     }
 
     /// <summary>Part of a texture (<paramref name="uv"/> in its 0..1 coordinates) over the rectangle, rounded when a radius is given.</summary>

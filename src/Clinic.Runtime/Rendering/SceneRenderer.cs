@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Clinic.Runtime.Rendering;
 
 /// <summary>
@@ -6,7 +8,8 @@ namespace Clinic.Runtime.Rendering;
 /// focus ring comes last, over everything.
 /// A context that culls (<see cref="IDrawContext.CullsHidden"/>) is spared what cannot show: a graphic off the screen or
 /// outside its masks' clip, and one that a large opaque graphic drawn later covers whole (a page or window over
-/// another).
+/// another). A large graphic that such a cover hides for the most part (the dim backdrop behind a window) is drawn
+/// only where it shows, under clips on whole pixels.
 /// </summary>
 public static class SceneRenderer
 {
@@ -30,6 +33,9 @@ public static class SceneRenderer
         // Covers smaller than this share of the screen are not worth checking every graphic against.
         private const float CoverShare = 0.25f;
         private const int MaxCovers = 8;
+
+        // Graphics at least this share of the screen are drawn around a cover hiding at least half of them.
+        private const float TrimShare = 0.25f;
 
         // Graphics may reach a little past their rectangle (a stroke's half, an icon's round cap).
         private const float Reach = 2f;
@@ -119,40 +125,109 @@ public static class SceneRenderer
             int order = _order++;
             if (!draw)
             {
-                if (gr.OpaqueArea(alpha) is { } area)
+                if (gr.OpaqueArea(alpha, out Rect across) is { } area)
                 {
-                    Rect shown = area.Intersect(clip);
-                    if (shown.Width * shown.Height >= CoverShare * screen.Width * screen.Height)
-                    {
-                        _covers.Add((order, shown));
-                    }
+                    AddCover(order, area.Intersect(clip));
+                    AddCover(order, across.Intersect(clip));
                 }
                 return;
             }
-            if (!_cull || Shows(gr.DrawBounds, clip, order))
+            if (!_cull)
             {
                 gr.Draw(ctx, alpha);
+                return;
+            }
+            Rect visible = Visible(gr.DrawBounds, clip);
+            if (visible.Width <= 0 || visible.Height <= 0 || Covered(visible, order))
+            {
+                return;
+            }
+            if (Area(visible) >= TrimShare * Area(screen) && Trim(visible, order) is { } cover)
+            {
+                DrawAround(gr, alpha, visible, cover);
+                return;
+            }
+            gr.Draw(ctx, alpha);
+        }
+
+        private void AddCover(int order, Rect shown)
+        {
+            if (Area(shown) >= CoverShare * Area(screen))
+            {
+                _covers.Add((order, shown));
             }
         }
 
         /// <summary>Whether any of the bounds is inside the clip and not under a cover drawn later.</summary>
         private bool Shows(Rect bounds, Rect clip, int order)
         {
-            Rect b = new(bounds.X - Reach, bounds.Y - Reach, bounds.Width + 2 * Reach, bounds.Height + 2 * Reach);
-            Rect visible = b.Intersect(clip);
-            if (visible.Width <= 0 || visible.Height <= 0)
-            {
-                return false;
-            }
+            Rect visible = Visible(bounds, clip);
+            return visible.Width > 0 && visible.Height > 0 && !Covered(visible, order);
+        }
+
+        private static Rect Visible(Rect bounds, Rect clip) =>
+            new Rect(bounds.X - Reach, bounds.Y - Reach, bounds.Width + 2 * Reach, bounds.Height + 2 * Reach).Intersect(clip);
+
+        private bool Covered(Rect visible, int order)
+        {
             foreach ((int coverOrder, Rect area) in _covers)
             {
                 if (coverOrder > order && Inside(visible, area))
                 {
-                    return false;
+                    return true;
                 }
             }
-            return true;
+            return false;
         }
+
+        /// <summary>A later cover hiding at least half of the visible part, shrunk onto whole pixels; null when none does.</summary>
+        private Rect? Trim(Rect visible, int order)
+        {
+            float ppu = ctx.PixelsPerUnit;
+            foreach ((int coverOrder, Rect area) in _covers)
+            {
+                if (coverOrder <= order)
+                {
+                    continue;
+                }
+                Rect hidden = area.Intersect(visible);
+                var snapped = Rect.MinMax(
+                    new Vector2(MathF.Ceiling(hidden.X * ppu), MathF.Ceiling(hidden.Y * ppu)) / ppu,
+                    new Vector2(MathF.Floor(hidden.XMax * ppu), MathF.Floor(hidden.YMax * ppu)) / ppu);
+                if (snapped.Width > 0 && snapped.Height > 0 && Area(snapped) >= Area(visible) / 2)
+                {
+                    return snapped;
+                }
+            }
+            return null;
+        }
+
+        /// <summary>The graphic once in each band around the cover (above, below, left, right), each band its own clip.</summary>
+        private void DrawAround(Graphic gr, float alpha, Rect visible, Rect cover)
+        {
+            float ppu = ctx.PixelsPerUnit;
+            // The bands' outer edges go out to whole pixels too, so neighbouring bands meet without a seam or overlap.
+            var outer = Rect.MinMax(
+                new Vector2(MathF.Floor(visible.X * ppu), MathF.Floor(visible.Y * ppu)) / ppu,
+                new Vector2(MathF.Ceiling(visible.XMax * ppu), MathF.Ceiling(visible.YMax * ppu)) / ppu);
+            Band(gr, alpha, new Rect(outer.X, outer.Y, outer.Width, cover.Y - outer.Y));
+            Band(gr, alpha, new Rect(outer.X, cover.YMax, outer.Width, outer.YMax - cover.YMax));
+            Band(gr, alpha, new Rect(outer.X, cover.Y, cover.X - outer.X, cover.Height));
+            Band(gr, alpha, new Rect(cover.XMax, cover.Y, outer.XMax - cover.XMax, cover.Height));
+        }
+
+        private void Band(Graphic gr, float alpha, Rect band)
+        {
+            if (band.Width <= 0 || band.Height <= 0)
+            {
+                return;
+            }
+            ctx.PushClip(band);
+            gr.Draw(ctx, alpha);
+            ctx.PopClip();
+        }
+
+        private static float Area(Rect r) => r.Width * r.Height;
 
         private static bool Inside(Rect r, Rect area) => r.X >= area.X && r.Y >= area.Y && r.XMax <= area.XMax && r.YMax <= area.YMax;
     }
