@@ -76,4 +76,21 @@ public sealed class SceneRendererCullingTests
         Assert.Equal(9, whole.Inner.Texts.Count);
         Assert.Equal(0, culled.ClipDepth);
     }
+
+    [Fact]
+    public void A_dim_backdrop_behind_a_window_is_drawn_only_above_the_window()
+    {
+        using var host = new HeadlessHost();
+        SceneObject root = host.Scene.Root;
+        Ui.Fill(Placed.At(root, "Backdrop", 0, 0, 450, 800), new Color(0, 0, 0, 0.4f));
+        Ui.Fill(Placed.At(root, "Window", 0, 100.5f, 450, 699.5f), Theme.Card);
+        host.RunFrame();
+
+        var ctx = new RecordingDrawContext();
+        SceneRenderer.Draw(host.Scene, ctx);
+
+        // The window's top edge is half a unit below 100: the band stops at the last whole row above it, 101.
+        Assert.Equal([new Rect(0, 0, 450, 101)], ctx.Clips);
+        Assert.Equal([new Rect(0, 0, 450, 800), new Rect(0, 100.5f, 450, 699.5f)], ctx.Fills.Select(f => f.Rect));
+    }
 }
