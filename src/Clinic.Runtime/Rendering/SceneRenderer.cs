@@ -13,14 +13,28 @@ namespace Clinic.Runtime.Rendering;
 /// </summary>
 public static class SceneRenderer
 {
+    // The frame thread's walk, kept so a drawn frame allocates nothing; a draw within a draw gets one of its own.
+    [ThreadStatic]
+    private static Walk? _idle;
+
     public static void Draw(Scene scene, IDrawContext ctx)
     {
-        var walk = new Walk(ctx, new Rect(0, 0, scene.CanvasSize.X, scene.CanvasSize.Y));
-        if (ctx.CullsHidden)
+        Walk walk = _idle ?? new Walk();
+        _idle = null;
+        try
         {
-            walk.FindCovers(scene.Root);
+            walk.Begin(ctx, new Rect(0, 0, scene.CanvasSize.X, scene.CanvasSize.Y));
+            if (ctx.CullsHidden)
+            {
+                walk.FindCovers(scene.Root);
+            }
+            walk.Draw(scene.Root);
         }
-        walk.Draw(scene.Root);
+        finally
+        {
+            walk.End();
+            _idle = walk;
+        }
         KeyboardNavigator.For(scene)?.DrawRing(ctx);
     }
 
@@ -28,7 +42,7 @@ public static class SceneRenderer
     /// One frame's walk. The cover pass and the drawing pass visit the graphics in the same order and number them
     /// alike, so a graphic knows which covers come after it.
     /// </summary>
-    private sealed class Walk(IDrawContext ctx, Rect screen)
+    private sealed class Walk
     {
         // Covers smaller than this share of the screen are not worth checking every graphic against.
         private const float CoverShare = 0.25f;
@@ -40,14 +54,28 @@ public static class SceneRenderer
         // Graphics may reach a little past their rectangle (a stroke's half, an icon's round cap).
         private const float Reach = 2f;
 
-        private readonly bool _cull = ctx.CullsHidden;
         private readonly List<(int Order, Rect Area)> _covers = [];
+        private IDrawContext _ctx = null!;
+        private Rect _screen;
+        private bool _cull;
         private int _order;
+
+        public void Begin(IDrawContext context, Rect canvas)
+        {
+            _ctx = context;
+            _screen = canvas;
+            _cull = context.CullsHidden;
+            _covers.Clear();
+            _order = 0;
+        }
+
+        /// <summary>Lets go of the context, so a closed window's is not kept alive.</summary>
+        public void End() => _ctx = null!;
 
         public void FindCovers(SceneObject root)
         {
             _order = 0;
-            Visit(root, 1f, screen, draw: false);
+            Visit(root, 1f, _screen, draw: false);
             // Only the topmost few matter most; keep the list short so each graphic's check stays cheap.
             if (_covers.Count > MaxCovers)
             {
@@ -56,7 +84,7 @@ public static class SceneRenderer
             _order = 0;
         }
 
-        public void Draw(SceneObject root) => Visit(root, 1f, screen, draw: true);
+        public void Draw(SceneObject root) => Visit(root, 1f, _screen, draw: true);
 
         private void Visit(SceneObject o, float alpha, Rect clip, bool draw)
         {
@@ -95,7 +123,7 @@ public static class SceneRenderer
                 inner = clip.Intersect(mask.ClipRect);
                 if (draw)
                 {
-                    ctx.PushClip(mask.ClipRect);
+                    _ctx.PushClip(mask.ClipRect);
                 }
             }
             IReadOnlyList<SceneObject> children = o.Children;
@@ -105,7 +133,7 @@ public static class SceneRenderer
             }
             if (mask != null && draw)
             {
-                ctx.PopClip();
+                _ctx.PopClip();
             }
             for (int i = 0; i < comps.Count; i++)
             {
@@ -114,7 +142,7 @@ public static class SceneRenderer
                     int order = _order++;
                     if (draw && (!_cull || Shows(o.rectTransform.ScreenRect, clip, order)))
                     {
-                        over.DrawOverChildren(ctx, alpha);
+                        over.DrawOverChildren(_ctx, alpha);
                     }
                 }
             }
@@ -134,7 +162,7 @@ public static class SceneRenderer
             }
             if (!_cull)
             {
-                gr.Draw(ctx, alpha);
+                gr.Draw(_ctx, alpha);
                 return;
             }
             Rect visible = Visible(gr.DrawBounds, clip);
@@ -142,17 +170,17 @@ public static class SceneRenderer
             {
                 return;
             }
-            if (Area(visible) >= TrimShare * Area(screen) && Trim(visible, order) is { } cover)
+            if (Area(visible) >= TrimShare * Area(_screen) && Trim(visible, order) is { } cover)
             {
                 DrawAround(gr, alpha, visible, cover);
                 return;
             }
-            gr.Draw(ctx, alpha);
+            gr.Draw(_ctx, alpha);
         }
 
         private void AddCover(int order, Rect shown)
         {
-            if (Area(shown) >= CoverShare * Area(screen))
+            if (Area(shown) >= CoverShare * Area(_screen))
             {
                 _covers.Add((order, shown));
             }
@@ -183,7 +211,7 @@ public static class SceneRenderer
         /// <summary>A later cover hiding at least half of the visible part, shrunk onto whole pixels; null when none does.</summary>
         private Rect? Trim(Rect visible, int order)
         {
-            float ppu = ctx.PixelsPerUnit;
+            float ppu = _ctx.PixelsPerUnit;
             foreach ((int coverOrder, Rect area) in _covers)
             {
                 if (coverOrder <= order)
@@ -205,7 +233,7 @@ public static class SceneRenderer
         /// <summary>The graphic once in each band around the cover (above, below, left, right), each band its own clip.</summary>
         private void DrawAround(Graphic gr, float alpha, Rect visible, Rect cover)
         {
-            float ppu = ctx.PixelsPerUnit;
+            float ppu = _ctx.PixelsPerUnit;
             // The bands' outer edges go out to whole pixels too, so neighbouring bands meet without a seam or overlap.
             var outer = Rect.MinMax(
                 new Vector2(MathF.Floor(visible.X * ppu), MathF.Floor(visible.Y * ppu)) / ppu,
@@ -222,9 +250,9 @@ public static class SceneRenderer
             {
                 return;
             }
-            ctx.PushClip(band);
-            gr.Draw(ctx, alpha);
-            ctx.PopClip();
+            _ctx.PushClip(band);
+            gr.Draw(_ctx, alpha);
+            _ctx.PopClip();
         }
 
         private static float Area(Rect r) => r.Width * r.Height;
