@@ -3,7 +3,10 @@ using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Engines;
+using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Toolchains.InProcess.Emit;
 
 namespace Clinic.Benchmarks.Desktop;
 
@@ -17,9 +20,19 @@ namespace Clinic.Benchmarks.Desktop;
 /// BenchmarkDotNet.Artifacts/draw-cost.txt.
 /// Run: dotnet run -c Release --project bench/Clinic.Benchmarks -- --filter '*DrawCost*'
 /// </summary>
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 0, iterationCount: 1, invocationCount: 1)]
+[Config(typeof(OnceInProcess))]
 public partial class DrawCostBenchmark
 {
+    /// <summary>
+    /// One pass in this process: the work is in the app's own processes, and a generated benchmark project only
+    /// adds a build that a loaded machine can take past BenchmarkDotNet's two minutes.
+    /// </summary>
+    public sealed class OnceInProcess : ManualConfig
+    {
+        public OnceInProcess() => AddJob(Job.Default.WithStrategy(RunStrategy.Monitoring).WithLaunchCount(1).WithWarmupCount(0)
+            .WithIterationCount(1).WithInvocationCount(1).WithUnrollFactor(1).WithToolchain(InProcessEmitToolchain.Instance));
+    }
+
     private static readonly (string Name, bool Login, string? Open)[] Screens =
     [
         ("login", true, null),
