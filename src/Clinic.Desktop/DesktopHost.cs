@@ -360,14 +360,8 @@ public sealed class DesktopHost : AppHost
         // Raylib's INFO lines would drown our own log on stdout; its warnings and errors still come through.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.Width, _options.Height, WindowTitle);
-        if (!Raylib.IsWindowReady())
-        {
-            Log.Warning("No multisampled window available; trying without MSAA");
-            Raylib.SetConfigFlags(flags);
-            Raylib.InitWindow(_options.Width, _options.Height, WindowTitle);
-        }
         if (!Raylib.IsWindowReady())
         {
             Log.Error("Could not open the window");

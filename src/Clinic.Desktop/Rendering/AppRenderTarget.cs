@@ -46,7 +46,7 @@ public sealed class AppRenderTarget : IDisposable
         Raylib.ClearBackground(new Color(0xF3, 0xF5, 0xF8, 0xFF));
         Rlgl.PushMatrix();
         Rlgl.Scalef(ppu, size.Height / scale.Canvas.Y, 1);
-        ctx.BeginFrame(ppu, size.Height);
+        ctx.BeginFrame(ppu, size.Height, size.Width);
         _active = true;
         ActiveSize = size;
         return true;

@@ -8,12 +8,21 @@ namespace Clinic.Desktop.Rendering;
 
 /// <summary>
 /// The widgets' drawing primitives on raylib. Callers speak logical units (y down); raylib's own HiDPI matrix (or
-/// ours, see <see cref="DesktopApp"/>) maps them to pixels, while the shape shader and the scissor work in pixels.
+/// ours, see <see cref="DesktopApp"/>) maps them to pixels, while the shapes' sizes and the scissor work in pixels.
+/// A frame is drawn with one shader, text, pictures and shapes alike (<see cref="ShapeBatch"/>), so it costs a few
+/// draw calls; CLINIC_SHAPES=unbatched (or a GL that refuses that shader) draws each shape on its own as before.
 /// </summary>
 public sealed class RaylibDrawContext : IDrawContext, IDisposable
 {
+    public const string ShapesVariable = "CLINIC_SHAPES";
+
     private readonly FontAtlasCache _fonts;
-    private readonly ShapeShader? _shapes;
+    private readonly BatchShader? _shader;
+    private readonly RlglQuadSink? _sink;
+    private readonly ShapeBatch? _batch;
+    private readonly UnbatchedShapes? _unbatched;
+    private readonly DrawLedger _ledger;
+    private readonly DrawStats? _stats = DrawStats.FromEnvironment();
     private readonly Stack<Rect> _clips = new();
     private float _ppu = 1;
     private int _renderHeight;
@@ -22,10 +31,23 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
     {
         _fonts = fonts;
         Textures = textures;
-        _shapes = ShapeShader.TryLoad();
-        if (_shapes == null)
+        _ledger = new DrawLedger(Rlgl.GetTextureIdDefault());
+        if (Environment.GetEnvironmentVariable(ShapesVariable) != "unbatched")
         {
-            Log.Warning("The shape shader did not compile; rounded corners and shadows are drawn with polygons");
+            _shader = BatchShader.TryLoad();
+            if (_shader == null)
+            {
+                Log.Warning("The batch shader did not compile; each shape is drawn on its own");
+            }
+        }
+        if (_shader != null)
+        {
+            _sink = new RlglQuadSink(_shader);
+            _batch = new ShapeBatch(_sink, _ledger);
+        }
+        else
+        {
+            _unbatched = new UnbatchedShapes(_ledger);
         }
     }
 
@@ -34,44 +56,87 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
     /// <summary>Pixels per logical unit of the frame being drawn.</summary>
     public float PixelsPerUnit => _ppu;
 
-    /// <summary>Called once per frame before the scene is drawn.</summary>
-    public void BeginFrame(float pixelsPerUnit, int renderHeight)
+    /// <summary>The old per-shape drawing also drew whatever was hidden; it is kept whole, for comparison.</summary>
+    public bool CullsHidden => _batch != null;
+
+    /// <summary>What the frame so far cost: draw calls and pixels.</summary>
+    public DrawLedger Ledger => _ledger;
+
+    /// <summary>
+    /// Called once per frame before the scene is drawn (again when drawing moves into a render target, with its
+    /// width); the window's width is read from raylib.
+    /// </summary>
+    public void BeginFrame(float pixelsPerUnit, int renderHeight, int renderWidth = -1)
     {
         _ppu = pixelsPerUnit;
         _renderHeight = renderHeight;
         _clips.Clear();
+        Rlgl.DisableScissorTest();
+        int width = renderWidth > 0 ? renderWidth : Raylib.GetRenderWidth();
+        var screen = new Rect(0, 0, width / pixelsPerUnit, renderHeight / pixelsPerUnit);
+        if (_batch != null)
+        {
+            _batch.BeginFrame(screen, pixelsPerUnit);
+        }
+        else
+        {
+            _ledger.BeginFrame(screen, pixelsPerUnit);
+            _unbatched!.BeginFrame(pixelsPerUnit, renderHeight);
+        }
     }
 
-    /// <summary>Leaves no scissor behind if a widget forgot its pop.</summary>
+    /// <summary>Draws what is batched, leaves no scissor or shader behind, and counts the frame.</summary>
     public void EndFrame()
     {
+        Rlgl.DrawRenderBatchActive();
+        _ledger.Flush();
         if (_clips.Count > 0)
         {
             _clips.Clear();
-            Rlgl.DrawRenderBatchActive();
             Rlgl.DisableScissorTest();
         }
+        _sink?.End();
+        _stats?.Add(_ledger);
     }
 
     public void FillRect(Rect r, RuntimeColor c, float radius = 0)
     {
-        if (c.A <= 0 || r.Width <= 0 || r.Height <= 0)
+        if (c.A <= 0 || r.Width <= 0 || r.Height <= 0 || ClearsScreen(r, c, radius))
         {
             return;
         }
-        if (radius <= 0.01f)
+        if (_batch == null)
         {
-            Raylib.DrawRectangleRec(ToRl(r), ToRl(c));
-            return;
+            _unbatched!.FillRect(r, ToRl(c), radius);
         }
-        if (_shapes == null)
+        else if (radius <= 0.01f)
         {
-            Raylib.DrawRectangleRounded(ToRl(r), Roundness(r, radius), Segments(radius), ToRl(c));
-            return;
+            _batch.Solid(r, ToRl(c));
         }
-        _shapes.Begin(PixelRect(r), new Vector4(radius * _ppu, 0, 0, ShapeShader.ModeRoundRect), default);
-        Raylib.DrawRectangleRec(ToRl(r), ToRl(c));
-        ShapeShader.End();
+        else
+        {
+            _batch.Round(r, radius, 0, ToRl(c));
+        }
+    }
+
+    /// <summary>
+    /// An opaque fill over the whole screen before anything else is drawn is the frame's background: clearing to its
+    /// colour gives the same picture without shading a pixel.
+    /// </summary>
+    private bool ClearsScreen(Rect r, RuntimeColor c, float radius)
+    {
+        if (_batch == null || radius > 0.01f || c.A8 != 255 || _clips.Count > 0 || _ledger.Quads > 0)
+        {
+            return false;
+        }
+        Rect screen = _ledger.Visible;
+        if (r.X > screen.X || r.Y > screen.Y || r.XMax < screen.XMax || r.YMax < screen.YMax)
+        {
+            return false;
+        }
+        Raylib.ClearBackground(ToRl(c));
+        _ledger.Clear();
+        return true;
     }
 
     public void StrokeRect(Rect r, RuntimeColor c, float thickness, float radius = 0)
@@ -80,47 +145,41 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
         {
             return;
         }
-        if (radius <= 0.01f)
+        if (_batch == null)
         {
-            Raylib.DrawRectangleLinesEx(ToRl(r), thickness, ToRl(c));
-            return;
+            _unbatched!.StrokeRect(r, ToRl(c), thickness, radius);
         }
-        if (_shapes == null)
+        else if (radius <= 0.01f)
         {
-            // Raylib strokes outside the rectangle; step in by the thickness so the outline sits inside the edges.
-            Rect inner = r.Inset(thickness);
-            float innerRadius = MathF.Max(0, radius - thickness);
-            Raylib.DrawRectangleRoundedLinesEx(ToRl(inner), Roundness(inner, innerRadius), Segments(radius), thickness, ToRl(c));
-            return;
+            // Four bars inside the edges, as raylib draws its outlines.
+            float t = MathF.Min(thickness, MathF.Min(r.Width, r.Height) / 2);
+            RlColor col = ToRl(c);
+            _batch.Solid(new Rect(r.X, r.Y, r.Width, t), col);
+            _batch.Solid(new Rect(r.X, r.YMax - t, r.Width, t), col);
+            _batch.Solid(new Rect(r.X, r.Y + t, t, r.Height - 2 * t), col);
+            _batch.Solid(new Rect(r.XMax - t, r.Y + t, t, r.Height - 2 * t), col);
         }
-        _shapes.Begin(PixelRect(r), new Vector4(radius * _ppu, 0, thickness * _ppu, ShapeShader.ModeRoundRect), default);
-        Raylib.DrawRectangleRec(ToRl(r), ToRl(c));
-        ShapeShader.End();
+        else
+        {
+            _batch.Round(r, radius, thickness, ToRl(c));
+        }
     }
 
-    public void DrawShadow(Rect r, float radius, float blur, RuntimeColor c)
+    public void DrawShadow(Rect r, float radius, float blur, RuntimeColor c) => DrawShadow(r, radius, blur, c, default);
+
+    public void DrawShadow(Rect r, float radius, float blur, RuntimeColor c, Rect covered)
     {
         if (c.A <= 0)
         {
             return;
         }
         blur = MathF.Max(blur, 0.5f);
-        if (_shapes == null)
+        if (_batch == null)
         {
-            // Without the shader: stacked translucent layers, many enough that the steps do not show.
-            const int layers = 12;
-            for (int i = layers; i >= 1; i--)
-            {
-                float grow = blur * i / layers;
-                Rect g = new(r.X - grow, r.Y - grow, r.Width + 2 * grow, r.Height + 2 * grow);
-                Raylib.DrawRectangleRounded(ToRl(g), Roundness(g, radius + grow), Segments(radius + grow), ToRl(c.MultiplyAlpha(1.6f / layers)));
-            }
+            _unbatched!.DrawShadow(r, radius, blur, c);
             return;
         }
-        Rect quad = new(r.X - blur, r.Y - blur, r.Width + 2 * blur, r.Height + 2 * blur);
-        _shapes.Begin(PixelRect(r), new Vector4(radius * _ppu, blur * _ppu, 0, ShapeShader.ModeRoundRect), default);
-        Raylib.DrawRectangleRec(ToRl(quad), ToRl(c));
-        ShapeShader.End();
+        _batch.Shadow(r, radius, blur, ToRl(c), covered);
     }
 
     public void DrawTexture(RuntimeTexture texture, Rect r, Rect uv, RuntimeColor tint, float radius = 0)
@@ -134,20 +193,18 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
         {
             return;
         }
-        var src = new Rectangle(uv.X * tex.Width, uv.Y * tex.Height, uv.Width * tex.Width, uv.Height * tex.Height);
-        if (radius <= 0.01f || _shapes == null)
+        if (_batch == null)
         {
-            Raylib.DrawTexturePro(tex, src, ToRl(r), Vector2.Zero, 0, ToRl(tint));
+            var src = new Rectangle(uv.X * tex.Width, uv.Y * tex.Height, uv.Width * tex.Width, uv.Height * tex.Height);
+            _unbatched!.DrawTexture(tex, src, r, ToRl(tint), radius);
             return;
         }
-        _shapes.Begin(PixelRect(r), new Vector4(radius * _ppu, 0, 0, ShapeShader.ModeRoundRect), default);
-        Raylib.DrawTexturePro(tex, src, ToRl(r), Vector2.Zero, 0, ToRl(tint));
-        ShapeShader.End();
+        _batch.Texture(tex.Id, r, uv, radius, ToRl(tint));
     }
 
     /// <summary>
     /// A camera's picture, cropped to the rectangle's shape rather than stretched, so the room keeps its proportions
-    /// in any window. Render targets are stored upside down, hence the negative source height.
+    /// in any window. Render targets are stored upside down, hence the flipped source.
     /// </summary>
     public void DrawRenderTexture(Clinic.Runtime.Scene3D.RenderTexture target, Rect r, Rect uv, RuntimeColor tint, float radius = 0)
     {
@@ -160,8 +217,14 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
         float fit = r.Width / r.Height;
         float cw = Math.Min(sw, sh * fit), ch = Math.Min(sh, sw / fit);
         float x = (uv.X * tex.Width) + ((sw - cw) / 2), y = (uv.Y * tex.Height) + ((sh - ch) / 2);
-        var src = new Rectangle(x, tex.Height - y - ch, cw, -ch);
-        Raylib.DrawTexturePro(tex, src, ToRl(r), Vector2.Zero, 0, ToRl(tint));
+        if (_batch == null)
+        {
+            _unbatched!.Texture(tex, new Rectangle(x, tex.Height - y - ch, cw, -ch), r, ToRl(tint));
+            return;
+        }
+        float u0 = x / tex.Width, u1 = (x + cw) / tex.Width;
+        float v0 = (tex.Height - y) / tex.Height, v1 = (tex.Height - y - ch) / tex.Height;
+        _batch.Texture(tex.Id, r, new Rect(u0, v0, u1 - u0, v1 - v0), 0, ToRl(tint));
     }
 
     public unsafe void DrawText(string text, Vector2 topLeft, float size, bool bold, RuntimeColor c)
@@ -184,6 +247,7 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
         float gp = font.GlyphPadding;
         RlColor col = ToRl(c);
         float inv = 1f / _ppu;
+        float tw = font.Texture.Width, th = font.Texture.Height;
         for (int i = 0; i < text.Length; i++)
         {
             int cp = FontAtlas.CodepointAt(text, ref i);
@@ -193,12 +257,19 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
                 GlyphInfo g = font.Glyphs[gi];
                 Rectangle rec = font.Recs[gi];
                 var src = new Rectangle(rec.X - gp, rec.Y - gp, rec.Width + 2 * gp, rec.Height + 2 * gp);
-                var dst = new Rectangle(
+                var dst = new Rect(
                     (penX + (g.OffsetX - gp) * k) * inv,
                     (penY + (g.OffsetY - gp) * k) * inv,
                     (rec.Width + 2 * gp) * k * inv,
                     (rec.Height + 2 * gp) * k * inv);
-                Raylib.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0, col);
+                if (_batch == null)
+                {
+                    _unbatched!.Texture(font.Texture, src, dst, col);
+                }
+                else
+                {
+                    _batch.Texture(font.Texture.Id, dst, new Rect(src.X / tw, src.Y / th, src.Width / tw, src.Height / th), 0, col);
+                }
             }
             penX += atlas.Advance(gi) * k;
         }
@@ -210,17 +281,12 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
         {
             return;
         }
-        if (_shapes == null)
+        if (_batch == null)
         {
-            Raylib.DrawLineEx(a, b, thickness, ToRl(c));
+            _unbatched!.DrawLine(a, b, thickness, ToRl(c));
             return;
         }
-        float h = thickness / 2 + 1 / _ppu;
-        var bounds = Rect.MinMax(Vector2.Min(a, b) - new Vector2(h), Vector2.Max(a, b) + new Vector2(h));
-        Vector2 pa = PixelPoint(a), pb = PixelPoint(b);
-        _shapes.Begin(default, new Vector4(0, 0, thickness / 2 * _ppu, ShapeShader.ModeSegment), new Vector4(pa.X, pa.Y, pb.X, pb.Y));
-        Raylib.DrawRectangleRec(ToRl(bounds), ToRl(c));
-        ShapeShader.End();
+        _batch.Capsule(a, b, thickness, ToRl(c));
     }
 
     public void FillCircle(Vector2 center, float radius, RuntimeColor c)
@@ -229,9 +295,9 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
         {
             return;
         }
-        if (_shapes == null)
+        if (_batch == null)
         {
-            Raylib.DrawCircleV(center, radius, ToRl(c));
+            _unbatched!.FillCircle(center, radius, ToRl(c));
             return;
         }
         FillRect(new Rect(center.X - radius, center.Y - radius, 2 * radius, 2 * radius), c, radius);
@@ -249,7 +315,12 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
         {
             (b, c) = (c, b);
         }
-        Raylib.DrawTriangle(a, b, c, ToRl(color));
+        if (_batch == null)
+        {
+            _unbatched!.FillTriangle(a, b, c, ToRl(color));
+            return;
+        }
+        _batch.Triangle(a, b, c, ToRl(color));
     }
 
     public void DrawArc(Vector2 center, float radius, float startDeg, float endDeg, float thickness, RuntimeColor c)
@@ -263,20 +334,13 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
             (startDeg, endDeg) = (endDeg, startDeg);
         }
         float sweep = MathF.Min(endDeg - startDeg, 360f);
-        if (_shapes == null)
+        if (_batch == null)
         {
-            // Raylib measures from three o'clock, we from twelve.
-            Raylib.DrawRing(center, radius - thickness / 2, radius + thickness / 2, startDeg - 90, startDeg - 90 + sweep, 0, ToRl(c));
+            _unbatched!.DrawArc(center, radius, startDeg, sweep, thickness, ToRl(c));
             return;
         }
-        float outer = radius + thickness / 2 + 1 / _ppu;
-        Rect bounds = new(center.X - outer, center.Y - outer, 2 * outer, 2 * outer);
-        Vector2 pc = PixelPoint(center);
-        float startRad = startDeg * MathF.PI / 180f;
         float sweepRad = sweep >= 360f ? 7f : sweep * MathF.PI / 180f;
-        _shapes.Begin(new Vector4(pc.X, pc.Y, radius * _ppu, 0), new Vector4(0, 0, thickness / 2 * _ppu, ShapeShader.ModeArc), new Vector4(startRad, sweepRad, 0, 0));
-        Raylib.DrawRectangleRec(ToRl(bounds), ToRl(c));
-        ShapeShader.End();
+        _batch.Arc(center, radius, thickness, startDeg * MathF.PI / 180f, sweepRad, ToRl(c));
     }
 
     public void PushClip(Rect r)
@@ -300,6 +364,7 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
         else
         {
             Rlgl.DrawRenderBatchActive();
+            _ledger.SetClip(null);
             Rlgl.DisableScissorTest();
         }
     }
@@ -308,33 +373,23 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
     private void ApplyScissor(Rect clip)
     {
         Rlgl.DrawRenderBatchActive();
+        _ledger.SetClip(clip);
         Rlgl.EnableScissorTest();
-        int x0 = (int)MathF.Floor(clip.X * _ppu);
-        int y0 = (int)MathF.Floor(clip.Y * _ppu);
-        int x1 = (int)MathF.Ceiling(clip.XMax * _ppu);
-        int y1 = (int)MathF.Ceiling(clip.YMax * _ppu);
+        // Outwards to whole pixels, but a clip already on whole pixels (give or take rounding) stays as it is.
+        const float slack = 0.01f;
+        int x0 = (int)MathF.Floor((clip.X * _ppu) + slack);
+        int y0 = (int)MathF.Floor((clip.Y * _ppu) + slack);
+        int x1 = (int)MathF.Ceiling((clip.XMax * _ppu) - slack);
+        int y1 = (int)MathF.Ceiling((clip.YMax * _ppu) - slack);
         Rlgl.Scissor(x0, _renderHeight - y1, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
-    private Vector4 PixelRect(Rect r)
-    {
-        Vector2 c = PixelPoint(r.Center);
-        return new Vector4(c.X, c.Y, r.Width / 2 * _ppu, r.Height / 2 * _ppu);
-    }
-
-    private Vector2 PixelPoint(Vector2 p) => new(p.X * _ppu, _renderHeight - p.Y * _ppu);
-
-    private static float Roundness(Rect r, float radius)
-    {
-        float shorter = MathF.Min(r.Width, r.Height);
-        return shorter <= 0 ? 0 : Math.Clamp(2 * radius / shorter, 0f, 1f);
-    }
-
-    private int Segments(float radius) => Math.Clamp((int)(radius * _ppu / 2), 4, 32);
-
-    private static Rectangle ToRl(Rect r) => new(r.X, r.Y, r.Width, r.Height);
-
     public static RlColor ToRl(RuntimeColor c) => new(c.R8, c.G8, c.B8, c.A8);
 
-    public void Dispose() => _shapes?.Dispose();
+    public void Dispose()
+    {
+        _sink?.Dispose();
+        _shader?.Dispose();
+        _unbatched?.Dispose();
+    }
 }

@@ -17,6 +17,12 @@ public interface IDrawContext
     /// <summary>A soft shadow under a card: the rectangle blurred over <paramref name="blur"/> units.</summary>
     void DrawShadow(Rect r, float radius, float blur, Color c);
 
+    /// <summary>
+    /// The same shadow, where the caller will paint <paramref name="covered"/> opaque right after (the card casting
+    /// it), so a context may leave that part of the shadow out.
+    /// </summary>
+    void DrawShadow(Rect r, float radius, float blur, Color c, Rect covered) => DrawShadow(r, radius, blur, c);
+
     /// <summary>A texture (or part of it, <paramref name="uv"/> in 0..1 with v downwards) stretched over the rectangle.</summary>
     void DrawTexture(Texture2D texture, Rect r, Rect uv, Color tint, float radius = 0);
 
@@ -44,6 +50,15 @@ public interface IDrawContext
     void PushClip(Rect r);
 
     void PopClip();
+
+    /// <summary>
+    /// Whether the scene renderer may leave out graphics that cannot show (off the screen, clipped away, under an
+    /// opaque cover). Only a context kept for comparing against the old drawing says no.
+    /// </summary>
+    bool CullsHidden => true;
+
+    /// <summary>Screen pixels per logical unit, so clips the renderer makes can fall on whole pixels.</summary>
+    float PixelsPerUnit => 1f;
 }
 
 /// <summary>Text measurement for layout; the window supplies the real font's metrics, the headless host an estimate.</summary>

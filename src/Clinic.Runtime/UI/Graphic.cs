@@ -27,6 +27,23 @@ public abstract class Graphic : Component
     /// <summary>Draws the graphic; <paramref name="alpha"/> is the product of the enclosing groups' alpha.</summary>
     public abstract void Draw(IDrawContext ctx, float alpha);
 
+    /// <summary>Where the graphic may draw, screen space: its rectangle unless it reaches past it (a shadow, overflowing text).</summary>
+    public virtual Rect DrawBounds => rectTransform.ScreenRect;
+
+    /// <summary>
+    /// The part of the screen this graphic paints fully opaque at that group alpha, so what was drawn there before
+    /// it cannot show; null when it lets anything through. <paramref name="across"/> is a second such part, for shapes
+    /// one rectangle describes poorly (a rounded card: its full-width band and its full-height band).
+    /// </summary>
+    public virtual Rect? OpaqueArea(float alpha, out Rect across)
+    {
+        across = default;
+        return null;
+    }
+
+    /// <summary>The first of <see cref="OpaqueArea(float, out Rect)"/>'s parts.</summary>
+    public Rect? OpaqueArea(float alpha) => OpaqueArea(alpha, out _);
+
     /// <summary>Whether the point (screen space) hits this graphic. Rectangular by default.</summary>
     public virtual bool HitTest(Vector2 screenPoint) => rectTransform.ScreenRect.Contains(screenPoint);
 

@@ -63,7 +63,15 @@ public sealed class Image : Graphic
         Color c = DrawColor(alpha);
         if (shadow && shadowColor.A > 0)
         {
-            ctx.DrawShadow(new Rect(r.X + shadowOffset.X, r.Y + shadowOffset.Y, r.Width, r.Height), cornerRadius, shadowBlur, Shade(shadowColor, alpha));
+            var cast = new Rect(r.X + shadowOffset.X, r.Y + shadowOffset.Y, r.Width, r.Height);
+            if (OpaqueArea(alpha) is { } covered)
+            {
+                ctx.DrawShadow(cast, cornerRadius, shadowBlur, Shade(shadowColor, alpha), covered);
+            }
+            else
+            {
+                ctx.DrawShadow(cast, cornerRadius, shadowBlur, Shade(shadowColor, alpha));
+            }
         }
         Rect uv = new(0, 0, 1, 1);
         Rect area = r;
@@ -103,6 +111,43 @@ public sealed class Image : Graphic
         {
             ctx.StrokeRect(r, Shade(outlineColor, alpha), outlineThickness, cornerRadius);
         }
+    }
+
+    public override Rect DrawBounds
+    {
+        get
+        {
+            Rect r = rectTransform.ScreenRect;
+            if (!shadow || shadowColor.A <= 0)
+            {
+                return r;
+            }
+            float b = MathF.Max(shadowBlur, 0.5f);
+            var s = new Rect(r.X + shadowOffset.X - b, r.Y + shadowOffset.Y - b, r.Width + 2 * b, r.Height + 2 * b);
+            return Rect.MinMax(Vector2.Min(r.Min, s.Min), Vector2.Max(r.Max, s.Max));
+        }
+    }
+
+    /// <summary>
+    /// A plain fill without a picture. Rounded, it covers its middle inset enough to keep inside the corner arcs
+    /// (0.3 of the radius), and besides that the band between the corners across its whole width.
+    /// </summary>
+    public override Rect? OpaqueArea(float alpha, out Rect across)
+    {
+        across = default;
+        Color c = DrawColor(alpha);
+        if (sprite != null || c.A < 0.999f || _fillAmount < 1f)
+        {
+            return null;
+        }
+        Rect r = rectTransform.ScreenRect;
+        if (cornerRadius <= 0)
+        {
+            return r;
+        }
+        float k = MathF.Min(cornerRadius, MathF.Min(r.Width, r.Height) / 2);
+        across = new Rect(r.X, r.Y + k, r.Width, MathF.Max(0, r.Height - 2 * k));
+        return r.Inset(k * 0.3f);
     }
 
     /// <summary>The largest rectangle of the aspect (width / height) centred inside <paramref name="r"/>.</summary>

@@ -262,6 +262,30 @@ public sealed class Label : Graphic, ILayoutElement
         return best;
     }
 
+    /// <summary>The rectangle and, unless clipped to it, the text where it runs past it.</summary>
+    public override Rect DrawBounds
+    {
+        get
+        {
+            Rect r = rectTransform.ScreenRect;
+            if (clipToRect || _text.Length == 0)
+            {
+                return r;
+            }
+            TextLayout l = Layout();
+            Vector2 origin = TextOrigin();
+            float x0 = r.X, x1 = r.XMax;
+            foreach (TextLine line in l.Lines)
+            {
+                float x = LineX(line);
+                x0 = MathF.Min(x0, x);
+                x1 = MathF.Max(x1, x + line.Width);
+            }
+            float y0 = MathF.Min(r.Y, origin.Y), y1 = MathF.Max(r.YMax, origin.Y + l.Height);
+            return new Rect(x0, y0, x1 - x0, y1 - y0);
+        }
+    }
+
     public override void Draw(IDrawContext ctx, float alpha)
     {
         if (_text.Length == 0)
