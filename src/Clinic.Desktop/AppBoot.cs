@@ -167,17 +167,32 @@ public sealed class AppBoot : IDisposable
         if (_standIn != null)
         {
             WebClient.SetReadinessGate(null);
-            try
-            {
-                // Quitting while the back ends still start: let them finish, then stop them.
-                _standIn.GetAwaiter().GetResult().DisposeAsync().AsTask().GetAwaiter().GetResult();
-            }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                // Their failure to start was logged when it happened.
-            }
+            Task<StandIn> standIn = _standIn;
             _standIn = null;
+            if (standIn.IsCompleted)
+            {
+                StopStandIn(standIn).GetAwaiter().GetResult();
+            }
+            else
+            {
+                // Quitting while the back ends still start: the exit does not wait for them. Their database writes
+                // are transactions, so one cut short by the end of the process is rolled back on the next start.
+                _ = StopStandIn(standIn);
+            }
         }
         SettingsStore.Current?.Save();
+    }
+
+    private static async Task StopStandIn(Task<StandIn> starting)
+    {
+        try
+        {
+            StandIn standIn = await starting.ConfigureAwait(false);
+            await standIn.DisposeAsync().ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Their failure to start was logged when it happened.
+        }
     }
 }

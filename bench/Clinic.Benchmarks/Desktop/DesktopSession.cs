@@ -146,7 +146,7 @@ public sealed partial class DesktopSession : IDisposable
         return output;
     }
 
-    private static void Build(string root, string project)
+    internal static void Build(string root, string project)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, WorkingDirectory = root };
         foreach (string a in new[] { "build", "-c", "Release", "-v", "q", project })

@@ -14,6 +14,9 @@ public sealed class Settings : Component
     {
         public string name = "";
         public SceneObject?[] uiObjects = [];
+
+        /// <summary>Objects found by name when a reply is applied, so that parts of the scene built later are reached too.</summary>
+        public string[] uiObjectNames = [];
         public bool defaultValue;
     }
 
@@ -111,11 +114,14 @@ public sealed class Settings : Component
             return;
         }
         resultsFromNet = true;
+        // A switch may name an object on a page that is still queued to be built.
+        Scene? scene = Scene;
+        scene?.Builds.BuildAll();
 
         foreach (Item item in items)
         {
             bool on = reply.ContainsKey(item.name) ? Text(reply, item.name) == "1" : item.defaultValue;
-            foreach (SceneObject? target in item.uiObjects)
+            foreach (SceneObject? target in item.uiObjects.Concat(item.uiObjectNames.Select(n => scene?.Find(n))))
             {
                 if (target == null || target.IsDestroyed)
                 {
