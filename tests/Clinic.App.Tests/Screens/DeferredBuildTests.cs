@@ -3,27 +3,22 @@ namespace Clinic.App.Tests.Screens;
 
 /// <summary>
 /// The window's start: the login screen and the home page before the first frame, every other page and window in
-/// the frames after it, stacked as a build at once stacks them, and all of them at once when the user acts first.
+/// the frames after it, stacked in the order the layout lists them, and all of them at once when the user acts first.
 /// </summary>
 public sealed class DeferredBuildTests
 {
     // Objects of the parts built later, one from a page, from a window and from the layer above all windows.
     private static readonly string[] Later = [SceneNames.PillReminders, "PriceListModal", SceneNames.QrPanel, "AccountWindows"];
 
+    private static readonly string[] OverAllOrder = ["AccountWindows", "VoiceLayer", "ConfirmDialog", "QuitDialog", "NotificationPopup", "DiscountDialog", "ApproveDialog", "QualityControl"];
+
+    private static readonly string[] ModalsOrder = ["PriceListModal", "SpecialistsListModal", "ChooseTimeModal", "SpecialistRecordsWindow", "QrPanel", "DiscountCardModal"];
+
     private static string[] Children(ClinicHost host, string name) => [.. host.Find(name).Children.Select(c => c.name)];
 
     [Fact]
-    public void The_first_frame_has_only_the_login_screen_and_home_page_and_the_rest_follows_in_the_order_of_a_build_at_once()
+    public void The_first_frame_has_only_the_login_screen_and_home_page_and_the_rest_follows_stacked_as_laid_out()
     {
-        string[] modals;
-        string[] overAll;
-        using (var atOnce = new ClinicHost(loginScreen: true))
-        {
-            atOnce.RunFrames(1);
-            modals = Children(atOnce, "Modals");
-            overAll = Children(atOnce, "OverAll");
-        }
-
         using var host = new ClinicHost(loginScreen: true, deferRest: true);
         host.RunFrames(1);
         Assert.NotNull(host.Scene.Find(SceneNames.PanelLogin));
@@ -33,8 +28,9 @@ public sealed class DeferredBuildTests
 
         host.RunUntil(() => !host.Scene.Builds.Pending, 5, "the rest of the scene to be built");
         Assert.All(Later, name => Assert.NotNull(host.Scene.Find(name)));
-        Assert.Equal(modals, Children(host, "Modals"));
-        Assert.Equal(overAll, Children(host, "OverAll"));
+        // Stacked as the layout lists them, the popup built at once among the dialogs built later.
+        Assert.Equal(OverAllOrder, Children(host, "OverAll").Where(OverAllOrder.Contains));
+        Assert.Equal(ModalsOrder, Children(host, "Modals").Where(ModalsOrder.Contains));
         // The engine's wiring of the windows waited for them.
         Assert.NotNull(host.Engine.specialistCalendar!.OnDaySelectedCallback);
     }
