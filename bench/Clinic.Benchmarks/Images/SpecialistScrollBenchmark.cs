@@ -9,7 +9,8 @@ namespace Clinic.Benchmarks.Images;
 /// The specialists' window of the app, with their photos, scrolled from end to end and back a step a frame against
 /// the stand-in on loopback, headless: each frame's updates, layout and drawing into a context that records nothing.
 /// Counted per frame on the frame thread: the bytes allocated (GC.GetAllocatedBytesForCurrentThread) and the time.
-/// Targets: under 1 KB a frame, no frame over 33 ms. The figures are printed at the end and written to
+/// Targets: under 1 KB a frame, no frame over 33 ms. Last, the list at rest for 120 frames (no row bound). The
+/// figures are printed at the end and written to
 /// BenchmarkDotNet.Artifacts/specialist-scroll.txt.
 /// Run: dotnet run -c Release --project bench/Clinic.Benchmarks -- --filter '*SpecialistScroll*'
 /// </summary>
@@ -22,6 +23,7 @@ public class SpecialistScrollBenchmark
     private readonly NullDrawContext _draw = new();
     private readonly List<long> _bytes = [];
     private readonly List<double> _ms = [];
+    private readonly List<long> _restBytes = [];
     private StandIn? _standIn;
     private string _standInFolder = "";
     private ScrollHost? _host;
@@ -52,6 +54,16 @@ public class SpecialistScrollBenchmark
         for (int sweep = 0; sweep < Sweeps; sweep++)
         {
             Sweep(FramesPerSweep, sweep, measure: true);
+        }
+        // The list at rest in the middle: what a frame costs without any row being bound.
+        _list!.ScrollPosition = _list.ScrollSize / 2;
+        _host!.Advance(1f);
+        for (int i = 0; i < 120; i++)
+        {
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            _host.RunFrame();
+            SceneRenderer.Draw(_host.Scene, _draw);
+            _restBytes.Add(GC.GetAllocatedBytesForCurrentThread() - bytes);
         }
         return _list!.ActiveCellViews.Count;
     }
@@ -106,7 +118,7 @@ public class SpecialistScrollBenchmark
         long[] bytes = [.. _bytes.Order()];
         double[] ms = [.. _ms.Order()];
         CultureInfo c = CultureInfo.InvariantCulture;
-        return string.Create(c, $"Specialists with photos, {_list!.NumberOfCells} rows, {bytes.Length} scroll frames: allocated per frame median {bytes[bytes.Length / 2]} B, mean {bytes.Average():0} B, max {bytes[^1]} B (target < 1024); frame median {ms[ms.Length / 2]:0.00} ms, p99 {ms[(int)(ms.Length * 0.99)]:0.00} ms, max {ms[^1]:0.00} ms (target <= 33)");
+        return string.Create(c, $"Specialists with photos, {_list!.NumberOfCells} rows, {bytes.Length} scroll frames: allocated per frame median {bytes[bytes.Length / 2]} B, mean {bytes.Average():0} B, max {bytes[^1]} B (target < 1024); frame median {ms[ms.Length / 2]:0.00} ms, p99 {ms[(int)(ms.Length * 0.99)]:0.00} ms, max {ms[^1]:0.00} ms (target <= 33); at rest {(_restBytes.Count == 0 ? 0 : _restBytes.Order().ElementAt(_restBytes.Count / 2))} B a frame");
     }
 
     private sealed class ScrollHost : HeadlessHost
