@@ -15,7 +15,7 @@ public sealed class Settings : Component
         public string name = "";
         public SceneObject?[] uiObjects = [];
 
-        /// <summary>Objects found by name when a reply is applied, so that parts of the scene built later are reached too.</summary>
+        /// <summary>Objects found by name once the whole scene is built (pages and windows may come after the first frame).</summary>
         public string[] uiObjectNames = [];
         public bool defaultValue;
     }
@@ -52,9 +52,35 @@ public sealed class Settings : Component
     protected override void Awake()
     {
         Instance = this;
+        if (Scene?.Builds is { Pending: true } builds)
+        {
+            builds.Completed += findNamedObjects;
+        }
+        else
+        {
+            findNamedObjects();
+        }
         if (requestAtCreation)
         {
             Request();
+        }
+    }
+
+    private void findNamedObjects()
+    {
+        Scene? scene = Scene;
+        if (scene == null)
+        {
+            return;
+        }
+        scene.Builds.Completed -= findNamedObjects;
+        foreach (Item item in items)
+        {
+            if (item.uiObjectNames.Length > 0)
+            {
+                item.uiObjects = [.. item.uiObjects, .. item.uiObjectNames.Select(scene.Find)];
+                item.uiObjectNames = [];
+            }
         }
     }
 
@@ -115,13 +141,12 @@ public sealed class Settings : Component
         }
         resultsFromNet = true;
         // A switch may name an object on a page that is still queued to be built.
-        Scene? scene = Scene;
-        scene?.Builds.BuildAll();
+        Scene?.Builds.BuildAll();
 
         foreach (Item item in items)
         {
             bool on = reply.ContainsKey(item.name) ? Text(reply, item.name) == "1" : item.defaultValue;
-            foreach (SceneObject? target in item.uiObjects.Concat(item.uiObjectNames.Select(n => scene?.Find(n))))
+            foreach (SceneObject? target in item.uiObjects)
             {
                 if (target == null || target.IsDestroyed)
                 {
