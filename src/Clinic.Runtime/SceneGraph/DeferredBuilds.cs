@@ -23,9 +23,6 @@ public sealed class DeferredBuilds
     /// <summary>Whether any part is still waiting to be built.</summary>
     public bool Pending => _pending.Count > 0;
 
-    /// <summary>The names of the parts still to be built, in building order.</summary>
-    public IEnumerable<string> PendingNames => _pending.Select(p => p.Name);
-
     /// <summary>Raised once the last pending part has been built.</summary>
     public event Action? Completed;
 
@@ -51,17 +48,6 @@ public sealed class DeferredBuilds
         {
             BuildFirst();
         }
-    }
-
-    /// <summary>Builds the pending parts up to and including <paramref name="name"/>; false when no such part waits.</summary>
-    public bool BuildThrough(string name)
-    {
-        int index = _pending.FindIndex(p => p.Name == name);
-        for (int i = 0; i <= index && !_building; i++)
-        {
-            BuildFirst();
-        }
-        return index >= 0;
     }
 
     /// <summary>
