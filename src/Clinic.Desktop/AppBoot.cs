@@ -6,8 +6,8 @@ namespace Clinic.Desktop;
 
 /// <summary>
 /// What the app needs before its scene is built: the settings and key stores in the data folder, the configuration,
-/// and — in demo mode — the embedded stand-in back ends. Those start on a worker while the window opens: their
-/// addresses are fixed at once, and requests to them wait at a readiness gate until they serve.
+/// and — in demo mode — the embedded stand-in back ends. Those start on a worker once the window has drawn its first
+/// frame: their addresses are fixed at once, and requests to them wait at a readiness gate until they serve.
 /// </summary>
 public sealed class AppBoot : IDisposable
 {
@@ -15,6 +15,10 @@ public sealed class AppBoot : IDisposable
     public static readonly TimeSpan StandInDeadline = TimeSpan.FromSeconds(30);
 
     private Task<StandIn>? _standIn;
+
+    // The back ends' start waits for the window's first frame, so that their second of disk and CPU work does not
+    // delay it; requests made before they serve wait at the readiness gate as before.
+    private readonly TaskCompletionSource _firstFrame = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     private AppBoot(AppConfig config) => Config = config;
 
@@ -76,6 +80,7 @@ public sealed class AppBoot : IDisposable
         };
         _standIn = Task.Run(async () =>
         {
+            await _firstFrame.Task.ConfigureAwait(false);
             var watch = System.Diagnostics.Stopwatch.StartNew();
             try
             {
@@ -100,6 +105,9 @@ public sealed class AppBoot : IDisposable
         });
         WebClient.SetReadinessGate(new ReadinessGate(hosts, _standIn, StandInDeadline));
     }
+
+    /// <summary>The window has drawn its first frame: the embedded back ends may start.</summary>
+    public void FirstFrameDrawn() => _firstFrame.TrySetResult();
 
     private static FileStream? TryLock(string path)
     {
@@ -167,17 +175,32 @@ public sealed class AppBoot : IDisposable
         if (_standIn != null)
         {
             WebClient.SetReadinessGate(null);
-            try
-            {
-                // Quitting while the back ends still start: let them finish, then stop them.
-                _standIn.GetAwaiter().GetResult().DisposeAsync().AsTask().GetAwaiter().GetResult();
-            }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                // Their failure to start was logged when it happened.
-            }
+            Task<StandIn> standIn = _standIn;
             _standIn = null;
+            if (standIn.IsCompleted)
+            {
+                StopStandIn(standIn).GetAwaiter().GetResult();
+            }
+            else
+            {
+                // Quitting while the back ends still start: the exit does not wait for them. Their database writes
+                // are transactions, so one cut short by the end of the process is rolled back on the next start.
+                _ = StopStandIn(standIn);
+            }
         }
         SettingsStore.Current?.Save();
+    }
+
+    private static async Task StopStandIn(Task<StandIn> starting)
+    {
+        try
+        {
+            StandIn standIn = await starting.ConfigureAwait(false);
+            await standIn.DisposeAsync().ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Their failure to start was logged when it happened.
+        }
     }
 }

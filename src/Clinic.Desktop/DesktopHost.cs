@@ -281,6 +281,7 @@ public sealed class DesktopHost : AppHost
         if (FramesRun == 1)
         {
             Log.Info("First frame drawn " + _sinceBuild.ElapsedMilliseconds + " ms after the scene was built");
+            _boot?.FirstFrameDrawn();
         }
         if (_options.QuitAfterFrames > 0 && FramesRun >= _options.QuitAfterFrames)
         {

@@ -23,7 +23,9 @@ public static class SceneChoice
             Clinic.App.Screens.PhotoGalleryScene.Build(scene, cisHost: app.Config.Cis.Demo.Site);
             return "photos";
         }
-        Clinic.App.Engine engine = Clinic.App.Screens.ClinicScene.Build(scene, app.Config);
+        // These reach into pages and windows at once; a plain start builds only what its first frame shows.
+        bool deferRest = options.Preview == null && string.IsNullOrEmpty(options.Open) && options.ResolutionRatio == 1f && !options.ShowBackground;
+        Clinic.App.Engine engine = Clinic.App.Screens.ClinicScene.Build(scene, app.Config, deferRest);
         if (options.Preview != null)
         {
             Clinic.App.Appointments.BookingPreview.Attach(engine, options.Preview);

@@ -107,6 +107,11 @@ public sealed partial class HandlerAPI : Component
     {
         yield return null;
         yield return new WaitForEndOfFrame();
+        // Its window is one of the parts built after the first frame.
+        while (Scene?.Builds.Pending == true)
+        {
+            yield return null;
+        }
         createWebView();
     }
 

@@ -8,6 +8,8 @@ public sealed partial class Engine
     /// </summary>
     public void startLoadData()
     {
+        // The loads fill lists in windows and pages that may not be built yet.
+        Scene?.Builds.BuildAll();
         if (_dataLoadingStarted)
         {
             return;

@@ -115,12 +115,29 @@ public sealed partial class Engine : Component
             }
         }
 
-        prepareDoctorSelectionPanels();
         onPageOpened(0);
         if (scrollControllerPages?.scroller != null)
         {
             scrollControllerPages.scroller.scrollerSnapped += onPageOpened;
         }
+        // The windows these reach may still be queued for the frames after the first.
+        if (Scene?.Builds is { Pending: true } builds)
+        {
+            builds.Completed += wireWindows;
+        }
+        else
+        {
+            wireWindows();
+        }
+    }
+
+    private void wireWindows()
+    {
+        if (Scene?.Builds is { } builds)
+        {
+            builds.Completed -= wireWindows;
+        }
+        prepareDoctorSelectionPanels();
         subscribeCalendars();
         _initListsUpdateCallbacks();
     }
@@ -139,6 +156,7 @@ public sealed partial class Engine : Component
         _pagesContainer?.gameObject.SetActive(false);
         yield return null;
         yield return new WaitForSeconds(1f);
+        Scene?.Builds.BuildAll();
         Log.Info("Creating the map view");
         createMap();
     }

@@ -8,10 +8,17 @@ public sealed partial class Engine
     public SceneObject? _qrPanel;
     public ModalWindow? qrModal;
 
+    /// <summary>Where the scanner's pictures come from; read when the panel first opens (drawing the demo code takes a while).</summary>
+    public QrConfig? qrConfig;
+
     /// <summary>Opens the QR scanner panel (the QR button, the "qr" voice command).</summary>
     public void qrShow()
     {
         addToBackActions(nameof(qrHide), qrHide);
+        if (qrConfig != null)
+        {
+            setUpQrCamera(qrConfig);
+        }
         if (_qrReader != null)
         {
             _qrReader.enableCamera = true;

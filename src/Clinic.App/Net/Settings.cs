@@ -14,6 +14,9 @@ public sealed class Settings : Component
     {
         public string name = "";
         public SceneObject?[] uiObjects = [];
+
+        /// <summary>Objects found by name once the whole scene is built (pages and windows may come after the first frame).</summary>
+        public string[] uiObjectNames = [];
         public bool defaultValue;
     }
 
@@ -49,9 +52,35 @@ public sealed class Settings : Component
     protected override void Awake()
     {
         Instance = this;
+        if (Scene?.Builds is { Pending: true } builds)
+        {
+            builds.Completed += findNamedObjects;
+        }
+        else
+        {
+            findNamedObjects();
+        }
         if (requestAtCreation)
         {
             Request();
+        }
+    }
+
+    private void findNamedObjects()
+    {
+        Scene? scene = Scene;
+        if (scene == null)
+        {
+            return;
+        }
+        scene.Builds.Completed -= findNamedObjects;
+        foreach (Item item in items)
+        {
+            if (item.uiObjectNames.Length > 0)
+            {
+                item.uiObjects = [.. item.uiObjects, .. item.uiObjectNames.Select(scene.Find)];
+                item.uiObjectNames = [];
+            }
         }
     }
 
@@ -111,6 +140,8 @@ public sealed class Settings : Component
             return;
         }
         resultsFromNet = true;
+        // A switch may name an object on a page that is still queued to be built.
+        Scene?.Builds.BuildAll();
 
         foreach (Item item in items)
         {

@@ -7,7 +7,11 @@ public static class ClinicScene
     /// <summary>Builds the app with the configuration of this machine and user.</summary>
     public static Engine Build(Scene scene) => Build(scene, AppConfig.Load(Platform.Current.DataFolder));
 
-    public static Engine Build(Scene scene, AppConfig config)
+    /// <param name="deferRest">
+    /// Build only the first page and the login screen now and the rest after the first frame (the window); otherwise
+    /// everything is there when this returns (tests, benchmarks).
+    /// </param>
+    public static Engine Build(Scene scene, AppConfig config, bool deferRest = false)
     {
         // A fresh scene is a fresh run: nothing from an earlier scene may leak into this one.
         Engine.ResetSharedState();
@@ -26,6 +30,9 @@ public static class ClinicScene
             _currentAuthType = Engine.AuthType.Public,
         };
 
+        // Only the first page and the login screen are needed for the first frame; the rest is queued in the order
+        // it stacks in, and built over the next frames or at once when the user acts (or always at once, see below).
+        DeferredBuilds later = scene.Builds;
         SceneObject panelOverAll = Ui.Stretch(scene.Root, "PanelOverAll");
         Ui.Fill(Ui.Stretch(panelOverAll, "Background"), Theme.Background);
         SceneObject hospital = Ui.Stretch(panelOverAll, "HospitalEnvironment");
@@ -35,44 +42,57 @@ public static class ClinicScene
         PageScroller.Parts pages = PageScroller.Build(pagesArea);
         // The map fills its page by design; the others scroll when the window is shorter than they are.
         HomePage.Build(Ui.ScrollPage(pages.Page(0)), engine, config);
+        // Taken now: from the first frame on the page scroller moves the pages into its cells.
+        (SceneObject records, SceneObject promotions, SceneObject map, SceneObject profile) = (pages.Page(1), pages.Page(2), pages.Page(3), pages.Page(4));
         // The appointments list scrolls by itself.
-        RecordsPage.Build(pages.Page(1), engine);
-        PromotionsPage.Build(Ui.ScrollPage(pages.Page(2)), engine, config);
-        MapPage.Build(pages.Page(3), engine, config);
-        ProfilePage.Build(Ui.ScrollPage(pages.Page(4)), engine, config);
+        later.Add(nameof(RecordsPage), () => RecordsPage.Build(records, engine));
+        later.Add(nameof(PromotionsPage), () => PromotionsPage.Build(Ui.ScrollPage(promotions), engine, config));
+        later.Add(nameof(MapPage), () => MapPage.Build(map, engine, config));
+        later.Add(nameof(ProfilePage), () => ProfilePage.Build(Ui.ScrollPage(profile), engine, config));
 
         SceneObject menu = MenuBar.Build(panelOverAll, engine);
         FamilyWindow.BuildBanner(panelOverAll, engine);
 
         SceneObject modals = Ui.Stretch(panelOverAll, "Modals");
-        Modals.Build(modals, engine);
-        FamilyWindow.Build(modals, engine);
-        ChooseTimeWindow.Build(modals, engine);
-        CallCentreWindows.Build(modals, engine);
-        RecordsPage.BuildPanels(modals, engine, config);
-        CatalogueWindows.Build(engine);
-        CallHomeWindows.Build(modals, engine);
-        WebViewWindow.Build(modals, engine);
-        TreatmentWindows.Build(modals, engine);
-        PillsWindow.Build(modals, engine);
-        QrPanel.Build(modals, engine, config);
+        later.KeepOrderIn(modals);
+        later.Add(nameof(Modals), () => Modals.Build(modals, engine));
+        later.Add(nameof(FamilyWindow), () => FamilyWindow.Build(modals, engine));
+        later.Add(nameof(ChooseTimeWindow), () => ChooseTimeWindow.Build(modals, engine));
+        later.Add(nameof(CallCentreWindows), () => CallCentreWindows.Build(modals, engine));
+        later.Add(nameof(RecordsPage.BuildPanels), () => RecordsPage.BuildPanels(modals, engine, config));
+        later.Add(nameof(CatalogueWindows), () => CatalogueWindows.Build(engine));
+        later.Add(nameof(CallHomeWindows), () => CallHomeWindows.Build(modals, engine));
+        // Wired once the bridge's component exists (NetworkObjects, below, is built at once).
+        later.Add(nameof(WebViewWindow), () =>
+        {
+            WebViewWindow.Build(modals, engine);
+            WebViewWindow.Wire(engine, engine.handlerAPI!, panelOverAll.transform);
+        });
+        later.Add(nameof(TreatmentWindows), () => TreatmentWindows.Build(modals, engine));
+        later.Add(nameof(PillsWindow), () => PillsWindow.Build(modals, engine));
+        later.Add(nameof(QrPanel), () => QrPanel.Build(modals, engine, config));
 
         // Over the pages and windows, under the popup and dialogs, so its errors show above it.
         LoginScreen.Build(scene.Root, engine, config);
 
         SceneObject overAll = Ui.Stretch(scene.Root, "OverAll");
+        later.KeepOrderIn(overAll);
         // Above the login screen too: the restore window opens from it.
-        PasswordWindows.Build(Ui.Stretch(overAll, "AccountWindows"), engine);
+        later.Add(nameof(PasswordWindows), () => PasswordWindows.Build(Ui.Stretch(overAll, "AccountWindows"), engine));
         // Above the windows a command opens, below every question and message.
-        VoicePanel.Build(Ui.Stretch(overAll, "VoiceLayer"), engine, config);
-        RecordsPage.BuildDialogs(overAll, engine);
-        TreatmentWindows.BuildDialogs(overAll, engine);
+        later.Add(nameof(VoicePanel), () => VoicePanel.Build(Ui.Stretch(overAll, "VoiceLayer"), engine, config));
+        later.Add(nameof(RecordsPage.BuildDialogs), () => RecordsPage.BuildDialogs(overAll, engine));
+        later.Add(nameof(TreatmentWindows.BuildDialogs), () => TreatmentWindows.BuildDialogs(overAll, engine));
+        // The popup says what went wrong from the first frame on (the login screen's errors, the reminders).
         Dialogs.Build(overAll, engine);
-        DiscountCardWindow.Build(modals, overAll, engine, config);
-        PillsWindow.BuildDialog(overAll, engine);
+        later.Add(nameof(DiscountCardWindow), () => DiscountCardWindow.Build(modals, overAll, engine, config));
+        later.Add(nameof(PillsWindow.BuildDialog), () => PillsWindow.BuildDialog(overAll, engine));
         NetworkObjects.Build(scene, overAll, engine, config);
-        WebViewWindow.Wire(engine, engine.handlerAPI!, panelOverAll.transform);
-        HospitalEnvironment.Build(hospital, overAll, engine);
+        later.Add(nameof(HospitalEnvironment), () => HospitalEnvironment.Build(hospital, overAll, engine));
+        if (!deferRest)
+        {
+            later.BuildAll();
+        }
 
         engine.panelOverAll = panelOverAll.transform;
         engine.hospitalEnvironment = hospital;

@@ -17,7 +17,7 @@ internal static class NetworkObjects
     ];
 
     /// <summary>
-    /// Call once the rest of the screen exists: the settings' switches look their objects up by name, and the console
+    /// The settings' switches look their objects up by name when a reply is applied, and the console
     /// goes into <paramref name="overAll"/>, above every page and window.
     /// </summary>
     public static void Build(Scene scene, SceneObject overAll, Engine engine, AppConfig config)
@@ -64,7 +64,7 @@ internal static class NetworkObjects
             {
                 name = s.Member,
                 defaultValue = true,
-                uiObjects = [.. s.Objects.Select(scene.Find)],
+                uiObjectNames = s.Objects,
             })],
         });
     }

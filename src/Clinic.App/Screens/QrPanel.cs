@@ -23,6 +23,6 @@ internal static class QrPanel
         engine._qrReader = window.gameObject.AddComponent(new QRReader { camImage = picture, camText = text, enableCamera = false });
         engine._qrPanel = window.gameObject;
         engine.qrModal = window;
-        Engine.setUpQrCamera(config.Qr);
+        engine.qrConfig = config.Qr;
     }
 }

@@ -22,9 +22,10 @@ public sealed class ShapeIcon : Graphic
         }
         var origin = new Vector2(r.X + (r.Width - side) / 2, r.Y + (r.Height - side) / 2);
         Color c = DrawColor(alpha);
-        foreach (IconShape s in shapes)
+        // By index: a foreach over the interface would box an enumerator every frame for every icon.
+        for (int i = 0; i < shapes.Count; i++)
         {
-            s.Draw(ctx, origin, side, c);
+            shapes[i].Draw(ctx, origin, side, c);
         }
     }
 }

@@ -55,6 +55,7 @@ public sealed class FrameLoop
         KeyboardNavigator.Current = Keyboard;
         Scene.Current = Scene;
         Scene.Tasks.BeginFrame();
+        Scene.Builds.BeforeInput(Time.frameCount, Feed.HasUserAction);
         Input.BeginFrame(Feed);
         // Before the updates, so that a key the navigator acts on reaches nothing else.
         Keyboard.HandleKeys();

@@ -50,6 +50,25 @@ public sealed class InputFeed
 
     public void Text(string s) => Add(new InputEvent(InputEventKind.Text, Text: s));
 
+    /// <summary>Whether a press, release, key, text or wheel turn waits for the next frame (a pointer merely moving is none).</summary>
+    internal bool HasUserAction
+    {
+        get
+        {
+            lock (_gate)
+            {
+                foreach (InputEvent e in _pending)
+                {
+                    if (e.Kind != InputEventKind.PointerMove)
+                    {
+                        return true;
+                    }
+                }
+                return false;
+            }
+        }
+    }
+
     internal List<InputEvent> TakeAll()
     {
         lock (_gate)

@@ -38,6 +38,9 @@ public sealed class Scene
     /// <summary>The app's states the automation channel reports beside the objects on screen.</summary>
     public AutomationStates AutomationStates { get; } = new();
 
+    /// <summary>The parts of the scene built after its first frame.</summary>
+    public DeferredBuilds Builds { get; } = new();
+
     /// <summary>Logical size of the canvas (window size divided by the UI scale).</summary>
     public Vector2 CanvasSize
     {

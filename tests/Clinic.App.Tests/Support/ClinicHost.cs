@@ -12,6 +12,7 @@ public sealed class ClinicHost : HeadlessHost
     private readonly StandInFixture? _standIn;
     private readonly Action<AppConfig>? _configure;
     private readonly bool _loginScreen;
+    private readonly bool _deferRest;
     private AppConfig? _config;
     private Engine? _engine;
 
@@ -22,10 +23,12 @@ public sealed class ClinicHost : HeadlessHost
     /// look at the pages and leave it off.</param>
     /// <param name="dataFolder">An existing data folder, for a next start of the app; a fresh temp folder without it.</param>
     /// <param name="canvasSize">The window's size; the desktop's default without it.</param>
-    public ClinicHost(IDictionary<string, string?>? settings = null, StandInFixture? standIn = null, Action<AppConfig>? configure = null, bool loginScreen = false, string? dataFolder = null, Vector2? canvasSize = null)
+    /// <param name="deferRest">Build the scene as the window does: the rest after the first frame.</param>
+    public ClinicHost(IDictionary<string, string?>? settings = null, StandInFixture? standIn = null, Action<AppConfig>? configure = null, bool loginScreen = false, string? dataFolder = null, Vector2? canvasSize = null, bool deferRest = false)
         : base(dataFolder, canvasSize)
     {
         _loginScreen = loginScreen;
+        _deferRest = deferRest;
         _settings = settings;
         _standIn = standIn;
         _configure = configure;
@@ -55,7 +58,7 @@ public sealed class ClinicHost : HeadlessHost
         return config;
     }
 
-    protected override void BuildScene(Scene scene) => _engine = ClinicScene.Build(scene, Config);
+    protected override void BuildScene(Scene scene) => _engine = ClinicScene.Build(scene, Config, _deferRest);
 
     /// <summary>Builds the scene and runs the first frames, past the first-frame task's wait.</summary>
     public static ClinicHost Started(IDictionary<string, string?>? settings = null)
