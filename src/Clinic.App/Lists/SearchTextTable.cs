@@ -83,8 +83,14 @@ internal sealed class SearchTextTable
         return n;
     }
 
-    /// <summary>The text numbered <paramref name="n"/>, valid until the next call of <see cref="Number"/> or <see cref="Forget"/>.</summary>
-    public ReadOnlySpan<char> Text(int n) => _chars.AsSpan(_starts[n], _starts[n + 1] - _starts[n]);
+    /// <summary>How many texts are numbered.</summary>
+    public int Count => _numbers.Count;
+
+    /// <summary>All numbered texts end to end, valid until the next call of <see cref="Number"/> or <see cref="Forget"/>.</summary>
+    public ReadOnlySpan<char> Chars => _chars.AsSpan(0, _used);
+
+    /// <summary>Where each text starts in <see cref="Chars"/>, and after the last one where the last one ends.</summary>
+    public ReadOnlySpan<int> Starts => _starts.AsSpan(0, _numbers.Count + 1);
 
     /// <summary>True the first time the text numbered <paramref name="n"/> comes up in this pass.</summary>
     public bool FirstSight(int n)

@@ -20,6 +20,7 @@ public class UnversalControllerFilter
 
     private readonly SearchTextTable _texts = new();
     private readonly ListReadings _readings = new();
+    private readonly TextMatches _matches = new();
     private List<DataJSON> _found = [];
     private List<DataJSON> _rest = [];
 
@@ -43,6 +44,8 @@ public class UnversalControllerFilter
         texts.BeginPass(data.Count);
         ListReadings at = _readings;
         at.Read(data, steps, texts);
+        TextMatches matches = _matches;
+        matches.Find(texts, pieces, match);
         List<DataJSON> bad = Reuse(ref _rest, data);
         List<DataJSON> result = Reuse(ref _found, data);
         DataJSON? pendingHeader = null;
@@ -70,7 +73,7 @@ public class UnversalControllerFilter
                 {
                     continue;
                 }
-                matched = KeywordSearch.Matches(texts.Text(number), pieces, match);
+                matched = matches.Matched(number);
             }
             if (!matched)
             {
