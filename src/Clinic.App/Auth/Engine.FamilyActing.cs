@@ -14,9 +14,6 @@ public sealed partial class Engine
 
     private string _ownClientCode = "";
 
-    /// <summary>The bridge now acts for someone other than the patient who signed in.</summary>
-    public bool actingForFamily => familyBanner?.activeSelf ?? false;
-
     private void noteActingClient(ClientInfoRequest client, bool selectedFromFamily)
     {
         if (!selectedFromFamily)

@@ -106,12 +106,6 @@ public sealed partial class LoginRegisterPin : Component
 
     static LoginRegisterPin() => RunState.Register("what the login screen was given", ForgetTyped);
 
-    public SceneObject? lastOpenedPanel => _lastOpenedPanel;
-
-    public bool needNewPin => _needNewPin;
-
-    public float repeatCodeTimeLeft => _repeatCodeTimeLeft;
-
     private static void ForgetTyped()
     {
         ValuePIN = "";
@@ -161,8 +155,6 @@ public sealed partial class LoginRegisterPin : Component
     }
 
     // ---- panels ----
-
-    public bool isShown => PanelAll != null && PanelAll.activeSelf;
 
     public void show()
     {

@@ -17,8 +17,6 @@ public sealed partial class HandlerAPI
     private (string Filial, string DCode, string Department, Action? OnComplete, Action<string>? OnError)? _scheduleWaiting;
     private (Action? OnComplete, Action<string>? OnError)? _scheduleAsked;
 
-    /// <summary>Whether a schedule call is on its way (the grid's loading state follows it).</summary>
-    public bool scheduleLoading => _scheduleAsked != null;
 
     public void loadDepartmentListByOnlineType(string? filList, int nextOnlineType, Action? OnComplete) =>
         loadDepartmentListByOnlineType(filList, nextOnlineType, OnComplete, null);

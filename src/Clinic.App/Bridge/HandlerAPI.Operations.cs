@@ -205,6 +205,7 @@ public sealed partial class HandlerAPI
         }
     }
 
+    /// <summary>Marks the log with three fixed lines and does nothing else: a point to find in a session's log when run by hand. Nothing in the app calls it.</summary>
     public void ManualStart()
     {
         Log.Info("Success???");

@@ -21,8 +21,6 @@ public sealed partial class Engine
     private readonly bool[] _chainFromNetwork = new bool[2];
     private readonly bool[] _chainEnded = new bool[2];
 
-    public bool catalogueLoadRequested => _catalogueStartTime >= 0;
-
     /// <summary>True once the network chain of <paramref name="chain"/> walked past its last department.</summary>
     public bool catalogueChainFinished(CatalogueChain chain) => _chainEnded[(int)chain];
 

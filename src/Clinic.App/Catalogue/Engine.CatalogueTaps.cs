@@ -87,6 +87,7 @@ public sealed partial class Engine
 
     public void onSomeFilialsClick(DataJSON? data)
     {
+        // The branch list is loaded for the other screens to read; a tap on one of its rows leads nowhere.
     }
 
     public void onSomeDepartamentsForSpecialistsClick(DataJSON? data)

@@ -42,9 +42,11 @@ public sealed class CellService : CellView
 
     public void clearData()
     {
+        // A service cell holds nothing that outlives its row: the next SetData overwrites all of it.
     }
 
     public void WillRecycle()
     {
+        // As clearData: nothing to let go of.
     }
 }

@@ -40,5 +40,6 @@ public sealed class ControllerServices : DoctorSelectionList<DataService>
 
     protected override void onCellViewWillRecycle(CellView cell)
     {
+        // Service cells keep nothing to release (see CellService.clearData).
     }
 }

@@ -31,8 +31,6 @@ public sealed partial class Engine
     /// <summary>The list the documents show: the bridge's last answer, else the client's stored copy.</summary>
     private TreatPlaceListRequest? _treatRecord;
 
-    public TreatPlaceListRequest? treatRecord => _treatRecord;
-
     /// <summary>Rebuilds the treatment list from the bridge's last answer and stores it for offline use.</summary>
     public void updateTreatList()
     {

@@ -58,9 +58,6 @@ public sealed partial class ImageManager : Component
         loadStack[graphicProvider] = imagePath;
     }
 
-    /// <summary>Addresses known to the cache; for tests and the benchmarks.</summary>
-    internal static int KnownAddressCount => dictionary.Count;
-
     /// <summary>Components waiting for a picture; for tests and the benchmarks.</summary>
     internal static int WaitingCount => loadStack.Count;
 

@@ -48,7 +48,7 @@ public static class KeywordSearch
         return new string(chars);
     }
 
-    public static bool Matches(string lowerText, string[] pieces, KeywordMatch match)
+    public static bool Matches(ReadOnlySpan<char> lowerText, string[] pieces, KeywordMatch match)
     {
         for (int i = 0; i < pieces.Length; i++)
         {
@@ -67,51 +67,69 @@ public static class KeywordSearch
 
     /// <summary>
     /// Whether some stretch of <paramref name="text"/> is at most one edit (a letter changed, added or left out)
-    /// away from <paramref name="word"/>: the approximate substring search, one row of distances at a time.
+    /// away from <paramref name="word"/>.
     /// </summary>
-    public static bool WithinOneEdit(string text, string word)
+    /// <remarks>
+    /// One edit spoils at most one half of the word, so the other half stands in the stretch as typed: either the
+    /// first half followed by something one edit from the second, or something one edit from the first half followed
+    /// by the second. Each place a half stands is checked by comparing outwards from it, so a text without either
+    /// half costs two vectorised searches and no table of distances is needed.
+    /// </remarks>
+    public static bool WithinOneEdit(ReadOnlySpan<char> text, ReadOnlySpan<char> word)
     {
-        int m = word.Length;
-        // One edit spoils at most one half of the word, so the other half stands in the text as typed: two
-        // vectorised searches rule out nearly every row before the row of distances is run.
-        if (m >= 2)
+        if (word.Length <= 1)
         {
-            int half = m / 2;
-            ReadOnlySpan<char> t = text;
-            if (t.IndexOf(word.AsSpan(0, half)) < 0 && t.IndexOf(word.AsSpan(half)) < 0)
-            {
-                return false;
-            }
-        }
-        Span<int> prev = m <= 64 ? stackalloc int[m + 1] : new int[m + 1];
-        Span<int> cur = m <= 64 ? stackalloc int[m + 1] : new int[m + 1];
-        for (int j = 0; j <= m; j++)
-        {
-            prev[j] = j;
-        }
-        if (prev[m] <= 1)
-        {
+            // Leaving out its only letter turns the word into the empty stretch.
             return true;
         }
-        for (int i = 0; i < text.Length; i++)
+        ReadOnlySpan<char> head = word[..(word.Length / 2)];
+        ReadOnlySpan<char> tail = word[head.Length..];
+        for (int from = 0, at; (at = text[from..].IndexOf(head)) >= 0; from += at + 1)
         {
-            // A match may start anywhere in the text, so the empty prefix of the word costs nothing.
-            cur[0] = 0;
-            char c = text[i];
-            for (int j = 1; j <= m; j++)
-            {
-                int cost = word[j - 1] == c ? 0 : 1;
-                int v = Math.Min(Math.Min(prev[j] + 1, cur[j - 1] + 1), prev[j - 1] + cost);
-                cur[j] = v;
-            }
-            if (cur[m] <= 1)
+            if (StartsWithinOneEdit(text[(from + at + head.Length)..], tail))
             {
                 return true;
             }
-            Span<int> t = prev;
-            prev = cur;
-            cur = t;
+        }
+        for (int from = 0, at; (at = text[from..].IndexOf(tail)) >= 0; from += at + 1)
+        {
+            if (EndsWithinOneEdit(text[..(from + at)], head))
+            {
+                return true;
+            }
         }
         return false;
+    }
+
+    // Whether text begins with a stretch at most one edit from word. The edit can always be taken at the first
+    // letter where they differ: within a run of equal letters, which one is changed, left out or doubled reads the same.
+    private static bool StartsWithinOneEdit(ReadOnlySpan<char> text, ReadOnlySpan<char> word)
+    {
+        int q = text.CommonPrefixLength(word);
+        if (q == word.Length)
+        {
+            return true;
+        }
+        ReadOnlySpan<char> rest = text[q..];
+        return rest.StartsWith(word[(q + 1)..])
+            || (rest.Length > 0 && (rest[1..].StartsWith(word[(q + 1)..]) || rest[1..].StartsWith(word[q..])));
+    }
+
+    // The mirror of StartsWithinOneEdit: whether text ends with a stretch at most one edit from word.
+    private static bool EndsWithinOneEdit(ReadOnlySpan<char> text, ReadOnlySpan<char> word)
+    {
+        int q = 0;
+        while (q < text.Length && q < word.Length && text[^(q + 1)] == word[^(q + 1)])
+        {
+            q++;
+        }
+        if (q == word.Length)
+        {
+            return true;
+        }
+        ReadOnlySpan<char> rest = text[..^q];
+        ReadOnlySpan<char> before = word[..^(q + 1)];
+        return rest.EndsWith(before)
+            || (rest.Length > 0 && (rest[..^1].EndsWith(before) || rest[..^1].EndsWith(word[..^q])));
     }
 }

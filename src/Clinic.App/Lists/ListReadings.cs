@@ -8,18 +8,109 @@ namespace Clinic.App.Lists;
 /// thousands of rows is what the time goes on (each visit is a cache miss). A position whose row, token or value node
 /// changed is read again.
 /// </summary>
+/// <remarks>
+/// <see cref="Read"/> checks every position in one tight loop before any matching starts: its loads do not depend on
+/// one another, so the processor waits for many rows' memory at once instead of for one row at a time between
+/// searches.
+/// </remarks>
 internal sealed class ListReadings
 {
+    /// <summary>A position's number when its path is empty, missing or reaches an empty text.</summary>
+    public const int NoText = -1;
+
     private DataJSON?[] _rows = [];
     private JsonNode?[] _tokens = [];
     private JsonNode?[] _values = [];
     private int[] _numbers = [];
-    private string[] _lowered = [];
+    private RowKind[] _kinds = [];
     private int _paths;
     private int _epoch = -1;
 
-    /// <summary>Makes room for <paramref name="count"/> rows of <paramref name="paths"/> paths; readings of another epoch are dropped.</summary>
-    public void Begin(int count, int paths, int epoch)
+    public enum RowKind : byte
+    {
+        Ordinary,
+        Header,
+        NoToken,
+    }
+
+    /// <summary>
+    /// Brings the readings of every position of <paramref name="data"/> up to date with the rows' JSON, reading again
+    /// from the rows' kept readings or their JSON where a row, token or value changed.
+    /// </summary>
+    public void Read(List<DataJSON> data, string[][] steps, SearchTextTable texts)
+    {
+        Begin(data.Count, steps.Length, texts.Epoch);
+        int paths = steps.Length;
+        for (int r = 0; r < data.Count; r++)
+        {
+            DataJSON row = data[r];
+            if (row.header >= 0)
+            {
+                _kinds[r] = RowKind.Header;
+                continue;
+            }
+            if (row.token is not { } token)
+            {
+                _kinds[r] = RowKind.NoToken;
+                continue;
+            }
+            _kinds[r] = RowKind.Ordinary;
+            if (!ReferenceEquals(_rows[r], row) || !ReferenceEquals(_tokens[r], token))
+            {
+                _rows[r] = row;
+                _tokens[r] = token;
+                Array.Clear(_values, r * paths, paths);
+            }
+            RowSearchTexts? read = null;
+            for (int p = 0, k = r * paths; p < paths; p++, k++)
+            {
+                if (steps[p].Length == 0)
+                {
+                    _numbers[k] = NoText;
+                }
+                else if (!HangsFrom(_values[k], token, steps[p].Length))
+                {
+                    read ??= RowSearchTexts.Of(row, texts, paths);
+                    ReadAgain(k, read, p, token, steps[p]);
+                }
+            }
+        }
+    }
+
+    public RowKind KindAt(int i) => _kinds[i];
+
+    /// <summary>The number of the text read at path <paramref name="path"/> of position <paramref name="i"/>, or <see cref="NoText"/>.</summary>
+    public int NumberAt(int i, int path) => _numbers[(i * _paths) + path];
+
+    // From what the row itself kept for this filter, or its JSON when that changed too. A path that is missing keeps
+    // no node, so it is walked again next time and a member added meanwhile is found.
+    private void ReadAgain(int k, RowSearchTexts read, int path, JsonNode token, string[] steps)
+    {
+        if (!read.TryKept(path, token, steps.Length, out int number))
+        {
+            if (!JsonPath.TryWalk(token, steps, out JsonNode? value))
+            {
+                _values[k] = null;
+                _numbers[k] = NoText;
+                return;
+            }
+            number = read.NumberAt(path, value);
+        }
+        _values[k] = read.ValueAt(path);
+        _numbers[k] = number;
+    }
+
+    // A member given a new value or taken out leaves its old node without a parent.
+    private static bool HangsFrom(JsonNode? node, JsonNode token, int steps)
+    {
+        for (int s = 0; s < steps && node != null; s++)
+        {
+            node = node.Parent;
+        }
+        return ReferenceEquals(node, token);
+    }
+
+    private void Begin(int count, int paths, int epoch)
     {
         if (paths != _paths || epoch != _epoch)
         {
@@ -32,53 +123,15 @@ internal sealed class ListReadings
             int size = Math.Max(count, _rows.Length * 2);
             Array.Resize(ref _rows, size);
             Array.Resize(ref _tokens, size);
+            Array.Resize(ref _kinds, size);
             Array.Resize(ref _values, size * paths);
             Array.Resize(ref _numbers, size * paths);
-            Array.Resize(ref _lowered, size * paths);
         }
         else if (_values.Length < _rows.Length * paths)
         {
             _values = new JsonNode?[_rows.Length * paths];
             _numbers = new int[_rows.Length * paths];
-            _lowered = new string[_rows.Length * paths];
             Array.Clear(_rows);
         }
-    }
-
-    /// <summary>Whether position <paramref name="i"/> was last read from this row with this token.</summary>
-    public bool Holds(int i, DataJSON row, JsonNode token) => ReferenceEquals(_rows[i], row) && ReferenceEquals(_tokens[i], token);
-
-    /// <summary>Position <paramref name="i"/> is now this row's; its paths are all to be read.</summary>
-    public void Take(int i, DataJSON row, JsonNode token)
-    {
-        _rows[i] = row;
-        _tokens[i] = token;
-        Array.Clear(_values, i * _paths, _paths);
-    }
-
-    /// <summary>
-    /// The number read at path <paramref name="path"/> of position <paramref name="i"/>, when its value node still
-    /// hangs through <paramref name="steps"/> parents from <paramref name="token"/> (a member given a new value or
-    /// taken out leaves its old node without a parent).
-    /// </summary>
-    public bool TryKept(int i, int path, JsonNode token, int steps, out int number, out string lowered)
-    {
-        int k = (i * _paths) + path;
-        JsonNode? node = _values[k];
-        number = _numbers[k];
-        lowered = _lowered[k];
-        for (int s = 0; s < steps && node != null; s++)
-        {
-            node = node.Parent;
-        }
-        return node != null && ReferenceEquals(node, token);
-    }
-
-    public void Keep(int i, int path, JsonNode? value, int number, string lowered)
-    {
-        int k = (i * _paths) + path;
-        _values[k] = value;
-        _numbers[k] = number;
-        _lowered[k] = lowered;
     }
 }

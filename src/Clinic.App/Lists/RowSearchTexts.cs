@@ -3,8 +3,8 @@ using System.Text.Json.Nodes;
 namespace Clinic.App.Lists;
 
 /// <summary>
-/// What one filter read from one row, kept with the row: per searched path the value node it reached, that value's
-/// lower-case text and the text's number in the filter's table. A row searched by several filters keeps one of these
+/// What one filter read from one row, kept with the row: per searched path the value node it reached and the number
+/// of that value's lower-case text in the filter's table. A row searched by several filters keeps one of these
 /// per filter, chained.
 /// </summary>
 internal sealed class RowSearchTexts
@@ -15,7 +15,6 @@ internal sealed class RowSearchTexts
     private readonly SearchTextTable _owner;
     private int _epoch = -1;
     private JsonNode?[] _values = [];
-    private string[] _lowered = [];
     private int[] _numbers = [];
     private RowSearchTexts? _next;
 
@@ -62,7 +61,6 @@ internal sealed class RowSearchTexts
         {
             entry._epoch = table.Epoch;
             entry._values = new JsonNode?[paths];
-            entry._lowered = new string[paths];
             entry._numbers = new int[paths];
             Array.Fill(entry._numbers, -2);
         }
@@ -80,7 +78,6 @@ internal sealed class RowSearchTexts
         {
             string lower = value == null ? "" : JsonText.Of(value)?.ToLowerInvariant() ?? "";
             _values[path] = value;
-            _lowered[path] = lower;
             _numbers[path] = lower.Length == 0 ? -1 : _owner.Number(lower);
         }
         return _numbers[path];
@@ -105,8 +102,6 @@ internal sealed class RowSearchTexts
         }
         return ReferenceEquals(node, token);
     }
-
-    public string LoweredAt(int path) => _lowered[path];
 
     public JsonNode? ValueAt(int path) => _values[path];
 }

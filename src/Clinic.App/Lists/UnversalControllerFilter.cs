@@ -1,5 +1,3 @@
-using System.Text.Json.Nodes;
-
 namespace Clinic.App.Lists;
 
 /// <summary>
@@ -22,6 +20,7 @@ public class UnversalControllerFilter
 
     private readonly SearchTextTable _texts = new();
     private readonly ListReadings _readings = new();
+    private readonly TextMatches _matches = new();
     private List<DataJSON> _found = [];
     private List<DataJSON> _rest = [];
 
@@ -44,7 +43,9 @@ public class UnversalControllerFilter
         SearchTextTable texts = _texts;
         texts.BeginPass(data.Count);
         ListReadings at = _readings;
-        at.Begin(data.Count, steps.Length, texts.Epoch);
+        at.Read(data, steps, texts);
+        TextMatches matches = _matches;
+        matches.Find(texts, pieces, match);
         List<DataJSON> bad = Reuse(ref _rest, data);
         List<DataJSON> result = Reuse(ref _found, data);
         DataJSON? pendingHeader = null;
@@ -52,51 +53,27 @@ public class UnversalControllerFilter
         for (int r = 0; r < data.Count; r++)
         {
             DataJSON row = data[r];
-            if (row.header >= 0)
+            ListReadings.RowKind kind = at.KindAt(r);
+            if (kind == ListReadings.RowKind.Header)
             {
                 pendingHeader = row;
                 pendingAt = bad.Count;
                 bad.Add(row);
                 continue;
             }
-            JsonNode? token = row.token;
-            if (token == null)
+            if (kind == ListReadings.RowKind.NoToken)
             {
                 continue;
             }
-            if (!at.Holds(r, row, token))
-            {
-                at.Take(r, row, token);
-            }
-            RowSearchTexts? read = null;
             bool matched = false;
             for (int p = 0; p < steps.Length && !matched; p++)
             {
-                string[] path = steps[p];
-                if (path.Length == 0)
-                {
-                    continue;
-                }
-                if (!at.TryKept(r, p, token, path.Length, out int number, out string lower))
-                {
-                    // Read from the row itself: what it kept for this filter, or its JSON when that changed.
-                    read ??= RowSearchTexts.Of(row, texts, steps.Length);
-                    if (!read.TryKept(p, token, path.Length, out number))
-                    {
-                        if (!JsonPath.TryWalk(token, path, out JsonNode? value))
-                        {
-                            continue;
-                        }
-                        number = read.NumberAt(p, value);
-                    }
-                    lower = read.LoweredAt(p);
-                    at.Keep(r, p, read.ValueAt(p), number, lower);
-                }
+                int number = at.NumberAt(r, p);
                 if (number < 0 || !texts.FirstSight(number))
                 {
                     continue;
                 }
-                matched = KeywordSearch.Matches(lower, pieces, match);
+                matched = matches.Matched(number);
             }
             if (!matched)
             {

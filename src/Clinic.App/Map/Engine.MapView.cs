@@ -58,8 +58,6 @@ public sealed partial class Engine
 
     public MapView? map => _map;
 
-    public Rect mapRect => _mapRect;
-
     public bool isMapReady => _isMapReady;
 
     /// <summary>Whether the map is shown now.</summary>

@@ -21,7 +21,6 @@ internal static class CatalogueCells
     public const float PersonHeight = 64;
 
     public static readonly Color SlotFree = Color.FromHex("#E8F5E9");
-    public static readonly Color SlotNone = Color.FromHex("#EEF0F3");
 
     public static readonly IconShape[] ChevronDown = [Line(0.22f, 0.4f, 0.5f, 0.66f, 0.09f), Line(0.5f, 0.66f, 0.78f, 0.4f, 0.09f)];
     public static readonly IconShape[] ChevronUp = [Line(0.22f, 0.6f, 0.5f, 0.34f, 0.09f), Line(0.5f, 0.34f, 0.78f, 0.6f, 0.09f)];

@@ -17,11 +17,6 @@ internal sealed class TileStore
 
     public int Capacity { get; }
 
-    /// <summary>Tiles drawn since start (a tile served from memory is not counted).</summary>
-    public int Rendered => Volatile.Read(ref _rendered);
-
-    private int _rendered;
-
     public static TileStore ForSeededCity()
     {
         string[] parts = SeedBranches.CityCentre.Split(',');
@@ -44,7 +39,6 @@ internal sealed class TileStore
 
         // Drawn outside the lock: two requests for one new tile may both draw it, which is harmless.
         byte[] png = _renderer.RenderPng(z, x, y);
-        Interlocked.Increment(ref _rendered);
         lock (_gate)
         {
             if (!_byKey.ContainsKey(key))

@@ -11,8 +11,6 @@ public sealed record TrueTypeInfo(int UnitsPerEm, int Ascender, int Descender, i
     /// <summary>Height from the top of the ascender to the bottom of the descender, in ems.</summary>
     public float AscentPlusDescent => (Ascender - Descender) / (float)UnitsPerEm;
 
-    public float AscenderEm => Ascender / (float)UnitsPerEm;
-
     public static TrueTypeInfo? TryRead(string path)
     {
         try

@@ -59,9 +59,6 @@ public sealed partial class ChromiumWebView : IWebView
 
     public Texture2D? Frame { get; private set; }
 
-    /// <summary>Pictures taken in since the start, for tests and the frame-time benchmark.</summary>
-    public int FramesShown { get; private set; }
-
     public void Load(string url)
     {
         Url = url;
@@ -163,7 +160,6 @@ public sealed partial class ChromiumWebView : IWebView
         {
             Frame = new Texture2D(f.Width, f.Height, f.Rgba) { name = "web view" };
         }
-        FramesShown++;
     }
 
     internal static string? KeyName(Key key) => key switch

@@ -33,8 +33,6 @@ public static class Input
     /// <summary>Whether an on-screen keyboard covers part of the window; the desktop has none unless the touch keyboard is on.</summary>
     public static bool softKeyboardVisible { get; set; }
 
-    public static Rect softKeyboardArea { get; set; }
-
     public static bool GetKeyDown(Key k) => Down.Contains(k);
 
     public static bool GetKey(Key k) => Held.Contains(k);

@@ -13,10 +13,6 @@ public sealed class Camera : Component
     /// <summary>Vertical field of view in degrees.</summary>
     public float fieldOfView { get; set; } = 60f;
 
-    public float nearClipPlane { get; set; } = 0.1f;
-
-    public float farClipPlane { get; set; } = 60f;
-
     public Color backgroundColor { get; set; } = new(0.93f, 0.94f, 0.95f);
 
     /// <summary>The camera's world matrix (identity without a <see cref="Transform3D"/>).</summary>

@@ -12,14 +12,12 @@ public enum DelayedCallState
 public sealed class DelayedCall
 {
     private readonly long _dueAt;
-    private readonly long _frequency;
 
-    internal DelayedCall(Component owner, string name, long dueAt, long frequency, Action action)
+    internal DelayedCall(Component owner, string name, long dueAt, Action action)
     {
         Owner = owner;
         Name = name;
         _dueAt = dueAt;
-        _frequency = frequency;
         Action = action;
     }
 
@@ -27,18 +25,11 @@ public sealed class DelayedCall
 
     public string Name { get; }
 
-    /// <summary>When it falls due, in seconds of its scheduler's clock.</summary>
-    public float DueAt => (float)(_dueAt / (double)_frequency);
-
     internal long DueTimestamp => _dueAt;
 
     internal Action Action { get; }
 
     public DelayedCallState State { get; internal set; }
-
-    public bool IsCancelled => State == DelayedCallState.Cancelled;
-
-    public bool HasRun => State == DelayedCallState.Ran;
 
     public void Cancel()
     {
@@ -59,7 +50,7 @@ public sealed class DelayedCallScheduler(TimeProvider clock)
     internal DelayedCall Schedule(Component owner, string name, float seconds, Action action)
     {
         long due = clock.GetTimestamp() + (long)Math.Round(Math.Max(0, seconds) * (double)clock.TimestampFrequency);
-        var c = new DelayedCall(owner, name, due, clock.TimestampFrequency, action);
+        var c = new DelayedCall(owner, name, due, action);
         _calls.Add(c);
         return c;
     }

@@ -54,8 +54,6 @@ public sealed class SceneObject
 
     public bool activeSelf => _activeSelf;
 
-    public bool ActiveSelf => _activeSelf;
-
     public bool activeInHierarchy
     {
         get
@@ -70,8 +68,6 @@ public sealed class SceneObject
             return !IsDestroyed && Scene != null;
         }
     }
-
-    public bool ActiveInHierarchy => activeInHierarchy;
 
     public SceneObject GetChild(int index) => _children[index];
 

@@ -94,6 +94,4 @@ public sealed class Texture2D
         IsDestroyed = true;
         Pixels = null;
     }
-
-    public long ApproximateBytes => (long)width * height * 4;
 }

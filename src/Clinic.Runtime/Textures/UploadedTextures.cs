@@ -9,7 +9,6 @@ public static class UploadedTextures
 {
     private static readonly object Gate = new();
     private static readonly List<Entry> Entries = [];
-    private static long _freedTotal;
 
     private sealed record Entry(WeakReference<Texture2D> Texture, object Handle);
 
@@ -24,9 +23,6 @@ public static class UploadedTextures
             }
         }
     }
-
-    /// <summary>GPU copies freed by sweeps since start.</summary>
-    public static long FreedTotal => Interlocked.Read(ref _freedTotal);
 
     /// <summary>Records an upload and puts the handle into the texture's slot.</summary>
     public static void Track(Texture2D texture, object handle)
@@ -74,7 +70,6 @@ public static class UploadedTextures
         {
             free(h);
         }
-        Interlocked.Add(ref _freedTotal, dead.Count);
         return dead.Count;
     }
 }

@@ -28,8 +28,6 @@ public sealed class Button : Component, IPointerClickHandler, IPointerDownHandle
 
     public Color disabledTint { get; set; } = new(1, 1, 1, 0.45f);
 
-    public bool isPressed => _pressed;
-
     protected override void Awake()
     {
         targetGraphic ??= GetComponent<Graphic>();

@@ -51,9 +51,6 @@ public sealed class ModalWindow : Component
     /// <summary>Open or opening.</summary>
     public bool IsOpen => gameObject.activeSelf && _direction >= 0 && (_direction > 0 || _progress >= 1);
 
-    /// <summary>Whether the slide is still running.</summary>
-    public bool IsAnimating => _direction != 0;
-
     public Vector2 openPosition { get; set; }
 
     public void Open()

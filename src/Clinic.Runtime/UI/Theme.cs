@@ -8,7 +8,6 @@ public static class Theme
     public static readonly Color Text = Color.FromHex("#1E2430");
     public static readonly Color TextSecondary = Color.FromHex("#6B7585");
     public static readonly Color Accent = Color.FromHex("#E53935");
-    public static readonly Color AccentPressed = Color.FromHex("#C62828");
     public static readonly Color Divider = Color.FromHex("#E1E5EB");
     public static readonly Color Disabled = Color.FromHex("#B8BFCA");
     public static readonly Color FieldBackground = Color.FromHex("#F7F8FA");

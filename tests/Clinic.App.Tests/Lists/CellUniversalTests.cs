@@ -7,13 +7,6 @@ public sealed class CellUniversalTests
     private static readonly string Text73 = new('а', 73);
     private static readonly string Text74 = new('а', 74);
 
-    /// <summary>An element attached to a live object, as a cell's elements are.</summary>
-    private static T Element<T>(T element) where T : Component
-    {
-        new SceneObject("Element").AddComponent(element);
-        return element;
-    }
-
     private static (CellUniversalText Cell, Label Label) TextElement(Action<CellUniversalText>? configure = null)
     {
         var o = new SceneObject("Text");

@@ -49,6 +49,18 @@ public sealed class FilterKeptTextsTests
     }
 
     [Fact]
+    public void Each_row_is_searched_within_its_own_text_though_the_texts_are_kept_end_to_end()
+    {
+        var filter = new UnversalControllerFilter { fieldIds = ["name"] };
+        // Kept one after another these read "врач терапевт; терапефт": the keyword stands across the seam.
+        List<DataJSON> rows = ListHost.Rows("Врач тера", "певт; терапефт");
+        Assert.Empty(Find(filter, rows, "терапевт")!);
+        // Two blanks in a row make an empty word, which every text holds.
+        Assert.Equal(2, Find(filter, rows, "x  y")!.Count);
+        Assert.Equal(["певт; терапефт"], ListHost.Names(filter.filterDataForgiving(rows, "терапевт", out _)!));
+    }
+
+    [Fact]
     public void Rows_read_before_the_filter_forgot_its_texts_are_read_again()
     {
         var filter = new UnversalControllerFilter { fieldIds = ["name"] };

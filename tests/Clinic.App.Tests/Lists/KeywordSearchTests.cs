@@ -30,6 +30,34 @@ public sealed class KeywordSearchTests
         Assert.Equal(found, KeywordSearch.Matches("врач-" + text, [word], KeywordMatch.OneTypo));
     }
 
+    // The search looks for each half of the word as typed and compares outwards from it, so the table puts the slip
+    // in either half, at the seam, at either end, inside a run of equal letters, and behind a place where the half
+    // stands but the rest does not.
+    [Theory]
+    [InlineData("терапевт", "тирапевт", true)]
+    [InlineData("терапевт", "терапефт", true)]
+    [InlineData("терапевт", "терахпевт", true)]
+    [InlineData("терапевт", "терпевт", true)]
+    [InlineData("терапевт", "ерапевт", true)]
+    [InlineData("терапевт", "херапевт", true)]
+    [InlineData("терапевт", "терапевты", true)]
+    [InlineData("терапевт", "терапев", true)]
+    [InlineData("массаж", "масаж", true)]
+    [InlineData("массаж", "масссаж", true)]
+    [InlineData("касса", "кассса", true)]
+    [InlineData("терапия, терапевт", "терапефт", true)]
+    [InlineData("вызов врача: терапевт", "тирапевт", true)]
+    [InlineData("терапевт", "тирапефт", false)]
+    [InlineData("терапевт", "тиропевт", false)]
+    [InlineData("терапевт", "тепаревт", false)]
+    [InlineData("тер апевт", "терапевт", true)]
+    [InlineData("тер пвт", "терапевт", false)]
+    [InlineData("", "терапевт", false)]
+    public void One_slip_is_found_wherever_it_falls_in_the_word(string text, string typed, bool found)
+    {
+        Assert.Equal(found, KeywordSearch.WithinOneEdit(text, typed));
+    }
+
     public static TheoryData<string, string[]> ForgivingCases => new()
     {
         { "терапевт", ["Терапевт"] },
