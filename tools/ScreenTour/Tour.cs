@@ -106,8 +106,8 @@ public sealed class Tour
             Home();
             Ui.PressUntil(SceneNames.CallCentre, s => s.Windows.Count == 1 && Journey.Pressable(s, SceneNames.ChooseDoctor), "the call-centre window");
         }, close: false);
-        Stop("callcentre-diagnostic", () => Ui.PressUntil(SceneNames.CallDoctorDiagnostic, s => s.Nodes.Any(n => n.Name == SceneNames.CallDoctorDiagnostic && n.State?.Contains("on", StringComparison.Ordinal) == true), "the diagnostic request chosen"), close: false);
-        Stop("callcentre-appointment", () => Ui.PressUntil(SceneNames.CallDoctorAppointment, s => Journey.Pressable(s, SceneNames.ChooseDoctor), "the appointment chosen"), close: false);
+        Stop("callcentre-diagnostic", () => Ui.PressUntil(SceneNames.CallDoctorDiagnostic, s => Chosen(s, SceneNames.CallDoctorDiagnostic), "the diagnostic request chosen"), close: false);
+        Stop("callcentre-appointment", () => Ui.PressUntil(SceneNames.CallDoctorAppointment, s => Chosen(s, SceneNames.CallDoctorAppointment), "the appointment chosen"), close: false);
         Stop("doctor-select-departments", () => Ui.PressUntil(SceneNames.ChooseDoctor, s => s.Windows.Count == 2 && Journey.Pressable(s, Journey.Cell(SceneNames.DoctorServices, 0)), "the departments"), close: false);
         Stop("doctor-select-specialists", () => Ui.PressUntil(Journey.Cell(SceneNames.DoctorServices, 0), s => Journey.Pressable(s, Journey.Cell(SceneNames.DoctorSpecialists, 0)), "the specialists"), close: false);
         Stop("doctor-select-schedule", () => Ui.PressUntil(Journey.Cell(SceneNames.DoctorSpecialists, 0), s => s.Nodes.Any(n => n.Name == SceneNames.ScheduleCalendar) && !s.Nodes.Any(n => n.Name == "Loading"), "the schedule"));
@@ -122,7 +122,7 @@ public sealed class Tour
             Ui.Key("Escape");
             Ui.WaitUntil(s => s.Dialogs.Count == 1, "the question whether to leave");
         }, close: false);
-        Stop("dialog-leave-declined", () => Ui.PressUntil(Journey.DialogButton(UiNames.No), s => s.Dialogs.Count == 0, "the question gone"));
+        Stop("dialog-leave-declined", () => Ui.PressUntil("QuitDialog/" + UiNames.Panel + "/Buttons/" + UiNames.No, s => s.Dialogs.Count == 0, "the question gone"));
     }
 
     private void RecordWindows()
@@ -169,8 +169,12 @@ public sealed class Tour
             string visit = FirstTreatment(Ui.WaitUntil(s => FirstTreatment(s) != null, "the treatments"))!;
             Open(visit);
         });
-        Stop("dialog-logout", () => { Profile(); Ui.PressUntil("Выйти", s => s.Dialogs.Count == 1, "the logout question"); }, close: false);
-        Stop("dialog-logout-declined", () => Ui.PressUntil(ApproveButton(UiNames.No), s => s.Dialogs.Count == 0, "the question gone"));
+        // Last: the login screen a logout leads to.
+        Stop("logout", () =>
+        {
+            Profile();
+            Ui.PressUntil("Выйти", s => DemoLogin.State(s, AutomationReadings.Login) == SceneNames.PanelLogin, "the login screen");
+        }, close: false);
     }
 
     /// <summary>Runs the stop's presses and photographs the result; <paramref name="close"/> closes what is open afterwards.</summary>
@@ -237,6 +241,10 @@ public sealed class Tour
             Ui.PressUntil(Journey.MenuItem(menu), s => DemoLogin.State(s, AutomationReadings.Page) == page && !s.Moving, "the page " + page);
         }
     }
+
+    /// <summary>The call-centre window's kind whose ring shows its dot.</summary>
+    private static bool Chosen(AutomationSnapshot s, string kind) =>
+        s.Nodes.Any(n => n.Path.EndsWith("/" + kind + "/Ring/Dot", StringComparison.Ordinal));
 
     private static string ApproveButton(string button) => SceneNames.ApproveDialog + "/" + UiNames.Panel + "/Buttons/" + button;
 
