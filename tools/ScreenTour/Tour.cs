@@ -108,9 +108,9 @@ public sealed class Tour
         }, close: false);
         Stop("callcentre-diagnostic", () => Ui.PressUntil(SceneNames.CallDoctorDiagnostic, s => Chosen(s, SceneNames.CallDoctorDiagnostic), "the diagnostic request chosen"), close: false);
         Stop("callcentre-appointment", () => Ui.PressUntil(SceneNames.CallDoctorAppointment, s => Chosen(s, SceneNames.CallDoctorAppointment), "the appointment chosen"), close: false);
-        Stop("doctor-select-departments", () => Ui.PressUntil(SceneNames.ChooseDoctor, s => s.Windows.Count == 2 && Journey.Pressable(s, Journey.Cell(SceneNames.DoctorServices, 0)), "the departments"), close: false);
-        Stop("doctor-select-specialists", () => Ui.PressUntil(Journey.Cell(SceneNames.DoctorServices, 0), s => Journey.Pressable(s, Journey.Cell(SceneNames.DoctorSpecialists, 0)), "the specialists"), close: false);
-        Stop("doctor-select-schedule", () => Ui.PressUntil(Journey.Cell(SceneNames.DoctorSpecialists, 0), s => s.Nodes.Any(n => n.Name == SceneNames.ScheduleCalendar) && !s.Nodes.Any(n => n.Name == "Loading"), "the schedule"));
+        Stop("doctor-select-departments", () => Ui.PressUntil(SceneNames.ChooseDoctor, s => s.Windows.Count == 2 && UiDriver.PressPoint(s, Level(SceneNames.DoctorServices)) != null, "the departments"), close: false);
+        Stop("doctor-select-specialists", () => Ui.PressUntil(Level(SceneNames.DoctorServices), s => UiDriver.PressPoint(s, Level(SceneNames.DoctorSpecialists)) != null, "the specialists"), close: false);
+        Stop("doctor-select-schedule", () => Ui.PressUntil(Level(SceneNames.DoctorSpecialists), s => s.Nodes.Any(n => n.Name == SceneNames.ScheduleCalendar) && !s.Nodes.Any(n => n.Name == "Loading"), "the schedule"));
 
         Stop("dialog-camera", () => { Home(); Ui.PressUntil(SceneNames.Qr, s => s.Dialogs.Count == 1, "the camera question"); }, close: false);
         Stop("qr-panel", () => Ui.PressUntil(ApproveButton(UiNames.Yes), s => s.Windows.Count == 1 && s.Nodes.Any(n => n.Name == SceneNames.QrText && n.Text is { Length: > 0 }), "the code's text in the scanner"));
@@ -241,6 +241,9 @@ public sealed class Tour
             Ui.PressUntil(Journey.MenuItem(menu), s => DemoLogin.State(s, AutomationReadings.Page) == page && !s.Moving, "the page " + page);
         }
     }
+
+    /// <summary>The first row of a level of the doctor selection.</summary>
+    private static string Level(string level) => level + "/List/" + UiNames.Content + "/" + SceneNames.CellPrefix + "0";
 
     /// <summary>The call-centre window's kind whose ring shows its dot.</summary>
     private static bool Chosen(AutomationSnapshot s, string kind) =>
