@@ -110,7 +110,11 @@ public sealed class Tour
         Stop("callcentre-appointment", () => Ui.PressUntil(SceneNames.CallDoctorAppointment, s => Chosen(s, SceneNames.CallDoctorAppointment), "the appointment chosen"), close: false);
         Stop("doctor-select-departments", () => Ui.PressUntil(SceneNames.ChooseDoctor, s => s.Windows.Count == 2 && UiDriver.PressPoint(s, Level(SceneNames.DoctorServices)) != null, "the departments"), close: false);
         Stop("doctor-select-specialists", () => Ui.PressUntil(Level(SceneNames.DoctorServices), s => UiDriver.PressPoint(s, Level(SceneNames.DoctorSpecialists)) != null, "the specialists"), close: false);
-        Stop("doctor-select-schedule", () => Ui.PressUntil(Level(SceneNames.DoctorSpecialists), s => s.Nodes.Any(n => n.Name == SceneNames.ScheduleCalendar) && !s.Nodes.Any(n => n.Name == "Loading"), "the schedule"));
+        // The day's times fade in after a pause in which nothing moves: the day has answered once a time or the line
+        // that says there is none shows.
+        Stop("doctor-select-schedule", () => Ui.PressUntil(Level(SceneNames.DoctorSpecialists), s => s.Nodes.Any(n => n.Name == SceneNames.ScheduleCalendar)
+            && s.Nodes.Any(n => (n.Path.Contains("/" + SceneNames.TimeButtons + "/Time ", StringComparison.Ordinal) && n.Name == UiNames.Text && n.Text is { Length: > 0 })
+                || n.Text is ScheduleController.NoTimeText or ScheduleController.BusyDayText), "the schedule's times"));
 
         Stop("dialog-camera", () => { Home(); Ui.PressUntil(SceneNames.Qr, s => s.Dialogs.Count == 1, "the camera question"); }, close: false);
         Stop("qr-panel", () => Ui.PressUntil(ApproveButton(UiNames.Yes), s => s.Windows.Count == 1 && s.Nodes.Any(n => n.Name == SceneNames.QrText && n.Text is { Length: > 0 }), "the code's text in the scanner"));
