@@ -204,18 +204,27 @@ public sealed class Tour
     private void Shot(string name)
     {
         Ui.WaitForRest();
-        // Pictures arrive after the objects stop moving (banners, map tiles, photos): two pictures in a row agree.
-        try
+        // Pictures arrive after the objects stop moving (photos, banners, map tiles, the discount card): the picture is
+        // taken once two of them a good second of frames apart agree. Where the background keeps moving they never
+        // do, and the last one is kept.
+        var deadline = System.Diagnostics.Stopwatch.StartNew();
+        Shot previous = Ui.Capture(name);
+        while (deadline.Elapsed < TimeSpan.FromSeconds(15))
         {
-            Ui.Window.CaptureStable(name, TimeSpan.FromSeconds(10));
-        }
-        catch (TimeoutException)
-        {
-            Ui.Capture(name);
+            long frame = Ui.Snapshot().Frame;
+            Ui.WaitUntil(s => s.Frame >= frame + StillFrames, "a second of frames");
+            Shot next = Ui.Capture(name);
+            if (next.DifferenceFrom(previous) == 0)
+            {
+                break;
+            }
+            previous = next;
         }
         Shots.Add(name);
         Console.WriteLine("shot " + name);
     }
+
+    private const int StillFrames = 90;
 
     /// <summary>Escape closes the top dialog or window, as the phone's Back key does; never pressed with nothing open.</summary>
     private void CloseAll()
