@@ -23,9 +23,9 @@ internal static class AppUi
     /// <summary>An accent icon on a round tinted badge, placed like <see cref="Box"/>.</summary>
     public static SceneObject IconBadge(SceneObject parent, IconShape[] icon, Vector2 anchor, Vector2 offset)
     {
-        SceneObject badge = Box(parent, "Badge", anchor, new Vector2(44, 44), offset);
-        Fill(badge, IconBackground, 22);
-        Icon(Stretch(badge, "Icon", 11, 11, 11, 11), icon, Theme.Accent);
+        SceneObject badge = Box(parent, "Badge", anchor, new Vector2(Measure.Badge, Measure.Badge), offset);
+        Fill(badge, IconBackground, Measure.Badge / 2);
+        Icon(Stretch(badge, "Icon", Measure.Badge / 4, Measure.Badge / 4, Measure.Badge / 4, Measure.Badge / 4), icon, Theme.Accent);
         return badge;
     }
 
@@ -35,7 +35,7 @@ internal static class AppUi
     /// </summary>
     public static SceneObject EmptyState(SceneObject parent, string name, float top, string title, string hint, IconShape[] icon, (string Caption, Action OnClick)? action = null)
     {
-        SceneObject card = Top(parent, name, top, 0, Gap * 2, Gap * 2);
+        SceneObject card = Top(parent, name, top, 0, Measure.Side, Measure.Side);
         Card(card);
         EmptyMessage(card, title, hint, icon, new Padding(Gap * 3));
         if (action is (string caption, Action onClick))
@@ -83,10 +83,10 @@ internal static class AppUi
     /// </summary>
     public static InputField SearchField(SceneObject parent, string name, float top, string placeholder)
     {
-        SceneObject place = Top(parent, name + "Place", top, Theme.FieldHeight, Gap * 2, Gap * 2);
+        SceneObject place = Top(parent, name + "Place", top, Theme.FieldHeight, Measure.Side, Measure.Side);
         InputField field = Ui.InputField(place, name, placeholder);
         field.transform.StretchToParent();
-        Icon(Box(field.gameObject, "Icon", new Vector2(0, 0.5f), new Vector2(20, 20), new Vector2(Gap * 1.5f, 0)), Icons.Search, Theme.TextSecondary);
+        Icon(Box(field.gameObject, "Icon", new Vector2(0, 0.5f), new Vector2(Measure.Icon, Measure.Icon), new Vector2(Gap * 1.5f, 0)), Icons.Search, Theme.TextSecondary);
         foreach (Label text in new[] { field.placeholder!, field.textComponent! })
         {
             text.rectTransform.offsetMin = new Vector2(Gap * 5, Gap);

@@ -8,32 +8,30 @@ namespace Clinic.App.Screens;
 /// </summary>
 internal static class CallCentreWindows
 {
-    private const float Side = Ui.Gap * 2;
-
     public static void Build(SceneObject parent, Engine engine)
     {
         ModalWindow window = ModalFrame.Window(parent, SceneNames.CallCentreModal, "Call-центр", engine.callCenterMWM_Close);
         engine.callCenterMWM = window;
         SceneObject content = window.content!;
         Ui.Fill(Ui.Stretch(content, "Backdrop"), Theme.Background);
-        Ui.Text(Ui.Top(content, SceneNames.Hint, Side, 40, Side, Side),
+        Ui.Text(Ui.Top(content, SceneNames.Hint, Measure.Side, Measure.TwoLines, Measure.Side, Measure.Side),
             "Запишитесь к врачу или оставьте заявку на диагностику: сотрудник Call-центра перезвонит вам.", Theme.FontSmall, Theme.TextSecondary, wrap: true, align: TextAlign.UpperLeft);
 
-        SceneObject kind = Ui.Top(content, "Kind", 68, 96, Side, Side);
+        SceneObject kind = Ui.Top(content, "Kind", 68, 96, Measure.Side, Measure.Side);
         Ui.Card(kind);
         engine.callDoctorAppointmentMark = KindOption(kind, SceneNames.CallDoctorAppointment, "Записаться на приём к врачу", 12, () => engine.setCallDoctorType(false));
         engine.callDoctorDiagnosticMark = KindOption(kind, SceneNames.CallDoctorDiagnostic, "Заявка на диагностику", 52, () => engine.setCallDoctorType(true));
 
-        SceneObject doctor = Ui.Top(content, "Doctor", 180, 156, Side, Side);
+        SceneObject doctor = Ui.Top(content, "Doctor", 180, 156, Measure.Side, Measure.Side);
         Ui.Card(doctor);
-        Ui.Text(Ui.Top(doctor, "Title", Side, 24, Side, Side), "Врач и время", Theme.FontLarge, bold: true);
-        engine.callDoctorAboutField = Ui.Text(Ui.Top(doctor, SceneNames.CallDoctorAbout, 48, 44, Side, Side), Engine.NoDoctorText, Theme.FontBody, wrap: true, align: TextAlign.UpperLeft);
-        Ui.OutlineButton(Ui.Top(doctor, SceneNames.ChooseDoctor, 100, Theme.ButtonHeight, Side, Side), "Выбрать врача", engine.doctorSelectMWM_Show);
+        Ui.Text(Ui.Top(doctor, "Title", Measure.Side, Measure.LargeLine, Measure.Side, Measure.Side), "Врач и время", Theme.FontLarge, bold: true);
+        engine.callDoctorAboutField = Ui.Text(Ui.Top(doctor, SceneNames.CallDoctorAbout, 48, 44, Measure.Side, Measure.Side), Engine.NoDoctorText, Theme.FontBody, wrap: true, align: TextAlign.UpperLeft);
+        Ui.OutlineButton(Ui.Top(doctor, SceneNames.ChooseDoctor, 100, Theme.ButtonHeight, Measure.Side, Measure.Side), "Выбрать врача", engine.doctorSelectMWM_Show);
 
-        SceneObject approve = Ui.Bottom(content, SceneNames.DoctorCallApprove, Side * 2 + Theme.ButtonHeight, Theme.ButtonHeight, Side, Side);
+        SceneObject approve = Ui.Bottom(content, SceneNames.DoctorCallApprove, Measure.Side * 2 + Theme.ButtonHeight, Theme.ButtonHeight, Measure.Side, Measure.Side);
         Button approveButton = Ui.PrimaryButton(approve, Engine.DiagnosticCaption, engine.callCenterMWM_Accept);
         engine.doctorCallApproveBtn = approveButton.GetComponentInChildren<Label>(includeInactive: true);
-        Ui.OutlineButton(Ui.Bottom(content, "Dial", Side, Theme.ButtonHeight, Side, Side), "Позвонить в Call-центр", engine.callPhoneNumber);
+        Ui.OutlineButton(Ui.Bottom(content, "Dial", Measure.Side, Theme.ButtonHeight, Measure.Side, Measure.Side), "Позвонить в Call-центр", engine.callPhoneNumber);
 
         DoctorSelectWindow.Build(parent, engine);
         Confirmation(parent, engine);
@@ -42,7 +40,7 @@ internal static class CallCentreWindows
     /// <summary>A radio row: a ring with a dot that shows while its kind is chosen, and the caption; a press chooses it.</summary>
     private static SceneObject KindOption(SceneObject card, string name, string caption, float top, Action chosen)
     {
-        SceneObject row = Ui.Top(card, name, top, 32, Side, Side);
+        SceneObject row = Ui.Top(card, name, top, 32, Measure.Side, Measure.Side);
         Image hit = Ui.HitArea(row);
         SceneObject ring = Ui.Box(row, "Ring", new Vector2(0, 0.5f), new Vector2(24, 24));
         Image ringLook = Ui.Fill(ring, Theme.Card, 12);
@@ -62,11 +60,11 @@ internal static class CallCentreWindows
         engine.doctorRecConfirmMWM = window;
         SceneObject content = window.content!;
         Ui.Fill(Ui.Stretch(content, "Backdrop"), Theme.Background);
-        SceneObject card = Ui.Top(content, "Summary", Side, 148, Side, Side);
+        SceneObject card = Ui.Top(content, "Summary", Measure.Side, 148, Measure.Side, Measure.Side);
         Ui.Card(card);
-        AppUi.IconBadge(card, Icons.Doctor, new Vector2(0, 1), new Vector2(Side, -Side));
-        engine.doctorRecConfirmText = Ui.Text(Ui.Stretch(card, "Text", 76, Side, Side, Side), "", Theme.FontBody, wrap: true, align: TextAlign.UpperLeft);
-        Ui.PrimaryButton(Ui.Bottom(content, SceneNames.DoctorRecConfirmBook, Side * 2 + Theme.ButtonHeight, Theme.ButtonHeight, Side, Side), "Записаться", engine.doctorRecConfirmMWM_Book);
-        Ui.OutlineButton(Ui.Bottom(content, "Cancel", Side, Theme.ButtonHeight, Side, Side), "Отмена", engine.doctorRecConfirmMWM_Hide);
+        AppUi.IconBadge(card, Icons.Doctor, new Vector2(0, 1), new Vector2(Measure.Side, -Measure.Side));
+        engine.doctorRecConfirmText = Ui.Text(Ui.Stretch(card, "Text", Measure.BadgeText, Measure.Side, Measure.Side, Measure.Side), "", Theme.FontBody, wrap: true, align: TextAlign.UpperLeft);
+        Ui.PrimaryButton(Ui.Bottom(content, SceneNames.DoctorRecConfirmBook, Measure.Side * 2 + Theme.ButtonHeight, Theme.ButtonHeight, Measure.Side, Measure.Side), "Записаться", engine.doctorRecConfirmMWM_Book);
+        Ui.OutlineButton(Ui.Bottom(content, "Cancel", Measure.Side, Theme.ButtonHeight, Measure.Side, Measure.Side), "Отмена", engine.doctorRecConfirmMWM_Hide);
     }
 }

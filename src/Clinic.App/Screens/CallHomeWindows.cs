@@ -4,7 +4,6 @@ namespace Clinic.App.Screens;
 /// <summary>The home-visit request: the list of visit kinds and, over it, the request form with its pickers.</summary>
 internal static class CallHomeWindows
 {
-    private const float Side = Ui.Gap * 2;
     private const float FieldRow = 20 + Theme.FieldHeight;
 
     public static void Build(SceneObject parent, Engine engine)
@@ -12,9 +11,9 @@ internal static class CallHomeWindows
         ModalWindow list = ModalFrame.Window(parent, SceneNames.CallHomeList, "Вызов врача на дом", engine.CallHomeDepartamentListClose);
         engine.callHomeDepartamentListPanel = list;
         SceneObject listContent = list.content!;
-        Ui.Text(Ui.Top(listContent, "Hint", Ui.Gap * 2, 40, Side, Side), "Выберите, какой специалист или процедура нужны на дому.",
+        Ui.Text(Ui.Top(listContent, "Hint", Measure.Side, Measure.TwoLines, Measure.Side, Measure.Side), "Выберите, какой специалист или процедура нужны на дому.",
             Theme.FontSmall, Theme.TextSecondary, wrap: true);
-        SceneObject area = Ui.Stretch(listContent, "KindsArea", 0, Ui.Gap * 2 + 48, 0, 0);
+        SceneObject area = Ui.Stretch(listContent, "KindsArea", 0, Measure.Side + 48, 0, 0);
         var view = RecyclingListView.Create(area, "Kinds");
         var kinds = new ControllerUniversalItem { scroller = view, cellViewTemplate = CatalogueCells.PlainRow(area, "departamentName") };
         view.gameObject.AddComponent(kinds);
@@ -23,8 +22,8 @@ internal static class CallHomeWindows
         ModalWindow form = ModalFrame.Window(parent, SceneNames.CallHomePopup, "Заявка на вызов врача", engine.CallHomeHide);
         engine.callHomePopup = form;
         // The fields scroll; the send button stays in reach under them.
-        SceneObject column = Ui.ScrollPage(Ui.Stretch(form.content!, "Fields", 0, 0, 0, Theme.ButtonHeight + 2 * Side));
-        Ui.Column(column, spacing: Ui.Gap, padding: new Padding(Side, Side, Side, Side));
+        SceneObject column = Ui.ScrollPage(Ui.Stretch(form.content!, "Fields", 0, 0, 0, Theme.ButtonHeight + 2 * Measure.Side));
+        Ui.Column(column, spacing: Ui.Gap, padding: new Padding(Measure.Side, Measure.Side, Measure.Side, Measure.Side));
 
         engine.callHomeDepartamentInput = Field(column, SceneNames.CallHomeKind, "Вид визита", "");
         engine.callHomeDepartamentInput.readOnly = true;
@@ -43,7 +42,7 @@ internal static class CallHomeWindows
         engine.callHomeAddressApt = Field(column, SceneNames.CallHomeApt, "Квартира", "");
         engine.callHomeAddressDomofon = Field(column, SceneNames.CallHomeDomofon, "Домофон", "");
         engine.callHomeJaloby = Field(column, SceneNames.CallHomeJaloby, "Жалобы", "Что беспокоит");
-        Ui.PrimaryButton(Ui.Bottom(form.content!, SceneNames.CallHomeSend, Side, Theme.ButtonHeight, Side, Side), "Отправить заявку", engine.SendCallHomeForm);
+        Ui.PrimaryButton(Ui.Bottom(form.content!, SceneNames.CallHomeSend, Measure.Side, Theme.ButtonHeight, Measure.Side, Measure.Side), "Отправить заявку", engine.SendCallHomeForm);
 
         engine.callHomeDatePicker = DatePicker.Build(parent, "Дата визита", name: "CallHomeDatePicker");
         engine.callHomeTimePicker = TimePicker.Build(parent, "Время визита", name: "CallHomeTimePicker");
@@ -52,7 +51,7 @@ internal static class CallHomeWindows
     private static SceneObject Labelled(SceneObject column, string name, string label)
     {
         SceneObject row = Ui.Item(column, name + "Row", FieldRow);
-        Ui.Text(Ui.Top(row, "Label", 0, 18), label, Theme.FontSmall, Theme.TextSecondary);
+        Ui.Text(Ui.Top(row, "Label", 0, Measure.SmallLine), label, Theme.FontSmall, Theme.TextSecondary);
         return Ui.Top(row, "Place", 20, Theme.FieldHeight);
     }
 

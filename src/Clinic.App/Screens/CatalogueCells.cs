@@ -17,7 +17,6 @@ internal static class CatalogueCells
     public const float SearchRowHeight = 72;
     public const float SearchTitleHeight = 40;
     public const float BranchHeight = 92;
-    public const float PlainRowHeight = 52;
     public const float PersonHeight = 64;
 
     public static readonly Color SlotFree = Color.FromHex("#E8F5E9");
@@ -32,16 +31,16 @@ internal static class CatalogueCells
         Ui.Card(cell);
         var elements = new List<CellUniversalBase>
         {
-            Photo(cell, 56, new Vector2(Ui.Gap * 2, -Ui.Gap * 2)),
-            Text(Ui.Top(cell, "Name", 14, 22, 88, Ui.Gap * 2), "name", Theme.FontBody, Theme.Text, bold: true),
-            Text(Ui.Top(cell, "Departments", 38, 18, 88, Ui.Gap * 2), "groupDepartments", Theme.FontSmall, Theme.TextSecondary),
+            Photo(cell, Measure.Photo, new Vector2(Measure.Side, -Measure.Side)),
+            Text(Ui.Top(cell, "Name", 14, Measure.BodyLine, Measure.PhotoText, Measure.Side), "name", Theme.FontBody, Theme.Text, bold: true),
+            Text(Ui.Top(cell, "Departments", 38, Measure.SmallLine, Measure.PhotoText, Measure.Side), "groupDepartments", Theme.FontSmall, Theme.TextSecondary),
         };
         Label name = ((CellUniversalText)elements[1]).textField!;
         name.gameObject.AddComponent(new FontStepFitter { label = name, sizes = [Theme.FontBody, Theme.FontSmall] });
-        SceneObject branch = Ui.Top(cell, "Branch", 58, 18, 88, Ui.Gap * 2);
+        SceneObject branch = Ui.Top(cell, "Branch", 58, Measure.SmallLine, Measure.PhotoText, Measure.Side);
         elements.Add(Dot(branch, "metroColor", 8));
         elements.Add(Text(Ui.Stretch(branch, "Text", 14, 0, 0, 0), "groupFilials", Theme.FontSmall, Theme.TextSecondary));
-        SceneObject chip = Ui.Box(cell, SceneNames.SlotChip, new Vector2(0, 1), new Vector2(200, 24), new Vector2(88, -84));
+        SceneObject chip = Ui.Box(cell, SceneNames.SlotChip, new Vector2(0, 1), new Vector2(200, 24), new Vector2(Measure.PhotoText, -84));
         chip.transform.pivot = new Vector2(0, 1);
         CellUniversalGraphic chipBack = chip.AddComponent(new CellUniversalGraphic { fieldId = "slotChipColor", graphic = Ui.Fill(chip, SlotFree, 12) });
         CellUniversalText chipText = Text(Ui.Stretch(chip, "Text", Ui.Gap, 0, Ui.Gap, 0), "slotChipText", Theme.FontSmall, Theme.Text, hideIfEmpty: true);
@@ -63,11 +62,11 @@ internal static class CatalogueCells
     {
         (SceneObject cell, CellUniversalItem item) = Template(parent, "PriceRow", PriceRowHeight);
         Ui.Fill(cell, Theme.Card);
-        Ui.Fill(Ui.Bottom(cell, "Divider", 0, 1, Ui.Gap * 2, 0), Theme.Divider);
-        CellUniversalText name = Text(Ui.Stretch(cell, "Name", Ui.Gap * 2, Ui.Gap, 120, Ui.Gap), "name", Theme.FontBody, Theme.Text, wrap: true);
+        Ui.Fill(Ui.Bottom(cell, "Divider", 0, 1, Measure.Side, 0), Theme.Divider);
+        CellUniversalText name = Text(Ui.Stretch(cell, "Name", Measure.Side, Ui.Gap, 120, Ui.Gap), "name", Theme.FontBody, Theme.Text, wrap: true);
         name.setSymbolsLimit = 90;
         name.textField!.ellipsis = true;
-        SceneObject priceBox = Ui.Stretch(cell, "Price", 0, 0, Ui.Gap * 2, 0);
+        SceneObject priceBox = Ui.Stretch(cell, "Price", 0, 0, Measure.Side, 0);
         priceBox.transform.anchorMin = new Vector2(1, 0);
         priceBox.transform.offsetMin = new Vector2(-104, 0);
         Label price = Ui.Text(priceBox, "", Theme.FontBody, Theme.Text, bold: true, align: TextAlign.MiddleRight);
@@ -82,9 +81,9 @@ internal static class CatalogueCells
         SceneObject card = Ui.Stretch(cell, "Card", 0, Ui.Gap, 0, 0);
         Image back = Ui.Fill(card, Theme.Card, 12);
         item.button!.targetGraphic = back;
-        CellUniversalText name = Text(Ui.Stretch(card, "Name", Ui.Gap * 2, 0, 96, 0), "depName", Theme.FontBody, Theme.Text, bold: true);
+        CellUniversalText name = Text(Ui.Stretch(card, "Name", Measure.Side, 0, 96, 0), "depName", Theme.FontBody, Theme.Text, bold: true);
         Label count = Ui.Text(Ui.Stretch(card, "Count", 0, 0, 44, 0), "", Theme.FontSmall, Theme.TextSecondary, align: TextAlign.MiddleRight);
-        ShapeIcon chevron = AppUi.Icon(Ui.Box(card, "Chevron", new Vector2(1, 0.5f), new Vector2(20, 20), new Vector2(-Ui.Gap * 2, 0)), ChevronDown, Theme.TextSecondary);
+        ShapeIcon chevron = AppUi.Icon(Ui.Box(card, "Chevron", new Vector2(1, 0.5f), new Vector2(Measure.Icon, Measure.Icon), new Vector2(-Measure.Side, 0)), ChevronDown, Theme.TextSecondary);
         CellUniversalSectionHeader extras = card.AddComponent(new CellUniversalSectionHeader
         {
             controller = controller,
@@ -102,9 +101,9 @@ internal static class CatalogueCells
     {
         (SceneObject cell, CellUniversalItem item) = Template(parent, "DepartmentRow", DepartmentHeight);
         Ui.Fill(cell, Theme.Card);
-        Ui.Fill(Ui.Bottom(cell, "Divider", 0, 1, Ui.Gap * 2, 0), Theme.Divider);
-        CellUniversalText name = Text(Ui.Stretch(cell, "Name", Ui.Gap * 2, 0, 48, 0), "name", Theme.FontBody, Theme.Text);
-        AppUi.Icon(Ui.Box(cell, "Chevron", new Vector2(1, 0.5f), new Vector2(20, 20), new Vector2(-Ui.Gap * 2, 0)), Icons.Chevron, Theme.Disabled);
+        Ui.Fill(Ui.Bottom(cell, "Divider", 0, 1, Measure.Side, 0), Theme.Divider);
+        CellUniversalText name = Text(Ui.Stretch(cell, "Name", Measure.Side, 0, Measure.ChevronRoom, 0), "name", Theme.FontBody, Theme.Text);
+        AppUi.Icon(Ui.Box(cell, "Chevron", new Vector2(1, 0.5f), new Vector2(Measure.Icon, Measure.Icon), new Vector2(-Measure.Side, 0)), Icons.Chevron, Theme.Disabled);
         item.elements = [name];
         return item;
     }
@@ -115,17 +114,17 @@ internal static class CatalogueCells
         (SceneObject cell, CellUniversalItem item) = Template(parent, "SearchRow", SearchRowHeight);
         Ui.Fill(cell, Theme.Card);
         Ui.Fill(Ui.Bottom(cell, "Divider", 0, 1, 68, 0), Theme.Divider);
-        CellUniversalImageClinic photo = Photo(cell, 40, new Vector2(Ui.Gap * 2, -16));
+        CellUniversalImageClinic photo = Photo(cell, 40, new Vector2(Measure.Side, -16));
         photo.hideIfEmpty = true;
         CellUniversalPresence service = Badge(cell, "ServiceBadge", Icons.Tag, "price");
         CellUniversalPresence department = Badge(cell, "DepartmentBadge", Icons.Doctor, "schCount");
         // Services of one kind share their first words ("УЗИ органов брюшной …"): two lines keep them apart.
-        CellUniversalText title = Text(Ui.Top(cell, "Title", 8, 40, 68, 100), "name", Theme.FontBody, Theme.Text, bold: true, wrap: true);
+        CellUniversalText title = Text(Ui.Top(cell, "Title", 8, Measure.TwoLines, 68, 100), "name", Theme.FontBody, Theme.Text, bold: true, wrap: true);
         title.textField!.ellipsis = true;
         title.textField.lineSpacing = 0.9f;
-        CellUniversalText departmentName = Text(Ui.Top(cell, "Department", 48, 18, 68, 100), "departmentName", Theme.FontSmall, Theme.TextSecondary, hideIfEmpty: true);
-        CellUniversalText group = Text(Ui.Top(cell, "Group", 48, 18, 68, 100), "depName", Theme.FontSmall, Theme.TextSecondary, hideIfEmpty: true);
-        SceneObject priceBox = Ui.Stretch(cell, "Price", 0, 0, Ui.Gap * 2, 0);
+        CellUniversalText departmentName = Text(Ui.Top(cell, "Department", 48, Measure.SmallLine, 68, 100), "departmentName", Theme.FontSmall, Theme.TextSecondary, hideIfEmpty: true);
+        CellUniversalText group = Text(Ui.Top(cell, "Group", 48, Measure.SmallLine, 68, 100), "depName", Theme.FontSmall, Theme.TextSecondary, hideIfEmpty: true);
+        SceneObject priceBox = Ui.Stretch(cell, "Price", 0, 0, Measure.Side, 0);
         priceBox.transform.anchorMin = new Vector2(1, 0);
         priceBox.transform.offsetMin = new Vector2(-84, 0);
         Label price = Ui.Text(priceBox, "", Theme.FontBody, Theme.Text, bold: true, align: TextAlign.MiddleRight);
@@ -140,7 +139,7 @@ internal static class CatalogueCells
     {
         (SceneObject cell, CellUniversalItem item) = Template(parent, name, SearchTitleHeight);
         item.button!.interactable = false;
-        CellUniversalText title = Text(Ui.Stretch(cell, "Title", Ui.Gap * 2, 12, Ui.Gap * 2, 4), "headerTitle", Theme.FontSmall, color, bold: true);
+        CellUniversalText title = Text(Ui.Stretch(cell, "Title", Measure.Side, 12, Measure.Side, 4), "headerTitle", Theme.FontSmall, color, bold: true);
         item.elements = [title];
         return item;
     }
@@ -150,17 +149,17 @@ internal static class CatalogueCells
     {
         (SceneObject cell, CellUniversalItem item) = Template(parent, "BranchRow", BranchHeight);
         Ui.Card(cell);
-        AppUi.IconBadge(cell, Icons.MapPin, new Vector2(0, 0.5f), new Vector2(Ui.Gap * 2, 0));
+        AppUi.IconBadge(cell, Icons.MapPin, new Vector2(0, 0.5f), new Vector2(Measure.Side, 0));
         // Branch names run long ("… на Богдана Хмельницкого"): two lines rather than an ellipsis.
-        CellUniversalText name = Text(Ui.Top(cell, "Name", 8, 40, 72, 40), "name", Theme.FontBody, Theme.Text, bold: true, wrap: true);
+        CellUniversalText name = Text(Ui.Top(cell, "Name", 8, Measure.TwoLines, 72, 40), "name", Theme.FontBody, Theme.Text, bold: true, wrap: true);
         name.textField!.ellipsis = true;
         name.textField.lineSpacing = 0.9f;
-        CellUniversalText address = Text(Ui.Top(cell, "Address", 34, 18, 72, 40), "address", Theme.FontSmall, Theme.TextSecondary);
-        SceneObject metro = Ui.Top(cell, "Metro", 54, 18, 72, 40);
+        CellUniversalText address = Text(Ui.Top(cell, "Address", 34, Measure.SmallLine, 72, 40), "address", Theme.FontSmall, Theme.TextSecondary);
+        SceneObject metro = Ui.Top(cell, "Metro", 54, Measure.SmallLine, 72, 40);
         CellUniversalGraphic dot = Dot(metro, "color", 10);
         CellUniversalText station = Text(Ui.Stretch(metro, "Text", 16, 0, 0, 0), "metro", Theme.FontSmall, Theme.TextSecondary, prefix: "м. ");
         cell.AddComponent(new CentredLines { title = name.textField, companions = [address.textField!], below = [metro.transform] });
-        AppUi.Icon(Ui.Box(cell, "Chevron", new Vector2(1, 0.5f), new Vector2(20, 20), new Vector2(-Ui.Gap * 2, 0)), Icons.Chevron, Theme.Disabled);
+        AppUi.Icon(Ui.Box(cell, "Chevron", new Vector2(1, 0.5f), new Vector2(Measure.Icon, Measure.Icon), new Vector2(-Measure.Side, 0)), Icons.Chevron, Theme.Disabled);
         item.elements = [name, address, dot, station];
         return item;
     }
@@ -170,13 +169,13 @@ internal static class CatalogueCells
     {
         (SceneObject cell, CellUniversalItem item) = Template(parent, "PersonRow", PersonHeight);
         Ui.Card(cell);
-        SceneObject badge = Ui.Box(cell, "Badge", new Vector2(0, 0.5f), new Vector2(40, 40), new Vector2(Ui.Gap * 2, 0));
+        SceneObject badge = Ui.Box(cell, "Badge", new Vector2(0, 0.5f), new Vector2(40, 40), new Vector2(Measure.Side, 0));
         Ui.Fill(badge, AppUi.IconBackground, 20);
         AppUi.Icon(Ui.Stretch(badge, "Icon", 10, 10, 10, 10), Icons.Person, Theme.Accent);
-        CellUniversalText name = Text(Ui.Stretch(cell, "Name", 72, 0, 48, 0), field, Theme.FontBody, Theme.Text, bold: true);
+        CellUniversalText name = Text(Ui.Stretch(cell, "Name", 72, 0, Measure.ChevronRoom, 0), field, Theme.FontBody, Theme.Text, bold: true);
         // A full name too long for one line in a narrow window takes a second one rather than losing its end.
         name.textField!.wrap = true;
-        AppUi.Icon(Ui.Box(cell, "Chevron", new Vector2(1, 0.5f), new Vector2(20, 20), new Vector2(-Ui.Gap * 2, 0)), Icons.Chevron, Theme.Disabled);
+        AppUi.Icon(Ui.Box(cell, "Chevron", new Vector2(1, 0.5f), new Vector2(Measure.Icon, Measure.Icon), new Vector2(-Measure.Side, 0)), Icons.Chevron, Theme.Disabled);
         item.elements = [name];
         return item;
     }
@@ -184,11 +183,11 @@ internal static class CatalogueCells
     /// <summary>A one-line row (the other branches of a specialist).</summary>
     public static CellUniversalItem PlainRow(SceneObject parent, string field)
     {
-        (SceneObject cell, CellUniversalItem item) = Template(parent, "PlainRow", PlainRowHeight);
+        (SceneObject cell, CellUniversalItem item) = Template(parent, "PlainRow", Measure.Row);
         Ui.Fill(cell, Theme.Card);
-        Ui.Fill(Ui.Bottom(cell, "Divider", 0, 1, Ui.Gap * 2, Ui.Gap * 2), Theme.Divider);
-        CellUniversalText text = Text(Ui.Stretch(cell, "Text", Ui.Gap * 2, 0, 48, 0), field, Theme.FontBody, Theme.Text);
-        AppUi.Icon(Ui.Box(cell, "Chevron", new Vector2(1, 0.5f), new Vector2(20, 20), new Vector2(-Ui.Gap * 2, 0)), Icons.Chevron, Theme.Disabled);
+        Ui.Fill(Ui.Bottom(cell, "Divider", 0, 1, Measure.Side, Measure.Side), Theme.Divider);
+        CellUniversalText text = Text(Ui.Stretch(cell, "Text", Measure.Side, 0, Measure.ChevronRoom, 0), field, Theme.FontBody, Theme.Text);
+        AppUi.Icon(Ui.Box(cell, "Chevron", new Vector2(1, 0.5f), new Vector2(Measure.Icon, Measure.Icon), new Vector2(-Measure.Side, 0)), Icons.Chevron, Theme.Disabled);
         item.elements = [text];
         return item;
     }
@@ -200,11 +199,11 @@ internal static class CatalogueCells
         var grey = Color.FromHex("#E6E9EE");
         for (int i = 0; i < 3; i++)
         {
-            SceneObject row = Ui.Top(busy, "Row" + i, i * (rowHeight + Ui.Gap), rowHeight, Ui.Gap * 2, Ui.Gap * 2);
+            SceneObject row = Ui.Top(busy, "Row" + i, i * (rowHeight + Ui.Gap), rowHeight, Measure.Side, Measure.Side);
             Ui.Card(row);
-            Ui.Fill(Ui.Box(row, "Circle", new Vector2(0, 0.5f), new Vector2(44, 44), new Vector2(Ui.Gap * 2, 0)), grey, 22);
-            Ui.Fill(Ui.Top(row, "Line1", rowHeight / 2 - 16, 12, 76, 120), grey, 6);
-            Ui.Fill(Ui.Top(row, "Line2", rowHeight / 2 + 4, 10, 76, 180), grey, 5);
+            Ui.Fill(Ui.Box(row, "Circle", new Vector2(0, 0.5f), new Vector2(Measure.Badge, Measure.Badge), new Vector2(Measure.Side, 0)), grey, Measure.Badge / 2);
+            Ui.Fill(Ui.Top(row, "Line1", rowHeight / 2 - 16, 12, Measure.BadgeText, 120), grey, 6);
+            Ui.Fill(Ui.Top(row, "Line2", rowHeight / 2 + 4, 10, Measure.BadgeText, 180), grey, 5);
         }
         SceneObject spin = Ui.Top(busy, "SpinnerPlace", 3 * (rowHeight + Ui.Gap) + Ui.Gap * 2, 36);
         SceneObject spinner = Ui.Box(spin, "Spinner", new Vector2(0.5f, 0.5f), new Vector2(32, 32));
@@ -243,7 +242,7 @@ internal static class CatalogueCells
     /// <summary>A round tinted badge with an icon, at the photo's place, for the rows that have <paramref name="field"/>.</summary>
     private static CellUniversalPresence Badge(SceneObject cell, string name, IconShape[] icon, string field)
     {
-        SceneObject badge = AppUi.IconBadge(cell, icon, new Vector2(0, 0.5f), new Vector2(Ui.Gap * 2, 0));
+        SceneObject badge = AppUi.IconBadge(cell, icon, new Vector2(0, 0.5f), new Vector2(Measure.Side, 0));
         badge.name = name;
         badge.transform.sizeDelta = new Vector2(40, 40);
         return cell.AddComponent(new CellUniversalPresence { fieldId = field, target = badge });

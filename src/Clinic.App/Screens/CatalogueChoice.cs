@@ -17,19 +17,19 @@ internal static class CatalogueChoice
         Ui.Find(content, SceneNames.Options)?.Destroy();
         SceneObject page = Ui.ScrollPage(content);
 
-        SceneObject card = Ui.Top(page, SceneNames.Branch, Ui.Gap * 2, CardHeight, Ui.Gap * 2, Ui.Gap * 2);
+        SceneObject card = Ui.Top(page, SceneNames.Branch, Measure.Side, CardHeight, Measure.Side, Measure.Side);
         Ui.Card(card);
         // The name takes the card's whole width: long branch names ("… на Красном проспекте") stay whole.
-        Label name = Ui.Text(Ui.Top(card, "Name", Ui.Gap * 2, 24, Ui.Gap * 2, Ui.Gap * 2), "", Theme.FontLarge, bold: true);
+        Label name = Ui.Text(Ui.Top(card, "Name", Measure.Side, Measure.LargeLine, Measure.Side, Measure.Side), "", Theme.FontLarge, bold: true);
         name.ellipsis = true;
         name.gameObject.AddComponent(new FontStepFitter { label = name, sizes = [Theme.FontLarge, Theme.FontBody, Theme.FontSmall] });
         Label address = InfoLine(card, "Address", 46, Icons.MapPin, Theme.TextSecondary);
-        SceneObject metro = Ui.Top(card, "Metro", 68, 18, Ui.Gap * 2, Ui.Gap * 2);
+        SceneObject metro = Ui.Top(card, "Metro", 68, Measure.SmallLine, Measure.Side, Measure.Side);
         SceneObject dot = Ui.Box(metro, "Dot", new Vector2(0, 0.5f), new Vector2(10, 10), new Vector2(3, 0));
         Image dotImage = Ui.Fill(dot, Theme.Disabled, 5);
         Label station = Ui.Text(Ui.Stretch(metro, "Text", TextLeft, 0, 0, 0), "", Theme.FontSmall, Theme.TextSecondary);
 
-        Ui.Fill(Ui.Top(card, "Divider", 96, 1, Ui.Gap * 2, Ui.Gap * 2), Theme.Divider);
+        Ui.Fill(Ui.Top(card, "Divider", 96, 1, Measure.Side, Measure.Side), Theme.Divider);
         Label phone = InfoLine(card, "Phone", 108, Icons.Phone, Theme.Text);
         // Opening hours run long ("пн–пт …, сб …, вс …"): two lines, the icon by the first.
         Label hours = InfoLine(card, SceneNames.WorkTime, 108 + InfoLineStep, Icons.Clock, Theme.TextSecondary, HoursHeight);
@@ -46,7 +46,7 @@ internal static class CatalogueChoice
             phoneField = phone,
         });
 
-        SceneObject options = Ui.Top(page, SceneNames.Options, Ui.Gap * 4 + CardHeight, 0, Ui.Gap * 2, Ui.Gap * 2);
+        SceneObject options = Ui.Top(page, SceneNames.Options, Ui.Gap * 4 + CardHeight, 0, Measure.Side, Measure.Side);
         // Without known hours the card loses its last line and the buttons move up with it.
         card.AddComponent(new BranchWorkTime
         {
@@ -91,8 +91,8 @@ internal static class CatalogueChoice
     /// <summary>A line of the branch card under its divider: a small icon and a text.</summary>
     private static Label InfoLine(SceneObject card, string name, float top, IconShape[] icon, Color color, float height = 20)
     {
-        SceneObject line = Ui.Top(card, name, top, height, Ui.Gap * 2, Ui.Gap * 2);
-        SceneObject mark = Ui.Box(line, "Icon", new Vector2(0, 1), new Vector2(16, 16), new Vector2(0, -2));
+        SceneObject line = Ui.Top(card, name, top, height, Measure.Side, Measure.Side);
+        SceneObject mark = Ui.Box(line, "Icon", new Vector2(0, 1), new Vector2(Measure.SmallIcon, Measure.SmallIcon), new Vector2(0, -2));
         mark.transform.pivot = new Vector2(0, 1);
         AppUi.Icon(mark, icon, Theme.Accent);
         Label text = Ui.Text(Ui.Stretch(line, "Text", TextLeft, 0, 0, 0), "", Theme.FontSmall, color);
@@ -106,8 +106,8 @@ internal static class CatalogueChoice
         bg.outlineColor = Theme.FieldBorder;
         bg.outlineThickness = 1;
         SceneObject row = Ui.Stretch(o, "Content");
-        AppUi.Icon(Ui.Box(row, "Icon", new Vector2(0, 0.5f), new Vector2(20, 20), new Vector2(Ui.Gap * 2, 0)), icon, Theme.Accent);
-        Ui.Text(Ui.Stretch(row, "Caption", Ui.Gap * 5, 0, Ui.Gap * 2, 0), caption, Theme.FontBody, Theme.Text, bold: true, align: TextAlign.MiddleCenter);
+        AppUi.Icon(Ui.Box(row, "Icon", new Vector2(0, 0.5f), new Vector2(Measure.Icon, Measure.Icon), new Vector2(Measure.Side, 0)), icon, Theme.Accent);
+        Ui.Text(Ui.Stretch(row, "Caption", Ui.Gap * 5, 0, Measure.Side, 0), caption, Theme.FontBody, Theme.Text, bold: true, align: TextAlign.MiddleCenter);
         Ui.Clickable(o, onClick, bg);
     }
 }

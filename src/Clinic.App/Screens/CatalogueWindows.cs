@@ -8,8 +8,8 @@ namespace Clinic.App.Screens;
 /// </summary>
 internal static class CatalogueWindows
 {
-    private const float ListTop = 72;
-    private static readonly Padding ListPadding = new(Ui.Gap * 2, Ui.Gap * 2, Ui.Gap, Ui.Gap * 2);
+    private const float ListTop = Measure.Side + Theme.FieldHeight + Ui.Gap;
+    private static readonly Padding ListPadding = new(Measure.Side, Measure.Side, Ui.Gap, Measure.Side);
 
     public static void Build(Engine engine)
     {
@@ -147,7 +147,7 @@ internal static class CatalogueWindows
 
     private static ControllerUniversalItem BranchList(SceneObject content, string name)
     {
-        ControllerUniversalItem list = List(content, name, Ui.Gap * 2, spacing: Ui.Gap);
+        ControllerUniversalItem list = List(content, name, Measure.Side, spacing: Ui.Gap);
         list.cellViewTemplate = CatalogueCells.Branch(content);
         Status(content, list, null, null, CatalogueCells.BranchHeight, "Филиалов пока нет", "Здесь будут филиалы клиники с адресами.");
         return list;
@@ -157,7 +157,7 @@ internal static class CatalogueWindows
     {
         SceneObject area = engine.anotherFilialsListPanel!;
         var view = RecyclingListView.Create(area, "List");
-        view.padding = new Padding(0, 0, 0, Ui.Gap * 2);
+        view.padding = new Padding(0, 0, 0, Measure.Side);
         var list = new ControllerUniversalItem { scroller = view, cellViewTemplate = CatalogueCells.PlainRow(area, "description") };
         area.AddComponent(list);
         engine.anotherFilialsListController = list;
@@ -165,7 +165,7 @@ internal static class CatalogueWindows
 
     private static InputField Search(SceneObject content, string name, string placeholder)
     {
-        InputField field = AppUi.SearchField(content, name, Ui.Gap * 2, placeholder);
+        InputField field = AppUi.SearchField(content, name, Measure.Side, placeholder);
         ClearButton(field);
         return field;
     }
@@ -216,7 +216,7 @@ internal static class CatalogueWindows
         busy.SetActive(false);
         // Over the list's grey area, which is built after the window's own empty message.
         empty?.SetAsLastSibling();
-        SceneObject pill = Ui.Bottom(content, "DataAge", Ui.Gap * 2, 28);
+        SceneObject pill = Ui.Bottom(content, "DataAge", Measure.Side, 28);
         SceneObject pillBack = Ui.Box(pill, "Pill", new Vector2(0.5f, 0.5f), new Vector2(240, 28));
         Ui.Fill(pillBack, Theme.Text.WithAlpha(0.85f), 14);
         Label ageLabel = Ui.Text(Ui.Stretch(pillBack, "Text", Ui.Gap * 1.5f, 0, Ui.Gap * 1.5f, 0), "", Theme.FontSmall, Color.White, align: TextAlign.MiddleCenter);

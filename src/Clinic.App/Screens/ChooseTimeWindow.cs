@@ -8,7 +8,6 @@ namespace Clinic.App.Screens;
 /// </summary>
 internal static class ChooseTimeWindow
 {
-    private const float Side = Ui.Gap * 2;
     private const float PhotoSize = 72;
     private const float ButtonBarHeight = Theme.ButtonHeight * 2 + Ui.Gap * 5;
 
@@ -21,7 +20,7 @@ internal static class ChooseTimeWindow
         ScrollRect scroll = Ui.ScrollView(content, SceneNames.ChooseTimeScroll);
         engine.chooseTimeScroll = scroll;
         SceneObject column = scroll.content!.gameObject;
-        Ui.Column(column, spacing: Ui.Gap * 2, padding: new Padding(Side, Side, Side, ButtonBarHeight));
+        Ui.Column(column, spacing: Ui.Gap * 2, padding: new Padding(Measure.Side, Measure.Side, Measure.Side, ButtonBarHeight));
         column.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
 
         engine.specialistChooseTimeInfo = SpecialistCard(column);
@@ -30,7 +29,7 @@ internal static class ChooseTimeWindow
         engine.anotherSpecialistDataBtn = other;
         engine.specialistBio = Bio(column);
 
-        Label moving = Ui.Text(Ui.Item(column, SceneNames.RescheduleLine, 22), "", Theme.FontBody, Theme.Accent, bold: true);
+        Label moving = Ui.Text(Ui.Item(column, SceneNames.RescheduleLine, Measure.BodyLine), "", Theme.FontBody, Theme.Accent, bold: true);
         moving.gameObject.SetActive(false);
         engine.rescheduleLine = moving;
 
@@ -43,9 +42,9 @@ internal static class ChooseTimeWindow
         calendar.transform.offsetMax = new Vector2(-Ui.Gap, -Ui.Gap);
         calendar.color = Color.Clear;
         engine.specialistCalendar = calendar;
-        Ui.Text(Ui.Item(column, "CalendarHint", 18), "Обведены дни, когда специалист ведёт приём", Theme.FontSmall, Theme.TextSecondary);
+        Ui.Text(Ui.Item(column, "CalendarHint", Measure.SmallLine), "Обведены дни, когда специалист ведёт приём", Theme.FontSmall, Theme.TextSecondary);
 
-        Ui.Text(Ui.Item(column, "TimesTitle", 24), "Свободное время", Theme.FontLarge, bold: true);
+        Ui.Text(Ui.Item(column, "TimesTitle", Measure.LargeLine), "Свободное время", Theme.FontLarge, bold: true);
         engine.timeListController = Times(column);
 
         ButtonBar(content, engine);
@@ -53,14 +52,14 @@ internal static class ChooseTimeWindow
 
     private static SpecialistCard SpecialistCard(SceneObject column)
     {
-        SceneObject card = Ui.Item(column, "SpecialistChooseTimeInfo", PhotoSize + Side * 2);
+        SceneObject card = Ui.Item(column, "SpecialistChooseTimeInfo", PhotoSize + Measure.Side * 2);
         Ui.Card(card);
-        BestGraphicProvider photo = RoundPhoto(card, PhotoSize, new Vector2(Side, 0));
-        const float textLeft = Side * 2 + PhotoSize;
-        Label name = Ui.Text(Ui.Top(card, "Name", Side - 2, 44, textLeft, Side), "", Theme.FontLarge, bold: true, align: TextAlign.UpperLeft, wrap: true);
+        BestGraphicProvider photo = RoundPhoto(card, PhotoSize, new Vector2(Measure.Side, 0));
+        const float textLeft = Measure.Side * 2 + PhotoSize;
+        Label name = Ui.Text(Ui.Top(card, "Name", Measure.Side - 2, 44, textLeft, Measure.Side), "", Theme.FontLarge, bold: true, align: TextAlign.UpperLeft, wrap: true);
         name.gameObject.AddComponent(new FontStepFitter { label = name, sizes = [Theme.FontLarge, Theme.FontBody, Theme.FontSmall], wrapped = true });
-        Label departments = Ui.Text(Ui.Top(card, "Departments", Side + 44, 18, textLeft, Side), "", Theme.FontSmall, Theme.TextSecondary);
-        SceneObject branchRow = Ui.Top(card, "Filial", Side + 64, 18, textLeft, Side);
+        Label departments = Ui.Text(Ui.Top(card, "Departments", Measure.Side + 44, Measure.SmallLine, textLeft, Measure.Side), "", Theme.FontSmall, Theme.TextSecondary);
+        SceneObject branchRow = Ui.Top(card, "Filial", Measure.Side + 64, Measure.SmallLine, textLeft, Measure.Side);
         AppUi.Icon(Ui.Box(branchRow, "Pin", new Vector2(0, 0.5f), new Vector2(14, 14)), Icons.MapPin, Theme.Accent);
         Label branch = Ui.Text(Ui.Stretch(branchRow, "Text", 20, 0, 0, 0), "", Theme.FontSmall, Theme.Text);
         return card.AddComponent(new SpecialistCard { nameLabel = name, departmentsLabel = departments, filialLabel = branch, photo = photo });
@@ -81,7 +80,7 @@ internal static class ChooseTimeWindow
     {
         SceneObject card = Ui.Item(column, "SpecialistBio");
         Ui.Card(card);
-        Ui.Column(card, spacing: Ui.Gap, padding: new Padding(Side));
+        Ui.Column(card, spacing: Ui.Gap, padding: new Padding(Measure.Side));
         Label headline = Ui.Text(new SceneObject("Headline", card), "", Theme.FontSmall, Theme.TextSecondary, wrap: true, align: TextAlign.UpperLeft);
         Label body = Ui.Text(new SceneObject("Body", card), "", Theme.FontBody, wrap: true, align: TextAlign.UpperLeft);
         return card.AddComponent(new SpecialistBio { headline = headline, body = body, container = card });
@@ -103,9 +102,9 @@ internal static class ChooseTimeWindow
         SceneObject bar = Ui.Bottom(content, "BookingButtons", 0, ButtonBarHeight);
         Ui.Fill(bar, Theme.Card);
         Ui.Fill(Ui.Top(bar, "Divider", 0, 1), Theme.Divider);
-        SceneObject inPerson = Ui.Top(bar, SceneNames.SpecialistChooseTimeProccessButton, Ui.Gap * 2, Theme.ButtonHeight, Side, Side);
+        SceneObject inPerson = Ui.Top(bar, SceneNames.SpecialistChooseTimeProccessButton, Ui.Gap * 2, Theme.ButtonHeight, Measure.Side, Measure.Side);
         Ui.PrimaryButton(inPerson, "Записаться на приём", engine.MakeRecordToSelectedTime);
-        SceneObject video = Ui.Top(bar, "SpecialistVideoChooseTimeProccessButton", Ui.Gap * 3 + Theme.ButtonHeight, Theme.ButtonHeight, Side, Side);
+        SceneObject video = Ui.Top(bar, "SpecialistVideoChooseTimeProccessButton", Ui.Gap * 3 + Theme.ButtonHeight, Theme.ButtonHeight, Measure.Side, Measure.Side);
         Ui.OutlineButton(video, "Видеоконсультация", engine.MakeRecordToSelectedTimeVideo);
         // The bar goes with the buttons: nothing of it shows while no time is chosen.
         engine.specialistChooseTimeProccessButton = bar;

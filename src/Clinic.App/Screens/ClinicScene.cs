@@ -38,7 +38,7 @@ public static class ClinicScene
         SceneObject hospital = Ui.Stretch(panelOverAll, "HospitalEnvironment");
         hospital.SetActive(false);
 
-        SceneObject pagesArea = Ui.Stretch(panelOverAll, "PagesArea", bottom: MenuBar.Height);
+        SceneObject pagesArea = Ui.Stretch(panelOverAll, "PagesArea", bottom: Measure.MenuBar);
         PageScroller.Parts pages = PageScroller.Build(pagesArea);
         // The map fills its page by design; the others scroll when the window is shorter than they are.
         HomePage.Build(Ui.ScrollPage(pages.Page(0)), engine, config);

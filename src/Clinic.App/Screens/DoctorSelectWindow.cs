@@ -8,9 +8,8 @@ namespace Clinic.App.Screens;
 /// </summary>
 internal static class DoctorSelectWindow
 {
-    private const float Side = Ui.Gap * 2;
     private const float BarHeight = Theme.ButtonHeight + Ui.Gap * 3;
-    private const float ListTop = Side * 2 + Theme.FieldHeight - Ui.Gap;
+    private const float ListTop = Measure.Side * 2 + Theme.FieldHeight - Ui.Gap;
     private const float PhotoSize = 64;
 
     public static void Build(SceneObject parent, Engine engine)
@@ -19,7 +18,7 @@ internal static class DoctorSelectWindow
         engine.doctorSelectMWM = window;
         SceneObject content = window.content!;
         Ui.Fill(Ui.Stretch(content, "Backdrop"), Theme.Background);
-        engine.doctorSelectFilterInput = AppUi.SearchField(content, SceneNames.DoctorSelectFilter, Side, "Найти отделение или врача");
+        engine.doctorSelectFilterInput = AppUi.SearchField(content, SceneNames.DoctorSelectFilter, Measure.Side, "Найти отделение или врача");
 
         engine.scrollerDoctorSelectGOs =
         [
@@ -49,8 +48,8 @@ internal static class DoctorSelectWindow
     private static (RecyclingListView View, Label Empty) List(SceneObject level)
     {
         var view = RecyclingListView.Create(level, "List");
-        view.padding = new Padding(Side, Side, Ui.Gap, Side);
-        Label empty = Ui.Text(Ui.Top(level, "Empty", Side, 48, Side, Side), "", Theme.FontBody, Theme.TextSecondary, wrap: true, align: TextAlign.UpperCenter);
+        view.padding = new Padding(Measure.Side, Measure.Side, Ui.Gap, Measure.Side);
+        Label empty = Ui.Text(Ui.Top(level, "Empty", Measure.Side, 48, Measure.Side, Measure.Side), "", Theme.FontBody, Theme.TextSecondary, wrap: true, align: TextAlign.UpperCenter);
         return (view, empty);
     }
 
@@ -67,7 +66,7 @@ internal static class DoctorSelectWindow
         Button button = cell.AddComponent<Button>();
         button.targetGraphic = bg;
         Ui.HitArea(cell);
-        AppUi.Icon(Ui.Box(card, "Chevron", new Vector2(1, 0.5f), new Vector2(20, 20), new Vector2(-Side, 0)), Icons.Chevron, Theme.Disabled);
+        AppUi.Icon(Ui.Box(card, "Chevron", new Vector2(1, 0.5f), new Vector2(Measure.Icon, Measure.Icon), new Vector2(-Measure.Side, 0)), Icons.Chevron, Theme.Disabled);
         cell.SetActive(false);
         return (cell, card, button);
     }
@@ -75,23 +74,23 @@ internal static class DoctorSelectWindow
     private static CellService ServiceCell(SceneObject parent)
     {
         (SceneObject cell, SceneObject card, Button button) = Row(parent, "ServiceCell");
-        Label name = Ui.Text(Ui.Top(card, "Name", 18, 44, Side, 48), "", Theme.FontBody, bold: true, wrap: true, align: TextAlign.UpperLeft);
-        Label price = Ui.Text(Ui.Top(card, "Price", 64, 20, Side, 48), "", Theme.FontSmall, Theme.TextSecondary);
+        Label name = Ui.Text(Ui.Top(card, "Name", 18, 44, Measure.Side, Measure.ChevronRoom), "", Theme.FontBody, bold: true, wrap: true, align: TextAlign.UpperLeft);
+        Label price = Ui.Text(Ui.Top(card, "Price", 64, 20, Measure.Side, Measure.ChevronRoom), "", Theme.FontSmall, Theme.TextSecondary);
         return cell.AddComponent(new CellService { tf = name, priceLabel = price, button = button, cellIdentifier = "ServiceCell" });
     }
 
     private static CellSpecialist SpecialistCell(SceneObject parent)
     {
         (SceneObject cell, SceneObject card, Button button) = Row(parent, "SpecialistCell");
-        SceneObject frame = Ui.Box(card, "PhotoFrame", new Vector2(0, 0.5f), new Vector2(PhotoSize, PhotoSize), new Vector2(Side, 0));
+        SceneObject frame = Ui.Box(card, "PhotoFrame", new Vector2(0, 0.5f), new Vector2(PhotoSize, PhotoSize), new Vector2(Measure.Side, 0));
         Ui.Fill(frame, Theme.FieldBackground, PhotoSize / 2);
         AppUi.Icon(Ui.Stretch(frame, "Placeholder", PhotoSize / 4, PhotoSize / 4, PhotoSize / 4, PhotoSize / 4), Icons.Doctor, Theme.Disabled);
         SceneObject picture = Ui.Stretch(frame, "Picture");
         RawImage raw = picture.AddComponent(new RawImage { cornerRadius = PhotoSize / 2 });
         GraphicProvider photo = picture.AddComponent(new GraphicProvider { pictureElement = raw, expand = true });
-        const float textLeft = Side * 2 + PhotoSize;
-        Label name = Ui.Text(Ui.Top(card, "Name", 14, 44, textLeft, 48), "", Theme.FontBody, bold: true, wrap: true, align: TextAlign.UpperLeft);
-        Label comment = Ui.Text(Ui.Top(card, "Comment", 60, 20, textLeft, 48), "", Theme.FontSmall, Theme.TextSecondary);
+        const float textLeft = Measure.Side * 2 + PhotoSize;
+        Label name = Ui.Text(Ui.Top(card, "Name", 14, 44, textLeft, Measure.ChevronRoom), "", Theme.FontBody, bold: true, wrap: true, align: TextAlign.UpperLeft);
+        Label comment = Ui.Text(Ui.Top(card, "Comment", 60, 20, textLeft, Measure.ChevronRoom), "", Theme.FontSmall, Theme.TextSecondary);
         return cell.AddComponent(new CellSpecialist { tf = name, commentLabel = comment, graphicProvider = photo, button = button, cellIdentifier = "SpecialistCell" });
     }
 
@@ -100,13 +99,13 @@ internal static class DoctorSelectWindow
         SceneObject level = Ui.Stretch(content, SceneNames.DoctorSchedule, 0, 0, 0, BarHeight);
         ScrollRect scroll = Ui.ScrollView(level, "Scroll");
         SceneObject column = scroll.content!.gameObject;
-        Ui.Column(column, spacing: Ui.Gap * 1.5f, padding: new Padding(Side, Side, Side, Side));
+        Ui.Column(column, spacing: Ui.Gap * 1.5f, padding: new Padding(Measure.Side, Measure.Side, Measure.Side, Measure.Side));
         column.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
 
-        Label service = Ui.Text(Ui.Item(column, "Service", 18), "", Theme.FontSmall, Theme.TextSecondary);
+        Label service = Ui.Text(Ui.Item(column, "Service", Measure.SmallLine), "", Theme.FontSmall, Theme.TextSecondary);
         Label name = Ui.Text(Ui.Item(column, "Name", 26), "", Theme.FontLarge, bold: true);
         name.gameObject.AddComponent(new FontStepFitter { label = name, sizes = [Theme.FontLarge, Theme.FontBody, Theme.FontSmall] });
-        Label about = Ui.Text(Ui.Item(column, "About", 18), "", Theme.FontSmall, Theme.TextSecondary);
+        Label about = Ui.Text(Ui.Item(column, "About", Measure.SmallLine), "", Theme.FontSmall, Theme.TextSecondary);
 
         SceneObject calendarCard = Ui.Item(column, "CalendarCard", Ui.CalendarHeight + Ui.Gap * 2);
         Ui.Card(calendarCard);
@@ -115,8 +114,8 @@ internal static class DoctorSelectWindow
         calendar.transform.offsetMin = new Vector2(Ui.Gap, Ui.Gap);
         calendar.transform.offsetMax = new Vector2(-Ui.Gap, -Ui.Gap);
         calendar.color = Color.Clear;
-        Ui.Text(Ui.Item(column, "CalendarHint", 18), "Обведены дни со свободным временем", Theme.FontSmall, Theme.TextSecondary);
-        Ui.Text(Ui.Item(column, "TimesTitle", 24), "Свободное время", Theme.FontLarge, bold: true);
+        Ui.Text(Ui.Item(column, "CalendarHint", Measure.SmallLine), "Обведены дни со свободным временем", Theme.FontSmall, Theme.TextSecondary);
+        Ui.Text(Ui.Item(column, "TimesTitle", Measure.LargeLine), "Свободное время", Theme.FontLarge, bold: true);
 
         SceneObject grid = Ui.Item(column, SceneNames.TimeButtons, 0);
         grid.AddComponent<TimeGridLayout>();
@@ -188,8 +187,8 @@ internal static class DoctorSelectWindow
         t.anchorMin = new Vector2(left ? 0 : 0.5f, 0.5f);
         t.anchorMax = new Vector2(left ? 0.5f : 1, 0.5f);
         t.pivot = new Vector2(0.5f, 0.5f);
-        t.sizeDelta = new Vector2(-(Side + Ui.Gap / 2), Theme.ButtonHeight);
-        t.anchoredPosition = new Vector2(left ? (Side - Ui.Gap / 2) / 2 : -(Side - Ui.Gap / 2) / 2, 0);
+        t.sizeDelta = new Vector2(-(Measure.Side + Ui.Gap / 2), Theme.ButtonHeight);
+        t.anchoredPosition = new Vector2(left ? (Measure.Side - Ui.Gap / 2) / 2 : -(Measure.Side - Ui.Gap / 2) / 2, 0);
         return o;
     }
 }

@@ -20,17 +20,17 @@ internal static class FamilyWindow
         Ui.Fill(Ui.Stretch(content, "Backdrop"), Theme.Background);
 
         SceneObject list = Ui.Stretch(content, "FamilyList", 0, 0, 0, 0);
-        Ui.Text(Ui.Top(list, "Hint", Ui.Gap * 2, 40, Ui.Gap * 2, Ui.Gap * 2), ListHint, Theme.FontSmall, Theme.TextSecondary, wrap: true);
+        Ui.Text(Ui.Top(list, "Hint", Measure.Side, Measure.TwoLines, Measure.Side, Measure.Side), ListHint, Theme.FontSmall, Theme.TextSecondary, wrap: true);
         SceneObject rows = Ui.Stretch(list, "Rows", 0, Ui.Gap * 7, 0, 0);
         var view = RecyclingListView.Create(rows, "FamilyRows");
         view.spacing = Ui.Gap;
-        view.padding = new Padding(Ui.Gap * 2, Ui.Gap * 2, 0, Ui.Gap * 2);
+        view.padding = new Padding(Measure.Side, Measure.Side, 0, Measure.Side);
         engine.familyListPanel = list.AddComponent(new ControllerUniversalItem
         {
             scroller = view,
             cellViewTemplate = CatalogueCells.Person(content, "representName"),
         });
-        engine.addFamilyWarning = AppUi.EmptyState(content, "AddFamilyWarning", Ui.Gap * 2, WarningTitle, WarningText, Icons.Person);
+        engine.addFamilyWarning = AppUi.EmptyState(content, "AddFamilyWarning", Measure.Side, WarningTitle, WarningText, Icons.Person);
     }
 
     /// <summary>
@@ -39,14 +39,14 @@ internal static class FamilyWindow
     /// </summary>
     public static void BuildBanner(SceneObject parent, Engine engine)
     {
-        SceneObject holder = Ui.Bottom(parent, "FamilyBannerHolder", MenuBar.Height, BannerHeight);
+        SceneObject holder = Ui.Bottom(parent, "FamilyBannerHolder", Measure.MenuBar, BannerHeight);
         holder.AddComponent(new UIElement { enableAuthTypes = [Engine.AuthType.Client, Engine.AuthType.User] });
         SceneObject banner = Ui.Stretch(holder, SceneNames.FamilyBanner);
         Image bg = Ui.Fill(banner, AppUi.IconBackground);
-        AppUi.Icon(Ui.Box(banner, "Icon", new Vector2(0, 0.5f), new Vector2(18, 18), new Vector2(Ui.Gap * 2, 0)), Icons.Person, Theme.Accent);
+        AppUi.Icon(Ui.Box(banner, "Icon", new Vector2(0, 0.5f), new Vector2(18, 18), new Vector2(Measure.Side, 0)), Icons.Person, Theme.Accent);
         engine.familyBannerText = Ui.Text(Ui.Stretch(banner, "Text", Ui.Gap * 5, 0, 72, 0), "", Theme.FontSmall, Theme.Text);
         engine.familyBannerText.ellipsis = true;
-        Ui.Text(Ui.Stretch(banner, SceneNames.FamilyBannerBack, 0, 0, Ui.Gap * 2, 0), "К себе", Theme.FontSmall, Theme.Accent, bold: true, align: TextAlign.MiddleRight);
+        Ui.Text(Ui.Stretch(banner, SceneNames.FamilyBannerBack, 0, 0, Measure.Side, 0), "К себе", Theme.FontSmall, Theme.Accent, bold: true, align: TextAlign.MiddleRight);
         Ui.Clickable(banner, engine.actAsSelf, bg);
         banner.SetActive(false);
         engine.familyBanner = banner;

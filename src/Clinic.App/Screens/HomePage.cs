@@ -6,22 +6,21 @@ namespace Clinic.App.Screens;
 internal static class HomePage
 {
     private const float CardHeight = 100;
-    private const float Side = Ui.Gap * 2;
 
     public static void Build(SceneObject page, Engine engine, AppConfig config)
     {
-        engine.clientNameTF = Ui.Text(Ui.Top(page, SceneNames.ClientName, Ui.Gap * 3, 36, Side, Side), "Здравствуйте!", Theme.FontHeadline, bold: true);
+        engine.clientNameTF = Ui.Text(Ui.Top(page, SceneNames.ClientName, Ui.Gap * 3, 36, Measure.Side, Measure.Side), "Здравствуйте!", Theme.FontHeadline, bold: true);
         engine.clientNameTF.ellipsis = true;
         engine.clientNameTF.gameObject.AddComponent(new FontStepFitter { label = engine.clientNameTF });
-        Ui.Text(Ui.Top(page, "Subtitle", 60, 20, Side, Side), "Чем мы можем помочь?", Theme.FontBody, Theme.TextSecondary);
+        Ui.Text(Ui.Top(page, "Subtitle", 60, 20, Measure.Side, Measure.Side), "Чем мы можем помочь?", Theme.FontBody, Theme.TextSecondary);
 
-        SceneObject search = Ui.Top(page, SceneNames.SearchField, 88, Theme.FieldHeight, Side, Side);
+        SceneObject search = Ui.Top(page, SceneNames.SearchField, 88, Theme.FieldHeight, Measure.Side, Measure.Side);
         Image searchBg = Ui.Fill(search, Theme.Card, Theme.FieldRadius, shadow: true);
         AppUi.Icon(Ui.Box(search, "Icon", new Vector2(0, 0.5f), new Vector2(22, 22), new Vector2(14, 0)), Icons.Search, Theme.TextSecondary);
         Ui.Text(Ui.Stretch(search, "Placeholder", 46, 0, 12, 0), "Врач, услуга или направление", Theme.FontBody, Theme.TextSecondary);
         Ui.Clickable(search, engine.GlobalSearchShow, searchBg);
 
-        SceneObject grid = Ui.Top(page, "Actions", 152, CardHeight * 3 + Ui.Gap * 2 * 2, Side, Side);
+        SceneObject grid = Ui.Top(page, "Actions", 152, CardHeight * 3 + Ui.Gap * 2 * 2, Measure.Side, Measure.Side);
         Ui.Column(grid, spacing: Ui.Gap * 2);
         SceneObject row1 = Row(grid, "Row1");
         ActionCard(row1, SceneNames.BookSpecialist, "Записаться к специалисту", Icons.Doctor, engine.SpecializationShow);
@@ -33,18 +32,18 @@ internal static class HomePage
         ActionCard(row3, "Dentistry", "Стоматология", Icons.Tooth, engine.StomatologSpecializationShow);
         ActionCard(row3, SceneNames.HomeVisit, "Вызов врача на дом", Icons.HomeVisit, engine.CallHomeDepartamentListOpen);
 
-        SceneObject call = Ui.Top(page, SceneNames.CallCentre, 500, 76, Side, Side);
+        SceneObject call = Ui.Top(page, SceneNames.CallCentre, 500, Measure.BadgeRow, Measure.Side, Measure.Side);
         Image callBg = Ui.Card(call);
-        SceneObject phoneBadge = AppUi.IconBadge(call, Icons.Phone, new Vector2(0, 0.5f), new Vector2(16, 0));
-        Label callTitle = Ui.Text(Ui.Top(call, "Title", 14, 24, 76, 130), "Контакт-центр", Theme.FontLarge, bold: true);
-        Label callNumber = Ui.Text(Ui.Top(call, "Number", 40, 22, 76, 130), config.CallCentre.Phone, Theme.FontBody, Theme.TextSecondary);
-        SceneObject dial = Ui.Box(call, "Call", new Vector2(1, 0.5f), new Vector2(112, 40), new Vector2(-16, 0));
+        SceneObject phoneBadge = AppUi.IconBadge(call, Icons.Phone, new Vector2(0, 0.5f), new Vector2(Measure.Side, 0));
+        Label callTitle = Ui.Text(Ui.Top(call, "Title", 14, Measure.LargeLine, Measure.BadgeText, 130), "Контакт-центр", Theme.FontLarge, bold: true);
+        Label callNumber = Ui.Text(Ui.Top(call, "Number", 40, Measure.BodyLine, Measure.BadgeText, 130), config.CallCentre.Phone, Theme.FontBody, Theme.TextSecondary);
+        SceneObject dial = Ui.Box(call, "Call", new Vector2(1, 0.5f), new Vector2(112, 40), new Vector2(-Measure.Side, 0));
         Ui.PrimaryButton(dial, "Позвонить", engine.callPhoneNumber);
         // The card opens the call-centre window (booking or a diagnostic request); its button dials.
         Ui.Clickable(call, engine.callCenterMWM_Show, callBg);
         call.AddComponent(new CallCardFitter { title = callTitle, number = callNumber, badge = phoneBadge.transform, button = dial.transform });
 
-        SceneObject extras = Ui.Top(page, SceneNames.Extras, 592, Theme.ButtonHeight, Side, Side);
+        SceneObject extras = Ui.Top(page, SceneNames.Extras, 592, Theme.ButtonHeight, Measure.Side, Measure.Side);
         Ui.Row(extras, spacing: Ui.Gap * 2);
         engine.buttonVoiceOn = PillButton(extras, SceneNames.Voice, "Голосом", Icons.Microphone, engine.voiceCommandsOn);
         PillButton(extras, SceneNames.Qr, "QR-код", Icons.Qr, engine.qrShow);
@@ -65,8 +64,8 @@ internal static class HomePage
     {
         SceneObject card = new(name, row);
         Image bg = Ui.Card(card);
-        Label caption = Ui.Text(Ui.Top(card, "Title", Side, 40, Side, Side), title, Theme.FontBody, bold: true, align: TextAlign.UpperLeft, wrap: true);
-        SceneObject badge = AppUi.IconBadge(card, icon, new Vector2(1, 0), new Vector2(-Side, Side));
+        Label caption = Ui.Text(Ui.Top(card, "Title", Measure.Side, Measure.TwoLines, Measure.Side, Measure.Side), title, Theme.FontBody, bold: true, align: TextAlign.UpperLeft, wrap: true);
+        SceneObject badge = AppUi.IconBadge(card, icon, new Vector2(1, 0), new Vector2(-Measure.Side, Measure.Side));
         card.AddComponent(new TileTitleFitter { label = caption, icon = badge.transform });
         Ui.Clickable(card, onClick, bg);
     }

@@ -60,7 +60,7 @@ internal static class HospitalEnvironment
         };
         new SceneObject(SceneNames.QualityControl, qualityParent).AddComponent(quality);
 
-        SceneObject resolution = Ui.Box(qualityParent, "ResolutionControl", new Vector2(0, 1), new Vector2(320, 96), new Vector2(8, -8));
+        SceneObject resolution = Ui.Box(qualityParent, "ResolutionControl", new Vector2(0, 1), new Vector2(320, 96), new Vector2(Ui.Gap, -Ui.Gap));
         Label text = Ui.Text(resolution, "", Theme.FontSmall, Theme.TextSecondary, align: TextAlign.UpperLeft, wrap: true);
         text.raycastTarget = false;
         // A developer's overlay: off in the shipped scene.

@@ -156,7 +156,7 @@ internal static class LoginScreen
         AppUi.Icon(Ui.Stretch(erase, "Icon", 22, 22, 22, 22), Erase, Theme.TextSecondary);
         Ui.Clickable(erase, () => screen.onClickPinClear(false), Ui.HitArea(erase));
 
-        SceneObject other = Ui.Top(panel, "OtherAccountRow", HeaderHeight + Ui.Gap * 12 + padHeight, 24, Ui.Gap * 2, Ui.Gap * 2);
+        SceneObject other = Ui.Top(panel, "OtherAccountRow", HeaderHeight + Ui.Gap * 12 + padHeight, 24, Measure.Side, Measure.Side);
         Link(other, "OtherAccount", "Войти с другим аккаунтом", TextAlign.MiddleCenter, screen.switchAccount);
         DropHeaderWhenShort(panel, header, screen.textFieldPin.gameObject, dots, pad, other);
         panel.SetActive(false);
@@ -185,7 +185,7 @@ internal static class LoginScreen
         SceneObject card = Ui.Box(panel, "Card", new Vector2(0.5f, 0.5f), new Vector2(WindowFactory.DialogWidth, 220));
         Ui.Card(card);
         AppUi.Icon(Ui.Box(card, "Icon", new Vector2(0.5f, 1), new Vector2(56, 56), new Vector2(0, -Ui.Gap * 3)), FingerprintIcon, Theme.Accent);
-        Ui.Text(Ui.Top(card, "Text", Ui.Gap * 11, 24, Ui.Gap * 3, Ui.Gap * 3), "Приложите палец к сканеру", Theme.FontLarge, bold: true, align: TextAlign.MiddleCenter);
+        Ui.Text(Ui.Top(card, "Text", Ui.Gap * 11, Measure.LargeLine, Ui.Gap * 3, Ui.Gap * 3), "Приложите палец к сканеру", Theme.FontLarge, bold: true, align: TextAlign.MiddleCenter);
         Ui.OutlineButton(Ui.Bottom(card, "Cancel", Ui.Gap * 3, Theme.ButtonHeight, Ui.Gap * 3, Ui.Gap * 3), "Отмена", screen.cancelBiometrical);
         panel.SetActive(false);
         return panel;
@@ -196,7 +196,7 @@ internal static class LoginScreen
     /// <summary>A white card pinned <paramref name="top"/> below the panel's top, whose height follows its column.</summary>
     internal static SceneObject FormCard(SceneObject panel, float top)
     {
-        SceneObject card = Ui.Top(panel, "Card", top, 0, Ui.Gap * 2, Ui.Gap * 2);
+        SceneObject card = Ui.Top(panel, "Card", top, 0, Measure.Side, Measure.Side);
         Ui.Card(card);
         Ui.Column(card, spacing: Ui.Gap * 1.5f, padding: new Padding(Ui.Gap * 3));
         card.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;

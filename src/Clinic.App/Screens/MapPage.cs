@@ -61,28 +61,28 @@ internal static class MapPage
         ui.SetActive(false);
 
         Header(ui, engine);
-        MapButton(ui, "ZoomIn", Plus, new Vector2(-Ui.Gap * 2, RoundButton / 2 + Ui.Gap / 2), engine.mapZoomIn);
-        MapButton(ui, "ZoomOut", Minus, new Vector2(-Ui.Gap * 2, -RoundButton / 2 - Ui.Gap / 2), engine.mapZoomOut);
-        MapButton(ui, "MyLocation", Locate, new Vector2(-Ui.Gap * 2, -RoundButton * 1.5f - Ui.Gap * 3), engine.mapShowMyLocation);
+        MapButton(ui, "ZoomIn", Plus, new Vector2(-Measure.Side, RoundButton / 2 + Ui.Gap / 2), engine.mapZoomIn);
+        MapButton(ui, "ZoomOut", Minus, new Vector2(-Measure.Side, -RoundButton / 2 - Ui.Gap / 2), engine.mapZoomOut);
+        MapButton(ui, "MyLocation", Locate, new Vector2(-Measure.Side, -RoundButton * 1.5f - Ui.Gap * 3), engine.mapShowMyLocation);
 
-        SceneObject bottom = Ui.Bottom(ui, SceneNames.MapActions, Ui.Gap * 2, Theme.ButtonHeight, Ui.Gap * 2, Ui.Gap * 2);
+        SceneObject bottom = Ui.Bottom(ui, SceneNames.MapActions, Measure.Side, Theme.ButtonHeight, Measure.Side, Measure.Side);
         Ui.Row(bottom, Ui.Gap * 1.5f);
         Ui.PrimaryButton(Ui.Item(bottom, SceneNames.FilialsList, flexibleWidth: 2), "Список филиалов", engine.FilialsMapShow);
         SceneObject directions = Ui.Item(bottom, "Directions", flexibleWidth: 1);
         Image bg = Ui.Fill(directions, Color.White, Theme.ButtonHeight / 2, shadow: true);
-        AppUi.Icon(Ui.Box(directions, "Icon", new Vector2(0, 0.5f), new Vector2(18, 18), new Vector2(Ui.Gap * 2, 0)), Route, Theme.Accent);
+        AppUi.Icon(Ui.Box(directions, "Icon", new Vector2(0, 0.5f), new Vector2(18, 18), new Vector2(Measure.Side, 0)), Route, Theme.Accent);
         Ui.Text(Ui.Stretch(directions, "Caption", Ui.Gap * 5, 0, Ui.Gap, 0), "Маршрут", Theme.FontBody, Theme.Accent, bold: true);
         Ui.Clickable(directions, engine.mapDirectionsToSelected, bg);
     }
 
     private static void Header(SceneObject ui, Engine engine)
     {
-        SceneObject header = Ui.Top(ui, "MapHeader", Ui.Gap * 2, 64, Ui.Gap * 2, Ui.Gap * 2);
+        SceneObject header = Ui.Top(ui, "MapHeader", Measure.Side, 64, Measure.Side, Measure.Side);
         Ui.Card(header);
         AppUi.IconBadge(header, Icons.MapPin, new Vector2(0, 0.5f), new Vector2(Ui.Gap * 1.5f, 0));
         int branches = engine.mapAddresses.Sum(a => a.ids.Length);
-        Ui.Text(Ui.Top(header, "Title", 12, 22, 68, Ui.Gap * 2), "Филиалы на карте", Theme.FontLarge, bold: true);
-        Ui.Text(Ui.Top(header, "Subtitle", 34, 18, 68, Ui.Gap * 2), engine.mapAddresses.Length + " адресов · " + branches + " филиалов", Theme.FontSmall, Theme.TextSecondary);
+        Ui.Text(Ui.Top(header, "Title", 12, 22, 68, Measure.Side), "Филиалы на карте", Theme.FontLarge, bold: true);
+        Ui.Text(Ui.Top(header, "Subtitle", 34, Measure.SmallLine, 68, Measure.Side), engine.mapAddresses.Length + " адресов · " + branches + " филиалов", Theme.FontSmall, Theme.TextSecondary);
     }
 
     private static void MapButton(SceneObject ui, string name, IconShape[] icon, Vector2 offset, Action onClick)

@@ -19,18 +19,18 @@ internal static class Modals
 
         ModalWindow search = ModalFrame.Window(parent, "GlobalSearchModal", "Поиск", engine.GlobalSearchHide);
         engine.globalSearchListModal = search;
-        search.firstSelected = AppUi.SearchField(search.content!, SceneNames.GlobalSearch, Ui.Gap * 2, "Врач, услуга или направление").gameObject;
-        Ui.Text(Ui.Top(search.content!, SceneNames.SearchHint, Ui.Gap * 9, 20, Ui.Gap * 2, Ui.Gap * 2), "Например: терапевт, УЗИ или фамилия врача", Theme.FontSmall, Theme.TextSecondary);
+        search.firstSelected = AppUi.SearchField(search.content!, SceneNames.GlobalSearch, Measure.Side, "Врач, услуга или направление").gameObject;
+        Ui.Text(Ui.Top(search.content!, SceneNames.SearchHint, Ui.Gap * 9, 20, Measure.Side, Measure.Side), "Например: терапевт, УЗИ или фамилия врача", Theme.FontSmall, Theme.TextSecondary);
         AppUi.WindowEmptyState(search.content!, "Что вы ищете?", "Здесь появятся врачи, услуги и направления по вашему запросу.", Icons.Search);
 
         ModalWindow specialization = ListWindow(parent, "SpecializationListModal", "Выберите специальность", engine.SpecializationHide,
             Icons.Doctor, "Специальностей пока нет", "Здесь будут специальности врачей клиники.");
         engine.specializationListModal = specialization;
-        engine.specializationSearch = AppUi.SearchField(specialization.content!, "SpecializationSearch", Ui.Gap * 2, "Найти специальность");
+        engine.specializationSearch = AppUi.SearchField(specialization.content!, "SpecializationSearch", Measure.Side, "Найти специальность");
 
         ModalWindow choice = ModalFrame.Window(parent, SceneNames.ChoiceModal, "Запись в филиал", engine.ChoiceHide);
         engine.choiceModal = choice;
-        SceneObject options = Ui.Stretch(choice.content!, SceneNames.Options, Ui.Gap * 2, Ui.Gap * 2, Ui.Gap * 2, Ui.Gap * 2);
+        SceneObject options = Ui.Stretch(choice.content!, SceneNames.Options, Measure.Side, Measure.Side, Measure.Side, Measure.Side);
         Ui.Column(options, spacing: Ui.Gap * 1.5f);
         Ui.PrimaryButton(Ui.Item(options, "Specialists", Theme.ButtonHeight), "Записаться к специалисту", engine.SpecializationShow);
         Ui.PrimaryButton(Ui.Item(options, "Diagnostics", Theme.ButtonHeight), "Диагностика", engine.ServicesShow);
@@ -56,7 +56,7 @@ internal static class Modals
         ModalFrame.Backdrop(panel);
         SceneObject sheet = Ui.Bottom(panel, "Sheet", -Theme.CardRadius, 360 + Theme.CardRadius);
         Ui.Card(sheet);
-        Ui.Text(Ui.Top(sheet, "Title", Ui.Gap * 2, 28, 56, 56), "Другие филиалы", Theme.FontLarge, bold: true, align: TextAlign.MiddleCenter);
+        Ui.Text(Ui.Top(sheet, "Title", Measure.Side, 28, Measure.TitleInset, Measure.TitleInset), "Другие филиалы", Theme.FontLarge, bold: true, align: TextAlign.MiddleCenter);
         SceneObject close = Ui.Box(sheet, "Close", new System.Numerics.Vector2(1, 1), new System.Numerics.Vector2(44, 44), new System.Numerics.Vector2(-Ui.Gap, -Ui.Gap));
         AppUi.Icon(Ui.Stretch(close, "Icon", 12, 12, 12, 12), Icons.Close, Theme.TextSecondary);
         Ui.Clickable(close, engine.AnotherFilialsClose, Ui.HitArea(close));

@@ -20,14 +20,14 @@ internal static class PasswordWindows
     private static InputField Form(ModalWindow window, string name, string placeholder, string hint, ContentType type, string caption, Action submit)
     {
         SceneObject content = window.content!;
-        Ui.Text(Ui.Top(content, "Hint", Ui.Gap * 3, 44, Ui.Gap * 2, Ui.Gap * 2), hint, Theme.FontBody, Theme.TextSecondary, wrap: true);
-        SceneObject place = Ui.Top(content, name + "Place", Ui.Gap * 10, Theme.FieldHeight, Ui.Gap * 2, Ui.Gap * 2);
+        Ui.Text(Ui.Top(content, "Hint", Ui.Gap * 3, 44, Measure.Side, Measure.Side), hint, Theme.FontBody, Theme.TextSecondary, wrap: true);
+        SceneObject place = Ui.Top(content, name + "Place", Ui.Gap * 10, Theme.FieldHeight, Measure.Side, Measure.Side);
         InputField field = Ui.InputField(place, name, placeholder);
         field.transform.StretchToParent();
         field.contentType = type;
         field.onSubmit.AddListener(_ => submit());
         window.firstSelected = field.gameObject;
-        Ui.PrimaryButton(Ui.Top(content, "Submit", Ui.Gap * 18, Theme.ButtonHeight, Ui.Gap * 2, Ui.Gap * 2), caption, submit);
+        Ui.PrimaryButton(Ui.Top(content, "Submit", Ui.Gap * 18, Theme.ButtonHeight, Measure.Side, Measure.Side), caption, submit);
         return field;
     }
 }

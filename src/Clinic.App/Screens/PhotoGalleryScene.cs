@@ -23,13 +23,13 @@ public static class PhotoGalleryScene
         }
 
         Label title = Ui.Label(root, "Title", "Фотографии специалистов", Theme.FontTitle, bold: true);
-        Top(title.rectTransform, 16, 32);
+        Top(title.rectTransform, Measure.Side, 32);
         Label status = Ui.Label(root, "Status", "", Theme.FontSmall, color: Theme.TextSecondary);
         Top(status.rectTransform, 52, 20);
 
         SceneObject area = Ui.Stretch(root, "ListArea");
-        area.transform.offsetMin = new Vector2(Theme.Grid * 2, Theme.Grid * 2);
-        area.transform.offsetMax = new Vector2(-Theme.Grid * 2, -80);
+        area.transform.offsetMin = new Vector2(Measure.Side, Measure.Side);
+        area.transform.offsetMax = new Vector2(-Measure.Side, -80);
         var list = RecyclingListView.Create(area, "Photos");
         list.spacing = Theme.Grid;
 
@@ -88,7 +88,7 @@ public static class PhotoGalleryScene
         rt.anchorMin = new Vector2(0, 1);
         rt.anchorMax = new Vector2(1, 1);
         rt.pivot = new Vector2(0.5f, 1);
-        rt.sizeDelta = new Vector2(-32, height);
+        rt.sizeDelta = new Vector2(-Measure.Side * 2, height);
         rt.anchoredPosition = new Vector2(0, -top);
     }
 }

@@ -8,17 +8,15 @@ namespace Clinic.App.Screens;
 /// </summary>
 internal static class PillsWindow
 {
-    private const float Side = Ui.Gap * 2;
-
     /// <summary>The profile page's card, below the call centre's.</summary>
     public static void BuildEntry(SceneObject page, Engine engine, float top)
     {
-        SceneObject card = Ui.Top(page, SceneNames.PillReminders, top, 76, Side, Side);
+        SceneObject card = Ui.Top(page, SceneNames.PillReminders, top, Measure.BadgeRow, Measure.Side, Measure.Side);
         Image bg = Ui.Card(card);
-        AppUi.IconBadge(card, Icons.Clock, new Vector2(0, 0.5f), new Vector2(Side, 0));
-        Ui.Text(Ui.Top(card, "Title", 14, 24, 76, 56), "Напоминания о лекарствах", Theme.FontLarge, bold: true).ellipsis = true;
-        Ui.Text(Ui.Top(card, "Hint", 40, 22, 76, 56), "Когда принять лекарство", Theme.FontBody, Theme.TextSecondary);
-        AppUi.Icon(Ui.Box(card, "Chevron", new Vector2(1, 0.5f), new Vector2(24, 24), new Vector2(-Side, 0)), Icons.Chevron, Theme.TextSecondary);
+        AppUi.IconBadge(card, Icons.Clock, new Vector2(0, 0.5f), new Vector2(Measure.Side, 0));
+        Ui.Text(Ui.Top(card, "Title", 14, Measure.LargeLine, Measure.BadgeText, 56), "Напоминания о лекарствах", Theme.FontLarge, bold: true).ellipsis = true;
+        Ui.Text(Ui.Top(card, "Hint", 40, Measure.BodyLine, Measure.BadgeText, 56), "Когда принять лекарство", Theme.FontBody, Theme.TextSecondary);
+        AppUi.Icon(Ui.Box(card, "Chevron", new Vector2(1, 0.5f), new Vector2(24, 24), new Vector2(-Measure.Side, 0)), Icons.Chevron, Theme.TextSecondary);
         Ui.Clickable(card, engine.PillsShow, bg);
     }
 
@@ -29,7 +27,7 @@ internal static class PillsWindow
         SceneObject content = window.content!;
         Ui.Fill(Ui.Stretch(content, "Backdrop"), Theme.Background);
         SceneObject column = Ui.ScrollView(content, "PillsScroll").content!.gameObject;
-        Ui.Column(column, spacing: Ui.Gap * 2, padding: new Padding(Side));
+        Ui.Column(column, spacing: Ui.Gap * 2, padding: new Padding(Measure.Side));
         column.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
 
         SceneObject calendarCard = Ui.Item(column, "PillsCalendarCard", Ui.CalendarHeight + Ui.Gap * 2);
@@ -43,7 +41,7 @@ internal static class PillsWindow
 
         engine.pillsTimeLabel = TimeRow(column, engine);
 
-        Label past = Ui.Text(Ui.Item(column, SceneNames.PillsPastHint, 40), "Выберите день и время позже текущего.", Theme.FontBody, Theme.TextSecondary, wrap: true);
+        Label past = Ui.Text(Ui.Item(column, SceneNames.PillsPastHint, Measure.TwoLines), "Выберите день и время позже текущего.", Theme.FontBody, Theme.TextSecondary, wrap: true);
         engine.pillsPastHint = past.gameObject;
 
         SceneObject controls = Ui.Item(column, SceneNames.PillsContainer, Theme.FieldHeight + Theme.ButtonHeight + Ui.Gap * 2);
@@ -81,7 +79,7 @@ internal static class PillsWindow
     {
         SceneObject row = Ui.Item(column, SceneNames.PillsTime, 56);
         Ui.Card(row);
-        Ui.Text(Ui.Stretch(row, "Caption", Side, 0, 300, 0), "Время", Theme.FontBody, Theme.TextSecondary);
+        Ui.Text(Ui.Stretch(row, "Caption", Measure.Side, 0, 300, 0), "Время", Theme.FontBody, Theme.TextSecondary);
         Label time = Ui.Text(Ui.Stretch(row, "Value", 72, 0, 236, 0), "", Theme.FontLarge, bold: true);
         Step(row, "HourDown", "−1 ч", -182, () => engine.pillsHourStep(-1));
         Step(row, "HourUp", "+1 ч", -124, () => engine.pillsHourStep(1));

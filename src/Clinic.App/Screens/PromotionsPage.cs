@@ -5,7 +5,6 @@ namespace Clinic.App.Screens;
 /// <summary>The promotions of both clinics, a column each with the switch between them, and the discount card.</summary>
 internal static class PromotionsPage
 {
-    private const float Side = Ui.Gap * 2;
     private const float ColumnsTop = 196;
 
     /// <summary>The banners' pictures are shrunk to this many pixels wide: twice the column, for sharp text on dense screens.</summary>
@@ -30,7 +29,7 @@ internal static class PromotionsPage
 
     private static void Switch(SceneObject page, Engine engine)
     {
-        SceneObject bar = Ui.Top(page, SceneNames.PromotionsSwitch, 72, 44, Side, Side);
+        SceneObject bar = Ui.Top(page, SceneNames.PromotionsSwitch, Measure.PageTop, 44, Measure.Side, Measure.Side);
         Ui.Fill(bar, Theme.Divider, 22);
         Ui.Row(bar, spacing: 0, new Padding(4));
         PromotionsSwitch control = bar.AddComponent<PromotionsSwitch>();
@@ -50,19 +49,19 @@ internal static class PromotionsPage
 
     private static void DiscountCardRow(SceneObject page, Engine engine)
     {
-        SceneObject row = Ui.Top(page, SceneNames.DiscountCard, 128, 56, Side, Side);
+        SceneObject row = Ui.Top(page, SceneNames.DiscountCard, 128, 56, Measure.Side, Measure.Side);
         Image bg = Ui.Card(row);
         AppUi.IconBadge(row, Icons.Tag, new Vector2(0, 0.5f), new Vector2(Ui.Gap * 1.5f, 0));
-        Ui.Text(Ui.Top(row, "Title", 8, 22, 64, 44), "Дисконтная карта", Theme.FontBody, bold: true);
-        Ui.Text(Ui.Top(row, "Hint", 30, 18, 64, 44), "Скидка на услуги клиники и стоматологии", Theme.FontSmall, Theme.TextSecondary);
-        AppUi.Icon(Ui.Box(row, "Chevron", new Vector2(1, 0.5f), new Vector2(20, 20), new Vector2(-Side, 0)), Icons.Chevron, Theme.TextSecondary);
+        Ui.Text(Ui.Top(row, "Title", 8, Measure.BodyLine, 64, 44), "Дисконтная карта", Theme.FontBody, bold: true);
+        Ui.Text(Ui.Top(row, "Hint", 30, Measure.SmallLine, 64, 44), "Скидка на услуги клиники и стоматологии", Theme.FontSmall, Theme.TextSecondary);
+        AppUi.Icon(Ui.Box(row, "Chevron", new Vector2(1, 0.5f), new Vector2(Measure.Icon, Measure.Icon), new Vector2(-Measure.Side, 0)), Icons.Chevron, Theme.TextSecondary);
         Ui.Clickable(row, engine.discountCardShow, bg);
     }
 
     /// <summary>A column: the page's heading, then the banners, copies of its hidden template, one under another.</summary>
     private static (SceneObject Column, Label Heading, BannerImage Template) Column(SceneObject page, string name)
     {
-        SceneObject column = Ui.Top(page, name, ColumnsTop, 0, Side, Side);
+        SceneObject column = Ui.Top(page, name, ColumnsTop, 0, Measure.Side, Measure.Side);
         VerticalLayoutGroup layout = Ui.Column(column, spacing: Ui.Gap * 2);
         // Each banner's height follows its width through its own fitter.
         layout.childControlHeight = false;

@@ -9,7 +9,6 @@ namespace Clinic.App.Screens;
 /// </summary>
 internal static class RecordInfoPanel
 {
-    private const float Side = Ui.Gap * 2;
     private const float PhotoSize = 96;
     private const float ActionsHeight = Theme.ButtonHeight * 3 + Ui.Gap * 3;
 
@@ -19,16 +18,16 @@ internal static class RecordInfoPanel
         ModalFrame.Backdrop(root);
         SceneObject panel = Ui.Stretch(root, "Panel", 0, Ui.Gap * 3, 0, -Theme.CardRadius);
         Ui.Card(panel);
-        SceneObject bar = Ui.Top(panel, "TitleBar", 0, ModalFrame.TitleBarHeight);
-        Ui.Text(Ui.Stretch(bar, "Title", 56, 0, 56, 0), "Запись на приём", Theme.FontLarge, bold: true, align: TextAlign.MiddleCenter);
-        SceneObject back = Ui.Box(bar, "Back", new Vector2(0, 0.5f), new Vector2(48, 48), new Vector2(Ui.Gap / 2, 0));
+        SceneObject bar = Ui.Top(panel, "TitleBar", 0, Measure.TitleBar);
+        Ui.Text(Ui.Stretch(bar, "Title", Measure.TitleInset, 0, Measure.TitleInset, 0), "Запись на приём", Theme.FontLarge, bold: true, align: TextAlign.MiddleCenter);
+        SceneObject back = Ui.Box(bar, "Back", new Vector2(0, 0.5f), new Vector2(Measure.BackTarget, Measure.BackTarget), new Vector2(Ui.Gap / 2, 0));
         AppUi.Icon(Ui.Stretch(back, "Icon", 12, 12, 12, 12), Icons.Back, Theme.Text);
         Ui.Clickable(back, engine.closeRecord, Ui.HitArea(back));
-        Ui.Fill(Ui.Top(panel, "Divider", ModalFrame.TitleBarHeight, 1), Theme.Divider);
+        Ui.Fill(Ui.Top(panel, "Divider", Measure.TitleBar, 1), Theme.Divider);
 
-        SceneObject body = Ui.Stretch(panel, "Body", Side, ModalFrame.TitleBarHeight + Side, Side, Theme.CardRadius + Side);
+        SceneObject body = Ui.Stretch(panel, "Body", Measure.Side, Measure.TitleBar + Measure.Side, Measure.Side, Theme.CardRadius + Measure.Side);
         // What is said about the appointment scrolls above the buttons, so a small window still reaches its branch.
-        SceneObject details = Ui.ScrollPage(Ui.Stretch(body, "Details", 0, 0, 0, ActionsHeight + Side));
+        SceneObject details = Ui.ScrollPage(Ui.Stretch(body, "Details", 0, 0, 0, ActionsHeight + Measure.Side));
         SceneObject column = Ui.Top(details, "Column", 0, 0);
         Ui.Column(column, spacing: Ui.Gap);
         column.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
@@ -37,21 +36,21 @@ internal static class RecordInfoPanel
         BestGraphicProvider photo = ChooseTimeWindow.RoundPhoto(photoRow, PhotoSize, Vector2.Zero);
         photo.transform.parent!.anchorMin = photo.transform.parent.anchorMax = photo.transform.parent.pivot = new Vector2(0.5f, 1);
         Label service = Ui.Text(Ui.Item(column, "Service", 30), "", Theme.FontTitle, bold: true, align: TextAlign.MiddleCenter);
-        Label name = Ui.Text(Ui.Item(column, "Name", 22), "", Theme.FontBody, Theme.TextSecondary, align: TextAlign.MiddleCenter);
-        Label when = Ui.Text(Ui.Item(column, "When", 24), "", Theme.FontLarge, align: TextAlign.MiddleCenter);
-        Label price = Ui.Text(Ui.Item(column, SceneNames.RecordPrice, 22), "", Theme.FontBody, Theme.Text, bold: true, align: TextAlign.MiddleCenter);
+        Label name = Ui.Text(Ui.Item(column, "Name", Measure.BodyLine), "", Theme.FontBody, Theme.TextSecondary, align: TextAlign.MiddleCenter);
+        Label when = Ui.Text(Ui.Item(column, "When", Measure.LargeLine), "", Theme.FontLarge, align: TextAlign.MiddleCenter);
+        Label price = Ui.Text(Ui.Item(column, SceneNames.RecordPrice, Measure.BodyLine), "", Theme.FontBody, Theme.Text, bold: true, align: TextAlign.MiddleCenter);
 
         SceneObject payed = Ui.Item(column, "GoVideoPayed", 104);
         Ui.Fill(payed, Theme.Background, Theme.CardRadius);
-        Ui.Text(Ui.Top(payed, "Text", Ui.Gap * 1.5f, 22, Side, Side), "Видеоконсультация оплачена", Theme.FontBody, Theme.Success, bold: true);
-        Ui.PrimaryButton(Ui.Top(payed, "Join", 44, Theme.ButtonHeight, Side, Side), "Подключиться", engine.joinVideoCall);
+        Ui.Text(Ui.Top(payed, "Text", Ui.Gap * 1.5f, Measure.BodyLine, Measure.Side, Measure.Side), "Видеоконсультация оплачена", Theme.FontBody, Theme.Success, bold: true);
+        Ui.PrimaryButton(Ui.Top(payed, "Join", 44, Theme.ButtonHeight, Measure.Side, Measure.Side), "Подключиться", engine.joinVideoCall);
         payed.SetActive(false);
         engine.goVideoPayed = payed;
 
         SceneObject notPayed = Ui.Item(column, "GoVideoNotPayed", 104);
         Ui.Fill(notPayed, Theme.Background, Theme.CardRadius);
-        Ui.Text(Ui.Top(notPayed, "Text", Ui.Gap * 1.5f, 22, Side, Side), "Видеосвязь откроется после оплаты консультации", Theme.FontSmall, Theme.TextSecondary, align: TextAlign.MiddleCenter);
-        Ui.PrimaryButton(Ui.Top(notPayed, SceneNames.PayVideo, 44, Theme.ButtonHeight, Side, Side), "Оплатить", engine.payVideo);
+        Ui.Text(Ui.Top(notPayed, "Text", Ui.Gap * 1.5f, 22, Measure.Side, Measure.Side), "Видеосвязь откроется после оплаты консультации", Theme.FontSmall, Theme.TextSecondary, align: TextAlign.MiddleCenter);
+        Ui.PrimaryButton(Ui.Top(notPayed, SceneNames.PayVideo, 44, Theme.ButtonHeight, Measure.Side, Measure.Side), "Оплатить", engine.payVideo);
         notPayed.SetActive(false);
         engine.goVideoNotPayed = notPayed;
 
@@ -81,8 +80,8 @@ internal static class RecordInfoPanel
     {
         var part = new SceneObject(SceneNames.RecordBranch, column);
         Ui.Fill(part, Theme.Background, Theme.CardRadius);
-        Ui.Column(part, spacing: Ui.Gap / 2, padding: new Padding(Side, Side, Side, Side));
-        Label name = Ui.Text(Ui.Item(part, "Name", 22), "", Theme.FontBody, Theme.Text, bold: true);
+        Ui.Column(part, spacing: Ui.Gap / 2, padding: new Padding(Measure.Side, Measure.Side, Measure.Side, Measure.Side));
+        Label name = Ui.Text(Ui.Item(part, "Name", Measure.BodyLine), "", Theme.FontBody, Theme.Text, bold: true);
         name.ellipsis = true;
         name.gameObject.AddComponent(new FontStepFitter { label = name, sizes = [Theme.FontBody, Theme.FontSmall] });
         (SceneObject addressRow, Label address) = InfoLine(part, SceneNames.RecordBranchAddress, Icons.MapPin, Theme.TextSecondary);
@@ -108,7 +107,7 @@ internal static class RecordInfoPanel
     private static (SceneObject Line, Label Text) InfoLine(SceneObject part, string name, IconShape[] icon, Color color)
     {
         SceneObject line = Ui.Item(part, name, 24);
-        AppUi.Icon(Ui.Box(line, "Icon", new Vector2(0, 0.5f), new Vector2(16, 16), new Vector2(8, 0)), icon, Theme.Accent);
+        AppUi.Icon(Ui.Box(line, "Icon", new Vector2(0, 0.5f), new Vector2(Measure.SmallIcon, Measure.SmallIcon), new Vector2(Ui.Gap, 0)), icon, Theme.Accent);
         Label text = Ui.Text(Ui.Stretch(line, "Text", 24, 0, 0, 0), "", Theme.FontSmall, color);
         text.ellipsis = true;
         return (line, text);

@@ -8,18 +8,17 @@ namespace Clinic.App.Screens;
 /// </summary>
 internal static class RecordsPage
 {
-    private const float Side = Ui.Gap * 2;
     public const float CellHeight = 88;
 
     public static void Build(SceneObject page, Engine engine)
     {
         Ui.PageTitle(page, "Мои записи");
-        SceneObject empty = AppUi.EmptyState(page, SceneNames.NoRecords, 80, "У вас нет записей", "Запишитесь к специалисту — запись появится здесь.", Icons.Calendar, ("Записаться", engine.SpecializationShow));
+        SceneObject empty = AppUi.EmptyState(page, SceneNames.NoRecords, Measure.PageTop + Ui.Gap, "У вас нет записей", "Запишитесь к специалисту — запись появится здесь.", Icons.Calendar, ("Записаться", engine.SpecializationShow));
 
-        SceneObject listArea = Ui.Stretch(page, "YesRecords", 0, 72, 0, 0);
+        SceneObject listArea = Ui.Stretch(page, "YesRecords", 0, Measure.PageTop, 0, 0);
         var view = RecyclingListView.Create(listArea, SceneNames.RecordsList);
         view.spacing = Ui.Gap * 1.5f;
-        view.padding = new Padding(Side, Ui.Gap, Side, Side);
+        view.padding = new Padding(Measure.Side, Ui.Gap, Measure.Side, Measure.Side);
         CellRecord template = CellTemplate(page);
         Spinner spinner = Ui.Spinner(Ui.Top(page, SceneNames.RecordsBusy, 120, 40), "Spinner", 32);
         spinner.color = Theme.Accent;
@@ -39,13 +38,13 @@ internal static class RecordsPage
     {
         SceneObject cell = Ui.Top(page, "CellRecordTemplate", 0, CellHeight);
         Ui.Card(cell);
-        AppUi.IconBadge(cell, Icons.Calendar, new Vector2(0, 0.5f), new Vector2(Side, 0));
-        Label label = Ui.Text(Ui.Top(cell, "Label", Side, 40, 76, 40), "", Theme.FontBody, bold: true, align: TextAlign.UpperLeft, wrap: true);
-        Label name = Ui.Text(Ui.Top(cell, "Name", Side + 42, 18, 76, 40 + 104), "", Theme.FontSmall, Theme.TextSecondary);
-        AppUi.Icon(Ui.Box(cell, "Chevron", new Vector2(1, 0.5f), new Vector2(16, 16), new Vector2(-Side, 0)), Icons.Chevron, Theme.TextSecondary);
+        AppUi.IconBadge(cell, Icons.Calendar, new Vector2(0, 0.5f), new Vector2(Measure.Side, 0));
+        Label label = Ui.Text(Ui.Top(cell, "Label", Measure.Side, Measure.TwoLines, Measure.BadgeText, 40), "", Theme.FontBody, bold: true, align: TextAlign.UpperLeft, wrap: true);
+        Label name = Ui.Text(Ui.Top(cell, "Name", Measure.Side + 42, Measure.SmallLine, Measure.BadgeText, 40 + 104), "", Theme.FontSmall, Theme.TextSecondary);
+        AppUi.Icon(Ui.Box(cell, "Chevron", new Vector2(1, 0.5f), new Vector2(Measure.SmallIcon, Measure.SmallIcon), new Vector2(-Measure.Side, 0)), Icons.Chevron, Theme.TextSecondary);
 
         // An unpaid video consultation: a red dot on the badge and a word for it.
-        SceneObject attention = Ui.Box(cell, "Attention", new Vector2(1, 0), new Vector2(96, 22), new Vector2(-Ui.Gap * 5, Side - 4));
+        SceneObject attention = Ui.Box(cell, "Attention", new Vector2(1, 0), new Vector2(96, 22), new Vector2(-Ui.Gap * 5, Measure.Side - 4));
         Ui.Fill(attention, AppUi.IconBackground, 11);
         Ui.Text(Ui.Stretch(attention, "Text"), "Не оплачено", Theme.FontSmall, Theme.Accent, bold: true, align: TextAlign.MiddleCenter);
 
@@ -79,23 +78,23 @@ internal static class RecordsPage
     {
         SceneObject root = Ui.Stretch(parent, "SpecialistRecordsWindow");
         Ui.Fill(root, Theme.Background);
-        SceneObject bar = Ui.Top(root, "TitleBar", 0, ModalFrame.TitleBarHeight);
+        SceneObject bar = Ui.Top(root, "TitleBar", 0, Measure.TitleBar);
         Ui.Fill(bar, Theme.Card);
-        Ui.Text(Ui.Stretch(bar, "Title", 56, 0, 56, 0), "Записи специалистов", Theme.FontLarge, bold: true, align: TextAlign.MiddleCenter);
-        SceneObject back = Ui.Box(bar, "Back", new Vector2(0, 0.5f), new Vector2(48, 48), new Vector2(Ui.Gap / 2, 0));
+        Ui.Text(Ui.Stretch(bar, "Title", Measure.TitleInset, 0, Measure.TitleInset, 0), "Записи специалистов", Theme.FontLarge, bold: true, align: TextAlign.MiddleCenter);
+        SceneObject back = Ui.Box(bar, "Back", new Vector2(0, 0.5f), new Vector2(Measure.BackTarget, Measure.BackTarget), new Vector2(Ui.Gap / 2, 0));
         AppUi.Icon(Ui.Stretch(back, "Icon", 12, 12, 12, 12), Icons.Back, Theme.Text);
         Ui.Clickable(back, engine.specialistRecordsWindowBack, Ui.HitArea(back));
 
-        SceneObject area = Ui.Stretch(root, "ListArea", 0, ModalFrame.TitleBarHeight + Ui.Gap, 0, 0);
+        SceneObject area = Ui.Stretch(root, "ListArea", 0, Measure.TitleBar + Ui.Gap, 0, 0);
         SceneObject empty = AppUi.WindowEmptyState(area, "Записей пока нет", "Здесь появятся записи пациентов к специалистам.", Icons.Calendar);
         var view = RecyclingListView.Create(area, "SpecialistRecordsList");
         view.spacing = Ui.Gap;
-        view.padding = new Padding(Side, Ui.Gap, Side, Side);
+        view.padding = new Padding(Measure.Side, Ui.Gap, Measure.Side, Measure.Side);
 
         SceneObject cell = Ui.Top(root, "TextRowTemplate", 0, 56);
         Ui.Card(cell);
-        Label label = Ui.Text(Ui.Stretch(cell, "Label", Side, 0, 40, 0), "", Theme.FontBody, bold: true);
-        AppUi.Icon(Ui.Box(cell, "Chevron", new Vector2(1, 0.5f), new Vector2(16, 16), new Vector2(-Side, 0)), Icons.Chevron, Theme.TextSecondary);
+        Label label = Ui.Text(Ui.Stretch(cell, "Label", Measure.Side, 0, 40, 0), "", Theme.FontBody, bold: true);
+        AppUi.Icon(Ui.Box(cell, "Chevron", new Vector2(1, 0.5f), new Vector2(Measure.SmallIcon, Measure.SmallIcon), new Vector2(-Measure.Side, 0)), Icons.Chevron, Theme.TextSecondary);
         TextRowCell row = cell.AddComponent(new TextRowCell { cellIdentifier = "text-row", label = label });
         cell.SetActive(false);
 

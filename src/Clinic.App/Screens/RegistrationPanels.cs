@@ -77,7 +77,7 @@ internal static class RegistrationPanels
         SceneObject arrow = Ui.Box(bar, "Back", new Vector2(0, 0.5f), new Vector2(40, 40), new Vector2(Ui.Gap, 0));
         AppUi.Icon(Ui.Stretch(arrow, "Icon", 8, 8, 8, 8), Icons.Back, Theme.Text);
         Ui.Clickable(arrow, back, Ui.HitArea(arrow));
-        Ui.Text(Ui.Stretch(bar, "Title", left: Ui.Gap * 7, right: Ui.Gap * 2), title, Theme.FontTitle, bold: true);
+        Ui.Text(Ui.Stretch(bar, "Title", left: Ui.Gap * 7, right: Measure.Side), title, Theme.FontTitle, bold: true);
     }
 
     private static Image GenderOption(SceneObject row, string name, string caption, LoginRegisterPin screen, int code)

@@ -8,7 +8,6 @@ namespace Clinic.App.Screens;
 /// </summary>
 internal static class TreatmentWindows
 {
-    private const float Side = Ui.Gap * 2;
     private const float FileRowHeight = 56;
     private const float ResultRowHeight = 60;
     private const float ActionsHeight = 72;
@@ -45,7 +44,7 @@ internal static class TreatmentWindows
         SceneObject content = window.content!;
         Ui.Fill(Ui.Stretch(content, "Backdrop"), Theme.Background);
         SceneObject column = Ui.Stretch(content, "Column");
-        Ui.Column(column, spacing: Ui.Gap * 2, padding: new Padding(Side, Side, Side, Side));
+        Ui.Column(column, spacing: Ui.Gap * 2, padding: new Padding(Measure.Side, Measure.Side, Measure.Side, Measure.Side));
 
         SceneObject files = Ui.Item(column, "Files", preferredHeight: FileRowHeight * 2);
         Ui.Card(files);
@@ -54,7 +53,7 @@ internal static class TreatmentWindows
         column.AddComponent(new ListHeightFitter { list = engine.treatFilesListPanel, element = files.GetComponent<LayoutElement>(), rowHeight = FileRowHeight, maxRows = 5 });
 
         SceneObject results = Ui.Item(column, SceneNames.TreatResults, flexibleHeight: 1);
-        Ui.Text(Ui.Top(results, "Title", 0, 24), "Результаты анализов", Theme.FontLarge, bold: true);
+        Ui.Text(Ui.Top(results, "Title", 0, Measure.LargeLine), "Результаты анализов", Theme.FontLarge, bold: true);
         Ui.Text(Ui.Top(results, "Hint", 26, 20), "↑ выше нормы, ↓ ниже нормы. Нажмите на анализ, чтобы увидеть динамику.", Theme.FontSmall, Theme.TextSecondary);
         SceneObject table = Ui.Stretch(results, "Table", 0, 56, 0, 0);
         Ui.Card(table);
@@ -67,10 +66,10 @@ internal static class TreatmentWindows
     private static CellUniversalItem FileRow(SceneObject parent)
     {
         (SceneObject cell, CellUniversalItem item) = CatalogueCells.Template(parent, "FileRow", FileRowHeight);
-        Ui.Fill(Ui.Bottom(cell, "Divider", 0, 1, Side, 0), Theme.Divider);
-        CellUniversalText name = CatalogueCells.Text(Ui.Stretch(cell, "Name", Side, 0, 48, 0), "description", Theme.FontBody, Theme.Text, bold: true);
+        Ui.Fill(Ui.Bottom(cell, "Divider", 0, 1, Measure.Side, 0), Theme.Divider);
+        CellUniversalText name = CatalogueCells.Text(Ui.Stretch(cell, "Name", Measure.Side, 0, Measure.ChevronRoom, 0), "description", Theme.FontBody, Theme.Text, bold: true);
         name.textField!.ellipsis = true;
-        AppUi.Icon(Ui.Box(cell, "Chevron", new Vector2(1, 0.5f), new Vector2(20, 20), new Vector2(-Side, 0)), Icons.Chevron, Theme.Disabled);
+        AppUi.Icon(Ui.Box(cell, "Chevron", new Vector2(1, 0.5f), new Vector2(Measure.Icon, Measure.Icon), new Vector2(-Measure.Side, 0)), Icons.Chevron, Theme.Disabled);
         item.elements = [name];
         return item;
     }
@@ -79,17 +78,17 @@ internal static class TreatmentWindows
     private static CellUniversalItem ResultRow(SceneObject parent)
     {
         (SceneObject cell, CellUniversalItem item) = CatalogueCells.Template(parent, "ResultRow", ResultRowHeight);
-        Ui.Fill(Ui.Bottom(cell, "Divider", 0, 1, Side, 0), Theme.Divider);
-        CellUniversalText name = CatalogueCells.Text(Ui.Top(cell, "Name", 10, 22, Side, 130), "name", Theme.FontBody, Theme.Text, bold: true);
+        Ui.Fill(Ui.Bottom(cell, "Divider", 0, 1, Measure.Side, 0), Theme.Divider);
+        CellUniversalText name = CatalogueCells.Text(Ui.Top(cell, "Name", 10, Measure.BodyLine, Measure.Side, 130), "name", Theme.FontBody, Theme.Text, bold: true);
         name.textField!.ellipsis = true;
-        CellUniversalText range = CatalogueCells.Text(Ui.Top(cell, "Range", 33, 18, Side, 130), "range", Theme.FontSmall, Theme.TextSecondary, prefix: "норма ");
+        CellUniversalText range = CatalogueCells.Text(Ui.Top(cell, "Range", 33, Measure.SmallLine, Measure.Side, 130), "range", Theme.FontSmall, Theme.TextSecondary, prefix: "норма ");
         SceneObject valueBox = Ui.Top(cell, "Value", 8, 26, 200, 36);
         CellUniversalText value = CatalogueCells.Text(valueBox, "value", Theme.FontLarge, Theme.Text, bold: true);
         value.textField!.alignment = TextAlign.MiddleRight;
         CellResultFlag flag = valueBox.AddComponent(new CellResultFlag { fieldId = "flag", textField = value.textField });
-        CellUniversalText unit = CatalogueCells.Text(Ui.Top(cell, "Unit", 34, 18, 200, 36), "unit", Theme.FontSmall, Theme.TextSecondary);
+        CellUniversalText unit = CatalogueCells.Text(Ui.Top(cell, "Unit", 34, Measure.SmallLine, 200, 36), "unit", Theme.FontSmall, Theme.TextSecondary);
         unit.textField!.alignment = TextAlign.MiddleRight;
-        AppUi.Icon(Ui.Box(cell, "Chevron", new Vector2(1, 0.5f), new Vector2(16, 16), new Vector2(-Ui.Gap * 1.5f, 0)), Icons.Chevron, Theme.Disabled);
+        AppUi.Icon(Ui.Box(cell, "Chevron", new Vector2(1, 0.5f), new Vector2(Measure.SmallIcon, Measure.SmallIcon), new Vector2(-Ui.Gap * 1.5f, 0)), Icons.Chevron, Theme.Disabled);
         item.elements = [name, range, value, flag, unit];
         return item;
     }
@@ -103,7 +102,7 @@ internal static class TreatmentWindows
         Ui.Fill(area, Theme.FieldBackground);
         area.AddComponent<RectMask>();
 
-        Label unknown = Ui.Text(Ui.Stretch(area, SceneNames.TreatFileUnknown, Side * 2, 0, Side * 2, 0), Engine.ViewerUnknownText, Theme.FontBody, Theme.TextSecondary,
+        Label unknown = Ui.Text(Ui.Stretch(area, SceneNames.TreatFileUnknown, Measure.Side * 2, 0, Measure.Side * 2, 0), Engine.ViewerUnknownText, Theme.FontBody, Theme.TextSecondary,
             align: TextAlign.MiddleCenter, wrap: true);
         engine.treatFileTextUnknown = unknown;
 
@@ -123,10 +122,10 @@ internal static class TreatmentWindows
         SceneObject actions = Ui.Bottom(content, "Actions", 0, ActionsHeight);
         Ui.Fill(actions, Theme.Card);
         Ui.Fill(Ui.Top(actions, "Divider", 0, 1), Theme.Divider);
-        SceneObject share = Ui.Stretch(actions, SceneNames.TreatFileShare, Side, 14, 0, 14);
+        SceneObject share = Ui.Stretch(actions, SceneNames.TreatFileShare, Measure.Side, 14, 0, 14);
         share.transform.anchorMax = new Vector2(0.38f, 1);
         Ui.OutlineButton(share, "Поделиться", () => engine.TreatFileShare());
-        SceneObject open = Ui.Stretch(actions, SceneNames.TreatFileOpenElsewhere, Ui.Gap, 14, Side, 14);
+        SceneObject open = Ui.Stretch(actions, SceneNames.TreatFileOpenElsewhere, Ui.Gap, 14, Measure.Side, 14);
         open.transform.anchorMin = new Vector2(0.38f, 0);
         Ui.PrimaryButton(open, "Открыть в другой программе", engine.TreatFileOpenAnotherProgram);
     }
@@ -137,11 +136,11 @@ internal static class TreatmentWindows
         engine.trendWindow = window;
         SceneObject content = window.content!;
         Ui.Fill(Ui.Stretch(content, "Backdrop"), Theme.Background);
-        SceneObject card = Ui.Top(content, "ChartCard", Side, 300, Side, Side);
+        SceneObject card = Ui.Top(content, "ChartCard", Measure.Side, 300, Measure.Side, Measure.Side);
         Ui.Card(card);
         engine.trendChart = Ui.Stretch(card, SceneNames.TrendChart, 4, 8, 4, 4).AddComponent<TrendChart>();
-        engine.trendCaption = Ui.Text(Ui.Top(content, "Caption", Side + 316, 48, Side, Side), "", Theme.FontBody, Theme.Text, align: TextAlign.UpperLeft, wrap: true);
-        Ui.Text(Ui.Top(content, "Legend", Side + 372, 40, Side, Side), "Зелёная полоса — норма. Красные точки — значения вне нормы.", Theme.FontSmall, Theme.TextSecondary,
+        engine.trendCaption = Ui.Text(Ui.Top(content, "Caption", Measure.Side + 316, 48, Measure.Side, Measure.Side), "", Theme.FontBody, Theme.Text, align: TextAlign.UpperLeft, wrap: true);
+        Ui.Text(Ui.Top(content, "Legend", Measure.Side + 372, Measure.TwoLines, Measure.Side, Measure.Side), "Зелёная полоса — норма. Красные точки — значения вне нормы.", Theme.FontSmall, Theme.TextSecondary,
             align: TextAlign.UpperLeft, wrap: true);
     }
 }
