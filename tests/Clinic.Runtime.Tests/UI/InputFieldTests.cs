@@ -124,6 +124,32 @@ public class InputFieldTests
     }
 
     [Fact]
+    public void A_full_field_takes_no_more_a_paste_over_a_selection_fills_only_the_room_and_set_text_is_cut()
+    {
+        using Fixture f = Make(x => x.characterLimit = 5);
+        f.Host.TypeText("Щукин");
+        f.Host.TypeText("с");
+        Assert.Equal("Щукин", f.Field.text);
+        Assert.Equal(["Щукин"], f.Changes);
+
+        // Two letters selected leave room for two of the four pasted.
+        f.Host.Loop.Feed.KeyDown(Key.LeftShift);
+        f.Host.PressKey(Key.Left);
+        f.Host.PressKey(Key.Left);
+        f.Host.Loop.Feed.KeyUp(Key.LeftShift);
+        f.Host.Platform.SetText("ская");
+        f.Chord(Key.LeftControl, Key.V);
+        Assert.Equal("Щукск", f.Field.text);
+        Assert.Equal(5, f.Field.caretPosition);
+
+        f.Field.text = "Щербин";
+        Assert.Equal("Щерби", f.Field.text);
+        f.Field.SetTextWithoutNotify("Ясенево");
+        Assert.Equal("Ясене", f.Field.text);
+        Assert.Equal(["Щукин", "Щукск", "Щерби"], f.Changes);
+    }
+
+    [Fact]
     public void Password_is_masked_and_never_copied()
     {
         using Fixture f = Make(x => x.contentType = ContentType.Password);
