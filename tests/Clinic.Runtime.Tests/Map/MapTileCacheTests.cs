@@ -90,18 +90,24 @@ public sealed partial class MapTileCacheTests : IDisposable
     {
         using var host = new HeadlessHost();
         var cache = new MapTileCache(_server.Url + "small/{z}/{x}/{y}.png", Path.Combine(host.DataFolder, "MapTiles"), 9, 17);
-        float asked = Time.time;
+        host.RunFrame();
+        Assert.Equal(0, MainThread.PendingCount);
         Assert.Null(cache.Get(12, 2991, 1294));
+        // Frames stand still until the reply, and then the decoded (refused) tile, wait for the main thread.
+        for (int handover = 0; handover < 2; handover++)
+        {
+            Assert.True(SpinWait.SpinUntil(() => MainThread.PendingCount > 0, TimeSpan.FromSeconds(20)), "handover " + handover);
+            host.RunFrame();
+        }
+        float refused = Time.time;
 
-        // The decoding runs off the frames, so the reply's turn is awaited on the wall clock.
-        var wall = System.Diagnostics.Stopwatch.StartNew();
-        while (cache.NetworkRequests == 1 && wall.Elapsed < TimeSpan.FromSeconds(20))
+        while (cache.NetworkRequests == 1 && Time.time - refused < 10)
         {
             Assert.Null(cache.Get(12, 2991, 1294));
             host.RunFrame();
         }
         Assert.Equal(2, cache.NetworkRequests);
-        Assert.True(Time.time - asked >= 5f, "asked again after " + (Time.time - asked) + " s");
+        Assert.InRange(Time.time - refused, 5f, 5.05f);
         Assert.Null(cache.Peek(12, 2991, 1294));
         Assert.False(File.Exists(cache.TilePath(12, 2991, 1294)));
         host.SettleNetwork(0.1f);
