@@ -117,7 +117,8 @@ public sealed partial class MapTileCacheTests : IDisposable
     public void Past_its_capacity_the_least_recently_drawn_tiles_go_first()
     {
         using var host = new HeadlessHost();
-        var cache = new MapTileCache(_server.Url + "tiles/{z}/{x}/{y}.png", null, 0, 17, capacity: 16);
+        // Fewer than 16 asked for still keeps 16.
+        var cache = new MapTileCache(_server.Url + "tiles/{z}/{x}/{y}.png", null, 0, 17, capacity: 4);
         var tiles = new Texture2D?[17];
         for (int x = 0; x < 16; x++)
         {
@@ -163,6 +164,35 @@ public sealed partial class MapTileCacheTests : IDisposable
         host.RunUntil(() => Enumerable.Range(0, 8).All(x => cache.Get(4, x, 3) != null), 10, "all eight tiles");
         Assert.Equal(8, cache.NetworkRequests);
         Assert.Equal((7, 3, 4), PaintOf(cache.Peek(4, 7, 3)!));
+    }
+
+    [Fact]
+    public void The_same_column_and_row_at_two_zooms_are_two_tiles()
+    {
+        using var host = new HeadlessHost();
+        var cache = new MapTileCache(_server.Url + "tiles/{z}/{x}/{y}.png", null, 9, 17);
+        Texture2D? near = null, far = null;
+        host.RunUntil(() => (far = cache.Get(9, 300, 160)) != null, 10, "the tile at zoom 9");
+        host.RunUntil(() => (near = cache.Get(10, 300, 160)) != null, 10, "the tile at zoom 10");
+        Assert.Equal((44, 160, 9), PaintOf(far!));
+        Assert.Equal((44, 160, 10), PaintOf(near!));
+    }
+
+    [Fact]
+    public void A_damaged_file_is_dropped_and_the_tile_fetched_from_the_server()
+    {
+        using var host = new HeadlessHost();
+        var cache = new MapTileCache(_server.Url + "tiles/{z}/{x}/{y}.png", Path.Combine(host.DataFolder, "MapTiles"), 9, 17);
+        string path = cache.TilePath(12, 2991, 1294)!;
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, [0x89, 0x50, 0x4E, 0x47, 1, 2, 3]);
+
+        Texture2D? tile = null;
+        host.RunUntil(() => (tile = cache.Get(12, 2991, 1294)) != null, 15, "the tile after the damaged copy");
+        Assert.Equal((1, 1), (cache.DiskLoads, cache.NetworkRequests));
+        // 2991 = 11 * 256 + 175, 1294 = 5 * 256 + 14.
+        Assert.Equal((175, 14, 12), PaintOf(tile!));
+        host.RunUntil(() => new FileInfo(path).Length > 100, 5, "a sound copy on disk");
     }
 
     [Theory]
