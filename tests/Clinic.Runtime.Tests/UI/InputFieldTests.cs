@@ -150,6 +150,49 @@ public class InputFieldTests
     }
 
     [Fact]
+    public void The_focused_field_draws_its_accent_outline_its_caret_and_its_selection_and_an_idle_one_none()
+    {
+        Color caret = new(1, 0, 0), selection = new(0, 1, 0), focused = new(0, 0, 1), idle = new(0.5f, 0.5f, 0.5f);
+        using Fixture f = Make(x =>
+        {
+            (x.caretColor, x.selectionColor, x.focusedOutlineColor, x.outlineColor) = (caret, selection, focused, idle);
+        });
+        RecordingDrawContext Drawn()
+        {
+            var ctx = new RecordingDrawContext();
+            SceneRenderer.Draw(f.Host.Scene, ctx);
+            return ctx;
+        }
+
+        f.Host.TypeText("Да");
+        RecordingDrawContext typing = Drawn();
+        Assert.Contains(typing.Strokes, s => s.Color == focused && s.Thickness == 1.5f);
+        Assert.Contains(typing.Fills, x => x.Color == caret && x.Rect.Width == 1.5f);
+        Assert.DoesNotContain(typing.Fills, x => x.Color == selection);
+
+        f.Chord(Key.LeftControl, Key.A);
+        Assert.Contains(Drawn().Fills, x => x.Color == selection && x.Rect.Width >= 3);
+
+        f.Host.PressKey(Key.Enter);
+        RecordingDrawContext ended = Drawn();
+        Assert.Contains(ended.Strokes, s => s.Color == idle && s.Thickness == 1f);
+        Assert.DoesNotContain(ended.Strokes, s => s.Color == focused);
+        Assert.DoesNotContain(ended.Fills, x => x.Color == caret || x.Color == selection);
+
+        // A read-only field takes the focus for copying but shows no caret.
+        using Fixture r = Make(x =>
+        {
+            x.caretColor = caret;
+            x.SetTextWithoutNotify("Полис 1234");
+            x.readOnly = true;
+        });
+        var ro = new RecordingDrawContext();
+        SceneRenderer.Draw(r.Host.Scene, ro);
+        Assert.True(r.Field.isFocused);
+        Assert.DoesNotContain(ro.Fills, x => x.Color == caret);
+    }
+
+    [Fact]
     public void Password_is_masked_and_never_copied()
     {
         using Fixture f = Make(x => x.contentType = ContentType.Password);
