@@ -44,6 +44,29 @@ public sealed class LocalNotificationSchedulerTests
         }
     }
 
+    [Fact]
+    public void Each_change_is_on_disk_at_once_so_a_crash_loses_none()
+    {
+        using var folder = new TempFolder();
+        using var host = new HeadlessHost(folder.Path);
+        var s = new LocalNotificationScheduler(new RecordingAnnouncer());
+        string OnDisk()
+        {
+            // A second reader of the file, as the next start after a crash would be.
+            using var reader = SettingsStore.Open(folder.Path);
+            return reader.GetString(LocalNotificationScheduler.StoreKey);
+        }
+
+        s.Schedule(At("2h", 120));
+        s.Schedule(At("24h", 1440));
+        Assert.Contains("\"24h\"", OnDisk(), StringComparison.Ordinal);
+        s.Remove("24h");
+        Assert.DoesNotContain("\"24h\"", OnDisk(), StringComparison.Ordinal);
+        host.Clock.Advance(TimeSpan.FromHours(2));
+        s.FireDue();
+        Assert.DoesNotContain("\"2h\"", OnDisk(), StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("", 10, NotificationRefusal.Invalid)]
     [InlineData("now", 0, NotificationRefusal.InThePast)]
