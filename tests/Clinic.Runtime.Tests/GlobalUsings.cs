@@ -13,6 +13,7 @@ global using Clinic.Runtime.Tests.Notifications;
 global using Clinic.Runtime.Tests.Platforms;
 global using Clinic.Runtime.Tests.Scene3D;
 global using Clinic.Runtime.Tests.SceneGraph;
+global using Clinic.Runtime.Tests.Speech;
 global using Clinic.Runtime.Tests.Storage;
 global using Clinic.Runtime.Tests.Support;
 global using Clinic.Runtime.Tests.Textures;

@@ -28,8 +28,10 @@ public sealed class ManualClock : TimeProvider
     private ManualClock(TimeSpan? utcOffset)
     {
         _offset = utcOffset ?? TimeSpan.Zero;
+        // Stryker disable all : the zone's id is only its name (nothing reads it), and UTC is a zone of offset zero too
         string id = "UTC" + (_offset < TimeSpan.Zero ? "-" : "+") + _offset.ToString(@"hh\:mm", global::System.Globalization.CultureInfo.InvariantCulture);
         _zone = _offset == TimeSpan.Zero ? TimeZoneInfo.Utc : TimeZoneInfo.CreateCustomTimeZone(id, _offset, id, id);
+        // Stryker restore all
     }
 
     public DateTime UtcNow => new(Volatile.Read(ref _utcTicks), DateTimeKind.Utc);

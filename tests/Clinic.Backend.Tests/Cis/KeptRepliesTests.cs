@@ -54,6 +54,13 @@ public sealed class KeptRepliesTests(StandInFixture fixture) : IClassFixture<Sta
         { "*", "br" },
         { "br;q=0, gzip;q=0, *;q=0.3", null },
         { "deflate", null },
+        { "x-gzip", "gzip" },
+        // Names are case-insensitive; on equal weights Brotli wins.
+        { "GZIP;q=0.8, BR;q=0.8", "br" },
+        // A weight that does not parse counts as 1.
+        { "gzip;q=abc", "gzip" },
+        // "*" stands for the codings not named: gzip here at 0.9 against Brotli's 0.2.
+        { "br;q=0.2, *;q=0.9", "gzip" },
     };
 
     [Theory]
@@ -88,6 +95,24 @@ public sealed class KeptRepliesTests(StandInFixture fixture) : IClassFixture<Sta
         (HttpStatusCode other, _, _, byte[] whole) = await GetAsync(Prices, "W/\"other\"");
         Assert.Equal(HttpStatusCode.OK, other);
         Assert.Equal(body, whole);
+    }
+
+    [Theory]
+    // "*" matches any tag; GET compares weakly, so the tag with or without its W/ is the same tag.
+    [InlineData("*")]
+    [InlineData("strong")]
+    [InlineData("weak")]
+    public async Task Any_tag_or_the_own_tag_in_either_strength_gets_304(string form)
+    {
+        (_, string? etag, _, _) = await GetAsync(Prices);
+        Assert.StartsWith("W/\"", etag, StringComparison.Ordinal);
+        string ifNoneMatch = form switch
+        {
+            "*" => "*",
+            "strong" => etag![2..],
+            _ => etag!,
+        };
+        Assert.Equal(HttpStatusCode.NotModified, (await GetAsync(Prices, ifNoneMatch)).Status);
     }
 
     [Fact]

@@ -80,4 +80,20 @@ public sealed class LabResultsTests(ClockedStandInFixture fixture) : IClassFixtu
             Assert.Contains(values[i] + Mark(i), table, StringComparison.Ordinal);
         }
     }
+
+    [Fact]
+    public async Task The_reports_table_lists_the_tests_in_the_laboratorys_order()
+    {
+        string session = await Api.LoginAsync();
+        Documents.File report = (await Documents.ListAsync(Api, session)).First(f => f.Name == "Результаты анализов.pdf");
+        string bearer = "Bearer " + await Tokens.GetAsync(fixture, fixture.ManualClock);
+        using HttpResponseMessage response = await Documents.GetAsync(fixture, Documents.Path(report, TestAccounts.PatientOne), bearer, session);
+        using var pdf = PdfDocument.Open(await response.Content.ReadAsByteArrayAsync());
+
+        // The blood count comes first, in the order the laboratory prints it.
+        List<string> words = [.. pdf.GetPage(2).GetWords().Select(w => w.Text)];
+        int[] at = [.. new[] { "Гемоглобин", "Эритроциты", "Лейкоциты", "Тромбоциты" }.Select(n => words.IndexOf(n))];
+        Assert.All(at, i => Assert.True(i >= 0));
+        Assert.Equal(at.Order(), at);
+    }
 }

@@ -123,6 +123,11 @@ public sealed class PaymentEndpointsTests(StandInFixture fixture) : IClassFixtur
     [InlineData("another patient's booking", "theirs", HttpStatusCode.NotFound, "Видеоконсультация не найдена")]
     [InlineData("a stranger's user id", "stranger", HttpStatusCode.NotFound, "Пациент не найден")]
     [InlineData("a date that is no number", "date", HttpStatusCode.BadRequest, "«date» заполнен неверно")]
+    [InlineData("another specialist than the booking's", "dcode", HttpStatusCode.BadRequest, "не совпадают с записью")]
+    [InlineData("an e-mail starting with @", "@x.ru", HttpStatusCode.BadRequest, "«email» заполнен неверно")]
+    [InlineData("an e-mail with a blank", "a b@x.ru", HttpStatusCode.BadRequest, "«email» заполнен неверно")]
+    [InlineData("a blank name", "blank name", HttpStatusCode.BadRequest, "«client_name» заполнен неверно")]
+    [InlineData("a price below -1", "-2", HttpStatusCode.BadRequest, "«price» заполнен неверно")]
     public async Task A_wrong_payment_address_is_refused_in_words_and_opens_no_form(string @case, string change, HttpStatusCode status, string message)
     {
         _ = @case;
@@ -138,6 +143,10 @@ public sealed class PaymentEndpointsTests(StandInFixture fixture) : IClassFixtur
             "none" => good.Replace("&price=" + video.Price, "", StringComparison.Ordinal),
             "theirs" => PaymentJourney.VideoAddress(user, TestAccounts.PatientOne, theirs),
             "stranger" => PaymentJourney.VideoAddress("999999", TestAccounts.PatientOne, video),
+            "dcode" => good.Replace("specialist_id=" + video.DCode + "&", "specialist_id=1&", StringComparison.Ordinal),
+            "@x.ru" or "a b@x.ru" => PaymentJourney.VideoAddress(user, TestAccounts.PatientOne, video, email: change),
+            "blank name" => PaymentJourney.VideoAddress(user, TestAccounts.PatientOne, video, name: "   "),
+            "-2" => PaymentJourney.VideoAddress(user, TestAccounts.PatientOne, video, price: -2),
             _ => good.Replace("date=1709649000", "date=abc", StringComparison.Ordinal),
         };
 

@@ -124,6 +124,75 @@ public class InputFieldTests
     }
 
     [Fact]
+    public void A_full_field_takes_no_more_a_paste_over_a_selection_fills_only_the_room_and_set_text_is_cut()
+    {
+        using Fixture f = Make(x => x.characterLimit = 5);
+        f.Host.TypeText("Щукин");
+        f.Host.TypeText("с");
+        Assert.Equal("Щукин", f.Field.text);
+        Assert.Equal(["Щукин"], f.Changes);
+
+        // Two letters selected leave room for two of the four pasted.
+        f.Host.Loop.Feed.KeyDown(Key.LeftShift);
+        f.Host.PressKey(Key.Left);
+        f.Host.PressKey(Key.Left);
+        f.Host.Loop.Feed.KeyUp(Key.LeftShift);
+        f.Host.Platform.SetText("ская");
+        f.Chord(Key.LeftControl, Key.V);
+        Assert.Equal("Щукск", f.Field.text);
+        Assert.Equal(5, f.Field.caretPosition);
+
+        f.Field.text = "Щербин";
+        Assert.Equal("Щерби", f.Field.text);
+        f.Field.SetTextWithoutNotify("Ясенево");
+        Assert.Equal("Ясене", f.Field.text);
+        Assert.Equal(["Щукин", "Щукск", "Щерби"], f.Changes);
+    }
+
+    [Fact]
+    public void The_focused_field_draws_its_accent_outline_its_caret_and_its_selection_and_an_idle_one_none()
+    {
+        Color caret = new(1, 0, 0), selection = new(0, 1, 0), focused = new(0, 0, 1), idle = new(0.5f, 0.5f, 0.5f);
+        using Fixture f = Make(x =>
+        {
+            (x.caretColor, x.selectionColor, x.focusedOutlineColor, x.outlineColor) = (caret, selection, focused, idle);
+        });
+        RecordingDrawContext Drawn()
+        {
+            var ctx = new RecordingDrawContext();
+            SceneRenderer.Draw(f.Host.Scene, ctx);
+            return ctx;
+        }
+
+        f.Host.TypeText("Да");
+        RecordingDrawContext typing = Drawn();
+        Assert.Contains(typing.Strokes, s => s.Color == focused && s.Thickness == 1.5f);
+        Assert.Contains(typing.Fills, x => x.Color == caret && x.Rect.Width == 1.5f);
+        Assert.DoesNotContain(typing.Fills, x => x.Color == selection);
+
+        f.Chord(Key.LeftControl, Key.A);
+        Assert.Contains(Drawn().Fills, x => x.Color == selection && x.Rect.Width >= 3);
+
+        f.Host.PressKey(Key.Enter);
+        RecordingDrawContext ended = Drawn();
+        Assert.Contains(ended.Strokes, s => s.Color == idle && s.Thickness == 1f);
+        Assert.DoesNotContain(ended.Strokes, s => s.Color == focused);
+        Assert.DoesNotContain(ended.Fills, x => x.Color == caret || x.Color == selection);
+
+        // A read-only field takes the focus for copying but shows no caret.
+        using Fixture r = Make(x =>
+        {
+            x.caretColor = caret;
+            x.SetTextWithoutNotify("Полис 1234");
+            x.readOnly = true;
+        });
+        var ro = new RecordingDrawContext();
+        SceneRenderer.Draw(r.Host.Scene, ro);
+        Assert.True(r.Field.isFocused);
+        Assert.DoesNotContain(ro.Fills, x => x.Color == caret);
+    }
+
+    [Fact]
     public void Password_is_masked_and_never_copied()
     {
         using Fixture f = Make(x => x.contentType = ContentType.Password);
