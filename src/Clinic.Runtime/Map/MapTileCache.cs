@@ -61,6 +61,9 @@ public sealed class MapTileCache
     /// <summary>Tiles read from their disk file since creation.</summary>
     public int DiskLoads { get; private set; }
 
+    /// <summary>Tiles currently decoded in memory.</summary>
+    public int LoadedCount => _tiles.Values.Count(e => e.Texture != null);
+
     /// <summary>Raised on the main thread when a tile has arrived.</summary>
     public event Action? TileArrived;
 
