@@ -16,6 +16,12 @@ public sealed class DesktopHost : AppHost
     private static readonly Raylib_cs.Color Background = new(0xF3, 0xF5, 0xF8, 0xFF);
     private const int ScreenshotFrame = 60;
 
+    /// <summary>The longest the window waits with nothing due, in case a part of the scene changes only when asked.</summary>
+    private const double LongestWait = 1.0;
+
+    /// <summary>Without a way to wake raylib's wait, the window looks for input this often while nothing changes.</summary>
+    private const double PollWithoutWake = 1.0 / 30;
+
     private readonly DesktopOptions _options;
     private readonly RaylibInput _input = new();
     private readonly Stopwatch _sinceBuild = new();
@@ -39,6 +45,15 @@ public sealed class DesktopHost : AppHost
     private WindowScale _scale;
     private long _frameStart;
     private long _previousStart;
+    private double _pausedSeconds;
+    [SuppressMessage("Usage", "CA2213", Justification = "Disposed by Run when the window closes.")]
+    private X11Wake? _wake;
+    [SuppressMessage("Usage", "CA2213", Justification = "Disposed by Run when the window closes.")]
+    private Timer? _wakeTimer;
+    private bool _interiorRendered;
+    private int _forcedDraws;
+    private bool _wasFocused;
+    private bool _wasMinimized;
     private bool _audio;
     private bool _frameBudgetReached;
 
@@ -96,6 +111,9 @@ public sealed class DesktopHost : AppHost
         finally
         {
             _input.Dispose();
+            FrameDemand.SetWaker(null);
+            _wakeTimer?.Dispose();
+            _wake?.Dispose();
             _boot?.Dispose();
             _boot = null;
             if (_audio)
@@ -211,9 +229,11 @@ public sealed class DesktopHost : AppHost
             }
         }
         _stats = _options.FrameStats ? new FrameStats(Console.Out) : null;
+        StartWaking();
         while (!Raylib.WindowShouldClose() && !platform.QuitRequested && !_frameBudgetReached)
         {
             RunFrame();
+            WaitForNextFrame();
         }
         _stats?.Flush();
         Log.Info((platform.QuitRequested ? "Window closed on request after " : "Window closed after ") + FramesRun + " frames");
@@ -230,19 +250,130 @@ public sealed class DesktopHost : AppHost
 
     protected override float BeginFrame(FrameLoop loop)
     {
+        _previousStart = _frameStart;
         _frameStart = Stopwatch.GetTimestamp();
-        DesktopPlatform.DesktopScreen.ApplyFrameRate();
         _scale = WindowScale.Read();
         loop.Scene.CanvasSize = _scale.Canvas;
         _input.Poll(loop.Feed, 1f / _scale.ManualScale, _callDialog!.Handle);
-        return Raylib.GetFrameTime();
+        _interiorRendered = false;
+        if (_previousStart == 0)
+        {
+            return 1f / DesktopPlatform.DesktopScreen.EffectiveFrameRate;
+        }
+        // The wait before this frame is frame time the loop catches up on (TakePausedSeconds), not the frame's length.
+        double seconds = Stopwatch.GetElapsedTime(_previousStart, _frameStart).TotalSeconds - _pausedSeconds;
+        return (float)Math.Max(0, seconds);
+    }
+
+    protected override double TakePausedSeconds()
+    {
+        double paused = _pausedSeconds;
+        _pausedSeconds = 0;
+        return paused;
+    }
+
+    /// <summary>
+    /// What the picture depends on besides the scene: the 3D room's camera pictures (rendered here, before the UI that
+    /// shows them, and only when their view changed), the scale and resolution, the call dialog, and what makes the
+    /// window's picture stale by itself (a resize, focus or a restore from the task bar).
+    /// </summary>
+    protected override void AddToDigest(Scene scene, DrawDigest digest)
+    {
+        RenderInterior(scene);
+        digest.Add(_interior?.Renders ?? 0);
+        if (_interior is { Renders: 0 } && SceneRegistry<Clinic.Runtime.Scene3D.Camera>.Of(scene).Count > 0)
+        {
+            // The room's GPU parts are made one a frame before its first picture: the loop keeps stepping until then.
+            FrameDemand.RequestAt(Time.time);
+        }
+        digest.Add(_scale.PixelsPerUnit);
+        digest.Add(_scale.ManualScale);
+        digest.Add(_scale.RenderHeight);
+        digest.Add(_scale.Canvas);
+        if (DesktopPlatform.DesktopScreen.RequestedResolution is (int rw, int rh))
+        {
+            digest.Add(rw);
+            digest.Add(rh);
+        }
+        bool focused = Raylib.IsWindowFocused(), minimized = Raylib.IsWindowMinimized();
+        if (Raylib.IsWindowResized() || focused != _wasFocused || minimized != _wasMinimized
+            || (_options.ScreenshotPath != null && FramesRun + 1 == ScreenshotDueFrame()))
+        {
+            _forcedDraws++;
+        }
+        _wasFocused = focused;
+        _wasMinimized = minimized;
+        digest.Add(_forcedDraws);
+        _callDialog!.Draw(digest, _scale.Canvas, _metrics!);
+    }
+
+    private void RenderInterior(Scene scene)
+    {
+        if (!_interiorRendered)
+        {
+            _interiorRendered = true;
+            _interior?.Render(scene);
+        }
+    }
+
+    /// <summary>Lets raylib's event wait be ended from other threads (replies, the automation channel, timers).</summary>
+    private void StartWaking()
+    {
+        DrawOnChange = true;
+        _wake = X11Wake.TryStart(out string? why);
+        if (_wake == null)
+        {
+            Log.Info("The window cannot be woken from its wait (" + why + "); it looks for input " + (int)(1 / PollWithoutWake) + " times a second while nothing changes");
+            return;
+        }
+        X11Wake wake = _wake;
+        _wakeTimer = new Timer(_ => wake.Wake());
+        FrameDemand.SetWaker(wake.Wake);
+    }
+
+    /// <summary>
+    /// Ends the frame: while something changes, the rest of the frame's slot at the frame rate; otherwise a wait for
+    /// input, a wake from another thread or the next moment the scene asked for, without drawing.
+    /// </summary>
+    private void WaitForNextFrame()
+    {
+        bool screenshotDue = _options.ScreenshotPath != null && FramesRun < ScreenshotDueFrame();
+        double wait = screenshotDue ? 0 : SecondsToWait(LongestWait);
+        if (wait <= 0)
+        {
+            double slot = 1.0 / DesktopPlatform.DesktopScreen.EffectiveFrameRate;
+            double left = slot - Stopwatch.GetElapsedTime(_frameStart).TotalSeconds;
+            if (left > 0)
+            {
+                Raylib.WaitTime(left);
+            }
+            Raylib.PollInputEvents();
+            _input.MarkPolled();
+            return;
+        }
+        long start = Stopwatch.GetTimestamp();
+        if (_wake != null && _wakeTimer != null)
+        {
+            _wakeTimer.Change(TimeSpan.FromSeconds(wait), Timeout.InfiniteTimeSpan);
+            Raylib.EnableEventWaiting();
+            Raylib.PollInputEvents();
+            Raylib.DisableEventWaiting();
+            _wakeTimer.Change(Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
+        }
+        else
+        {
+            Raylib.WaitTime(Math.Min(wait, PollWithoutWake));
+            Raylib.PollInputEvents();
+        }
+        _input.MarkPolled();
+        _pausedSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
     }
 
     protected override void Draw(Scene scene)
     {
         RaylibDrawContext ctx = _ctx!;
         // The camera pictures are rendered before the UI that shows them.
-        _interior?.Render(scene);
+        RenderInterior(scene);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Background);
         ctx.BeginFrame(_scale.PixelsPerUnit, _scale.RenderHeight);
@@ -265,15 +396,16 @@ public sealed class DesktopHost : AppHost
         {
             SaveScreenshot(_options.ScreenshotPath);
         }
-        double cpuMs = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
         StretchFrame();
-        Raylib.EndDrawing();
-        _input.MarkPolled();
-        if (_previousStart != 0)
+        // Raylib's EndDrawing would also pace the frame and read input; here those belong to WaitForNextFrame.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
+        double workMs = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
+        // Intervals count between frames drawn one after another; a wait with nothing to draw is no slow frame.
+        if (FrameRate.DrawnFrameSeconds > 0)
         {
-            _stats?.Add(cpuMs, Stopwatch.GetElapsedTime(_previousStart, _frameStart).TotalMilliseconds);
+            _stats?.Add(workMs, Stopwatch.GetElapsedTime(_previousStart, _frameStart).TotalMilliseconds);
         }
-        _previousStart = _frameStart;
     }
 
     protected override void AfterFrame()

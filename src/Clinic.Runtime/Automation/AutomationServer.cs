@@ -37,6 +37,9 @@ public sealed class AutomationServer : IDisposable
 
     public string SocketPath { get; }
 
+    /// <summary>Whether a question waits for a frame to answer it (main thread).</summary>
+    public bool HasQuestions => _waiting.Count > 0 || !_incoming.IsEmpty;
+
     /// <summary>Where the channel of an app with that data folder listens: in a private folder of its own.</summary>
     public static string DefaultPath(string dataFolder)
     {
@@ -172,6 +175,8 @@ public sealed class AutomationServer : IDisposable
         }
         var pending = new Pending(query, new TaskCompletionSource<AutomationReply>(TaskCreationOptions.RunContinuationsAsynchronously));
         _incoming.Enqueue(pending);
+        // A loop waiting for input must step the frames that answer it.
+        FrameDemand.Wake();
         if (_disposed)
         {
             pending.Reply.TrySetResult(new AutomationReply(false, AutomationErrors.Closing));
