@@ -20,7 +20,6 @@ public abstract class AppHost : IDisposable
     private bool _disposed;
     private readonly DrawDigest _digest = new();
     private ulong _drawnDigest;
-    private bool _busy = true;
     private int _quietFrames;
 
     /// <summary>Frames in a row with nothing new before the host may wait: a change often sets off another a frame later.</summary>
@@ -145,7 +144,8 @@ public abstract class AppHost : IDisposable
         }
         LastFrameDrawn = draw;
         FramesRun++;
-        _busy = draw || woken || loop.Feed.LastFrameEvents.Count > 0 || Input.pointerHeld;
+        bool busy = draw || woken || loop.Feed.LastFrameEvents.Count > 0 || Input.pointerHeld;
+        _quietFrames = busy ? 0 : _quietFrames + 1;
         AfterFrame();
         if (_automation != null)
         {
@@ -190,12 +190,7 @@ public abstract class AppHost : IDisposable
     public double SecondsToWait(double longest)
     {
         double requested = FrameDemand.TakeRequested();
-        if (_busy || FrameDemand.Woken || MainThread.PendingCount > 0 || (_automation?.HasQuestions ?? false))
-        {
-            _quietFrames = 0;
-            return 0;
-        }
-        if (++_quietFrames < QuietFramesBeforeWaiting)
+        if (_quietFrames < QuietFramesBeforeWaiting || FrameDemand.Woken || MainThread.PendingCount > 0 || (_automation?.HasQuestions ?? false))
         {
             return 0;
         }
