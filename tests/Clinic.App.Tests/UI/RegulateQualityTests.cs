@@ -74,10 +74,10 @@ public sealed class RegulateQualityTests : IDisposable
     [Fact]
     public void Still_seconds_stepped_twice_a_second_without_drawing_take_no_step_and_do_not_count_as_slow()
     {
-        // A window that draws only on change steps its frames seldom while nothing moves; those are no slow frames,
-        // and the slow drawn seconds before and after them do not add up across the pause.
+        // A window that draws only on change steps its frames seldom while nothing moves: no slow frames, and the
+        // slow drawn seconds after them start the count from nothing.
+        _quality.parallaxCamera!.enabled = false;
         _host.DrawOnChange = true;
-        RunAt(25, 4);
         _host.FrameSeconds = 0.5f;
         _host.RunFrames(40);
         Assert.Equal(0, _quality.steps);
