@@ -19,6 +19,9 @@ public sealed class DesktopHost : AppHost
     /// <summary>The longest the window waits with nothing due, in case a part of the scene changes only when asked.</summary>
     private const double LongestWait = 1.0;
 
+    /// <summary>A wait this long with nothing drawn ends the frame statistics' window.</summary>
+    private const double StatsBreak = 1.0;
+
     /// <summary>Without a way to wake raylib's wait, the window looks for input this often while nothing changes.</summary>
     private const double PollWithoutWake = 1.0 / 30;
 
@@ -367,6 +370,11 @@ public sealed class DesktopHost : AppHost
         }
         _input.MarkPolled();
         _pausedSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        if (_pausedSeconds >= StatsBreak)
+        {
+            // A still stretch ends the statistics' window, so each burst of movement is told apart from the next.
+            _stats?.Flush();
+        }
     }
 
     protected override void Draw(Scene scene)
