@@ -1,7 +1,10 @@
 using System.Globalization;
 using System.Text;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Engines;
+using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Toolchains.InProcess.Emit;
 
 namespace Clinic.Benchmarks.Desktop;
 
@@ -15,9 +18,19 @@ namespace Clinic.Benchmarks.Desktop;
 /// Run: CLINIC_BENCH_BEFORE=/path/to/other/checkout dotnet run -c Release --project bench/Clinic.Benchmarks -- --filter '*DesktopFrames*'
 /// (without CLINIC_BENCH_BEFORE only this checkout is measured; CLINIC_BENCH_ROUNDS sets the rounds, 3 by default).
 /// </summary>
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 0, iterationCount: 1, invocationCount: 1)]
+[Config(typeof(InProcessSession))]
 public class DesktopFramesBenchmark
 {
+    /// <summary>
+    /// One pass, in the benchmark's own process: the session starts the builds as processes of their own, so a
+    /// generated child project (a build of the whole solution) would only add minutes.
+    /// </summary>
+    public sealed class InProcessSession : ManualConfig
+    {
+        public InProcessSession() => AddJob(Job.Default.WithStrategy(RunStrategy.Monitoring).WithLaunchCount(1).WithWarmupCount(0)
+            .WithIterationCount(1).WithInvocationCount(1).WithUnrollFactor(1).WithToolchain(InProcessEmitToolchain.Instance));
+    }
+
     private DesktopSession? _session;
     private readonly Dictionary<string, List<DesktopSession.Round>> _rounds = [];
     private readonly List<FrameFigures?> _floor = [];

@@ -195,7 +195,7 @@ public sealed class AutomationServer : IDisposable
     /// Called by the host on the main thread after each frame: answers the snapshots asked a frame ago against the
     /// picture taken then, and takes the picture for the ones that have just arrived. Nothing is walked while nobody asks.
     /// </summary>
-    public void AfterFrame(Scene scene, EventSystem events, float pixelsPerUnit, int windowWidth, int windowHeight)
+    public void AfterFrame(Scene scene, EventSystem events, float pixelsPerUnit, int windowWidth, int windowHeight, int framesDrawn = 0)
     {
         if (_waiting.Count == 0 && _incoming.IsEmpty)
         {
@@ -207,7 +207,7 @@ public sealed class AutomationServer : IDisposable
             List<AutomationTree.Entry> walk = AutomationTree.Walk(scene);
             if (_waiting.Count > 0)
             {
-                AutomationSnapshot snapshot = AutomationTree.Snapshot(scene, events, walk, _baseline, pixelsPerUnit, windowWidth, windowHeight);
+                AutomationSnapshot snapshot = AutomationTree.Snapshot(scene, events, walk, _baseline, pixelsPerUnit, windowWidth, windowHeight) with { FramesDrawn = framesDrawn };
                 foreach (Pending p in _waiting)
                 {
                     p.Reply.TrySetResult(new AutomationReply(true, Snapshot: snapshot));
@@ -218,7 +218,7 @@ public sealed class AutomationServer : IDisposable
             {
                 if (p.Query == AutomationProtocol.States)
                 {
-                    p.Reply.TrySetResult(new AutomationReply(true, Snapshot: AutomationTree.Snapshot(scene, null, null, null, pixelsPerUnit, windowWidth, windowHeight)));
+                    p.Reply.TrySetResult(new AutomationReply(true, Snapshot: AutomationTree.Snapshot(scene, null, null, null, pixelsPerUnit, windowWidth, windowHeight) with { FramesDrawn = framesDrawn }));
                 }
                 else
                 {

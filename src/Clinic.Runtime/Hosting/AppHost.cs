@@ -150,7 +150,7 @@ public abstract class AppHost : IDisposable
         if (_automation != null)
         {
             (int w, int h) = WindowPixels;
-            _automation.AfterFrame(loop.Scene, loop.EventSystem, PixelsPerUnit, w, h);
+            _automation.AfterFrame(loop.Scene, loop.EventSystem, PixelsPerUnit, w, h, FramesDrawn);
         }
     }
 
@@ -232,7 +232,7 @@ public abstract class AppHost : IDisposable
         List<AutomationTree.Entry> before = AutomationTree.Walk(Scene);
         RunFrame();
         (int w, int h) = WindowPixels;
-        return AutomationTree.Snapshot(Scene, Loop.EventSystem, AutomationTree.Walk(Scene), before, PixelsPerUnit, w, h);
+        return AutomationTree.Snapshot(Scene, Loop.EventSystem, AutomationTree.Walk(Scene), before, PixelsPerUnit, w, h) with { FramesDrawn = FramesDrawn };
     }
 
     /// <summary>Feeds this frame's input into <see cref="FrameLoop.Feed"/> and returns how long the frame took.</summary>
