@@ -517,7 +517,6 @@ public sealed class DesktopHost : AppHost
         // Escape is the app's Back key, not raylib's quit key.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 480);
-        Raylib.SetTargetFPS(60);
         Raylib.InitAudioDevice();
         _audio = Raylib.IsAudioDeviceReady();
         if (!_audio)

@@ -127,8 +127,9 @@ public sealed class AppRun : IDisposable
     /// <summary>Clicks the middle of the last drawn object whose name or text is <paramref name="nameOrText"/>.</summary>
     public void Press(string nameOrText)
     {
-        AutomationNode node = WaitUntil(s => s.Nodes.Any(n => (n.Name == nameOrText || n.Text == nameOrText) && n.Interactable), nameOrText)
-            .Nodes.Last(n => (n.Name == nameOrText || n.Text == nameOrText) && n.Interactable);
+        // A caption's press reaches the tile around it, which is what takes it.
+        AutomationNode node = WaitUntil(s => s.Nodes.Any(n => (n.Name == nameOrText || n.Text == nameOrText) && !n.Visible.IsEmpty), nameOrText)
+            .Nodes.Last(n => (n.Name == nameOrText || n.Text == nameOrText) && !n.Visible.IsEmpty);
         Click(node.Visible.CenterX, node.Visible.CenterY);
     }
 

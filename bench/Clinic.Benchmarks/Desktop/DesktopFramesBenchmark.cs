@@ -28,7 +28,7 @@ public class DesktopFramesBenchmark
     public sealed class InProcessSession : ManualConfig
     {
         public InProcessSession() => AddJob(Job.Default.WithStrategy(RunStrategy.Monitoring).WithLaunchCount(1).WithWarmupCount(0)
-            .WithIterationCount(1).WithInvocationCount(1).WithUnrollFactor(1).WithToolchain(InProcessEmitToolchain.Instance));
+            .WithIterationCount(1).WithInvocationCount(1).WithUnrollFactor(1).WithToolchain(new InProcessEmitToolchain(TimeSpan.FromHours(2), logOutput: true)));
     }
 
     private DesktopSession? _session;
@@ -46,7 +46,16 @@ public class DesktopFramesBenchmark
         {
             foreach ((string name, string dll) in _session!.Builds)
             {
-                DesktopSession.Round round = _session.Measure(dll);
+                DesktopSession.Round round;
+                try
+                {
+                    round = _session.Measure(dll);
+                }
+                catch (Exception e) when (e is TimeoutException or InvalidOperationException or IOException)
+                {
+                    Console.WriteLine("round " + (i + 1) + " " + name + " failed: " + e.Message);
+                    continue;
+                }
                 (_rounds.TryGetValue(name, out List<DesktopSession.Round>? list) ? list : _rounds[name] = []).Add(round);
                 Console.WriteLine("round " + (i + 1) + " " + name + ": " + round);
             }

@@ -132,7 +132,8 @@ public sealed class DesktopSession : IDisposable
     {
         Thread.Sleep(2000);
         double from = run.Now;
-        for (int i = 0; run.Now - from < seconds; i++)
+        // Whole cycles of four, so the pages and the lists end where they began.
+        for (int i = 0; run.Now - from < seconds || i % 4 != 0; i++)
         {
             gesture(i);
             Thread.Sleep(350);
