@@ -16,14 +16,8 @@ public sealed class DesktopHost : AppHost
     private static readonly Raylib_cs.Color Background = new(0xF3, 0xF5, 0xF8, 0xFF);
     private const int ScreenshotFrame = 60;
 
-    /// <summary>The longest the window waits with nothing due, in case a part of the scene changes only when asked.</summary>
-    private const double LongestWait = 1.0;
-
     /// <summary>A wait this long with nothing drawn ends the frame statistics' window.</summary>
     private const double StatsBreak = 1.0;
-
-    /// <summary>Without a way to wake raylib's wait, the window looks for input this often while nothing changes.</summary>
-    private const double PollWithoutWake = 1.0 / 30;
 
     private readonly DesktopOptions _options;
     private readonly RaylibInput _input = new();
@@ -49,10 +43,8 @@ public sealed class DesktopHost : AppHost
     private long _frameStart;
     private long _previousStart;
     private double _pausedSeconds;
-    [SuppressMessage("Usage", "CA2213", Justification = "Disposed by Run when the window closes.")]
-    private X11Wake? _wake;
-    [SuppressMessage("Usage", "CA2213", Justification = "Disposed by Run when the window closes.")]
-    private Timer? _wakeTimer;
+    [SuppressMessage("Usage", "CA2213", Justification = "Disposed by Run before the window closes.")]
+    private readonly FramePacer _pacer = new();
     private bool _interiorRendered;
     private int _forcedDraws;
     private bool _wasFocused;
@@ -114,9 +106,7 @@ public sealed class DesktopHost : AppHost
         finally
         {
             _input.Dispose();
-            FrameDemand.SetWaker(null);
-            _wakeTimer?.Dispose();
-            _wake?.Dispose();
+            _pacer.Dispose();
             _boot?.Dispose();
             _boot = null;
             if (_audio)
@@ -232,7 +222,8 @@ public sealed class DesktopHost : AppHost
             }
         }
         _stats = _options.FrameStats ? new FrameStats(Console.Out) : null;
-        StartWaking();
+        DrawOnChange = true;
+        _pacer.Start();
         while (!Raylib.WindowShouldClose() && !platform.QuitRequested && !_frameBudgetReached)
         {
             RunFrame();
@@ -319,57 +310,13 @@ public sealed class DesktopHost : AppHost
         }
     }
 
-    /// <summary>Lets raylib's event wait be ended from other threads (replies, the automation channel, timers).</summary>
-    private void StartWaking()
-    {
-        DrawOnChange = true;
-        _wake = X11Wake.TryStart(out string? why);
-        if (_wake == null)
-        {
-            Log.Info("The window cannot be woken from its wait (" + why + "); it looks for input " + (int)(1 / PollWithoutWake) + " times a second while nothing changes");
-            return;
-        }
-        X11Wake wake = _wake;
-        _wakeTimer = new Timer(_ => wake.Wake());
-        FrameDemand.SetWaker(wake.Wake);
-    }
-
-    /// <summary>
-    /// Ends the frame: while something changes, the rest of the frame's slot at the frame rate; otherwise a wait for
-    /// input, a wake from another thread or the next moment the scene asked for, without drawing.
-    /// </summary>
+    /// <summary>Ends the frame (see <see cref="FramePacer"/>); the screenshot's frames run one after another until it is taken.</summary>
     private void WaitForNextFrame()
     {
         bool screenshotDue = _options.ScreenshotPath != null && FramesRun < ScreenshotDueFrame();
-        double wait = screenshotDue ? 0 : SecondsToWait(LongestWait);
-        if (wait <= 0)
-        {
-            double slot = 1.0 / DesktopPlatform.DesktopScreen.EffectiveFrameRate;
-            double left = slot - Stopwatch.GetElapsedTime(_frameStart).TotalSeconds;
-            if (left > 0)
-            {
-                Raylib.WaitTime(left);
-            }
-            Raylib.PollInputEvents();
-            _input.MarkPolled();
-            return;
-        }
-        long start = Stopwatch.GetTimestamp();
-        if (_wake != null && _wakeTimer != null)
-        {
-            _wakeTimer.Change(TimeSpan.FromSeconds(wait), Timeout.InfiniteTimeSpan);
-            Raylib.EnableEventWaiting();
-            Raylib.PollInputEvents();
-            Raylib.DisableEventWaiting();
-            _wakeTimer.Change(Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
-        }
-        else
-        {
-            Raylib.WaitTime(Math.Min(wait, PollWithoutWake));
-            Raylib.PollInputEvents();
-        }
+        double wait = screenshotDue ? 0 : SecondsToWait(FramePacer.LongestWait);
+        _pausedSeconds = _pacer.EndFrame(wait, _frameStart, DesktopPlatform.DesktopScreen.EffectiveFrameRate);
         _input.MarkPolled();
-        _pausedSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
         if (_pausedSeconds >= StatsBreak)
         {
             // A still stretch ends the statistics' window, so each burst of movement is told apart from the next.
