@@ -16,6 +16,9 @@ public sealed class DesktopHost : AppHost
     private static readonly Raylib_cs.Color Background = new(0xF3, 0xF5, 0xF8, 0xFF);
     private const int ScreenshotFrame = 60;
 
+    /// <summary>A wait this long with nothing drawn ends the frame statistics' window.</summary>
+    private const double StatsBreak = 1.0;
+
     private readonly DesktopOptions _options;
     private readonly RaylibInput _input = new();
     private readonly Stopwatch _sinceBuild = new();
@@ -39,6 +42,13 @@ public sealed class DesktopHost : AppHost
     private WindowScale _scale;
     private long _frameStart;
     private long _previousStart;
+    private double _pausedSeconds;
+    [SuppressMessage("Usage", "CA2213", Justification = "Disposed by Run before the window closes.")]
+    private readonly FramePacer _pacer = new();
+    private bool _interiorRendered;
+    private int _forcedDraws;
+    private bool _wasFocused;
+    private bool _wasMinimized;
     private bool _audio;
     private bool _frameBudgetReached;
 
@@ -96,6 +106,7 @@ public sealed class DesktopHost : AppHost
         finally
         {
             _input.Dispose();
+            _pacer.Dispose();
             _boot?.Dispose();
             _boot = null;
             if (_audio)
@@ -211,9 +222,12 @@ public sealed class DesktopHost : AppHost
             }
         }
         _stats = _options.FrameStats ? new FrameStats(Console.Out) : null;
+        DrawOnChange = true;
+        _pacer.Start();
         while (!Raylib.WindowShouldClose() && !platform.QuitRequested && !_frameBudgetReached)
         {
             RunFrame();
+            WaitForNextFrame();
         }
         _stats?.Flush();
         Log.Info((platform.QuitRequested ? "Window closed on request after " : "Window closed after ") + FramesRun + " frames");
@@ -230,19 +244,91 @@ public sealed class DesktopHost : AppHost
 
     protected override float BeginFrame(FrameLoop loop)
     {
+        _previousStart = _frameStart;
         _frameStart = Stopwatch.GetTimestamp();
-        DesktopPlatform.DesktopScreen.ApplyFrameRate();
         _scale = WindowScale.Read();
         loop.Scene.CanvasSize = _scale.Canvas;
         _input.Poll(loop.Feed, 1f / _scale.ManualScale, _callDialog!.Handle);
-        return Raylib.GetFrameTime();
+        _interiorRendered = false;
+        if (_previousStart == 0)
+        {
+            return 1f / DesktopPlatform.DesktopScreen.EffectiveFrameRate;
+        }
+        // The wait before this frame is frame time the loop catches up on (TakePausedSeconds), not the frame's length.
+        double seconds = Stopwatch.GetElapsedTime(_previousStart, _frameStart).TotalSeconds - _pausedSeconds;
+        return (float)Math.Max(0, seconds);
+    }
+
+    protected override double TakePausedSeconds()
+    {
+        double paused = _pausedSeconds;
+        _pausedSeconds = 0;
+        return paused;
+    }
+
+    /// <summary>
+    /// What the picture depends on besides the scene: the 3D room's camera pictures (rendered here, before the UI that
+    /// shows them, and only when their view changed), the scale and resolution, the call dialog, and what makes the
+    /// window's picture stale by itself (a resize, focus or a restore from the task bar).
+    /// </summary>
+    protected override void AddToDigest(Scene scene, DrawDigest digest)
+    {
+        RenderInterior(scene);
+        digest.Add(_interior?.Renders ?? 0);
+        if (_interior is { Renders: 0 } && SceneRegistry<Clinic.Runtime.Scene3D.Camera>.Of(scene).Count > 0)
+        {
+            // The room's GPU parts are made one a frame before its first picture: the loop keeps stepping until then.
+            FrameDemand.RequestAt(Time.time);
+        }
+        digest.Add(_scale.PixelsPerUnit);
+        digest.Add(_scale.ManualScale);
+        digest.Add(_scale.RenderHeight);
+        digest.Add(_scale.Canvas);
+        if (DesktopPlatform.DesktopScreen.RequestedResolution is (int rw, int rh))
+        {
+            digest.Add(rw);
+            digest.Add(rh);
+        }
+        bool focused = Raylib.IsWindowFocused(), minimized = Raylib.IsWindowMinimized();
+        if (Raylib.IsWindowResized() || focused != _wasFocused || minimized != _wasMinimized
+            || (_options.ScreenshotPath != null && FramesRun + 1 == ScreenshotDueFrame()))
+        {
+            _forcedDraws++;
+        }
+        _wasFocused = focused;
+        _wasMinimized = minimized;
+        digest.Add(_forcedDraws);
+        _callDialog!.Draw(digest, _scale.Canvas, _metrics!);
+    }
+
+    private void RenderInterior(Scene scene)
+    {
+        if (!_interiorRendered)
+        {
+            _interiorRendered = true;
+            _interior?.Render(scene);
+        }
+    }
+
+    /// <summary>Ends the frame (see <see cref="FramePacer"/>); the screenshot's frames run one after another until it is taken.</summary>
+    private void WaitForNextFrame()
+    {
+        bool screenshotDue = _options.ScreenshotPath != null && FramesRun < ScreenshotDueFrame();
+        double wait = screenshotDue ? 0 : SecondsToWait(FramePacer.LongestWait);
+        _pausedSeconds = _pacer.EndFrame(wait, _frameStart, DesktopPlatform.DesktopScreen.EffectiveFrameRate);
+        _input.MarkPolled();
+        if (_pausedSeconds >= StatsBreak)
+        {
+            // A still stretch ends the statistics' window, so each burst of movement is told apart from the next.
+            _stats?.Flush();
+        }
     }
 
     protected override void Draw(Scene scene)
     {
         RaylibDrawContext ctx = _ctx!;
         // The camera pictures are rendered before the UI that shows them.
-        _interior?.Render(scene);
+        RenderInterior(scene);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Background);
         ctx.BeginFrame(_scale.PixelsPerUnit, _scale.RenderHeight);
@@ -265,15 +351,16 @@ public sealed class DesktopHost : AppHost
         {
             SaveScreenshot(_options.ScreenshotPath);
         }
-        double cpuMs = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
         StretchFrame();
-        Raylib.EndDrawing();
-        _input.MarkPolled();
-        if (_previousStart != 0)
+        // Raylib's EndDrawing would also pace the frame and read input; here those belong to WaitForNextFrame.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
+        double workMs = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
+        // Intervals count between frames drawn one after another; a wait with nothing to draw is no slow frame.
+        if (FrameRate.DrawnFrameSeconds > 0)
         {
-            _stats?.Add(cpuMs, Stopwatch.GetElapsedTime(_previousStart, _frameStart).TotalMilliseconds);
+            _stats?.Add(workMs, Stopwatch.GetElapsedTime(_previousStart, _frameStart).TotalMilliseconds);
         }
-        _previousStart = _frameStart;
     }
 
     protected override void AfterFrame()
@@ -372,7 +459,6 @@ public sealed class DesktopHost : AppHost
         // Escape is the app's Back key, not raylib's quit key.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 480);
-        Raylib.SetTargetFPS(60);
         Raylib.InitAudioDevice();
         _audio = Raylib.IsAudioDeviceReady();
         if (!_audio)

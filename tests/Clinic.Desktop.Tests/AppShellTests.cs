@@ -25,6 +25,18 @@ public sealed class AppShellTests
         Assert.True(shot.Fraction(0x1E, 0x24, 0x30, 2, (0, shot.Height - 40, shot.Width, 40)) > 0.4, "the menu bar should be drawn");
     }
 
+    [WindowFact("xdotool")]
+    public void A_page_at_rest_draws_no_frame_while_the_loop_keeps_stepping_and_answering()
+    {
+        using var ui = UiDriver.Start(PagesOnly);
+        ui.WaitForState(AutomationReadings.Page, SceneNames.HomePage);
+        AutomationSnapshot rest = ui.WaitForRest();
+        // Every answer steps a frame or two: sixty more of them with nothing drawn.
+        AutomationSnapshot later = ui.WaitUntil(s => s.Frame >= rest.Frame + 60 || s.FramesDrawn > rest.FramesDrawn, "sixty more frames stepped");
+        Assert.Equal(rest.FramesDrawn, later.FramesDrawn);
+        Assert.True(rest.FramesDrawn > 0);
+    }
+
     [WindowFact("xdotool", "import", "convert")]
     public void Clicking_a_menu_button_makes_it_pure_red()
     {

@@ -14,7 +14,7 @@ namespace Clinic.Benchmarks.Desktop;
 public class BackgroundFramesBenchmark
 {
     private DesktopSession? _session;
-    private DesktopSession.Report? _report;
+    private FrameFigures? _figures;
 
     /// <summary>0 is full quality; 1 the small target without post-processing; 4 every effect off.</summary>
     [Params(0, 1, 4)]
@@ -25,17 +25,17 @@ public class BackgroundFramesBenchmark
 
     [Benchmark]
     public void SwipeOverTheClinic() =>
-        _report = Steps == 0
-            ? _session!.Run(TimeSpan.FromSeconds(10), "--show-background")
-            : _session!.Run(TimeSpan.FromSeconds(10), "--background-steps", Steps.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        _figures = Steps == 0
+            ? _session!.SwipeOnThePages(_session.Builds[^1].Dll, 10, "--show-background")
+            : _session!.SwipeOnThePages(_session.Builds[^1].Dll, 10, "--background-steps", Steps.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     [GlobalCleanup]
     public void Cleanup()
     {
         _session?.Dispose();
-        if (_report != null)
+        if (_figures != null)
         {
-            string text = "background quality steps " + Steps + "\n" + _report;
+            string text = "background quality steps " + Steps + ", swiping between the pages: " + _figures;
             Console.WriteLine(text);
             string dir = Path.Combine(DesktopSession.RepositoryRoot(), "BenchmarkDotNet.Artifacts");
             Directory.CreateDirectory(dir);

@@ -1,20 +1,27 @@
 using System.Diagnostics;
-using System.Globalization;
-using System.Text.RegularExpressions;
 
 namespace Clinic.Benchmarks.Desktop;
 
-/// <summary>Builds the desktop app in Release, runs it on an X display with --frame-stats and swipes through its pages with xdotool.</summary>
-public sealed partial class DesktopSession : IDisposable
+/// <summary>
+/// The desktop builds to compare on one X display: this checkout's Release build ("after"), optionally another
+/// checkout's ("before", the folder in CLINIC_BENCH_BEFORE, built here in Release), and the floor program. Each
+/// scenario runs a build as a patient would use it: signed in through the demo login, so swipes go between pages.
+/// </summary>
+public sealed class DesktopSession : IDisposable
 {
-    private readonly XServer _x;
-    private readonly string _dll;
+    private static readonly Dictionary<string, string> NoEnv = [];
+    private static readonly Dictionary<string, string> OnThePages = new() { ["CLINIC__Auth__ShowAtStart"] = "false" };
 
-    private DesktopSession(XServer x, string dll)
+    private readonly XServer _x;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+
+    private DesktopSession(XServer x, IReadOnlyList<(string Name, string Dll)> builds)
     {
         _x = x;
-        _dll = dll;
+        Builds = builds;
     }
+
+    public IReadOnlyList<(string Name, string Dll)> Builds { get; }
 
     public static string RepositoryRoot()
     {
@@ -28,124 +35,22 @@ public sealed partial class DesktopSession : IDisposable
 
     public static DesktopSession Prepare()
     {
-        string root = RepositoryRoot();
+        var builds = new List<(string, string)>();
+        if (Environment.GetEnvironmentVariable("CLINIC_BENCH_BEFORE") is { Length: > 0 } before)
+        {
+            builds.Add(("before", Build(before)));
+        }
+        builds.Add(("after", Build(RepositoryRoot())));
+        return new DesktopSession(XServer.Start(), builds);
+    }
+
+    private static string Build(string root)
+    {
         Build(root, Path.Combine(root, "src", "Clinic.Desktop"));
-        string dll = Path.Combine(root, "src", "Clinic.Desktop", "bin", "Release", "net10.0", "Clinic.Desktop.dll");
-        return new DesktopSession(XServer.Start(), dll);
+        return Path.Combine(root, "src", "Clinic.Desktop", "bin", "Release", "net10.0", "Clinic.Desktop.dll");
     }
 
-    /// <summary>Runs the app for start-up plus <paramref name="swiping"/>, swiping the whole time, and parses its frame-stats lines.</summary>
-    public Report Run(TimeSpan swiping, params string[] appArgs)
-    {
-        string data = Path.Combine(Path.GetTempPath(), "clinic-bench-" + Guid.NewGuid().ToString("N"));
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(_dll);
-        psi.ArgumentList.Add("--frame-stats");
-        foreach (string a in appArgs)
-        {
-            psi.ArgumentList.Add(a);
-        }
-        // Two seconds to settle, the swipes, and a second after: the app then quits by itself and prints its last window.
-        psi.ArgumentList.Add("--quit-after-frames");
-        psi.ArgumentList.Add(((int)((swiping.TotalSeconds + 3) * 60)).ToString(CultureInfo.InvariantCulture));
-        psi.Environment["DISPLAY"] = _x.Display;
-        psi.Environment["CLINIC_DATA_DIR"] = data;
-        var lines = new List<string>();
-        var sw = Stopwatch.StartNew();
-        double windowSeconds = 0;
-        using (Process app = Process.Start(psi)!)
-        {
-            app.OutputDataReceived += (_, e) =>
-            {
-                if (e.Data != null)
-                {
-                    lock (lines)
-                    {
-                        lines.Add(e.Data);
-                    }
-                }
-            };
-            app.ErrorDataReceived += (_, _) => { };
-            app.BeginOutputReadLine();
-            app.BeginErrorReadLine();
-            string window = WaitForWindow(app);
-            windowSeconds = sw.Elapsed.TotalSeconds;
-            Thread.Sleep(2000);
-            Swipe(window, swiping);
-            if (!app.WaitForExit(30_000))
-            {
-                app.Kill();
-            }
-            app.WaitForExit();
-        }
-        try
-        {
-            Directory.Delete(data, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-        List<string> stats;
-        lock (lines)
-        {
-            stats = lines.Where(l => l.StartsWith("frame-stats ", StringComparison.Ordinal)).ToList();
-        }
-        return new Report(windowSeconds, stats);
-    }
-
-    private string WaitForWindow(Process app)
-    {
-        var sw = Stopwatch.StartNew();
-        while (sw.Elapsed < TimeSpan.FromSeconds(30) && !app.HasExited)
-        {
-            string id = Xdo("search", "--onlyvisible", "--name", "Клиника").Trim();
-            if (id.Length > 0)
-            {
-                return id.Split('\n')[^1];
-            }
-            Thread.Sleep(50);
-        }
-        throw new InvalidOperationException("The app's window did not appear");
-    }
-
-    /// <summary>Four swipes to the left through the five pages, four back, again and again.</summary>
-    private void Swipe(string window, TimeSpan duration)
-    {
-        var sw = Stopwatch.StartNew();
-        int step = 0;
-        while (sw.Elapsed < duration)
-        {
-            bool left = step / 4 % 2 == 0;
-            int x0 = left ? 380 : 70, x1 = left ? 70 : 380;
-            Xdo("mousemove", "--window", window, x0.ToString(CultureInfo.InvariantCulture), "400");
-            Xdo("mousedown", "1");
-            for (int i = 1; i <= 10; i++)
-            {
-                Thread.Sleep(16);
-                Xdo("mousemove", "--window", window, (x0 + (x1 - x0) * i / 10).ToString(CultureInfo.InvariantCulture), "400");
-            }
-            Xdo("mouseup", "1");
-            Thread.Sleep(350);
-            step++;
-        }
-    }
-
-    /// <summary>Runs xdotool on our display; a failed move or search is simply tried again by the caller.</summary>
-    private string Xdo(params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string a in args)
-        {
-            psi.ArgumentList.Add(a);
-        }
-        psi.Environment["DISPLAY"] = _x.Display;
-        using Process p = Process.Start(psi)!;
-        string output = p.StandardOutput.ReadToEnd();
-        p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        return output;
-    }
-
+    /// <summary>Builds one project of the checkout at <paramref name="root"/> in Release.</summary>
     internal static void Build(string root, string project)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, WorkingDirectory = root };
@@ -161,28 +66,114 @@ public sealed partial class DesktopSession : IDisposable
         }
     }
 
-    public void Dispose() => _x.Dispose();
+    /// <summary>What one round of one build measured.</summary>
+    public sealed record Round(double LoginIdleCores, double HomeIdleCores, FrameFigures? Swipe, FrameFigures? Prices, FrameFigures? Photos);
 
-    /// <summary>The parsed frame-stats windows: the first holds the start-up, the later ones the swiping.</summary>
-    public sealed partial record Report(double WindowSeconds, IReadOnlyList<string> Lines)
+    /// <summary>
+    /// The login screen left alone, then (signed in) the home page left alone, swipes between the first three pages
+    /// (never onto the map, whose drags pan it), the price list scrolled; then the specialists' photos scrolled.
+    /// Each idle figure is taken after 12 s of rest: the caret blinks and the background sways for 10 s after input.
+    /// </summary>
+    public Round Measure(string dll, double seconds = 10)
     {
-        public double WorstSwipeP99 => Lines.Skip(1).Select(l => Value(l, "p99")).DefaultIfEmpty(double.NaN).Max();
-
-        public double WorstSwipeFrameP99 => Lines.Skip(1).Select(l => Value(l, "frame_p99")).DefaultIfEmpty(double.NaN).Max();
-
-        public static double Value(string line, string key)
+        double login, home;
+        FrameFigures? swipe, prices;
+        using (var run = AppRun.Start(dll, _x.Display, _clock, NoEnv))
         {
-            Match m = ValuePattern().Matches(line).FirstOrDefault(x => x.Groups[1].Value == key) ?? throw new FormatException("No " + key + " in " + line);
-            return double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+            run.WaitUntil(s => AppRun.State(s, AutomationReadings.Login) == SceneNames.PanelLogin, "the login screen");
+            Thread.Sleep(12_000);
+            login = run.IdleCores(seconds);
+            SignIn(run);
+            Thread.Sleep(12_000);
+            home = run.IdleCores(seconds);
+            swipe = Scenario(run, seconds, i => Swipe(run, i));
+            run.Press("Цены");
+            run.WaitUntil(s => s.Nodes.Any(n => n.Text == "Прайс-лист") && !s.Nodes.Any(n => n.Text == "Загружаем…") && !s.Moving, "the price list");
+            prices = Scenario(run, seconds, i => Scroll(run, i));
+            run.Quit();
         }
-
-        [GeneratedRegex(@"(?:^|\s)([a-z_0-9]+)=([0-9.]+)ms")]
-        private static partial Regex ValuePattern();
-
-        public override string ToString() =>
-            "desktop frames: window after " + WindowSeconds.ToString("0.00", CultureInfo.InvariantCulture) + " s\n"
-            + string.Join('\n', Lines) + "\n"
-            + "swiping: worst p99 CPU " + WorstSwipeP99.ToString("0.00", CultureInfo.InvariantCulture) + " ms, worst p99 frame interval "
-            + WorstSwipeFrameP99.ToString("0.00", CultureInfo.InvariantCulture) + " ms (target p99 under 16.7 ms)";
+        FrameFigures? photos;
+        using (var run = AppRun.Start(dll, _x.Display, _clock, NoEnv, "--photos"))
+        {
+            run.WaitUntil(s => s.Nodes.Any(n => n.Text?.StartsWith("Специалистов:", StringComparison.Ordinal) == true) && !s.Moving, "the photos");
+            photos = Scenario(run, seconds, i => Scroll(run, i));
+            run.Quit();
+        }
+        return new Round(login, home, swipe, prices, photos);
     }
+
+    /// <summary>Swipes on the pages for the given time (the background benchmark's session), started on the pages.</summary>
+    public FrameFigures? SwipeOnThePages(string dll, double seconds, params string[] args)
+    {
+        using var run = AppRun.Start(dll, _x.Display, _clock, OnThePages, args);
+        run.WaitUntil(s => AppRun.State(s, AutomationReadings.Page) == SceneNames.HomePage, "the home page");
+        Thread.Sleep(3000);
+        FrameFigures? f = Scenario(run, seconds, i => Swipe(run, i));
+        run.Quit();
+        return f;
+    }
+
+    /// <summary>The floor program's frames over the same time, in the same format.</summary>
+    public FrameFigures? Floor(double seconds)
+    {
+        ProcessStartInfo psi = FloorProgram.StartInfo(_x.Display, (int)(seconds * 60));
+        psi.ArgumentList.Add("--frame-stats");
+        using Process p = Process.Start(psi)!;
+        var lines = new List<string>();
+        string? line;
+        while ((line = p.StandardOutput.ReadLine()) != null)
+        {
+            if (line.StartsWith("frame-stats ", StringComparison.Ordinal))
+            {
+                lines.Add(line);
+            }
+        }
+        p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        return FrameFigures.Of(lines);
+    }
+
+    /// <summary>Rests, does the gestures for the given time, rests again (which ends the app's statistics window), and reads the windows in between.</summary>
+    private static FrameFigures? Scenario(AppRun run, double seconds, Action<int> gesture)
+    {
+        Thread.Sleep(2000);
+        double from = run.Now;
+        // Whole cycles of four, so the pages and the lists end where they began.
+        for (int i = 0; run.Now - from < seconds || i % 4 != 0; i++)
+        {
+            gesture(i);
+            Thread.Sleep(350);
+        }
+        Thread.Sleep(1500);
+        return FrameFigures.Of(run.StatsWithin(from, run.Now));
+    }
+
+    /// <summary>Two swipes to the left and two back: the home page, the appointments, the promotions, and back.</summary>
+    private static void Swipe(AppRun run, int i)
+    {
+        bool left = i / 2 % 2 == 0;
+        run.Drag(left ? 380 : 70, 400, left ? 70 : 380, 400);
+    }
+
+    /// <summary>Two drags up the list and two down.</summary>
+    private static void Scroll(AppRun run, int i)
+    {
+        bool up = i / 2 % 2 == 0;
+        run.Drag(225, up ? 650 : 250, 225, up ? 250 : 650);
+    }
+
+    /// <summary>The newcomer's road: "Демо-вход", "Войти", then a new PIN, until the home page shows the client's appointments.</summary>
+    private static void SignIn(AppRun run)
+    {
+        run.Press(SceneNames.DemoLogin);
+        run.WaitUntil(s => s.Nodes.LastOrDefault(n => n.Name == SceneNames.LoginField)?.Text is { Length: > 0 }, "the demo login filled in");
+        run.Press(SceneNames.LoginButton);
+        run.WaitUntil(s => AppRun.State(s, AutomationReadings.Login) == SceneNames.PanelPin && s.Nodes.Any(n => n.Text == "Создайте пин") && !s.Moving, "the create-PIN panel");
+        run.Type("2580");
+        run.WaitUntil(s => AppRun.State(s, AutomationReadings.Login) == AutomationReadings.LoginClosed
+            && AppRun.State(s, AutomationReadings.Page) == SceneNames.HomePage
+            && int.TryParse(AppRun.State(s, AutomationReadings.Records), out int n) && n >= 0, "the home page with the client's appointments");
+    }
+
+    public void Dispose() => _x.Dispose();
 }

@@ -27,9 +27,14 @@ public static class FloorProgram
     public static int Run(string[] args)
     {
         int frames = 1;
+        FrameStats? stats = null;
         for (int i = 1; i < args.Length; i++)
         {
-            if (args[i] == "--frames" && i + 1 < args.Length
+            if (args[i] == "--frame-stats")
+            {
+                stats = new FrameStats(Console.Out);
+            }
+            else if (args[i] == "--frames" && i + 1 < args.Length
                 && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0)
             {
                 frames = n;
@@ -37,7 +42,7 @@ public static class FloorProgram
             }
             else
             {
-                Console.Error.WriteLine("usage: " + Flag + " [--frames N]");
+                Console.Error.WriteLine("usage: " + Flag + " [--frames N] [--frame-stats]");
                 return 2;
             }
         }
@@ -67,8 +72,14 @@ public static class FloorProgram
             {
                 Raylib.DrawTextEx(font, Sample, new System.Numerics.Vector2(16, 16 + (line * 38)), 24, 0, RayColor.DarkGray);
             }
-            Raylib.EndDrawing();
+            if (stats == null)
+            {
+                Raylib.EndDrawing();
+                continue;
+            }
+            FloorFrames.End(stats);
         }
+        stats?.Flush();
         Raylib.UnloadFont(font);
         Raylib.CloseWindow();
         return 0;

@@ -37,6 +37,9 @@ public sealed class DynamicResolution : Component
     public int minimalheight;
     private float _ratio = 1f;
 
+    // Real time spent drawing since the scene started: a pause with nothing drawn neither ends a period nor lowers the rate.
+    private float _drawnTime;
+
     public static float fpsMeasurePeriod;
     public static int lastSceneAvgFps;
     public static int originalwidth;
@@ -83,7 +86,7 @@ public sealed class DynamicResolution : Component
         minimalwidth = (int)(0.69f * originalwidth);
         minimalheight = (int)(0.69f * originalheight);
         _ratio = resized ? 1f : StartingRatioOverride;
-        fpsNextPeriod = Time.time + fpsMeasurePeriod;
+        fpsNextPeriod = _drawnTime + fpsMeasurePeriod;
         ShowText();
         if (_ratio != 1f)
         {
@@ -102,9 +105,15 @@ public sealed class DynamicResolution : Component
 
     protected override void Update()
     {
+        float drawn = FrameRate.DrawnFrameSeconds;
+        if (drawn <= 0)
+        {
+            return;
+        }
+        _drawnTime += drawn;
         fpsAccumulator++;
         avgFpsAccumulator++;
-        if (Time.time <= fpsNextPeriod)
+        if (_drawnTime <= fpsNextPeriod)
         {
             return;
         }
@@ -118,7 +127,7 @@ public sealed class DynamicResolution : Component
         fpsNextPeriod += fpsMeasurePeriod;
         if (BasedOnSceneAvg)
         {
-            float sinceLoad = Time.time;
+            float sinceLoad = _drawnTime;
             if (!startAvg || sinceLoad <= avgFpsStartPeriod)
             {
                 currentAvgFps = currentFps;

@@ -48,7 +48,13 @@ public sealed class RegulateQuality : Component
 
     protected override void Update()
     {
-        _timeLeft += Time.deltaTime;
+        // Drawn frames by real time: a still screen that draws nothing is not a slow one.
+        float drawn = FrameRate.DrawnFrameSeconds;
+        if (drawn <= 0)
+        {
+            return;
+        }
+        _timeLeft += drawn;
         _framesCount++;
         if (_timeLeft < 1f)
         {

@@ -5,8 +5,9 @@ namespace Clinic.Desktop.Diagnostics;
 /// <summary>
 /// Collects frame times and prints their percentiles every few seconds as one line that scripts can parse:
 /// "frame-stats n=300 p50=1.20ms p90=… p99=… max=… frame_p50=… frame_p90=… frame_p99=… frame_max=…".
-/// The bare percentiles are the CPU time of a frame (input, update, layout and draw submission); the frame_ ones
-/// are the whole interval between frames, pacing included.
+/// The bare percentiles are the work of a drawn frame (input, update, layout, drawing and the buffer swap, which is
+/// where a software rasteriser spends its time); the frame_ ones the whole interval from the drawn frame before,
+/// pacing included. Only frames drawn one after another count: a wait with nothing to draw is no slow frame.
 /// </summary>
 public sealed class FrameStats
 {

@@ -9,7 +9,6 @@ public sealed class DesktopScreen : IScreen, IDisposable
     private readonly ScreenKeepAwake _keepAwake = new();
     private bool _neverSleep;
     private int _targetFrameRate = -1;
-    private int _appliedFrameRate;
 
     /// <summary>The size the app is drawn at: the one it asked for, else the window's in pixels.</summary>
     public int width => RequestedResolution?.Width ?? (Raylib.IsWindowReady() ? Raylib.GetRenderWidth() : 0);
@@ -46,19 +45,8 @@ public sealed class DesktopScreen : IScreen, IDisposable
         set => _targetFrameRate = value;
     }
 
-    /// <summary>The frame rate the window loop should pace to now.</summary>
+    /// <summary>The frame rate the window loop paces its drawn frames to now (it ends each frame itself, not raylib).</summary>
     public int EffectiveFrameRate => _targetFrameRate > 0 ? Math.Clamp(_targetFrameRate, 10, 240) : DefaultFrameRate;
-
-    /// <summary>Passes a changed frame rate to raylib; called by the window loop on the main thread.</summary>
-    public void ApplyFrameRate()
-    {
-        int fps = EffectiveFrameRate;
-        if (fps != _appliedFrameRate)
-        {
-            _appliedFrameRate = fps;
-            Raylib.SetTargetFPS(fps);
-        }
-    }
 
     /// <summary>
     /// The phone lowered its render resolution to save power; the window keeps its size, and the app is drawn at the

@@ -46,6 +46,7 @@ public sealed partial class ChromiumWebView
         lock (_frameGate)
         {
             _pendingFrame = (w, h, rgba);
+            FrameDemand.Wake();
         }
     }
 

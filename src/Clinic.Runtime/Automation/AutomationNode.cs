@@ -44,6 +44,7 @@ public sealed record AutomationNode(
 /// <param name="Windows">Titles (or names, untitled) of the windows open, bottom first.</param>
 /// <param name="Dialogs">Messages of the dialogs open.</param>
 /// <param name="Moving">Whether anything on screen moved over the last frame.</param>
+/// <param name="FramesDrawn">Frames the host has drawn so far (a window draws only those whose picture changed).</param>
 public sealed record AutomationSnapshot(
     int Frame,
     int WindowWidth,
@@ -52,4 +53,5 @@ public sealed record AutomationSnapshot(
     IReadOnlyList<string> Dialogs,
     bool Moving,
     IReadOnlyDictionary<string, string> States,
-    IReadOnlyList<AutomationNode> Nodes);
+    IReadOnlyList<AutomationNode> Nodes,
+    int FramesDrawn = 0);

@@ -37,6 +37,9 @@ public sealed class AutomationServer : IDisposable
 
     public string SocketPath { get; }
 
+    /// <summary>Whether a question waits for a frame to answer it (main thread).</summary>
+    public bool HasQuestions => _waiting.Count > 0 || !_incoming.IsEmpty;
+
     /// <summary>Where the channel of an app with that data folder listens: in a private folder of its own.</summary>
     public static string DefaultPath(string dataFolder)
     {
@@ -172,6 +175,8 @@ public sealed class AutomationServer : IDisposable
         }
         var pending = new Pending(query, new TaskCompletionSource<AutomationReply>(TaskCreationOptions.RunContinuationsAsynchronously));
         _incoming.Enqueue(pending);
+        // A loop waiting for input must step the frames that answer it.
+        FrameDemand.Wake();
         if (_disposed)
         {
             pending.Reply.TrySetResult(new AutomationReply(false, AutomationErrors.Closing));
@@ -190,7 +195,7 @@ public sealed class AutomationServer : IDisposable
     /// Called by the host on the main thread after each frame: answers the snapshots asked a frame ago against the
     /// picture taken then, and takes the picture for the ones that have just arrived. Nothing is walked while nobody asks.
     /// </summary>
-    public void AfterFrame(Scene scene, EventSystem events, float pixelsPerUnit, int windowWidth, int windowHeight)
+    public void AfterFrame(Scene scene, EventSystem events, float pixelsPerUnit, int windowWidth, int windowHeight, int framesDrawn = 0)
     {
         if (_waiting.Count == 0 && _incoming.IsEmpty)
         {
@@ -202,7 +207,7 @@ public sealed class AutomationServer : IDisposable
             List<AutomationTree.Entry> walk = AutomationTree.Walk(scene);
             if (_waiting.Count > 0)
             {
-                AutomationSnapshot snapshot = AutomationTree.Snapshot(scene, events, walk, _baseline, pixelsPerUnit, windowWidth, windowHeight);
+                AutomationSnapshot snapshot = AutomationTree.Snapshot(scene, events, walk, _baseline, pixelsPerUnit, windowWidth, windowHeight) with { FramesDrawn = framesDrawn };
                 foreach (Pending p in _waiting)
                 {
                     p.Reply.TrySetResult(new AutomationReply(true, Snapshot: snapshot));
@@ -213,7 +218,7 @@ public sealed class AutomationServer : IDisposable
             {
                 if (p.Query == AutomationProtocol.States)
                 {
-                    p.Reply.TrySetResult(new AutomationReply(true, Snapshot: AutomationTree.Snapshot(scene, null, null, null, pixelsPerUnit, windowWidth, windowHeight)));
+                    p.Reply.TrySetResult(new AutomationReply(true, Snapshot: AutomationTree.Snapshot(scene, null, null, null, pixelsPerUnit, windowWidth, windowHeight) with { FramesDrawn = framesDrawn }));
                 }
                 else
                 {

@@ -25,5 +25,5 @@ public sealed class FrameClock : TimeProvider
 
     public override long GetTimestamp() => _ticks;
 
-    internal void Advance(float seconds) => _ticks += (long)((seconds * (double)TimeSpan.TicksPerSecond) + 0.5);
+    internal void Advance(double seconds) => _ticks += (long)((seconds * TimeSpan.TicksPerSecond) + 0.5);
 }

@@ -43,11 +43,15 @@ public sealed class FrameLoop
 
     public InputFeed Feed { get; }
 
-    /// <summary>Advances the app by one frame that took <paramref name="deltaSeconds"/>.</summary>
-    public void Step(float deltaSeconds)
+    /// <summary>
+    /// Advances the app by one frame that took <paramref name="deltaSeconds"/>, after a wait of
+    /// <paramref name="pausedSeconds"/> in which nothing moved: frame time moves on by the wait too, so the timers
+    /// that woke the loop are due, while the frame's own length stays short and nothing jumps.
+    /// </summary>
+    public void Step(float deltaSeconds, double pausedSeconds = 0)
     {
         float dt = Math.Clamp(deltaSeconds, 0f, Time.MaxDeltaTime);
-        FrameClock.Advance(dt);
+        FrameClock.Advance(dt + Math.Max(0, pausedSeconds));
         Time.deltaTime = dt;
         Time.time = (float)FrameClock.Seconds;
         Time.frameCount++;
@@ -68,5 +72,21 @@ public sealed class FrameLoop
         LayoutSystem.Run(Scene);
         Scene.Tasks.Resume(endOfFrame: true);
         Keyboard.AfterFrame();
+    }
+
+    /// <summary>
+    /// Seconds of frame time until the next delayed call, task wait for seconds, or <paramref name="requestedAt"/>
+    /// (a moment of <see cref="Time.time"/>) is due; infinity when none is. <paramref name="everyFrame"/> says whether
+    /// a task resumes on every frame, <paramref name="polled"/> whether one waits for a condition.
+    /// </summary>
+    public double SecondsUntilDue(double requestedAt, out bool everyFrame, out bool polled)
+    {
+        long due = Math.Min(Scene.Tasks.NextDue(out everyFrame, out polled), Scene.Delayed.NextDue());
+        double seconds = requestedAt - FrameClock.Seconds;
+        if (due != long.MaxValue)
+        {
+            seconds = Math.Min(seconds, (due - FrameClock.GetTimestamp()) / (double)FrameClock.TimestampFrequency);
+        }
+        return Math.Max(0, seconds);
     }
 }

@@ -14,13 +14,25 @@ public static class MainThread
     public static bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
 
     /// <summary>Queues an action for the next frame. Safe from any thread.</summary>
-    public static void Post(Action action) => _queue.Enqueue(action);
+    public static void Post(Action action)
+    {
+        _queue.Enqueue(action);
+        FrameDemand.Wake();
+    }
 
     /// <summary>
     /// A poster bound to the loop running now. Work that outlives its loop (a request still open when a test's host
     /// is replaced) then reports to the loop that started it, which no longer drains, instead of to the next one.
     /// </summary>
-    public static Action<Action> PosterForThisLoop() => _queue.Enqueue;
+    public static Action<Action> PosterForThisLoop()
+    {
+        ConcurrentQueue<Action> queue = _queue;
+        return a =>
+        {
+            queue.Enqueue(a);
+            FrameDemand.Wake();
+        };
+    }
 
     public static int PendingCount => _queue.Count;
 

@@ -18,6 +18,15 @@ public abstract class AppHost : IDisposable
     private bool _booted;
     private bool _built;
     private bool _disposed;
+    private readonly DrawDigest _digest = new();
+    private ulong _drawnDigest;
+    private int _quietFrames;
+
+    /// <summary>Frames in a row with nothing new before the host may wait: a change often sets off another a frame later.</summary>
+    private const int QuietFramesBeforeWaiting = 3;
+
+    /// <summary>How often a waiting loop still asks a task's condition that only asking can tell.</summary>
+    public const double PollSeconds = 0.1;
 
     protected AppHost(string dataFolder, Vector2 canvasSize, TimeProvider clock)
     {
@@ -46,6 +55,18 @@ public abstract class AppHost : IDisposable
 
     /// <summary>Frames run so far.</summary>
     public int FramesRun { get; private set; }
+
+    /// <summary>
+    /// Whether a stepped frame is drawn only when its picture differs from the last one drawn (the window does this);
+    /// otherwise every frame is drawn, as the headless host's are.
+    /// </summary>
+    public bool DrawOnChange { get; set; }
+
+    /// <summary>Frames drawn so far; with <see cref="DrawOnChange"/>, only those whose picture changed.</summary>
+    public int FramesDrawn { get; private set; }
+
+    /// <summary>Whether the last frame was drawn.</summary>
+    public bool LastFrameDrawn { get; private set; }
 
     // Apart from the getter, so that the getter stays small enough to inline.
     private static FrameLoop NotBooted() => throw new InvalidOperationException("The host has not booted yet");
@@ -109,16 +130,76 @@ public abstract class AppHost : IDisposable
         {
             EnsureBuilt();
         }
+        bool woken = FrameDemand.TakeWoken();
         FrameLoop loop = Loop;
-        loop.Step(BeginFrame(loop));
-        Draw(loop.Scene);
+        float delta = BeginFrame(loop);
+        double paused = TakePausedSeconds();
+        FrameRate.BeginFrame(LastFrameDrawn, paused, delta);
+        loop.Step(delta, paused);
+        bool draw = !DrawOnChange || PictureChanged(loop.Scene);
+        if (draw)
+        {
+            Draw(loop.Scene);
+            FramesDrawn++;
+        }
+        LastFrameDrawn = draw;
         FramesRun++;
+        bool busy = draw || woken || loop.Feed.LastFrameEvents.Count > 0 || Input.pointerHeld;
+        _quietFrames = busy ? 0 : _quietFrames + 1;
         AfterFrame();
         if (_automation != null)
         {
             (int w, int h) = WindowPixels;
-            _automation.AfterFrame(loop.Scene, loop.EventSystem, PixelsPerUnit, w, h);
+            _automation.AfterFrame(loop.Scene, loop.EventSystem, PixelsPerUnit, w, h, FramesDrawn);
         }
+    }
+
+    /// <summary>
+    /// Whether this frame's picture differs from the last one drawn: everything the scene would draw is summed up
+    /// without drawing it, with what the host adds (<see cref="AddToDigest"/>). The first frame always counts as changed.
+    /// </summary>
+    private bool PictureChanged(Scene scene)
+    {
+        _digest.Reset();
+        SceneRenderer.Draw(scene, _digest);
+        AddToDigest(scene, _digest);
+        ulong value = _digest.Value;
+        if (FramesDrawn > 0 && value == _drawnDigest)
+        {
+            return false;
+        }
+        _drawnDigest = value;
+        return true;
+    }
+
+    /// <summary>What else the host's picture depends on (its own overlays, its scale, a 3D picture rendered anew).</summary>
+    protected virtual void AddToDigest(Scene scene, DrawDigest digest)
+    {
+    }
+
+    /// <summary>Seconds the host waited since the last frame beyond its length: frame time catches up on them.</summary>
+    protected virtual double TakePausedSeconds() => 0;
+
+    /// <summary>
+    /// After a frame: how many seconds the host may wait for input or a wake before it steps the next one, at most
+    /// <paramref name="longest"/>. Zero while something moved, was typed or woke the loop in the last few frames, while
+    /// a task resumes every frame or the automation channel waits for an answer; otherwise until the next delayed
+    /// call, task wait or moment a drawing asked for (<see cref="FrameDemand.RequestAt"/>).
+    /// </summary>
+
+    public double SecondsToWait(double longest)
+    {
+        double requested = FrameDemand.TakeRequested();
+        if (_quietFrames < QuietFramesBeforeWaiting || FrameDemand.Woken || MainThread.PendingCount > 0 || (_automation?.HasQuestions ?? false))
+        {
+            return 0;
+        }
+        double until = Loop.SecondsUntilDue(requested, out bool everyFrame, out bool polled);
+        if (everyFrame)
+        {
+            return 0;
+        }
+        return Math.Clamp(until, 0, polled ? Math.Min(longest, PollSeconds) : longest);
     }
 
     /// <summary>Window pixels per canvas unit, for the automation channel's rectangles: what the pointer is given in.</summary>
@@ -151,7 +232,7 @@ public abstract class AppHost : IDisposable
         List<AutomationTree.Entry> before = AutomationTree.Walk(Scene);
         RunFrame();
         (int w, int h) = WindowPixels;
-        return AutomationTree.Snapshot(Scene, Loop.EventSystem, AutomationTree.Walk(Scene), before, PixelsPerUnit, w, h);
+        return AutomationTree.Snapshot(Scene, Loop.EventSystem, AutomationTree.Walk(Scene), before, PixelsPerUnit, w, h) with { FramesDrawn = FramesDrawn };
     }
 
     /// <summary>Feeds this frame's input into <see cref="FrameLoop.Feed"/> and returns how long the frame took.</summary>

@@ -20,6 +20,9 @@ public static class Input
 
     public static bool pointerHeld { get; internal set; }
 
+    /// <summary>Whether any event (a move, a press, a key, text, the wheel) arrived for this frame.</summary>
+    public static bool anyEvent { get; private set; }
+
     public static bool pointerDown { get; internal set; }
 
     public static bool pointerUp { get; internal set; }
@@ -71,7 +74,7 @@ public static class Input
         Up.Clear();
         DownWithShift.Clear();
         pointerPosition = default;
-        pointerHeld = pointerDown = pointerUp = false;
+        pointerHeld = pointerDown = pointerUp = anyEvent = false;
         wheelDelta = default;
         inputString = "";
         softKeyboardVisible = false;
@@ -86,7 +89,9 @@ public static class Input
         pointerDown = pointerUp = false;
         wheelDelta = default;
         StringBuilder text = TypedText.Clear();
-        foreach (InputEvent e in feed.TakeAll())
+        List<InputEvent> events = feed.TakeAll();
+        anyEvent = events.Count > 0;
+        foreach (InputEvent e in events)
         {
             switch (e.Kind)
             {

@@ -79,6 +79,20 @@ public sealed class DelayedCallScheduler(TimeProvider clock)
         }
     }
 
+    /// <summary>The earliest clock timestamp a pending call falls due at, or <see cref="long.MaxValue"/> for none.</summary>
+    internal long NextDue()
+    {
+        long due = long.MaxValue;
+        foreach (DelayedCall c in _calls)
+        {
+            if (c.State == DelayedCallState.Pending && c.DueTimestamp < due)
+            {
+                due = c.DueTimestamp;
+            }
+        }
+        return due;
+    }
+
     internal void RunDue()
     {
         if (_calls.Count == 0)

@@ -111,6 +111,39 @@ public sealed class FrameTaskScheduler(TimeProvider clock)
         _tasks.RemoveAll(t => !t.IsRunning);
     }
 
+    /// <summary>
+    /// The earliest clock timestamp a task waiting for seconds resumes at (<see cref="long.MaxValue"/> for none);
+    /// <paramref name="everyFrame"/> says whether a task resumes on the next frame whatever happens, and
+    /// <paramref name="polled"/> whether one waits for a condition that only asking can tell.
+    /// </summary>
+    internal long NextDue(out bool everyFrame, out bool polled)
+    {
+        long due = long.MaxValue;
+        everyFrame = polled = false;
+        foreach (FrameTask t in _tasks)
+        {
+            if (t.State != FrameTaskState.Waiting)
+            {
+                continue;
+            }
+            switch (t.Wait.Kind)
+            {
+                case FrameWait.Kinds.Seconds:
+                    due = Math.Min(due, t.Wait.At);
+                    break;
+                case FrameWait.Kinds.Until:
+                    polled = true;
+                    break;
+                case FrameWait.Kinds.Task:
+                    break;
+                default:
+                    everyFrame = true;
+                    break;
+            }
+        }
+        return due;
+    }
+
     private bool IsOver(FrameTask t, long now)
     {
         ref readonly FrameWait w = ref t.Wait;
@@ -201,9 +234,19 @@ public sealed class FrameTaskScheduler(TimeProvider clock)
         WaitForEndOfFrame => new FrameWait(FrameWait.Kinds.EndOfFrame),
         WaitUntil u => new FrameWait(FrameWait.Kinds.Until, Condition: u.Condition),
         FrameTask other => UntilEnded(other),
-        Task task => new FrameWait(FrameWait.Kinds.Task, Task: task),
+        Task task => TaskWait(task),
         _ => null,
     };
+
+    // A waiting loop learns of the task's end from the task itself, from whatever thread ends it.
+    private static FrameWait TaskWait(Task task)
+    {
+        if (!task.IsCompleted)
+        {
+            _ = task.ContinueWith(static _ => FrameDemand.Wake(), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        }
+        return new FrameWait(FrameWait.Kinds.Task, Task: task);
+    }
 
     // Its own method: a lambda over a pattern variable would allocate its closure on every yield, not just this one.
     private static FrameWait UntilEnded(FrameTask other) => new(FrameWait.Kinds.Until, Condition: () => !other.IsRunning);

@@ -106,8 +106,15 @@ public sealed partial class InputField : Graphic, ISelectHandler, IPointerDownHa
 
     public float caretWidth { get; set; } = 1.5f;
 
-    /// <summary>Whether the caret is drawn this frame (it blinks while focused).</summary>
-    public bool caretVisible => isFocused && (caretBlinkRate <= 0 || (Time.time - _blinkStart) % caretBlinkRate < caretBlinkRate / 2);
+    /// <summary>
+    /// Seconds the caret blinks after focus, typing or a move; then it stays on until the next one, as desktop text
+    /// fields do, so a form left alone redraws nothing.
+    /// </summary>
+    public float caretBlinkFor { get; set; } = 10f;
+
+    /// <summary>Whether the caret is drawn this frame (it blinks while focused, for <see cref="caretBlinkFor"/>).</summary>
+    public bool caretVisible => isFocused && (caretBlinkRate <= 0 || Time.time - _blinkStart >= caretBlinkFor
+        || (Time.time - _blinkStart) % caretBlinkRate < caretBlinkRate / 2);
 
     public void SetTextWithoutNotify(string value) => SetText(value, notify: false);
 
@@ -310,6 +317,15 @@ public sealed partial class InputField : Graphic, ISelectHandler, IPointerDownHa
                 float w = t.MeasureRange(s, e);
                 ctx.FillRect(new Rect(p0.X, p0.Y, MathF.Max(w, 3), lineHeight), sc);
             }
+        }
+        float blinking = Time.time - _blinkStart;
+        if (caretBlinkRate > 0 && !readOnly && blinking < caretBlinkFor)
+        {
+            // The caret's next turn on or off changes the picture by itself: a loop that waits must wake for it.
+            float half = caretBlinkRate / 2;
+            float phase = blinking % caretBlinkRate;
+            float next = phase < half ? half - phase : caretBlinkRate - phase;
+            FrameDemand.RequestAt(Time.time + Math.Min(next, caretBlinkFor - blinking));
         }
         if (caretVisible && !readOnly)
         {

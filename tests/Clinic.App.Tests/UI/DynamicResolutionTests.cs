@@ -91,6 +91,19 @@ public sealed class DynamicResolutionTests : IDisposable
     }
 
     [Fact]
+    public void A_still_screen_stepped_twice_a_second_without_drawing_keeps_its_size_and_a_slow_drawn_one_is_lowered_after_it()
+    {
+        // A window that draws only on change steps its frames seldom while nothing moves: that is no slow frame rate.
+        (HeadlessHost host, _) = Scene(Immediate);
+        host.DrawOnChange = true;
+        RunAt(host, 2, 10);
+        Assert.Equal((1080, 1920), Screen(host));
+        host.DrawOnChange = false;
+        RunAt(host, 20, Time.time + 2);
+        Assert.Equal((885, 1574), Screen(host));
+    }
+
+    [Fact]
     public void A_lowering_after_the_starting_ratio_starts_from_the_reduced_size()
     {
         (HeadlessHost host, _) = Scene(c => { Immediate(c); c.StartingRatioOverride = 0.8f; });

@@ -72,6 +72,21 @@ public sealed class RegulateQualityTests : IDisposable
     }
 
     [Fact]
+    public void Still_seconds_stepped_twice_a_second_without_drawing_take_no_step_and_do_not_count_as_slow()
+    {
+        // A window that draws only on change steps its frames seldom while nothing moves: no slow frames, and the
+        // slow drawn seconds after them start the count from nothing.
+        _quality.parallaxCamera!.enabled = false;
+        _host.DrawOnChange = true;
+        _host.FrameSeconds = 0.5f;
+        _host.RunFrames(40);
+        Assert.Equal(0, _quality.steps);
+        _host.DrawOnChange = false;
+        RunAt(25, 4);
+        Assert.Equal(0, _quality.steps);
+    }
+
+    [Fact]
     public void One_good_second_between_slow_ones_starts_the_count_again()
     {
         RunAt(25, 3);

@@ -17,10 +17,11 @@ public sealed class ParallaxCameraTests : IDisposable
     {
         RawImage picture = new SceneObject("Picture", _host.Scene.Root).AddComponent<RawImage>();
         ParallaxCamera sway = new SceneObject("Sway", _host.Scene.Root).AddComponent(new ParallaxCamera { picture = picture });
-        _host.Loop.Feed.PointerMove(new Vector2(x, y));
         var seen = new HashSet<Rect>();
         for (int i = 0; i < 40; i++)
         {
+            // The pointer stays where it is, but the user is at work: an event every second.
+            _host.Loop.Feed.PointerMove(new Vector2(x, y));
             _host.Advance(1);
             Rect uv = picture.uvRect;
             Assert.Equal(0.92f, uv.Width, 4);
@@ -33,5 +34,24 @@ public sealed class ParallaxCameraTests : IDisposable
 
         sway.enabled = false;
         Assert.Equal(new Rect(0.04f, 0.04f, 0.92f, 0.92f), picture.uvRect);
+    }
+
+    [Fact]
+    public void Left_alone_the_picture_comes_to_rest_and_the_next_input_carries_on_from_where_it_stopped()
+    {
+        RawImage picture = new SceneObject("Picture", _host.Scene.Root).AddComponent<RawImage>();
+        ParallaxCamera sway = new SceneObject("Sway", _host.Scene.Root).AddComponent(new ParallaxCamera { picture = picture });
+        _host.Loop.Feed.PointerMove(new Vector2(100, 100));
+        _host.Advance(sway.restAfter + 0.5f);
+        Rect rested = picture.uvRect;
+        _host.Advance(20);
+        Assert.Equal(rested, picture.uvRect);
+
+        _host.Loop.Feed.PointerMove(new Vector2(100, 100));
+        _host.RunFrame();
+        // One frame's drift and lean, not a jump to where twenty more seconds would have taken it.
+        Assert.NotEqual(rested, picture.uvRect);
+        Assert.InRange(MathF.Abs(picture.uvRect.X - rested.X), 0, 0.001f);
+        Assert.InRange(MathF.Abs(picture.uvRect.Y - rested.Y), 0, 0.001f);
     }
 }
