@@ -93,5 +93,28 @@ public sealed class UnreadableReplyTests : IDisposable
         Assert.False(_host.Platform.NativeClasses.CallStatic<bool>(VorlaBridge.ClassName, "IsSignedIn"));
     }
 
+    [Theory]
+    [InlineData("slot_taken", "slot_taken")]
+    [InlineData("aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa", "aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa")]
+    // What is no short snake-case word is dropped, and the app shows the words without taking a branch on them.
+    [InlineData("aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa", "")]
+    [InlineData("Slot_taken", "")]
+    [InlineData("slot-taken", "")]
+    [InlineData("slot_taken2", "")]
+    [InlineData("слот", "")]
+    [InlineData("", "")]
+    public void A_refusal_s_code_reaches_the_app_only_when_it_is_a_short_snake_case_word(string sent, string received)
+    {
+        Assert.True(_host.Platform.NativeClasses.CallStatic(VorlaBridge.ClassName, "InitApplicationParams", ["app", "key", "onInitApplicationParams"]));
+        _host.RunUntil(() => _handler.Answers.Count == 1, 15, "the start");
+        (_status, _reply) = (409, Utf8(new System.Text.Json.Nodes.JsonObject { ["success"] = false, ["code"] = sent, ["message"] = "Это время уже занято" }.ToJsonString()));
+
+        Assert.True(_host.Platform.NativeClasses.CallStatic(VorlaBridge.ClassName, "LoginClient", ["127.0.0.1", "a@b.ru", "secret-1", "onUserLogin", "onLoginClientError"]));
+        _host.RunUntil(() => _handler.Answers.Count > 1, 15, "the login's answer");
+
+        (string Handler, string Text, bool OnMainThread) answer = _handler.Answers[^1];
+        Assert.Equal(("onLoginClientError", new BridgeRefusal(received, "Это время уже занято")), Refused.Of((answer.Handler, answer.Text)));
+    }
+
     private static byte[] Utf8(string text) => Encoding.UTF8.GetBytes(text);
 }
