@@ -35,6 +35,9 @@ public sealed class UnreadableReplyTests : IDisposable
         { "a session with a low surrogate before a letter", 200, Utf8("""{"success":true,"session":"a\udc00b","record":{"pCode":"7000101"}}""") },
         { "a session that is not UTF-8", 200, [.. Utf8("{\"success\":true,\"session\":\"ab"), 0xFF, 0xFE, .. Utf8("\",\"record\":{\"pCode\":\"7000101\"}}")] },
         { "a session with a line break", 200, Utf8("""{"success":true,"session":"ab\r\nX-Evil: 1","record":{"pCode":"7000101"}}""") },
+        { "an empty session", 200, Utf8("""{"success":true,"session":"","record":{"pCode":"7000101"}}""") },
+        { "a session with a blank", 200, Utf8("""{"success":true,"session":"ab cd","record":{"pCode":"7000101"}}""") },
+        { "a session with a delete character", 200, Utf8("""{"success":true,"session":"abc\u007f","record":{"pCode":"7000101"}}""") },
         { "a record that is not UTF-8", 200, [.. Utf8("{\"success\":true,\"session\":\"abc\",\"record\":{\"lastName\":\""), 0xD0, .. Utf8("\"}}")] },
         { "a record with a lone surrogate", 200, Utf8("""{"success":true,"session":"abc","record":{"lastName":"\ud800"}}""") },
         { "a reply cut short", 200, Utf8("""{"success":true,"session":"abc","record":{"pCo""") },
@@ -68,6 +71,7 @@ public sealed class UnreadableReplyTests : IDisposable
     {
         { "a gateway's page", 502, "<html><body>Bad Gateway</body></html>", BridgeTexts.ServerFailed },
         { "a server failure without words", 500, """{"success":false}""", BridgeTexts.ServerFailed },
+        { "a server failure with empty words", 500, """{"success":false,"message":""}""", BridgeTexts.ServerFailed },
         { "a server failure that still names a record", 500, """{"success":true,"session":"abc","record":{"pCode":"7000101"}}""", BridgeTexts.ServerFailed },
         { "a refusal without words", 403, """{"success":false}""", BridgeTexts.BadReply },
         { "a record marked as no success", 200, """{"success":false,"session":"abc","record":{"pCode":"7000101"}}""", BridgeTexts.BadReply },
