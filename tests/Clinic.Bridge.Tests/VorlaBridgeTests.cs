@@ -292,4 +292,16 @@ public sealed class VorlaBridgeTests : IClassFixture<BridgeStandIn>, IDisposable
         Assert.Empty(Slots("0", ""));
         Assert.Empty(Slots("", "10000101"));
     }
+
+    [Fact]
+    public void A_registration_goes_to_the_site_it_names_before_anyone_has_signed_in()
+    {
+        Start();
+        JsonObject init = Record(Call("RegisterInit", _standIn.Site, "Соколова", "Ирина", "Павловна", 2, "19880214", "irina.sokolova@example.ru", "+7(913)555-66-77", true, false,
+            "onRegisterInit", "onProcessError"), "onRegisterInit");
+        (string handler, string text) = Call("RegisterComplete", _standIn.Site, init["registerToken"]!.GetValue<string>(), "111111", "222222", "Green-Tea-58",
+            "onRegisterComplete", "onRegisterCompleteError");
+        // The stand-in's codes are not these: a refusal in the server's words, not the bridge's "no session".
+        Assert.Equal(("onRegisterCompleteError", "invalid_request"), (handler, Refused.Of((handler, text)).Refusal.Code));
+    }
 }
