@@ -147,9 +147,15 @@ public sealed class AppointmentCalendarFileTests
         using var host = ClinicHost.Started();
         var files = new UnopenableFiles(Path.Combine(host.DataFolder, "Загрузки"));
         UserFiles.Current = files;
+        // A branch whose address the CIS does not give: the calendar places the visit by the branch's name.
+        Engine.Filials = [new DataJSON(JsonNode.Parse("""{"id":3,"name":"Клиника на Садовой","address":""}"""))];
         Engine.CurrentDataRecord = Appointment;
 
         string path = host.Engine.addRecordToCalendar()!;
+
+        CalendarEvent visit = Assert.Single(Ical.Net.Calendar.Load(File.ReadAllText(path))!.Events);
+        Assert.Equal("Клиника на Садовой", visit.Location);
+        Assert.EndsWith("\nКлиника на Садовой", visit.Description, StringComparison.Ordinal);
 
         // Some calendar programs refuse a file whose first line is not BEGIN:VCALENDAR byte for byte.
         Assert.Equal("BEGIN:VCALENDAR"u8.ToArray(), File.ReadAllBytes(path).Take(15));

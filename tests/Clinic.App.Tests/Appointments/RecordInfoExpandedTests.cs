@@ -60,7 +60,8 @@ public sealed class RecordInfoExpandedTests
         Engine.CurrentDataRecord = filial switch
         {
             "none" => null,
-            "specialist" => Visit("42"),
+            // A paid video consultation: its price is the patient's business, not the specialist's.
+            "specialist" => new DataRecord { schedId = "3", depName = "Терапия", dName = "Иванова Мария Петровна", filial = "42", workDate = "20261225", bHour = "9", bMin = "30", orderId = "8", payAmount = "1300" },
             _ => Visit(filial),
         };
         panel.refresh();
