@@ -273,6 +273,10 @@ public sealed class VorlaBridgeTests : IClassFixture<BridgeStandIn>, IDisposable
             Assert.All(Column(narrowed, column), v => Assert.Equal(first, v));
         }
 
+        // The family member's treatments are theirs, not the patient's.
+        JsonObject theirTreatments = Record(Call("LoadTreatPlaceList", member, "20150310", "20250312", "", "", "", 0, 999, "onLoadTreatPlaceList", "onErrorMessage"), "onLoadTreatPlaceList");
+        Assert.Empty(Column(theirTreatments, "protocolId").Intersect(Column(all, "protocolId")));
+
         // A booking of the patient's own is not in the family member's list.
         object?[] slot = _standIn.Slots[0];
         string booked = Record(Call("ScheduleRecReserve", [.. slot, "onScheduleRecReserve", "onErrorMessage"]), "onScheduleRecReserve")["reserveSchedId"]!.GetValue<string>();
