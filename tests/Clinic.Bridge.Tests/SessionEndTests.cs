@@ -103,4 +103,56 @@ public sealed class SessionEndTests : IClassFixture<BridgeStandIn>, IDisposable
         Assert.Equal(("onErrorMessage", BridgeRefusal.NoSession), Refused.Of(Call(Payments().Item1, Payments().Item2)));
         Assert.Equal(logins + (end == "the patient logged out" ? 0 : 1), _standIn.Server.Faults.HitCount(LoginPath));
     }
+
+    [Fact]
+    public void A_call_made_while_the_bridge_signs_in_again_waits_for_that_sign_in_and_goes_through()
+    {
+        SignIn();
+        (string Handler, string Text) own = Call(Payments().Item1, Payments().Item2);
+        int logins = _standIn.Server.Faults.HitCount(LoginPath);
+        _standIn.Server.ForgetSessions();
+        _standIn.Server.Faults.Delay(LoginPath, TimeSpan.FromSeconds(1));
+
+        int before = _handler.Answers.Count;
+        Assert.True(_host.Platform.NativeClasses.CallStatic(VorlaBridge.ClassName, Payments().Item1, Payments().Item2));
+        _host.RunUntil(() => _standIn.Server.Faults.HitCount(LoginPath) == logins + 1, 15, "the new sign-in to be under way");
+        Assert.Equal(before, _handler.Answers.Count);
+        Assert.True(_host.Platform.NativeClasses.CallStatic(VorlaBridge.ClassName, Payments().Item1, Payments().Item2));
+        _host.RunUntil(() => _handler.Answers.Count >= before + 2, 20, "both answers");
+        _host.RunFrames(20);
+
+        Assert.Equal([own, own], _handler.Answers.Skip(before).Select(a => (a.Handler, a.Text)));
+        Assert.Equal(logins + 1, _standIn.Server.Faults.HitCount(LoginPath));
+    }
+
+    [Fact]
+    public void A_new_session_the_server_refuses_too_ends_in_one_answer_without_signing_in_over_and_over()
+    {
+        SignIn();
+        int logins = _standIn.Server.Faults.HitCount(LoginPath);
+        _standIn.Server.ForgetSessions();
+        // A login that answers with a session the server does not know either.
+        _standIn.Server.Faults.Reply(LoginPath, 200, """{"success":true,"session":"never-issued-1","record":{"pCode":"7000101"}}""");
+
+        Assert.Equal(("onErrorMessage", BridgeRefusal.NoSession), Refused.Of(Call(Payments().Item1, Payments().Item2)));
+
+        Assert.Equal(logins + 1, _standIn.Server.Faults.HitCount(LoginPath));
+        Assert.False(_host.Platform.NativeClasses.CallStatic<bool>(VorlaBridge.ClassName, "IsSignedIn"));
+        // The refused session is not sent again: the bridge answers the next call itself.
+        int paymentsSeen = _standIn.Server.Faults.HitCount("/patient/LoadPaymentList");
+        Assert.Equal(("onErrorMessage", BridgeRefusal.NoSession), Refused.Of(Call(Payments().Item1, Payments().Item2)));
+        Assert.Equal(paymentsSeen, _standIn.Server.Faults.HitCount("/patient/LoadPaymentList"));
+    }
+
+    [Fact]
+    public void A_login_while_signed_in_goes_without_the_open_session_and_a_refused_one_keeps_it()
+    {
+        SignIn();
+        (string Handler, BridgeRefusal Refusal) refused = Refused.Of(Call("LoginClient", _standIn.Site, BridgeStandIn.OtherLogin, "not-it-1", "onUserLogin", "onLoginClientError"));
+        Assert.Equal(("onLoginClientError", "wrong_credentials"), (refused.Handler, refused.Refusal.Code));
+
+        Assert.Null(_standIn.Server.Faults.LastRequestHeader(LoginPath, "Authorization"));
+        Assert.True(_host.Platform.NativeClasses.CallStatic<bool>(VorlaBridge.ClassName, "IsSignedIn"));
+        Assert.Equal("onLoadPaymentList", Call(Payments().Item1, Payments().Item2).Handler);
+    }
 }

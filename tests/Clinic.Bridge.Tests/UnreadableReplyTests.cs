@@ -35,6 +35,9 @@ public sealed class UnreadableReplyTests : IDisposable
         { "a session with a low surrogate before a letter", 200, Utf8("""{"success":true,"session":"a\udc00b","record":{"pCode":"7000101"}}""") },
         { "a session that is not UTF-8", 200, [.. Utf8("{\"success\":true,\"session\":\"ab"), 0xFF, 0xFE, .. Utf8("\",\"record\":{\"pCode\":\"7000101\"}}")] },
         { "a session with a line break", 200, Utf8("""{"success":true,"session":"ab\r\nX-Evil: 1","record":{"pCode":"7000101"}}""") },
+        { "an empty session", 200, Utf8("""{"success":true,"session":"","record":{"pCode":"7000101"}}""") },
+        { "a session with a blank", 200, Utf8("""{"success":true,"session":"ab cd","record":{"pCode":"7000101"}}""") },
+        { "a session with a delete character", 200, Utf8("""{"success":true,"session":"abc\u007f","record":{"pCode":"7000101"}}""") },
         { "a record that is not UTF-8", 200, [.. Utf8("{\"success\":true,\"session\":\"abc\",\"record\":{\"lastName\":\""), 0xD0, .. Utf8("\"}}")] },
         { "a record with a lone surrogate", 200, Utf8("""{"success":true,"session":"abc","record":{"lastName":"\ud800"}}""") },
         { "a reply cut short", 200, Utf8("""{"success":true,"session":"abc","record":{"pCo""") },
@@ -68,6 +71,7 @@ public sealed class UnreadableReplyTests : IDisposable
     {
         { "a gateway's page", 502, "<html><body>Bad Gateway</body></html>", BridgeTexts.ServerFailed },
         { "a server failure without words", 500, """{"success":false}""", BridgeTexts.ServerFailed },
+        { "a server failure with empty words", 500, """{"success":false,"message":""}""", BridgeTexts.ServerFailed },
         { "a server failure that still names a record", 500, """{"success":true,"session":"abc","record":{"pCode":"7000101"}}""", BridgeTexts.ServerFailed },
         { "a refusal without words", 403, """{"success":false}""", BridgeTexts.BadReply },
         { "a record marked as no success", 200, """{"success":false,"session":"abc","record":{"pCode":"7000101"}}""", BridgeTexts.BadReply },
@@ -91,6 +95,29 @@ public sealed class UnreadableReplyTests : IDisposable
         (string Handler, string Text, bool OnMainThread) answer = Assert.Single(_handler.Answers.Skip(1));
         Assert.Equal(("onLoginClientError", text), (answer.Handler, Refused.Of((answer.Handler, answer.Text)).Refusal.Message));
         Assert.False(_host.Platform.NativeClasses.CallStatic<bool>(VorlaBridge.ClassName, "IsSignedIn"));
+    }
+
+    [Theory]
+    [InlineData("slot_taken", "slot_taken")]
+    [InlineData("aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa", "aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa")]
+    // What is no short snake-case word is dropped, and the app shows the words without taking a branch on them.
+    [InlineData("aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa", "")]
+    [InlineData("Slot_taken", "")]
+    [InlineData("slot-taken", "")]
+    [InlineData("slot_taken2", "")]
+    [InlineData("слот", "")]
+    [InlineData("", "")]
+    public void A_refusal_s_code_reaches_the_app_only_when_it_is_a_short_snake_case_word(string sent, string received)
+    {
+        Assert.True(_host.Platform.NativeClasses.CallStatic(VorlaBridge.ClassName, "InitApplicationParams", ["app", "key", "onInitApplicationParams"]));
+        _host.RunUntil(() => _handler.Answers.Count == 1, 15, "the start");
+        (_status, _reply) = (409, Utf8(new System.Text.Json.Nodes.JsonObject { ["success"] = false, ["code"] = sent, ["message"] = "Это время уже занято" }.ToJsonString()));
+
+        Assert.True(_host.Platform.NativeClasses.CallStatic(VorlaBridge.ClassName, "LoginClient", ["127.0.0.1", "a@b.ru", "secret-1", "onUserLogin", "onLoginClientError"]));
+        _host.RunUntil(() => _handler.Answers.Count > 1, 15, "the login's answer");
+
+        (string Handler, string Text, bool OnMainThread) answer = _handler.Answers[^1];
+        Assert.Equal(("onLoginClientError", new BridgeRefusal(received, "Это время уже занято")), Refused.Of((answer.Handler, answer.Text)));
     }
 
     private static byte[] Utf8(string text) => Encoding.UTF8.GetBytes(text);

@@ -38,7 +38,7 @@ public sealed class VorlaBridgeTests : IClassFixture<BridgeStandIn>, IDisposable
 
     private static JsonObject Record((string Handler, string Text) answer, string handler)
     {
-        Assert.Equal(handler, answer.Handler);
+        Assert.True(handler == answer.Handler, answer.Text);
         return JsonNode.Parse(answer.Text)!.AsObject();
     }
 
@@ -249,5 +249,63 @@ public sealed class VorlaBridgeTests : IClassFixture<BridgeStandIn>, IDisposable
         }
 
         Assert.DoesNotContain(_host.LogSink.Snapshot(), l => l.Text.Contains(session!, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_branch_department_specialist_and_family_member_a_call_names_narrow_what_comes_back()
+    {
+        static string[] Column(JsonObject record, string name) => [.. record[name]!.AsArray().Select(n => n!.GetValue<string>())];
+        Start();
+        JsonObject client = Login();
+        string member = Column(client, "representCode").First(c => c != "7000101");
+
+        // Every treatment of the patient, then the ones of one specialist, department and branch of them.
+        JsonObject all = Record(Call("LoadTreatPlaceList", "", "20150310", "20250312", "", "", "", 0, 999, "onLoadTreatPlaceList", "onErrorMessage"), "onLoadTreatPlaceList");
+        foreach (string column in new[] { "dCode", "depNum", "filial" })
+        {
+            string[] values = Column(all, column);
+            Assert.True(values.Distinct().Count() > 1, "the demo treatments should differ in " + column);
+            string first = values[0];
+            object?[] args = ["", "20150310", "20250312", column == "dCode" ? first : "", column == "depNum" ? first : "", column == "filial" ? first : "", 0, 999,
+                "onLoadTreatPlaceList", "onErrorMessage"];
+            JsonObject narrowed = Record(Call("LoadTreatPlaceList", args), "onLoadTreatPlaceList");
+            Assert.Equal(values.Count(v => v == first), Column(narrowed, column).Length);
+            Assert.All(Column(narrowed, column), v => Assert.Equal(first, v));
+        }
+
+        // The family member's treatments are theirs, not the patient's.
+        JsonObject theirTreatments = Record(Call("LoadTreatPlaceList", member, "20150310", "20250312", "", "", "", 0, 999, "onLoadTreatPlaceList", "onErrorMessage"), "onLoadTreatPlaceList");
+        Assert.Empty(Column(theirTreatments, "protocolId").Intersect(Column(all, "protocolId")));
+
+        // A booking of the patient's own is not in the family member's list.
+        object?[] slot = _standIn.Slots[0];
+        string booked = Record(Call("ScheduleRecReserve", [.. slot, "onScheduleRecReserve", "onErrorMessage"]), "onScheduleRecReserve")["reserveSchedId"]!.GetValue<string>();
+        JsonObject own = Record(Call("LoadScheduleRecList", "20250310", "20250410", "", 0, 99, "onLoadScheduleRecList", "onErrorMessage"), "onLoadScheduleRecList");
+        JsonObject theirs = Record(Call("LoadScheduleRecList", "20250310", "20250410", member, 0, 99, "onLoadScheduleRecList", "onErrorMessage"), "onLoadScheduleRecList");
+        Assert.Contains(booked, Column(own, "schedId"));
+        Assert.DoesNotContain(booked, Column(theirs, "schedId"));
+        // Cancelling names the booking's branch: another branch's booking of that number is not this one.
+        Assert.Equal("onErrorMessage", Call("ScheduleRecRemove", "0", booked, "onScheduleRecRemove", "onErrorMessage").Handler);
+        Assert.Equal("onScheduleRecRemove", Call("ScheduleRecRemove", slot[0], booked, "onScheduleRecRemove", "onErrorMessage").Handler);
+
+        // A specialist's slots at the branch and in the department asked for, and none at a branch or in a department
+        // the specialist does not work at or in.
+        string[] Slots(string filial, string department) =>
+            Column(Record(Call("LoadSchedule", filial, slot[1], department, "20250310", "20250409", "onLoadSchedule", "onErrorMessage"), "onLoadSchedule"), "schedIdent");
+        Assert.Contains(slot[3], Slots((string)slot[0]!, "10000102"));
+        Assert.Empty(Slots("0", ""));
+        Assert.Empty(Slots("", "10000101"));
+    }
+
+    [Fact]
+    public void A_registration_goes_to_the_site_it_names_before_anyone_has_signed_in()
+    {
+        Start();
+        JsonObject init = Record(Call("RegisterInit", _standIn.Site, "Соколова", "Ирина", "Павловна", 2, "19880214", "irina.sokolova@example.ru", "+7(913)555-66-77", true, false,
+            "onRegisterInit", "onProcessError"), "onRegisterInit");
+        (string handler, string text) = Call("RegisterComplete", _standIn.Site, init["registerToken"]!.GetValue<string>(), "111111", "222222", "Green-Tea-58",
+            "onRegisterComplete", "onRegisterCompleteError");
+        // The stand-in's codes are not these: a refusal in the server's words, not the bridge's "no session".
+        Assert.Equal(("onRegisterCompleteError", "invalid_request"), (handler, Refused.Of((handler, text)).Refusal.Code));
     }
 }

@@ -65,9 +65,10 @@ public sealed class RecordInfoExpanded : Component
         {
             textFieldWhen.text = CellRecord.FormatDate(record.workDate) + ", " + record.bHour + ":" + record.bMin;
         }
-        if (specialistPhoto != null && record.mediaId.Length > 0)
+        if (specialistPhoto != null)
         {
-            specialistPhoto.imageName = RequesterAPI.GetMediaURL(record.mediaId, RequesterAPI.MediaType.Medium);
+            // No photo of this specialist: the panel's picture is cleared, or the last one opened would stand in for it.
+            specialistPhoto.imageName = record.mediaId.Length > 0 ? RequesterAPI.GetMediaURL(record.mediaId, RequesterAPI.MediaType.Medium) : "";
         }
         string? price = patient ? Engine.recordPrice(record) : null;
         if (textFieldPrice != null)

@@ -106,4 +106,75 @@ public sealed class AppointmentCalendarFileTests
         Assert.False(Directory.Exists(files.DownloadsFolder));
         Assert.Empty(files.Opened);
     }
+
+    public static TheoryData<string, string, string> Refusals => new()
+    {
+        { "no appointment open", "Ошибка", "Запись не найдена!" },
+        { "no downloads on this device", "Календарь", "Сохранение файлов на этом устройстве недоступно" },
+        { "no time", "Календарь", "У записи нет даты или времени" },
+        { "the downloads are a file", "Календарь", "Не удалось сохранить файл в папку {downloads}." },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void Adding_to_the_calendar_says_why_nothing_was_written(string what, string title, string message)
+    {
+        using var host = ClinicHost.Started();
+        string downloads = Path.Combine(host.DataFolder, "Загрузки");
+        var files = new RecordingUserFiles(downloads);
+        UserFiles.Current = what == "no downloads on this device" ? null : files;
+        Engine.CurrentDataRecord = what switch
+        {
+            "no appointment open" => null,
+            "no time" => new DataRecord { depName = "Терапия", workDate = "20261225", bHour = "9", bMin = "" },
+            _ => Appointment,
+        };
+        if (what == "the downloads are a file")
+        {
+            File.WriteAllText(downloads, "");
+        }
+
+        Assert.Null(host.Engine.addRecordToCalendar());
+
+        Assert.Empty(files.Opened);
+        Assert.Equal((title, message.Replace("{downloads}", downloads, StringComparison.Ordinal)),
+            (host.Engine.notificationManager!.title!.text, host.Engine.notificationManager.description!.text));
+    }
+
+    [Fact]
+    public void A_file_the_desktop_cannot_open_is_still_saved_the_patient_is_told_to_open_it_and_it_starts_without_a_byte_order_mark()
+    {
+        using var host = ClinicHost.Started();
+        var files = new UnopenableFiles(Path.Combine(host.DataFolder, "Загрузки"));
+        UserFiles.Current = files;
+        // A branch whose address the CIS does not give: the calendar places the visit by the branch's name.
+        Engine.Filials = [new DataJSON(JsonNode.Parse("""{"id":3,"name":"Клиника на Садовой","address":""}"""))];
+        Engine.CurrentDataRecord = Appointment;
+
+        string path = host.Engine.addRecordToCalendar()!;
+
+        CalendarEvent visit = Assert.Single(Ical.Net.Calendar.Load(File.ReadAllText(path))!.Events);
+        Assert.Equal("Клиника на Садовой", visit.Location);
+        Assert.EndsWith("\nКлиника на Садовой", visit.Description, StringComparison.Ordinal);
+
+        // Some calendar programs refuse a file whose first line is not BEGIN:VCALENDAR byte for byte.
+        Assert.Equal("BEGIN:VCALENDAR"u8.ToArray(), File.ReadAllBytes(path).Take(15));
+        Assert.Equal([path], files.Tried);
+        Assert.Equal(("Добавить в календарь", "Файл сохранён: " + path + "\nОткройте его в программе-календаре."),
+            (host.Engine.notificationManager!.title!.text, host.Engine.notificationManager.description!.text));
+    }
+
+    /// <summary>A desktop without a program for calendar files.</summary>
+    private sealed class UnopenableFiles(string downloads) : IUserFiles
+    {
+        public List<string> Tried { get; } = [];
+
+        public string DownloadsFolder => downloads;
+
+        public bool OpenFile(string path)
+        {
+            Tried.Add(path);
+            return false;
+        }
+    }
 }

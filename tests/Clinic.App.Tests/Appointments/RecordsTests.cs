@@ -153,6 +153,31 @@ public sealed class RecordsTests : IDisposable
         Assert.Equal(["https://video.example.test/rooms/tarv_123456"], host.Platform.OpenedUrls);
     }
 
+    [Theory]
+    [InlineData("https://video.example.test", "123456", "https://video.example.test/tarv_123456", null)]
+    [InlineData("https://video.example.test//", "7", "https://video.example.test/tarv_7", null)]
+    // The schedule id comes from the CIS: whatever it holds stays inside the room's part of the address.
+    [InlineData("https://video.example.test", "12 3/4?x", "https://video.example.test/tarv_12%203%2F4%3Fx", null)]
+    [InlineData("", "123456", null, "Видеосвязь сейчас недоступна")]
+    [InlineData("https://video.example.test", null, null, "Видеосвязь сейчас недоступна")]
+    [InlineData("ftp://video.example.test", "123456", null, "Не удалось открыть страницу видеосвязи")]
+    public void The_join_button_opens_the_room_s_page_or_says_why_it_cannot(string server, string? schedId, string? opened, string? message)
+    {
+        using var host = new ClinicHost(configure: c => c.Video.Server = server);
+        host.RunFrames(3);
+        Engine e = host.Engine;
+        e.callAppUi!.roomName = schedId == null ? "" : CallAppUi.RoomOf(schedId);
+
+        e.joinVideoCall();
+
+        Assert.Equal(opened == null ? [] : [opened], host.Platform.OpenedUrls);
+        Assert.Equal(message != null, e.notificationManager!.IsOpen);
+        if (message != null)
+        {
+            Assert.Equal(("Видеоконсультация", message), (e.notificationManager.title!.text, e.notificationManager.description!.text));
+        }
+    }
+
     [Fact]
     public void Cancelling_asks_first_and_without_an_open_appointment_says_it_is_not_found()
     {

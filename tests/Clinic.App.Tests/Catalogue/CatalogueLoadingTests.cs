@@ -191,4 +191,29 @@ public sealed class CatalogueLoadingTests : IClassFixture<StandInFixture>, IDisp
         Assert.Equal("Специалистов нет", status.emptyTitle!.text);
         _standIn.Faults.Clear();
     }
+
+    [Fact]
+    public void After_a_failed_load_an_empty_list_says_the_data_did_not_come_and_the_global_search_keeps_its_example()
+    {
+        _standIn.Faults.FailWithStatus("/specialists/departments", 500, int.MaxValue);
+        using var run = new Run(_standIn, _folder);
+        Engine e = run.Host.Engine;
+        e.getClinicWebDataAll();
+        run.Host.RunUntil(() => e.catalogueFailed && !e.specialistsAwaiting() && !e.servicesAwaiting(), 60, "the failure");
+        Assert.Empty(Engine.Specialists);
+
+        e.AllSpecialistsShow();
+        run.Host.RunFrames(2);
+        ListStatus specialists = e.specialistsListModal!.content!.GetComponent<ListStatus>()!;
+        Assert.Equal((ListState.Empty, "Не удалось загрузить данные. Проверьте подключение к интернету — мы попробуем ещё раз."),
+            (specialists.state, specialists.emptyHint!.text));
+        e.SpecialistsHide();
+
+        // The global search before anything is typed is not a list that failed: it keeps telling what it finds.
+        e.GlobalSearchShow();
+        run.Host.RunFrames(2);
+        ListStatus search = e.globalSearchListModal!.content!.GetComponent<ListStatus>()!;
+        Assert.Equal((ListState.Empty, "Здесь появятся врачи, услуги и направления по вашему запросу."), (search.state, search.emptyHint!.text));
+        _standIn.Faults.Clear();
+    }
 }
