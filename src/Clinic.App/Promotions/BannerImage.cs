@@ -15,7 +15,7 @@ public sealed class BannerImage : Component
     public RawImage? pictureElement;
 
     /// <summary>Keeps the banner's proportions in its column; may be absent.</summary>
-    public AspectRatioFitter? aspectRatioFitter;
+    public RatioFitter? aspectRatioFitter;
 
     /// <summary>The banner's button; its tap runs <see cref="onClick"/>.</summary>
     public Button? button;
@@ -95,7 +95,7 @@ public sealed class BannerImage : Component
             int newHeight = (int)Math.Ceiling(texture.height / ratio);
             if (aspectRatioFitter != null)
             {
-                aspectRatioFitter.aspectRatio = (float)bannerWidth / newHeight;
+                aspectRatioFitter.ratio = (float)bannerWidth / newHeight;
                 aspectRatioFitter.enabled = true;
             }
             if (texture.isReadable)

@@ -12,7 +12,7 @@ internal static class DiscountCardWindow
         Ui.Fill(Ui.Stretch(content, "Backdrop"), Theme.Background);
 
         SceneObject card = Ui.Top(content, "Card", Measure.Side, 0, Measure.Side, Measure.Side);
-        card.AddComponent(new AspectRatioFitter { aspectMode = AspectMode.WidthControlsHeight, aspectRatio = 856f / 540f });
+        card.AddComponent(new RatioFitter { mode = RatioMode.WidthControlsHeight, ratio = 856f / 540f });
         Ui.Fill(card, Theme.Divider, Theme.CardRadius);
         RawImage image = Ui.Stretch(card, "Picture").AddComponent<RawImage>();
         image.cornerRadius = Theme.CardRadius;

@@ -75,7 +75,7 @@ internal static class PromotionsPage
         SceneObject picture = Ui.Stretch(banner, "Picture");
         RawImage image = picture.AddComponent<RawImage>();
         image.cornerRadius = Theme.CardRadius;
-        AspectRatioFitter fitter = banner.AddComponent(new AspectRatioFitter { aspectMode = AspectMode.WidthControlsHeight, aspectRatio = 2 });
+        RatioFitter fitter = banner.AddComponent(new RatioFitter { mode = RatioMode.WidthControlsHeight, ratio = 2 });
         Button button = banner.AddComponent<Button>();
         button.targetGraphic = image;
         banner.AddComponent(new BannerImage

@@ -16,14 +16,14 @@ public sealed class BannerImageTests
         int width, int height, int bannerWidth, int expectedWidth, int expectedHeight, float expectedRatio)
     {
         var o = new SceneObject("Banner");
-        AspectRatioFitter fitter = o.AddComponent(new AspectRatioFitter { aspectRatio = 1.25f });
+        RatioFitter fitter = o.AddComponent(new RatioFitter { ratio = 1.25f });
         BannerImage banner = o.AddComponent(new BannerImage { pictureElement = o.AddComponent<RawImage>(), aspectRatioFitter = fitter, bannerWidth = bannerWidth });
         var picture = new Texture2D(width, height);
 
         banner.setupData(picture, "");
 
         Assert.Equal((expectedWidth, expectedHeight), (picture.width, picture.height));
-        Assert.Equal(expectedRatio, fitter.aspectRatio, 4);
+        Assert.Equal(expectedRatio, fitter.ratio, 4);
         Assert.Same(picture, banner.pictureElement!.texture);
     }
 }

@@ -127,21 +127,21 @@ public class LayoutGroupTests
     }
 
     [Fact]
-    public void Aspect_fitter_derives_one_side_from_the_other()
+    public void Ratio_fitter_derives_one_side_from_the_other()
     {
         using var host = new HeadlessHost();
         SceneObject o = Ui.Object(host.Scene.Root, "Banner", 400, 10);
-        AspectRatioFitter a = o.AddComponent<AspectRatioFitter>();
-        a.aspectMode = AspectMode.WidthControlsHeight;
-        a.aspectRatio = 2;
+        RatioFitter a = o.AddComponent<RatioFitter>();
+        a.mode = RatioMode.WidthControlsHeight;
+        a.ratio = 2;
         host.RunFrame();
         Assert.Equal(200, o.transform.rect.Height, 2);
 
         SceneObject frame = Ui.Object(host.Scene.Root, "Frame", 300, 300);
         SceneObject photo = Ui.Object(frame, "Photo");
-        AspectRatioFitter f = photo.AddComponent<AspectRatioFitter>();
-        f.aspectMode = AspectMode.FitInParent;
-        f.aspectRatio = 1.5f;
+        RatioFitter f = photo.AddComponent<RatioFitter>();
+        f.mode = RatioMode.FitInParent;
+        f.ratio = 1.5f;
         host.RunFrame();
         Assert.Equal(new Vector2(300, 200), photo.transform.rect.Size);
     }

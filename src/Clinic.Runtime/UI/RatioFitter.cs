@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Clinic.Runtime.UI;
 
-public enum AspectMode
+public enum RatioMode
 {
     None,
     WidthControlsHeight,
@@ -12,34 +12,34 @@ public enum AspectMode
 }
 
 /// <summary>Keeps its object at a width-to-height ratio (photos, banners, maps).</summary>
-public sealed class AspectRatioFitter : Component, IAxisLayoutController
+public sealed class RatioFitter : Component, IAxisLayoutController
 {
-    private AspectMode _aspectMode;
-    private float _aspectRatio = 1f;
+    private RatioMode _mode;
+    private float _ratio = 1f;
 
-    public AspectMode aspectMode
+    public RatioMode mode
     {
-        get => _aspectMode;
+        get => _mode;
         set
         {
-            if (_aspectMode != value)
+            if (_mode != value)
             {
-                _aspectMode = value;
+                _mode = value;
                 RectTransform.MarkLayoutDirty();
             }
         }
     }
 
     /// <summary>Width divided by height.</summary>
-    public float aspectRatio
+    public float ratio
     {
-        get => _aspectRatio;
+        get => _ratio;
         set
         {
             float v = Math.Clamp(value, 0.001f, 1000f);
-            if (_aspectRatio != v)
+            if (_ratio != v)
             {
-                _aspectRatio = v;
+                _ratio = v;
                 RectTransform.MarkLayoutDirty();
             }
         }
@@ -50,13 +50,13 @@ public sealed class AspectRatioFitter : Component, IAxisLayoutController
     public void SetLayoutHorizontal()
     {
         RectTransform rt = rectTransform;
-        switch (_aspectMode)
+        switch (_mode)
         {
-            case AspectMode.HeightControlsWidth:
-                rt.SetSizeWithCurrentAnchors(0, rt.rect.Height * _aspectRatio);
+            case RatioMode.HeightControlsWidth:
+                rt.SetSizeWithCurrentAnchors(0, rt.rect.Height * _ratio);
                 break;
-            case AspectMode.FitInParent:
-            case AspectMode.EnvelopeParent:
+            case RatioMode.FitInParent:
+            case RatioMode.EnvelopeParent:
                 FitParent(rt);
                 break;
         }
@@ -65,13 +65,13 @@ public sealed class AspectRatioFitter : Component, IAxisLayoutController
     public void SetLayoutVertical()
     {
         RectTransform rt = rectTransform;
-        switch (_aspectMode)
+        switch (_mode)
         {
-            case AspectMode.WidthControlsHeight:
-                rt.SetSizeWithCurrentAnchors(1, rt.rect.Width / _aspectRatio);
+            case RatioMode.WidthControlsHeight:
+                rt.SetSizeWithCurrentAnchors(1, rt.rect.Width / _ratio);
                 break;
-            case AspectMode.FitInParent:
-            case AspectMode.EnvelopeParent:
+            case RatioMode.FitInParent:
+            case RatioMode.EnvelopeParent:
                 FitParent(rt);
                 break;
         }
@@ -89,12 +89,12 @@ public sealed class AspectRatioFitter : Component, IAxisLayoutController
         {
             return;
         }
-        bool widthBound = ps.X / ps.Y < _aspectRatio;
-        if (_aspectMode == AspectMode.EnvelopeParent)
+        bool widthBound = ps.X / ps.Y < _ratio;
+        if (_mode == RatioMode.EnvelopeParent)
         {
             widthBound = !widthBound;
         }
-        Vector2 size = widthBound ? new Vector2(ps.X, ps.X / _aspectRatio) : new Vector2(ps.Y * _aspectRatio, ps.Y);
+        Vector2 size = widthBound ? new Vector2(ps.X, ps.X / _ratio) : new Vector2(ps.Y * _ratio, ps.Y);
         rt.anchorMin = Vector2.Zero;
         rt.anchorMax = Vector2.One;
         rt.anchoredPosition = Vector2.Zero;
